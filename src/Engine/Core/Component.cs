@@ -1,0 +1,134 @@
+using System.Collections;
+using Engine.Timing;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Base of everything attached to a scene object.
+/// Life cycle, in order:
+///   created   - once, at the first activation of its object (also when the component itself is disabled)
+///   enabled   - each time it becomes enabled on an active object
+///   started   - once, in the start phase before its first per-frame call
+///   per frame / per physics step / late frame - while enabled on an active object
+///   disabled  - each time it stops being enabled on an active object
+///   destroyed - once, at the end of the frame it was destroyed in (or when its scene goes)
+///   quit      - when the run ends, to every component before anything is disabled or destroyed
+/// A scene build creates and enables every object before any is started. Lower run-order values
+/// go first in every phase. A disabled component keeps its routines; an inactive object loses them.
+/// </summary>
+public abstract class Component
+{
+    internal SceneObject? owner;
+    internal bool enabledFlag = true;
+    internal bool created;
+    internal bool started;
+    internal bool destroyed;      // destruction asked: no more calls from now on
+    internal bool gone;           // destroyed phase ran
+    internal bool isEnabledNow;   // enabled callback delivered and not yet disabled
+    internal long creationId;     // set when created; ties in every phase go by it
+    internal int routineCount;    // routines hosted here, so stopping them skips the scan when none
+    internal bool inStartQueue;
+    internal readonly TypeInfo typeInfo;
+
+    protected Component() => typeInfo = TypeInfo.Of(GetType());
+
+    public SceneObject Object => owner ?? throw new InvalidOperationException("Component is not attached.");
+    public Transform Transform => Object.Transform;
+    public string Name { get => Object.Name; set => Object.Name = value; }
+
+    /// <summary>True while enabled and its object is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabledFlag && !destroyed && owner is { ActiveInHierarchy: true };
+    public bool IsStarted => started;
+
+    public bool Enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value) return;
+            enabledFlag = value;
+            if (owner == null || destroyed || owner.IsTemplate || owner.pendingBuild || !owner.ActiveInHierarchy) return;
+            if (value)
+            {
+                if (!created) owner.World.CreateComponent(this);
+                owner.World.EnableComponent(this);
+            }
+            else owner.World.DisableComponent(this);
+        }
+    }
+
+    /// <summary>True until its destruction has run at the end of a frame.</summary>
+    public bool Exists() => !gone && owner != null && owner.Exists();
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnStarted() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+    protected internal virtual void OnQuit() { }
+
+    // Lookups on the owner, for brevity in game code.
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+    public T AddComponent<T>() where T : Component, new() => Object.AddComponent<T>();
+    public T GetOrAddComponent<T>() where T : Component, new() => Object.GetOrAddComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => Object.GetComponentInParent<T>(includeInactive);
+
+    // Routines run on this component: they end with its object's deactivation or destruction.
+    public RoutineHandle StartRoutine(IEnumerator routine) => Routines.Start(this, routine);
+    public void StopRoutine(RoutineHandle? handle) => handle?.Stop();
+    public void StopAllRoutines() => Routines.StopAll(this);
+
+    public override string ToString() => owner == null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
+}
+
+/// <summary>Lower values run first in every phase; ties go by creation.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class RunOrderAttribute(int order) : Attribute
+{
+    public int Order { get; } = order;
+}
+
+/// <summary>Adding the component first adds the listed ones when they are missing.</summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
+public sealed class NeedsAttribute(params Type[] types) : Attribute
+{
+    public Type[] Types { get; } = types;
+}
+
+/// <summary>What the engine knows about one component type: its order and which callbacks it overrides.</summary>
+internal sealed class TypeInfo
+{
+    private static readonly Dictionary<Type, TypeInfo> cache = new();
+    public readonly int Order;
+    public readonly bool HasFrame, HasPhysicsStep, HasLateFrame;
+    public readonly Type[] Needs;
+
+    private TypeInfo(Type t)
+    {
+        Order = (t.GetCustomAttributes(typeof(RunOrderAttribute), true).FirstOrDefault() as RunOrderAttribute)?.Order ?? 0;
+        HasFrame = Overrides(t, nameof(Component.OnFrame));
+        HasPhysicsStep = Overrides(t, nameof(Component.OnPhysicsStep));
+        HasLateFrame = Overrides(t, nameof(Component.OnLateFrame));
+        Needs = t.GetCustomAttributes(typeof(NeedsAttribute), true).Cast<NeedsAttribute>().SelectMany(a => a.Types).ToArray();
+    }
+
+    private static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    public static TypeInfo Of(Type t)
+    {
+        lock (cache)
+        {
+            if (!cache.TryGetValue(t, out var info)) cache[t] = info = new TypeInfo(t);
+            return info;
+        }
+    }
+}

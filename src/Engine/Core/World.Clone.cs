@@ -1,0 +1,190 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Engine.Core;
+
+public sealed partial class World
+{
+    /// <summary>
+    /// Copies an object (usually a template) into the current scene, at the root and at the
+    /// original's world pose. The copy keeps the original's active state; when active it is
+    /// created and enabled inside the call.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original) => InstantiateCore(original, null, null, null).copy;
+
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation) =>
+        InstantiateCore(original, null, position, rotation).copy;
+
+    /// <summary>Copies under a parent; the copy keeps its local placement.</summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent) =>
+        InstantiateCore(original, parent, null, null).copy;
+
+    /// <summary>Copies under a parent at a world pose.</summary>
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent) =>
+        InstantiateCore(original, parent, position, rotation).copy;
+
+    /// <summary>Copies the component's object and returns the copy's matching component.</summary>
+    public T Instantiate<T>(T original) where T : Component => CopyOf(original, InstantiateCore(original?.owner!, null, null, null).map);
+    public T Instantiate<T>(T original, Transform? parent) where T : Component => CopyOf(original, InstantiateCore(original?.owner!, parent, null, null).map);
+    public T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component =>
+        CopyOf(original, InstantiateCore(original?.owner!, parent, position, rotation).map);
+
+    private static T CopyOf<T>(T original, Dictionary<object, object>? map) where T : Component =>
+        map != null && original != null && map.TryGetValue(original, out var c) ? (T)c : null!;
+
+    private (SceneObject copy, Dictionary<object, object>? map) InstantiateCore(SceneObject original, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        // Bad input logs and gives nothing back, as a missing resource does.
+        if (original == null) { Log.Error("Cannot copy a missing object"); return (null!, null); }
+        if (original.gone) { Log.Error($"Cannot copy '{original.Name}': it is destroyed"); return (null!, null); }
+        if (parent != null && parent.Object.gone) { Log.Error($"Cannot copy '{original.Name}' under '{parent.Name}': it is destroyed"); return (null!, null); }
+
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component from, Component to)>();
+        var copy = CopyTree(original, map, pairs);
+        foreach (var (from, to) in pairs) CopyFields(from, to, map);
+
+        var t = copy.Transform;
+        if (parent != null)
+        {
+            if (parent.Object.IsTemplate) MarkTemplate(copy);
+            t.SetParentRaw(parent);
+        }
+        else
+        {
+            AddRoot(copy);
+            if (!original.Transform.IsRoot && !position.HasValue)
+            {
+                t.LocalPosition = original.Transform.Position;
+                t.LocalRotation = original.Transform.Rotation;
+                t.LocalScale = original.Transform.LossyScale;
+            }
+        }
+        if (position.HasValue) t.Position = position.Value;
+        if (rotation.HasValue) t.Rotation = rotation.Value;
+
+        if (!copy.IsTemplate && !copy.pendingBuild && copy.ActiveInHierarchy) ActivateSubtree(copy);
+        return (copy, map);
+    }
+
+    private static void MarkTemplate(SceneObject o)
+    {
+        o.IsTemplate = true;
+        foreach (var c in o.Transform.children) MarkTemplate(c.Object);
+    }
+
+    private SceneObject CopyTree(SceneObject src, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var o = new SceneObject(this, src.Name, false) { Tag = src.Tag };
+        o.Layer = src.Layer;
+        o.activeSelf = src.activeSelf;
+        o.SceneName = CurrentSceneName;
+        map[src] = o;
+        map[src.Transform] = o.Transform;
+        o.Transform.LocalPosition = src.Transform.LocalPosition;
+        o.Transform.LocalRotation = src.Transform.LocalRotation;
+        o.Transform.LocalScale = src.Transform.LocalScale;
+        foreach (var c in src.components)
+        {
+            if (c is Transform || c.gone) continue;
+            // No constructor runs: the copy's fields are exactly the original's, set below.
+            var clone = (Component)RuntimeHelpers.GetUninitializedObject(c.GetType());
+            typeInfoField.SetValue(clone, c.typeInfo);
+            clone.enabledFlag = c.enabledFlag;
+            o.AttachNoCallbacks(clone);
+            map[c] = clone;
+            pairs.Add((c, clone));
+        }
+        foreach (var child in src.Transform.children)
+        {
+            if (child.Object.gone) continue;
+            CopyTree(child.Object, map, pairs).Transform.SetParentRaw(o.Transform);
+        }
+        return o;
+    }
+
+    private static readonly FieldInfo typeInfoField = typeof(Component).GetField(nameof(Component.typeInfo), BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+
+    /// <summary>The instance fields a type adds below the engine's base types.</summary>
+    private static FieldInfo[] OwnFields(Type t, Type stopAt)
+    {
+        lock (fieldCache)
+        {
+            if (fieldCache.TryGetValue(t, out var f)) return f;
+            var list = new List<FieldInfo>();
+            for (var x = t; x != null && x != stopAt && x != typeof(object); x = x.BaseType)
+                list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            return fieldCache[t] = list.ToArray();
+        }
+    }
+
+    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
+    {
+        foreach (var f in OwnFields(from.GetType(), typeof(Component)))
+            f.SetValue(to, CopyValue(f.GetValue(from), map));
+    }
+
+    /// <summary>
+    /// References inside the copied tree go to the copies; arrays and lists are new containers;
+    /// [Serializable] plain records are deep-copied; callback lists copy themselves with remapped
+    /// targets; assets and everything else outside are shared; C# delegates and events are not copied.
+    /// </summary>
+    private static object? CopyValue(object? v, Dictionary<object, object> map)
+    {
+        if (v == null) return null;
+        if (map.TryGetValue(v, out var mapped)) return mapped;
+        var t = v.GetType();
+        if (t.IsValueType || v is string) return v;
+        if (v is Delegate) return null;
+        if (v is ICloneableWithRemap remappable)
+        {
+            var c = remappable.CloneWithRemap(o => o != null && map.TryGetValue(o, out var m) ? m : o);
+            map[v] = c;
+            return c;
+        }
+        if (v is SceneObject or Component or Asset) return v;
+        if (t.IsArray)
+        {
+            var a = (Array)v;
+            if (a.Rank != 1) return a.Clone();
+            var n = Array.CreateInstance(t.GetElementType()!, a.Length);
+            for (int i = 0; i < a.Length; i++) n.SetValue(CopyValue(a.GetValue(i), map), i);
+            return n;
+        }
+        if (t.IsGenericType)
+        {
+            var def = t.GetGenericTypeDefinition();
+            if (def == typeof(List<>))
+            {
+                var src = (IList)v;
+                var n = (IList)Activator.CreateInstance(t, src.Count)!;
+                foreach (var item in src) n.Add(CopyValue(item, map));
+                return n;
+            }
+            if (def == typeof(Dictionary<,>) || def == typeof(HashSet<>) || def == typeof(Queue<>))
+            {
+                try { return Activator.CreateInstance(t, v); }
+                catch (MissingMethodException) { return v; }
+            }
+        }
+        if (t.IsDefined(typeof(SerializableAttribute), false) && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true)
+        {
+            var copy = RuntimeHelpers.GetUninitializedObject(t);
+            map[v] = copy;
+            foreach (var f in OwnFields(t, typeof(object)))
+                f.SetValue(copy, CopyValue(f.GetValue(v), map));
+            return copy;
+        }
+        return v;
+    }
+}
+
+/// <summary>Values that copy themselves when their owner is cloned, with references remapped.</summary>
+public interface ICloneableWithRemap
+{
+    object CloneWithRemap(Func<object?, object?> remap);
+}

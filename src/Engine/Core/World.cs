@@ -1,0 +1,567 @@
+using Engine.Timing;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Everything alive in one run: the current scene, the kept objects, the component lists the frame
+/// loop walks, routines, pending destruction and the frame systems. One world is current at a time.
+/// </summary>
+public sealed partial class World
+{
+    private static World? current;
+    public static World Current
+    {
+        get => current ??= new World();
+        set => current = value;
+    }
+
+    internal readonly List<Transform> keptRoots = new();
+    internal readonly List<Transform> sceneRoots = new();
+    private long creationCounter;
+    private bool building;
+    // Objects made while a scene builder runs; they get their callbacks only once the whole scene exists.
+    private readonly List<SceneObject> builtObjects = new();
+
+    internal readonly ComponentList frameList = new(), stepList = new(), lateList = new();
+    internal readonly List<Component> startQueue = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<Component> destroyComponentQueue = new();
+    private readonly List<TimedDestroy> timedDestroys = new();
+    private readonly List<IFrameSystem> systems = new();
+    private readonly Dictionary<Type, IFrameSystem> systemsByType = new();
+    internal readonly Dictionary<string, object?> resourceCache = new();
+    internal readonly RoutineScheduler routines;
+    private readonly List<Action> startHooks = new();
+    private bool startHooksRan;
+
+    private string? pendingScene;
+    public string CurrentSceneName { get; private set; } = "";
+    public bool HasQuit { get; private set; }
+    /// <summary>Raised after a scene was built and activated (before it is started).</summary>
+    public event Action<string>? SceneLoaded;
+
+    public Clock Clock { get; } = new();
+    public RandomSource Random { get; set; } = new RandomSource(0);
+
+    public World()
+    {
+        routines = new RoutineScheduler(this);
+    }
+
+    // ---- systems -------------------------------------------------------------------------
+
+    public T GetSystem<T>() where T : class, IFrameSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = new T();
+        AddSystem(created);
+        return created;
+    }
+
+    public T? FindSystem<T>() where T : class, IFrameSystem =>
+        systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void AddSystem(IFrameSystem system)
+    {
+        if (system == null) { Log.Error("Cannot add a missing frame system"); return; }
+        if (systemsByType.ContainsKey(system.GetType())) return;
+        systemsByType[system.GetType()] = system;
+        int i = systems.FindIndex(s => s.Order > system.Order);
+        if (i < 0) systems.Add(system); else systems.Insert(i, system);
+    }
+
+    internal IReadOnlyList<IFrameSystem> Systems => systems;
+
+    // ---- roots ---------------------------------------------------------------------------
+
+    internal void AddRoot(SceneObject o) { if (!o.IsTemplate) sceneRoots.Add(o.Transform); }
+    internal void RemoveRoot(SceneObject o)
+    {
+        if (!keptRoots.Remove(o.Transform)) sceneRoots.Remove(o.Transform);
+    }
+    internal bool IsKeptRoot(SceneObject root) => keptRoots.Contains(root.Transform);
+    internal IList<Transform> RootTransformsOf(SceneObject o) => keptRoots.Contains(o.Transform) ? keptRoots : sceneRoots;
+    internal bool IsBuildingObject(SceneObject o) => o.pendingBuild;
+
+    internal void NoteCreated(SceneObject o)
+    {
+        if (!building || o.IsTemplate) return;
+        o.pendingBuild = true;
+        builtObjects.Add(o);
+    }
+
+    public IReadOnlyList<Transform> SceneRoots => sceneRoots;
+    public IReadOnlyList<Transform> KeptRoots => keptRoots;
+
+    /// <summary>Keeps a root object (and its routines) across scene loads.</summary>
+    public void Keep(SceneObject o)
+    {
+        if (o == null) { Log.Error("Cannot keep a missing object"); return; }
+        if (o.IsTemplate) { Log.Error($"Cannot keep the template '{o.Name}'"); return; }
+        if (o.destroyed || o.gone) return;
+        var root = o.Transform.Root.Object;
+        if (root != o) Log.Warning($"Only root objects can be kept; keeping the root of '{o.Name}'");
+        if (keptRoots.Contains(root.Transform)) return;
+        sceneRoots.Remove(root.Transform);
+        keptRoots.Add(root.Transform);
+    }
+
+    /// <summary>All live objects: kept roots first, then the scene, depth-first in sibling order.</summary>
+    public IEnumerable<SceneObject> AllObjects(bool includeInactive = false)
+    {
+        var list = new List<SceneObject>();
+        CollectObjects(list, includeInactive);
+        return list;
+    }
+
+    internal void CollectObjects(List<SceneObject> into, bool includeInactive)
+    {
+        foreach (var r in keptRoots) CollectObjects(r, into, includeInactive);
+        foreach (var r in sceneRoots) CollectObjects(r, into, includeInactive);
+    }
+
+    private static void CollectObjects(Transform t, List<SceneObject> into, bool includeInactive)
+    {
+        var o = t.Object;
+        if (o.gone || (!includeInactive && !o.activeSelf)) return;
+        into.Add(o);
+        foreach (var c in t.children) CollectObjects(c, into, includeInactive);
+    }
+
+    // ---- life cycle ----------------------------------------------------------------------
+
+    internal void CreateComponent(Component c)
+    {
+        if (c.created) return;
+        c.created = true;
+        // Ties in every phase go by this number, so they follow the order components were created in.
+        c.creationId = ++creationCounter;
+        Guard(c, static x => x.OnCreated());
+    }
+
+    internal void EnableComponent(Component c)
+    {
+        if (c.isEnabledNow || c.destroyed) return;
+        c.isEnabledNow = true;
+        var info = c.typeInfo;
+        if (info.HasFrame) frameList.Add(c);
+        if (info.HasPhysicsStep) stepList.Add(c);
+        if (info.HasLateFrame) lateList.Add(c);
+        if (!c.started && !c.inStartQueue) { c.inStartQueue = true; startQueue.Add(c); }
+        Guard(c, static x => x.OnEnabled());
+    }
+
+    internal void DisableComponent(Component c)
+    {
+        if (!c.isEnabledNow) return;
+        c.isEnabledNow = false;
+        Guard(c, static x => x.OnDisabled());
+    }
+
+    internal static void Guard(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { Log.Error($"{c}: {e}"); }
+    }
+
+    /// <summary>
+    /// Runs created and enabled for a subtree that just became active: depth-first, sibling order,
+    /// components in add order, lower order values first. Each call checks again that its object is
+    /// still active, since earlier callbacks may change the tree.
+    /// </summary>
+    internal void ActivateSubtree(SceneObject o)
+    {
+        if (!o.activeSelf || o.destroyed) return;
+        var list = new List<Component>();
+        CollectActive(o, list);
+        ActivateAll(list);
+    }
+
+    private static void CollectActive(SceneObject o, List<Component> into)
+    {
+        if (!o.activeSelf || o.destroyed) return;
+        foreach (var c in o.components)
+            if (c is not Transform && !c.destroyed) into.Add(c);
+        foreach (var child in o.Transform.children) CollectActive(child.Object, into);
+    }
+
+    private void ActivateAll(List<Component> list)
+    {
+        SortByOrder(list);
+        foreach (var c in list)
+        {
+            var owner = c.owner;
+            if (c.destroyed || owner == null || owner.destroyed || owner.pendingBuild || !owner.ActiveInHierarchy) continue;
+            if (!c.created) CreateComponent(c);
+            if (c.enabledFlag && !c.destroyed && owner.ActiveInHierarchy) EnableComponent(c);
+        }
+    }
+
+    /// <summary>Stable sort by order value: ties keep the order they were collected in.</summary>
+    private static void SortByOrder(List<Component> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int order = c.typeInfo.Order, j = i - 1;
+            while (j >= 0 && list[j].typeInfo.Order > order) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = c;
+        }
+    }
+
+    internal void DeactivateSubtree(SceneObject o)
+    {
+        var list = new List<Component>();
+        CollectSubtree(o, list, onlyActive: true);
+        SortByOrder(list);
+        foreach (var c in list)
+        {
+            DisableComponent(c);
+            routines.StopAllOn(c);
+        }
+    }
+
+    private static void CollectSubtree(SceneObject o, List<Component> into, bool onlyActive)
+    {
+        foreach (var c in o.components)
+            if (c is not Transform) into.Add(c);
+        foreach (var child in o.Transform.children)
+            if (!onlyActive || child.Object.activeSelf) CollectSubtree(child.Object, into, onlyActive);
+    }
+
+    // ---- finds ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// The first component of the type (or interface): kept objects first, then the scene, roots in
+    /// sibling order, depth-first, components in add order. Disabled components count; inactive
+    /// objects only when asked.
+    /// </summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in keptRoots) { var f = FindFirstIn<T>(r, includeInactive); if (f != null) return f; }
+        foreach (var r in sceneRoots) { var f = FindFirstIn<T>(r, includeInactive); if (f != null) return f; }
+        return null;
+    }
+
+    private static T? FindFirstIn<T>(Transform t, bool includeInactive) where T : class
+    {
+        var o = t.Object;
+        if (o.gone || (!includeInactive && !o.activeSelf)) return null;
+        foreach (var c in o.components)
+            if (!c.gone && c is T found) return found;
+        foreach (var child in t.children)
+        {
+            var f = FindFirstIn<T>(child, includeInactive);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of the type (or interface), in the order of <see cref="FindFirst{T}"/>.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in keptRoots) FindAllIn(r, list, includeInactive);
+        foreach (var r in sceneRoots) FindAllIn(r, list, includeInactive);
+        return list;
+    }
+
+    private static void FindAllIn<T>(Transform t, List<T> into, bool includeInactive) where T : class
+    {
+        var o = t.Object;
+        if (o.gone || (!includeInactive && !o.activeSelf)) return;
+        foreach (var c in o.components)
+            if (!c.gone && c is T found) into.Add(found);
+        foreach (var child in t.children) FindAllIn(child, into, includeInactive);
+    }
+
+    /// <summary>The first active object with the name, in find order; none when there is no such object.</summary>
+    public SceneObject? FindByName(string name)
+    {
+        if (name == null) return null;
+        var list = new List<SceneObject>();
+        CollectObjects(list, includeInactive: false);
+        foreach (var o in list) if (o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>The first active object with the tag, in find order.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        if (tag == null) return null;
+        var list = new List<SceneObject>();
+        CollectObjects(list, includeInactive: false);
+        foreach (var o in list) if (o.Tag == tag) return o;
+        return null;
+    }
+
+    /// <summary>Every active object with the tag, in find order.</summary>
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        if (tag == null) return list;
+        CollectObjects(list, includeInactive: false);
+        list.RemoveAll(o => o.Tag != tag);
+        return list;
+    }
+
+    // ---- destruction ---------------------------------------------------------------------
+
+    /// <summary>Destroys at the end of this frame; from now on the object gets no more calls.</summary>
+    public void Destroy(SceneObject? o)
+    {
+        if (o == null || o.destroyed || o.gone) return;
+        if (o.IsTemplate) { Log.Error($"Cannot destroy the template '{o.Name}'"); return; }
+        MarkDestroyed(o);
+        destroyQueue.Add(o);
+    }
+
+    private static void MarkDestroyed(SceneObject o)
+    {
+        o.destroyed = true;
+        foreach (var c in o.components) c.destroyed = true;
+        foreach (var child in o.Transform.children) MarkDestroyed(child.Object);
+    }
+
+    /// <summary>Destroys after the given seconds of game time, whatever the object does meanwhile.</summary>
+    public void DestroyAfter(SceneObject? o, float seconds)
+    {
+        if (o == null || o.destroyed || o.gone) return;
+        if (float.IsNaN(seconds)) { Log.Error($"Cannot destroy '{o.Name}' after {seconds} s"); return; }
+        if (seconds <= 0) { Destroy(o); return; }
+        timedDestroys.Add(new TimedDestroy(o, seconds, Clock.FrameCount));
+    }
+
+    public void Destroy(SceneObject? o, float seconds) => DestroyAfter(o, seconds);
+
+    /// <summary>Removes one component at the end of this frame; destroying the transform destroys the object.</summary>
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.destroyed || c.gone) return;
+        if (c is Transform) { Destroy(c.Object); return; }
+        if (c.owner is { IsTemplate: true }) { Log.Error($"Cannot destroy a component of the template '{c.owner.Name}'"); return; }
+        c.destroyed = true;
+        destroyComponentQueue.Add(c);
+    }
+
+    private sealed class TimedDestroy(SceneObject target, double seconds, long frame)
+    {
+        public readonly SceneObject Target = target;
+        public readonly double Seconds = seconds;
+        public readonly long Frame = frame;
+        public double Elapsed;
+    }
+
+    internal void RunDestroyPhase()
+    {
+        for (int i = timedDestroys.Count - 1; i >= 0; i--)
+        {
+            var t = timedDestroys[i];
+            if (t.Target.gone || t.Target.destroyed) { timedDestroys.RemoveAt(i); continue; }
+            // Counted from the frame after the one it was asked in, like a game-time wait.
+            if (t.Frame >= Clock.FrameCount) continue;
+            t.Elapsed += Clock.DeltaPrecise;
+            if (t.Elapsed >= t.Seconds - Clock.WaitTolerance) { timedDestroys.RemoveAt(i); Destroy(t.Target); }
+        }
+        while (destroyComponentQueue.Count > 0)
+        {
+            var batch = destroyComponentQueue.ToArray();
+            destroyComponentQueue.Clear();
+            foreach (var c in batch) FinishComponent(c);
+        }
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in batch) FinishObject(o);
+        }
+        frameList.Compact(); stepList.Compact(); lateList.Compact();
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.gone) return;
+        c.destroyed = true;
+        DisableComponent(c);
+        if (c.created) Guard(c, static x => x.OnDestroyed());
+        routines.StopAllOn(c);
+        c.gone = true;
+        c.owner?.components.Remove(c);
+    }
+
+    private void FinishObject(SceneObject o)
+    {
+        if (o.gone) return;
+        DisableTree(o);
+        FinishTree(o);
+        var t = o.Transform;
+        if (t.Parent != null) t.SetParentRaw(null);
+        else RemoveRoot(o);
+    }
+
+    private void FinishTree(SceneObject o)
+    {
+        o.destroyed = true;
+        foreach (var c in o.components.ToArray())
+        {
+            c.destroyed = true;
+            if (c.created && !c.gone) Guard(c, static x => x.OnDestroyed());
+            routines.StopAllOn(c);
+            c.gone = true;
+        }
+        foreach (var child in o.Transform.children.ToArray()) FinishTree(child.Object);
+        o.gone = true;
+    }
+
+    private void DisableTree(SceneObject o)
+    {
+        foreach (var c in o.components.ToArray()) { c.destroyed = true; DisableComponent(c); }
+        foreach (var child in o.Transform.children.ToArray()) DisableTree(child.Object);
+    }
+
+    // ---- scenes ----------------------------------------------------------------------------
+
+    /// <summary>Asks for a scene by its registered name; it loads at the start of the next frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!SceneRegistry.Has(name))
+        {
+            Log.Error($"Scene '{name}' is not registered");
+            return;
+        }
+        pendingScene = name;
+    }
+
+    public bool IsLoadPending => pendingScene != null;
+
+    /// <summary>Registers a hook that runs once before this world builds its first scene.</summary>
+    public void AddStartHook(Action hook)
+    {
+        if (hook == null) { Log.Error("Cannot add a missing start hook"); return; }
+        if (startHooksRan) { Log.Warning("Start hook added after the first scene; it will not run"); return; }
+        startHooks.Add(hook);
+    }
+
+    internal void RunPendingLoad()
+    {
+        if (pendingScene == null) return;
+        var name = pendingScene;
+        pendingScene = null;
+        BuildScene(name);
+    }
+
+    /// <summary>Unloads the current scene and builds the named one at once (hosts use it to boot).</summary>
+    public void BuildScene(string name)
+    {
+        if (building) { Log.Error($"Scene '{name}' cannot be built while another scene is being built"); return; }
+        if (name == null || !SceneRegistry.TryGet(name, out var builder))
+        {
+            Log.Error($"Scene '{name}' is not registered");
+            return;
+        }
+        RunStartHooks();
+        UnloadScene();
+        CurrentSceneName = name;
+        building = true;
+        try { builder!(); }
+        catch (Exception e) { Log.Error($"Building scene '{name}' failed: {e}"); }
+        finally { building = false; }
+        ActivateBuilt();
+        foreach (var s in systems.ToArray()) TrySystem(() => s.OnSceneLoaded(name));
+        try { SceneLoaded?.Invoke(name); }
+        catch (Exception e) { Log.Error($"Scene loaded handler failed: {e}"); }
+    }
+
+    private void RunStartHooks()
+    {
+        if (startHooksRan) return;
+        startHooksRan = true;
+        foreach (var h in SceneRegistry.StartHooks) TryRun(h);
+        foreach (var h in startHooks.ToArray()) TryRun(h);
+        startHooks.Clear();
+    }
+
+    /// <summary>The whole scene exists now: created and enabled run for every active object built.</summary>
+    private void ActivateBuilt()
+    {
+        var built = builtObjects.ToArray();
+        builtObjects.Clear();
+        foreach (var o in built) o.pendingBuild = false;
+        var pending = new HashSet<SceneObject>(built, ReferenceEqualityComparer.Instance);
+        var list = new List<Component>();
+        foreach (var r in keptRoots) CollectBuilt(r.Object, pending, list);
+        foreach (var r in sceneRoots) CollectBuilt(r.Object, pending, list);
+        ActivateAll(list);
+    }
+
+    private static void CollectBuilt(SceneObject o, HashSet<SceneObject> built, List<Component> into)
+    {
+        if (!o.activeSelf || o.destroyed) return;
+        if (built.Contains(o))
+            foreach (var c in o.components)
+                if (c is not Transform && !c.destroyed) into.Add(c);
+        foreach (var child in o.Transform.children) CollectBuilt(child.Object, built, into);
+    }
+
+    private void UnloadScene()
+    {
+        foreach (var s in systems.ToArray()) TrySystem(() => s.OnSceneUnloading());
+        var roots = sceneRoots.ToArray();
+        foreach (var r in roots) MarkDestroyed(r.Object);
+        foreach (var r in roots) DisableTree(r.Object);
+        foreach (var r in roots) FinishTree(r.Object);
+        sceneRoots.Clear();
+        destroyQueue.RemoveAll(o => o.gone);
+        destroyComponentQueue.RemoveAll(c => c.gone);
+        timedDestroys.RemoveAll(t => t.Target.gone);
+        frameList.Compact(); stepList.Compact(); lateList.Compact();
+        startQueue.RemoveAll(c => c.destroyed);
+    }
+
+    /// <summary>Ends the run: every quit callback first, then everything is disabled and destroyed.</summary>
+    public void Quit()
+    {
+        if (HasQuit) return;
+        HasQuit = true;
+        pendingScene = null;
+        var all = new List<SceneObject>();
+        CollectObjects(all, includeInactive: true);
+        foreach (var o in all)
+            foreach (var c in o.components.ToArray())
+                if (c.created && !c.gone) Guard(c, static x => x.OnQuit());
+        var roots = keptRoots.Concat(sceneRoots).ToArray();
+        foreach (var r in roots) MarkDestroyed(r.Object);
+        foreach (var r in roots) DisableTree(r.Object);
+        foreach (var r in roots) FinishTree(r.Object);
+        keptRoots.Clear(); sceneRoots.Clear();
+        destroyQueue.Clear(); destroyComponentQueue.Clear(); timedDestroys.Clear(); startQueue.Clear();
+        frameList.Compact(); stepList.Compact(); lateList.Compact();
+    }
+
+    private static void TryRun(Action a)
+    {
+        try { a(); } catch (Exception e) { Log.Error(e.ToString()); }
+    }
+    internal static void TrySystem(Action a) => TryRun(a);
+
+    // ---- start phase -----------------------------------------------------------------------
+
+    internal void RunStartPhase()
+    {
+        while (startQueue.Count > 0)
+        {
+            var batch = startQueue.ToArray();
+            startQueue.Clear();
+            Array.Sort(batch, ComponentList.Compare);
+            foreach (var c in batch)
+            {
+                c.inStartQueue = false;
+                if (c.started || !c.isEnabledNow || c.destroyed) continue;
+                c.started = true;
+                Guard(c, static x => x.OnStarted());
+            }
+        }
+    }
+
+    internal static bool Callable(Component c) => c.isEnabledNow && c.started && !c.destroyed;
+}

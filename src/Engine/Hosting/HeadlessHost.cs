@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Storage;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Runs frames without a window: the clock advances by a fixed frame time, touches and keys are
+/// injected, nothing is drawn. Tests drive it frame by frame.
+/// </summary>
+public class HeadlessHost
+{
+    // In press order, which is the order the touches of a frame come in.
+    private readonly List<RawPointer> pointers = new();
+    private readonly List<RawPointer> frameInput = new();
+    private readonly HashSet<Key> keys = new();
+    private float wheel;
+
+    public FrameLoop Loop { get; }
+    public World World => Loop.World;
+    public InputState Input => Loop.Input;
+    public PreferenceStore Store { get; }
+    public HostOptions Options { get; }
+    /// <summary>Seconds each frame advances the clock (game and real time alike).</summary>
+    public double FrameTime { get; set; }
+
+    public HeadlessHost(HostOptions options)
+    {
+        Options = options;
+        FrameTime = options.FrameTime;
+        var world = new World { Random = new RandomSource(options.Seed) };
+        var input = new InputState { ScreenWidth = options.Width, ScreenHeight = options.Height };
+        Loop = new FrameLoop(world, input);
+        Directory.CreateDirectory(options.DataFolder);
+        Store = new PreferenceStore(options.DataFolder);
+        MakeCurrent();
+    }
+
+    public void MakeCurrent()
+    {
+        Loop.MakeCurrent();
+        Preferences.Current = Store;
+    }
+
+    /// <summary>Asks for the first scene; it is built in the next frame.</summary>
+    public void Boot(string scene)
+    {
+        MakeCurrent();
+        World.LoadScene(scene);
+    }
+
+    /// <summary>Puts a finger down, or moves it when it is down already; it holds until released.</summary>
+    public void Press(int finger, Vector2 position)
+    {
+        int i = IndexOf(finger);
+        var p = new RawPointer(finger, true, position);
+        if (i < 0) pointers.Add(p); else pointers[i] = p;
+    }
+
+    /// <summary>Lifts a finger: the next frame reports it ended where it was.</summary>
+    public void Release(int finger)
+    {
+        int i = IndexOf(finger);
+        if (i >= 0) pointers[i] = pointers[i] with { Down = false };
+    }
+
+    public void ReleaseAll()
+    {
+        for (int i = 0; i < pointers.Count; i++) pointers[i] = pointers[i] with { Down = false };
+    }
+
+    private int IndexOf(int finger)
+    {
+        for (int i = 0; i < pointers.Count; i++) if (pointers[i].Id == finger) return i;
+        return -1;
+    }
+
+    public void KeyDown(Key key) => keys.Add(key);
+    public void KeyUp(Key key) => keys.Remove(key);
+    public void Scroll(float amount) => wheel += amount;
+
+    public void Step()
+    {
+        Preferences.Current = Store;
+        frameInput.Clear();
+        frameInput.AddRange(pointers);
+        Loop.RunFrame(FrameTime, FrameTime, frameInput, wheel, keys);
+        wheel = 0;
+        pointers.RemoveAll(static p => !p.Down);
+    }
+
+    /// <summary>Ends the run as closing the window does: quit callbacks, then the store is saved.</summary>
+    public void Shutdown()
+    {
+        MakeCurrent();
+        World.Quit();
+        Store.Save();
+    }
+}

@@ -1,0 +1,20 @@
+namespace Engine.Hosting;
+
+/// <summary>How a host starts: which scene, where the player's data lives, the seed and screen size.</summary>
+public sealed class HostOptions
+{
+    public string? Scene { get; set; }
+    public string DataFolder { get; set; } = DefaultDataFolder("ZooGames");
+    public int Seed { get; set; }
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public double FrameTime { get; set; } = 1.0 / 60.0;
+
+    public static string DefaultDataFolder(string game)
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, game);
+    }
+}

@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Storage;
+using Raylib_cs;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Runs the game in a Raylib window: reads the mouse, touches, keys and wheel, runs the frame on
+/// the real clock (one frame never counts more than 0.1 s) and draws the world. Closing the window
+/// quits the world and saves the player's preferences.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public const string Title = "Zoo Games";
+    public const double MaxFrameTime = 0.1;
+    private const int MaxTouchPoints = 10;
+
+    private static readonly (KeyboardKey Raylib, Key Key)[] keyMap = BuildKeyMap();
+
+    private readonly WindowInput windowInput = new();
+    private readonly List<Key> keysDown = new();
+    private readonly Stopwatch clock = new();
+    private readonly SceneRenderer? renderer;
+    private bool captureThisFrame;
+    private bool fixedFrameTime;
+    private bool shutDown;
+
+    public FrameLoop Loop { get; }
+    public World World => Loop.World;
+    public InputState Input => Loop.Input;
+    public PreferenceStore Store { get; }
+    public HostOptions Options { get; }
+    /// <summary>False once the window is closed, or when it could not be opened.</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>
+    /// True steps every frame by the options' fixed frame time and draws as fast as it can, so a
+    /// scripted run (a set number of frames, screenshots) plays the same at any speed.
+    /// </summary>
+    public bool FixedFrameTime
+    {
+        get => fixedFrameTime;
+        set
+        {
+            fixedFrameTime = value;
+            if (IsOpen) Raylib.SetTargetFPS(value ? 0 : 60);
+        }
+    }
+
+    public WindowHost(HostOptions options)
+    {
+        Options = options;
+        var world = new World { Random = new RandomSource(options.Seed) };
+        var input = new InputState { ScreenWidth = options.Width, ScreenHeight = options.Height };
+        Loop = new FrameLoop(world, input);
+        Store = OpenStore(options.DataFolder);
+        MakeCurrent();
+
+        if (!DisplayAvailable())
+        {
+            Log.Error("The window could not be opened: no display (set DISPLAY, or run under xvfb-run)");
+            return;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened");
+            return;
+        }
+        IsOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back)
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(60);
+        renderer = new SceneRenderer();
+        Loop.Draw = w => renderer.Draw(w, captureThisFrame);
+        Platform.CanOpenAddresses = true;
+        clock.Start();
+    }
+
+    /// <summary>Raylib crashes rather than fail when it finds no display, so look first.</summary>
+    private static bool DisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return false;
+        // A local display ":N" has a socket; anything else (a remote host) is left to try.
+        if (!display.StartsWith(':')) return true;
+        var number = display[1..].Split('.')[0];
+        return File.Exists($"/tmp/.X11-unix/X{number}") || !Directory.Exists("/tmp/.X11-unix");
+    }
+
+    private static PreferenceStore OpenStore(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return new PreferenceStore(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Data folder '{folder}' cannot be used ({e.Message}); preferences are kept in memory only");
+            return new PreferenceStore();
+        }
+    }
+
+    public void MakeCurrent()
+    {
+        Loop.MakeCurrent();
+        Preferences.Current = Store;
+    }
+
+    /// <summary>Asks for the first scene; it is built in the next frame.</summary>
+    public void Boot(string scene)
+    {
+        MakeCurrent();
+        World.LoadScene(scene);
+    }
+
+    /// <summary>Runs one frame; false when the window has closed (then the run is already shut down).</summary>
+    public bool Step(bool capture = false)
+    {
+        if (!IsOpen) return false;
+        if (Raylib.WindowShouldClose() || World.HasQuit)
+        {
+            Shutdown();
+            return false;
+        }
+        double real = clock.Elapsed.TotalSeconds;
+        clock.Restart();
+        double delta = fixedFrameTime || real <= 0 ? Options.FrameTime : Math.Min(real, MaxFrameTime);
+
+        MakeCurrent();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Input.ScreenWidth = width;
+        Input.ScreenHeight = height;
+        var pointers = ReadPointers(height);
+        ReadKeys();
+        captureThisFrame = capture;
+        try
+        {
+            Loop.RunFrame(delta, delta, pointers, Raylib.GetMouseWheelMove(), keysDown);
+        }
+        finally { captureThisFrame = false; }
+        return true;
+    }
+
+    private IReadOnlyList<RawPointer> ReadPointers(int height)
+    {
+        Span<RawTouchPoint> touches = stackalloc RawTouchPoint[MaxTouchPoints];
+        int count = Math.Clamp(Raylib.GetTouchPointCount(), 0, MaxTouchPoints);
+        for (int i = 0; i < count; i++) touches[i] = new RawTouchPoint(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
+        return windowInput.Read(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), touches[..count], height);
+    }
+
+    private void ReadKeys()
+    {
+        keysDown.Clear();
+        foreach (var (rl, key) in keyMap)
+            if (Raylib.IsKeyDown(rl)) keysDown.Add(key);
+    }
+
+    private static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key)>();
+        foreach (var key in Enum.GetValues<Key>())
+            if (key != Key.None && Enum.TryParse<KeyboardKey>(key.ToString(), out var rl)) map.Add((rl, key));
+        return map.ToArray();
+    }
+
+    /// <summary>The frame read back by the last <c>Step(capture: true)</c>.</summary>
+    public ScreenCapture? LastCapture => renderer?.LastCapture;
+
+    /// <summary>Writes the last captured frame as a PNG; false (and an error logged) when there is none.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (LastCapture is not { } shot)
+        {
+            Log.Error("No frame was captured for a screenshot");
+            return false;
+        }
+        return shot.SavePng(path);
+    }
+
+    /// <summary>Quits the world (quit callbacks first), saves the preferences and closes the window.</summary>
+    public void Shutdown()
+    {
+        if (shutDown) return;
+        shutDown = true;
+        MakeCurrent();
+        World.Quit();
+        Store.Save();
+        if (IsOpen)
+        {
+            IsOpen = false;
+            renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    public void Dispose() => Shutdown();
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Engine.Input;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Turns what the window reads (Raylib's pixels from the top-left) into the frame's pointers in
+/// engine screen coordinates (from the bottom-left, y up). The left button is finger 0 and is
+/// always reported, pressed or not, so the mouse position is known while hovering; a touch point
+/// with the platform's id N is finger N + 1.
+/// </summary>
+public sealed class WindowInput
+{
+    private readonly List<RawPointer> pointers = new();
+
+    /// <summary>The single place where the window's y axis is turned over.</summary>
+    public static Vector2 ToScreen(Vector2 raw, int windowHeight) => new(raw.X, windowHeight - raw.Y);
+
+    /// <summary>
+    /// Builds this frame's pointers. Touch points at the mouse position are the platform's echo of
+    /// the left button and are skipped.
+    /// </summary>
+    public IReadOnlyList<RawPointer> Read(bool leftButtonDown, Vector2 rawMouse, ReadOnlySpan<RawTouchPoint> rawTouches, int windowHeight)
+    {
+        pointers.Clear();
+        pointers.Add(new RawPointer(0, leftButtonDown, ToScreen(rawMouse, windowHeight)));
+        foreach (var t in rawTouches)
+        {
+            if (Vector2.DistanceSquared(t.Position, rawMouse) < 0.25f) continue;
+            pointers.Add(new RawPointer(t.Id + 1, true, ToScreen(t.Position, windowHeight)));
+        }
+        return pointers;
+    }
+}
+
+/// <summary>A touch point as the window reports it: the platform's id and pixels from the top-left.</summary>
+public readonly record struct RawTouchPoint(int Id, Vector2 Position);

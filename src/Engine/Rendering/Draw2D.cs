@@ -1,0 +1,172 @@
+using System.Numerics;
+using Raylib_cs;
+using Color = Engine.Core.Color;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Screen-space drawing for interface code, in engine screen coordinates: pixels from the
+/// bottom-left corner, y up; a rectangle is given by its bottom-left corner and size.
+/// Without a window every call does nothing, except measuring text.
+/// </summary>
+public static unsafe class Draw2D
+{
+    private const int CornerSegments = 12;
+    private static readonly Stack<Rectangle> clips = new();
+
+    internal static bool windowOpen;
+    internal static Font font;
+    internal static bool fontLoaded;
+
+    /// <summary>True while a window is open and drawing.</summary>
+    public static bool IsAvailable => windowOpen;
+
+    private static float ScreenHeight => Raylib.GetScreenHeight();
+
+    /// <summary>A rectangle in engine coordinates as Raylib's top-left one.</summary>
+    private static Rectangle Flip(float x, float y, float width, float height) =>
+        new(x, ScreenHeight - (y + height), width, height);
+
+    private static Vector2 Flip(Vector2 p) => new(p.X, ScreenHeight - p.Y);
+
+    internal static Raylib_cs.Color ToRaylib(Color c) =>
+        new(Image.ToByte(c.R), Image.ToByte(c.G), Image.ToByte(c.B), Image.ToByte(c.A));
+
+    public static void FillRect(float x, float y, float width, float height, Color color)
+    {
+        if (!windowOpen || width <= 0 || height <= 0) return;
+        Raylib.DrawRectangleRec(Flip(x, y, width, height), ToRaylib(color));
+    }
+
+    /// <summary>A rectangle turned about its centre; positive degrees turn counter-clockwise.</summary>
+    public static void FillRect(float x, float y, float width, float height, Color color, float rotationDegrees)
+    {
+        if (!windowOpen || width <= 0 || height <= 0) return;
+        var centre = Flip(new Vector2(x + width / 2, y + height / 2));
+        Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, width, height), new Vector2(width / 2, height / 2), -rotationDegrees, ToRaylib(color));
+    }
+
+    public static void FillRoundedRect(float x, float y, float width, float height, float radius, Color color)
+    {
+        if (!windowOpen || width <= 0 || height <= 0) return;
+        Raylib.DrawRectangleRounded(Flip(x, y, width, height), Roundness(width, height, radius), CornerSegments, ToRaylib(color));
+    }
+
+    /// <summary>An outline drawn inside the rectangle's edge.</summary>
+    public static void StrokeRoundedRect(float x, float y, float width, float height, float radius, float thickness, Color color)
+    {
+        if (!windowOpen || width <= 0 || height <= 0 || thickness <= 0) return;
+        // Raylib draws the line outside the rectangle it is given: give it the inner edge.
+        float t = MathF.Min(thickness, MathF.Min(width, height) / 2);
+        float w2 = MathF.Max(width - 2 * t, 0.01f), h2 = MathF.Max(height - 2 * t, 0.01f);
+        Raylib.DrawRectangleRoundedLinesEx(Flip(x + t, y + t, w2, h2), Roundness(w2, h2, MathF.Max(radius - t, 0)), CornerSegments, t, ToRaylib(color));
+    }
+
+    private static float Roundness(float width, float height, float radius)
+    {
+        float shorter = MathF.Min(width, height);
+        return shorter <= 0 ? 0 : Math.Clamp(radius * 2f / shorter, 0f, 1f);
+    }
+
+    public static void FillCircle(Vector2 centre, float radius, Color color)
+    {
+        if (!windowOpen || radius <= 0) return;
+        Raylib.DrawCircleV(Flip(centre), radius, ToRaylib(color));
+    }
+
+    public static void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        if (!windowOpen || thickness <= 0) return;
+        Raylib.DrawLineEx(Flip(from), Flip(to), thickness, ToRaylib(color));
+    }
+
+    /// <summary>Draws an image stretched over the rectangle, tinted, turned about its centre.</summary>
+    public static void DrawTexture(Image? image, float x, float y, float width, float height, Color tint, float rotationDegrees = 0f)
+    {
+        if (!windowOpen || image == null || width <= 0 || height <= 0) return;
+        var texture = GpuTextures.Get(image);
+        // The image's rows run bottom-up, the screen's top-down: read the source upside down.
+        var source = new Rectangle(0, 0, image.Width, -image.Height);
+        var centre = Flip(new Vector2(x + width / 2, y + height / 2));
+        Raylib.DrawTexturePro(texture, source, new Rectangle(centre.X, centre.Y, width, height), new Vector2(width / 2, height / 2), -rotationDegrees, ToRaylib(tint));
+    }
+
+    /// <summary>Width of the widest line at a pixel size; the same with or without a window.</summary>
+    public static float MeasureText(string? text, float size) => GameFont.MeasureWidth(text, size);
+
+    /// <summary>
+    /// Draws text whose box has its bottom-left corner at <paramref name="position"/>; lines stack
+    /// downwards from the top of the box, each <see cref="GameFont.LineHeight"/> tall.
+    /// </summary>
+    public static void DrawText(string? text, Vector2 position, float size, Color color, Color? outline = null, float outlineWidth = 0f)
+    {
+        if (!windowOpen || string.IsNullOrEmpty(text) || size <= 0) return;
+        int lines = GameFont.LineCount(text);
+        var top = new Vector2(position.X, ScreenHeight - (position.Y + lines * GameFont.LineHeight(size)));
+        if (outline is { A: > 0f } o)
+        {
+            float w = outlineWidth > 0 ? outlineWidth : MathF.Max(1f, size / 14f);
+            var oc = ToRaylib(o with { A = o.A * color.A });
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                DrawGlyphs(text, top + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, size, oc);
+            }
+        }
+        DrawGlyphs(text, top, size, ToRaylib(color));
+    }
+
+    private static void DrawGlyphs(string text, Vector2 top, float size, Raylib_cs.Color color)
+    {
+        var file = GameFont.File;
+        float x = top.X, y = top.Y;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp == '\n') { x = top.X; y += GameFont.LineHeight(size); continue; }
+            if (!GameFont.IsDrawable(cp)) cp = '?';
+            if (cp != ' ' && cp != '\t' && cp != '\r')
+            {
+                if (fontLoaded) Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), size, color);
+                else Raylib.DrawTextCodepoint(Raylib.GetFontDefault(), cp, new Vector2(x, y), size, color);
+            }
+            x += GameFont.Advance(file, cp) * size;
+        }
+    }
+
+    /// <summary>Limits drawing to a rectangle until the matching <see cref="EndClip"/>; clips nest.</summary>
+    public static void BeginClip(float x, float y, float width, float height)
+    {
+        if (!windowOpen) return;
+        var r = Flip(x, y, MathF.Max(0, width), MathF.Max(0, height));
+        if (clips.Count > 0) r = Intersect(clips.Peek(), r);
+        clips.Push(r);
+        Apply(r);
+    }
+
+    public static void EndClip()
+    {
+        if (!windowOpen || clips.Count == 0) return;
+        clips.Pop();
+        if (clips.Count > 0) Apply(clips.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    private static void Apply(Rectangle r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    /// <summary>Drops clips left open by a drawer that failed, so the next frame starts clean.</summary>
+    internal static void ResetClips()
+    {
+        if (clips.Count == 0) return;
+        clips.Clear();
+        Raylib.EndScissorMode();
+    }
+}

@@ -1,0 +1,61 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// The shading of every solid: one directional light with a slightly wrapped falloff plus an
+/// ambient term that is a little brighter on faces turned up, so tops, fronts and sides of a
+/// shape read as three tones. Unlit surfaces keep their plain colour.
+/// </summary>
+internal static class LitShader
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;   // the way the light travels
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec4 textureTransform; // offset in xy, scale in zw
+        uniform float unlit;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord * textureTransform.zw + textureTransform.xy);
+            vec4 base = texel * colDiffuse;
+            if (base.a < 0.01) discard;
+
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float facing = dot(n, -lightDirection);
+            // Wrapping the falloff keeps the turn from lit to unlit soft, as on a toy.
+            float diffuse = clamp((facing + 0.25) / 1.25, 0.0, 1.0);
+            vec3 ambient = ambientColor * (0.85 + 0.15 * n.y);
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
+            finalColor = vec4(mix(lit, base.rgb, unlit), base.a);
+        }
+        """;
+}

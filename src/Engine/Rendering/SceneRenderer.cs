@@ -1,0 +1,412 @@
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Raylib_cs;
+using Color = Engine.Core.Color;
+using Transform = Engine.Core.Transform;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws a world into the open window: the 3D scene from the main camera (opaque solids, blob
+/// shadows, then see-through things far to near), world texts, and last every frame system that
+/// draws in screen space, by draw order. The world is left-handed and Raylib right-handed: z is
+/// mirrored here, on positions, rotations, the camera and the light, and nowhere else.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.5f));
+    private static readonly Color DefaultAmbient = new(0.42f, 0.42f, 0.48f);
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+    private static readonly Color ShadowColor = new(0.16f, 0.12f, 0.2f);
+
+    private enum MeshKind { Box, Sphere, Cylinder, Plane, Quad }
+
+    private struct DrawItem
+    {
+        public Matrix4x4 Model;     // world frame, System.Numerics order
+        public MeshKind Mesh;
+        public Color Color;
+        public Image? Texture;
+        public Vector4 TextureTransform;
+        public bool Lit;
+        public bool DoubleSided;
+        public float Distance;
+    }
+
+    private readonly ShapeMeshes meshes;
+    private readonly Shader shader;
+    private readonly bool shaderLoaded;
+    private Raylib_cs.Material material;
+    private readonly int locLightDirection, locLightColor, locAmbient, locTextureTransform, locUnlit;
+    private readonly Image shadowImage;
+
+    private readonly List<DrawItem> opaque = new(), transparent = new(), shadows = new();
+    private readonly List<WorldText> texts = new();
+    private readonly List<float> textDepths = new();
+    private readonly List<IScreenDrawer> screenDrawers = new();
+    private readonly List<Camera> cameras = new();
+    private Camera? camera;
+    private Vector3 cameraPosition;
+    private float shadowDistance;
+
+    /// <summary>The last frame read back by a capture.</summary>
+    public ScreenCapture? LastCapture { get; private set; }
+
+    /// <summary>Needs an open window: loads the lit shader, the unit meshes and the game font.</summary>
+    public SceneRenderer()
+    {
+        meshes = new ShapeMeshes();
+        material = Raylib.LoadMaterialDefault();
+        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        shaderLoaded = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (shaderLoaded)
+        {
+            material.Shader = shader;
+            locLightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+            locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
+            locTextureTransform = Raylib.GetShaderLocation(shader, "textureTransform");
+            locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        }
+        else Log.Error("The lit shader did not compile; shapes are drawn flat");
+        shadowImage = MakeShadowImage();
+        LoadFont();
+        Draw2D.windowOpen = true;
+    }
+
+    private static void LoadFont()
+    {
+        if (!GameFont.IsLoaded) return; // the error is already logged; text falls back to Raylib's font
+        var codepoints = GameFont.DrawableCodepoints();
+        var font = Raylib.LoadFontEx(GameFont.Path, 64, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
+        {
+            Log.Error($"Font '{GameFont.Path}' could not be loaded into the window");
+            return;
+        }
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Draw2D.font = font;
+        Draw2D.fontLoaded = true;
+    }
+
+    private static Image MakeShadowImage()
+    {
+        const int n = 64;
+        var image = new Image(n, n, Color.Clear) { Name = "blob shadow" };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp((1f - r) / 0.45f, 0f, 1f);
+                image.SetPixel(x, y, new Color(1, 1, 1, a * a * (3 - 2 * a)));
+            }
+        return image;
+    }
+
+    /// <summary>One whole frame between BeginDrawing and EndDrawing; with capture, its pixels are kept.</summary>
+    public void Draw(World world, bool capture = false)
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            camera = PickCamera();
+            var settings = world.GetSystem<RenderSettings>();
+            Raylib.ClearBackground(Draw2D.ToRaylib((camera?.ClearColor ?? settings.SkyColor) with { A = 1f }));
+            if (camera != null)
+            {
+                shadowDistance = settings.ShadowDistance;
+                DrawWorld(world, camera);
+                DrawWorldTexts(camera);
+            }
+            DrawScreenLayers(world);
+            Draw2D.ResetClips();
+            if (capture)
+            {
+                Rlgl.DrawRenderBatchActive();
+                LastCapture = ScreenCapture.FromScreen();
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+            GpuTextures.EndFrame();
+        }
+    }
+
+    private Camera? PickCamera()
+    {
+        var main = Camera.Main;
+        if (main != null) return main;
+        Camera.CollectEnabled(cameras);
+        return cameras.Count > 0 ? cameras[^1] : null;
+    }
+
+    // ---- 3D ------------------------------------------------------------------------------
+
+    private void DrawWorld(World world, Camera cam)
+    {
+        opaque.Clear(); transparent.Clear(); shadows.Clear(); texts.Clear();
+        cameraPosition = cam.Transform.Position;
+        for (int i = 0; i < world.KeptRoots.Count; i++) Collect(world.KeptRoots[i], cam.CullingMask);
+        for (int i = 0; i < world.SceneRoots.Count; i++) Collect(world.SceneRoots[i], cam.CullingMask);
+
+        Rlgl.SetClipPlanes(Math.Max(cam.Near, 0.001f), Math.Max(cam.Far, cam.Near + 0.01f));
+        Raylib.BeginMode3D(ToRaylib(cam));
+        SetLight();
+        foreach (var item in opaque) DrawItemNow(item);
+        Rlgl.DisableDepthMask();
+        foreach (var item in shadows) DrawItemNow(item);
+        transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var item in transparent) DrawItemNow(item);
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    private static Camera3D ToRaylib(Camera cam)
+    {
+        var t = cam.Transform;
+        var pos = t.Position;
+        return new Camera3D
+        {
+            Position = MirrorZ(pos),
+            Target = MirrorZ(pos + t.Forward),
+            Up = MirrorZ(t.Up),
+            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
+            Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+    }
+
+    private static Vector3 MirrorZ(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private void SetLight()
+    {
+        if (!shaderLoaded) return;
+        var light = DirectionalLight.Active;
+        var dir = light != null ? light.Direction : DefaultLightDirection;
+        if (dir.LengthSquared() < 1e-8f) dir = DefaultLightDirection;
+        dir = MirrorZ(Vector3.Normalize(dir));
+        var c = light != null ? light.Color * light.Intensity : Color.White;
+        var a = light?.Ambient ?? DefaultAmbient;
+        Raylib.SetShaderValue(shader, locLightDirection, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locAmbient, new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
+    }
+
+    private void Collect(Transform t, int mask)
+    {
+        var o = t.Object;
+        if (!o.ActiveSelf || !o.Exists()) return;
+        if ((mask & (1 << o.Layer)) != 0)
+        {
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case ShapeRenderer s when s.IsDrawn: AddShape(s); break;
+                    case SpriteRenderer s when s.IsDrawn: AddSprite(s); break;
+                    case WorldText w when w.IsDrawn: texts.Add(w); break;
+                    case BlobShadow b when b.IsActiveAndEnabled: AddShadow(b); break;
+                }
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), mask);
+    }
+
+    private static Matrix4x4 Pose(Transform t) =>
+        Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+
+    private void AddShape(ShapeRenderer r)
+    {
+        var t = r.Transform;
+        var s = t.LossyScale;
+        var pose = Pose(t);
+        var m = r.Material;
+        var item = new DrawItem
+        {
+            Color = m?.Color ?? Color.White,
+            Texture = m?.Texture,
+            TextureTransform = m == null ? new Vector4(0, 0, 1, 1) : new Vector4(m.TextureOffset, m.TextureScale.X, m.TextureScale.Y),
+            Lit = m?.Lit ?? true,
+            Distance = Vector3.Distance(t.Position, cameraPosition),
+        };
+        if (item.Color.A <= 0f) return;
+        var list = item.Color.A < 0.999f ? transparent : opaque;
+        switch (r.Shape)
+        {
+            case ShapeKind.Box: Add(list, item, MeshKind.Box, Matrix4x4.CreateScale(s) * pose); break;
+            case ShapeKind.Sphere: Add(list, item, MeshKind.Sphere, Matrix4x4.CreateScale(s) * pose); break;
+            case ShapeKind.Cylinder:
+                Add(list, item, MeshKind.Cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s) * pose);
+                break;
+            case ShapeKind.Capsule:
+            {
+                // Round ends as tall as the capsule is wide, kept inside the scale's box.
+                float ends = MathF.Min(MathF.Min(MathF.Abs(s.X), MathF.Abs(s.Z)), MathF.Abs(s.Y));
+                float middle = MathF.Abs(s.Y) - ends;
+                // The middle is a hair thinner than the ends so the seams do not flicker.
+                if (middle > 1e-4f)
+                    Add(list, item, MeshKind.Cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s.X * 0.995f, middle, s.Z * 0.995f) * pose);
+                var cap = Matrix4x4.CreateScale(s.X, ends, s.Z);
+                Add(list, item, MeshKind.Sphere, cap * Matrix4x4.CreateTranslation(0, middle / 2, 0) * pose);
+                Add(list, item, MeshKind.Sphere, cap * Matrix4x4.CreateTranslation(0, -middle / 2, 0) * pose);
+                break;
+            }
+            case ShapeKind.Plane:
+                item.DoubleSided = true;
+                Add(list, item, MeshKind.Plane, Matrix4x4.CreateScale(s.X, 1f, s.Z) * pose);
+                break;
+            case ShapeKind.Quad:
+                item.DoubleSided = true;
+                Add(list, item, MeshKind.Quad, Matrix4x4.CreateScale(s.X, s.Y, 1f) * pose);
+                break;
+        }
+    }
+
+    private static void Add(List<DrawItem> list, DrawItem item, MeshKind mesh, Matrix4x4 model)
+    {
+        item.Mesh = mesh;
+        item.Model = model;
+        list.Add(item);
+    }
+
+    private void AddSprite(SpriteRenderer r)
+    {
+        var t = r.Transform;
+        var s = t.LossyScale;
+        var rotation = r.FaceCamera && camera != null ? camera.Transform.Rotation : t.Rotation;
+        float w = r.Size.X * s.X * (r.FlipX ? -1 : 1), h = r.Size.Y * s.Y;
+        transparent.Add(new DrawItem
+        {
+            Model = Matrix4x4.CreateScale(w, h, 1f) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(t.Position),
+            Mesh = MeshKind.Quad,
+            Color = r.Color,
+            Texture = r.Image,
+            TextureTransform = new Vector4(0, 0, 1, 1),
+            Lit = false,
+            DoubleSided = true,
+            Distance = Vector3.Distance(t.Position, cameraPosition),
+        });
+    }
+
+    private void AddShadow(BlobShadow b)
+    {
+        var p = b.Transform.Position;
+        if (Vector3.Distance(p, cameraPosition) > shadowDistance) return;
+        float height = Math.Max(0f, p.Y - b.GroundHeight);
+        float fade = 1f - 0.6f * Math.Clamp(b.FadeHeight > 0 ? height / b.FadeHeight : 0f, 0f, 1f);
+        float size = b.Size * fade;
+        if (size <= 0 || b.Opacity <= 0) return;
+        shadows.Add(new DrawItem
+        {
+            Model = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(p.X, b.GroundHeight + 0.015f, p.Z),
+            Mesh = MeshKind.Plane,
+            Color = ShadowColor with { A = Math.Clamp(b.Opacity * fade, 0f, 1f) },
+            Texture = shadowImage,
+            TextureTransform = new Vector4(0, 0, 1, 1),
+            Lit = false,
+            DoubleSided = true,
+        });
+    }
+
+    private void DrawItemNow(in DrawItem item)
+    {
+        var maps = material.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Color = Draw2D.ToRaylib(item.Color);
+        maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture != null ? GpuTextures.Get(item.Texture) : GpuTextures.White;
+        if (shaderLoaded)
+        {
+            Raylib.SetShaderValue(shader, locTextureTransform, item.TextureTransform, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, locUnlit, item.Lit ? 0f : 1f, ShaderUniformDataType.Float);
+        }
+        if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(MeshOf(item.Mesh), material, Matrix4x4.Transpose(Mirror * item.Model * Mirror));
+        if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private Mesh MeshOf(MeshKind kind) => kind switch
+    {
+        MeshKind.Box => meshes.Box,
+        MeshKind.Sphere => meshes.Sphere,
+        MeshKind.Cylinder => meshes.Cylinder,
+        MeshKind.Plane => meshes.Plane,
+        _ => meshes.Quad,
+    };
+
+    // ---- text in the world and the screen layers ------------------------------------------
+
+    private void DrawWorldTexts(Camera cam)
+    {
+        if (texts.Count == 0) return;
+        textDepths.Clear();
+        foreach (var w in texts) textDepths.Add(cam.WorldToCameraPoint(w.Transform.Position).Z);
+        // Far to near, so nearer labels cover farther ones.
+        for (int i = 1; i < texts.Count; i++)
+        {
+            var t = texts[i]; var d = textDepths[i];
+            int j = i - 1;
+            while (j >= 0 && textDepths[j] < d) { texts[j + 1] = texts[j]; textDepths[j + 1] = textDepths[j]; j--; }
+            texts[j + 1] = t; textDepths[j + 1] = d;
+        }
+        float tanHalf = MathF.Tan(cam.FieldOfView * 0.5f * Maths.Deg2Rad);
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var w = texts[i];
+            float depth = textDepths[i];
+            if (!cam.Orthographic && depth <= cam.Near) continue;
+            float worldHeight = w.Size * MathF.Abs(w.Transform.LossyScale.Y);
+            float viewHeight = cam.Orthographic ? cam.OrthographicSize * 2f : 2f * depth * tanHalf;
+            float px = worldHeight / viewHeight * cam.PixelHeight;
+            if (px < 1f) continue;
+            var sp = cam.WorldToScreenPoint(w.Transform.Position);
+            float width = Draw2D.MeasureText(w.Text, px);
+            float height = GameFont.LineCount(w.Text) * GameFont.LineHeight(px);
+            float x = w.Alignment switch
+            {
+                TextAlignment.Left => sp.X,
+                TextAlignment.Right => sp.X - width,
+                _ => sp.X - width / 2,
+            };
+            Color? outline = w.OutlineColor.A > 0 ? w.OutlineColor : null;
+            Draw2D.DrawText(w.Text, new Vector2(x, sp.Y - height / 2), px, w.Color, outline);
+        }
+    }
+
+    private void DrawScreenLayers(World world)
+    {
+        screenDrawers.Clear();
+        var systems = world.Systems;
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i] is IScreenDrawer d) screenDrawers.Add(d);
+        for (int i = 1; i < screenDrawers.Count; i++)
+        {
+            var x = screenDrawers[i];
+            int j = i - 1;
+            while (j >= 0 && screenDrawers[j].DrawOrder > x.DrawOrder) { screenDrawers[j + 1] = screenDrawers[j]; j--; }
+            screenDrawers[j + 1] = x;
+        }
+        foreach (var d in screenDrawers)
+        {
+            try { d.DrawScreen(); }
+            catch (Exception e) { Log.Error($"{d.GetType().Name} failed to draw: {e}"); }
+        }
+    }
+
+    public void Dispose()
+    {
+        Draw2D.windowOpen = false;
+        if (Draw2D.fontLoaded)
+        {
+            Raylib.UnloadFont(Draw2D.font);
+            Draw2D.fontLoaded = false;
+        }
+        GpuTextures.UnloadAll();
+        meshes.Dispose();
+        if (shaderLoaded) Raylib.UnloadShader(shader);
+    }
+}

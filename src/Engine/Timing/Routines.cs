@@ -1,0 +1,276 @@
+using System.Collections;
+using Engine.Core;
+
+namespace Engine.Timing;
+
+/// <summary>A running routine, or an inert one when it could not start.</summary>
+public sealed class RoutineHandle
+{
+    internal readonly Routine? routine;
+    internal RoutineHandle(Routine? routine) => this.routine = routine;
+    public bool IsRunning => routine is { Done: false };
+    public void Stop() => routine?.Scheduler.Stop(routine);
+    internal static readonly RoutineHandle Inert = new(null);
+}
+
+internal enum WaitKind { None, Frames, GameSeconds, RealSeconds, Condition, EndOfFrame, Step, Routine, Ready }
+
+internal sealed class Routine
+{
+    public readonly RoutineScheduler Scheduler;
+    public readonly Component Host;
+    public readonly IEnumerator Body;
+    public readonly long Order;
+    public readonly RoutineHandle Handle;
+    public bool Done;
+    public WaitKind Kind;
+    public long BeganFrame, BeganStep;
+    public int Frames;
+    public double Target, Elapsed;
+    public Func<bool>? Condition;
+    public List<Routine>? Waiters;   // routines waiting for this one to end
+
+    public Routine(RoutineScheduler scheduler, Component host, IEnumerator body, long order)
+    {
+        Scheduler = scheduler; Host = host; Body = body; Order = order;
+        Handle = new RoutineHandle(this);
+    }
+}
+
+/// <summary>Starts, resumes and stops routines of one world, in start order.</summary>
+internal sealed class RoutineScheduler(World world)
+{
+    private static readonly Comparison<Routine> byStart = static (a, b) => a.Order.CompareTo(b.Order);
+    private readonly List<Routine> running = new();
+    // Two lists each, swapped per pass, so resuming allocates nothing.
+    private List<Routine> endOfFrame = new(), endOfFrameBatch = new();
+    private List<Routine> stepWaiters = new(), stepBatch = new();
+    private long order;
+    private int doneCount;
+
+    public RoutineHandle Start(Component host, IEnumerator? body)
+    {
+        if (host == null) { Log.Warning("Cannot start a routine without a host"); return RoutineHandle.Inert; }
+        if (body == null) { Log.Warning($"Cannot start a missing routine on '{host}'"); return RoutineHandle.Inert; }
+        if (host.owner == null || host.destroyed || host.gone || host.owner.IsTemplate || !host.owner.ActiveInHierarchy)
+        {
+            Log.Warning($"Cannot start a routine on '{(host.owner?.Name ?? host.GetType().Name)}': its object is inactive or destroyed");
+            return RoutineHandle.Inert;
+        }
+        var r = new Routine(this, host, body, ++order);
+        running.Add(r);
+        host.routineCount++;
+        Step(r);
+        return r.Handle;
+    }
+
+    public void Stop(Routine r)
+    {
+        if (r.Done) return;
+        Finish(r, resumeWaiters: false);
+    }
+
+    /// <summary>Stops every routine hosted on the component, and only those.</summary>
+    public void StopAll(Component host)
+    {
+        if (host == null || host.routineCount == 0) return;
+        for (int i = 0; i < running.Count && host.routineCount > 0; i++)
+        {
+            var r = running[i];
+            if (r.Host == host && !r.Done) Finish(r, resumeWaiters: false);
+        }
+    }
+
+    public void StopAllOn(Component host) => StopAll(host);
+
+    private void Finish(Routine r, bool resumeWaiters)
+    {
+        r.Done = true;
+        r.Kind = WaitKind.None;
+        r.Condition = null;
+        r.Host.routineCount--;
+        doneCount++;
+        if (r.Waiters == null) return;
+        var waiters = r.Waiters;
+        r.Waiters = null;
+        foreach (var w in waiters)
+        {
+            if (w.Done) continue;
+            if (resumeWaiters) { w.Kind = WaitKind.None; Step(w); }
+            else { w.Kind = WaitKind.Ready; w.BeganFrame = world.Clock.FrameCount; }
+        }
+    }
+
+    private static bool HostGone(Routine r) => r.Host.destroyed || r.Host.gone || r.Host.owner == null || !r.Host.owner.ActiveInHierarchy;
+
+    /// <summary>Runs the routine until its next wait that does not end at once.</summary>
+    private void Step(Routine r)
+    {
+        while (true)
+        {
+            if (r.Done) return;
+            bool more;
+            try { more = r.Body.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"Routine on '{r.Host}' failed: {e}");
+                Finish(r, resumeWaiters: true);
+                return;
+            }
+            if (r.Done) return;
+            if (!more) { Finish(r, resumeWaiters: true); return; }
+            // A routine that deactivated or destroyed its host ran to this wait, and goes no further.
+            if (HostGone(r)) { Finish(r, resumeWaiters: false); return; }
+            if (!Suspend(r, r.Body.Current)) continue;
+            return;
+        }
+    }
+
+    /// <summary>Sets the routine's wait; false when the wait is already over.</summary>
+    private bool Suspend(Routine r, object? what)
+    {
+        var clock = world.Clock;
+        r.BeganFrame = clock.FrameCount;
+        r.BeganStep = clock.StepCount;
+        r.Elapsed = 0;
+        switch (what)
+        {
+            case WaitFrames f:
+                r.Kind = WaitKind.Frames; r.Frames = f.Count; return true;
+            case WaitSeconds s:
+                r.Kind = WaitKind.GameSeconds; r.Target = s.Duration; return true;
+            case WaitRealSeconds s:
+                r.Kind = WaitKind.RealSeconds; r.Target = s.Duration; return true;
+            case WaitUntil u:
+                if (Check(r, u.Condition)) return false;
+                r.Kind = WaitKind.Condition; r.Condition = u.Condition; return true;
+            case WaitEndOfFrame:
+                r.Kind = WaitKind.EndOfFrame; endOfFrame.Add(r); return true;
+            case WaitPhysicsStep:
+                r.Kind = WaitKind.Step; stepWaiters.Add(r); return true;
+            case RoutineHandle h:
+                return WaitFor(r, h.routine);
+            case IEnumerator nested:
+                return WaitFor(r, Start(r.Host, nested).routine);
+            default:
+                // null and anything else: the next frame.
+                r.Kind = WaitKind.Frames; r.Frames = 1; return true;
+        }
+    }
+
+    private static bool WaitFor(Routine r, Routine? other)
+    {
+        if (other == null || other.Done) return false;
+        r.Kind = WaitKind.Routine;
+        (other.Waiters ??= new List<Routine>()).Add(r);
+        return true;
+    }
+
+    private static bool Check(Routine r, Func<bool>? condition)
+    {
+        if (condition == null) return true;
+        try { return condition(); }
+        catch (Exception e) { Log.Error($"Routine condition on '{r.Host}' failed: {e}"); return true; }
+    }
+
+    /// <summary>Resumes, in start order, the routines whose frame, time or condition wait ended this frame.</summary>
+    public void ResumeDue()
+    {
+        var clock = world.Clock;
+        long frame = clock.FrameCount;
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = running[i];
+            if (r.Done || r.BeganFrame >= frame) continue;
+            if (HostGone(r)) { if (!r.Host.destroyed) Finish(r, false); continue; }
+            bool due;
+            switch (r.Kind)
+            {
+                case WaitKind.Frames: due = frame - r.BeganFrame >= r.Frames; break;
+                case WaitKind.GameSeconds: r.Elapsed += clock.DeltaPrecise; due = r.Elapsed >= r.Target - Clock.WaitTolerance; break;
+                case WaitKind.RealSeconds: r.Elapsed += clock.UnscaledDeltaPrecise; due = r.Elapsed >= r.Target - Clock.WaitTolerance; break;
+                case WaitKind.Condition: due = Check(r, r.Condition); break;
+                case WaitKind.Ready: due = true; break;
+                default: due = false; break;
+            }
+            if (due) { r.Kind = WaitKind.None; r.Condition = null; Step(r); }
+        }
+        Compact();
+    }
+
+    /// <summary>Resumes the routines that waited for a physics step begun after their wait.</summary>
+    public void ResumeAfterStep()
+    {
+        if (stepWaiters.Count == 0) return;
+        long step = world.Clock.StepCount;
+        (stepWaiters, stepBatch) = (stepBatch, stepWaiters);
+        stepWaiters.Clear();
+        // Those that began waiting inside this very step wait for the next one.
+        int keep = 0;
+        for (int i = 0; i < stepBatch.Count; i++)
+        {
+            var r = stepBatch[i];
+            if (r.Done || r.Kind != WaitKind.Step) continue;
+            if (r.BeganStep >= step) stepWaiters.Add(r); else stepBatch[keep++] = r;
+        }
+        stepBatch.RemoveRange(keep, stepBatch.Count - keep);
+        stepBatch.Sort(byStart);
+        foreach (var r in stepBatch)
+        {
+            if (r.Done || r.Kind != WaitKind.Step) continue;
+            if (HostGone(r)) { if (!r.Host.destroyed) Finish(r, false); continue; }
+            r.Kind = WaitKind.None;
+            Step(r);
+        }
+        stepBatch.Clear();
+    }
+
+    /// <summary>Resumes, in start order, the routines that waited for the end of this frame.</summary>
+    public void ResumeEndOfFrame()
+    {
+        if (endOfFrame.Count == 0) return;
+        (endOfFrame, endOfFrameBatch) = (endOfFrameBatch, endOfFrame);
+        endOfFrame.Clear();
+        endOfFrameBatch.Sort(byStart);
+        foreach (var r in endOfFrameBatch)
+        {
+            if (r.Done || r.Kind != WaitKind.EndOfFrame) continue;
+            if (HostGone(r)) { if (!r.Host.destroyed) Finish(r, false); continue; }
+            r.Kind = WaitKind.None;
+            Step(r);
+        }
+        endOfFrameBatch.Clear();
+    }
+
+    private void Compact()
+    {
+        if (doneCount == 0 || (doneCount < 64 && doneCount * 2 < running.Count)) return;
+        running.RemoveAll(static r => r.Done);
+        doneCount = 0;
+    }
+
+    public int RunningCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in running) if (!r.Done) n++;
+            return n;
+        }
+    }
+}
+
+/// <summary>Routines of the host's world.</summary>
+public static class Routines
+{
+    /// <summary>
+    /// Runs the routine's first step inside this call; it then lives on the host component and ends
+    /// with the host's object. On an inactive or destroyed host it logs a warning and returns an inert handle.
+    /// </summary>
+    public static RoutineHandle Start(Component host, IEnumerator routine) => WorldOf(host).routines.Start(host, routine);
+
+    public static void StopAll(Component host) => WorldOf(host).routines.StopAll(host);
+
+    private static World WorldOf(Component? host) => host?.owner?.World ?? World.Current;
+}

@@ -1,0 +1,64 @@
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Fades, locks and lets pointers through a whole branch of the interface at once.
+/// Alphas multiply down the tree; any group that is not interactable makes every control under it
+/// refuse clicks (its hit targets still take the pointer); any group that does not block hits lets
+/// pointers pass through its branch to what lies behind.
+/// </summary>
+public sealed class CanvasGroup : Component, IFadable
+{
+    private float alpha = 1f;
+
+    public float Alpha
+    {
+        get => alpha;
+        set => alpha = float.IsNaN(value) ? alpha : Math.Clamp(value, 0f, 1f);
+    }
+
+    public bool Interactable { get; set; } = true;
+    public bool BlocksHits { get; set; } = true;
+    /// <summary>True: groups above this one do not count for its branch.</summary>
+    public bool IgnoreParentGroups { get; set; }
+
+    /// <summary>The product of the alphas of the enabled groups on and above the object.</summary>
+    public static float AlphaAt(SceneObject o)
+    {
+        float a = 1f;
+        for (var t = o.Transform; t != null; t = t.Parent)
+        {
+            var components = t.Object.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not CanvasGroup g || !g.Enabled) continue;
+                a *= g.alpha;
+                if (g.IgnoreParentGroups) return a;
+            }
+        }
+        return a;
+    }
+
+    /// <summary>False when an enabled group on or above the object is not interactable.</summary>
+    public static bool InteractableAt(SceneObject o) => AllGroups(o, static g => g.Interactable);
+
+    /// <summary>False when an enabled group on or above the object lets pointers through.</summary>
+    public static bool BlocksHitsAt(SceneObject o) => AllGroups(o, static g => g.BlocksHits);
+
+    private static bool AllGroups(SceneObject o, Func<CanvasGroup, bool> test)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+        {
+            var components = t.Object.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not CanvasGroup g || !g.Enabled) continue;
+                if (!test(g)) return false;
+                if (g.IgnoreParentGroups) return true;
+            }
+        }
+        return true;
+    }
+}

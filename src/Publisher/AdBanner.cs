@@ -1,0 +1,26 @@
+using Engine.Core;
+using Engine.UI;
+
+namespace Publisher;
+
+/// <summary>The desktop's banner advertisement: a strip along the bottom of the screen, over the game.</summary>
+internal sealed class AdBanner : Component
+{
+    public const float Height = 150f;
+
+    public bool IsShown => Exists() && Object.ActiveSelf;
+    public UiImage? Strip { get; private set; }
+
+    public static AdBanner Create()
+    {
+        var canvas = Ui.Canvas("Publisher Banner", AdCover.SortOrder - 1);
+        var banner = canvas.Object.AddComponent<AdBanner>();
+        var strip = Ui.Image(canvas, "Strip", new Color(0.16f, 0.2f, 0.3f, 0.95f));
+        strip.Rect.BottomBand(Height);
+        strip.RaycastTarget = true;
+        Ui.Text(strip, "Advertisement", 40, new Color(0.85f, 0.87f, 0.92f), TextAlign.Center, 0, "Label");
+        banner.Strip = strip;
+        canvas.Object.World.Keep(canvas.Object);
+        return banner;
+    }
+}

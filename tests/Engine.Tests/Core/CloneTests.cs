@@ -1,0 +1,184 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Tests.Core;
+
+public class CloneTests
+{
+    private sealed class Look : Asset { }
+
+    private sealed class Bell : Component
+    {
+        public int Rung;
+        public void Ring() => Rung++;
+    }
+
+    [Serializable]
+    private sealed class SpawnEntry
+    {
+        public int Weight;
+        public SceneObject? Prefab;
+    }
+
+    private sealed class Feeder : Component
+    {
+        public Bell? Bell;
+        public Look? Look;
+        public SceneObject? Outside;
+        public List<int> Amounts = new();
+        public CallbackList OnFed = new();
+        public SpawnEntry Entry = new();
+        public event Action? Fed;
+        public bool HasFedListeners => Fed != null;
+        public void Feed() { OnFed.Invoke(); Fed?.Invoke(); }
+    }
+
+    /// <summary>Template T{Feeder → child's Bell, a shared look, a list, a callback list ringing the Bell}.</summary>
+    private sealed class Template
+    {
+        public readonly SceneObject Root;
+        public readonly Feeder Feeder;
+        public readonly Bell Bell;
+        public readonly Look Look = new() { Name = "Meat look" };
+        public readonly SceneObject Outside;
+
+        public Template(bool active = true)
+        {
+            Outside = new SceneObject("Outside");
+            Root = SceneObject.CreateTemplate("Meat");
+            Root.Transform.LocalPosition = new Vector3(0, 1, 0);
+            Feeder = Root.AddComponent<Feeder>();
+            Bell = SceneObject.CreateTemplate("Bell", Root.Transform).AddComponent<Bell>();
+            Root.Attach(new Probe { Label = "template" });
+            Feeder.Bell = Bell;
+            Feeder.Look = Look;
+            Feeder.Outside = Outside;
+            Feeder.Amounts.AddRange(new[] { 1, 2, 3 });
+            Feeder.OnFed.Bind(Bell, b => b.Ring());
+            Feeder.Entry = new SpawnEntry { Weight = 4, Prefab = Root };
+            Feeder.Fed += () => { };
+            Root.SetActive(active);
+        }
+    }
+
+    [Fact]
+    public void A_copy_points_inside_at_its_own_parts_and_outside_at_the_same_things()
+    {
+        using var run = new TestRun();
+        run.Boot();
+        var t = new Template();
+
+        var copy = run.World.Instantiate(t.Feeder);
+        copy.Feed();
+
+        var bell = copy.Object.Transform.GetChild(0).Object.GetComponent<Bell>();
+        Assert.NotNull(bell);
+        Assert.Same(bell, copy.Bell);
+        Assert.Same(t.Look, copy.Look);
+        Assert.Same(t.Outside, copy.Outside);
+        Assert.NotSame(t.Feeder.Amounts, copy.Amounts);
+        Assert.Equal(new[] { 1, 2, 3 }, copy.Amounts);
+        Assert.Equal(1, bell!.Rung);
+        Assert.Equal(0, t.Bell.Rung);
+        Assert.NotSame(t.Feeder.Entry, copy.Entry);
+        Assert.Equal(4, copy.Entry.Weight);
+        Assert.Same(copy.Object, copy.Entry.Prefab);
+        Assert.False(copy.HasFedListeners);
+    }
+
+    [Fact]
+    public void A_copy_is_created_inside_the_call_and_the_template_is_never_called()
+    {
+        using var run = new TestRun();
+        run.Boot();
+        var t = new Template();
+
+        var during = TestRun.During(() => run.World.Instantiate(t.Root));
+        var later = run.Steps(3);
+
+        Assert.Equal(new[] { "template created", "template enabled" }, during);
+        Assert.Equal(3, later.Count(l => l == "template frame"));
+        Assert.Single(run.World.FindAll<Feeder>(includeInactive: true));
+        Assert.False(t.Root.GetComponent<Probe>()!.IsStarted);
+    }
+
+    [Fact]
+    public void An_inactive_template_gives_an_inactive_copy_created_at_its_activation()
+    {
+        using var run = new TestRun();
+        run.Boot();
+        var t = new Template(active: false);
+
+        SceneObject copy = null!;
+        var during = TestRun.During(() => copy = run.World.Instantiate(t.Root));
+        var activation = TestRun.During(() => copy.SetActive(true));
+
+        Assert.Empty(during);
+        Assert.Equal(new[] { "template created", "template enabled" }, activation);
+    }
+
+    [Fact]
+    public void A_copy_belongs_to_the_current_scene_and_goes_with_it()
+    {
+        using var run = new TestRun();
+        run.Boot();
+        var copy = run.World.Instantiate(new Template().Root);
+
+        run.World.LoadScene(run.Scene);
+        run.Step();
+
+        Assert.False(copy.Exists());
+    }
+
+    [Fact]
+    public void A_destroyed_but_present_object_can_still_be_copied_in_its_frame()
+    {
+        using var run = new TestRun();
+        run.Boot();
+        var meat = run.World.Instantiate(new Template().Root);
+
+        run.World.Destroy(meat);
+        var copy = run.World.Instantiate(meat);
+        run.Step();
+
+        Assert.False(meat.Exists());
+        Assert.True(copy.Exists());
+        Assert.True(copy.GetComponent<Probe>()!.IsStarted);
+    }
+
+    [Fact]
+    public void Copies_are_placed_at_a_pose_or_under_a_parent()
+    {
+        using var run = new TestRun();
+        run.Boot();
+        var t = new Template();
+        var parent = new SceneObject("Parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        var yaw90 = Maths.EulerToQuaternion(new Vector3(0, 90, 0));
+
+        var atRoot = run.World.Instantiate(t.Root);
+        var atPose = run.World.Instantiate(t.Root, new Vector3(5, 0, 5), yaw90);
+        var underParent = run.World.Instantiate(t.Root, parent.Transform);
+        var underParentAtPose = run.World.Instantiate(t.Root, new Vector3(1, 1, 1), Quaternion.Identity, parent.Transform);
+
+        Assert.Equal(new Vector3(0, 1, 0), atRoot.Transform.Position);
+        Assert.Equal(new Vector3(5, 0, 5), atPose.Transform.Position);
+        Assert.Equal(yaw90, atPose.Transform.Rotation);
+        Assert.Same(parent.Transform, underParent.Transform.Parent);
+        Assert.Equal(new Vector3(10, 1, 0), underParent.Transform.Position);
+        Assert.Equal(new Vector3(1, 1, 1), underParentAtPose.Transform.Position);
+        Assert.Equal(new Vector3(-9, 1, 1), underParentAtPose.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Copying_nothing_logs_and_does_not_throw()
+    {
+        using var run = new TestRun();
+        run.Boot();
+
+        var ex = Record.Exception(() => run.World.Instantiate((SceneObject)null!));
+
+        Assert.Null(ex);
+        Assert.Contains(run.Log.Errors, e => e.Contains("missing object", StringComparison.Ordinal));
+    }
+}

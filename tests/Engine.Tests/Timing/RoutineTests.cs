@@ -1,0 +1,195 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Timing;
+
+namespace Engine.Tests.Timing;
+
+public class RoutineTests
+{
+    private sealed class Counter
+    {
+        public int Ticks;
+        public IEnumerator Run()
+        {
+            while (true) { Ticks++; yield return null; }
+        }
+    }
+
+    private static TestRun Started(out RoutineHost host)
+    {
+        RoutineHost h = null!;
+        var run = new TestRun(() => h = Build.RoutineHost());
+        run.Boot();
+        host = h;
+        return run;
+    }
+
+    [Fact]
+    public void The_first_step_runs_inside_the_start_call()
+    {
+        using var run = Started(out var host);
+        var counter = new Counter();
+
+        var handle = host.Run(counter.Run());
+
+        Assert.Equal(1, counter.Ticks);
+        Assert.True(handle.IsRunning);
+    }
+
+    [Theory]
+    [InlineData("inactive")]
+    [InlineData("destroyed")]
+    [InlineData("template")]
+    public void Starting_on_a_host_that_cannot_run_it_warns_once_and_gives_an_inert_handle(string state)
+    {
+        using var run = Started(out var host);
+        if (state == "inactive") host.Object.SetActive(false);
+        else if (state == "destroyed") run.World.Destroy(host.Object);
+        else host = SceneObject.CreateTemplate("Template").AddComponent<RoutineHost>();
+        var counter = new Counter();
+
+        RoutineHandle? handle = null;
+        var ex = Record.Exception(() => handle = host.Run(counter.Run()));
+        run.Steps(2);
+
+        Assert.Null(ex);
+        Assert.False(handle!.IsRunning);
+        Assert.Equal(0, counter.Ticks);
+        Assert.Single(run.Log.Warnings);
+        handle.Stop();
+    }
+
+    [Fact]
+    public void A_handle_stops_its_routine_and_only_that_one()
+    {
+        using var run = Started(out var host);
+        var stopped = new Counter();
+        var other = new Counter();
+        var handle = host.Run(stopped.Run());
+        host.Run(other.Run());
+
+        handle.Stop();
+        run.Steps(3);
+
+        Assert.False(handle.IsRunning);
+        Assert.Equal(1, stopped.Ticks);
+        Assert.Equal(4, other.Ticks);
+    }
+
+    [Fact]
+    public void Stop_all_on_one_component_leaves_the_others_of_the_same_object_running()
+    {
+        using var run = Started(out var x);
+        var y = x.Object.AddComponent<RoutineHost>();
+        var onX = new Counter();
+        var onY = new Counter();
+        x.Run(onX.Run());
+        y.Run(onY.Run());
+
+        x.StopAllRoutines();
+        run.Steps(3);
+
+        Assert.Equal(1, onX.Ticks);
+        Assert.Equal(4, onY.Ticks);
+    }
+
+    [Fact]
+    public void A_routine_lives_on_its_host_not_on_the_component_that_started_it()
+    {
+        using var run = Started(out var host);
+        var caller = Build.Probe("Caller", "caller");
+        var counter = new Counter();
+        caller.EachFrame = p =>
+        {
+            Routines.Start(host, counter.Run());
+            run.World.Destroy(p.Object);
+        };
+        run.Step();
+
+        run.Steps(3);
+
+        Assert.False(caller.Object.Exists());
+        Assert.Equal(4, counter.Ticks);
+    }
+
+    [Fact]
+    public void The_same_routine_body_can_run_several_times_at_once()
+    {
+        using var run = Started(out var host);
+        var counter = new Counter();
+
+        host.Run(counter.Run());
+        host.Run(counter.Run());
+        run.Steps(2);
+
+        Assert.Equal(6, counter.Ticks);
+    }
+
+    [Fact]
+    public void Due_routines_resume_in_the_order_they_were_started()
+    {
+        using var run = Started(out var host);
+        var early = Build.Probe("Early", "early");
+        IEnumerator Named(string name, object? wait)
+        {
+            yield return wait;
+            TestRun.Write(name);
+        }
+        host.Run(Named("first", Wait.Frames(2)));
+        early.StartRoutine(Named("second", Wait.Frames(1)));
+        host.Run(Named("third", null));
+
+        var next = run.Step();
+        var after = run.Step();
+
+        static bool Named3(string l) => l is "first" or "second" or "third";
+        Assert.Equal(new[] { "second", "third" }, next.Where(Named3));
+        Assert.Equal(new[] { "first" }, after.Where(Named3));
+    }
+
+    [Fact]
+    public void A_routine_waiting_for_another_goes_on_right_after_the_others_last_step()
+    {
+        using var run = Started(out var host);
+        var journal = new List<string>();
+        IEnumerator Inner()
+        {
+            yield return Wait.Frames(3);
+            journal.Add($"inner ends {run.Frame}");
+        }
+        IEnumerator Outer()
+        {
+            yield return host.Run(Inner());
+            journal.Add($"outer goes on {run.Frame}");
+        }
+
+        host.Run(Outer());
+        run.Steps(5);
+
+        Assert.Equal(new[] { "inner ends 3", "outer goes on 3" }, journal);
+    }
+
+    [Fact]
+    public void A_failing_routine_is_logged_and_ends_without_throwing_into_the_game()
+    {
+        using var run = Started(out var host);
+        bool after = false;
+        IEnumerator Failing()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+        IEnumerator Waiter()
+        {
+            yield return host.Run(Failing());
+            after = true;
+        }
+
+        host.Run(Waiter());
+        var ex = Record.Exception(() => run.Steps(2));
+
+        Assert.Null(ex);
+        Assert.True(after);
+        Assert.Contains(run.Log.Errors, e => e.Contains("boom", StringComparison.Ordinal));
+    }
+}
