@@ -510,7 +510,8 @@ public sealed partial class World
         foreach (var r in roots) MarkDestroyed(r.Object);
         foreach (var r in roots) DisableTree(r.Object);
         foreach (var r in roots) FinishTree(r.Object);
-        sceneRoots.Clear();
+        // Objects made by destroyed callbacks join the scene being built, not the one that went.
+        sceneRoots.RemoveAll(t => t.Object.gone);
         destroyQueue.RemoveAll(o => o.gone);
         destroyComponentQueue.RemoveAll(c => c.gone);
         timedDestroys.RemoveAll(t => t.Target.gone);

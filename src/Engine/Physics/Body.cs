@@ -52,6 +52,7 @@ public sealed class Body : Component
     internal Vector3 movePosition;
     internal Quaternion moveRotation = Quaternion.Identity;
     internal Vector3 comLocal;
+    internal Mat3 inertiaLocal = Mat3.Diagonal(new Vector3(0.1f));
     internal Mat3 invInertiaLocal = Mat3.Diagonal(new Vector3(10f));
     // The pose as the physics left it, to tell when code moved the body meanwhile.
     internal bool hasLastPose;
@@ -73,13 +74,17 @@ public sealed class Body : Component
         }
     }
 
-    /// <summary>Velocity of the centre of mass in metres per second.</summary>
+    /// <summary>
+    /// Velocity of the centre of mass in metres per second. For a kinematic body it is measured
+    /// from how far it moved in the last step, and setting it does nothing.
+    /// </summary>
     public Vector3 Velocity
     {
         get => velocity;
         set
         {
             if (!Checks.Finite(value)) { Log.Error($"{this}: velocity {value} is not finite"); return; }
+            if (kinematic) return;
             velocity = value * LinearMask;
             if (value != Vector3.Zero) Wake();
         }
@@ -92,6 +97,7 @@ public sealed class Body : Component
         set
         {
             if (!Checks.Finite(value)) { Log.Error($"{this}: angular velocity {value} is not finite"); return; }
+            if (kinematic) return;
             angularVelocity = value * Maths.Deg2Rad * AngularMask;
             if (value != Vector3.Zero) Wake();
         }

@@ -128,7 +128,6 @@ public abstract class Collider : Component
 
 internal static class Checks
 {
-    public static bool Finite(float f) => float.IsFinite(f);
     public static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
     public static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-12f;
 

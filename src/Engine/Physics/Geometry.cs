@@ -118,8 +118,6 @@ internal static class Geometry
         }
     }
 
-    public static float DistanceTo(in Geom g, Vector3 p) => Vector3.Distance(Closest(g, p), p);
-
     // ---- rays ------------------------------------------------------------------------------
 
     /// <summary>Entry distance along a unit ray into a sphere; a ray starting inside misses.</summary>

@@ -213,9 +213,8 @@ internal static class Narrowphase
         var h = box.Half;
         float r = cap.Radius;
 
-        float tNear = GoldenMin(t => OutsideDistanceSq(Vector3.Lerp(p0, p1, t), h));
-        if (OutsideDistanceSq(Vector3.Lerp(p0, p1, tNear), h) <= 0)
-            tNear = GoldenMin(t => -InsideDepth(Vector3.Lerp(p0, p1, t), h));
+        float tNear = GoldenMin(p0, p1, h, inside: false);
+        if (OutsideDistanceSq(Vector3.Lerp(p0, p1, tNear), h) <= 0) tNear = GoldenMin(p0, p1, h, inside: true);
 
         Span<float> ts = stackalloc float[] { tNear, 0f, 1f };
         Span<Vector3> qs = stackalloc Vector3[3];
@@ -263,9 +262,17 @@ internal static class Narrowphase
     private static float InsideDepth(Vector3 p, Vector3 h) =>
         MathF.Min(h.X - MathF.Abs(p.X), MathF.Min(h.Y - MathF.Abs(p.Y), h.Z - MathF.Abs(p.Z)));
 
-    /// <summary>The minimum of a convex function on [0, 1].</summary>
-    private static float GoldenMin(Func<float, float> f)
+    /// <summary>
+    /// Where along the segment p0-p1 it comes nearest the box, or, when it passes through,
+    /// where it lies deepest inside. Both measures are convex along the segment.
+    /// </summary>
+    private static float GoldenMin(Vector3 p0, Vector3 p1, Vector3 h, bool inside)
     {
+        float f(float t)
+        {
+            var p = Vector3.Lerp(p0, p1, t);
+            return inside ? -InsideDepth(p, h) : OutsideDistanceSq(p, h);
+        }
         const float g = 0.618034f;
         float lo = 0, hi = 1;
         float x1 = hi - g * (hi - lo), x2 = lo + g * (hi - lo);

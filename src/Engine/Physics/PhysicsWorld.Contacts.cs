@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PairRecord> solving = new();
     private readonly Manifold manifold = new();
     private int[] sorted = new int[64];
+    private IComparer<int>? byLeftEdge;
     private long recordCounter;
     private readonly Vector3[] oldLocal = new Vector3[PairRecord.MaxPoints];
     private readonly float[] oldPn = new float[PairRecord.MaxPoints], oldPt1 = new float[PairRecord.MaxPoints], oldPt2 = new float[PairRecord.MaxPoints];
@@ -62,7 +63,12 @@ public sealed partial class PhysicsWorld
         seenSolid.Clear();
         if (sorted.Length < entryCount) sorted = new int[entries.Length];
         for (int i = 0; i < entryCount; i++) sorted[i] = i;
-        Array.Sort(sorted, 0, entryCount, Comparer<int>.Create((x, y) => entries[x].Bounds.Min.X.CompareTo(entries[y].Bounds.Min.X)));
+        byLeftEdge ??= Comparer<int>.Create((x, y) =>
+        {
+            int c = entries[x].Bounds.Min.X.CompareTo(entries[y].Bounds.Min.X);
+            return c != 0 ? c : entries[x].Collider.serial.CompareTo(entries[y].Collider.serial);
+        });
+        Array.Sort(sorted, 0, entryCount, byLeftEdge);
         for (int i = 0; i < entryCount; i++)
         {
             ref var a = ref entries[sorted[i]];
@@ -84,6 +90,7 @@ public sealed partial class PhysicsWorld
         if (a.Body != null && ReferenceEquals(a.Body, b.Body)) return;
         if (a.Geom.Kind == GeomKind.Mesh || b.Geom.Kind == GeomKind.Mesh) return;
         if (!LayersCollide(a.Collider.Object.Layer, b.Collider.Object.Layer)) return;
+        if (a.Body != null && b.Body != null && jointedPairs.Count > 0 && jointedPairs.Contains((a.Body, b.Body))) return;
 
         if (a.Collider.IsTrigger || b.Collider.IsTrigger)
         {
@@ -143,7 +150,8 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < oldCount; k++)
             {
                 if (Vector3.DistanceSquared(oldLocal[k], r.LocalA[i]) > 4e-4f) continue;
-                r.Pn[i] = oldPn[k]; r.Pt1[i] = oldPt1[k]; r.Pt2[i] = oldPt2[k];
+                // Friction only half: carried in full it feeds a slow sway in tall stacks.
+                r.Pn[i] = oldPn[k]; r.Pt1[i] = oldPt1[k] * 0.5f; r.Pt2[i] = oldPt2[k] * 0.5f;
                 break;
             }
         }
@@ -292,15 +300,35 @@ public sealed partial class PhysicsWorld
             else if (!r.Entered) enters.Add(r);
             else stays.Add(r);
         }
-        recordList.RemoveAll(r =>
-        {
-            if (r.SeenStep == StepCount && r.StillValid) return false;
-            records.Remove((r.A.serial, r.B.serial, r.Trigger));
-            return true;
-        });
+        DropUnseen();
         foreach (var r in exits) Dispatch(r, Phase.Exit);
         foreach (var r in enters) { r.Entered = true; Dispatch(r, Phase.Enter); }
         foreach (var r in stays) Dispatch(r, Phase.Stay);
+    }
+
+    private void DropUnseen()
+    {
+        int kept = 0;
+        for (int i = 0; i < recordList.Count; i++)
+        {
+            var r = recordList[i];
+            if (r.SeenStep == StepCount && r.StillValid) { recordList[kept++] = r; continue; }
+            records.Remove((r.A.serial, r.B.serial, r.Trigger));
+        }
+        recordList.RemoveRange(kept, recordList.Count - kept);
+    }
+
+    /// <summary>Contacts of colliders that went with the old scene are forgotten, steps or not.</summary>
+    void IFrameSystem.OnSceneLoaded(string name)
+    {
+        int kept = 0;
+        for (int i = 0; i < recordList.Count; i++)
+        {
+            var r = recordList[i];
+            if (r.StillValid) { recordList[kept++] = r; continue; }
+            records.Remove((r.A.serial, r.B.serial, r.Trigger));
+        }
+        recordList.RemoveRange(kept, recordList.Count - kept);
     }
 
     private enum Phase { Enter, Stay, Exit }

@@ -25,6 +25,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private const float BounceThreshold = 0.5f;      // slower impacts do not bounce
     private const float SleepLinear = 0.08f;
     private const float SleepAngular = 0.1f;
+    // Kinetic energy per kilogram below which a body counts as still: about 0.09 m/s, or the
+    // matching turn rate, which lets small things settle as soon as big ones.
+    private const float SleepEnergy = 0.004f;
     private const int VelocityIterations = 12;
     private const int PositionIterations = 4;
 
@@ -165,6 +168,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
                 }
                 else m.V = m.W = Vector3.Zero;
                 m.V0 = m.V; m.W0 = m.W;
+                // What it carries or hits sees it moving; game code reads the same.
+                b.velocity = m.V;
+                b.angularVelocity = m.W;
                 m.Moves = false;
                 m.InvMass = 0;
                 m.InvInertia = m.InvInertiaLocal = Mat3.Zero;
@@ -273,6 +279,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
             var i = inertia.TryGetValue(b, out var found) ? found : Mat3.Diagonal(new Vector3(0.1f * b.Mass));
             // A point-like body still needs some inertia to stay finite.
             i += Mat3.Identity * (1e-6f * b.Mass);
+            b.inertiaLocal = i;
             b.invInertiaLocal = i.Inverse();
             var m = b.motion;
             m.InvInertiaLocal = b.invInertiaLocal;
@@ -315,13 +322,18 @@ public sealed partial class PhysicsWorld : IFrameSystem
         }
     }
 
+    // Bodies tied by a joint do not collide with each other, like the bones of one limb.
+    private readonly HashSet<(Body, Body)> jointedPairs = new();
+
     private void PrepareJoints()
     {
         stepJoints.Clear();
+        jointedPairs.Clear();
         foreach (var j in joints)
         {
             if (!j.IsActiveAndEnabled || !j.Prepare()) continue;
             stepJoints.Add(j);
+            if (j.bodyA != null) { jointedPairs.Add((j.bodyA, j.ConnectedBody!)); jointedPairs.Add((j.ConnectedBody!, j.bodyA)); }
             if (j.bodyA != null) j.bodyA.inContact = true;
             j.ConnectedBody!.inContact = true;
         }
@@ -395,6 +407,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private readonly List<int> islandOf = new();
     private readonly Dictionary<Body, int> bodyIndex = new(ReferenceEqualityComparer.Instance);
     private readonly List<bool> islandNoSleep = new();
+    private readonly HashSet<int> restlessIslands = new();
+    private readonly Dictionary<int, bool> awakeIslands = new();
 
     private int Find(int i)
     {
@@ -442,7 +456,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
             if (r.BodyB is { IsKinematic: true } kb && Moving(kb.motion) && r.BodyA != null) MarkNoSleep(r.BodyA);
         }
 
-        var restless = new HashSet<int>();
+        var restless = restlessIslands;
+        restless.Clear();
         foreach (var b in stepBodies)
         {
             if (b.IsKinematic || !bodyIndex.TryGetValue(b, out int i)) continue;
@@ -465,6 +480,14 @@ public sealed partial class PhysicsWorld : IFrameSystem
         islandNoSleep[Find(i)] = true;
     }
 
+    private static bool StillEnough(Body b)
+    {
+        var m = b.motion;
+        var w = Vector3.Transform(m.W, Quaternion.Conjugate(m.Rot));
+        float energy = 0.5f * (m.V.LengthSquared() + Vector3.Dot(w, b.inertiaLocal * w) / b.Mass);
+        return energy < SleepEnergy;
+    }
+
     private static bool Moving(Motion m) => m.V.LengthSquared() > SleepLinear * SleepLinear || m.W.LengthSquared() > SleepAngular * SleepAngular;
 
     private void DecideSleep(float dt)
@@ -472,10 +495,11 @@ public sealed partial class PhysicsWorld : IFrameSystem
         foreach (var b in stepBodies)
         {
             if (b.IsKinematic || b.sleeping) continue;
-            bool still = !Moving(b.motion);
+            bool still = StillEnough(b);
             b.stillTime = still ? b.stillTime + dt : 0;
         }
-        var awake = new Dictionary<int, bool>();
+        var awake = awakeIslands;
+        awake.Clear();
         foreach (var b in stepBodies)
         {
             if (b.IsKinematic || !bodyIndex.TryGetValue(b, out int i)) continue;

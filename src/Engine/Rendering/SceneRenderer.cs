@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
+using Engine.Effects;
 using Raylib_cs;
 using Color = Engine.Core.Color;
 using Transform = Engine.Core.Transform;
@@ -9,8 +10,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Draws a world into the open window: the 3D scene from the main camera (opaque solids, blob
-/// shadows, then see-through things far to near), world texts, and last every frame system that
-/// draws in screen space, by draw order. The world is left-handed and Raylib right-handed: z is
+/// shadows, see-through things far to near, then the frame systems that draw into the 3D pass),
+/// world texts, and last every frame system that draws in screen space, by draw order. The world is left-handed and Raylib right-handed: z is
 /// mirrored here, on positions, rotations, the camera and the light, and nowhere else.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -34,6 +35,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
     }
 
+    private readonly bool ready;
+    private bool disposed;
     private readonly ShapeMeshes meshes;
     private readonly Shader shader;
     private readonly bool shaderLoaded;
@@ -45,6 +48,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<WorldText> texts = new();
     private readonly List<float> textDepths = new();
     private readonly List<IScreenDrawer> screenDrawers = new();
+    private readonly List<IWorldDrawer> worldDrawers = new();
     private readonly List<Camera> cameras = new();
     private Camera? camera;
     private Vector3 cameraPosition;
@@ -56,6 +60,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Needs an open window: loads the lit shader, the unit meshes and the game font.</summary>
     public SceneRenderer()
     {
+        ready = Raylib.IsWindowReady();
+        if (!ready)
+        {
+            Log.Error("The scene renderer needs an open window; nothing will be drawn");
+            meshes = null!;
+            shadowImage = new Image(1, 1);
+            return;
+        }
         meshes = new ShapeMeshes();
         material = Raylib.LoadMaterialDefault();
         shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
@@ -68,7 +80,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
             locTextureTransform = Raylib.GetShaderLocation(shader, "textureTransform");
             locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
             shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
         }
         else Log.Error("The lit shader did not compile; shapes are drawn flat");
@@ -111,6 +122,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>One whole frame between BeginDrawing and EndDrawing; with capture, its pixels are kept.</summary>
     public void Draw(World world, bool capture = false)
     {
+        if (!ready || disposed) return;
         Raylib.BeginDrawing();
         try
         {
@@ -163,6 +175,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var item in shadows) DrawItemNow(item);
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var item in transparent) DrawItemNow(item);
+        DrawWorldLayers(world, cam);
+        // Batched drawing of those layers must reach the screen while depth writes are still off.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
@@ -377,6 +392,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Frame systems that draw into the 3D pass (particles, lines, trails), by their order.</summary>
+    private void DrawWorldLayers(World world, Camera cam)
+    {
+        worldDrawers.Clear();
+        var systems = world.Systems;
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i] is IWorldDrawer d) worldDrawers.Add(d);
+        for (int i = 1; i < worldDrawers.Count; i++)
+        {
+            var x = worldDrawers[i];
+            int j = i - 1;
+            while (j >= 0 && worldDrawers[j].DrawOrder > x.DrawOrder) { worldDrawers[j + 1] = worldDrawers[j]; j--; }
+            worldDrawers[j + 1] = x;
+        }
+        foreach (var d in worldDrawers)
+        {
+            try { d.DrawWorld(cam); }
+            catch (Exception e) { Log.Error($"{d.GetType().Name} failed to draw: {e}"); }
+        }
+    }
+
     private void DrawScreenLayers(World world)
     {
         screenDrawers.Clear();
@@ -399,6 +435,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (!ready || disposed) return;
+        disposed = true;
         Draw2D.windowOpen = false;
         if (Draw2D.fontLoaded)
         {

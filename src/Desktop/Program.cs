@@ -1,0 +1,72 @@
+using Engine.Core;
+using Engine.Hosting;
+using Game;
+
+namespace Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var command = CommandLine.Parse(args, out var error);
+        if (command == null) return BadOption(error!);
+        if (command.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        try
+        {
+            GameSetup.Register();
+            if (command.Scene != null && !SceneRegistry.Has(command.Scene))
+                return BadOption($"there is no scene '{command.Scene}' (scenes: {string.Join(", ", SceneRegistry.Names)})");
+            return command.SmokeFolder != null ? Smoke.Run(command) : Play(command);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The game stopped: {e}");
+            return 1;
+        }
+    }
+
+    private static int BadOption(string error)
+    {
+        Console.Error.WriteLine($"ZooGames: {error}");
+        Console.Error.WriteLine();
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
+    }
+
+    internal static HostOptions HostOptionsFor(CommandLine command, string? dataFolder = null)
+    {
+        var options = new HostOptions
+        {
+            Scene = command.Scene,
+            Seed = command.Seed,
+            Width = command.Width,
+            Height = command.Height,
+        };
+        var folder = dataFolder ?? command.DataFolder;
+        if (folder != null) options.DataFolder = folder;
+        return options;
+    }
+
+    private static int Play(CommandLine command)
+    {
+        using var host = new WindowHost(HostOptionsFor(command));
+        if (!host.IsOpen) return 1;
+        // A counted run is a scripted one: the same frames at any speed.
+        host.FixedFrameTime = command.Frames != null;
+        host.Boot(command.Scene ?? GameSetup.BootScene);
+        for (int frame = 0; command.Frames == null || frame < command.Frames; frame++)
+        {
+            bool capture = command.Screenshot != null && frame == command.Frames - 1;
+            if (!host.Step(capture)) break;
+        }
+        int result = 0;
+        if (command.Screenshot != null && !host.SaveScreenshot(command.Screenshot)) result = 1;
+        host.Shutdown();
+        return result;
+    }
+}

@@ -1,0 +1,100 @@
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.Audio;
+
+/// <summary>
+/// Moves every playing voice on in real time (time scale 0 does not pause sounds), ends the
+/// ones whose clip ran out, and gives the output each voice's gain and pitch once per frame in
+/// the animation slot. Headless runs hear nothing through a recording output; in the window the
+/// audio device is opened on the first frame and, when it opens, voices play through Raylib.
+/// </summary>
+public sealed class SoundSystem : IFrameSystem
+{
+    private const double EndTolerance = 1e-6;
+
+    private readonly List<SoundVoice> voices = new();
+    private bool deviceLooked;
+
+    public int Order => 500;
+    public ISoundOutput Output { get; private set; } = new RecordingSoundOutput();
+    public IReadOnlyList<SoundVoice> Voices => voices;
+
+    /// <summary>Moves the voices to another output: the old one finishes them, the new one starts them where they are.</summary>
+    public void UseOutput(ISoundOutput output)
+    {
+        if (output == null) { Log.Error("The sound system needs an output"); return; }
+        if (ReferenceEquals(output, Output)) return;
+        var old = Output;
+        foreach (var v in voices) Guard(() => old.Finish(v));
+        Guard(old.Release);
+        Output = output;
+        foreach (var v in voices) Guard(() => output.Start(v));
+    }
+
+    internal SoundVoice Start(SoundPlayer player, SoundClip clip, bool oneShot, float volumeScale)
+    {
+        var v = new SoundVoice(player, clip, oneShot, volumeScale, !oneShot && player.Loop);
+        Apply(v);
+        voices.Add(v);
+        Guard(() => Output.Start(v));
+        return v;
+    }
+
+    internal void Finish(SoundVoice v)
+    {
+        if (v.Ended) return;
+        v.Ended = true;
+        voices.Remove(v);
+        Guard(() => Output.Finish(v));
+    }
+
+    public void OnAdvance(float delta, float unscaledDelta)
+    {
+        if (!deviceLooked && Draw2D.IsAvailable)
+        {
+            deviceLooked = true;
+            if (SoundDevice.Open()) UseOutput(new RaylibSoundOutput());
+        }
+        if (voices.Count > 0)
+        {
+            foreach (var v in voices.ToArray())
+            {
+                if (v.Ended) continue;
+                Apply(v);
+                if (!v.Paused)
+                {
+                    double length = v.Clip.LengthPrecise;
+                    v.Position += unscaledDelta * (double)v.Pitch;
+                    if (v.Position >= length - EndTolerance)
+                    {
+                        if (v.Loop && length > 0) v.Position -= length * Math.Floor((v.Position + EndTolerance) / length);
+                        else
+                        {
+                            Finish(v);
+                            v.Player.VoiceEnded(v);
+                            continue;
+                        }
+                    }
+                }
+                Guard(() => Output.Refresh(v));
+            }
+        }
+        Guard(Output.Update);
+    }
+
+    /// <summary>Final gain = player volume × group gain (with the groups above) × one-shot scale.</summary>
+    private static void Apply(SoundVoice v)
+    {
+        var p = v.Player;
+        v.Gain = p.Volume * (p.Group?.EffectiveGain ?? 1f) * v.VolumeScale;
+        v.Pitch = p.Pitch;
+        if (!v.IsOneShot) v.Loop = p.Loop;
+    }
+
+    private static void Guard(Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Log.Error($"Sound output failed: {e}"); }
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Rendering;
+using Raylib_cs;
+using Color = Engine.Core.Color;
+using Image = Engine.Rendering.Image;
+
+namespace Engine.Effects;
+
+/// <summary>
+/// Draws particles as camera-facing squares and lines and trails as camera-facing bands, with
+/// Raylib's immediate mode. The world is left-handed and Raylib right-handed: z is mirrored on
+/// every vertex here.
+/// </summary>
+internal static class EffectDrawing
+{
+    private static Image? dot;
+    private static Vector3[] positions = new Vector3[64];
+    private static float[] alongs = new float[64], distances = new float[64];
+
+    /// <summary>A soft round spot, the default particle.</summary>
+    private static Image Dot => dot ??= MakeDot();
+
+    private static Image MakeDot()
+    {
+        const int n = 32;
+        var image = new Image(n, n, Color.Clear) { Name = "particle dot" };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                float a = Math.Clamp((1f - MathF.Sqrt(dx * dx + dy * dy)) / 0.6f, 0f, 1f);
+                image.SetPixel(x, y, new Color(1, 1, 1, a * a * (3 - 2 * a)));
+            }
+        return image;
+    }
+
+    public static void Draw(ParticleEmitter[] emitters, Strip[] strips, Camera camera, bool ownPass)
+    {
+        if (emitters.Length == 0 && strips.Length == 0) return;
+        if (ownPass)
+        {
+            Rlgl.SetClipPlanes(Math.Max(camera.Near, 0.001f), Math.Max(camera.Far, camera.Near + 0.01f));
+            Raylib.BeginMode3D(ToRaylib(camera));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        try
+        {
+            int mask = camera.CullingMask;
+            foreach (var s in strips)
+                if (s.IsDrawn && (mask & (1 << s.Object.Layer)) != 0) DrawStrip(s, camera);
+            foreach (var e in emitters)
+                if (e.IsActiveAndEnabled && e.ParticleCount > 0 && (mask & (1 << e.Object.Layer)) != 0) DrawParticles(e, camera);
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            if (ownPass) Raylib.EndMode3D();
+        }
+    }
+
+    private static Camera3D ToRaylib(Camera cam)
+    {
+        var t = cam.Transform;
+        var pos = t.Position;
+        return new Camera3D
+        {
+            Position = Mirror(pos),
+            Target = Mirror(pos + t.Forward),
+            Up = Mirror(t.Up),
+            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
+            Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+    }
+
+    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+    }
+
+    private static void Tint(Color c)
+    {
+        var rl = Draw2D.ToRaylib(c);
+        Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
+    }
+
+    private static void DrawParticles(ParticleEmitter e, Camera camera)
+    {
+        var t = camera.Transform;
+        Vector3 right = t.Right, up = t.Up;
+        var toWorld = e.ToWorld();
+        var colors = e.ColorOverLife;
+        var sizes = e.SizeOverLife;
+        Rlgl.SetTexture(GpuTextures.Get(e.Texture ?? Dot).Id);
+        foreach (var p in e.LiveParticles)
+        {
+            float k = p.Progress;
+            var color = colors == null ? p.StartColor : p.StartColor * colors.Evaluate(k);
+            if (color.A <= 0f) continue;
+            float half = p.StartSize * (sizes?.Evaluate(k) ?? 1f) * 0.5f;
+            if (half <= 0f) continue;
+            var c = toWorld(p.Position);
+            Vector3 r = right * half, u = up * half;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Tint(color);
+            Vertex(c - r - u, 0, 1);
+            Vertex(c + r - u, 1, 1);
+            Vertex(c + r + u, 1, 0);
+            Vertex(c - r + u, 0, 0);
+            Rlgl.End();
+        }
+    }
+
+    private static void DrawStrip(Strip s, Camera camera)
+    {
+        int n = s.DrawnPointCount;
+        if (n < 2) return;
+        if (positions.Length < n)
+        {
+            positions = new Vector3[n * 2];
+            alongs = new float[n * 2];
+            distances = new float[n * 2];
+        }
+        float total = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            s.GetDrawnPoint(i, out positions[i], out alongs[i]);
+            if (i > 0) total += Vector3.Distance(positions[i], positions[i - 1]);
+            distances[i] = total;
+        }
+        if (total <= 0f) return;
+
+        var m = s.Material;
+        var tint = m?.Color ?? Color.White;
+        Vector2 offset = m?.TextureOffset ?? Vector2.Zero, scale = m?.TextureScale ?? Vector2.One;
+        float tile = 0f;
+        if (s is PolyLine line)
+        {
+            offset += line.TextureOffset;
+            tile = line.TileLength;
+        }
+        Rlgl.SetTexture(m?.Texture != null ? GpuTextures.Get(m.Texture).Id : Rlgl.GetTextureIdDefault());
+
+        var cam = camera.Transform;
+        Vector3 camPos = cam.Position, camForward = cam.Forward;
+        Vector3 prevLeft = default, prevRight = default;
+        float prevU = 0f;
+        Color prevColor = default;
+        for (int i = 0; i < n; i++)
+        {
+            var p = positions[i];
+            var tangent = positions[Math.Min(i + 1, n - 1)] - positions[Math.Max(i - 1, 0)];
+            var view = camera.Orthographic ? -camForward : camPos - p;
+            var side = Vector3.Cross(tangent, view);
+            side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : cam.Right;
+            float along = alongs[i];
+            float width = Maths.Lerp(s.StartWidth, s.EndWidth, along);
+            var color = Color.Lerp(s.StartColor, s.EndColor, along) * tint;
+            var left = p - side * (width * 0.5f);
+            var rightEdge = p + side * (width * 0.5f);
+            float u = (tile > 0f ? distances[i] / tile : distances[i] / total) * scale.X + offset.X;
+            if (i > 0)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Tint(prevColor);
+                Vertex(prevLeft, prevU, offset.Y + scale.Y);
+                Vertex(prevRight, prevU, offset.Y);
+                Tint(color);
+                Vertex(rightEdge, u, offset.Y);
+                Vertex(left, u, offset.Y + scale.Y);
+                Rlgl.End();
+            }
+            prevLeft = left;
+            prevRight = rightEdge;
+            prevU = u;
+            prevColor = color;
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.Effects;
+
+/// <summary>
+/// Advances every enabled emitter, line and trail once per frame in the animation slot (after
+/// animators, timelines and tweens, so effects follow what moved this frame), tells particle
+/// contacts to both sides, and draws them all in the window.
+/// </summary>
+public sealed class EffectsSystem : IFrameSystem, IWorldDrawer, IScreenDrawer
+{
+    private readonly Members<ParticleEmitter> emitters = new();
+    private readonly Members<Strip> strips = new();
+    private long lastWorldDraw = -1;
+    private RandomSource? seeds;
+
+    public int Order => 400;
+    public int EmitterCount => emitters.Count;
+    public int StripCount => strips.Count;
+
+    internal void Add(ParticleEmitter e) => emitters.Add(e);
+    internal void Remove(ParticleEmitter e) => emitters.Remove(e);
+    internal void Add(Strip s) => strips.Add(s);
+    internal void Remove(Strip s) => strips.Remove(s);
+
+    /// <summary>Seeds for emitters without one of their own: repeatable for a world seed, apart from the game's draws.</summary>
+    internal int NextSeed(World world)
+    {
+        seeds ??= new RandomSource(world.Random.Seed ^ 0x5eed);
+        return (int)seeds.NextUInt();
+    }
+
+    public void OnAdvance(float delta, float unscaledDelta)
+    {
+        foreach (var e in emitters.Snapshot())
+        {
+            if (!emitters.Contains(e) || !e.IsActiveAndEnabled) continue;
+            try
+            {
+                e.Advance(e.UsesUnscaledTime ? unscaledDelta : delta);
+                e.DeliverContacts();
+            }
+            catch (Exception x) { Log.Error($"{e} failed to advance: {x}"); }
+        }
+        foreach (var s in strips.Snapshot())
+        {
+            if (!strips.Contains(s) || !s.IsActiveAndEnabled) continue;
+            try { s.Advance(delta, unscaledDelta); }
+            catch (Exception x) { Log.Error($"{s} failed to advance: {x}"); }
+        }
+    }
+
+    int IWorldDrawer.DrawOrder => 0;
+
+    /// <summary>Inside the renderer's 3D pass.</summary>
+    public void DrawWorld(Camera camera)
+    {
+        lastWorldDraw = World.Current.Clock.FrameCount;
+        EffectDrawing.Draw(emitters.Snapshot(), strips.Snapshot(), camera, ownPass: false);
+    }
+
+    // Before every other screen layer, so the interface stays on top.
+    int IScreenDrawer.DrawOrder => int.MinValue;
+
+    /// <summary>
+    /// While the renderer has no 3D hook for effects, they are drawn here in a 3D pass of their
+    /// own, right after the scene's: its depth buffer is still there, so solid shapes hide them.
+    /// </summary>
+    public void DrawScreen()
+    {
+        if (lastWorldDraw == World.Current.Clock.FrameCount) return;
+        var camera = Camera.Main ?? LastEnabledCamera();
+        if (camera == null) return;
+        EffectDrawing.Draw(emitters.Snapshot(), strips.Snapshot(), camera, ownPass: true);
+    }
+
+    private static readonly List<Camera> cameras = new();
+
+    private static Camera? LastEnabledCamera()
+    {
+        Camera.CollectEnabled(cameras);
+        return cameras.Count > 0 ? cameras[^1] : null;
+    }
+
+    /// <summary>Members in the order they joined; walks go over a copy taken when the set last changed.</summary>
+    private sealed class Members<T> where T : class
+    {
+        private readonly List<T> list = new();
+        private readonly HashSet<T> set = new(ReferenceEqualityComparer.Instance);
+        private T[] snapshot = [];
+        private bool changed;
+
+        public int Count => list.Count;
+        public bool Contains(T item) => set.Contains(item);
+
+        public void Add(T item)
+        {
+            if (set.Add(item)) { list.Add(item); changed = true; }
+        }
+
+        public void Remove(T item)
+        {
+            if (set.Remove(item)) { list.Remove(item); changed = true; }
+        }
+
+        public T[] Snapshot()
+        {
+            if (changed) { snapshot = list.ToArray(); changed = false; }
+            return snapshot;
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using Engine.Core;
+
+namespace Game;
+
+/// <summary>Registers the game's content (every scene by name) with the engine before a host boots.</summary>
+public static class GameSetup
+{
+    /// <summary>The scene a normal start opens: the splash that waits for the SDK and hands over to the level flow.</summary>
+    public const string BootScene = Shared.UserPart.StartScene.NAME;
+
+    /// <summary>The toy stage, played as the sequence's level until the mini-games bring their own.</summary>
+    public const string ToyScene = "Boot";
+
+    public static void Register()
+    {
+        SceneRegistry.Register(ToyScene, Content.BootScene.Build);
+        Shared.FlowSetup.Register();
+        Meta.EconomySetup.Register();
+        Shared.SettingsPanelTemplate.Register();
+        Shared.SkipButtonTemplate.Register();
+    }
+}

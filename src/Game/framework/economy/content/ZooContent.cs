@@ -1,0 +1,228 @@
+using Engine.Core;
+using BuildingLevelInfo = Meta.ZooBuildingConfig.BuildingLevelInfo;
+using BuildingLevelType = Meta.ZooBuildingConfig.BuildingLevelInfo.BuildingLevelType;
+using ExtraProgressTarget = Meta.ZooMetaExtraProgressConfig.ExtraProgressTarget;
+using InGameSceneInfo = Meta.ZooBuildingConfig.BuildingLevelInfo.InGameSceneInfo;
+using OtherBuildingRequerment = Meta.ZooBuildingConfig.OtherBuildingRequerment;
+using ProgressTarget = Meta.SimpleGameProgressConfig.ProgressTarget;
+using SubTarget = Meta.SimpleGameProgressConfig.SubTarget;
+
+namespace Meta;
+
+/// <summary>
+/// The zoo the game ships: one building per mini-game family, with its levels, prices, scenes and
+/// requirements; the progress sequence over them; the extra-progress meter; the starting money.
+/// Registered as resources, so every run (and every test world) gets its own instances, and the
+/// sequence refers to the very buildings of the container.
+/// </summary>
+public static class ZooContent
+{
+    public const string BUILDINGS_RESOURCE = "ZooBuildings";
+    public const string ZOO_META_CONFIG_RESOURCE = "ZooMetaConfig";
+    public const int INITIAL_MONEY = 100;
+
+    /// <summary>The buildings' identifiers: keys of everything stored about them and of the remote settings.</summary>
+    public static class Ids
+    {
+        public const string CROCODILE_POND = "crocodile_pond";
+        public const string CROCODILE_BRIDGE = "crocodile_bridge";
+        public const string HIPPO_POOL = "hippo_pool";
+        public const string LION_GATE = "lion_gate";
+        public const string KEEPER_PATH = "keeper_path";
+        public const string CHAMELEON_TERRARIUM = "chameleon_terrarium";
+        public const string CORRAL = "corral";
+        public const string PIG_FARM = "pig_farm";
+        public const string ANIMAL_MAZE = "animal_maze";
+        public const string MONKEY_JUNGLE = "monkey_jungle";
+        public const string ELEPHANT_YARD = "elephant_yard";
+        public const string ALPACA_BARN = "alpaca_barn";
+        public const string SNACK_BAR = "snack_bar";
+        public const string TICKET_OFFICE = "ticket_office";
+        public const string PULL_TOWER = "pull_tower";
+        public const string ELEPHANT_WELL = "elephant_well";
+        public const string MONKEY_CAGE = "monkey_cage";
+    }
+
+    /// <summary>The mini-game scenes by the names their games register.</summary>
+    public static class Scenes
+    {
+        public const string CROCODILE_FEEDING = "CrocodileFeeding";
+        public const string CROCODILE_FEEDING_FOOD_CHOICE = "CrocodileFeedingFoodChoice";
+        public const string CROCODILE_WATER = "CrocodileWater";
+        public const string CROCODILE_HOOK = "CrocodileHook";
+        public const string CROCODILE_BALANCE = "CrocodileBalance";
+        public const string HIPPO_FEEDING = "HippoFeeding";
+        public const string ANIMALS_SORT = "AnimalsSort";
+        public const string DRAW_LINE = "DrawLine";
+        public const string CHAMELEON = "Chameleon";
+        public const string CLEANING_CORRAL = "CleaningCorral";
+        public const string PIG_BANG = "PigBang";
+        public const string ANIMAL_PATH = "AnimalPath";
+        public const string MONKEY_RUN = "MonkeyRun";
+        public const string ELEPHANT_SHOWER = "ElephantShower";
+        public const string ALPACA_HAIRCUT = "AlpacaHaircut";
+        public const string FOOD_SLICER = "FoodSlicer";
+        public const string CASH_QUEUE = "CashQueue";
+        public const string PULL_OUT = "PullOut";
+        public const string ELEPHANT_DRINK = "ElephantDrink";
+        public const string STEALER_MONKEY = "StealerMonkey";
+
+        public static readonly string[] All =
+        [
+            CROCODILE_FEEDING, CROCODILE_FEEDING_FOOD_CHOICE, CROCODILE_WATER, CROCODILE_HOOK, CROCODILE_BALANCE,
+            HIPPO_FEEDING, ANIMALS_SORT, DRAW_LINE, CHAMELEON, CLEANING_CORRAL, PIG_BANG, ANIMAL_PATH, MONKEY_RUN,
+            ELEPHANT_SHOWER, ALPACA_HAIRCUT, FOOD_SLICER, CASH_QUEUE, PULL_OUT, ELEPHANT_DRINK, STEALER_MONKEY,
+        ];
+    }
+
+    public static void RegisterResources()
+    {
+        Resources.Register(BUILDINGS_RESOURCE, CreateBuildings);
+        Resources.Register(ZOO_META_CONFIG_RESOURCE, () =>
+            CreateZooMetaConfig(Resources.Load<ZooBuildingsContainerConfig>(BUILDINGS_RESOURCE) ?? CreateBuildings()));
+    }
+
+    /// <summary>The shipped buildings of this run (the main game configuration's container).</summary>
+    public static ZooBuildingsContainerConfig? LoadBuildings() => Resources.Load<ZooBuildingsContainerConfig>(BUILDINGS_RESOURCE);
+
+    /// <summary>Puts the zoo model's owner, with the shipped zoo configuration, on a scene object.</summary>
+    public static UserMeta AddUserMeta(SceneObject host) =>
+        host.Attach(new UserMeta { zooMetaConfig = Resources.Load<ZooMetaConfig>(ZOO_META_CONFIG_RESOURCE) });
+
+    public static ZooBuildingsContainerConfig CreateBuildings()
+    {
+        // The crocodile pond stands from the start, so a new player has a game before any money.
+        var pond = Building(Ids.CROCODILE_POND, start: 1, priority: 100,
+            Level(0, Game(Scenes.CROCODILE_FEEDING, 100)),
+            Level(300, Game(Scenes.CROCODILE_FEEDING_FOOD_CHOICE, 150)),
+            Level(600, Game(Scenes.CROCODILE_WATER, 200), Game(Scenes.CROCODILE_FEEDING, 200)),
+            Level(1000, Game(Scenes.CROCODILE_HOOK, 250)));
+        var hippo = Simple(Ids.HIPPO_POOL, Scenes.HIPPO_FEEDING, 150, 90);
+        var lion = Simple(Ids.LION_GATE, Scenes.ANIMALS_SORT, 250, 85, (hippo, 1));
+        var bridge = Simple(Ids.CROCODILE_BRIDGE, Scenes.CROCODILE_BALANCE, 300, 80, (pond, 2));
+        var keeper = Simple(Ids.KEEPER_PATH, Scenes.DRAW_LINE, 350, 75, (lion, 1));
+        var chameleon = Simple(Ids.CHAMELEON_TERRARIUM, Scenes.CHAMELEON, 400, 70, (hippo, 2));
+        var corral = Simple(Ids.CORRAL, Scenes.CLEANING_CORRAL, 450, 65, (keeper, 1));
+        var pigs = Simple(Ids.PIG_FARM, Scenes.PIG_BANG, 500, 60, (chameleon, 1));
+        var maze = Simple(Ids.ANIMAL_MAZE, Scenes.ANIMAL_PATH, 550, 55, (corral, 1));
+        var jungle = WithConstruction(Ids.MONKEY_JUNGLE, Scenes.MONKEY_RUN, 600, 50, (pigs, 1));
+        var yard = WithConstruction(Ids.ELEPHANT_YARD, Scenes.ELEPHANT_SHOWER, 650, 45, (maze, 1));
+        var alpaca = Simple(Ids.ALPACA_BARN, Scenes.ALPACA_HAIRCUT, 700, 40, (jungle, 2));
+        var snack = Simple(Ids.SNACK_BAR, Scenes.FOOD_SLICER, 750, 35, (yard, 2));
+        var tickets = Simple(Ids.TICKET_OFFICE, Scenes.CASH_QUEUE, 800, 30, (alpaca, 1));
+        var pull = Simple(Ids.PULL_TOWER, Scenes.PULL_OUT, 850, 25, (snack, 1));
+        var well = Simple(Ids.ELEPHANT_WELL, Scenes.ELEPHANT_DRINK, 900, 20, (yard, 3));
+        var cage = Simple(Ids.MONKEY_CAGE, Scenes.STEALER_MONKEY, 950, 15, (jungle, 3));
+        return new ZooBuildingsContainerConfig
+        {
+            Name = BUILDINGS_RESOURCE,
+            Buildings = [pond, bridge, hippo, lion, keeper, chameleon, corral, pigs, maze, jungle, yard, alpaca, snack, tickets, pull, well, cage],
+        };
+    }
+
+    public static ZooMetaConfig CreateZooMetaConfig(ZooBuildingsContainerConfig buildings)
+    {
+        ZooBuildingConfig B(string id) => buildings.Find(id) ?? throw new InvalidOperationException($"The zoo has no building '{id}'");
+        ProgressTarget T(params (string id, int level)[] parts) => new(parts.Select(p => new SubTarget(B(p.id), p.level)).ToArray());
+
+        // New buildings in the order their requirements open them, with upgrades of the earlier ones between.
+        ProgressTarget[] sequence =
+        [
+            T((Ids.HIPPO_POOL, 1)),
+            T((Ids.CROCODILE_POND, 2)),
+            T((Ids.LION_GATE, 1)),
+            T((Ids.CROCODILE_BRIDGE, 1)),
+            T((Ids.HIPPO_POOL, 2)),
+            T((Ids.KEEPER_PATH, 1)),
+            T((Ids.CHAMELEON_TERRARIUM, 1)),
+            T((Ids.LION_GATE, 2), (Ids.CROCODILE_POND, 3)),
+            T((Ids.CORRAL, 1)),
+            T((Ids.PIG_FARM, 1)),
+            T((Ids.KEEPER_PATH, 2), (Ids.HIPPO_POOL, 3)),
+            T((Ids.ANIMAL_MAZE, 1)),
+            T((Ids.MONKEY_JUNGLE, 1)),
+            T((Ids.MONKEY_JUNGLE, 2)),
+            T((Ids.CROCODILE_BRIDGE, 2), (Ids.CHAMELEON_TERRARIUM, 2)),
+            T((Ids.ELEPHANT_YARD, 1)),
+            T((Ids.ELEPHANT_YARD, 2)),
+            T((Ids.CROCODILE_POND, 4)),
+            T((Ids.ALPACA_BARN, 1)),
+            T((Ids.SNACK_BAR, 1)),
+            T((Ids.CORRAL, 2), (Ids.PIG_FARM, 2)),
+            T((Ids.TICKET_OFFICE, 1)),
+            T((Ids.PULL_TOWER, 1)),
+            T((Ids.ELEPHANT_YARD, 3)),
+            T((Ids.ELEPHANT_WELL, 1)),
+            T((Ids.MONKEY_JUNGLE, 3)),
+            T((Ids.MONKEY_CAGE, 1)),
+            T((Ids.ANIMAL_MAZE, 2), (Ids.ALPACA_BARN, 2)),
+            T((Ids.SNACK_BAR, 2), (Ids.TICKET_OFFICE, 2)),
+            T((Ids.PULL_TOWER, 2), (Ids.ELEPHANT_WELL, 2), (Ids.MONKEY_CAGE, 2)),
+        ];
+
+        return new ZooMetaConfig
+        {
+            Name = ZOO_META_CONFIG_RESOURCE,
+            InitialMoneyCount = new Currency(CurrencyType.Money, INITIAL_MONEY),
+            SimpleGameProgressConfig = new SimpleGameProgressConfig { Name = "ZooProgressSequence", ProgressSequence = sequence },
+            ZooMetaExtraProgressConfig = new ZooMetaExtraProgressConfig
+            {
+                Name = "ZooExtraProgress",
+                ExtraProgressTargets =
+                [
+                    new ExtraProgressTarget(30, B(Ids.PIG_FARM)),
+                    new ExtraProgressTarget(40, B(Ids.ALPACA_BARN)),
+                    new ExtraProgressTarget(50, B(Ids.TICKET_OFFICE)),
+                    new ExtraProgressTarget(60, B(Ids.MONKEY_CAGE)),
+                    new ExtraProgressTarget(80, B(Ids.ELEPHANT_WELL)),
+                ],
+                DefaultProgressValue = 100,
+                defaultPointsPerBuilding = 10,
+            },
+        };
+    }
+
+    // A family of one scene: three levels, each paying more for the same game.
+    private static ZooBuildingConfig Simple(string id, string scene, int price, int priority, params (ZooBuildingConfig building, int level)[] needs) =>
+        Building(id, 0, priority, needs,
+            Level(price, Game(scene, 100)),
+            Level(price * 2, Game(scene, 150)),
+            Level(price * 3, Game(scene, 200)));
+
+    // The big yards start as a construction site that offers no game yet.
+    private static ZooBuildingConfig WithConstruction(string id, string scene, int price, int priority, params (ZooBuildingConfig building, int level)[] needs) =>
+        Building(id, 0, priority, needs,
+            Level(price / 2, BuildingLevelType.Constraction),
+            Level(price, Game(scene, 150)),
+            Level(price * 2, Game(scene, 200)));
+
+    private static ZooBuildingConfig Building(string id, int start, int priority, params BuildingLevelInfo[] levels) =>
+        Building(id, start, priority, [], levels);
+
+    private static ZooBuildingConfig Building(string id, int start, int priority, (ZooBuildingConfig building, int level)[] needs, params BuildingLevelInfo[] levels) => new()
+    {
+        Name = id,
+        UniqueId = id,
+        startLevel = start,
+        DefautGamesPriority = priority,
+        TitleNameLocalize = "building_" + id + "_title",
+        LevelInfos = levels,
+        unlockBuildingRequerments = needs.Select(n => new OtherBuildingRequerment(n.building, n.level)).ToList(),
+    };
+
+    private static BuildingLevelInfo Level(int price, params InGameSceneInfo[] games) => new()
+    {
+        BuildingType = BuildingLevelType.Building,
+        price = new Currency(CurrencyType.Money, price),
+        InGameScenes = games.ToList(),
+    };
+
+    private static BuildingLevelInfo Level(int price, BuildingLevelType type) => new()
+    {
+        BuildingType = type,
+        price = new Currency(CurrencyType.Money, price),
+        InGameScenes = [],
+    };
+
+    private static InGameSceneInfo Game(string scene, int reward) => new(scene, new Currency(CurrencyType.Money, reward));
+}

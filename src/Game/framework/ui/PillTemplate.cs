@@ -1,0 +1,295 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Timeline;
+using Engine.UI;
+using Game.Content.UI;
+using Shared.LocalizationPart;
+
+namespace Shared.UI;
+
+/// <summary>
+/// The resource "PillBooster": the pill button of a level (a round face with the pill, its count and
+/// the advertised refill), the "no video" notice and the six sequences of <see cref="PillController"/>.
+/// It goes under a level's canvas, covers it without taking pointers itself, and keeps the button at
+/// the right edge, in reach of the thumb.
+/// </summary>
+public static class PillTemplate
+{
+    public const string RESOURCE_NAME = "PillBooster";
+    public const string BUTTON = "Pill Button";
+    public const string BODY = "Body";
+    public const string PILL = "Pill";
+    public const string COUNT = "Count";
+    public const string ADS_BUTTON = "Ads Button";
+    public const string TUTORIAL = "Tutorial";
+    public const string HAND = "Hand";
+    public const string RING = "Ring";
+    public const string ERROR_PANEL = "No Video Panel";
+
+    public const float USE_SECONDS = 0.6f;
+    /// <summary>When the pill, shrunk away, takes effect.</summary>
+    public const float USE_MOMENT = 0.3f;
+    public const float COUNT_SECONDS = 0.35f;
+    public const float COUNT_MOMENT = 0.12f;
+    public const float TUTORIAL_PASS = 1.2f;
+
+    private const float ButtonSize = 230;
+    private static readonly Vector2 ButtonPlace = new(-48, 470);
+    private static readonly Vector2 HandTip = new(-62, -62);
+    private static readonly Color FaceColor = new(0.99f, 0.95f, 0.86f);
+    private static readonly Color FaceBorder = new(0.62f, 0.83f, 0.97f);
+    private static readonly Color Skin = new(1f, 0.84f, 0.7f);
+    private static readonly Color Sleeve = new(0.45f, 0.7f, 0.95f);
+
+    public static void Register() => Resources.Register(RESOURCE_NAME, Create);
+
+    /// <summary>A live copy of the resource under the canvas element given.</summary>
+    public static PillController? Instantiate(Transform parent)
+    {
+        if (parent == null) { Log.Error("PillTemplate: the pill booster needs a canvas to sit on"); return null; }
+        var template = Resources.Load<SceneObject>(RESOURCE_NAME);
+        if (template == null) return null;
+        return World.Current.Instantiate(template, parent).GetComponent<PillController>();
+    }
+
+    public static SceneObject Create()
+    {
+        var root = SceneObject.CreateTemplate(RESOURCE_NAME);
+        var rect = root.AddComponent<UiRect>();
+        rect.Stretch();
+        var pills = root.AddComponent<PillController>();
+
+        var button = BuildButton(rect, pills);
+        var body = button.Transform.Find(BODY)!.Object;
+        var tutorial = BuildTutorial(button);
+        var hand = tutorial.Transform.Find(HAND)!.Object;
+        var ring = tutorial.Transform.Find(RING)!.Object;
+        pills.errorPanel = BuildErrorPanel(rect);
+
+        pills.timelinePlayableUse = Player(root, "Use Sequence", UseSequence(pills.pill!.Object), pills,
+            (p, signal) => p.Calls(signal).Bind(pills, c => c.UsePill()));
+        pills.timelinePlayableAccent = Player(root, "Accent Sequence", AccentSequence(body), pills);
+        pills.updateCountTimelinePlayable = Player(root, "Count Sequence", CountSequence(pills.countText!.Object), pills,
+            (p, signal) => p.Calls(signal).Bind(pills, c => c.UpdatePillCountTimeLine()));
+        pills.updateActivateTimelinePlayable = Player(root, "Activate Sequence", ActivateSequence(body), pills);
+        pills.tutorialLoopTimelinePlayable = Player(root, "Tutorial Loop", TutorialLoop(tutorial, hand, ring), pills,
+            (p, signal) => p.Calls(signal).Bind(pills, c => c.ShowPillForTutorial()));
+        pills.tutorialLoopTimelinePlayable.Wrap = TimelineWrap.Loop;
+        pills.stopTutorialTimelinePlayable = Player(root, "Stop Tutorial Sequence", StopTutorialSequence(tutorial), pills);
+        return root;
+    }
+
+    // ---- the look ------------------------------------------------------------------------------
+
+    private static SceneObject BuildButton(UiRect parent, PillController pills)
+    {
+        var o = new SceneObject(BUTTON, parent.Transform);
+        var area = o.AddComponent<UiHitArea>();
+        area.Rect.Place(new Vector2(1, 0), ButtonPlace, new Vector2(ButtonSize), new Vector2(1, 0));
+        var button = o.AddComponent<UiButton>();
+        button.OnClick.Bind(pills, c => c.OnClickPillButton());
+
+        var body = Ui.Element(area, BODY);
+        var face = Ui.Image(body, "Face", FaceColor, UiSprite.Circle((int)ButtonSize));
+        face.Rect.Stretch();
+        face.BorderWidth = 10;
+        face.BorderColor = FaceBorder;
+        face.RaycastTarget = false;
+        button.TargetGraphic = face;
+
+        var pill = UiTheme.Pill(face, new Vector2(150, 72), PILL);
+        pill.Rect.Center(new Vector2(150, 72), new Vector2(0, 12));
+        pill.Transform.LocalRotation = Maths.EulerToQuaternion(new Vector3(0, 0, 35));
+        pills.pill = pill.Rect;
+
+        var count = UiTheme.Label(body, "x0", UiTheme.ButtonTextSize, TextAlign.Center, COUNT);
+        count.Rect.Place(new Vector2(1, 0), new Vector2(18, -14), new Vector2(130, 80), new Vector2(1, 0));
+        pills.countText = count;
+
+        int refill = PelkorGameConfig.Current.pill_reward_count_ingame;
+        var ads = UiTheme.Button(body, "+" + refill.ToString(CultureInfo.InvariantCulture), ButtonKind.Money, new Vector2(200, 96), ADS_BUTTON,
+            UiTheme.SmallTextSize);
+        ads.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, -44), new Vector2(200, 96), new Vector2(0.5f, 0));
+        ads.OnClick.Bind(pills, c => c.OnClickAdsPillButton());
+        VideoBadge(ads.Object.GetComponent<UiImage>()!);
+        ads.Object.SetActive(false);
+        pills.adsButton = ads.Object;
+
+        pills.pillObj = o;
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>A pointing hand and a glow over the button; only the tutorial loop shows them.</summary>
+    private static SceneObject BuildTutorial(SceneObject button)
+    {
+        var group = Ui.Element(button.GetComponent<UiRect>()!, TUTORIAL);
+        var ring = Ui.Image(group, RING, new Color(1f, 0.97f, 0.75f, 0.55f), UiSprite.Circle((int)ButtonSize));
+        ring.Rect.Center(new Vector2(ButtonSize));
+        ring.RaycastTarget = false;
+
+        var hand = Ui.Element(group, HAND);
+        // The pivot is the fingertip, so the hand's place is where it touches.
+        hand.Place(new Vector2(0.5f), HandTip, new Vector2(120, 230), new Vector2(0.5f, 1));
+        hand.Transform.LocalRotation = Maths.EulerToQuaternion(new Vector3(0, 0, -45));
+        Shape(hand, "Finger", Skin, new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(46, 120), 23);
+        Shape(hand, "Thumb", Skin, new Vector2(0.5f, 1), new Vector2(-48, -92), new Vector2(40, 78), 20).Transform.LocalRotation =
+            Maths.EulerToQuaternion(new Vector3(0, 0, 30));
+        Shape(hand, "Palm", Skin, new Vector2(0.5f, 1), new Vector2(8, -78), new Vector2(112, 104), 38);
+        Shape(hand, "Sleeve", Sleeve, new Vector2(0.5f, 1), new Vector2(8, -176), new Vector2(120, 52), 18);
+        group.Object.SetActive(false);
+        return group.Object;
+    }
+
+    private static UiImage Shape(UiRect parent, string name, Color color, Vector2 anchor, Vector2 position, Vector2 size, float radius)
+    {
+        var image = Ui.Image(parent, name, color);
+        image.CornerRadius = radius;
+        image.BorderWidth = 4;
+        image.BorderColor = UiTheme.OutlineColor;
+        image.Rect.Place(anchor, position, size, new Vector2(0.5f, 1));
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static SceneObject BuildErrorPanel(UiRect parent)
+    {
+        var panel = UiTheme.Panel(parent, new Vector2(700, 250), ERROR_PANEL);
+        panel.Rect.Place(new Vector2(1, 0), ButtonPlace + new Vector2(0, ButtonSize + 40), new Vector2(700, 250), new Vector2(1, 0));
+        panel.RaycastTarget = false;
+        var text = UiTheme.Label(panel, LocalizedTexts.All[LocalizedTexts.PILL_NO_VIDEO], UiTheme.SmallTextSize);
+        text.Rect.Stretch(36, 24, 36, 24);
+        text.Object.AddComponent<LocalizeText>().key = LocalizedTexts.PILL_NO_VIDEO;
+        panel.Object.AddComponent<PopIn>();
+        panel.Object.SetActive(false);
+        return panel.Object;
+    }
+
+    /// <summary>A white round badge with a play triangle: the refill costs a video.</summary>
+    private static void VideoBadge(UiImage button)
+    {
+        var badge = Ui.Image(button, "Video Badge", UiTheme.TextColor, UiSprite.Circle(60));
+        badge.BorderWidth = 4;
+        badge.BorderColor = UiTheme.CoinRim;
+        badge.Rect.Place(Vector2.One, new Vector2(12, 12), new Vector2(60), new Vector2(0.5f));
+        badge.RaycastTarget = false;
+        var play = Ui.Image(badge, "Play", UiTheme.MoneyColor, UiSprite.Paint(40, 40, (x, y) =>
+        {
+            float u = (x + 0.5f) / 40f, v = (y + 0.5f) / 40f;
+            return u >= 0.12f && MathF.Abs(v - 0.5f) <= (1f - u) * 0.5f ? Color.White : new Color(1, 1, 1, 0);
+        }, "Play"));
+        play.Rect.Center(new Vector2(32), new Vector2(3, 0));
+        play.RaycastTarget = false;
+    }
+
+    // ---- the sequences -------------------------------------------------------------------------
+
+    private static TimelinePlayer Player(SceneObject root, string name, (TimelineAsset Asset, Binder Bind) sequence,
+        PillController pills, Action<TimelinePlayer, SignalAsset>? signal = null)
+    {
+        var o = new SceneObject(name, root.Transform);
+        var player = o.AddComponent<TimelinePlayer>();
+        player.PlayOnEnable = false;
+        player.Asset = sequence.Asset;
+        sequence.Bind(player);
+        var moment = sequence.Asset.Tracks.OfType<SignalTrack>().SelectMany(t => t.Emitters).Select(e => e.Signal).FirstOrDefault();
+        if (moment != null) signal?.Invoke(player, moment);
+        return player;
+    }
+
+    private delegate void Binder(TimelinePlayer player);
+
+    private static (TimelineAsset, Binder) UseSequence(SceneObject pill)
+    {
+        var asset = new TimelineAsset("Pill Use", USE_SECONDS);
+        var track = asset.AddAnimationTrack("Pill");
+        track.AddClip(0, ScaleClip("Swallow", USE_SECONDS, (0, 1), (0.12f, 1.45f), (0.28f, 0), (0.4f, 0), (USE_SECONDS, 1)));
+        asset.AddSignalTrack().Add(USE_MOMENT, new SignalAsset("UsePill"));
+        return (asset, p => p.Bind(track, pill));
+    }
+
+    private static (TimelineAsset, Binder) AccentSequence(SceneObject body)
+    {
+        var asset = new TimelineAsset("Pill Accent", 0.5f);
+        var track = asset.AddAnimationTrack("Body");
+        var clip = ScaleClip("Wobble", 0.5f, (0, 1), (0.15f, 1.12f), (0.5f, 1));
+        var turn = new Curve(new CurveKey(0, 0), new CurveKey(0.1f, 12), new CurveKey(0.2f, -12), new CurveKey(0.3f, 8),
+            new CurveKey(0.4f, -5), new CurveKey(0.5f, 0));
+        clip.AddTrack(new LocalRotationTrack("", new Curve3(Curve.Constant(0), Curve.Constant(0), turn)));
+        track.AddClip(0, clip);
+        return (asset, p => p.Bind(track, body));
+    }
+
+    private static (TimelineAsset, Binder) CountSequence(SceneObject count)
+    {
+        var asset = new TimelineAsset("Pill Count", COUNT_SECONDS);
+        var track = asset.AddAnimationTrack("Count");
+        track.AddClip(0, ScaleClip("Pop", COUNT_SECONDS, (0, 1), (COUNT_MOMENT, 1.6f), (COUNT_SECONDS, 1)));
+        asset.AddSignalTrack().Add(COUNT_MOMENT, new SignalAsset("UpdatePillCountTimeLine"));
+        return (asset, p => p.Bind(track, count));
+    }
+
+    private static (TimelineAsset, Binder) ActivateSequence(SceneObject body)
+    {
+        var asset = new TimelineAsset("Pill Activate", 0.45f);
+        var track = asset.AddAnimationTrack("Body");
+        track.AddClip(0, ScaleClip("Pop In", 0.45f, (0, 0.2f), (0.25f, 1.2f), (0.45f, 1)));
+        return (asset, p => p.Bind(track, body));
+    }
+
+    private static (TimelineAsset, Binder) TutorialLoop(SceneObject tutorial, SceneObject hand, SceneObject ring)
+    {
+        var asset = new TimelineAsset("Pill Tutorial", TUTORIAL_PASS);
+        var shown = asset.AddActivationTrack("Tutorial");
+        shown.AddClip(0, TUTORIAL_PASS);
+        shown.AfterStop = AfterStop.Inactive;
+        // Each pass starts at full size, whatever the stop sequence left.
+        var size = asset.AddAnimationTrack("Tutorial Size");
+        size.AddClip(0, ScaleClip("Full", 0.05f, (0, 1), (0.05f, 1)));
+
+        var tap = asset.AddAnimationTrack("Hand");
+        var nudge = new Vector2(34, 34);
+        Vector3 At(Vector2 v) => new(v.X, v.Y, 0);
+        var handClip = new Clip("Tap Tap", TUTORIAL_PASS);
+        handClip.AddTrack(new LocalPositionTrack("", Keys3(
+            (0, At(HandTip)), (0.3f, At(HandTip + nudge)), (0.6f, At(HandTip)), (0.9f, At(HandTip + nudge)), (TUTORIAL_PASS, At(HandTip)))));
+        tap.AddClip(0, handClip);
+
+        var glow = asset.AddAnimationTrack("Ring");
+        var ringClip = ScaleClip("Glow", TUTORIAL_PASS, (0, 1), (TUTORIAL_PASS, 1.4f));
+        ringClip.AddTrack(new AlphaTrack("", new Curve(new CurveKey(0, 0.6f), new CurveKey(TUTORIAL_PASS, 0))));
+        glow.AddClip(0, ringClip);
+
+        asset.AddSignalTrack().Add(0, new SignalAsset("ShowPillForTutorial"));
+        return (asset, p =>
+        {
+            p.Bind(shown, tutorial);
+            p.Bind(size, tutorial);
+            p.Bind(tap, hand);
+            p.Bind(glow, ring);
+        });
+    }
+
+    private static (TimelineAsset, Binder) StopTutorialSequence(SceneObject tutorial)
+    {
+        var asset = new TimelineAsset("Pill Tutorial Stop", 0.3f);
+        var track = asset.AddAnimationTrack("Tutorial");
+        track.AddClip(0, ScaleClip("Shrink", 0.3f, (0, 1), (0.3f, 0)));
+        return (asset, p => p.Bind(track, tutorial));
+    }
+
+    private static Clip ScaleClip(string name, float length, params (float Time, float Scale)[] keys)
+    {
+        var curve = new Curve(keys.Select(k => new CurveKey(k.Time, k.Scale)).ToArray());
+        var clip = new Clip(name, length);
+        clip.AddTrack(new LocalScaleTrack("", new Curve3(curve, curve, Curve.Constant(1))));
+        return clip;
+    }
+
+    private static Curve3 Keys3(params (float Time, Vector3 Value)[] keys) => new(
+        new Curve(keys.Select(k => new CurveKey(k.Time, k.Value.X)).ToArray()),
+        new Curve(keys.Select(k => new CurveKey(k.Time, k.Value.Y)).ToArray()),
+        new Curve(keys.Select(k => new CurveKey(k.Time, k.Value.Z)).ToArray()));
+}

@@ -1,0 +1,94 @@
+using Engine.Core;
+using Engine.Hosting;
+using Publisher;
+using Shared;
+using Shared.UserPart;
+
+namespace Game.Tests;
+
+/// <summary>
+/// A headless run of the whole game: the game's content registered, the scripted SDK in place of the
+/// publisher's (a fresh one per simulated process), frames stepped through the real framework.
+/// </summary>
+/// <example>
+/// <code>
+/// using var game = new GameHarness(sdk => sdk.InitializedAtFrame = 10);
+/// game.Boot();
+/// game.UntilIdle();
+/// Assert.Contains("TrackLevelStarted(\"Boot\", 1, 0, \"\", 0, \"\")", game.Sdk.Tracked);
+/// </code>
+/// </example>
+public sealed class GameHarness : IDisposable
+{
+    private readonly Action<ScriptedSdk>? configureSdk;
+    private readonly HashSet<string> scenesBefore = new(SceneRegistry.Names);
+
+    /// <param name="configureSdk">Scripts each run's SDK (its ready frame, answers, remote values).</param>
+    /// <param name="setup">Registers a test's own scenes and resources, after the game's.</param>
+    /// <param name="dataFolder">A data folder to share with another run; a fresh one by default.</param>
+    public GameHarness(Action<ScriptedSdk>? configureSdk = null, Action? setup = null, string? dataFolder = null)
+    {
+        this.configureSdk = configureSdk;
+        Run = new Harness(() =>
+        {
+            GameSetup.Register();
+            setup?.Invoke();
+            UseNewSdk();
+        }, dataFolder);
+    }
+
+    public Harness Run { get; }
+    public ScriptedSdk Sdk { get; private set; } = null!;
+    public LogCapture Log => Run.Log;
+    public World World => Run.World;
+    public string SceneName => World.CurrentSceneName;
+    public SceneLoader Loader => UserProgress.SceneLoader;
+    public PelkorGameConfig Remote => PelkorGameConfig.Current;
+
+    /// <summary>Every tracking call so far, as text, in order.</summary>
+    public List<string> Tracked => Sdk.Tracked.ToList();
+
+    /// <summary>Every call of one kind so far, as text, in order.</summary>
+    public List<string> Calls(string name) => Sdk.Calls(name).Select(c => c.ToString()).ToList();
+
+    private void UseNewSdk()
+    {
+        Sdk = new ScriptedSdk();
+        configureSdk?.Invoke(Sdk);
+        Publisher.Sdk.Use(Sdk);
+    }
+
+    public void Boot(string scene = GameSetup.BootScene) => Run.Boot(scene);
+    public void Frame() => Run.Frame();
+    public void Frames(int count) => Run.Frames(count);
+    public void Seconds(double seconds) => Run.Seconds(seconds);
+    public bool Until(Func<bool> condition, int maxFrames = 6000) => Run.Until(condition, maxFrames);
+
+    /// <summary>Steps until no level end and no load is under way (and at least one frame).</summary>
+    public void UntilIdle(int maxFrames = 6000)
+    {
+        Frame();
+        Assert.True(Until(() => !UserProgress.IsLevelEndPending && !Loader.isLoadingAnyNow, maxFrames), "the level flow never came to rest");
+    }
+
+    /// <summary>Steps until the named scene is the current one and nothing is loading.</summary>
+    public void UntilScene(string scene, int maxFrames = 6000)
+    {
+        Assert.True(Until(() => SceneName == scene && !UserProgress.IsLevelEndPending && !Loader.isLoadingAnyNow, maxFrames),
+            $"scene '{scene}' never came; the current one is '{SceneName}'");
+    }
+
+    /// <summary>Makes the SDK report itself initialised from now on.</summary>
+    public void MakeSdkReady() => Sdk.InitializedAtFrame = Engine.Timing.Time.FrameCount;
+
+    /// <summary>Quits and starts a new process on the same data folder, with a fresh SDK.</summary>
+    public void Restart(string? bootScene = null) => Run.Restart(bootScene);
+
+    /// <summary>Ends the run and forgets the scenes it registered, so the next test starts from the game's own.</summary>
+    public void Dispose()
+    {
+        Run.Dispose();
+        foreach (var name in SceneRegistry.Names.ToArray())
+            if (!scenesBefore.Contains(name)) SceneRegistry.Unregister(name);
+    }
+}
