@@ -16,7 +16,9 @@ public static class GameSetup
         SceneRegistry.Register(ToyScene, Content.BootScene.Build);
         Shared.FlowSetup.Register();
         Meta.EconomySetup.Register();
+        Shared.SoundPart.SoundSetup.Register();
         Shared.SettingsPanelTemplate.Register();
         Shared.SkipButtonTemplate.Register();
+        CrocodileFeeding.CrocodileSetup.Register();
     }
 }

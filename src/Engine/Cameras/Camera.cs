@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Engine.Rendering;
 
 namespace Engine.Cameras;
 
@@ -31,14 +32,21 @@ public sealed class Camera : Component
     /// <summary>Bit per layer that this camera draws.</summary>
     public int CullingMask { get; set; } = ~0;
 
-    /// <summary>The first active, enabled camera of the current world with the main role.</summary>
+    /// <summary>
+    /// Draws into this image instead of the window, at the image's size (a UI image can show it).
+    /// The window host reads the picture back every frame it draws; headless, the image is left as it is.
+    /// A camera with an image is never <see cref="Main"/>.
+    /// </summary>
+    public Image? TargetImage { get; set; }
+
+    /// <summary>The first active, enabled camera of the current world with the main role that draws to the window.</summary>
     public static Camera? Main
     {
         get
         {
             var world = World.Current;
             foreach (var c in enabledCameras)
-                if (c.IsMain && c.IsActiveAndEnabled && c.Object.World == world) return c;
+                if (c.IsMain && c.TargetImage == null && c.IsActiveAndEnabled && c.Object.World == world) return c;
             return null;
         }
     }
@@ -68,8 +76,8 @@ public sealed class Camera : Component
     protected internal override void OnDisabled() => enabledCameras.Remove(this);
     protected internal override void OnDestroyed() => enabledCameras.Remove(this);
 
-    public int PixelWidth => Math.Max(1, Screen.Width);
-    public int PixelHeight => Math.Max(1, Screen.Height);
+    public int PixelWidth => TargetImage?.Width ?? Math.Max(1, Screen.Width);
+    public int PixelHeight => TargetImage?.Height ?? Math.Max(1, Screen.Height);
     public float Aspect => PixelWidth / (float)PixelHeight;
 
     private float TanHalfFov => MathF.Tan(Math.Clamp(FieldOfView, 0.01f, 179f) * 0.5f * Maths.Deg2Rad);

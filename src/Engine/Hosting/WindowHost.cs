@@ -77,6 +77,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back)
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(60);
+        Audio.SoundDevice.Open();
         renderer = new SceneRenderer();
         Loop.Draw = w => renderer.Draw(w, captureThisFrame);
         Platform.CanOpenAddresses = true;
@@ -200,6 +201,7 @@ public sealed class WindowHost : IDisposable
         {
             IsOpen = false;
             renderer?.Dispose();
+            Audio.SoundDevice.Close();
             Raylib.CloseWindow();
         }
     }

@@ -124,11 +124,11 @@ public static unsafe class Draw2D
         {
             int cp = rune.Value;
             if (cp == '\n') { x = top.X; y += GameFont.LineHeight(size); continue; }
-            if (!GameFont.IsDrawable(cp)) cp = '?';
-            if (cp != ' ' && cp != '\t' && cp != '\r')
+            int shown = GameFont.GlyphShown(cp);
+            if (shown > ' ')
             {
-                if (fontLoaded) Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), size, color);
-                else Raylib.DrawTextCodepoint(Raylib.GetFontDefault(), cp, new Vector2(x, y), size, color);
+                if (fontLoaded) Raylib.DrawTextCodepoint(font, shown, new Vector2(x, y), size, color);
+                else Raylib.DrawTextCodepoint(Raylib.GetFontDefault(), shown, new Vector2(x, y), size, color);
             }
             x += GameFont.Advance(file, cp) * size;
         }

@@ -55,7 +55,7 @@ public static class GameFont
     /// <summary>Width of the widest line of the text at a pixel size.</summary>
     public static float MeasureWidth(string? text, float size)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0) return 0f;
+        if (string.IsNullOrEmpty(text) || !(size > 0)) return 0f;
         float widest = 0f, line = 0f;
         var font = File;
         foreach (var rune in text.EnumerateRunes())
@@ -74,14 +74,25 @@ public static class GameFont
         return n;
     }
 
-    /// <summary>Advance at size 1 of the glyph that is really drawn (unknown characters draw as '?').</summary>
+    /// <summary>Advance at size 1 of the glyph that is really drawn for a character.</summary>
     internal static float Advance(FontFile? font, int codepoint)
     {
-        if (codepoint == '\r') return 0f;
-        if (codepoint == '\t') codepoint = ' ';
+        int shown = GlyphShown(codepoint);
+        if (shown < 0) return 0f;
         if (font == null) return FallbackAdvance;
-        return font.Advance(IsDrawable(codepoint) ? codepoint : '?');
+        return font.Advance(shown);
     }
+
+    /// <summary>
+    /// The glyph drawn for a character: a tab shows as a space, a carriage return as nothing (-1),
+    /// anything the font lacks as '?'. Measuring and drawing both go through here so they agree.
+    /// </summary>
+    internal static int GlyphShown(int codepoint) => codepoint switch
+    {
+        '\r' => -1,
+        '\t' => ' ',
+        _ => IsDrawable(codepoint) ? codepoint : '?',
+    };
 
     internal static bool IsDrawable(int codepoint)
     {

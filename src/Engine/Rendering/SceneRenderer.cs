@@ -12,7 +12,8 @@ namespace Engine.Rendering;
 /// Draws a world into the open window: the 3D scene from the main camera (opaque solids, blob
 /// shadows, see-through things far to near, then the frame systems that draw into the 3D pass),
 /// world texts, and last every frame system that draws in screen space, by draw order. The world is left-handed and Raylib right-handed: z is
-/// mirrored here, on positions, rotations, the camera and the light, and nowhere else.
+/// mirrored here, on positions, rotations, the camera and the light, and nowhere else. Cameras with a
+/// target image draw first, each into its own render texture, which is read back into the image.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -21,7 +22,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
     private static readonly Color ShadowColor = new(0.16f, 0.12f, 0.2f);
 
-    private enum MeshKind { Box, Sphere, Cylinder, Plane, Quad }
+    private enum MeshKind { Box, Sphere, Cylinder, Plane, Quad, Built }
 
     private struct DrawItem
     {
@@ -33,6 +34,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         public bool Lit;
         public bool DoubleSided;
         public float Distance;
+        // Built meshes: one uploaded part, and the paint mask blended over it, if any.
+        public Mesh Part;
+        public Image? Mask;
+        public Color MaskColor;
     }
 
     private readonly bool ready;
@@ -43,6 +48,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material material;
     private readonly int locLightDirection, locLightColor, locAmbient, locTextureTransform, locUnlit;
     private readonly Image shadowImage;
+    private readonly Meshes.MaskedDrawing? masked;
 
     private readonly List<DrawItem> opaque = new(), transparent = new(), shadows = new();
     private readonly List<WorldText> texts = new();
@@ -50,6 +56,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<IScreenDrawer> screenDrawers = new();
     private readonly List<IWorldDrawer> worldDrawers = new();
     private readonly List<Camera> cameras = new();
+    private readonly Dictionary<Image, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Image> targetsDrawn = new(), targetsStale = new();
     private Camera? camera;
     private Vector3 cameraPosition;
     private float shadowDistance;
@@ -84,6 +92,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else Log.Error("The lit shader did not compile; shapes are drawn flat");
         shadowImage = MakeShadowImage();
+        if (shaderLoaded) masked = new Meshes.MaskedDrawing();
         LoadFont();
         Draw2D.windowOpen = true;
     }
@@ -126,8 +135,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginDrawing();
         try
         {
-            camera = PickCamera();
             var settings = world.GetSystem<RenderSettings>();
+            DrawIntoImages(world, settings);
+            camera = PickCamera();
             Raylib.ClearBackground(Draw2D.ToRaylib((camera?.ClearColor ?? settings.SkyColor) with { A = 1f }));
             if (camera != null)
             {
@@ -147,6 +157,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.EndDrawing();
             GpuTextures.EndFrame();
+            Meshes.GpuMeshes.EndFrame();
         }
     }
 
@@ -155,7 +166,66 @@ public sealed unsafe class SceneRenderer : IDisposable
         var main = Camera.Main;
         if (main != null) return main;
         Camera.CollectEnabled(cameras);
-        return cameras.Count > 0 ? cameras[^1] : null;
+        for (int i = cameras.Count - 1; i >= 0; i--)
+            if (cameras[i].TargetImage == null) return cameras[i];
+        return null;
+    }
+
+    // ---- cameras that draw into images ----------------------------------------------------
+
+    private void DrawIntoImages(World world, RenderSettings settings)
+    {
+        targetsDrawn.Clear();
+        Camera.CollectEnabled(cameras);
+        foreach (var cam in cameras)
+        {
+            var image = cam.TargetImage;
+            if (image == null || targetsDrawn.Contains(image)) continue;
+            targetsDrawn.Add(image);
+            var target = TargetFor(image);
+            camera = cam;
+            shadowDistance = settings.ShadowDistance;
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Draw2D.ToRaylib((cam.ClearColor ?? settings.SkyColor) with { A = 1f }));
+            DrawWorld(world, cam);
+            Raylib.EndTextureMode();
+            ReadBack(target, image);
+        }
+        camera = null;
+        foreach (var image in targets.Keys)
+            if (!targetsDrawn.Contains(image)) targetsStale.Add(image);
+        foreach (var image in targetsStale)
+        {
+            Raylib.UnloadRenderTexture(targets[image]);
+            targets.Remove(image);
+        }
+        targetsStale.Clear();
+    }
+
+    private RenderTexture2D TargetFor(Image image)
+    {
+        if (targets.TryGetValue(image, out var target))
+        {
+            if (target.Texture.Width == image.Width && target.Texture.Height == image.Height) return target;
+            Raylib.UnloadRenderTexture(target);
+        }
+        target = Raylib.LoadRenderTexture(image.Width, image.Height);
+        targets[image] = target;
+        return target;
+    }
+
+    /// <summary>GL keeps the bottom row first, as images do, so the rows copy straight across.</summary>
+    private static void ReadBack(RenderTexture2D target, Image image)
+    {
+        var picture = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            if (picture.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8A8);
+            if (picture.Width != image.Width || picture.Height != image.Height || picture.Data == null) return;
+            new ReadOnlySpan<byte>(picture.Data, image.Width * image.Height * 4).CopyTo(image.Pixels);
+            image.MarkChanged();
+        }
+        finally { Raylib.UnloadImage(picture); }
     }
 
     // ---- 3D ------------------------------------------------------------------------------
@@ -210,6 +280,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, locLightDirection, dir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locLightColor, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locAmbient, new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
+        masked?.SetLight(dir, new Vector3(c.R, c.G, c.B), new Vector3(a.R, a.G, a.B));
     }
 
     private void Collect(Transform t, int mask)
@@ -224,6 +295,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 switch (components[i])
                 {
                     case ShapeRenderer s when s.IsDrawn: AddShape(s); break;
+                    case Meshes.MeshRenderer m when m.IsDrawn: AddMesh(m); break;
                     case SpriteRenderer s when s.IsDrawn: AddSprite(s); break;
                     case WorldText w when w.IsDrawn: texts.Add(w); break;
                     case BlobShadow b when b.IsActiveAndEnabled: AddShadow(b); break;
@@ -290,6 +362,39 @@ public sealed unsafe class SceneRenderer : IDisposable
         list.Add(item);
     }
 
+    /// <summary>One item per part of the mesh that has a material slot.</summary>
+    private void AddMesh(Meshes.MeshRenderer r)
+    {
+        var mesh = r.Mesh;
+        if (mesh == null || mesh.TriangleCount == 0) return;
+        var parts = Meshes.GpuMeshes.Get(mesh);
+        var t = r.Transform;
+        var model = Matrix4x4.CreateScale(t.LossyScale) * Pose(t);
+        var paint = r.Object.GetComponent<Meshes.Paintable>();
+        float distance = Vector3.Distance(t.Position, cameraPosition);
+        for (int i = 0; i < parts.Length && i < r.MaterialCount; i++)
+        {
+            if (parts[i].VertexCount == 0) continue;
+            var m = r.GetMaterial(i);
+            var item = new DrawItem
+            {
+                Model = model,
+                Mesh = MeshKind.Built,
+                Part = parts[i],
+                Color = m?.Color ?? Color.White,
+                Texture = m?.Texture,
+                TextureTransform = m == null ? new Vector4(0, 0, 1, 1) : new Vector4(m.TextureOffset, m.TextureScale.X, m.TextureScale.Y),
+                Lit = m?.Lit ?? true,
+                DoubleSided = r.DoubleSided,
+                Distance = distance,
+                Mask = paint?.Mask,
+                MaskColor = paint?.MaskColor ?? Color.Clear,
+            };
+            if (item.Color.A <= 0f) continue;
+            (item.Color.A < 0.999f ? transparent : opaque).Add(item);
+        }
+    }
+
     private void AddSprite(SpriteRenderer r)
     {
         var t = r.Transform;
@@ -331,6 +436,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawItemNow(in DrawItem item)
     {
+        if (item.Mask != null && masked is { IsReady: true })
+        {
+            DrawMasked(item);
+            return;
+        }
         var maps = material.Maps;
         maps[(int)MaterialMapIndex.Albedo].Color = Draw2D.ToRaylib(item.Color);
         maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture != null ? GpuTextures.Get(item.Texture) : GpuTextures.White;
@@ -340,7 +450,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValue(shader, locUnlit, item.Lit ? 0f : 1f, ShaderUniformDataType.Float);
         }
         if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(MeshOf(item.Mesh), material, Matrix4x4.Transpose(Mirror * item.Model * Mirror));
+        Raylib.DrawMesh(item.Mesh == MeshKind.Built ? item.Part : MeshOf(item.Mesh), material, Matrix4x4.Transpose(Mirror * item.Model * Mirror));
+        if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawMasked(in DrawItem item)
+    {
+        var texture = item.Texture != null ? GpuTextures.Get(item.Texture) : GpuTextures.White;
+        if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
+        masked!.Draw(item.Part, Matrix4x4.Transpose(Mirror * item.Model * Mirror), item.Color, texture, item.TextureTransform, item.Lit,
+            GpuTextures.Get(item.Mask!), item.MaskColor);
         if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -444,6 +563,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             Draw2D.fontLoaded = false;
         }
         GpuTextures.UnloadAll();
+        Meshes.GpuMeshes.UnloadAll();
+        masked?.Dispose();
+        foreach (var target in targets.Values) Raylib.UnloadRenderTexture(target);
+        targets.Clear();
         meshes.Dispose();
         if (shaderLoaded) Raylib.UnloadShader(shader);
     }

@@ -166,4 +166,27 @@ public class ObjectsPoolTests
         Assert.True(o!.ActiveSelf);
         Assert.Equal(1, PoolObjectCount(stage));
     }
+
+    [Fact]
+    public void The_typed_spawner_pops_the_template_of_the_tag_and_the_default_otherwise()
+    {
+        using var stage = new Stage(static () => { });
+        TypedPrefabTag lion = new("Lion"), alpaca = new("Alpaca"), pig = new("Pig");
+        var spawner = new TypedPrefabSpawner
+        {
+            defaultPrefab = PoolProps.Template("Default"),
+            typedPrefabs =
+            [
+                new() { Type = lion, Prefab = PoolProps.Template("LionBody") },
+                new() { Type = alpaca, Prefab = null! },
+                new() { Type = lion, Prefab = PoolProps.Template("SecondLion") },
+            ],
+        };
+
+        var spawned = new[] { lion, alpaca, pig, null }.Select(t => spawner.Spawn(t, Far, Turned)!).ToArray();
+
+        Assert.Equal(new[] { "LionBody", "Default", "Default", "Default" }, spawned.Select(o => o.Name));
+        Assert.All(spawned, o => Assert.Equal(Far, o.Transform.Position));
+        Assert.Equal(1, PoolObjectCount(stage));
+    }
 }

@@ -54,7 +54,7 @@ public class SafeAreaTests
         using var stage = Build();
 
         scene.Controller.ApplySafeArea(Notched);
-        scene.Controller.ApplySafeArea((0, 0, 540, 900));
+        scene.Controller.ApplySafeArea((30, 0, 480, 900));
         scene.Controller.ApplySafeArea(Notched);
 
         Assert.Equal(new Vector2(40, 80), scene.Panel.OffsetMin);

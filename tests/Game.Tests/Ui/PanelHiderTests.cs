@@ -344,4 +344,43 @@ public class PanelHiderTests
         screen.Game.Seconds(0.2);
         Assert.False(screen.Hint.ActiveSelf);
     }
+
+    // ---- the HUD hider of a won level ----
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void The_level_hud_fades_out_in_real_time_when_the_finish_panel_opens(float timeScale)
+    {
+        LevelUi ui = null!;
+        SceneObject asleep = null!;
+        using var game = new GameHarness(setup: () =>
+        {
+            PillTemplate.Register();
+            SceneRegistry.Register(Scene, () =>
+            {
+                ui = LevelUi.Build(new LevelUiOptions { SkipButton = false, SettingsButton = false });
+                Ui.Button(ui.Hud, "Hint");
+                asleep = Ui.Group(ui.Safe, "Sleeping Hud").Object;
+                asleep.AddComponent<OnFinishUiHider>();
+            });
+        });
+        game.Boot(Scene);
+        var hud = ui.Hud.GetComponent<CanvasGroup>()!;
+        var sleeping = asleep.GetComponent<CanvasGroup>()!;
+        game.Frame();
+        asleep.SetActive(false);
+
+        Time.Scale = timeScale;
+        ui.ShowFinishPanel();
+        Assert.Equal(1f, hud.Alpha);
+        game.Seconds(0.5);
+        Assert.Equal(0.5f, hud.Alpha, 2);
+        game.Seconds(0.55);
+        Assert.Equal(0f, hud.Alpha);
+        Assert.True(hud.Interactable, "the fade leaves whether it takes presses alone");
+        Assert.Equal(1f, sleeping.Alpha);
+        Assert.False(ui.Pill!.pillObj!.ActiveSelf);
+        Time.Scale = 1f;
+    }
 }

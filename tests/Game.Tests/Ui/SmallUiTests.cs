@@ -248,4 +248,25 @@ public class SmallUiTests
         Assert.Equal(shown, text.Text);
         Assert.Empty(game.Log.Errors);
     }
+
+    [Fact]
+    public void Every_text_key_of_the_shipped_zoo_has_an_english_text_at_the_sdk()
+    {
+        using var game = Play(() => { });
+        var buildings = Meta.ZooContent.CreateBuildings().Buildings;
+        var keys = buildings.SelectMany(b => new[] { b.TitleNameLocalize }
+                .Concat(b.LevelInfos.SelectMany(l => new[] { l.BuildingPrefixLocalize, l.BuildiingActionLocalize, l.OverrideTitleNameLocalize })))
+            .Where(k => !string.IsNullOrEmpty(k))
+            .Distinct()
+            .ToList();
+        Assert.Equal(buildings.Count(), keys.Count(k => k!.EndsWith("_title", StringComparison.Ordinal)));
+
+        foreach (var key in keys)
+        {
+            var text = Publisher.Sdk.GetText(key!);
+            Assert.False(text == key || text.Length == 0, $"no English text for '{key}'");
+        }
+        Assert.Equal("Crocodile Pond", Publisher.Sdk.GetText(LocalizedTexts.BuildingTitleKey(Meta.ZooContent.Ids.CROCODILE_POND)));
+        Assert.DoesNotContain(game.Log.Warnings, w => w.Contains("no localised text"));
+    }
 }

@@ -17,6 +17,8 @@ public sealed class GameConfig : Asset
     public global::Meta.ZooBuildingConfig[] SequenceIntro = [];
     public global::Meta.ZooBuildingsContainerConfig? BuildingsContainer;
     public MiniGameContainerConfig? MiniGameContainer;
+    /// <summary>None falls back to the shipped sound settings.</summary>
+    public SoundGlobalConfig? SoundGlobalConfig;
     public bool EnableDebugMenu;
 
     public GameConfig() : this(GameMode.Meta) { }

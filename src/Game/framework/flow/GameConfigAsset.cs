@@ -7,8 +7,10 @@ namespace Shared;
 /// <summary>The shipped main configuration, the resource "GameConfig".</summary>
 public static class GameConfigAsset
 {
-    /// <summary>The scene the sequence plays while this build has no mini-game levels of its own.</summary>
-    public const string PLACEHOLDER_LEVEL = "Boot";
+    /// <summary>The first level of the shipped sequence: the classic crocodile feeding.</summary>
+    public const string PLACEHOLDER_LEVEL = CrocodileFeeding.CrocodileSetup.CLASSIC_SCENE;
+    /// <summary>The toy stage, played only by a build without the crocodile level.</summary>
+    public const string TOY_LEVEL = "Boot";
 
     public static GameConfig Create()
     {
@@ -23,8 +25,10 @@ public static class GameConfigAsset
             BuildingsContainer = buildings,
             SequenceIntro = pond != null ? [pond] : [],
             MiniGameContainer = new MiniGameContainerConfig { Name = "MiniGameContainer" },
+            SoundGlobalConfig = SoundPart.SoundSetup.LoadGlobalConfig(),
         };
         if (SceneRegistry.Has(PLACEHOLDER_LEVEL)) config.Levels.Add(PLACEHOLDER_LEVEL);
+        else if (SceneRegistry.Has(TOY_LEVEL)) config.Levels.Add(TOY_LEVEL);
         return config;
     }
 }

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Shared.GamesPart;
 using Shared.PelkorEvents;
+using Shared.SoundPart;
 using Shared.UserPart;
 
 namespace Shared;
@@ -20,6 +21,7 @@ public static partial class UserProgress
     private static bool isInited;
     private static PelkorEventsController? eventsController;
     private static SceneLoader? sceneLoader;
+    private static AudioController? audioController;
 
     static UserProgress() => StaticReset.Register(ResetStatics);
 
@@ -31,6 +33,7 @@ public static partial class UserProgress
         isInited = false;
         eventsController = null;
         sceneLoader = null;
+        audioController = null;
         ResetLevelFlow();
     }
 
@@ -66,6 +69,11 @@ public static partial class UserProgress
         get { Init(); return sceneLoader!; }
     }
 
+    public static AudioController AudioController
+    {
+        get { Init(); return audioController!; }
+    }
+
     /// <summary>Finds or makes the kept services; runs once per run, also when a step fails.</summary>
     public static void Init()
     {
@@ -77,6 +85,21 @@ public static partial class UserProgress
             ?? new SceneObject(EVENTS_CONTROLLER_NAME).AddComponent<PelkorEventsController>();
 
         sceneLoader ??= world.FindFirst<SceneLoader>() ?? CreateSceneLoader(world);
+
+        audioController ??= world.FindFirst<AudioController>() ?? CreateAudioController(world);
+    }
+
+    private static AudioController CreateAudioController(World world)
+    {
+        var template = Resources.Has(AudioController.RESOURCE_NAME) ? Resources.Load<SceneObject>(AudioController.RESOURCE_NAME) : null;
+        var instance = template != null ? world.Instantiate(template) : null;
+        if (instance == null)
+        {
+            // A bare controller keeps itself and plays through the game's mixer.
+            Log.Error($"UserProgress: no resource '{AudioController.RESOURCE_NAME}'; music plays from a bare controller");
+            return new SceneObject(AudioController.RESOURCE_NAME).AddComponent<AudioController>();
+        }
+        return instance.GetComponent<AudioController>() ?? instance.AddComponent<AudioController>();
     }
 
     private static SceneLoader CreateSceneLoader(World world)

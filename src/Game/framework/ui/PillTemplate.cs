@@ -37,7 +37,7 @@ public static class PillTemplate
 
     private const float ButtonSize = 230;
     private static readonly Vector2 ButtonPlace = new(-48, 470);
-    private static readonly Vector2 HandTip = new(-62, -62);
+    private static readonly Vector2 HandTip = new(-58, -40);
     private static readonly Color FaceColor = new(0.99f, 0.95f, 0.86f);
     private static readonly Color FaceBorder = new(0.62f, 0.83f, 0.97f);
     private static readonly Color Skin = new(1f, 0.84f, 0.7f);
@@ -101,7 +101,6 @@ public static class PillTemplate
 
         var pill = UiTheme.Pill(face, new Vector2(150, 72), PILL);
         pill.Rect.Center(new Vector2(150, 72), new Vector2(0, 12));
-        pill.Transform.LocalRotation = Maths.EulerToQuaternion(new Vector3(0, 0, 35));
         pills.pill = pill.Rect;
 
         var count = UiTheme.Label(body, "x0", UiTheme.ButtonTextSize, TextAlign.Center, COUNT);
@@ -122,7 +121,10 @@ public static class PillTemplate
         return o;
     }
 
-    /// <summary>A pointing hand and a glow over the button; only the tutorial loop shows them.</summary>
+    /// <summary>
+    /// A hand pointing up at the button from below and a glow over it; only the tutorial loop shows
+    /// them. Nothing is turned, so every rounded shape stays rounded on screen.
+    /// </summary>
     private static SceneObject BuildTutorial(SceneObject button)
     {
         var group = Ui.Element(button.GetComponent<UiRect>()!, TUTORIAL);
@@ -133,10 +135,8 @@ public static class PillTemplate
         var hand = Ui.Element(group, HAND);
         // The pivot is the fingertip, so the hand's place is where it touches.
         hand.Place(new Vector2(0.5f), HandTip, new Vector2(120, 230), new Vector2(0.5f, 1));
-        hand.Transform.LocalRotation = Maths.EulerToQuaternion(new Vector3(0, 0, -45));
         Shape(hand, "Finger", Skin, new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(46, 120), 23);
-        Shape(hand, "Thumb", Skin, new Vector2(0.5f, 1), new Vector2(-48, -92), new Vector2(40, 78), 20).Transform.LocalRotation =
-            Maths.EulerToQuaternion(new Vector3(0, 0, 30));
+        Shape(hand, "Thumb", Skin, new Vector2(0.5f, 1), new Vector2(-50, -88), new Vector2(40, 70), 20);
         Shape(hand, "Palm", Skin, new Vector2(0.5f, 1), new Vector2(8, -78), new Vector2(112, 104), 38);
         Shape(hand, "Sleeve", Sleeve, new Vector2(0.5f, 1), new Vector2(8, -176), new Vector2(120, 52), 18);
         group.Object.SetActive(false);
@@ -214,10 +214,8 @@ public static class PillTemplate
     {
         var asset = new TimelineAsset("Pill Accent", 0.5f);
         var track = asset.AddAnimationTrack("Body");
-        var clip = ScaleClip("Wobble", 0.5f, (0, 1), (0.15f, 1.12f), (0.5f, 1));
-        var turn = new Curve(new CurveKey(0, 0), new CurveKey(0.1f, 12), new CurveKey(0.2f, -12), new CurveKey(0.3f, 8),
-            new CurveKey(0.4f, -5), new CurveKey(0.5f, 0));
-        clip.AddTrack(new LocalRotationTrack("", new Curve3(Curve.Constant(0), Curve.Constant(0), turn)));
+        // A bouncy pulse, not a wobble: turned shapes lose their rounded corners on screen.
+        var clip = ScaleClip("Pulse", 0.5f, (0, 1), (0.12f, 1.15f), (0.24f, 0.95f), (0.36f, 1.07f), (0.5f, 1));
         track.AddClip(0, clip);
         return (asset, p => p.Bind(track, body));
     }
@@ -250,7 +248,7 @@ public static class PillTemplate
         size.AddClip(0, ScaleClip("Full", 0.05f, (0, 1), (0.05f, 1)));
 
         var tap = asset.AddAnimationTrack("Hand");
-        var nudge = new Vector2(34, 34);
+        var nudge = new Vector2(0, 36);
         Vector3 At(Vector2 v) => new(v.X, v.Y, 0);
         var handClip = new Clip("Tap Tap", TUTORIAL_PASS);
         handClip.AddTrack(new LocalPositionTrack("", Keys3(

@@ -1,0 +1,138 @@
+using System.Collections;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Timing;
+using static Shared.SoundPart.SoundEventConfig;
+
+namespace Shared.SoundPart;
+
+public sealed partial class SoundEventReceiver
+{
+    /// <summary>One channel: its player, the event it plays, its locks and sequence positions.</summary>
+    public sealed class ChannelController
+    {
+        private readonly SoundEventReceiver receiver;
+        public readonly SoundPlayer AudioSource;
+        // Real time (seconds since start, whatever the time scale) until which an event is silenced here.
+        private readonly Dictionary<SoundEventConfig, double> lockTimes = new();
+        private readonly Dictionary<ClipSet, int> sequenceCounters = new();
+        internal SoundEventConfig? activeSoundEvent;
+        private RoutineHandle? soundEventCroutine;
+
+        internal ChannelController(SoundEventReceiver receiver, SoundPlayer audioSource)
+        {
+            this.receiver = receiver;
+            AudioSource = audioSource;
+        }
+
+        public SoundEventConfig? ActiveSoundEvent => activeSoundEvent;
+
+        internal bool IsOf(SoundEventReceiver owner) => ReferenceEquals(receiver, owner);
+
+        internal bool IsSounding => AudioSource.Exists() && AudioSource.Clip != null && AudioSource.IsPlaying;
+
+        private static double Now => Time.Clock.RealTimeSinceStart;
+
+        public void Play(SoundEventConfig soundEvent)
+        {
+            if (lockTimes.TryGetValue(soundEvent, out var until) && until > Now) return;
+            // The previous event's pending steps are dropped, its Ending set with them.
+            soundEventCroutine?.Stop();
+            soundEventCroutine = receiver.StartRoutine(EventRoutine(soundEvent));
+            foreach (var rule in soundEvent.LockRules ?? [])
+            {
+                if (rule?.EventToLock == null) continue;
+                lockTimes[rule.EventToLock] = Now + rule.LockTime;
+            }
+        }
+
+        public void Stop(SoundEventConfig soundEvent)
+        {
+            if (activeSoundEvent != soundEvent) return;
+            AudioSource.Clip = null;
+            var ending = First(soundEvent, ClipSetOrderType.Ending);
+            if (ending != null)
+            {
+                AudioSource.Loop = false;
+                AudioSource.Volume = ending.VolumeScale;
+                AudioSource.Clip = Pick(ending);
+                AudioSource.Play();
+            }
+            soundEventCroutine?.Stop();
+            activeSoundEvent = null;
+            soundEventCroutine = null;
+        }
+
+        public void ResetSequences(SoundEventConfig soundEvent)
+        {
+            foreach (var set in soundEvent.ClipSets ?? [])
+                if (set != null) sequenceCounters.Remove(set);
+        }
+
+        private IEnumerator EventRoutine(SoundEventConfig soundEvent)
+        {
+            var sets = soundEvent.ClipSets;
+            if (sets == null || sets.Length == 0)
+            {
+                activeSoundEvent = null;
+                yield break;
+            }
+            activeSoundEvent = soundEvent;
+
+            foreach (var set in sets)
+            {
+                if (set is not { PlayType: ClipSetPlayType.OneShot, HasClips: true }) continue;
+                // On top of the player's volume as the previous event's own clip left it.
+                var clip = Pick(set);
+                if (clip != null) AudioSource.PlayOnce(clip, set.VolumeScale);
+            }
+
+            AudioSource.Clip = null;
+            var start = First(soundEvent, ClipSetOrderType.Start);
+            if (start != null)
+            {
+                var clip = Pick(start);
+                AudioSource.Loop = false;
+                AudioSource.Volume = start.VolumeScale;
+                AudioSource.Clip = clip;
+                AudioSource.Play();
+                if (clip != null && clip.Length > 0f) yield return Wait.RealSeconds(clip.Length);
+            }
+
+            AudioSource.Clip = null;
+            var loop = First(soundEvent, ClipSetOrderType.Loop);
+            if (loop != null)
+            {
+                AudioSource.Loop = true;
+                AudioSource.Volume = loop.VolumeScale;
+                AudioSource.Clip = Pick(loop);
+                AudioSource.Play();
+            }
+
+            if (AudioSource.Clip == null) activeSoundEvent = null;
+        }
+
+        private static ClipSet? First(SoundEventConfig soundEvent, ClipSetOrderType order)
+        {
+            foreach (var set in soundEvent.ClipSets ?? [])
+                if (set is { PlayType: ClipSetPlayType.Default, HasClips: true } && set.OrderType == order) return set;
+            return null;
+        }
+
+        private SoundClip? Pick(ClipSet set)
+        {
+            int count = set.Clips.Length;
+            switch (set.ClipSelectionType)
+            {
+                case ClipSelectionType.Random:
+                    return set.Clips[Rand.Range(0, count)];
+                case ClipSelectionType.Sequence:
+                    int next = sequenceCounters.TryGetValue(set, out var last) ? last + 1 : 0;
+                    sequenceCounters[set] = next;
+                    return set.Clips[next % count];
+                default:
+                    return null;
+            }
+        }
+    }
+}

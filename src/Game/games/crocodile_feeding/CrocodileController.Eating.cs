@@ -1,0 +1,272 @@
+using Engine.Animation;
+using Engine.Core;
+using Engine.Timing;
+using Engine.UI;
+using Shared.SoundPart;
+
+namespace CrocodileFeeding;
+
+// How the crocodile eats: the arm-eating kind, its timers, its clip events and the developer controls.
+public sealed partial class CrocodileController
+{
+    public const string ANIMATOR_PARAM_EATING = "eating";
+    public const string ANIMATOR_PARAM_END_ROAR = "endRoar";
+    public const string ANIMATOR_PARAM_SCARE_VARIANT = "scare";
+    public const string ANIMATOR_PARAM_SCARE_IDLE = "scareIdle";
+    public const string ANIMATOR_PARAM_EAT_ARM = "eatArm";
+    public const string ANIMATOR_PARAM_EYES_LOOK = "eyesLook";
+    public const string ANIMATOR_PARAM_SUCK_HAND = "suckHand";
+    public const string ANIMATOR_PARAM_WIN = "isWin";
+
+    public const string ALL_ANIMATIONS_OFF =
+        "CrocodileController: croc_anim_aggressive, croc_anim_pull and croc_anim_suck are all 0; every arm-eating animation stays on";
+
+    public const float DEVELOPER_TEXT_SIZE = 24f;
+    public const float DEVELOPER_CHOSEN_TEXT_SIZE = 30f;
+
+    public Transform? handPos;
+    public Transform? SpitPos;
+    public SceneObject? handPrefab;
+    public SceneObject? SprayPrefab;
+    public SceneObject? bootsPrefabe;
+    public Clip? suckClip;
+    /// <summary>y: the fraction of the sucking clip after which the man's body goes.</summary>
+    public System.Numerics.Vector2 suckTimings = new(0.2f, 0.35f);
+    public Clip? agressiveClip;
+    /// <summary>The fraction of the aggressive clip after which the body is pulled.</summary>
+    public float pullBodyAgressiveTime = 0.25f;
+    public UiButton[] variantsButtons = [];
+    public bool randomDeath = true;
+    public CrocodileTeethScaller? teethScaller;
+    public SoundEventConfig? closeJaw;
+    public SoundEventConfig? aggressive;
+    public SoundEventConfig? pull;
+    public SoundEventConfig? suck;
+
+    private int eatArmAnimationVariant = 1;
+    private UiText? lastPressedButtonText;
+    private int randomAnimation;
+    private int previousAnimation;
+    private float? pullBodyTime;
+    private float? endSuckBodyTime;
+    private bool canAggressive;
+    private bool canPull;
+    private bool canSuck;
+    private SceneObject? hand;
+    private SceneObject? boots;
+    private SceneObject? crocSaliva;
+
+    public bool PullBody { get; private set; } = true;
+    public SceneObject? Hand => hand;
+    public SceneObject? SpatBoots => boots;
+    public SceneObject? Saliva => crocSaliva;
+    /// <summary>The kind the next arm would be eaten with, drawn at every closing of the mouth (1 aggressive, 2 pull, 3 suck).</summary>
+    public int RandomAnimation => randomAnimation;
+    public int EatArmAnimationVariant => eatArmAnimationVariant;
+    public EatingAnimType LastEatingType { get; private set; }
+
+    private void CreatedForEating()
+    {
+        Extensions.InitVariantsButtons(variantsButtons, OnVariantButtonClick);
+        if (variantsButtons.Length > 0 && variantsButtons[0] != null) lastPressedButtonText = variantsButtons[0].GetComponentInChildren<UiText>(true);
+        randomAnimation = previousAnimation = Rand.Range(1, 4);
+
+        var remote = PelkorGameConfig.Current;
+        canAggressive = remote.croc_anim_aggressive != 0;
+        canPull = remote.croc_anim_pull != 0;
+        canSuck = remote.croc_anim_suck != 0;
+        if (!canAggressive && !canPull && !canSuck)
+        {
+            // With none allowed no arm could ever be eaten: the switches are taken as all on.
+            if (!allOffReported) Log.Warning(ALL_ANIMATIONS_OFF);
+            allOffReported = true;
+            canAggressive = canPull = canSuck = true;
+        }
+
+        teethScaller ??= Object.World.FindFirst<CrocodileTeethScaller>(true);
+        CrocodileEvents.OnPullBody += OnPullBody;
+        CrocodileFinishUI.OnWin += OnWin;
+    }
+
+    private void DestroyedForEating()
+    {
+        CrocodileEvents.OnPullBody -= OnPullBody;
+        CrocodileFinishUI.OnWin -= OnWin;
+    }
+
+    private void EatingTimers(float now)
+    {
+        if (pullBodyTime is float pullAt && now >= pullAt)
+        {
+            pullBodyTime = null;
+            CrocodileEvents.RaisePullBody();
+        }
+        if (endSuckBodyTime is float suckAt && now >= suckAt)
+        {
+            endSuckBodyTime = null;
+            AnimationEventDestroyBody();
+        }
+    }
+
+    /// <summary>Starts the meal decided on: the arm (when the push was aggressive or the player still holds) or the meat alone.</summary>
+    public void StartEating()
+    {
+        if (IsEatArm || IsEatMeatOnly) return;
+        bool losing = FeederIsLosing;
+        if (holdInput && !losing && Tutor != null && Tutor.ShowHint()) return;
+
+        IsEatArm = losing || holdInput;
+        IsEatMeatOnly = !IsEatArm;
+        EatingAnimType type;
+        if (IsEatArm)
+        {
+            var requested = randomDeath ? KindOfRandom(randomAnimation) : (EatingAnimType)eatArmAnimationVariant;
+            type = CheckForEnabledAnimation(requested);
+            animator?.Trigger(ANIMATOR_PARAM_EAT_ARM);
+            if (type == EatingAnimType.Suck) endSuckBodyTime = Time.Now + (suckClip?.Length ?? 0f) * suckTimings.Y;
+            PullBody = type == EatingAnimType.Aggressive;
+            SetPullBodyTime(type);
+            RaiseVibratioStatus(EnumVibrationTypes.EatHand, type);
+        }
+        else
+        {
+            RaiseVibratioStatus(EnumVibrationTypes.EatMeat, EatingAnimType.Idle);
+            soundEventReceiver?.Play(closeJaw);
+            type = EatingAnimType.MeatOnly;
+        }
+        LastEatingType = type;
+        CrocodileEvents.RaiseStartEating(type);
+        animator?.Set(ANIMATOR_PARAM_EATING, (int)type);
+        var sound = type switch
+        {
+            EatingAnimType.Suck => suck,
+            EatingAnimType.Pull => pull,
+            EatingAnimType.Aggressive => aggressive,
+            _ => null,
+        };
+        if (sound != null) soundEventReceiver?.Play(sound);
+    }
+
+    private static EatingAnimType KindOfRandom(int random) => random switch
+    {
+        1 => EatingAnimType.Aggressive,
+        2 => EatingAnimType.Pull,
+        _ => EatingAnimType.Suck,
+    };
+
+    private void SetPullBodyTime(EatingAnimType type)
+    {
+        pullBodyTime = null;
+        if (PullBody) pullBodyTime = Time.Now + (agressiveClip?.Length ?? 0f) * pullBodyAgressiveTime;
+    }
+
+    /// <summary>
+    /// The first allowed arm-eating kind from the one asked for upwards, wrapping from Suck to
+    /// Aggressive; MeatOnly stays, WrongFood gives MeatOnly.
+    /// </summary>
+    public EatingAnimType CheckForEnabledAnimation(EatingAnimType type)
+    {
+        if (type == EatingAnimType.MeatOnly) return type;
+        int t = (int)type;
+        // Two rounds reach every kind; more would mean nothing is allowed.
+        for (int guard = 0; guard < 12; guard++)
+        {
+            if (t == (int)EatingAnimType.Aggressive && canAggressive) return EatingAnimType.Aggressive;
+            if (t == (int)EatingAnimType.Pull && canPull) return EatingAnimType.Pull;
+            if (t == (int)EatingAnimType.Suck && canSuck) return EatingAnimType.Suck;
+            t = t + 1 >= 5 ? 1 : t + 1;
+            if (t == (int)EatingAnimType.MeatOnly) return EatingAnimType.MeatOnly;
+        }
+        return EatingAnimType.Aggressive;
+    }
+
+    private void ChooseNextRandomAnimation()
+    {
+        int r = Rand.Range(1, 4);
+        if (r == previousAnimation) r = r == 3 ? 1 : r + 1;
+        randomAnimation = previousAnimation = r;
+    }
+
+    public void EndEating(bool isMeatOnly)
+    {
+        animator?.Set(ANIMATOR_PARAM_EATING, 0);
+        RaiseEatingEnded(isMeatOnly);
+        IsEatArm = IsEatMeatOnly = IsMeatPutted = false;
+    }
+
+    private void OnPullBody()
+    {
+        if (handPrefab != null && handPos != null) hand = Object.World.Instantiate(handPrefab, handPos);
+    }
+
+    private void OnWin() => animator?.Set(ANIMATOR_PARAM_WIN, true);
+
+    // ---- clip events ---------------------------------------------------------------------------
+
+    public void AnimationEventMouthOpened()
+    {
+        RaiseMouthOpened();
+        Destroy(ref crocSaliva);
+        animator?.ClearTrigger(ANIMATOR_PARAM_END_ROAR);
+        checkInput = true;
+        teethScaller?.ShowBlood(true);
+    }
+
+    public void AnimationEventMouthClosed()
+    {
+        RaiseMouthClosed();
+        if (meat != null)
+        {
+            if (meatJoint != null) meatJoint.ConnectedBody = null;
+            if (meat.Exists()) Object.World.Destroy(meat.Object);
+            meat = null;
+        }
+        if (IsEatMeatOnly) EndEating(true);
+        ChooseNextRandomAnimation();
+        teethScaller?.ShowBlood(false);
+    }
+
+    public void AnimationEventSuckHandBegin() => animator?.Set(ANIMATOR_PARAM_SUCK_HAND, true);
+
+    public void AnimationEventSuckHandEnd()
+    {
+        animator?.Set(ANIMATOR_PARAM_SUCK_HAND, false);
+        Destroy(ref hand);
+    }
+
+    public void AnimationEventSpiteBoots()
+    {
+        if (bootsPrefabe != null && handPos != null) boots = Object.World.Instantiate(bootsPrefabe, handPos);
+    }
+
+    public void AnimationEventSpiteSalvia()
+    {
+        if (SprayPrefab != null && SpitPos != null) crocSaliva = Object.World.Instantiate(SprayPrefab, SpitPos);
+    }
+
+    public void AnimationEventArmEaten() => EndEating(false);
+
+    public void AnimationEventDestroyBody()
+    {
+        if (arm != null && arm.Exists()) Object.World.Destroy(arm.Object);
+        arm = null;
+    }
+
+    public void AnimationEventStartFade() => FadeHandler?.FadeIn(secToFadeIN);
+
+    private void Destroy(ref SceneObject? o)
+    {
+        if (o != null && o.Exists()) Object.World.Destroy(o);
+        o = null;
+    }
+
+    // ---- developer controls --------------------------------------------------------------------
+
+    public void OnVariantButtonClick(SceneObject button, int variant)
+    {
+        eatArmAnimationVariant = variant;
+        if (lastPressedButtonText != null) lastPressedButtonText.FontSize = DEVELOPER_TEXT_SIZE;
+        lastPressedButtonText = button?.GetComponentInChildren<UiText>(true);
+        if (lastPressedButtonText != null) lastPressedButtonText.FontSize = DEVELOPER_CHOSEN_TEXT_SIZE;
+    }
+}

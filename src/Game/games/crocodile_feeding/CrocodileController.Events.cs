@@ -1,0 +1,30 @@
+using Engine.Core;
+
+namespace CrocodileFeeding;
+
+public sealed partial class CrocodileController
+{
+    public static event Action<bool>? OnEatingEnded;
+    public static event Action? OnMouthOpened;
+    public static event Action? OnMouthClosed;
+    public static event Action? SuccesFeeding;
+    public static event Action<EnumVibrationTypes, EatingAnimType>? VibratioStatus;
+
+    private static bool allOffReported;
+
+    static CrocodileController() => StaticReset.Register(static () =>
+    {
+        allOffReported = false;
+        OnEatingEnded = null;
+        OnMouthOpened = null;
+        OnMouthClosed = null;
+        SuccesFeeding = null;
+        VibratioStatus = null;
+    });
+
+    internal static void RaiseEatingEnded(bool isMeatOnly) => OnEatingEnded?.Invoke(isMeatOnly);
+    internal static void RaiseMouthOpened() => OnMouthOpened?.Invoke();
+    internal static void RaiseMouthClosed() => OnMouthClosed?.Invoke();
+    internal static void RaiseSuccesFeeding() => SuccesFeeding?.Invoke();
+    internal static void RaiseVibratioStatus(EnumVibrationTypes cue, EatingAnimType type) => VibratioStatus?.Invoke(cue, type);
+}

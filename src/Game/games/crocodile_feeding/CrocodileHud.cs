@@ -1,0 +1,97 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.UI;
+using Game.Content.UI;
+
+namespace CrocodileFeeding;
+
+/// <summary>The classic level's own interface: the row of pips, the two hints with their hand, the black fade.</summary>
+internal static class CrocodileHud
+{
+    public const string START_TEXT = "HOLD TO FEED";
+    public const string RELEASE_TEXT = "LET GO!";
+    public const string START_HINT = "Start Hint";
+    public const string RELEASE_HINT = "Release Hint";
+    public const string HAND = "Tutorial Hand";
+    public const string FADE = "Bite Fade";
+
+    private static readonly Color Skin = new(1f, 0.84f, 0.7f);
+    private static readonly Color Sleeve = new(0.45f, 0.7f, 0.95f);
+    private static readonly Color Ring = new(1f, 1f, 1f, 0.55f);
+
+    /// <summary>Builds the hints into the HUD and wires them to the tutorial.</summary>
+    public static void BuildHints(UiRect hud, CrocodileTutorial tutor)
+    {
+        var start = HintGroup(hud, START_HINT, new Vector2(0, 360), START_TEXT, 80, out var startText);
+        var release = HintGroup(hud, RELEASE_HINT, new Vector2(0, 960), RELEASE_TEXT, 140, out var releaseText);
+        tutor.tutorStartHint = start.Object;
+        tutor.tutorReleaseHint = release.Object;
+        tutor.StartHintCanvasGroup = start;
+        tutor.ReleaseHintCanvasGroup = release;
+        tutor.tutorStartText = startText;
+        tutor.tutorReleaseText = releaseText;
+        tutor.tutorHandAnimator = Hand(hud);
+        tutor.hideCurve = Curve.Linear(0, 0, 1, 1);
+        tutor.TextTwinkleCurve = new Curve(new CurveKey(0, 1), new CurveKey(1, 0.45f), new CurveKey(2, 1));
+    }
+
+    private static CanvasGroup HintGroup(UiRect hud, string name, Vector2 bottomOffset, string text, float size, out UiText label)
+    {
+        var rect = Ui.Element(hud, name);
+        rect.Place(new Vector2(0.5f, 0), bottomOffset, new Vector2(1000, size * 1.6f), new Vector2(0.5f, 0));
+        label = UiTheme.Label(rect, text, size);
+        label.OutlineWidth = size / 10f;
+        var group = rect.Object.AddComponent<CanvasGroup>();
+        group.BlocksHits = false;
+        rect.Object.SetActive(false);
+        return group;
+    }
+
+    /// <summary>A pointing hand drawn from shapes, with its press and let-go loops.</summary>
+    private static Animator Hand(UiRect hud)
+    {
+        var root = Ui.Element(hud, HAND);
+        root.Place(new Vector2(0.5f, 0), new Vector2(60, 150), new Vector2(260, 260), new Vector2(0.5f, 0));
+        var ring = Ui.Image(root, "Ring", Ring, UiSprite.Circle(160));
+        ring.Rect.Place(new Vector2(0.25f, 0.85f), Vector2.Zero, new Vector2(130), new Vector2(0.5f));
+        var art = Ui.Element(root, "Art");
+        var sleeve = Ui.Image(art, "Sleeve", Sleeve);
+        sleeve.CornerRadius = 30;
+        sleeve.Rect.Place(new Vector2(0.62f, 0.05f), Vector2.Zero, new Vector2(90, 110), new Vector2(0.5f, 0));
+        var palm = Ui.Image(art, "Palm", Skin, UiSprite.Circle(140));
+        palm.Rect.Place(new Vector2(0.55f, 0.42f), Vector2.Zero, new Vector2(130), new Vector2(0.5f));
+        var finger = Ui.Image(art, "Finger", Skin);
+        finger.CornerRadius = 26;
+        finger.Rect.Place(new Vector2(0.3f, 0.62f), Vector2.Zero, new Vector2(52, 130), new Vector2(0.5f, 0.2f));
+        finger.Transform.LocalEulerAngles = new Vector3(0, 0, 35);
+        foreach (var g in new UiGraphic[] { ring, sleeve, palm, finger }) g.RaycastTarget = false;
+
+        var press = new Clip(CrocodileTutorial.HAND_PRESS_STATE, 1.2f, loop: true);
+        var pressY = new Curve(new CurveKey(0, 30), new CurveKey(0.35f, 0), new CurveKey(0.9f, 0), new CurveKey(1.2f, 30));
+        press.AddTrack(new LocalPositionTrack("Art", new Curve3(Curve.Constant(0), pressY, Curve.Constant(0))));
+        var ringScale = new Curve(new CurveKey(0, 0.6f), new CurveKey(0.35f, 0.7f), new CurveKey(0.9f, 1.15f), new CurveKey(1.2f, 0.6f));
+        press.AddTrack(new LocalScaleTrack("Ring", new Curve3(ringScale, ringScale, Curve.Constant(1))));
+        var release = new Clip(CrocodileTutorial.HAND_RELEASE_STATE, 0.8f, loop: true);
+        var liftY = new Curve(new CurveKey(0, 0), new CurveKey(0.4f, 70), new CurveKey(0.8f, 0));
+        release.AddTrack(new LocalPositionTrack("Art", new Curve3(Curve.Constant(0), liftY, Curve.Constant(0))));
+        release.AddTrack(new LocalScaleTrack("Ring", new Curve3(Curve.Constant(0.3f), Curve.Constant(0.3f), Curve.Constant(1))));
+
+        var graph = new AnimationGraph("Tutorial Hand");
+        graph.AddState(CrocodileTutorial.HAND_PRESS_STATE, press);
+        graph.AddState(CrocodileTutorial.HAND_RELEASE_STATE, release);
+        var animator = root.Object.AddComponent<Animator>();
+        animator.Graph = graph;
+        root.Object.SetActive(false);
+        return animator;
+    }
+
+    /// <summary>The full-screen dark cover of a bite, clear until a bite darkens it.</summary>
+    public static FadeHandler BuildFade(Canvas canvas)
+    {
+        var cover = Ui.Image(canvas, FADE, new Color(0.08f, 0.05f, 0.1f, 0f));
+        cover.Rect.Stretch();
+        cover.RaycastTarget = false;
+        return cover.Object.AddComponent<FadeHandler>();
+    }
+}

@@ -1,0 +1,65 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Timing;
+using Engine.UI;
+using Shared;
+
+namespace CrocodileFeeding;
+
+/// <summary>
+/// The black screen after a bite: it darkens, stays dark a moment, reports one failed attempt,
+/// then clears slowly while a new man walks in.
+/// </summary>
+public sealed class FadeHandler : Component
+{
+    public float secInDark = 0.8f;
+    public float fadeOutSec = 4f;
+
+    private UiImage? image;
+    private bool startToFade;
+    private bool darkReported;
+
+    public bool IsFading => startToFade;
+
+    protected override void OnStarted()
+    {
+        image = GetComponent<UiImage>();
+        if (image == null)
+        {
+            Log.Error($"FadeHandler on '{Name}': no image to darken the screen with");
+            return;
+        }
+        image.Enabled = true;
+        image.RaycastTarget = false;
+        image.Alpha = 0f;
+    }
+
+    public void FadeIn(float seconds)
+    {
+        if (image == null) OnStarted();
+        if (image == null) return;
+        startToFade = true;
+        darkReported = false;
+        image.FadeAlpha(1f, seconds);
+    }
+
+    protected override void OnFrame()
+    {
+        if (image == null || !startToFade || darkReported || image.Alpha != 1f) return;
+        darkReported = true;
+        StartRoutine(ReportInTheDark());
+    }
+
+    private IEnumerator ReportInTheDark()
+    {
+        yield return Wait.Seconds(secInDark);
+        if (startToFade) UserProgress.FailCurrentLevel(0, FadeBack);
+    }
+
+    private void FadeBack()
+    {
+        image?.FadeAlpha(0f, fadeOutSec);
+        startToFade = false;
+        BodyController.Instance?.Init();
+    }
+}

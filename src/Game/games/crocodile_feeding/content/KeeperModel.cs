@@ -1,0 +1,187 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using static CrocodileFeeding.Content.ClipKit;
+using static CrocodileFeeding.Content.ShapeKit;
+using B = CrocodileFeeding.BodyController;
+using P = CrocodileFeeding.Content.CrocodilePalette;
+
+namespace CrocodileFeeding.Content;
+
+/// <summary>
+/// The zoo keeper who feeds the crocodile, a template: boots, trousers, a khaki shirt, a big round
+/// head under a safari hat, and a reaching arm whose hand holds the meat. He is built facing +z and
+/// turned to face -x, towards the crocodile. His reach is a clip scrubbed by "meatAnimationTime".
+/// </summary>
+public static class KeeperModel
+{
+    public const string RESOURCE_NAME = "CrocodileKeeper";
+    public const string TURNER = "Turner";
+    public const string SHAKER = "Turner/Shaker";
+    public const string BODY = "Turner/Shaker/Body";
+    public const string HEAD = "Turner/Shaker/Body/Head";
+    public const string REACH_ARM = "Turner/Shaker/Body/ReachArm";
+    public const string OTHER_ARM = "Turner/Shaker/Body/OtherArm";
+    public const string LEG_NEAR = "Turner/Shaker/LegNear";
+    public const string LEG_FAR = "Turner/Shaker/LegFar";
+
+    public const string REACH_STATE = "Reach";
+    public const string GRABBED_STATE = "Grabbed";
+    public const float REACH_SECONDS = 1.1f;
+    public const float MEAT_PUT_AT = 1.04f;
+    public const float MEAT_PUT_BACK_AT = 0.5f;
+    public const float FACING_YAW = -90f;
+
+    // Rest and full reach of the push, in degrees about the model's x axis.
+    public const float LEAN_REST = 0f, LEAN_FULL = 44f, ARM_REST = -80f, ARM_FULL = -62f;
+
+    /// <summary>The template and the reach clip, whose length is the time of a full push.</summary>
+    public sealed record Template(Arm Keeper, Clip Reach);
+
+    public static Template CreateTemplate()
+    {
+        var root = SceneObject.CreateTemplate(RESOURCE_NAME);
+        var skin = P.Lit("keeper skin", P.Skin);
+        var cheek = P.Lit("keeper cheek", P.Cheek);
+        var shirt = P.Lit("keeper shirt", P.Shirt);
+        var pants = P.Lit("keeper pants", P.Pants);
+        var hat = P.Lit("keeper hat", P.Hat);
+        var band = P.Lit("keeper hat band", P.HatBand);
+        var boot = P.Lit("keeper boot", P.Boot);
+        var dark = P.Lit("keeper eye", P.Pupil);
+
+        var turner = Pivot(root.Transform, "Turner", Vector3.Zero, new Vector3(0, FACING_YAW, 0));
+        var shaker = Pivot(turner, "Shaker", Vector3.Zero);
+        foreach (var (name, x) in new[] { ("LegNear", -0.14f), ("LegFar", 0.14f) })
+        {
+            var leg = Pivot(shaker, name, new Vector3(x, 0.72f, 0));
+            Part(leg, "Trouser", ShapeKind.Capsule, pants, new Vector3(0, -0.34f, 0), new Vector3(0.24f, 0.72f, 0.26f));
+            Part(leg, "Boot", ShapeKind.Sphere, boot, new Vector3(0, -0.66f, 0.06f), new Vector3(0.27f, 0.17f, 0.36f));
+        }
+
+        var body = Pivot(shaker, "Body", new Vector3(0, 0.72f, 0));
+        Part(body, "Shirt", ShapeKind.Capsule, shirt, new Vector3(0, 0.38f, 0), new Vector3(0.64f, 0.84f, 0.46f));
+        Part(body, "Belt", ShapeKind.Cylinder, band, new Vector3(0, 0.08f, 0), new Vector3(0.6f, 0.08f, 0.44f));
+        Part(body, "Pocket", ShapeKind.Box, band, new Vector3(-0.14f, 0.52f, 0.22f), new Vector3(0.14f, 0.12f, 0.04f));
+
+        var head = Pivot(body, "Head", new Vector3(0, 1.06f, 0));
+        Part(head, "Face", ShapeKind.Sphere, skin, Vector3.Zero, new Vector3(0.6f, 0.58f, 0.56f));
+        Part(head, "Nose", ShapeKind.Sphere, skin, new Vector3(0, -0.02f, 0.29f), new Vector3(0.13f, 0.12f, 0.12f));
+        foreach (var x in new[] { -0.12f, 0.12f })
+        {
+            Part(head, "Eye", ShapeKind.Sphere, dark, new Vector3(x, 0.06f, 0.25f), new Vector3(0.07f, 0.09f, 0.05f));
+            Part(head, "Cheek", ShapeKind.Sphere, cheek, new Vector3(x * 1.5f, -0.08f, 0.21f), new Vector3(0.1f, 0.07f, 0.05f));
+            Part(head, "Ear", ShapeKind.Sphere, skin, new Vector3(x * 2.5f, 0, 0), new Vector3(0.1f, 0.14f, 0.1f));
+        }
+        Part(head, "Smile", ShapeKind.Box, dark, new Vector3(0, -0.14f, 0.26f), new Vector3(0.12f, 0.025f, 0.03f));
+        Part(head, "Brim", ShapeKind.Cylinder, hat, new Vector3(0, 0.2f, 0), new Vector3(0.82f, 0.05f, 0.82f));
+        Part(head, "Crown", ShapeKind.Sphere, hat, new Vector3(0, 0.3f, 0), new Vector3(0.5f, 0.34f, 0.5f));
+        Part(head, "Band", ShapeKind.Cylinder, band, new Vector3(0, 0.26f, 0), new Vector3(0.48f, 0.06f, 0.48f));
+
+        var reach = Pivot(body, "ReachArm", new Vector3(-0.36f, 0.68f, 0), new Vector3(ARM_REST, 0, 0));
+        Part(reach, "Sleeve", ShapeKind.Capsule, shirt, new Vector3(0, -0.28f, 0), new Vector3(0.19f, 0.62f, 0.19f));
+        var hand = Pivot(reach, "Hand", new Vector3(0, -0.62f, 0));
+        Part(hand, "Palm", ShapeKind.Sphere, skin, Vector3.Zero, new Vector3(0.17f, 0.17f, 0.17f));
+        var meatHolder = Pivot(hand, "MeatHolder", new Vector3(0, -0.04f, 0.02f));
+
+        var other = Pivot(body, "OtherArm", new Vector3(0.36f, 0.68f, 0), new Vector3(10, 0, 12));
+        Part(other, "Sleeve", ShapeKind.Capsule, shirt, new Vector3(0, -0.28f, 0), new Vector3(0.19f, 0.62f, 0.19f));
+        Part(other, "Palm", ShapeKind.Sphere, skin, new Vector3(0, -0.62f, 0), new Vector3(0.17f, 0.17f, 0.17f));
+
+        var shadow = root.AddComponent<BlobShadow>();
+        shadow.Size = 1.1f;
+        shadow.Opacity = 0.3f;
+
+        var joint = hand.Object.AddComponent<FixedJoint>();
+        var arm = root.AddComponent<Arm>();
+        arm.meatHolder = meatHolder;
+        arm.FoodHolder = meatHolder;
+        arm.joint = joint;
+        root.AddComponent<KeeperWalk>();
+
+        var clip = ReachClip();
+        root.AddComponent<Animator>().Graph = Graph(clip);
+        return new Template(arm, clip);
+    }
+
+    private static Clip ReachClip()
+    {
+        var c = new Clip("ArmReach", REACH_SECONDS);
+        RotX(c, BODY, (0, LEAN_REST), (REACH_SECONDS, LEAN_FULL));
+        RotX(c, REACH_ARM, (0, ARM_REST), (REACH_SECONDS, ARM_FULL));
+        Rotation(c, OTHER_ARM, Keys((0, 10), (REACH_SECONDS, -35)), Still(0), Keys((0, 12), (REACH_SECONDS, 40)));
+        // He keeps his eyes on the crocodile as he leans in.
+        RotX(c, HEAD, (0, 0), (REACH_SECONDS, -22));
+        c.AddEvent(MEAT_PUT_AT, nameof(Arm.AnimEventMeatPut));
+        c.AddEvent(MEAT_PUT_BACK_AT, nameof(Arm.AnimEventMeatPutBack), direction: EventDirection.Backward);
+        return c;
+    }
+
+    private static AnimationGraph Graph(Clip reach)
+    {
+        var g = new AnimationGraph("Keeper");
+        g.AddBool(B.ANIMATOR_PARAM_TAKE_MEAT);
+        g.AddInt(B.ANIMATOR_PARAM_EAT);
+        g.AddTrigger(B.ANIMATOR_PARAM_TREMBLING);
+        g.AddTrigger(B.ANIMATOR_PARAM_STOP_SHAKE);
+        g.AddBool(B.ANIMATOR_PARAM_NEED_ROTATION);
+        g.AddFloat(B.ANIMATOR_PARAM_MEAT_ANIMATION_TIME);
+        g.AddBool(TremblingButton.ANIMATOR_PARAM_TREMBLING, true);
+
+        var reachState = g.AddState(REACH_STATE, reach);
+        reachState.TimeParameter = B.ANIMATOR_PARAM_MEAT_ANIMATION_TIME;
+        var grabbed = new Clip("Grabbed", 0.5f, loop: true);
+        RotX(grabbed, BODY, (0, 58), (0.25f, 66), (0.5f, 58));
+        RotX(grabbed, REACH_ARM, (0, ARM_FULL), (0.5f, ARM_FULL));
+        Rotation(grabbed, OTHER_ARM, Keys((0, -150), (0.12f, -100), (0.25f, -150), (0.37f, -100), (0.5f, -150)), Still(0), Still(30));
+        Rotation(grabbed, HEAD, Still(-10), Still(0), Keys((0, -14), (0.12f, 14), (0.25f, -14), (0.37f, 14), (0.5f, -14)));
+        var grabbedState = g.AddState(GRABBED_STATE, grabbed);
+        reachState.AddTransition(grabbedState).WhenGreater(B.ANIMATOR_PARAM_EAT, 0);
+
+        // Knees knocking on the way in, on a layer of its own.
+        var shake = g.AddLayer("Shake");
+        var calm = new Clip("Calm", 0.1f);
+        HoldPosition(calm, SHAKER, Vector3.Zero);
+        var tremble = new Clip("Tremble", 0.16f, loop: true);
+        Position(tremble, SHAKER, Keys((0, 0), (0.04f, 0.03f), (0.08f, 0), (0.12f, -0.03f), (0.16f, 0)), Still(0), Keys((0, 0.015f), (0.08f, -0.015f), (0.16f, 0.015f)));
+        var calmState = shake.AddState("Calm", calm);
+        var trembleState = shake.AddState("Tremble", tremble);
+        calmState.AddTransition(trembleState).WhenTriggered(B.ANIMATOR_PARAM_TREMBLING).WhenTrue(TremblingButton.ANIMATOR_PARAM_TREMBLING);
+        trembleState.AddTransition(calmState).WhenTriggered(B.ANIMATOR_PARAM_STOP_SHAKE);
+        // A stop with nothing to stop is used up here, so it cannot cut the next walk's trembling short.
+        calmState.AddTransition(calmState).WhenTriggered(B.ANIMATOR_PARAM_STOP_SHAKE);
+        return g;
+    }
+
+    /// <summary>A piece of meat on the bone, a template; its body is held by the hand until a jaw takes it.</summary>
+    public static Meat CreateMeat()
+    {
+        var root = SceneObject.CreateTemplate("Meat");
+        var t = root.Transform;
+        var chunk = Pivot(t, "Chunk", new Vector3(0, -0.16f, 0.06f), new Vector3(0, 0, 20));
+        Part(chunk, "Flesh", ShapeKind.Sphere, P.Lit("meat", P.Meat), Vector3.Zero, new Vector3(0.36f, 0.3f, 0.3f));
+        Part(chunk, "Fat", ShapeKind.Sphere, P.Lit("meat fat", P.MeatFat), new Vector3(0.06f, 0.08f, -0.08f), new Vector3(0.2f, 0.12f, 0.16f));
+        var bone = P.Lit("bone", P.Bone);
+        Part(t, "Bone", ShapeKind.Capsule, bone, new Vector3(0, -0.02f, 0.02f), new Vector3(0.07f, 0.3f, 0.07f));
+        foreach (var x in new[] { -0.035f, 0.035f })
+            Part(t, "Knob", ShapeKind.Sphere, bone, new Vector3(x, 0.12f, 0.02f), new Vector3(0.07f, 0.07f, 0.07f));
+        var body = root.AddComponent<Body>();
+        body.IsKinematic = true;
+        body.UsesGravity = false;
+        var meat = root.AddComponent<Meat>();
+        meat.meatRigidbodyArm = body;
+        meat.meatRigidbodyCroco = body;
+        return meat;
+    }
+
+    /// <summary>The hand left in the crocodile's mouth after a hard bite.</summary>
+    public static SceneObject CreateHand()
+    {
+        var root = SceneObject.CreateTemplate("Bitten Hand");
+        Part(root.Transform, "Sleeve", ShapeKind.Capsule, P.Lit("keeper shirt", P.Shirt), new Vector3(0.12f, 0, 0), new Vector3(0.17f, 0.3f, 0.17f), new Vector3(0, 0, 80));
+        Part(root.Transform, "Palm", ShapeKind.Sphere, P.Lit("keeper skin", P.Skin), new Vector3(0.3f, 0.03f, 0), new Vector3(0.17f, 0.17f, 0.17f));
+        return root;
+    }
+}
