@@ -19,6 +19,8 @@ public static class GameSetup
         Shared.SoundPart.SoundSetup.Register();
         Shared.SettingsPanelTemplate.Register();
         Shared.SkipButtonTemplate.Register();
+        Shared.UI.PillTemplate.Register();
+        Shared.LocalizationPart.LocalizedTexts.Register();
         CrocodileFeeding.CrocodileSetup.Register();
     }
 }

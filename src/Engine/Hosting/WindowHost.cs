@@ -203,6 +203,7 @@ public sealed class WindowHost : IDisposable
             renderer?.Dispose();
             Audio.SoundDevice.Close();
             Raylib.CloseWindow();
+            Platform.CanOpenAddresses = false;
         }
     }
 

@@ -65,7 +65,12 @@ public sealed class Paintable : Component
     /// <summary>True when brushes may paint it now.</summary>
     public bool TakesPaint => IsActiveAndEnabled;
 
-    protected internal override void OnCreated() => _ = State;
+    // A copy takes its source's paint as it is now; a new paintable makes its mask on first use,
+    // so a start colour set right after adding it still counts.
+    protected internal override void OnCreated()
+    {
+        if (state != null) _ = State;
+    }
 
     protected internal override void OnEnabled() => Object.World.GetSystem<PaintRegistry>().Add(this);
     protected internal override void OnDisabled() => Object.World.GetSystem<PaintRegistry>().Remove(this);

@@ -7,7 +7,7 @@ namespace Engine.Meshes;
 /// half goes to a copy of the object, made like a template copy (every component and value
 /// copied, references inside the object pointing at the copy); the object itself is destroyed at
 /// the end of the frame. A cut is carried out in the frame's advance phase; until then the object
-/// is marked as being sliced. Every request gets exactly one answer, cut or not.
+/// is marked as being sliced. Every request on an object gets exactly one answer, cut or not.
 /// Derive from it to fill in requests and to hear of finished cuts.
 /// </summary>
 public class Sliceable : Component
@@ -22,6 +22,11 @@ public class Sliceable : Component
     /// </summary>
     public bool Slice(CutPlane plane, Action<SliceResult>? finished = null, int cutId = 0)
     {
+        if (owner == null)
+        {
+            Log.Error($"{GetType().Name}: a sliceable that is on no object cannot be cut");
+            return false;
+        }
         var slicing = Object.World.GetSystem<Slicing>();
         var request = new SliceRequest(this, plane, cutId != 0 ? cutId : slicing.TakeCutId()) { Finished = finished };
         string? refusal = null;

@@ -45,7 +45,8 @@ public sealed class Slicing : IFrameSystem
                 result = new SliceResult(request, null, null);
             }
             if (!refused) busy.Remove(request.Target);
-            Answer(result, notifyTarget: !refused);
+            // A destroyed object hears nothing more, unless it was destroyed by this very cut.
+            Answer(result, notifyTarget: !refused && (result.WasCut || !request.Target.Object.IsDestroyed));
         }
     }
 
@@ -61,7 +62,7 @@ public sealed class Slicing : IFrameSystem
     private static void Answer(SliceResult result, bool notifyTarget)
     {
         var request = result.Request;
-        if (notifyTarget && request.Target.owner != null) request.Target.NotifySliced(result);
+        if (notifyTarget) request.Target.NotifySliced(result);
         try { request.Finished?.Invoke(result); }
         catch (Exception e) { Log.Error($"Cut {request.CutId} of {request.Target}: the finished callback failed: {e}"); }
     }

@@ -25,35 +25,40 @@ internal sealed class FontFile
     {
         Path = path;
         this.data = data;
+        if (data.Length < 12) throw new InvalidDataException("too short for a font");
         int numTables = U16(4);
-        int head = -1, hhea = -1, cmap = -1;
+        if (12 + numTables * 16 > data.Length) throw new InvalidDataException("table list cut short");
+        int head = -1, hhea = -1, cmap = -1, hmtxLength = 0;
         hmtx = -1;
         for (int i = 0; i < numTables; i++)
         {
             int rec = 12 + i * 16;
-            uint tag = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(rec));
-            int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(rec + 8));
+            uint tag = U32(rec);
+            long offset = U32(rec + 8), length = U32(rec + 12);
+            // A cut-short file must fail here, not on the first character that reads past its end.
+            bool whole = offset + length <= data.Length;
             switch (tag)
             {
-                case 0x68656164: head = offset; break; // head
-                case 0x68686561: hhea = offset; break; // hhea
-                case 0x686D7478: hmtx = offset; break; // hmtx
-                case 0x636D6170: cmap = offset; break; // cmap
+                case 0x68656164: head = whole && length >= 54 ? (int)offset : -1; break; // head
+                case 0x68686561: hhea = whole && length >= 36 ? (int)offset : -1; break; // hhea
+                case 0x686D7478: hmtx = whole ? (int)offset : -1; hmtxLength = (int)length; break; // hmtx
+                case 0x636D6170: cmap = whole ? (int)offset : -1; break; // cmap
             }
         }
-        if (head < 0 || hhea < 0 || hmtx < 0 || cmap < 0) throw new InvalidDataException("missing head, hhea, hmtx or cmap table");
+        if (head < 0 || hhea < 0 || hmtx < 0 || cmap < 0) throw new InvalidDataException("missing or cut-short head, hhea, hmtx or cmap table");
         int ascender = S16(hhea + 4), descender = S16(hhea + 6);
         if (ascender - descender <= 0 || U16(head + 18) == 0) throw new InvalidDataException("bad vertical metrics");
         unitsToHeight = 1f / (ascender - descender);
         Ascent = ascender * unitsToHeight;
         numberOfHMetrics = U16(hhea + 34);
+        if (numberOfHMetrics == 0 || numberOfHMetrics * 4 > hmtxLength) throw new InvalidDataException("bad horizontal metrics");
 
         int subtables = U16(cmap + 2);
         for (int i = 0; i < subtables; i++)
         {
             int rec = cmap + 4 + i * 8;
             int platform = U16(rec), encoding = U16(rec + 2);
-            int at = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(rec + 4));
+            int at = cmap + (int)U32(rec + 4);
             bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
             if (!unicode) continue;
             int format = U16(at);
@@ -127,7 +132,8 @@ internal sealed class FontFile
         return 0;
     }
 
-    private int U16(int at) => BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(at));
-    private int S16(int at) => BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(at));
-    private uint U32(int at) => BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(at));
+    // A damaged table reads as zeros past the file's end (glyph 0, no advance) rather than throwing mid-game.
+    private int U16(int at) => (uint)at <= (uint)(data.Length - 2) ? BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(at)) : 0;
+    private int S16(int at) => (uint)at <= (uint)(data.Length - 2) ? BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(at)) : 0;
+    private uint U32(int at) => (uint)at <= (uint)(data.Length - 4) ? BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(at)) : 0;
 }

@@ -22,7 +22,8 @@ public sealed class Image : Asset
 
     public Image(int width, int height, Color fill)
     {
-        if (width <= 0 || height <= 0)
+        // Past the largest array the bytes would not fit; the multiply is done wide so it cannot wrap.
+        if (width <= 0 || height <= 0 || (long)width * height * 4 > Array.MaxLength)
         {
             Log.Error($"Image size {width}x{height} is not allowed; using 1x1");
             width = height = 1;
@@ -39,17 +40,13 @@ public sealed class Image : Asset
 
     public void MarkChanged() => Version++;
 
-    public Color GetPixel(int x, int y)
-    {
-        if (!Inside(x, y)) return Color.Clear;
-        int i = (y * Width + x) * 4;
-        return new Color(pixels[i] / 255f, pixels[i + 1] / 255f, pixels[i + 2] / 255f, pixels[i + 3] / 255f);
-    }
+    /// <summary>A pixel outside the image is logged and reads as clear.</summary>
+    public Color GetPixel(int x, int y) => Inside(x, y, "read") ? Read((y * Width + x) * 4) : Color.Clear;
 
-    /// <summary>Pixels outside the image are ignored.</summary>
+    /// <summary>A pixel outside the image is logged and nothing changes.</summary>
     public void SetPixel(int x, int y, Color color)
     {
-        if (!Inside(x, y)) return;
+        if (!Inside(x, y, "set")) return;
         Write((y * Width + x) * 4, color);
         Version++;
     }
@@ -65,10 +62,17 @@ public sealed class Image : Asset
     {
         int x = Math.Clamp((int)(u * Width), 0, Width - 1);
         int y = Math.Clamp((int)(v * Height), 0, Height - 1);
-        return GetPixel(x, y);
+        return Read((y * Width + x) * 4);
     }
 
-    private bool Inside(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height;
+    private bool Inside(int x, int y, string what)
+    {
+        if ((uint)x < (uint)Width && (uint)y < (uint)Height) return true;
+        Log.Error($"Image '{this}': cannot {what} pixel ({x}, {y}) outside {Width}x{Height}");
+        return false;
+    }
+
+    private Color Read(int i) => new(pixels[i] / 255f, pixels[i + 1] / 255f, pixels[i + 2] / 255f, pixels[i + 3] / 255f);
 
     private void Write(int i, Color c)
     {

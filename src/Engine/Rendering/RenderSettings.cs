@@ -11,8 +11,20 @@ public sealed class RenderSettings : IFrameSystem
     public static readonly Color DefaultSky = new(0.99f, 0.86f, 0.68f);
     public const float DefaultShadowDistance = 60f;
 
+    private float shadowDistance = DefaultShadowDistance;
+
     public Color SkyColor { get; set; } = DefaultSky;
-    public float ShadowDistance { get; set; } = DefaultShadowDistance;
+
+    /// <summary>Zero draws no shadows; a negative or NaN distance is logged and the old one kept.</summary>
+    public float ShadowDistance
+    {
+        get => shadowDistance;
+        set
+        {
+            if (!(value >= 0f)) { Log.Error($"Shadow distance {value} is not a distance; it stays {shadowDistance}"); return; }
+            shadowDistance = value;
+        }
+    }
 
     public static RenderSettings Current => World.Current.GetSystem<RenderSettings>();
 

@@ -10,9 +10,15 @@ public sealed unsafe class ScreenCapture
     public int Height { get; }
     public byte[] Pixels { get; }
 
-    public ScreenCapture(int width, int height, byte[] pixels)
+    /// <summary>Pixels that do not match the size are logged and give an empty capture.</summary>
+    public ScreenCapture(int width, int height, byte[]? pixels)
     {
-        if (pixels.Length != width * height * 4) throw new ArgumentException("pixel count does not match the size", nameof(pixels));
+        if (pixels == null || width < 0 || height < 0 || pixels.Length != (long)width * height * 4)
+        {
+            Log.Error($"Screen capture of {width}x{height} needs {(long)Math.Max(width, 0) * Math.Max(height, 0) * 4} bytes, got {pixels?.Length ?? 0}; it is left empty");
+            width = height = 0;
+            pixels = [];
+        }
         Width = width;
         Height = height;
         Pixels = pixels;

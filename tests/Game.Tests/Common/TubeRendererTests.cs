@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Meshes;
 using Shared;
 
 namespace Game.Tests.Common;
@@ -29,30 +30,30 @@ public class TubeRendererTests
 
         tube.SetPositions(Straight);
 
-        Assert.Equal(8, tube.Vertices.Count);
+        Assert.Equal(8, tube.Mesh!.Vertices.Count);
         for (int ring = 0; ring < 2; ring++)
             for (int k = 0; k < 4; k++)
             {
-                var v = tube.Vertices[ring * 4 + k];
+                var v = tube.Mesh!.Vertices[ring * 4 + k];
                 Near(ring, v.Z);
                 Near(1f, new Vector2(v.X, v.Y).Length());
                 // Each next vertex is a quarter turn further round the tube's direction.
-                var next = tube.Vertices[ring * 4 + (k + 1) % 4];
+                var next = tube.Mesh!.Vertices[ring * 4 + (k + 1) % 4];
                 Near(0f, Vector3.Dot(new Vector3(v.X, v.Y, 0), new Vector3(next.X, next.Y, 0)));
                 Assert.True(Vector3.Cross(v with { Z = 0 }, next with { Z = 0 }).Z > 0.99f);
             }
 
-        Assert.Equal(48, tube.Triangles.Count);
-        Assert.All(tube.Triangles.Skip(24), i => Assert.Equal(0, i));
-        var triangles = tube.Triangles.Take(24).Chunk(3).ToArray();
+        Assert.Equal(48, tube.Mesh!.Triangles.Count);
+        Assert.All(tube.Mesh!.Triangles.Skip(24), i => Assert.Equal(0, i));
+        var triangles = tube.Mesh!.Triangles.Take(24).Chunk(3).ToArray();
         Assert.Equal(8, triangles.Length);
         Assert.All(triangles, t => Assert.Equal(3, t.Distinct().Count()));
         Assert.Equal(Enumerable.Range(0, 8), triangles.SelectMany(t => t).Distinct().Order());
         // The last side closes the ring: it joins vertex 3 back to vertex 0.
         Assert.Contains(triangles, t => t.SequenceEqual(new[] { 3, 4, 7 }));
         Assert.Contains(triangles, t => t.SequenceEqual(new[] { 0, 4, 3 }));
-        Assert.Equal(new Vector2(1f / 3, 0), tube.TextureCoordinates[1]);
-        Assert.Equal(new Vector2(1, 1), tube.TextureCoordinates[7]);
+        Assert.Equal(new Vector2(1f / 3, 0), tube.Mesh!.Uvs[1]);
+        Assert.Equal(new Vector2(1, 1), tube.Mesh!.Uvs[7]);
     }
 
     [Fact]
@@ -61,11 +62,11 @@ public class TubeRendererTests
         using var stage = Scene(at: new Vector3(10, 0, 0));
 
         tube.SetPositions([new(10, 0, 0), new(10, 0, 1)]);
-        var local = tube.Vertices.ToArray();
+        var local = tube.Mesh!.Vertices.ToArray();
         tube._useWorldSpace = false;
         tube.SetPositions(Straight);
 
-        for (int i = 0; i < local.Length; i++) Assert.True(Vector3.Distance(local[i], tube.Vertices[i]) < 1e-4f);
+        for (int i = 0; i < local.Length; i++) Assert.True(Vector3.Distance(local[i], tube.Mesh!.Vertices[i]) < 1e-4f);
     }
 
     [Fact]
@@ -79,7 +80,7 @@ public class TubeRendererTests
 
         float[] radii = [1, 2, 3];
         for (int ring = 0; ring < 3; ring++)
-            Near(radii[ring], new Vector2(tube.Vertices[ring * 4].X, tube.Vertices[ring * 4].Y).Length());
+            Near(radii[ring], new Vector2(tube.Mesh!.Vertices[ring * 4].X, tube.Mesh!.Vertices[ring * 4].Y).Length());
     }
 
     [Fact]
@@ -89,26 +90,46 @@ public class TubeRendererTests
         tube.SetPositions([new(0, 0, 0), new(0, 0, 1), new(0, 0, 2)]);
 
         tube.SetPositions([new(0, 0, 0)]);
-        Assert.Empty(tube.Vertices);
-        Assert.Empty(tube.Triangles);
+        Assert.Empty(tube.GetComponent<MeshFilter>()!.Mesh!.Vertices);
+        Assert.Empty(tube.GetComponent<MeshFilter>()!.Mesh!.Triangles);
 
         tube.SetPositions(Straight);
-        Assert.Equal(8, tube.Vertices.Count);
-        Assert.Equal(48, tube.Triangles.Count);
+        Assert.Equal(8, tube.Mesh!.Vertices.Count);
+        Assert.Equal(48, tube.Mesh!.Triangles.Count);
     }
 
     [Fact]
-    public void The_vertex_array_is_reused_while_the_point_count_stays()
+    public void Moving_the_points_rebuilds_the_same_mesh_and_its_normals_face_outwards()
     {
         using var stage = Scene();
         tube.SetPositions(Straight);
-        var before = tube.Vertices;
+        var mesh = tube.Mesh;
 
         tube.SetPositions([new(0, 0, 0), new(1, 0, 0)]);
 
-        Assert.Same(before, tube.Vertices);
-        Near(0f, tube.Vertices[0].X);
-        Near(1f, tube.Vertices[4].X);
+        Assert.Same(mesh, tube.Mesh);
+        Assert.Same(mesh, tube.GetComponent<MeshFilter>()!.Mesh);
+        Near(0f, mesh!.Vertices[0].X);
+        Near(1f, mesh.Vertices[4].X);
+        for (int i = 0; i < 8; i++)
+        {
+            var radial = mesh.Vertices[i] with { X = 0 };
+            Assert.True(Vector3.Dot(mesh.Normals[i], radial) > 0.5f, $"normal {i} is {mesh.Normals[i]}");
+        }
+        Near(0f, mesh.Bounds.Min.X);
+        Near(1f, mesh.Bounds.Max.X);
+    }
+
+    [Fact]
+    public void The_tube_shows_and_hides_with_its_component()
+    {
+        using var stage = Scene();
+        var renderer = tube.GetComponent<MeshRenderer>()!;
+
+        tube.Enabled = false;
+        Assert.False(renderer.Enabled);
+        tube.Enabled = true;
+        Assert.True(renderer.IsDrawn);
     }
 
     [Fact]
@@ -116,13 +137,13 @@ public class TubeRendererTests
     {
         using var stage = Scene();
         tube.SetPositions(Straight);
-        var before = tube.Vertices.ToArray();
+        var before = tube.Mesh!.Vertices.ToArray();
 
         tube.SetPositions([new(0, 0, 0), new(float.NaN, 0, 1)]);
         Assert.Single(stage.Log.Errors);
-        Assert.Equal(before, tube.Vertices);
+        Assert.Equal(before, tube.Mesh!.Vertices);
 
         tube.SetPositions([new(0, 0, 0), new(0, 0, 0), new(0, 0, 1)]);
-        Assert.All(tube.Vertices, v => Assert.True(float.IsFinite(v.X + v.Y + v.Z)));
+        Assert.All(tube.Mesh!.Vertices, v => Assert.True(float.IsFinite(v.X + v.Y + v.Z)));
     }
 }

@@ -9,8 +9,8 @@ using Project.UI;
 namespace Game.Tests.Input;
 
 /// <summary>
-/// An orthographic camera of size 15 (zoom strength 10) with a pinch zoom that listens to the
-/// background surface, and a "Go" button in the middle of the screen.
+/// An orthographic main camera showing a virtual camera of size 15 whose pinch zoom (strength 10)
+/// listens to the background surface, and a "Go" button in the middle of the screen.
 /// </summary>
 public class CameraZoomFromUITests
 {
@@ -19,17 +19,20 @@ public class CameraZoomFromUITests
     private static readonly float Diagonal = new Vector2(960, 540).Length();
 
     private static CameraZoomFromUI zoom = null!;
-    private static Camera camera = null!;
+    private static Camera main = null!;
+    private static Lens lens = null!;
 
     private static Stage Build(bool withSurface = true) => new(() =>
     {
         var hud = Ui.Canvas("Hud");
         Ui.Button(hud, "Go");
         if (withSurface) BackEventTrigger.Create();
+        main = new SceneObject("Main Camera").AddComponent<Camera>();
+        main.Orthographic = true;
+        main.Object.AddComponent<CameraBrain>();
         var o = new SceneObject("ZoomCamera");
-        camera = o.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = StartSize;
+        lens = o.AddComponent<VirtualCamera>().Lens;
+        lens.OrthographicSize = StartSize;
         zoom = o.AddComponent<CameraZoomFromUI>();
         zoom.ortoZoom = true;
         zoom.ortoZoomStrength = 10f;
@@ -59,7 +62,8 @@ public class CameraZoomFromUITests
 
         Pinch(stage, new Vector2(170, 700), new Vector2(370, 700), new Vector2(moveLeft, 0), new Vector2(moveRight, 0));
 
-        Assert.Equal(StartSize - 10f * 100f / Diagonal, camera.OrthographicSize, 3);
+        Assert.Equal(StartSize - 10f * 100f / Diagonal, lens.OrthographicSize, 3);
+        Assert.Equal(lens.OrthographicSize, main.OrthographicSize);
         Assert.Empty(zoom.ActivePointers);
     }
 
@@ -70,7 +74,7 @@ public class CameraZoomFromUITests
 
         Pinch(stage, new Vector2(170, 700), new Vector2(370, 700), new Vector2(60, 0), Vector2.Zero);
 
-        Assert.Equal(StartSize + 10f * 60f / Diagonal, camera.OrthographicSize, 3);
+        Assert.Equal(StartSize + 10f * 60f / Diagonal, lens.OrthographicSize, 3);
     }
 
     [Fact]
@@ -81,7 +85,7 @@ public class CameraZoomFromUITests
         stage.Run.Drag(new Vector2(100, 800), new Vector2(300, 800));
         Pinch(stage, new Vector2(170, 800), new Vector2(270, 480), new Vector2(-80, 0), new Vector2(0, -100));
 
-        Assert.Equal(StartSize, camera.OrthographicSize);
+        Assert.Equal(StartSize, lens.OrthographicSize);
     }
 
     [Fact]
@@ -90,6 +94,19 @@ public class CameraZoomFromUITests
         using var stage = Build(withSurface: false);
 
         Assert.Contains(stage.Log.Errors, e => e.Contains("no BackEventTrigger"));
+    }
+
+    [Fact]
+    public void Without_a_virtual_camera_the_orthographic_zoom_does_nothing()
+    {
+        using var stage = Build();
+        var bare = new SceneObject("Bare").AddComponent<CameraZoomFromUI>();
+        bare.ortoZoom = true;
+
+        bare.Zoom(0.2f);
+
+        Assert.Equal(StartSize, lens.OrthographicSize);
+        Assert.Empty(stage.Log.Errors);
     }
 
     [Theory]
@@ -102,11 +119,11 @@ public class CameraZoomFromUITests
     {
         using var stage = Build();
         zoom.ortoZoomStrength = 30f;
-        camera.OrthographicSize = size;
+        lens.OrthographicSize = size;
 
         zoom.Zoom(factor);
 
-        Assert.Equal(expected, camera.OrthographicSize, 4);
+        Assert.Equal(expected, lens.OrthographicSize, 4);
     }
 
     [Theory]
@@ -126,6 +143,6 @@ public class CameraZoomFromUITests
         zoom.Zoom(factor);
 
         Assert.Equal(expected, zoom.Transform.Position.Y, 4);
-        Assert.Equal(StartSize, camera.OrthographicSize);
+        Assert.Equal(StartSize, lens.OrthographicSize);
     }
 }

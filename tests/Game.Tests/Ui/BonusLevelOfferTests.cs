@@ -3,7 +3,7 @@ using Publisher;
 using Shared;
 using Shared.UI;
 using Shared.UserPart;
-using static Game.Tests.UiParts.LevelFixture;
+using static Game.Tests.UiParts.LevelUiScenes;
 using static Shared.UI.BonusLevelOfferBuilder;
 
 namespace Game.Tests.UiParts;

@@ -4,7 +4,7 @@ using Publisher;
 using Shared;
 using Shared.UI;
 using Shared.UserPart;
-using static Game.Tests.UiParts.LevelFixture;
+using static Game.Tests.UiParts.LevelUiScenes;
 using static Shared.UI.FinishPanelBuilder;
 
 namespace Game.Tests.UiParts;
@@ -162,6 +162,29 @@ public class FinishPanelTests
         game.Seconds(2.2);
         Assert.False(Shown(game, ERROR));
         Assert.True(Shown(game, NEXT_TEXT_BUTTON));
+    }
+
+    [Fact]
+    public void A_panel_hidden_in_the_middle_of_its_sequence_and_shown_again_pays_once_and_offers_the_way_on()
+    {
+        using var game = NewGame(GameMode.Meta);
+        PlayFromHub(game, 100);
+        var panel = Panel(game);
+        Win(game);
+        game.Seconds(2.3);
+
+        panel.Object.SetActive(false);
+        game.Frame();
+        panel.Object.SetActive(true);
+        game.Seconds(0.6);
+
+        Assert.True(panel.IsFinishShown);
+        Assert.Equal([NEXT_TEXT_BUTTON], ButtonsOn(panel));
+        Assert.False(panel.bonusBoxPanelPanel!.Object.ActiveSelf);
+        Assert.Single(TrackedOf(game, "TrackSoftIncome"));
+        Assert.Contains(game.Log.Warnings, w => w.Contains("shown again in the same level"));
+        UiScreen.Tap(game, NEXT_TEXT_BUTTON);
+        game.UntilScene(Hub);
     }
 
     [Fact]

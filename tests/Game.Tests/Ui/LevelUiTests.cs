@@ -18,7 +18,7 @@ namespace Game.Tests.UiParts;
 /// Level scenes made of nothing but the common level interface, won by a call, played through the
 /// real start-up and level flow.
 /// </summary>
-internal static class LevelFixture
+internal static class LevelUiScenes
 {
     public const string Level = "TestLevel";
     public const string NextLevel = "TestLevel2";
@@ -34,7 +34,13 @@ internal static class LevelFixture
         public void Win() => ui!.ShowFinishPanel();
     }
 
-    public static void Build() => new SceneObject("Test Level").AddComponent<TestLevel>().ui = LevelUi.Build();
+    public const string Camera = "Main Camera";
+
+    public static void Build()
+    {
+        new SceneObject(Camera).AddComponent<Engine.Cameras.Camera>().Transform.Position = new System.Numerics.Vector3(0, 2, -8);
+        new SceneObject("Test Level").AddComponent<TestLevel>().ui = LevelUi.Build();
+    }
 
     public static ZooBuildingConfig Building(string id, params string[] scenes) => new()
     {
@@ -149,12 +155,12 @@ public class LevelUiTests
     [Fact]
     public void A_level_scene_gets_the_whole_common_interface_with_the_finish_panel_waiting()
     {
-        using var game = LevelFixture.NewGame(GameMode.Sequence);
-        LevelFixture.PlaySequence(game);
+        using var game = LevelUiScenes.NewGame(GameMode.Sequence);
+        LevelUiScenes.PlaySequence(game);
 
         var canvas = game.World.FindFirst<CanvasSafeAreaController>()!.Object;
         var back = game.World.FindFirst<BackEventTrigger>()!;
-        var panel = LevelFixture.Panel(game);
+        var panel = LevelUiScenes.Panel(game);
         Assert.Equal(LevelUi.CANVAS, canvas.Name);
         Assert.Same(canvas.Transform, back.Transform.Parent);
         Assert.Equal(0, back.Transform.SiblingIndex);
@@ -173,9 +179,9 @@ public class LevelUiTests
     [Fact]
     public void The_panels_state_graph_has_every_parameter_the_panel_sets_of_its_kind()
     {
-        using var game = LevelFixture.NewGame(GameMode.Sequence);
-        LevelFixture.PlaySequence(game);
-        var graph = LevelFixture.Panel(game).animator!.Graph!;
+        using var game = LevelUiScenes.NewGame(GameMode.Sequence);
+        LevelUiScenes.PlaySequence(game);
+        var graph = LevelUiScenes.Panel(game).animator!.Graph!;
 
         string[] bools =
         [
@@ -189,21 +195,22 @@ public class LevelUiTests
 
     // Each mode's way on from a won first level: the button the layout offers and the scene it leads to.
     [Theory]
-    [InlineData(GameMode.Meta, FinishPanelBuilder.NEXT_TEXT_BUTTON, LevelFixture.Hub)]
-    [InlineData(GameMode.Sequence, FinishPanelBuilder.NEXT_BUTTON, LevelFixture.NextLevel)]
-    [InlineData(GameMode.MetaParallel, FinishPanelBuilder.PREVIEW_NEXT_BUTTON, LevelFixture.NextLevel)]
+    [InlineData(GameMode.Meta, FinishPanelBuilder.NEXT_TEXT_BUTTON, LevelUiScenes.Hub)]
+    [InlineData(GameMode.Sequence, FinishPanelBuilder.NEXT_BUTTON, LevelUiScenes.NextLevel)]
+    [InlineData(GameMode.MetaParallel, FinishPanelBuilder.PREVIEW_NEXT_BUTTON, LevelUiScenes.NextLevel)]
     public void A_won_level_ends_through_the_panel_and_the_next_scene_loads(GameMode mode, string button, string next)
     {
-        using var game = LevelFixture.NewGame(mode);
-        if (mode == GameMode.Meta) LevelFixture.PlayFromHub(game, 100);
-        else LevelFixture.PlaySequence(game);
+        using var game = LevelUiScenes.NewGame(mode);
+        if (mode == GameMode.Meta) LevelUiScenes.PlayFromHub(game, 100);
+        else LevelUiScenes.PlaySequence(game);
 
-        LevelFixture.WinUntilLayout(game);
+        LevelUiScenes.WinUntilLayout(game);
+        Assert.NotNull(UiScreen.Find(game, LevelUiScenes.Camera).Transform.Find(FinishPanelBuilder.CONFETTI));
         UiScreen.Tap(game, button);
         game.UntilScene(next);
 
         Assert.Equal(1, UserProgress.CountOfCompletedLevels);
-        Assert.Single(LevelFixture.TrackedOf(game, "TrackLevelCompleted(\"TestLevel\", 1,"));
+        Assert.Single(LevelUiScenes.TrackedOf(game, "TrackLevelCompleted(\"TestLevel\", 1,"));
         Assert.Equal(20, Preferences.GetInt("bonusBoxCount"));
         Assert.Empty(game.Log.Errors);
     }
@@ -211,21 +218,21 @@ public class LevelUiTests
     [Fact]
     public void Opening_the_panel_fades_the_hud_and_takes_the_skip_and_pill_buttons_away()
     {
-        using var game = LevelFixture.NewGame(GameMode.Sequence, LevelFixture.Remote(("skip_button_delay", 1)));
+        using var game = LevelUiScenes.NewGame(GameMode.Sequence, LevelUiScenes.Remote(("skip_button_delay", 1)));
         Preferences.SetInt(GlobalConstants.PrefsKeys.PILL_COUNT, 2);
-        LevelFixture.PlaySequence(game);
-        var level = game.World.FindFirst<LevelFixture.TestLevel>()!;
+        LevelUiScenes.PlaySequence(game);
+        var level = game.World.FindFirst<LevelUiScenes.TestLevel>()!;
         level.ui!.Pill!.ActivatePill(false);
         game.Seconds(1.5);
         Assert.True(level.ui.Skip!.IsShown);
-        Assert.True(LevelFixture.Shown(game, PillTemplate.BUTTON));
+        Assert.True(LevelUiScenes.Shown(game, PillTemplate.BUTTON));
         var hud = level.ui.Hud.Object.GetComponent<CanvasGroup>()!;
 
-        LevelFixture.Win(game);
+        LevelUiScenes.Win(game);
         game.Frames(2);
 
         Assert.False(level.ui.Skip.Object.ActiveSelf);
-        Assert.False(LevelFixture.Shown(game, PillTemplate.BUTTON));
+        Assert.False(LevelUiScenes.Shown(game, PillTemplate.BUTTON));
         game.Seconds(0.5);
         Assert.InRange(hud.Alpha, 0.4f, 0.6f);
         game.Seconds(0.6);

@@ -66,7 +66,7 @@ public sealed class CanvasSafeAreaController : Component
     internal static float UnitsPerPixel(UiRect element)
     {
         var canvas = element.Canvas;
-        float width = element.Width + (canvas == null ? 0 : 0);
+        float width = canvas != null ? canvas.Size.X : element.Width;
         return width / Math.Max(1, Screen.Width);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Meshes;
+using Engine.Rendering;
 
 namespace Shared;
 
@@ -22,16 +24,37 @@ public sealed class TubeRenderer : Component
     public bool _useTwoRadii;
 
     private Vector3[]? _vertices;
-    private int[] _triangles = [];
-    private Vector2[] _uvs = [];
+    private Mesh? _mesh;
+    private MeshFilter? _meshFilter;
+    private MeshRenderer? _meshRenderer;
 
-    /// <summary>The tube's vertices in its own space; empty when it has fewer than 2 points.</summary>
-    public IReadOnlyList<Vector3> Vertices => _vertices ?? [];
-    /// <summary>Index triples; the entries past (points − 1) × sides × 6 stay 0.</summary>
-    public IReadOnlyList<int> Triangles => _triangles;
-    public IReadOnlyList<Vector2> TextureCoordinates => _uvs;
+    /// <summary>The mesh shown: vertices in the tube's own space; empty while it has fewer than 2 points.</summary>
+    public Mesh? Mesh => _mesh;
 
-    protected override void OnCreated() => Build();
+    public Material? material
+    {
+        get => _meshRenderer?.Material;
+        set { if (_meshRenderer != null) _meshRenderer.Material = value; }
+    }
+
+    protected override void OnCreated()
+    {
+        _meshFilter = GetOrAddComponent<MeshFilter>();
+        _meshRenderer = GetOrAddComponent<MeshRenderer>();
+        _mesh = new Mesh("Tube");
+        _meshFilter.Mesh = _mesh;
+        Build();
+    }
+
+    protected override void OnEnabled()
+    {
+        if (_meshRenderer != null) _meshRenderer.Enabled = true;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_meshRenderer != null) _meshRenderer.Enabled = false;
+    }
 
     public void SetPositions(Vector3[] positions)
     {
@@ -44,13 +67,14 @@ public sealed class TubeRenderer : Component
 
     private void Build()
     {
+        if (_mesh == null || _meshFilter == null) return;
         int count = _positions?.Length ?? 0;
         if (count < 2)
         {
-            // Nothing to show: the old tube goes, and so does the cache, so a later path starts clean.
+            // Nothing to show: the old tube goes from the screen, and the cache with it, so a later path starts clean.
+            _mesh = new Mesh("Tube");
+            _meshFilter.Mesh = _mesh;
             _vertices = null;
-            _triangles = [];
-            _uvs = [];
             return;
         }
         int sides = _sides;
@@ -60,11 +84,23 @@ public sealed class TubeRenderer : Component
             sides = 3;
         }
         int vertexCount = sides * count;
-        if (_vertices == null || _vertices.Length != vertexCount || _uvs.Length != vertexCount)
+        if (_vertices == null || _vertices.Length != vertexCount)
         {
             _vertices = new Vector3[vertexCount];
-            _triangles = MakeTriangles(count, sides);
-            _uvs = MakeTextureCoordinates(count, sides);
+            var triangles = MakeTriangles(count, sides);
+            var uvs = MakeTextureCoordinates(count, sides);
+            // The triangles never point past the vertices the mesh has at that moment.
+            if (vertexCount > _mesh.VertexCount)
+            {
+                _mesh.SetVertices(_vertices);
+                _mesh.SetTriangles(triangles);
+            }
+            else
+            {
+                _mesh.SetTriangles(triangles);
+                _mesh.SetVertices(_vertices);
+            }
+            _mesh.SetUvs(uvs);
         }
 
         var forward = Vector3.UnitZ;
@@ -81,6 +117,10 @@ public sealed class TubeRenderer : Component
                 _vertices[i * sides + k] = _useWorldSpace ? Transform.InverseTransformPoint(v) : v;
             }
         }
+        _mesh.SetVertices(_vertices);
+        _mesh.RecomputeNormals();
+        _mesh.RecomputeBounds();
+        _meshFilter.Mesh = _mesh;
     }
 
     /// <summary>The mean of the directions in and out of the point; the previous one where the path does not move.</summary>

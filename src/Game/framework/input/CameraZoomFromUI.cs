@@ -9,7 +9,7 @@ using Project.UI;
 namespace Project.CameraGroup;
 
 /// <summary>
-/// Two-finger pinch zoom of a camera, heard from the scene's background surface: fingers moving
+/// Two-finger pinch zoom of a virtual camera, heard from the scene's background surface: fingers moving
 /// apart zoom in, by moving the camera along its view and/or by shrinking its orthographic size.
 /// </summary>
 public sealed class CameraZoomFromUI : Component
@@ -34,7 +34,7 @@ public sealed class CameraZoomFromUI : Component
     public float ortoMaxSize = 20f;
 
     private readonly Dictionary<int, PointerData> activePointers = new();
-    private Camera? virtualCamera;
+    private VirtualCamera? virtualCamera;
 
     public IReadOnlyDictionary<int, PointerData> ActivePointers => activePointers;
 
@@ -48,7 +48,7 @@ public sealed class CameraZoomFromUI : Component
             surface.Add(PointerEventKind.Drag, OnDragBackEventTrigger);
             surface.Add(PointerEventKind.Up, OnUpBackEventTrigger);
         }
-        virtualCamera = GetComponent<Camera>();
+        virtualCamera = GetComponent<VirtualCamera>();
     }
 
     public void OnDownBackEventTrigger(PointerEvent eventData)
@@ -129,6 +129,7 @@ public sealed class CameraZoomFromUI : Component
     public void OrtoZoom(float deltaFactor)
     {
         if (virtualCamera == null || !virtualCamera.Exists()) return;
-        virtualCamera.OrthographicSize = Maths.Clamp(virtualCamera.OrthographicSize - ortoZoomStrength * deltaFactor, ortoMinSize, ortoMaxSize);
+        var lens = virtualCamera.Lens;
+        lens.OrthographicSize = Maths.Clamp(lens.OrthographicSize - ortoZoomStrength * deltaFactor, ortoMinSize, ortoMaxSize);
     }
 }

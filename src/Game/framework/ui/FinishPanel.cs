@@ -120,16 +120,23 @@ public sealed partial class FinishPanel : Component
     {
         subscribedPurse = UserMeta.UserCurrency;
         if (subscribedPurse != null) subscribedPurse.OnChange += OnPurseChanged;
-        // The balance before this level's money: the coins will count it up from here.
-        if (!sequenceRan) WriteCounter(Balance());
-        if (sequenceRan)
+        if (!sequenceRan)
         {
-            // One sequence per level: a second activation would pay and finish again.
-            Log.Warning($"{this}: the finish panel was shown again in the same level; its sequence does not run twice");
+            sequenceRan = true;
+            // The balance before this level's money: the coins will count it up from here.
+            WriteCounter(Balance());
+            StartRoutine(FinishSequence());
             return;
         }
-        sequenceRan = true;
-        StartRoutine(FinishSequence());
+        // One sequence per level: shown again, the panel pays nothing twice, and a sequence cut off
+        // by a hiding goes straight to its way on, so the player is never left without a button.
+        Log.Warning($"{this}: the finish panel was shown again in the same level; its sequence does not run twice");
+        if (!levelFinished && !IsFinishShown && BonusLevelOffer == null)
+        {
+            bonusBoxPanelPanel?.Object.SetActive(false);
+            AddMoney();
+            ShowFinish();
+        }
     }
 
     protected override void OnDisabled()
@@ -187,8 +194,9 @@ public sealed partial class FinishPanel : Component
     private void SpawnCameraEffect()
     {
         if (finishCameraFxPrefab == null) return;
+        // An interface-only scene has no camera to put the effect in front of.
         var camera = Engine.Cameras.Camera.Main;
-        if (camera == null) { Log.Warning($"{this}: no main camera to put the finish effect on"); return; }
+        if (camera == null) return;
         Object.World.Instantiate(finishCameraFxPrefab, camera.Transform);
     }
 

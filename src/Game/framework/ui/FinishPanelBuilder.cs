@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Effects;
 using Engine.UI;
 using Game.Content.UI;
 using Shared.SoundPart;
@@ -45,6 +46,7 @@ public static class FinishPanelBuilder
     public const string START_WINDOW = "Start Window";
     public const string ERROR = "Finish No Video Panel";
     public const string TITLE_TEXT = "Level Complete!";
+    public const string CONFETTI = "Finish Confetti";
 
     private static readonly Vector2 BigButton = new(640, 170);
     // Clear of the banner strip at the bottom of the screen.
@@ -80,7 +82,7 @@ public static class FinishPanelBuilder
         NoVideoNotice(safe, ERROR, new Vector2(820, 260), new Vector2(0, -80));
 
         panel.bonusBoxPanelPanel = BonusBoxBuilder.Build(safe, coinCanvas, coinTemplate);
-        // The box and the coins go over everything else on the panel.
+        // The box goes over everything else on the panel.
         panel.bonusBoxPanelPanel.Transform.SetAsLastSibling();
 
         var coins = panel.flyingMoneyController;
@@ -89,6 +91,7 @@ public static class FinishPanelBuilder
         coins.targetTransform = counterCoin;
         coins.moneyTickSound = GameSounds.CoinTick;
         panel.soundFinishGame = GameSounds.LevelComplete;
+        panel.finishCameraFxPrefab = CreateConfetti();
 
         animator.Graph = Graph();
         root.SetActive(false);
@@ -219,6 +222,34 @@ public static class FinishPanelBuilder
 
     private static void Bottom(UiButton button, float y) =>
         button.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, y), button.Object.GetComponent<UiRect>()!.SizeDelta);
+
+    /// <summary>
+    /// A burst of confetti for the panel to put in front of the main camera: three colours thrown
+    /// up from below the middle of the view, falling back down.
+    /// </summary>
+    public static SceneObject CreateConfetti()
+    {
+        var root = SceneObject.CreateTemplate(CONFETTI);
+        root.Transform.LocalPosition = new Vector3(0, -2.2f, 6f);
+        root.Transform.LocalRotation = Maths.EulerToQuaternion(new Vector3(-90, 0, 0));
+        foreach (var (name, color) in new[] { ("Gold", UiTheme.CoinColor), ("Pink", UiTheme.PillRed), ("Green", UiTheme.GoColor) })
+        {
+            var emitter = new SceneObject(name, root.Transform).AddComponent<ParticleEmitter>();
+            emitter.Looping = false;
+            emitter.Duration = 2.5f;
+            emitter.Rate = 0;
+            emitter.Bursts.Add(new ParticleBurst(0, 24));
+            emitter.Lifetime = new FloatRange(1.8f, 2.6f);
+            emitter.Speed = new FloatRange(5f, 8.5f);
+            emitter.Size = new FloatRange(0.1f, 0.18f);
+            emitter.StartColor = new ColorRange(color, color * new Color(0.85f, 0.85f, 0.85f));
+            emitter.GravityScale = 0.9f;
+            emitter.ConeAngle = 35;
+            emitter.ShapeRadius = 0.6f;
+            emitter.Space = SimulationSpace.World;
+        }
+        return root;
+    }
 
     // ---- the state graph -------------------------------------------------------------------------
 

@@ -49,6 +49,8 @@ public static class PillTemplate
     public static PillController? Instantiate(Transform parent)
     {
         if (parent == null) { Log.Error("PillTemplate: the pill booster needs a canvas to sit on"); return null; }
+        // The template is code, so a scene never goes without its booster for want of a registration.
+        if (!Resources.Has(RESOURCE_NAME)) Register();
         var template = Resources.Load<SceneObject>(RESOURCE_NAME);
         if (template == null) return null;
         return World.Current.Instantiate(template, parent).GetComponent<PillController>();

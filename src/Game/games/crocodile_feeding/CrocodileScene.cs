@@ -26,9 +26,9 @@ public static class CrocodileScene
     public const string FEEDER = "Feeder";
     public const string DEVELOPER_PANEL = "Developer Panel";
 
-    public static readonly Vector3 CrocodilePosition = new(-0.75f, 0f, 0.3f);
-    public static readonly Vector3 KeeperEnd = new(2.45f, 0.3f, 0.3f);
-    public static readonly Vector3 KeeperStart = new(6.2f, 0.3f, 0.3f);
+    public static readonly Vector3 CrocodilePosition = new(-0.5f, 0f, 0.3f);
+    public static readonly Vector3 KeeperEnd = new(2.3f, 0.3f, 0.71f);
+    public static readonly Vector3 KeeperStart = new(6.2f, 0.3f, 0.71f);
 
     public static void Build()
     {
@@ -131,7 +131,7 @@ public static class CrocodileScene
         finish.delay = 1.2f;
         finish.finishPanel = ui.FinishPanel.Object;
         var pips = ProgressCounter.Create(ui.Hud, "Meat Counter");
-        pips.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(600, 80), new Vector2(0.5f, 1));
+        pips.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(TARGET_COUNT * 68 - 12, 80), new Vector2(0.5f, 1));
         finish.progressCounter = pips;
         BindNextButtons(ui.FinishPanel, finish);
 
@@ -186,7 +186,7 @@ public static class CrocodileScene
         var sand = P.Lit("sand", P.Sand);
         var grass = P.Lit("grass", P.Grass);
         // The bank the keeper stands on, and the far shore.
-        Part(world, "Bank", ShapeKind.Cylinder, sand, new Vector3(4.6f, 0.15f, 0.6f), new Vector3(5.2f, 0.3f, 4.4f));
+        Part(world, "Bank", ShapeKind.Cylinder, sand, new Vector3(4.4f, 0.15f, 0.9f), new Vector3(5.2f, 0.3f, 4.4f));
         Part(world, "Bank Grass", ShapeKind.Cylinder, grass, new Vector3(5.6f, 0.2f, 1.6f), new Vector3(4.2f, 0.32f, 3.4f));
         Part(world, "Far Shore", ShapeKind.Box, sand, new Vector3(0, 0.12f, 6.5f), new Vector3(40, 0.3f, 2.5f));
         Part(world, "Meadow", ShapeKind.Box, grass, new Vector3(0, 0.2f, 14f), new Vector3(60, 0.35f, 13f));

@@ -29,8 +29,8 @@ public static class CrocodileModel
     public const int SLOT_SKIN = 0, SLOT_BELLY = 1, SLOT_TEETH = 2, SLOT_MOUTH = 3, SLOT_DARK = 4, SLOT_EYE_WHITE = 5, SLOT_PUPIL = 6;
 
     public static readonly Vector3 ThroatSize = new(0.62f, 0.36f, 0.7f);
-    public static readonly Vector3 PupilLookAhead = new(0.06f, 0.02f, -0.1f);
-    public static readonly Vector3 PupilLookUp = new(0.1f, 0.07f, -0.08f);
+    public static readonly Vector3 PupilLookAhead = new(0.07f, 0.04f, -0.17f);
+    public static readonly Vector3 PupilLookUp = new(0.11f, 0.09f, -0.15f);
 
     /// <summary>What the scene wires up after building the model.</summary>
     public sealed class Parts
@@ -75,7 +75,7 @@ public static class CrocodileModel
                 Part(body, "Scute", ShapeKind.Sphere, dark, new Vector3(x, 0.36f, z), new Vector3(0.22f, 0.15f, 0.2f));
         }
         foreach (var (x, z) in new[] { (0.7f, -0.46f), (0.7f, 0.46f), (-0.75f, -0.46f), (-0.75f, 0.46f) })
-            Part(body, "Leg", ShapeKind.Capsule, skin, new Vector3(x, -0.22f, z), new Vector3(0.24f, 0.5f, 0.26f), new Vector3(z < 0 ? 35 : -35, 0, 0));
+            Part(body, "Leg", ShapeKind.Capsule, skin, new Vector3(x, -0.34f, z), new Vector3(0.24f, 0.5f, 0.26f), new Vector3(z < 0 ? 35 : -35, 0, 0));
 
         var tail = Pivot(body, "Tail", new Vector3(-1.05f, 0.02f, 0));
         CapsuleX(tail, "Tail Base", skin, new Vector3(-0.45f, 0, 0), 1.1f, 0.56f, 0.7f);
@@ -108,8 +108,8 @@ public static class CrocodileModel
         {
             var eye = Pivot(head, name, new Vector3(0.42f, 0.42f, z));
             slots[SLOT_SKIN].Add(Part(eye, "Lid", ShapeKind.Sphere, skin, Vector3.Zero, new Vector3(0.36f, 0.34f, 0.32f)));
-            slots[SLOT_EYE_WHITE].Add(Part(eye, "White", ShapeKind.Sphere, white, new Vector3(0.05f, 0.06f, -0.06f), new Vector3(0.26f, 0.28f, 0.24f)));
-            slots[SLOT_PUPIL].Add(Part(eye, "Pupil", ShapeKind.Sphere, pupil, PupilLookAhead, new Vector3(0.13f, 0.16f, 0.1f)));
+            slots[SLOT_EYE_WHITE].Add(Part(eye, "White", ShapeKind.Sphere, white, new Vector3(0.05f, 0.07f, -0.05f), new Vector3(0.3f, 0.32f, 0.24f)));
+            slots[SLOT_PUPIL].Add(Part(eye, "Pupil", ShapeKind.Sphere, pupil, PupilLookAhead, new Vector3(0.15f, 0.18f, 0.07f)));
         }
 
         var throat = Part(head, "Throat", ShapeKind.Sphere, belly, new Vector3(0.4f, -0.22f, 0), ThroatSize);

@@ -1,0 +1,65 @@
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>The smoke run's check that something besides the background was drawn.</summary>
+public class ScreenCaptureTests
+{
+    private static ScreenCapture Sky(int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        for (int i = 0; i < pixels.Length; i += 4) { pixels[i] = 250; pixels[i + 1] = 220; pixels[i + 2] = 170; pixels[i + 3] = 255; }
+        return new ScreenCapture(width, height, pixels);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(540, 960)]
+    public void A_picture_of_only_the_sky_is_one_colour(int width, int height)
+    {
+        Assert.True(Sky(width, height).IsSingleColour);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]           // the first pixel
+    [InlineData(200_000, 1)]     // somewhere in the middle, green only
+    [InlineData(540 * 960 - 1, 2)] // the last pixel, blue only
+    public void One_different_pixel_anywhere_is_caught(int pixel, int channel)
+    {
+        var shot = Sky(540, 960);
+        shot.Pixels[pixel * 4 + channel] ^= 1;
+
+        Assert.False(shot.IsSingleColour);
+    }
+
+    [Theory]
+    [InlineData(2, 2, 15)]
+    [InlineData(-1, -1, 4)]
+    public void Pixels_that_do_not_match_the_size_are_logged_and_give_an_empty_capture(int width, int height, int bytes)
+    {
+        Log.WriteToConsole = false;
+        using var log = new LogCapture();
+
+        var shot = new ScreenCapture(width, height, new byte[bytes]);
+
+        Assert.Equal((0, 0, 0), (shot.Width, shot.Height, shot.Pixels.Length));
+        Assert.Contains(log.Errors, e => e.Contains($"{width}x{height}"));
+    }
+
+    [Fact]
+    public void Saving_where_no_folder_can_be_made_is_logged_and_gives_false()
+    {
+        Log.WriteToConsole = false;
+        using var log = new LogCapture();
+        var blocker = Path.GetTempFileName();
+        try
+        {
+            bool saved = Sky(2, 2).SavePng(Path.Combine(blocker, "shots", "frame.png"));
+
+            Assert.False(saved);
+            Assert.Contains(log.Errors, e => e.Contains("frame.png"));
+        }
+        finally { File.Delete(blocker); }
+    }
+}
