@@ -165,10 +165,11 @@ public sealed partial class World
                 foreach (var item in src) n.Add(CopyValue(item, map));
                 return n;
             }
-            if (def == typeof(Dictionary<,>) || def == typeof(HashSet<>) || def == typeof(Queue<>))
+            if (def == typeof(Dictionary<,>) || def == typeof(HashSet<>) || def == typeof(Queue<>) || def == typeof(Stack<>))
             {
-                try { return Activator.CreateInstance(t, v); }
-                catch (MissingMethodException) { return v; }
+                var c = CollectionCopier(def, t.GetGenericArguments()).Invoke(null, [v, map])!;
+                map[v] = c;
+                return c;
             }
         }
         if (t.IsDefined(typeof(SerializableAttribute), false) && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true)
@@ -180,6 +181,53 @@ public sealed partial class World
             return copy;
         }
         return v;
+    }
+
+    private static readonly Dictionary<Type, MethodInfo> copierCache = new();
+
+    private static MethodInfo CollectionCopier(Type definition, Type[] arguments)
+    {
+        var key = definition.MakeGenericType(arguments);
+        lock (copierCache)
+        {
+            if (copierCache.TryGetValue(key, out var m)) return m;
+            var name = definition == typeof(Dictionary<,>) ? nameof(CopyDictionary)
+                : definition == typeof(HashSet<>) ? nameof(CopySet)
+                : definition == typeof(Queue<>) ? nameof(CopyQueue) : nameof(CopyStack);
+            m = typeof(World).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(arguments);
+            return copierCache[key] = m;
+        }
+    }
+
+    // New containers with the original's comparer and order; their items are remapped like a list's.
+    private static Dictionary<K, V> CopyDictionary<K, V>(Dictionary<K, V> src, Dictionary<object, object> map) where K : notnull
+    {
+        var copy = new Dictionary<K, V>(src.Count, src.Comparer);
+        foreach (var (k, v) in src) copy[(K)CopyValue(k, map)!] = (V)CopyValue(v, map)!;
+        return copy;
+    }
+
+    private static HashSet<T> CopySet<T>(HashSet<T> src, Dictionary<object, object> map)
+    {
+        var copy = new HashSet<T>(src.Count, src.Comparer);
+        foreach (var item in src) copy.Add((T)CopyValue(item, map)!);
+        return copy;
+    }
+
+    private static Queue<T> CopyQueue<T>(Queue<T> src, Dictionary<object, object> map)
+    {
+        var copy = new Queue<T>(src.Count);
+        foreach (var item in src) copy.Enqueue((T)CopyValue(item, map)!);
+        return copy;
+    }
+
+    private static Stack<T> CopyStack<T>(Stack<T> src, Dictionary<object, object> map)
+    {
+        // A stack walks from its top, so it is pushed back bottom first.
+        var items = src.ToArray();
+        var copy = new Stack<T>(items.Length);
+        for (int i = items.Length - 1; i >= 0; i--) copy.Push((T)CopyValue(items[i], map)!);
+        return copy;
     }
 }
 

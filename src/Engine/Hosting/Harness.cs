@@ -26,11 +26,28 @@ public sealed class Harness : IDisposable
         Host = NewHost(seed, width, height);
     }
 
-    private HeadlessHost NewHost(int seed, int width, int height)
+    private HeadlessHost NewHost(int seed, int width, int height, bool mobile = false, (float X, float Y, float Width, float Height)? safeArea = null)
     {
-        var host = new HeadlessHost(new HostOptions { DataFolder = DataFolder, Seed = seed, Width = width, Height = height });
+        var host = new HeadlessHost(new HostOptions
+        {
+            DataFolder = DataFolder, Seed = seed, Width = width, Height = height, IsMobile = mobile, SafeArea = safeArea,
+        });
         setup?.Invoke();
         return host;
+    }
+
+    /// <summary>Plays a phone: <see cref="Platform.IsMobile"/> is true, also after a restart.</summary>
+    public bool IsMobile
+    {
+        get => Host.IsMobile;
+        set => Host.IsMobile = value;
+    }
+
+    /// <summary>The safe area the game reads, in pixels from the bottom-left (none is the whole screen); kept across restarts.</summary>
+    public (float X, float Y, float Width, float Height)? SafeArea
+    {
+        get => Host.SafeArea;
+        set => Host.SafeArea = value;
     }
 
     public void Boot(string scene) { Host.Boot(scene); Frame(); }
@@ -97,9 +114,11 @@ public sealed class Harness : IDisposable
     public void Restart(string? bootScene = null)
     {
         var o = Host.Options;
+        bool mobile = Host.IsMobile;
+        var safeArea = Host.SafeArea;
         Host.Shutdown();
         StaticReset.ResetAll();
-        Host = NewHost(o.Seed, o.Width, o.Height);
+        Host = NewHost(o.Seed, o.Width, o.Height, mobile, safeArea);
         if (bootScene != null) Boot(bootScene);
     }
 

@@ -30,7 +30,7 @@ public class HeadlessHost
         Options = options;
         FrameTime = options.FrameTime;
         var world = new World { Random = new RandomSource(options.Seed) };
-        var input = new InputState { ScreenWidth = options.Width, ScreenHeight = options.Height };
+        var input = new InputState { ScreenWidth = options.Width, ScreenHeight = options.Height, IsMobile = options.IsMobile, SafeArea = options.SafeArea };
         Loop = new FrameLoop(world, input);
         Directory.CreateDirectory(options.DataFolder);
         Store = new PreferenceStore(options.DataFolder);
@@ -74,6 +74,19 @@ public class HeadlessHost
     {
         for (int i = 0; i < pointers.Count; i++) if (pointers[i].Id == finger) return i;
         return -1;
+    }
+
+    /// <summary>The safe area from the next read on; none is the whole screen (see <see cref="HostOptions.SafeArea"/>).</summary>
+    public (float X, float Y, float Width, float Height)? SafeArea
+    {
+        get => Input.SafeArea;
+        set => Input.SafeArea = value;
+    }
+
+    public bool IsMobile
+    {
+        get => Input.IsMobile;
+        set => Input.IsMobile = value;
     }
 
     public void KeyDown(Key key) => keys.Add(key);

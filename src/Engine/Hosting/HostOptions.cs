@@ -9,6 +9,10 @@ public sealed class HostOptions
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
     public double FrameTime { get; set; } = 1.0 / 60.0;
+    /// <summary>Plays the part of a phone: <see cref="Platform.IsMobile"/> is true.</summary>
+    public bool IsMobile { get; set; }
+    /// <summary>The part of the screen free of notches and bars, pixels from the bottom-left; none is the whole screen.</summary>
+    public (float X, float Y, float Width, float Height)? SafeArea { get; set; }
 
     public static string DefaultDataFolder(string game)
     {

@@ -10,8 +10,9 @@ public static class Platform
     static Platform() => StaticReset.Register(() => OpenedAddresses.Clear());
 
     public static string ApplicationId { get; set; } = "com.zoo.games";
-    public static bool IsMobile => false;
-    /// <summary>The part of the screen free of notches and bars: the whole screen on the desktop.</summary>
+    /// <summary>False on the desktop; a host can be started as a phone (<see cref="HostOptions.IsMobile"/>).</summary>
+    public static bool IsMobile => InputState.Current.IsMobile;
+    /// <summary>The part of the screen free of notches and bars: the whole screen unless the host was given one.</summary>
     public static (float X, float Y, float Width, float Height) SafeArea => Screen.SafeArea;
     /// <summary>False in headless runs: addresses are recorded instead of opened.</summary>
     public static bool CanOpenAddresses { get; set; }

@@ -55,7 +55,7 @@ public sealed class WindowHost : IDisposable
     {
         Options = options;
         var world = new World { Random = new RandomSource(options.Seed) };
-        var input = new InputState { ScreenWidth = options.Width, ScreenHeight = options.Height };
+        var input = new InputState { ScreenWidth = options.Width, ScreenHeight = options.Height, IsMobile = options.IsMobile, SafeArea = options.SafeArea };
         Loop = new FrameLoop(world, input);
         Store = OpenStore(options.DataFolder);
         MakeCurrent();

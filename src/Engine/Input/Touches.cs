@@ -80,7 +80,10 @@ public sealed class InputState
     public float Wheel;
     public readonly HashSet<Key> KeysHeld = new(), KeysPressed = new();
     public int ScreenWidth = 540, ScreenHeight = 960;
+    /// <summary>Whether the host plays the part of a phone.</summary>
+    public bool IsMobile;
 
+    private (float X, float Y, float Width, float Height)? safeArea;
     private bool lastHeld;
     private readonly HashSet<Key> scratch = new();
 
@@ -115,6 +118,36 @@ public sealed class InputState
         foreach (var k in scratch) KeysHeld.Add(k);
     }
 
+    /// <summary>
+    /// The part of the screen free of notches and bars, in pixels from the bottom-left; none is the
+    /// whole screen. A rectangle that is not one is logged and the old area stays.
+    /// </summary>
+    public (float X, float Y, float Width, float Height)? SafeArea
+    {
+        get => safeArea;
+        set
+        {
+            if (value is { } a && !(float.IsFinite(a.X) && float.IsFinite(a.Y) && float.IsFinite(a.Width) && float.IsFinite(a.Height) && a.Width >= 0 && a.Height >= 0))
+            {
+                Engine.Core.Log.Error($"Safe area {a} is not a rectangle; it stays {(safeArea?.ToString() ?? "the whole screen")}");
+                return;
+            }
+            safeArea = value;
+        }
+    }
+
+    /// <summary>The safe area as it lies on the screen now: clipped to the screen, the whole screen when none was given.</summary>
+    public (float X, float Y, float Width, float Height) SafeAreaOnScreen
+    {
+        get
+        {
+            if (safeArea is not { } a) return (0, 0, ScreenWidth, ScreenHeight);
+            float x0 = Math.Clamp(a.X, 0, ScreenWidth), y0 = Math.Clamp(a.Y, 0, ScreenHeight);
+            float x1 = Math.Clamp(a.X + a.Width, 0, ScreenWidth), y1 = Math.Clamp(a.Y + a.Height, 0, ScreenHeight);
+            return (x0, y0, x1 - x0, y1 - y0);
+        }
+    }
+
     public static InputState Current { get; set; } = new();
 }
 
@@ -142,10 +175,10 @@ public static class Keyboard
     public static bool WasPressed(Key key) => InputState.Current.KeysPressed.Contains(key);
 }
 
-/// <summary>Screen size in pixels and the safe area (the whole screen on the desktop).</summary>
+/// <summary>Screen size in pixels and the safe area (the whole screen unless the host was given one).</summary>
 public static class Screen
 {
     public static int Width => InputState.Current.ScreenWidth;
     public static int Height => InputState.Current.ScreenHeight;
-    public static (float X, float Y, float Width, float Height) SafeArea => (0, 0, Width, Height);
+    public static (float X, float Y, float Width, float Height) SafeArea => InputState.Current.SafeAreaOnScreen;
 }

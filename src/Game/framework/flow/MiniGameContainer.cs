@@ -28,6 +28,8 @@ public sealed class MiniGameGroupConfig : Asset
 public sealed class MiniGameInfoConfig : Asset
 {
     public string SceneName = "";
+    /// <summary>The picture and texts the bonus level offer shows for this game; the hub's card configuration.</summary>
+    public Asset? UiBuildingLevelInfo;
 }
 
 /// <summary>The groups at run time, and how often each group's bonus levels were played.</summary>

@@ -24,7 +24,9 @@ internal static class CrocodileHud
     public static void BuildHints(UiRect hud, CrocodileTutorial tutor)
     {
         var start = HintGroup(hud, START_HINT, new Vector2(0, 360), START_TEXT, 80, out var startText);
-        var release = HintGroup(hud, RELEASE_HINT, new Vector2(0, 960), RELEASE_TEXT, 140, out var releaseText);
+        var release = HintGroup(hud, RELEASE_HINT, new Vector2(0, 380), RELEASE_TEXT, 150, out var releaseText);
+        // Urgent: warm yellow rather than white.
+        releaseText.Color = new Color(1f, 0.86f, 0.26f);
         tutor.tutorStartHint = start.Object;
         tutor.tutorReleaseHint = release.Object;
         tutor.StartHintCanvasGroup = start;
@@ -33,7 +35,7 @@ internal static class CrocodileHud
         tutor.tutorReleaseText = releaseText;
         tutor.tutorHandAnimator = Hand(hud);
         tutor.hideCurve = Curve.Linear(0, 0, 1, 1);
-        tutor.TextTwinkleCurve = new Curve(new CurveKey(0, 1), new CurveKey(1, 0.45f), new CurveKey(2, 1));
+        tutor.TextTwinkleCurve = new Curve(new CurveKey(0, 1), new CurveKey(1, 0.65f), new CurveKey(2, 1));
     }
 
     private static CanvasGroup HintGroup(UiRect hud, string name, Vector2 bottomOffset, string text, float size, out UiText label)

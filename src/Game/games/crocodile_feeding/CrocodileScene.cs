@@ -159,9 +159,9 @@ public static class CrocodileScene
     private static Camera BuildCamera()
     {
         var camera = new SceneObject(CAMERA).AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0.55f, 3.6f, -8.6f);
-        camera.Transform.LookAt(new Vector3(0.55f, 1.25f, 0.6f));
-        camera.FieldOfView = 52f;
+        camera.Transform.Position = new Vector3(0.6f, 3.8f, -8.2f);
+        camera.Transform.LookAt(new Vector3(0.6f, 1.55f, 0.6f));
+        camera.FieldOfView = 50f;
         camera.IsMain = true;
         return camera;
     }

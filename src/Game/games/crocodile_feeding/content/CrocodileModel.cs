@@ -66,18 +66,18 @@ public static class CrocodileModel
         for (int i = 0; i < slots.Length; i++) slots[i] = new List<ShapeRenderer>();
 
         var body = Pivot(root.Transform, "Body", new Vector3(0, 0.18f, 0));
-        CapsuleX(body, "Torso", skin, Vector3.Zero, 2.4f, 0.8f, 1.05f);
-        CapsuleX(body, "Belly", belly, new Vector3(0.1f, -0.2f, 0), 2.0f, 0.5f, 0.86f);
+        CapsuleX(body, "Torso", skin, new Vector3(0, -0.08f, 0), 2.4f, 0.8f, 1.05f);
+        CapsuleX(body, "Belly", belly, new Vector3(0.1f, -0.28f, 0), 2.0f, 0.5f, 0.86f);
         for (int i = 0; i < 6; i++)
         {
             float x = -0.85f + i * 0.33f;
             foreach (var z in new[] { -0.17f, 0.17f })
-                Part(body, "Scute", ShapeKind.Sphere, dark, new Vector3(x, 0.36f, z), new Vector3(0.22f, 0.15f, 0.2f));
+                Part(body, "Scute", ShapeKind.Sphere, dark, new Vector3(x, 0.28f, z), new Vector3(0.22f, 0.15f, 0.2f));
         }
         foreach (var (x, z) in new[] { (0.7f, -0.46f), (0.7f, 0.46f), (-0.75f, -0.46f), (-0.75f, 0.46f) })
             Part(body, "Leg", ShapeKind.Capsule, skin, new Vector3(x, -0.34f, z), new Vector3(0.24f, 0.5f, 0.26f), new Vector3(z < 0 ? 35 : -35, 0, 0));
 
-        var tail = Pivot(body, "Tail", new Vector3(-1.05f, 0.02f, 0));
+        var tail = Pivot(body, "Tail", new Vector3(-1.05f, -0.06f, 0));
         CapsuleX(tail, "Tail Base", skin, new Vector3(-0.45f, 0, 0), 1.1f, 0.56f, 0.7f);
         CapsuleX(tail, "Tail Middle", skin, new Vector3(-1.1f, 0.03f, 0), 0.95f, 0.38f, 0.46f);
         CapsuleX(tail, "Tail Tip", skin, new Vector3(-1.65f, 0.06f, 0), 0.75f, 0.22f, 0.26f);

@@ -1,0 +1,95 @@
+using Engine.Hosting;
+using Engine.Input;
+using Engine.UI;
+
+namespace Engine.Tests.Hosting;
+
+public class HostingBehaviourTests
+{
+    private static readonly (float, float, float, float) Notched = (0f, 60f, 540f, 840f);
+
+    [Fact]
+    public void A_host_started_as_a_phone_with_a_safe_area_tells_the_game_both()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "zoo-safe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var host = new HeadlessHost(new HostOptions { DataFolder = folder, IsMobile = true, SafeArea = Notched });
+            host.Step();
+
+            Assert.True(Platform.IsMobile);
+            Assert.Equal(Notched, Platform.SafeArea);
+            Assert.Equal(Notched, Screen.SafeArea);
+            Assert.Equal(new ScreenRect(0, 60, 540, 840), UiSpace.SafeArea);
+        }
+        finally
+        {
+            InputState.Current = new InputState();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_harness_sets_the_safe_area_and_phone_flag_and_a_restart_keeps_them()
+    {
+        using var harness = new Harness();
+        harness.IsMobile = true;
+        harness.SafeArea = Notched;
+        harness.Frame();
+
+        harness.Restart();
+
+        Assert.True(Platform.IsMobile);
+        Assert.Equal(Notched, Platform.SafeArea);
+
+        harness.SafeArea = null;
+        harness.IsMobile = false;
+        Assert.False(Platform.IsMobile);
+        Assert.Equal((0f, 0f, 540f, 960f), Platform.SafeArea);
+    }
+
+    [Fact]
+    public void A_safe_area_reaching_past_the_screen_is_cut_to_it()
+    {
+        using var harness = new Harness(width: 540, height: 960);
+
+        harness.SafeArea = (-20f, 40f, 600f, 1000f);
+
+        Assert.Equal((0f, 40f, 540f, 920f), Screen.SafeArea);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0f, 540f, 960f)]
+    [InlineData(0f, 0f, -1f, 960f)]
+    [InlineData(0f, float.PositiveInfinity, 540f, 960f)]
+    public void A_safe_area_that_is_no_rectangle_is_logged_and_the_old_one_stays(float x, float y, float width, float height)
+    {
+        using var harness = new Harness();
+        harness.SafeArea = Notched;
+
+        harness.SafeArea = (x, y, width, height);
+
+        Assert.Equal(Notched, Screen.SafeArea);
+        Assert.Single(harness.Log.Errors);
+    }
+
+    [Fact]
+    public void A_bad_safe_area_in_the_options_leaves_the_whole_screen()
+    {
+        using var log = new Engine.Core.LogCapture();
+        var folder = Path.Combine(Path.GetTempPath(), "zoo-safe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var host = new HeadlessHost(new HostOptions { DataFolder = folder, SafeArea = (0f, 0f, float.NaN, 10f) });
+            host.MakeCurrent();
+
+            Assert.Equal((0f, 0f, 540f, 960f), Screen.SafeArea);
+            Assert.Single(log.Errors);
+        }
+        finally
+        {
+            InputState.Current = new InputState();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
