@@ -65,21 +65,9 @@ internal static class EffectDrawing
         }
     }
 
-    private static Camera3D ToRaylib(Camera cam)
-    {
-        var t = cam.Transform;
-        var pos = t.Position;
-        return new Camera3D
-        {
-            Position = Mirror(pos),
-            Target = Mirror(pos + t.Forward),
-            Up = Mirror(t.Up),
-            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
-            Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
-        };
-    }
+    private static Camera3D ToRaylib(Camera cam) => RaylibSpace.ToCamera3D(cam);
 
-    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+    private static Vector3 Mirror(Vector3 v) => RaylibSpace.MirrorZ(v);
 
     private static void Vertex(Vector3 p, float u, float v)
     {

@@ -107,9 +107,18 @@ public sealed class Slicing : IFrameSystem
         var parent = target.Transform.Parent;
         // The copy is created inside Instantiate: let it see its own half from its first callback on.
         filter.Mesh = half;
+        // Components already destroyed, and colliders the piece would only throw away, are left out
+        // of the copy: a destroyed one still answers lookups until the frame ends, so a piece carrying
+        // it would find the old collider instead of its own.
+        var hidden = LeftOut(target, request.Colliders);
+        foreach (var c in hidden) c.gone = true;
         SceneObject piece;
         try { piece = parent != null ? world.Instantiate(target.Object, parent) : world.Instantiate(target.Object); }
-        finally { filter.Mesh = whole; }
+        finally
+        {
+            filter.Mesh = whole;
+            foreach (var c in hidden) c.gone = false;
+        }
         if (piece == null) return null;
 
         if (request.CapMaterial != null && piece.GetComponent<MeshRenderer>() is { } renderer)
@@ -125,29 +134,45 @@ public sealed class Slicing : IFrameSystem
         return piece;
     }
 
+    /// <summary>What of the original's tree the pieces must not carry.</summary>
+    private static List<Component> LeftOut(Sliceable target, SliceColliders mode)
+    {
+        var list = new List<Component>();
+        Collect(target.Object, target.Object, mode, keptBox: false, list);
+        return list;
+    }
+
+    private static bool Collect(SceneObject o, SceneObject root, SliceColliders mode, bool keptBox, List<Component> list)
+    {
+        foreach (var c in o.components)
+        {
+            if (c is Transform || c.gone) continue;
+            if (c.destroyed) { list.Add(c); continue; }
+            if (c is not Collider || mode == SliceColliders.Keep) continue;
+            // In box mode the first box on the object itself stays, to be refitted.
+            if (mode == SliceColliders.Box && !keptBox && c is BoxCollider && o == root) { keptBox = true; continue; }
+            list.Add(c);
+        }
+        foreach (var child in o.Transform.children)
+            if (!child.Object.gone) keptBox = Collect(child.Object, root, mode, keptBox, list);
+        return keptBox;
+    }
+
     private static void SetColliders(SceneObject piece, Sliceable target, Mesh half, SliceColliders mode)
     {
-        var world = piece.World;
-        var colliders = piece.GetComponentsInChildren<Collider>(includeInactive: true);
         if (mode == SliceColliders.Keep)
         {
-            foreach (var c in colliders)
+            foreach (var c in piece.GetComponentsInChildren<Collider>(includeInactive: true))
                 if (c is MeshCollider m && m.Object == piece) m.UseMesh(half);
             return;
         }
-        BoxCollider? box = null;
-        foreach (var c in colliders)
-        {
-            // A box on the piece itself is kept and refitted, so looking up the piece's collider finds the live one.
-            if (mode == SliceColliders.Box && box == null && c is BoxCollider b && c.Object == piece) { box = b; continue; }
-            c.Enabled = false;
-            world.Destroy(c);
-        }
         if (mode != SliceColliders.Box) return;
+        // Only a box of the original's own was copied; without one the piece gets a new box.
+        var box = piece.GetComponent<BoxCollider>();
         if (box == null)
         {
             box = piece.AddComponent<BoxCollider>();
-            if (target.GetComponent<Collider>() is { } first)
+            if (FirstLiveCollider(target.Object) is { } first)
             {
                 box.IsTrigger = first.IsTrigger;
                 box.Friction = first.Friction;
@@ -156,5 +181,12 @@ public sealed class Slicing : IFrameSystem
         }
         box.Centre = half.Bounds.Centre;
         box.Size = half.Bounds.Size;
+    }
+
+    private static Collider? FirstLiveCollider(SceneObject o)
+    {
+        foreach (var c in o.GetComponentsInChildren<Collider>(includeInactive: true))
+            if (!c.destroyed) return c;
+        return null;
     }
 }

@@ -252,21 +252,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private static Camera3D ToRaylib(Camera cam)
-    {
-        var t = cam.Transform;
-        var pos = t.Position;
-        return new Camera3D
-        {
-            Position = MirrorZ(pos),
-            Target = MirrorZ(pos + t.Forward),
-            Up = MirrorZ(t.Up),
-            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
-            Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
-        };
-    }
+    private static Camera3D ToRaylib(Camera cam) => RaylibSpace.ToCamera3D(cam);
 
-    private static Vector3 MirrorZ(Vector3 v) => new(v.X, v.Y, -v.Z);
+    private static Vector3 MirrorZ(Vector3 v) => RaylibSpace.MirrorZ(v);
 
     private void SetLight()
     {

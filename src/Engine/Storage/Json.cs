@@ -47,4 +47,7 @@ public static class Json
     /// </summary>
     /// <exception cref="FormatException">The text is not JSON, or a value does not fit its field.</exception>
     public static void FromJsonOverwrite(string text, object target) => JsonRecordReader.Overwrite(text, target);
+
+    /// <summary>Appends a text as a JSON string, quotes included, escaped the way stored records are.</summary>
+    public static void AppendQuoted(System.Text.StringBuilder sb, string text) => JsonText.AppendQuoted(sb, text);
 }

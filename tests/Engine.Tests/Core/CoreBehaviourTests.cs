@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Engine.Core;
 
 namespace Engine.Tests.Core;
@@ -206,5 +207,66 @@ public class CoreBehaviourTests
         Assert.Equal(1, run.Log.Errors.Count(e => e.Contains("missing snapshot", StringComparison.Ordinal)));
         Resources.Unregister("Tests/Kept");
         Resources.Unregister("Tests/Swapped");
+    }
+
+    private sealed class Mark : Component { }
+
+    [Fact]
+    public void Kept_objects_are_found_in_the_order_they_were_kept_before_the_scene()
+    {
+        Mark first = null!, second = null!, scene = null!;
+        using var run = new TestRun(() =>
+        {
+            scene = new SceneObject("Scene").AddComponent<Mark>();
+            first = new SceneObject("MadeFirst").AddComponent<Mark>();
+            second = new SceneObject("MadeSecond").AddComponent<Mark>();
+            World.Current.Keep(second.Object);
+            World.Current.Keep(first.Object);
+        });
+        run.Boot();
+
+        Assert.Equal(new[] { second, first, scene }, run.World.FindAll<Mark>());
+        Assert.Same(second, run.World.FindFirst<Mark>());
+    }
+
+    [Theory]
+    [InlineData("up", 1f, 0f, 0f)]
+    [InlineData("up", 0f, 0f, -1f)]
+    [InlineData("right", 0f, 0f, 1f)]
+    [InlineData("right", 0f, 1f, 0f)]
+    public void Setting_up_or_right_turns_that_axis_onto_the_direction(string axis, float x, float y, float z)
+    {
+        using var run = new TestRun();
+        var t = new SceneObject("Turned").Transform;
+        var direction = new Vector3(x, y, z);
+
+        if (axis == "up") t.Up = direction * 3; else t.Right = direction * 3;
+
+        var read = axis == "up" ? t.Up : t.Right;
+        Assert.True(Vector3.Distance(direction, read) < 1e-5f, $"{axis} reads {read}");
+    }
+
+    [Theory]
+    [InlineData("deactivate parent", new[] { "a disabled", "b disabled" })]
+    [InlineData("disable component", new[] { "a disabled" })]
+    public void Switching_off_runs_disabled_inside_the_call_for_the_part_that_changes(string how, string[] expected)
+    {
+        Probe a = null!;
+        using var run = new TestRun(() =>
+        {
+            a = Build.Probe("A", "a");
+            Build.Probe("B", "b", a.Transform);
+            Build.Probe("C", "c", a.Transform).Object.SetActive(false);
+        });
+        run.Boot();
+
+        var inside = TestRun.During(() =>
+        {
+            if (how == "deactivate parent") a.Object.SetActive(false); else a.Enabled = false;
+        });
+        var next = run.Step();
+
+        Assert.Equal(expected, inside);
+        Assert.DoesNotContain("a frame", next);
     }
 }

@@ -106,31 +106,11 @@ public sealed class MetaChoiceEvent : PelkorEvent
         for (int i = 0; i < variants.Count; i++)
         {
             if (i > 0) sb.Append(',');
-            sb.Append("\"slot").Append((i + 1).ToString(CultureInfo.InvariantCulture)).Append("\":\"");
-            AppendEscaped(sb, variants[i] ?? "");
-            sb.Append('"');
+            // A variant is data from remote texts: a quote or a backslash in it must not break the object.
+            sb.Append("\"slot").Append((i + 1).ToString(CultureInfo.InvariantCulture)).Append("\":");
+            Engine.Storage.Json.AppendQuoted(sb, variants[i] ?? "");
         }
         return sb.Append('}').ToString();
-    }
-
-    // A variant is data from remote texts: a quote or a backslash in it must not break the object.
-    private static void AppendEscaped(StringBuilder sb, string text)
-    {
-        foreach (char c in text)
-        {
-            switch (c)
-            {
-                case '"': sb.Append("\\\""); break;
-                case '\\': sb.Append("\\\\"); break;
-                case '\n': sb.Append("\\n"); break;
-                case '\r': sb.Append("\\r"); break;
-                case '\t': sb.Append("\\t"); break;
-                default:
-                    if (c < ' ') sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-                    else sb.Append(c);
-                    break;
-            }
-        }
     }
 }
 

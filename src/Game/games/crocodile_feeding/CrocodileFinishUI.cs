@@ -21,6 +21,7 @@ public sealed class CrocodileFinishUI : Component
 
     private int currentScore;
     private bool isFinished;
+    private bool levelHandedOn;
 
     static CrocodileFinishUI() => StaticReset.Register(static () => OnWin = null);
 
@@ -78,6 +79,12 @@ public sealed class CrocodileFinishUI : Component
         if (finishPanel != null && finishPanel.Exists()) finishPanel.SetActive(true);
     }
 
-    /// <summary>The finish panel's next button in crocodile scenes: the level ends with the meat score.</summary>
-    public void OnClickStartNextLevel() => UserProgress.FinishCurrentLevel(currentScore);
+    /// <summary>The finish panel's next button in crocodile scenes: the level ends with the meat score, once.</summary>
+    public void OnClickStartNextLevel()
+    {
+        // A second tap while the next level loads would be refused by the level flow as an error.
+        if (levelHandedOn) return;
+        levelHandedOn = true;
+        UserProgress.FinishCurrentLevel(currentScore);
+    }
 }

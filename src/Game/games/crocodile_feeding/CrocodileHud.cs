@@ -23,7 +23,8 @@ internal static class CrocodileHud
     /// <summary>Builds the hints into the HUD and wires them to the tutorial.</summary>
     public static void BuildHints(UiRect hud, CrocodileTutorial tutor)
     {
-        var start = HintGroup(hud, START_HINT, new Vector2(0, 360), START_TEXT, 80, out var startText);
+        // Above the hand's ring at its widest, so the ring never runs over the words.
+        var start = HintGroup(hud, START_HINT, new Vector2(0, 440), START_TEXT, 80, out var startText);
         var release = HintGroup(hud, RELEASE_HINT, new Vector2(0, 380), RELEASE_TEXT, 150, out var releaseText);
         // Urgent: warm yellow rather than white.
         releaseText.Color = new Color(1f, 0.86f, 0.26f);

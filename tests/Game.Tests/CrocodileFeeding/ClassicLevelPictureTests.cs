@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using CrocodileFeeding;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Game.Tests.CrocodileFeeding;
+
+/// <summary>The classic level drawn in a real portrait window, as a player first sees it.</summary>
+public class ClassicLevelPictureTests
+{
+    // Where a part of the picture is drawn: the pixels that change when that part is switched off.
+    private readonly record struct Footprint(int Count, float CentreX, float CentreY, int Width, int Height);
+
+    [WindowFact]
+    public void The_window_shows_the_crocodile_in_the_water_below_the_keeper_at_the_side_and_the_level_ui_on_top()
+    {
+        using var screen = PictureScreen.Open();
+        using var log = new LogCapture();
+        var data = Path.Combine(Path.GetTempPath(), "zoo-croc-picture-" + Guid.NewGuid().ToString("N"));
+        bool couldOpenAddresses = Platform.CanOpenAddresses;
+        try
+        {
+            GameSetup.Register();
+            Publisher.Sdk.Use(new Publisher.ScriptedSdk());
+            using var host = new WindowHost(new HostOptions { DataFolder = data }) { FixedFrameTime = true };
+            Assert.True(host.IsOpen, string.Join("\n", log.Errors));
+            host.Boot(CrocodileSetup.CLASSIC_SCENE);
+            for (int i = 0; i < 400; i++) host.Step();
+            var keeper = BodyController.Instance?.Man;
+            Assert.True(keeper != null, "no keeper came in");
+            var crocodile = host.World.FindFirst<CrocodileController>()!;
+            var canvas = host.World.FindFirst<Canvas>()!;
+            // Frozen, so that only what is switched off changes between two pictures.
+            Engine.Timing.Time.Scale = 0f;
+            host.Step();
+
+            var full = Shoot(host);
+            full.SavePng(Path.Combine(Path.GetTempPath(), "zoo-croc-picture.png"));
+            var noise = Compare(full, Shoot(host));
+            var croc = Without(host, crocodile.Object, full);
+            var man = Without(host, keeper!.Object, full);
+            var ui = Without(host, canvas.Object, full);
+
+            int screenPixels = full.Width * full.Height;
+            Assert.True(noise.Count < screenPixels / 200, $"the still picture flickers in {noise.Count} pixels");
+            Assert.True(croc.Count > screenPixels / 20, $"the crocodile covers only {croc.Count} pixels");
+            Assert.True(man.Count > screenPixels / 50, $"the keeper covers only {man.Count} pixels");
+            Assert.True(ui.Count > screenPixels / 200, $"the interface covers only {ui.Count} pixels");
+            // Rows count from the top: the crocodile lies in the lower half, the keeper stands to its right.
+            Assert.True(croc.CentreY > full.Height * 0.5f, $"the crocodile is centred at row {croc.CentreY} of {full.Height}");
+            Assert.True(man.CentreX > croc.CentreX, $"the keeper (column {man.CentreX}) is not beside the crocodile (column {croc.CentreX})");
+            Assert.True(croc.Width < full.Width && man.Height < full.Height, "a part fills the whole screen");
+            Assert.Empty(log.Errors);
+            host.Shutdown();
+        }
+        finally
+        {
+            Engine.Timing.Time.Scale = 1f;
+            Platform.CanOpenAddresses = couldOpenAddresses;
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static ScreenCapture Shoot(WindowHost host)
+    {
+        Assert.True(host.Step(capture: true), "the window closed");
+        return host.LastCapture!;
+    }
+
+    private static Footprint Without(WindowHost host, SceneObject part, ScreenCapture full)
+    {
+        part.SetActive(false);
+        var shot = Shoot(host);
+        part.SetActive(true);
+        host.Step();
+        return Compare(full, shot);
+    }
+
+    private static Footprint Compare(ScreenCapture a, ScreenCapture b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int count = 0, minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+        long sumX = 0, sumY = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                int i = (y * a.Width + x) * 4;
+                int d = Math.Abs(a.Pixels[i] - b.Pixels[i]) + Math.Abs(a.Pixels[i + 1] - b.Pixels[i + 1]) + Math.Abs(a.Pixels[i + 2] - b.Pixels[i + 2]);
+                if (d < 24) continue;
+                count++;
+                sumX += x;
+                sumY += y;
+                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+            }
+        return count == 0 ? default : new Footprint(count, sumX / (float)count, sumY / (float)count, maxX - minX + 1, maxY - minY + 1);
+    }
+}
+
+/// <summary>
+/// The display a window test draws on: the run's own, or a private Xvfb started for the test and
+/// stopped after it. The native library reads DISPLAY from the process environment, so it is set there.
+/// </summary>
+internal sealed class PictureScreen : IDisposable
+{
+    private const string XvfbPath = "/usr/bin/Xvfb";
+    private readonly Process? server;
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    public static bool CanOpen => HasDisplay || (OperatingSystem.IsLinux() && File.Exists(XvfbPath));
+
+    private PictureScreen(Process? server) => this.server = server;
+
+    public static PictureScreen Open()
+    {
+        if (HasDisplay) return new PictureScreen(null);
+        int number = Enumerable.Range(250, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        var start = new ProcessStartInfo(XvfbPath, $":{number} -screen 0 1280x1024x24 -nolisten tcp")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
+        server.ErrorDataReceived += (_, _) => { };
+        server.OutputDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        server.BeginOutputReadLine();
+        var socket = $"/tmp/.X11-unix/X{number}";
+        var wait = Stopwatch.StartNew();
+        while (!File.Exists(socket) && !server.HasExited && wait.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+        if (!File.Exists(socket))
+        {
+            if (!server.HasExited) server.Kill();
+            throw new InvalidOperationException($"Xvfb :{number} did not come up");
+        }
+        SetDisplay($":{number}");
+        return new PictureScreen(server);
+    }
+
+    private static void SetDisplay(string? value)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", value);
+        if (value == null) unsetenv("DISPLAY");
+        else setenv("DISPLAY", value, 1);
+    }
+
+    public void Dispose()
+    {
+        if (server == null) return;
+        SetDisplay(null);
+        try
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+        }
+        finally { server.Dispose(); }
+    }
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    private static extern int unsetenv(string name);
+}
+
+/// <summary>A test that needs a window: run when window checks are asked for and a display can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        // Tests stay headless unless window checks are asked for; the smoke run covers drawing.
+        if (Environment.GetEnvironmentVariable("ZOO_WINDOW_TESTS") != "1") Skip = "window check: set ZOO_WINDOW_TESTS=1";
+        else if (!PictureScreen.CanOpen) Skip = "needs a display or Xvfb";
+    }
+}
