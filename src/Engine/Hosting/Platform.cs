@@ -41,7 +41,8 @@ public static class Platform
         }
         catch (Exception e)
         {
-            Log.Error($"Could not open address: {e.Message}");
+            // A machine without a browser opener is not bad data: say so and let the caller go on.
+            Log.Warning($"Could not open address: {e.Message}");
             return false;
         }
     }

@@ -55,7 +55,7 @@ internal static class CrocodileHud
     private static Animator Hand(UiRect hud)
     {
         var root = Ui.Element(hud, HAND);
-        root.Place(new Vector2(0.5f, 0), new Vector2(60, 150), new Vector2(260, 260), new Vector2(0.5f, 0));
+        root.Place(new Vector2(0.5f, 0), new Vector2(60, 260), new Vector2(260, 260), new Vector2(0.5f, 0));
         var ring = Ui.Image(root, "Ring", Ring, UiSprite.Circle(160));
         ring.Rect.Place(new Vector2(0.36f, 0.92f), Vector2.Zero, new Vector2(120), new Vector2(0.5f));
         var art = Ui.Element(root, "Art");
