@@ -24,7 +24,7 @@ internal static class CrocodileHud
     public static void BuildHints(UiRect hud, CrocodileTutorial tutor)
     {
         // Above the hand's ring at its widest, so the ring never runs over the words.
-        var start = HintGroup(hud, START_HINT, new Vector2(0, 440), START_TEXT, 80, out var startText);
+        var start = HintGroup(hud, START_HINT, new Vector2(0, 580), START_TEXT, 80, out var startText);
         var release = HintGroup(hud, RELEASE_HINT, new Vector2(0, 380), RELEASE_TEXT, 150, out var releaseText);
         // Urgent: warm yellow rather than white.
         releaseText.Color = new Color(1f, 0.86f, 0.26f);
@@ -55,7 +55,7 @@ internal static class CrocodileHud
     private static Animator Hand(UiRect hud)
     {
         var root = Ui.Element(hud, HAND);
-        root.Place(new Vector2(0.5f, 0), new Vector2(60, 260), new Vector2(260, 260), new Vector2(0.5f, 0));
+        root.Place(new Vector2(0.5f, 0), new Vector2(60, 280), new Vector2(260, 260), new Vector2(0.5f, 0));
         var ring = Ui.Image(root, "Ring", Ring, UiSprite.Circle(160));
         ring.Rect.Place(new Vector2(0.36f, 0.92f), Vector2.Zero, new Vector2(120), new Vector2(0.5f));
         var art = Ui.Element(root, "Art");
