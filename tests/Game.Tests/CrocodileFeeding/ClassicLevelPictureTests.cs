@@ -1,10 +1,9 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
 using CrocodileFeeding;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
+using Tests.Shared;
 
 namespace Game.Tests.CrocodileFeeding;
 
@@ -17,7 +16,7 @@ public class ClassicLevelPictureTests
     [WindowFact]
     public void The_window_shows_the_crocodile_in_the_water_below_the_keeper_at_the_side_and_the_level_ui_on_top()
     {
-        using var screen = PictureScreen.Open();
+        using var screen = VirtualScreen.Open();
         using var log = new LogCapture();
         var data = Path.Combine(Path.GetTempPath(), "zoo-croc-picture-" + Guid.NewGuid().ToString("N"));
         bool couldOpenAddresses = Platform.CanOpenAddresses;
@@ -97,86 +96,5 @@ public class ClassicLevelPictureTests
                 minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
             }
         return count == 0 ? default : new Footprint(count, sumX / (float)count, sumY / (float)count, maxX - minX + 1, maxY - minY + 1);
-    }
-}
-
-/// <summary>
-/// The display a window test draws on: the run's own, or a private Xvfb started for the test and
-/// stopped after it. The native library reads DISPLAY from the process environment, so it is set there.
-/// </summary>
-internal sealed class PictureScreen : IDisposable
-{
-    private const string XvfbPath = "/usr/bin/Xvfb";
-    private readonly Process? server;
-
-    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-    public static bool CanOpen => HasDisplay || (OperatingSystem.IsLinux() && File.Exists(XvfbPath));
-
-    private PictureScreen(Process? server) => this.server = server;
-
-    public static PictureScreen Open()
-    {
-        if (HasDisplay) return new PictureScreen(null);
-        int number = Enumerable.Range(250, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
-        var start = new ProcessStartInfo(XvfbPath, $":{number} -screen 0 1280x1024x24 -nolisten tcp")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
-        server.ErrorDataReceived += (_, _) => { };
-        server.OutputDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        server.BeginOutputReadLine();
-        var socket = $"/tmp/.X11-unix/X{number}";
-        var wait = Stopwatch.StartNew();
-        while (!File.Exists(socket) && !server.HasExited && wait.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
-        if (!File.Exists(socket))
-        {
-            if (!server.HasExited) server.Kill();
-            throw new InvalidOperationException($"Xvfb :{number} did not come up");
-        }
-        SetDisplay($":{number}");
-        return new PictureScreen(server);
-    }
-
-    private static void SetDisplay(string? value)
-    {
-        Environment.SetEnvironmentVariable("DISPLAY", value);
-        if (value == null) unsetenv("DISPLAY");
-        else setenv("DISPLAY", value, 1);
-    }
-
-    public void Dispose()
-    {
-        if (server == null) return;
-        SetDisplay(null);
-        try
-        {
-            if (!server.HasExited)
-            {
-                server.Kill();
-                server.WaitForExit(5000);
-            }
-        }
-        finally { server.Dispose(); }
-    }
-
-    [DllImport("libc", CharSet = CharSet.Ansi)]
-    private static extern int setenv(string name, string value, int overwrite);
-
-    [DllImport("libc", CharSet = CharSet.Ansi)]
-    private static extern int unsetenv(string name);
-}
-
-/// <summary>A test that needs a window: run when window checks are asked for and a display can be had.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        // Tests stay headless unless window checks are asked for; the smoke run covers drawing.
-        if (Environment.GetEnvironmentVariable("ZOO_WINDOW_TESTS") != "1") Skip = "window check: set ZOO_WINDOW_TESTS=1";
-        else if (!PictureScreen.CanOpen) Skip = "needs a display or Xvfb";
     }
 }

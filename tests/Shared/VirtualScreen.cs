@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Xunit;
 
-namespace Engine.Tests.Meshes;
+namespace Tests.Shared;
 
 /// <summary>
 /// A display for tests that open a real window: the one the run already has, or a private Xvfb
@@ -27,7 +28,7 @@ internal sealed class VirtualScreen : IDisposable
     {
         if (HasDisplay) return new VirtualScreen(null, null);
         int number = Enumerable.Range(150, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
-        var start = new ProcessStartInfo(XvfbPath, $":{number} -screen 0 1024x768x24 -nolisten tcp")
+        var start = new ProcessStartInfo(XvfbPath, $":{number} -screen 0 1280x1024x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
