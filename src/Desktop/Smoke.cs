@@ -26,8 +26,7 @@ internal static class Smoke
             foreach (var scene in ScenesToShoot(command))
             {
                 int errorsBefore = log.Errors.Count();
-                host.MakeCurrent();
-                host.World.LoadScene(scene);
+                host.Boot(scene);
                 bool open = true;
                 for (int i = 0; i < frames && open; i++) open = host.Step(capture: i == frames - 1);
                 if (!open)

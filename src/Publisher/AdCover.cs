@@ -18,6 +18,7 @@ internal sealed class AdCover : Component
     private UiButton? closeButton;
     private Action? onClosed;
     private double shownAt, seconds;
+    private int shownLeft = -1;
 
     public bool IsShown => Object.ActiveSelf && Exists();
     public UiButton? CloseButton => closeButton;
@@ -49,6 +50,7 @@ internal sealed class AdCover : Component
         onClosed = closed;
         seconds = realSeconds;
         shownAt = Object.World.Clock.RealTimeSinceStart;
+        shownLeft = -1;
         UpdateCountdown(0);
         Object.SetActive(true);
     }
@@ -64,6 +66,9 @@ internal sealed class AdCover : Component
     {
         if (countdown == null) return;
         int left = (int)Math.Ceiling(Math.Max(0, seconds - elapsed) - 1e-6);
+        // The text changes once a second; building it every frame would be garbage.
+        if (left == shownLeft) return;
+        shownLeft = left;
         countdown.Text = "Closes in " + left.ToString(CultureInfo.InvariantCulture) + " s";
     }
 

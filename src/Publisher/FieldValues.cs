@@ -83,14 +83,13 @@ internal static class FieldValues
         return raw;
     }
 
-    private static Type? FieldType(Type type, string name) =>
-        type.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)?.FieldType;
+    private static FieldInfo? FieldOf(Type type, string name) =>
+        type.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
 
-    private static string Current(object record, string name)
-    {
-        var f = record.GetType().GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-        return f?.GetValue(record) is { } v ? $"'{v}'" : "no value";
-    }
+    private static Type? FieldType(Type type, string name) => FieldOf(type, name)?.FieldType;
+
+    private static string Current(object record, string name) =>
+        FieldOf(record.GetType(), name)?.GetValue(record) is { } v ? $"'{v}'" : "no value";
 
     // The names the record's JSON uses are exactly the ones it can be filled by.
     private static HashSet<string> FieldNames(Type type) => fieldNames.GetOrAdd(type, t =>

@@ -219,15 +219,16 @@ public abstract class PublisherSdk
     // ---- tracking ----------------------------------------------------------------------------
 
     public void TrackLevelStarted(string tag, int level, int score, string extra, int value, string detail) =>
-        Track(nameof(TrackLevelStarted), new LevelLine { call = "level_started", tag = tag, level = level, score = score, extra = extra, value = value, detail = detail },
-            tag, level, score, extra, value, detail);
+        TrackLevel(nameof(TrackLevelStarted), "level_started", tag, level, score, extra, value, detail);
 
     public void TrackLevelCompleted(string tag, int level, int score, string extra, int value, string detail) =>
-        Track(nameof(TrackLevelCompleted), new LevelLine { call = "level_completed", tag = tag, level = level, score = score, extra = extra, value = value, detail = detail },
-            tag, level, score, extra, value, detail);
+        TrackLevel(nameof(TrackLevelCompleted), "level_completed", tag, level, score, extra, value, detail);
 
     public void TrackLevelFailed(string tag, int level, int score, string extra, int value, string detail) =>
-        Track(nameof(TrackLevelFailed), new LevelLine { call = "level_failed", tag = tag, level = level, score = score, extra = extra, value = value, detail = detail },
+        TrackLevel(nameof(TrackLevelFailed), "level_failed", tag, level, score, extra, value, detail);
+
+    private void TrackLevel(string name, string call, string tag, int level, int score, string extra, int value, string detail) =>
+        Track(name, new LevelLine { call = call, tag = tag, level = level, score = score, extra = extra, value = value, detail = detail },
             tag, level, score, extra, value, detail);
 
     public void TrackEvent(string name, int value) =>

@@ -12,7 +12,7 @@ public sealed class PublisherSettings
 
     public string app_key = "";
     /// <summary>Seconds of real time after which an advertisement cover closes by itself.</summary>
-    public float ad_seconds = 3f;
+    public float ad_seconds = DefaultAdSeconds;
     public bool interstitial_available = true;
     public bool rewarded_available = true;
     /// <summary>What a closed rewarded advertisement reports.</summary>

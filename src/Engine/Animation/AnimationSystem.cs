@@ -11,34 +11,13 @@ internal interface IAnimated
 /// <summary>Advances every enabled animator and clip player in the frame's animation slot, in enabling order.</summary>
 public sealed class AnimationSystem : IFrameSystem
 {
-    private readonly List<IAnimated> members = new();
-    private readonly HashSet<IAnimated> live = new(ReferenceEqualityComparer.Instance);
-    private IAnimated[] snapshot = [];
-    private bool changed;
+    private readonly AdvanceList members = new();
 
     public int Order => 100;
     public int Count => members.Count;
 
-    internal void Add(IAnimated a)
-    {
-        if (!live.Add(a)) return;
-        members.Add(a);
-        changed = true;
-    }
+    internal void Add(IAnimated a) => members.Add(a);
+    internal void Remove(IAnimated a) => members.Remove(a);
 
-    internal void Remove(IAnimated a)
-    {
-        if (live.Remove(a)) { members.Remove(a); changed = true; }
-    }
-
-    public void OnAdvance(float delta, float unscaledDelta)
-    {
-        if (changed) { snapshot = members.ToArray(); changed = false; }
-        foreach (var a in snapshot)
-        {
-            if (!live.Contains(a)) continue;
-            try { a.Advance(delta, unscaledDelta); }
-            catch (Exception e) { Log.Error($"{a}: {e}"); }
-        }
-    }
+    public void OnAdvance(float delta, float unscaledDelta) => members.Advance(delta, unscaledDelta);
 }

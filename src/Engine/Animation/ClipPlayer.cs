@@ -80,17 +80,20 @@ public sealed class ClipPlayer : Component, IAnimated
         if (!run.Playing || !IsActiveAndEnabled) return;
         var head = run.Head;
         var clip = head.Clip!;
-        int version = head.Version;
         var current = run;
-        head.Step((RealTime ? unscaledDelta : delta) * Speed, e =>
-        {
-            EventDelivery.Send(Object, e, run.Warned);
-            return run == current && head.Version == version && IsActiveAndEnabled && !Object.IsDestroyed;
-        });
+        int version = current.ExpectedVersion = head.Version;
+        head.Step((RealTime ? unscaledDelta : delta) * Speed, current.Fire ??= EventsOf(current));
         if (run != current || head.Version != version || !IsActiveAndEnabled) return;
         clip.Apply(Object, head.LocalTime, run.Targets);
         if (!head.Loops && !head.Pending && head.Time >= clip.Length - Playhead.Tolerance) run.Playing = false;
     }
+
+    // Made once per run, not per frame: a handler that changes the player stops the rest of the pass.
+    private Func<ClipEvent, bool> EventsOf(Runtime r) => e =>
+    {
+        EventDelivery.Send(Object, e, r.Warned);
+        return run == r && r.Head.Version == r.ExpectedVersion && IsActiveAndEnabled && !Object.IsDestroyed;
+    };
 
     private sealed class Runtime : ICloneableWithRemap
     {
@@ -98,6 +101,8 @@ public sealed class ClipPlayer : Component, IAnimated
         public bool Playing;
         public readonly TrackTargets Targets = new();
         public readonly HashSet<string> Warned = new();
+        public Func<ClipEvent, bool>? Fire;
+        public int ExpectedVersion;
         public object CloneWithRemap(Func<object?, object?> remap) => new Runtime();
     }
 }

@@ -14,6 +14,8 @@ public sealed class SoundSystem : IFrameSystem
     private const double EndTolerance = 1e-6;
 
     private readonly List<SoundVoice> voices = new();
+    // A copy of the voices for each frame's pass, since ending a voice takes it out of the list.
+    private readonly List<SoundVoice> pass = new();
     private bool deviceLooked;
 
     public int Order => 500;
@@ -58,7 +60,9 @@ public sealed class SoundSystem : IFrameSystem
         }
         if (voices.Count > 0)
         {
-            foreach (var v in voices.ToArray())
+            pass.Clear();
+            pass.AddRange(voices);
+            foreach (var v in pass)
             {
                 if (v.Ended) continue;
                 Apply(v);
@@ -77,10 +81,13 @@ public sealed class SoundSystem : IFrameSystem
                         }
                     }
                 }
-                Guard(() => Output.Refresh(v));
+                try { Output.Refresh(v); }
+                catch (Exception e) { Failed(e); }
             }
+            pass.Clear();
         }
-        Guard(Output.Update);
+        try { Output.Update(); }
+        catch (Exception e) { Failed(e); }
     }
 
     /// <summary>Final gain = player volume × group gain (with the groups above) × one-shot scale.</summary>
@@ -95,6 +102,8 @@ public sealed class SoundSystem : IFrameSystem
     private static void Guard(Action call)
     {
         try { call(); }
-        catch (Exception e) { Log.Error($"Sound output failed: {e}"); }
+        catch (Exception e) { Failed(e); }
     }
+
+    private static void Failed(Exception e) => Log.Error($"Sound output failed: {e}");
 }

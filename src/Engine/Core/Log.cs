@@ -7,7 +7,8 @@ public readonly record struct LogEntry(LogLevel Level, string Text);
 /// <summary>The engine's log. Sinks receive every line; tests capture them.</summary>
 public static class Log
 {
-    private static readonly List<Action<LogEntry>> sinks = new();
+    // Replaced, never changed in place, so writing a line needs neither a lock nor a copy.
+    private static Action<LogEntry>[] sinks = [];
     private static readonly object gate = new();
 
     /// <summary>Writes to standard error unless a host turns it off (tests keep the console quiet).</summary>
@@ -21,17 +22,22 @@ public static class Log
     public static void Write(LogLevel level, string text)
     {
         var entry = new LogEntry(level, text);
-        Action<LogEntry>[] current;
-        lock (gate) current = sinks.ToArray();
-        foreach (var sink in current) sink(entry);
+        foreach (var sink in Volatile.Read(ref sinks)) sink(entry);
         if (WriteToConsole)
             Console.Error.WriteLine(level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " } + text);
     }
 
     public static IDisposable AddSink(Action<LogEntry> sink)
     {
-        lock (gate) sinks.Add(sink);
-        return new Unsubscriber(() => { lock (gate) sinks.Remove(sink); });
+        lock (gate) sinks = [.. sinks, sink];
+        return new Unsubscriber(() =>
+        {
+            lock (gate)
+            {
+                int i = Array.IndexOf(sinks, sink);
+                if (i >= 0) sinks = [.. sinks.AsSpan(0, i), .. sinks.AsSpan(i + 1)];
+            }
+        });
     }
 
     private sealed class Unsubscriber(Action undo) : IDisposable

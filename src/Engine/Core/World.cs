@@ -212,21 +212,22 @@ public sealed partial class World
     internal void DeactivateSubtree(SceneObject o)
     {
         var list = new List<Component>();
-        CollectSubtree(o, list, onlyActive: true);
+        CollectActiveSubtree(o, list);
         SortByOrder(list);
         foreach (var c in list)
         {
             DisableComponent(c);
-            routines.StopAllOn(c);
+            routines.StopAll(c);
         }
     }
 
-    private static void CollectSubtree(SceneObject o, List<Component> into, bool onlyActive)
+    // The object itself is taken as it is (it may just have been switched off); below it, active children only.
+    private static void CollectActiveSubtree(SceneObject o, List<Component> into)
     {
         foreach (var c in o.components)
             if (c is not Transform) into.Add(c);
         foreach (var child in o.Transform.children)
-            if (!onlyActive || child.Object.activeSelf) CollectSubtree(child.Object, into, onlyActive);
+            if (child.Object.activeSelf) CollectActiveSubtree(child.Object, into);
     }
 
     // ---- finds ---------------------------------------------------------------------------
@@ -276,22 +277,29 @@ public sealed partial class World
     }
 
     /// <summary>The first active object with the name, in find order; none when there is no such object.</summary>
-    public SceneObject? FindByName(string name)
+    public SceneObject? FindByName(string name) => name == null ? null : FirstActive(name, null);
+
+    /// <summary>The first active object with the tag, in find order.</summary>
+    public SceneObject? FindWithTag(string tag) => tag == null ? null : FirstActive(null, tag);
+
+    // Walks in find order without collecting: finds may run every frame.
+    private SceneObject? FirstActive(string? name, string? tag)
     {
-        if (name == null) return null;
-        var list = new List<SceneObject>();
-        CollectObjects(list, includeInactive: false);
-        foreach (var o in list) if (o.Name == name) return o;
+        foreach (var r in keptRoots) { var f = FirstActiveIn(r, name, tag); if (f != null) return f; }
+        foreach (var r in sceneRoots) { var f = FirstActiveIn(r, name, tag); if (f != null) return f; }
         return null;
     }
 
-    /// <summary>The first active object with the tag, in find order.</summary>
-    public SceneObject? FindWithTag(string tag)
+    private static SceneObject? FirstActiveIn(Transform t, string? name, string? tag)
     {
-        if (tag == null) return null;
-        var list = new List<SceneObject>();
-        CollectObjects(list, includeInactive: false);
-        foreach (var o in list) if (o.Tag == tag) return o;
+        var o = t.Object;
+        if (o.gone || !o.activeSelf) return null;
+        if ((name == null || o.Name == name) && (tag == null || o.Tag == tag)) return o;
+        foreach (var child in t.children)
+        {
+            var f = FirstActiveIn(child, name, tag);
+            if (f != null) return f;
+        }
         return null;
     }
 
@@ -384,7 +392,7 @@ public sealed partial class World
         c.destroyed = true;
         DisableComponent(c);
         if (c.created) Guard(c, static x => x.OnDestroyed());
-        routines.StopAllOn(c);
+        routines.StopAll(c);
         c.gone = true;
         c.owner?.components.Remove(c);
     }
@@ -406,7 +414,7 @@ public sealed partial class World
         {
             c.destroyed = true;
             if (c.created && !c.gone) Guard(c, static x => x.OnDestroyed());
-            routines.StopAllOn(c);
+            routines.StopAll(c);
             c.gone = true;
         }
         foreach (var child in o.Transform.children.ToArray()) FinishTree(child.Object);
@@ -467,7 +475,7 @@ public sealed partial class World
         catch (Exception e) { Log.Error($"Building scene '{name}' failed: {e}"); }
         finally { building = false; }
         ActivateBuilt();
-        foreach (var s in systems.ToArray()) TrySystem(() => s.OnSceneLoaded(name));
+        foreach (var s in systems.ToArray()) TryRun(() => s.OnSceneLoaded(name));
         try { SceneLoaded?.Invoke(name); }
         catch (Exception e) { Log.Error($"Scene loaded handler failed: {e}"); }
     }
@@ -505,11 +513,8 @@ public sealed partial class World
 
     private void UnloadScene()
     {
-        foreach (var s in systems.ToArray()) TrySystem(() => s.OnSceneUnloading());
-        var roots = sceneRoots.ToArray();
-        foreach (var r in roots) MarkDestroyed(r.Object);
-        foreach (var r in roots) DisableTree(r.Object);
-        foreach (var r in roots) FinishTree(r.Object);
+        foreach (var s in systems.ToArray()) TryRun(() => s.OnSceneUnloading());
+        DestroyRoots(sceneRoots.ToArray());
         // Objects made by destroyed callbacks join the scene being built, not the one that went.
         sceneRoots.RemoveAll(t => t.Object.gone);
         destroyQueue.RemoveAll(o => o.gone);
@@ -530,20 +535,24 @@ public sealed partial class World
         foreach (var o in all)
             foreach (var c in o.components.ToArray())
                 if (c.created && !c.gone) Guard(c, static x => x.OnQuit());
-        var roots = keptRoots.Concat(sceneRoots).ToArray();
-        foreach (var r in roots) MarkDestroyed(r.Object);
-        foreach (var r in roots) DisableTree(r.Object);
-        foreach (var r in roots) FinishTree(r.Object);
+        DestroyRoots(keptRoots.Concat(sceneRoots).ToArray());
         keptRoots.Clear(); sceneRoots.Clear();
         destroyQueue.Clear(); destroyComponentQueue.Clear(); timedDestroys.Clear(); startQueue.Clear();
         frameList.Compact(); stepList.Compact(); lateList.Compact();
+    }
+
+    // All are marked before any is disabled, and all disabled before any is destroyed.
+    private void DestroyRoots(Transform[] roots)
+    {
+        foreach (var r in roots) MarkDestroyed(r.Object);
+        foreach (var r in roots) DisableTree(r.Object);
+        foreach (var r in roots) FinishTree(r.Object);
     }
 
     private static void TryRun(Action a)
     {
         try { a(); } catch (Exception e) { Log.Error(e.ToString()); }
     }
-    internal static void TrySystem(Action a) => TryRun(a);
 
     // ---- start phase -----------------------------------------------------------------------
 

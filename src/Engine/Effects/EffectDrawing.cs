@@ -36,14 +36,9 @@ internal static class EffectDrawing
         return image;
     }
 
-    public static void Draw(ParticleEmitter[] emitters, Strip[] strips, Camera camera, bool ownPass)
+    public static void Draw(ParticleEmitter[] emitters, Strip[] strips, Camera camera)
     {
         if (emitters.Length == 0 && strips.Length == 0) return;
-        if (ownPass)
-        {
-            Rlgl.SetClipPlanes(Math.Max(camera.Near, 0.001f), Math.Max(camera.Far, camera.Near + 0.01f));
-            Raylib.BeginMode3D(ToRaylib(camera));
-        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -61,11 +56,8 @@ internal static class EffectDrawing
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
-            if (ownPass) Raylib.EndMode3D();
         }
     }
-
-    private static Camera3D ToRaylib(Camera cam) => RaylibSpace.ToCamera3D(cam);
 
     private static Vector3 Mirror(Vector3 v) => RaylibSpace.MirrorZ(v);
 

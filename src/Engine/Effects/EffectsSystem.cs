@@ -9,11 +9,10 @@ namespace Engine.Effects;
 /// animators, timelines and tweens, so effects follow what moved this frame), tells particle
 /// contacts to both sides, and draws them all in the window.
 /// </summary>
-public sealed class EffectsSystem : IFrameSystem, IWorldDrawer, IScreenDrawer
+public sealed class EffectsSystem : IFrameSystem, IWorldDrawer
 {
     private readonly Members<ParticleEmitter> emitters = new();
     private readonly Members<Strip> strips = new();
-    private long lastWorldDraw = -1;
     private RandomSource? seeds;
 
     public int Order => 400;
@@ -55,34 +54,7 @@ public sealed class EffectsSystem : IFrameSystem, IWorldDrawer, IScreenDrawer
     int IWorldDrawer.DrawOrder => 0;
 
     /// <summary>Inside the renderer's 3D pass.</summary>
-    public void DrawWorld(Camera camera)
-    {
-        lastWorldDraw = World.Current.Clock.FrameCount;
-        EffectDrawing.Draw(emitters.Snapshot(), strips.Snapshot(), camera, ownPass: false);
-    }
-
-    // Before every other screen layer, so the interface stays on top.
-    int IScreenDrawer.DrawOrder => int.MinValue;
-
-    /// <summary>
-    /// While the renderer has no 3D hook for effects, they are drawn here in a 3D pass of their
-    /// own, right after the scene's: its depth buffer is still there, so solid shapes hide them.
-    /// </summary>
-    public void DrawScreen()
-    {
-        if (lastWorldDraw == World.Current.Clock.FrameCount) return;
-        var camera = Camera.Main ?? LastEnabledCamera();
-        if (camera == null) return;
-        EffectDrawing.Draw(emitters.Snapshot(), strips.Snapshot(), camera, ownPass: true);
-    }
-
-    private static readonly List<Camera> cameras = new();
-
-    private static Camera? LastEnabledCamera()
-    {
-        Camera.CollectEnabled(cameras);
-        return cameras.Count > 0 ? cameras[^1] : null;
-    }
+    public void DrawWorld(Camera camera) => EffectDrawing.Draw(emitters.Snapshot(), strips.Snapshot(), camera);
 
     /// <summary>Members in the order they joined; walks go over a copy taken when the set last changed.</summary>
     private sealed class Members<T> where T : class

@@ -26,6 +26,14 @@ public sealed class FrameLoop
         Input = input;
     }
 
+    /// <summary>A fresh world and input for a host started with these options.</summary>
+    public static FrameLoop From(HostOptions options)
+    {
+        var world = new World { Random = new RandomSource(options.Seed) };
+        var input = new InputState { ScreenWidth = options.Width, ScreenHeight = options.Height, IsMobile = options.IsMobile, SafeArea = options.SafeArea };
+        return new FrameLoop(world, input);
+    }
+
     public void MakeCurrent()
     {
         World.Current = World;
@@ -43,7 +51,7 @@ public sealed class FrameLoop
 
         Input.Feed(pointers, wheel, keys);
         var systems = w.Systems;
-        for (int i = 0; i < systems.Count; i++) { var s = systems[i]; Try(s, static x => x.OnInput()); }
+        for (int i = 0; i < systems.Count; i++) systems[i].OnInputSafe();
 
         w.RunPendingLoad();
         w.RunStartPhase();
@@ -72,15 +80,14 @@ public sealed class FrameLoop
         w.RunDestroyPhase();
         Draw?.Invoke(w);
     }
-
-    private static void Try(IFrameSystem s, Action<IFrameSystem> call)
-    {
-        try { call(s); } catch (Exception e) { Log.Error($"{s.GetType().Name}: {e}"); }
-    }
 }
 
 internal static class FrameSystemCalls
 {
+    public static void OnInputSafe(this IFrameSystem s)
+    {
+        try { s.OnInput(); } catch (Exception e) { Log.Error($"{s.GetType().Name}: {e}"); }
+    }
     public static void OnPhysicsSimulateSafe(this IFrameSystem s, float step)
     {
         try { s.OnPhysicsSimulate(step); } catch (Exception e) { Log.Error($"{s.GetType().Name}: {e}"); }

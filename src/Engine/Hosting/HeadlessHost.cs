@@ -29,9 +29,7 @@ public class HeadlessHost
     {
         Options = options;
         FrameTime = options.FrameTime;
-        var world = new World { Random = new RandomSource(options.Seed) };
-        var input = new InputState { ScreenWidth = options.Width, ScreenHeight = options.Height, IsMobile = options.IsMobile, SafeArea = options.SafeArea };
-        Loop = new FrameLoop(world, input);
+        Loop = FrameLoop.From(options);
         Directory.CreateDirectory(options.DataFolder);
         Store = new PreferenceStore(options.DataFolder);
         MakeCurrent();

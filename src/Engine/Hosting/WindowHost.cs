@@ -54,9 +54,7 @@ public sealed class WindowHost : IDisposable
     public WindowHost(HostOptions options)
     {
         Options = options;
-        var world = new World { Random = new RandomSource(options.Seed) };
-        var input = new InputState { ScreenWidth = options.Width, ScreenHeight = options.Height, IsMobile = options.IsMobile, SafeArea = options.SafeArea };
-        Loop = new FrameLoop(world, input);
+        Loop = FrameLoop.From(options);
         Store = OpenStore(options.DataFolder);
         MakeCurrent();
 

@@ -19,7 +19,8 @@ internal sealed unsafe class MaskedDrawing : IDisposable
 
     private readonly Shader shader;
     private Raylib_cs.Material material;
-    private readonly int locLightDirection, locLightColor, locAmbient, locTextureTransform, locUnlit, locMaskColor;
+    private readonly LitShader.Uniforms uniforms;
+    private readonly int locMaskColor;
 
     public bool IsReady { get; }
 
@@ -48,13 +49,8 @@ internal sealed unsafe class MaskedDrawing : IDisposable
         }
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        locLightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
-        locTextureTransform = Raylib.GetShaderLocation(shader, "textureTransform");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        uniforms = new LitShader.Uniforms(shader);
         locMaskColor = Raylib.GetShaderLocation(shader, "maskColor");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
         shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "texture1");
         IsReady = true;
     }
@@ -63,9 +59,7 @@ internal sealed unsafe class MaskedDrawing : IDisposable
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
         if (!IsReady) return;
-        Raylib.SetShaderValue(shader, locLightDirection, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
+        uniforms.SetLight(direction, color, ambient);
     }
 
     public void Draw(RaylibMesh mesh, Matrix4x4 raylibTransform, Color color, Texture2D texture, Vector4 textureTransform, bool lit, Texture2D mask, Color maskColor)
@@ -74,8 +68,7 @@ internal sealed unsafe class MaskedDrawing : IDisposable
         maps[(int)MaterialMapIndex.Albedo].Color = Draw2D.ToRaylib(color);
         maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         maps[(int)MaterialMapIndex.Metalness].Texture = mask;
-        Raylib.SetShaderValue(shader, locTextureTransform, textureTransform, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, locUnlit, lit ? 0f : 1f, ShaderUniformDataType.Float);
+        uniforms.SetSurface(textureTransform, lit);
         Raylib.SetShaderValue(shader, locMaskColor, new Vector4(maskColor.R, maskColor.G, maskColor.B, maskColor.A), ShaderUniformDataType.Vec4);
         Raylib.DrawMesh(mesh, material, raylibTransform);
     }

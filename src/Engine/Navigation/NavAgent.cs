@@ -13,6 +13,8 @@ namespace Engine.Navigation;
 public sealed class NavAgent : Component
 {
     private readonly List<Vector3> corners = new();
+    // Filled by each path search, so a failed search leaves the current path as it was.
+    private readonly List<Vector3> found = new();
     private int next;
     private float speed = 3.5f, turnSpeed = 360f, acceleration = 8f, radius = 0.4f;
     private float currentSpeed;
@@ -100,7 +102,6 @@ public sealed class NavAgent : Component
 
     private bool Plot(WalkableArea area, Vector3 from, Vector3 to, bool complain)
     {
-        var found = new List<Vector3>();
         var result = area.FindPath(from, to, found);
         if (result == PathResult.None)
         {

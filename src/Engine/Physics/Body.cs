@@ -37,6 +37,17 @@ public enum BodyLocks
 /// </summary>
 public sealed class Body : Component
 {
+    /// <summary>The nearest body on the object or a parent, if it is enabled.</summary>
+    internal static Body? NearestTo(Transform from)
+    {
+        for (var t = from; t != null; t = t.Parent)
+        {
+            var b = t.Object.GetComponent<Body>();
+            if (b != null) return b.IsActiveAndEnabled ? b : null;
+        }
+        return null;
+    }
+
     private float mass = 1f;
     private bool kinematic;
     private float drag;

@@ -61,19 +61,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The body this collider moves with: the nearest enabled one on its object or a parent.</summary>
-    public Body? Body
-    {
-        get
-        {
-            if (owner == null) return null;
-            for (var t = Transform; t != null; t = t.Parent)
-            {
-                var b = t.Object.GetComponent<Body>();
-                if (b != null) return b.IsActiveAndEnabled ? b : null;
-            }
-            return null;
-        }
-    }
+    public Body? Body => owner == null ? null : Body.NearestTo(Transform);
 
     /// <summary>True while the collider takes part in contacts and queries.</summary>
     public bool IsLive => IsActiveAndEnabled && owner is { IsTemplate: false };

@@ -52,19 +52,7 @@ public abstract class Joint : Component
     }
 
     /// <summary>The body the joint sits on: the nearest enabled one on its object or a parent.</summary>
-    public Body? OwnBody
-    {
-        get
-        {
-            if (owner == null) return null;
-            for (var t = Transform; t != null; t = t.Parent)
-            {
-                var b = t.Object.GetComponent<Body>();
-                if (b != null) return b.IsActiveAndEnabled ? b : null;
-            }
-            return null;
-        }
-    }
+    public Body? OwnBody => owner == null ? null : Body.NearestTo(Transform);
 
     /// <summary>Picks the two sides for this step; false when the joint holds nothing now.</summary>
     internal bool Prepare()

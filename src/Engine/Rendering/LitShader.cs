@@ -1,3 +1,6 @@
+using System.Numerics;
+using Raylib_cs;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -58,4 +61,36 @@ internal static class LitShader
             finalColor = vec4(mix(lit, base.rgb, unlit), base.a);
         }
         """;
+
+    /// <summary>Where a shader built on the lit one takes its light and per-draw settings.</summary>
+    internal readonly unsafe struct Uniforms
+    {
+        private readonly Shader shader;
+        private readonly int lightDirection, lightColor, ambient, textureTransform, unlit;
+
+        public Uniforms(Shader shader)
+        {
+            this.shader = shader;
+            lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+            lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            ambient = Raylib.GetShaderLocation(shader, "ambientColor");
+            textureTransform = Raylib.GetShaderLocation(shader, "textureTransform");
+            unlit = Raylib.GetShaderLocation(shader, "unlit");
+            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        }
+
+        /// <summary>The light, already in Raylib's frame.</summary>
+        public void SetLight(Vector3 direction, Vector3 color, Vector3 ambientColor)
+        {
+            Raylib.SetShaderValue(shader, lightDirection, direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, lightColor, color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambient, ambientColor, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetSurface(Vector4 transform, bool lit)
+        {
+            Raylib.SetShaderValue(shader, textureTransform, transform, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, unlit, lit ? 0f : 1f, ShaderUniformDataType.Float);
+        }
+    }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Effects;
 using Raylib_cs;
 using Color = Engine.Core.Color;
 using Transform = Engine.Core.Transform;
@@ -46,7 +45,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader shader;
     private readonly bool shaderLoaded;
     private Raylib_cs.Material material;
-    private readonly int locLightDirection, locLightColor, locAmbient, locTextureTransform, locUnlit;
+    private readonly LitShader.Uniforms uniforms;
     private readonly Image shadowImage;
     private readonly Meshes.MaskedDrawing? masked;
 
@@ -83,12 +82,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (shaderLoaded)
         {
             material.Shader = shader;
-            locLightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
-            locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-            locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
-            locTextureTransform = Raylib.GetShaderLocation(shader, "textureTransform");
-            locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+            uniforms = new LitShader.Uniforms(shader);
         }
         else Log.Error("The lit shader did not compile; shapes are drawn flat");
         shadowImage = MakeShadowImage();
@@ -265,10 +259,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         dir = MirrorZ(Vector3.Normalize(dir));
         var c = light != null ? light.Color * light.Intensity : Color.White;
         var a = light?.Ambient ?? DefaultAmbient;
-        Raylib.SetShaderValue(shader, locLightDirection, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, new Vector3(a.R, a.G, a.B), ShaderUniformDataType.Vec3);
-        masked?.SetLight(dir, new Vector3(c.R, c.G, c.B), new Vector3(a.R, a.G, a.B));
+        var color = new Vector3(c.R, c.G, c.B);
+        var ambient = new Vector3(a.R, a.G, a.B);
+        uniforms.SetLight(dir, color, ambient);
+        masked?.SetLight(dir, color, ambient);
     }
 
     private void Collect(Transform t, int mask)
@@ -432,11 +426,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var maps = material.Maps;
         maps[(int)MaterialMapIndex.Albedo].Color = Draw2D.ToRaylib(item.Color);
         maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture != null ? GpuTextures.Get(item.Texture) : GpuTextures.White;
-        if (shaderLoaded)
-        {
-            Raylib.SetShaderValue(shader, locTextureTransform, item.TextureTransform, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, locUnlit, item.Lit ? 0f : 1f, ShaderUniformDataType.Float);
-        }
+        if (shaderLoaded) uniforms.SetSurface(item.TextureTransform, item.Lit);
         if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(item.Mesh == MeshKind.Built ? item.Part : MeshOf(item.Mesh), material, Matrix4x4.Transpose(Mirror * item.Model * Mirror));
         if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -502,17 +492,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Frame systems that draw into the 3D pass (particles, lines, trails), by their order.</summary>
     private void DrawWorldLayers(World world, Camera cam)
     {
-        worldDrawers.Clear();
-        var systems = world.Systems;
-        for (int i = 0; i < systems.Count; i++)
-            if (systems[i] is IWorldDrawer d) worldDrawers.Add(d);
-        for (int i = 1; i < worldDrawers.Count; i++)
-        {
-            var x = worldDrawers[i];
-            int j = i - 1;
-            while (j >= 0 && worldDrawers[j].DrawOrder > x.DrawOrder) { worldDrawers[j + 1] = worldDrawers[j]; j--; }
-            worldDrawers[j + 1] = x;
-        }
+        CollectByOrder(world, worldDrawers, static d => d.DrawOrder);
         foreach (var d in worldDrawers)
         {
             try { d.DrawWorld(cam); }
@@ -522,21 +502,28 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawScreenLayers(World world)
     {
-        screenDrawers.Clear();
-        var systems = world.Systems;
-        for (int i = 0; i < systems.Count; i++)
-            if (systems[i] is IScreenDrawer d) screenDrawers.Add(d);
-        for (int i = 1; i < screenDrawers.Count; i++)
-        {
-            var x = screenDrawers[i];
-            int j = i - 1;
-            while (j >= 0 && screenDrawers[j].DrawOrder > x.DrawOrder) { screenDrawers[j + 1] = screenDrawers[j]; j--; }
-            screenDrawers[j + 1] = x;
-        }
+        CollectByOrder(world, screenDrawers, static d => d.DrawOrder);
         foreach (var d in screenDrawers)
         {
             try { d.DrawScreen(); }
             catch (Exception e) { Log.Error($"{d.GetType().Name} failed to draw: {e}"); }
+        }
+    }
+
+    /// <summary>The world's systems of a kind, by their draw order; equal orders keep the systems' own order.</summary>
+    private static void CollectByOrder<T>(World world, List<T> into, Func<T, int> order) where T : class
+    {
+        into.Clear();
+        var systems = world.Systems;
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i] is T d) into.Add(d);
+        // Insertion sort: stable, and the lists are short.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var x = into[i];
+            int j = i - 1;
+            while (j >= 0 && order(into[j]) > order(x)) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = x;
         }
     }
 

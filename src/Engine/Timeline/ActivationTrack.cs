@@ -13,7 +13,7 @@ public sealed class ActivationTrack(string name) : TimelineTrack(name)
     public IReadOnlyList<ClipSpan> Clips => clips;
     public AfterStop AfterStop { get; set; } = AfterStop.LeaveAsIs;
     public override Type? BindingType => typeof(SceneObject);
-    public override float End => clips.Count > 0 ? clips.Max(c => c.End) : 0f;
+    public override float End => LatestEnd(clips, static c => c.End);
 
     public ActivationTrack AddClip(float start, float duration)
     {
@@ -33,7 +33,9 @@ public sealed class ActivationTrack(string name) : TimelineTrack(name)
         {
             if (binding is not SceneObject o || !o.Exists()) return;
             before ??= o.ActiveSelf;
-            bool on = track.clips.Exists(c => c.Covers(time));
+            bool on = false;
+            foreach (var c in track.clips)
+                if (c.Covers(time)) { on = true; break; }
             if (o.ActiveSelf != on) o.SetActive(on);
         }
 

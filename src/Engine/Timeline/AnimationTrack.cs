@@ -10,7 +10,7 @@ public sealed class AnimationTrack(string name) : TimelineTrack(name)
 
     public IReadOnlyList<(ClipSpan Span, Clip Clip)> Clips => clips;
     public override Type? BindingType => typeof(SceneObject);
-    public override float End => clips.Count > 0 ? clips.Max(c => c.Span.End) : 0f;
+    public override float End => LatestEnd(clips, static c => c.Span.End);
 
     /// <summary>Places a clip at a start time; it covers the clip's length unless a duration is given.</summary>
     public AnimationTrack AddClip(float start, Clip clip, float duration = -1f)

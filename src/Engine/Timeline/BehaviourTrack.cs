@@ -9,7 +9,7 @@ public class BehaviourTrack(string name, Type? bindingType = null) : TimelineTra
 
     public IReadOnlyList<(ClipSpan Span, BehaviourClip Clip)> Clips => clips;
     public override Type? BindingType => bindingType;
-    public override float End => clips.Count > 0 ? clips.Max(c => c.Span.End) : 0f;
+    public override float End => LatestEnd(clips, static c => c.Span.End);
 
     public BehaviourTrack AddClip(float start, float duration, BehaviourClip clip)
     {

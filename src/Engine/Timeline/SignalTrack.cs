@@ -16,7 +16,7 @@ public sealed class SignalTrack(string name) : TimelineTrack(name)
     private readonly List<SignalEmitter> emitters = new();
 
     public IReadOnlyList<SignalEmitter> Emitters => emitters;
-    public override float End => emitters.Count > 0 ? emitters.Max(e => e.Time) : 0f;
+    public override float End => LatestEnd(emitters, static e => e.Time);
 
     public SignalTrack Add(float time, SignalAsset signal)
     {

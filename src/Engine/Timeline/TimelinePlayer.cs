@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Core;
 
 namespace Engine.Timeline;
@@ -21,7 +22,7 @@ public enum PlayerState { Stopped, Playing, Paused }
 /// start time first (signals there fire). Setting the time fires nothing. Activation of the object
 /// plays from 0 (unless turned off); deactivation stops.
 /// </summary>
-public sealed class TimelinePlayer : Component
+public sealed class TimelinePlayer : Component, IAnimated
 {
     internal const double Tolerance = 1e-5;
 
@@ -188,6 +189,8 @@ public sealed class TimelinePlayer : Component
         Stop();
         Object.World.GetSystem<TimelineSystem>().Remove(this);
     }
+
+    void IAnimated.Advance(float delta, float unscaledDelta) => Advance(delta, unscaledDelta);
 
     internal void Advance(float delta, float unscaledDelta)
     {

@@ -18,6 +18,14 @@ public abstract class TimelineTrack(string name)
 
     protected void Changed() => Owner?.Changed();
 
+    /// <summary>The latest end among the items (0 for none); read every frame, so no LINQ.</summary>
+    private protected static float LatestEnd<T>(List<T> items, Func<T, float> end)
+    {
+        float latest = 0f;
+        for (int i = 0; i < items.Count; i++) latest = MathF.Max(latest, end(items[i]));
+        return latest;
+    }
+
     public override string ToString() => Name;
 }
 

@@ -81,8 +81,6 @@ internal sealed class RoutineScheduler(World world)
         }
     }
 
-    public void StopAllOn(Component host) => StopAll(host);
-
     private void Finish(Routine r, bool resumeWaiters)
     {
         r.Done = true;

@@ -40,8 +40,11 @@ public sealed class TweenSystem : IFrameSystem
     {
         if (target == null) return 0;
         int count = 0;
-        foreach (var t in running.ToArray())
+        // A completion may add tweens; those are left running.
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
         {
+            var t = running[i];
             if (t.InSequence || !t.IsAlive || !Matches(t.Target, target)) continue;
             if (complete) t.Complete(); else t.Kill();
             count++;

@@ -25,8 +25,8 @@ public static class Tweens
     private static Func<bool>? AliveOf(object o) => o is Component c ? AliveOf(c) : null;
 
     private static Tween Make<T>(object target, Func<bool>? alive, Func<T> get, Action<T> set, T to, float seconds,
-        Func<T, T, float, T> blend, Func<T, T, T>? settleEnd = null) =>
-        System.Add(new ValueTween<T>(target, alive, get, set, to, seconds, blend, settleEnd));
+        Func<T, T, float, T> blend) =>
+        System.Add(new ValueTween<T>(target, alive, get, set, to, seconds, blend));
 
     private static bool Missing(object? target, string what)
     {
@@ -55,14 +55,14 @@ public static class Tweens
     {
         if (Missing(transform, "move")) return Dead();
         return Make(transform, AliveOf(transform), () => transform.Position.Y,
-            v => transform.Position = transform.Position with { Y = v }, y, seconds, Lerp);
+            v => transform.Position = transform.Position with { Y = v }, y, seconds, Maths.LerpUnclamped);
     }
 
     public static Tween MoveLocalY(Transform transform, float y, float seconds)
     {
         if (Missing(transform, "move")) return Dead();
         return Make(transform, AliveOf(transform), () => transform.LocalPosition.Y,
-            v => transform.LocalPosition = transform.LocalPosition with { Y = v }, y, seconds, Lerp);
+            v => transform.LocalPosition = transform.LocalPosition with { Y = v }, y, seconds, Maths.LerpUnclamped);
     }
 
     // ---- rotation ----
@@ -117,13 +117,13 @@ public static class Tweens
     public static Tween FadeTint(ITintable target, float alpha, float seconds)
     {
         if (Missing(target, "fade")) return Dead();
-        return Make(target, AliveOf(target), () => target.Color.A, v => target.Color = target.Color with { A = v }, alpha, seconds, Lerp);
+        return Make(target, AliveOf(target), () => target.Color.A, v => target.Color = target.Color with { A = v }, alpha, seconds, Maths.LerpUnclamped);
     }
 
     public static Tween Fade(IFadable target, float alpha, float seconds)
     {
         if (Missing(target, "fade")) return Dead();
-        return Make(target, AliveOf(target), () => target.Alpha, v => target.Alpha = v, alpha, seconds, Lerp);
+        return Make(target, AliveOf(target), () => target.Alpha, v => target.Alpha = v, alpha, seconds, Maths.LerpUnclamped);
     }
 
     // ---- any value ----
@@ -132,7 +132,7 @@ public static class Tweens
     public static Tween Value(Func<float> get, Action<float> set, float to, float seconds, object? owner = null)
     {
         if (get == null || set == null) { Log.Error("Tween: a value tween needs a getter and a setter"); return Dead(); }
-        return Make(owner!, owner != null ? AliveOf(owner) : null, get, set, to, seconds, Lerp);
+        return Make(owner!, owner != null ? AliveOf(owner) : null, get, set, to, seconds, Maths.LerpUnclamped);
     }
 
     public static Tween Value(Func<Vector3> get, Action<Vector3> set, Vector3 to, float seconds, object? owner = null)
@@ -160,8 +160,7 @@ public static class Tweens
 
     public static bool IsTweening(object? target) => System.IsTweening(target);
 
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
-
+    // Unclamped, unlike Color.Lerp: eases such as back and elastic overshoot.
     private static Color LerpColor(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 }

@@ -6,27 +6,20 @@ internal sealed class ValueTween<T> : Tween
     private readonly Func<T> get;
     private readonly Action<T> set;
     private readonly Func<T, T, float, T> blend;
-    private readonly Func<T, T, T>? settleEnd;
     private T from = default!;
-    private T to;
+    private readonly T to;
 
     public ValueTween(object? target, Func<bool>? alive, Func<T> get, Action<T> set, T to, float seconds,
-        Func<T, T, float, T> blend, Func<T, T, T>? settleEnd = null)
+        Func<T, T, float, T> blend)
         : base(seconds, target, alive)
     {
         this.get = get;
         this.set = set;
         this.to = to;
         this.blend = blend;
-        this.settleEnd = settleEnd;
     }
 
-    private protected override void Begin()
-    {
-        from = get();
-        // Some targets are relative to where the value starts (the shorter way round for angles).
-        if (settleEnd != null) to = settleEnd(from, to);
-    }
+    private protected override void Begin() => from = get();
 
     private protected override void Set(float eased, bool exactEnd = false) =>
         set(exactEnd ? (eased >= 1f ? to : from) : blend(from, to, eased));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.UI;
 
@@ -35,7 +36,7 @@ public readonly record struct UiBox(Vector2 Center, Vector2 Size, float Rotation
     {
         var local = (fraction - new Vector2(0.5f)) * Size;
         if (Rotation == 0) return Center + local;
-        float r = Rotation * MathF.PI / 180f, c = MathF.Cos(r), s = MathF.Sin(r);
+        float r = Rotation * Maths.Deg2Rad, c = MathF.Cos(r), s = MathF.Sin(r);
         return Center + new Vector2(local.X * c - local.Y * s, local.X * s + local.Y * c);
     }
 

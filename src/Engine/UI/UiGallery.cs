@@ -19,6 +19,7 @@ public static class UiGallery
     private static readonly Color Grey = new(0.62f, 0.64f, 0.68f);
     private static readonly Color Ink = new(0.22f, 0.2f, 0.28f);
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
+    private static readonly Color Track = new(0.85f, 0.83f, 0.8f);
 
     /// <summary>Registers the scene under <see cref="SceneName"/>.</summary>
     public static void Register() => SceneRegistry.Register(SceneName, Build);
@@ -79,23 +80,9 @@ public static class UiGallery
 
         // Fills: a bar from the left, one from the bottom, a pie from the top.
         var fills = Row(column, "Fills", 190);
-        var barBack = Ui.Image(fills, "Bar Back", new Color(0.85f, 0.83f, 0.8f));
-        barBack.CornerRadius = 24;
-        barBack.Rect.SizeDelta = new Vector2(420, 64);
-        var bar = Ui.Image(barBack, "Bar", Green);
-        bar.CornerRadius = 24;
-        bar.Rect.Stretch();
-        bar.Fill = FillMethod.Horizontal;
-        bar.FillAmount = 0.7f;
-        var columnBack = Ui.Image(fills, "Column Back", new Color(0.85f, 0.83f, 0.8f));
-        columnBack.CornerRadius = 20;
-        columnBack.Rect.SizeDelta = new Vector2(90, 180);
-        var column2 = Ui.Image(columnBack, "Column", Orange);
-        column2.CornerRadius = 20;
-        column2.Rect.Stretch();
-        column2.Fill = FillMethod.Vertical;
-        column2.FillAmount = 0.55f;
-        var dial = Ui.Image(fills, "Dial", new Color(0.85f, 0.83f, 0.8f), UiSprite.Circle(180));
+        FillBar(fills, "Bar", new Vector2(420, 64), 24, Green, FillMethod.Horizontal, 0.7f);
+        FillBar(fills, "Column", new Vector2(90, 180), 20, Orange, FillMethod.Vertical, 0.55f);
+        var dial = Ui.Image(fills, "Dial", Track, UiSprite.Circle(180));
         dial.Rect.SizeDelta = new Vector2(180, 180);
         var pie = Ui.Image(dial, "Pie", new Color(0.45f, 0.6f, 0.95f), UiSprite.Circle(180));
         pie.Rect.Stretch(10, 10, 10, 10);
@@ -178,5 +165,18 @@ public static class UiGallery
             float t = (float)(Object.World.Clock.UnscaledTime % 3.0) / 3f;
             Pie.FillAmount = 0.2f + 0.8f * t;
         }
+    }
+
+    /// <summary>A rounded back with a filled bar of the same shape inside it.</summary>
+    private static void FillBar(Component parent, string name, Vector2 size, float radius, Color color, FillMethod fill, float amount)
+    {
+        var back = Ui.Image(parent, name + " Back", Track);
+        back.CornerRadius = radius;
+        back.Rect.SizeDelta = size;
+        var bar = Ui.Image(back, name, color);
+        bar.CornerRadius = radius;
+        bar.Rect.Stretch();
+        bar.Fill = fill;
+        bar.FillAmount = amount;
     }
 }

@@ -161,7 +161,7 @@ public sealed class UiRect : Component
             var center = Flat(t.TransformPoint(new Vector3(min + size * 0.5f, 0)));
             var scale = t.LossyScale;
             var right = t.TransformDirection(Vector3.UnitX);
-            float turn = MathF.Atan2(right.Y, right.X) * 180f / MathF.PI;
+            float turn = MathF.Atan2(right.Y, right.X) * Maths.Rad2Deg;
             if (MathF.Abs(turn) < 1e-3f) turn = 0;
             return new UiBox(center, new Vector2(size.X * MathF.Abs(scale.X), size.Y * MathF.Abs(scale.Y)), turn);
         }

@@ -11,24 +11,12 @@ namespace Game.Content;
 /// </summary>
 public static class BootScene
 {
-    // Local colours until the shared palette takes them over.
-    private static readonly Color Sky = new(0.99f, 0.86f, 0.68f);
-    private static readonly Color Grass = new(0.49f, 0.78f, 0.36f);
-    private static readonly Color Sand = new(0.95f, 0.82f, 0.56f);
-    private static readonly Color Wood = new(0.62f, 0.42f, 0.26f);
-    private static readonly Color Leaves = new(0.33f, 0.66f, 0.33f);
-    private static readonly Color LionGold = new(0.96f, 0.70f, 0.26f);
+    // The toy scene's own shades; the rest comes from the shared palette.
     private static readonly Color LionMane = new(0.80f, 0.45f, 0.18f);
     private static readonly Color Cream = new(1f, 0.92f, 0.76f);
-    private static readonly Color EyeWhite = new(0.97f, 0.97f, 0.95f);
-    private static readonly Color EyeDark = new(0.12f, 0.1f, 0.12f);
     private static readonly Color Nose = new(0.45f, 0.25f, 0.2f);
     private static readonly Color SignBoard = new(0.98f, 0.62f, 0.25f);
-    private static readonly Color Water = new(0.36f, 0.72f, 0.95f);
-    private static readonly Color Stone = new(0.66f, 0.66f, 0.7f);
     private static readonly Color Stem = new(0.3f, 0.6f, 0.28f);
-    private static readonly Color Hill = new(0.42f, 0.7f, 0.34f);
-    private static readonly Color Cloud = new(1f, 0.97f, 0.92f);
     private static readonly Color[] Petals = [new(1f, 0.55f, 0.65f), new(1f, 0.85f, 0.3f), new(0.75f, 0.6f, 1f)];
 
     public const string CubName = "Lion Cub";
@@ -36,7 +24,7 @@ public static class BootScene
 
     public static void Build()
     {
-        RenderSettings.Current.SkyColor = Sky;
+        RenderSettings.Current.SkyColor = Palette.Sky;
 
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 5.4f, -12.5f);
@@ -49,14 +37,14 @@ public static class BootScene
         sun.Intensity = 0.8f;
         sun.Ambient = new Color(0.5f, 0.48f, 0.52f);
 
-        ShapeRenderer.Create("Ground", ShapeKind.Plane, new Material("grass", Grass), new Vector3(0, 0, 4), new Vector3(40, 1, 40));
-        ShapeRenderer.Create("Stage", ShapeKind.Cylinder, new Material("sand", Sand), new Vector3(0, 0.1f, 0), new Vector3(4.6f, 0.2f, 4.6f));
+        ShapeRenderer.Create("Ground", ShapeKind.Plane, new Material("grass", Palette.Grass), new Vector3(0, 0, 4), new Vector3(40, 1, 40));
+        ShapeRenderer.Create("Stage", ShapeKind.Cylinder, new Material("sand", Palette.Sand), new Vector3(0, 0.1f, 0), new Vector3(4.6f, 0.2f, 4.6f));
 
         Tree(new Vector3(-3.4f, 0, 3.5f), 1.1f);
         Tree(new Vector3(3.6f, 0, 5f), 1.3f);
         Sign(new Vector3(0, 0, 3.2f));
-        ShapeRenderer.Create("Pond", ShapeKind.Cylinder, new Material("water", Water), new Vector3(2.7f, 0.03f, -3.3f), new Vector3(2.4f, 0.06f, 1.6f));
-        var stone = new Material("stone", Stone);
+        ShapeRenderer.Create("Pond", ShapeKind.Cylinder, new Material("water", Palette.Water), new Vector3(2.7f, 0.03f, -3.3f), new Vector3(2.4f, 0.06f, 1.6f));
+        var stone = new Material("stone", Palette.Stone);
         ShapeRenderer.Create("Rock", ShapeKind.Sphere, stone, new Vector3(-2.8f, 0.15f, -3.0f), new Vector3(0.9f, 0.5f, 0.7f));
         ShapeRenderer.Create("Pebble", ShapeKind.Sphere, stone, new Vector3(-2.1f, 0.1f, -3.6f), new Vector3(0.45f, 0.3f, 0.4f));
         var stem = new Material("stem", Stem);
@@ -64,10 +52,10 @@ public static class BootScene
         foreach (var (x, z, kind) in new[] { (-1.6f, -4.4f, 0), (-1.0f, -5.1f, 1), (1.2f, -4.7f, 2), (1.9f, -5.6f, 0), (-2.4f, -5.4f, 2), (0.3f, -5.9f, 1) })
             Flower(new Vector3(x, 0, z), stem, petals[kind]);
 
-        var hill = new Material("hill", Hill);
+        var hill = new Material("hill", Palette.Hill);
         ShapeRenderer.Create("Hill", ShapeKind.Sphere, hill, new Vector3(-10f, -2f, 22f), new Vector3(18f, 9f, 10f));
         ShapeRenderer.Create("Hill", ShapeKind.Sphere, hill, new Vector3(9f, -2.5f, 25f), new Vector3(20f, 10f, 10f));
-        var cloud = new Material("cloud", Cloud);
+        var cloud = new Material("cloud", Palette.Cloud);
         CloudAt(new Vector3(-3.8f, 8.6f, 20f), cloud);
         CloudAt(new Vector3(4.6f, 9.8f, 24f), cloud);
 
@@ -81,8 +69,8 @@ public static class BootScene
         var root = new SceneObject("Tree");
         root.Transform.Position = at;
         root.Transform.LocalScale = new Vector3(size);
-        var bark = new Material("bark", Wood);
-        var leaves = new Material("leaves", Leaves);
+        var bark = new Material("bark", Palette.Wood);
+        var leaves = new Material("leaves", Palette.Leaves);
         ShapeRenderer.Create("Trunk", ShapeKind.Cylinder, bark, new Vector3(0, 0.8f, 0), new Vector3(0.4f, 1.6f, 0.4f), root.Transform);
         ShapeRenderer.Create("Crown", ShapeKind.Sphere, leaves, new Vector3(0, 2.1f, 0), new Vector3(1.8f, 1.6f, 1.8f), root.Transform);
         ShapeRenderer.Create("Crown Top", ShapeKind.Sphere, leaves, new Vector3(0.2f, 2.9f, -0.1f), new Vector3(1.1f, 1f, 1.1f), root.Transform);
@@ -109,7 +97,7 @@ public static class BootScene
     {
         var root = new SceneObject("Sign");
         root.Transform.Position = at;
-        var wood = new Material("post", Wood);
+        var wood = new Material("post", Palette.Wood);
         ShapeRenderer.Create("Post Left", ShapeKind.Box, wood, new Vector3(-1.5f, 1.1f, 0), new Vector3(0.25f, 2.2f, 0.25f), root.Transform);
         ShapeRenderer.Create("Post Right", ShapeKind.Box, wood, new Vector3(1.5f, 1.1f, 0), new Vector3(0.25f, 2.2f, 0.25f), root.Transform);
         ShapeRenderer.Create("Board", ShapeKind.Box, new Material("board", SignBoard), new Vector3(0, 2.5f, -0.05f), new Vector3(4.2f, 1.3f, 0.2f), root.Transform);
@@ -135,11 +123,11 @@ public static class BootScene
         var body = new SceneObject("Body", root.Transform);
         body.AddComponent<Bob>();
         var t = body.Transform;
-        var fur = new Material("lion fur", LionGold);
+        var fur = new Material("lion fur", Palette.LionGold);
         var mane = new Material("lion mane", LionMane);
         var cream = new Material("lion belly", Cream);
-        var white = new Material("eye white", EyeWhite);
-        var dark = new Material("eye dark", EyeDark);
+        var white = new Material("eye white", Palette.EyeWhite);
+        var dark = new Material("eye dark", Palette.EyeDark);
 
         ShapeRenderer.Create("Torso", ShapeKind.Capsule, fur, new Vector3(0, 0.95f, 0), new Vector3(1.1f, 1.7f, 1.0f), t)
             .Transform.LocalEulerAngles = new Vector3(90, 0, 0);

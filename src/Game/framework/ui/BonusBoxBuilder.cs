@@ -5,7 +5,6 @@ using Engine.Timeline;
 using Engine.UI;
 using Game.Content.UI;
 using Shared.SoundPart;
-using Shared.UserPart;
 using static Shared.UI.LevelUiClips;
 
 namespace Shared.UI;
@@ -91,17 +90,9 @@ public static class BonusBoxBuilder
     private static UiRect BuildCounter(UiRect root, BonusBoxPanel box)
     {
         // Drawn over the finish panel's own counter, so the box's coins land where the player looks.
-        var bar = Ui.Image(root, COUNTER, new Color(0.2f, 0.14f, 0.24f, 0.85f));
-        bar.CornerRadius = 55;
-        bar.RaycastTarget = false;
-        bar.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(440, 110), new Vector2(0.5f, 1));
-        var coin = UiTheme.Coin(bar, 120, "Box Counter Coin");
-        coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(120), new Vector2(0.5f));
-        var text = UiTheme.Label(bar, "", UiTheme.ButtonTextSize, TextAlign.Center, "Box Counter Text");
-        text.Rect.Stretch(80, 0, 20, 0);
+        var (text, coin) = CoinCounter(root, COUNTER, "Box Counter Coin", "Box Counter Text", "", 0.85f);
         box.userCurrencyCounterText = text;
-        bar.Object.SetActive(UserProgress.GameMode == GameMode.MetaParallel);
-        return coin.Rect;
+        return coin;
     }
 
     private static SceneObject BuildGift(UiRect content, BonusBoxPanel box)
@@ -194,18 +185,18 @@ public static class BonusBoxBuilder
     {
         var group = Ui.Element(root, BUTTONS);
         var open = UiTheme.Button(group, "Open", ButtonKind.Money, new Vector2(560, 160), ADS_BUTTON);
-        open.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(560, 160));
+        Bottom(open, 360);
         VideoBadge(open.Object.GetComponent<UiImage>()!);
         open.OnClick.Bind(box, b => b.OnAdsButton());
         box.adsBoxButton = open;
 
         var free = UiTheme.Button(group, "Open", ButtonKind.Go, new Vector2(560, 160), FREE_BUTTON);
-        free.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(560, 160));
+        Bottom(free, 360);
         free.OnClick.Bind(box, b => b.OnWithoutAdsButton());
         box.withoutAdsBoxButton = free;
 
-        var skip = UiTheme.Button(group, "No, thanks", ButtonKind.Close, new Vector2(420, 110), SKIP_BUTTON, UiTheme.SmallTextSize);
-        skip.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 215), new Vector2(420, 100));
+        var skip = UiTheme.Button(group, "No, thanks", ButtonKind.Close, new Vector2(420, 100), SKIP_BUTTON, UiTheme.SmallTextSize);
+        Bottom(skip, 215);
         // The player's own skip: the finish panel may take it as the way on.
         skip.OnClick.Bind(box, (b, click) => b.OnSkipButton(click), true);
         box.skipBoxButton = skip;

@@ -151,10 +151,7 @@ public sealed class BonusBoxPanel : Component
         if (Parallel)
         {
             Play(timelineADDFinishMeta);
-            if (userCurrencyCounterText != null)
-                userCurrencyCounterText.Text = UserMeta.UserCurrency is { } purse
-                    ? purse.Get(global::Meta.CurrencyType.Money).Value.ToString(CultureInfo.InvariantCulture)
-                    : "";
+            WriteCounter(Balance());
         }
         else Play(timelineADDFinish);
     }
@@ -347,10 +344,13 @@ public sealed class BonusBoxPanel : Component
     {
         if (startMoneyFlyTransform != null) flyingMoneyController.AddFlyingMoneys(startMoneyFlyTransform, MONEY_COINS);
         else Log.Error($"{this}: no place to start the coins from");
+        // The text is written only when the count moves, not every frame of the flight.
+        int shown = int.MinValue;
         while (flyingMoneyController.ActiveCount > 0)
         {
             int inFlight = flyingMoneyController.ActiveCount;
-            WriteCounter(Balance() - (int)Math.Ceiling((double)inFlight / MONEY_COINS * amount));
+            int value = Balance() - (int)Math.Ceiling((double)inFlight / MONEY_COINS * amount);
+            if (value != shown) WriteCounter(shown = value);
             yield return null;
         }
         WriteCounter(Balance());

@@ -65,13 +65,13 @@ public static class BonusLevelOfferBuilder
         offer.moneyText = money;
 
         var play = UiTheme.Button(panel, "Play", ButtonKind.Money, new Vector2(600, 160), ADS_BUTTON);
-        play.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(600, 160));
+        Bottom(play, 130);
         VideoBadge(play.Object.GetComponent<UiImage>()!);
         play.OnClick.Bind(offer, o => o.OnClickAdsButton());
         offer.buttonAds = play.Object;
 
         var free = UiTheme.Button(panel, "Play", ButtonKind.Go, new Vector2(600, 160), FREE_BUTTON);
-        free.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(600, 160));
+        Bottom(free, 130);
         free.OnClick.Bind(offer, o => o.OnClickWithoutAdsButton());
         offer.buttonWithoutAds = free.Object;
 

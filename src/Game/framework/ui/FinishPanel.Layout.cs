@@ -144,7 +144,9 @@ public sealed partial class FinishPanel
         while (flyingMoneyController.ActiveCount > 0)
         {
             int inFlight = flyingMoneyController.ActiveCount;
-            ShowMoney(Balance() - (int)Math.Ceiling((double)inFlight / Math.Max(1, count) * moneyValue));
+            int value = Balance() - (int)Math.Ceiling((double)inFlight / Math.Max(1, count) * moneyValue);
+            // The text is written only when the count moves, not every frame of the flight.
+            if (value != lastSettedMoney) ShowMoney(value);
             yield return null;
         }
         ShowMoney(Balance());

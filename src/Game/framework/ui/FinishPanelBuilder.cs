@@ -6,7 +6,6 @@ using Engine.Effects;
 using Engine.UI;
 using Game.Content.UI;
 using Shared.SoundPart;
-using Shared.UserPart;
 using static Shared.UI.LevelUiClips;
 
 namespace Shared.UI;
@@ -100,18 +99,9 @@ public static class FinishPanelBuilder
 
     private static UiRect BuildCounter(UiRect safe, FinishPanel panel)
     {
-        var bar = Ui.Image(safe, COUNTER, new Color(0.2f, 0.14f, 0.24f, 0.55f));
-        bar.CornerRadius = 55;
-        bar.RaycastTarget = false;
-        bar.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(440, 110), new Vector2(0.5f, 1));
-        var coin = UiTheme.Coin(bar, 120, COUNTER_COIN);
-        coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(120), new Vector2(0.5f));
-        var text = UiTheme.Label(bar, "0", UiTheme.ButtonTextSize, TextAlign.Center, COUNTER_TEXT);
-        text.Rect.Stretch(80, 0, 20, 0);
+        var (text, coin) = CoinCounter(safe, COUNTER, COUNTER_COIN, COUNTER_TEXT, "0", 0.55f);
         panel.userCurrencyCounterText = text;
-        // Only the parallel mode pays into the purse during the level; the others show no balance here.
-        bar.Object.SetActive(UserProgress.GameMode == GameMode.MetaParallel);
-        return coin.Rect;
+        return coin;
     }
 
     private static void BuildWindow(UiRect safe, FinishPanel panel)
@@ -219,9 +209,6 @@ public static class FinishPanelBuilder
         next.OnClick.Bind(panel, p => p.OnClickStartNextLevel());
         slot.Object.SetActive(false);
     }
-
-    private static void Bottom(UiButton button, float y) =>
-        button.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, y), button.Object.GetComponent<UiRect>()!.SizeDelta);
 
     /// <summary>
     /// A burst of confetti for the panel to put in front of the main camera: three colours thrown

@@ -77,8 +77,9 @@ public sealed class LevelUi
         // The panel draws over the level's own buttons.
         panel.Transform.SetAsLastSibling();
 
-        var panelSafe = panel.Transform.Find(FinishPanelBuilder.SAFE)?.Object.GetComponent<UiRect>();
-        safeArea.safeAreas = panelSafe != null ? [safe, panelSafe] : [safe];
+        // The panel's own safe area, which its builder always makes, keeps it clear of the notch too.
+        var panelSafe = panel.Transform.Find(FinishPanelBuilder.SAFE)!.Object.GetComponent<UiRect>()!;
+        safeArea.safeAreas = [safe, panelSafe];
         return ui;
     }
 

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Timeline;
 using Engine.UI;
 using Game.Content.UI;
+using Shared.UserPart;
 
 namespace Shared.UI;
 
@@ -139,6 +140,31 @@ internal static class LevelUiClips
         panel.Object.AddComponent<PopIn>();
         panel.Object.SetActive(false);
         return panel.Object;
+    }
+
+    /// <summary>Places a button, at its own size, at the bottom middle of its parent and y above the bottom edge.</summary>
+    public static void Bottom(UiButton button, float y)
+    {
+        var rect = button.Object.GetComponent<UiRect>()!;
+        rect.Place(new Vector2(0.5f, 0), new Vector2(0, y), rect.SizeDelta);
+    }
+
+    /// <summary>
+    /// The balance bar at the top: the coin that flying coins land on and the count beside it. Only the
+    /// parallel mode pays into the purse during the level; the others show no balance.
+    /// </summary>
+    public static (UiText Text, UiRect Coin) CoinCounter(UiRect parent, string name, string coinName, string textName, string text, float alpha)
+    {
+        var bar = Ui.Image(parent, name, new Color(0.2f, 0.14f, 0.24f, alpha));
+        bar.CornerRadius = 55;
+        bar.RaycastTarget = false;
+        bar.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(440, 110), new Vector2(0.5f, 1));
+        var coin = UiTheme.Coin(bar, 120, coinName);
+        coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(120), new Vector2(0.5f));
+        var label = UiTheme.Label(bar, text, UiTheme.ButtonTextSize, TextAlign.Center, textName);
+        label.Rect.Stretch(80, 0, 20, 0);
+        bar.Object.SetActive(UserProgress.GameMode == GameMode.MetaParallel);
+        return (label, coin.Rect);
     }
 
     /// <summary>Text with a coin on its left, the whole line the text's own object.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Game.Content.UI;
+using Shared.UI;
 
 namespace Shared;
 
@@ -67,11 +68,11 @@ public static class SettingsPanelTemplate
         settings.sfxToggle = Row(panel, "Sound", SFX_TOGGLE, -580);
 
         var privacy = UiTheme.Button(panel, "Privacy Policy", ButtonKind.Go, new Vector2(720, 140), PRIVACY_BUTTON);
-        privacy.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(720, 140));
+        LevelUiClips.Bottom(privacy, 250);
         privacy.OnClick.Bind(settings, s => s.OnClickPrivacyPolicy());
 
         var withdraw = UiTheme.Button(panel, "Withdraw consent", ButtonKind.Close, new Vector2(720, 120), WITHDRAW_BUTTON, UiTheme.SmallTextSize);
-        withdraw.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(720, 120));
+        LevelUiClips.Bottom(withdraw, 80);
         withdraw.OnClick.Bind(settings, s => s.OnClickWithdrawConcent());
         settings.withdrawConcentButton = withdraw.Object;
 

@@ -5,6 +5,7 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Content;
 using Game.Content.UI;
 using Shared;
 using Shared.SoundPart;
@@ -32,7 +33,7 @@ public static class CrocodileScene
 
     public static void Build()
     {
-        RenderSettings.Current.SkyColor = P.Sky;
+        RenderSettings.Current.SkyColor = Palette.Sky;
         var camera = BuildCamera();
         BuildLight();
         BuildPond();
@@ -177,20 +178,20 @@ public static class CrocodileScene
     private static void BuildPond()
     {
         var world = new SceneObject("Pond").Transform;
-        var water = P.Lit("water", P.Water);
+        var water = P.Lit("water", Palette.Water);
         Part(world, "Water", ShapeKind.Plane, water, new Vector3(0, 0, 6), new Vector3(60, 1, 40));
         var ripple = P.Flat("ripple", P.Ripple with { A = 0.7f });
         foreach (var (x, z, s) in new[] { (-2.3f, -1.2f, 1.4f), (1.6f, -1.9f, 1.0f), (-0.2f, -2.8f, 1.8f), (0.9f, 1.2f, 1.2f) })
             Part(world, "Ripple", ShapeKind.Cylinder, ripple, new Vector3(x, 0.012f, z), new Vector3(s, 0.01f, s * 0.35f));
 
-        var sand = P.Lit("sand", P.Sand);
-        var grass = P.Lit("grass", P.Grass);
+        var sand = P.Lit("sand", Palette.Sand);
+        var grass = P.Lit("grass", Palette.Grass);
         // The bank the keeper stands on, and the far shore.
         Part(world, "Bank", ShapeKind.Cylinder, sand, new Vector3(4.4f, 0.15f, 0.9f), new Vector3(5.2f, 0.3f, 4.4f));
         Part(world, "Bank Grass", ShapeKind.Cylinder, grass, new Vector3(5.6f, 0.2f, 1.6f), new Vector3(4.2f, 0.32f, 3.4f));
         Part(world, "Far Shore", ShapeKind.Box, sand, new Vector3(0, 0.12f, 6.5f), new Vector3(40, 0.3f, 2.5f));
         Part(world, "Meadow", ShapeKind.Box, grass, new Vector3(0, 0.2f, 14f), new Vector3(60, 0.35f, 13f));
-        var hill = P.Lit("hill", P.Hill);
+        var hill = P.Lit("hill", Palette.Hill);
         Part(world, "Hill", ShapeKind.Sphere, hill, new Vector3(-8f, -2f, 22f), new Vector3(18f, 9f, 10f));
         Part(world, "Hill", ShapeKind.Sphere, hill, new Vector3(9f, -2.5f, 25f), new Vector3(20f, 10f, 10f));
 
@@ -198,7 +199,7 @@ public static class CrocodileScene
         Tree(world, new Vector3(4.2f, 0.3f, 9.5f), 1.5f);
         Tree(world, new Vector3(6.2f, 0.3f, 4.2f), 1.0f);
         Sign(world, new Vector3(-1.2f, 0.3f, 7.4f));
-        var cloud = P.Lit("cloud", P.Cloud);
+        var cloud = P.Lit("cloud", Palette.Cloud);
         Cloud(world, new Vector3(-3.5f, 9.2f, 20f), cloud);
         Cloud(world, new Vector3(4.5f, 10.5f, 24f), cloud);
 
@@ -212,7 +213,7 @@ public static class CrocodileScene
             Part(world, "Lily Pad", ShapeKind.Cylinder, pad, new Vector3(x, 0.02f, z), new Vector3(0.7f, 0.03f, 0.6f));
             Part(world, "Lily", ShapeKind.Sphere, lily, new Vector3(x + 0.1f, 0.08f, z), new Vector3(0.2f, 0.14f, 0.2f));
         }
-        var stone = P.Lit("stone", P.Stone);
+        var stone = P.Lit("stone", Palette.Stone);
         Part(world, "Rock", ShapeKind.Sphere, stone, new Vector3(3.3f, 0.25f, -1.4f), new Vector3(0.8f, 0.5f, 0.6f));
     }
 
@@ -220,8 +221,8 @@ public static class CrocodileScene
     {
         var root = Pivot(parent, "Tree", at);
         root.LocalScale = new Vector3(size);
-        Part(root, "Trunk", ShapeKind.Cylinder, P.Lit("bark", P.Wood), new Vector3(0, 0.8f, 0), new Vector3(0.4f, 1.6f, 0.4f));
-        var leaves = P.Lit("leaves", P.Leaves);
+        Part(root, "Trunk", ShapeKind.Cylinder, P.Lit("bark", Palette.Wood), new Vector3(0, 0.8f, 0), new Vector3(0.4f, 1.6f, 0.4f));
+        var leaves = P.Lit("leaves", Palette.Leaves);
         Part(root, "Crown", ShapeKind.Sphere, leaves, new Vector3(0, 2.1f, 0), new Vector3(1.8f, 1.6f, 1.8f));
         Part(root, "Crown Top", ShapeKind.Sphere, leaves, new Vector3(0.2f, 2.9f, -0.1f), new Vector3(1.1f, 1f, 1.1f));
     }
@@ -237,7 +238,7 @@ public static class CrocodileScene
     private static void Sign(Transform parent, Vector3 at)
     {
         var root = Pivot(parent, "Sign", at);
-        var wood = P.Lit("post", P.Wood);
+        var wood = P.Lit("post", Palette.Wood);
         Part(root, "Post", ShapeKind.Box, wood, new Vector3(0, 0.8f, 0), new Vector3(0.2f, 1.6f, 0.2f));
         Part(root, "Board", ShapeKind.Box, P.Lit("board", new Color(0.98f, 0.62f, 0.25f)), new Vector3(0, 1.7f, -0.05f), new Vector3(2.6f, 0.9f, 0.16f));
         var title = new SceneObject("Sign Text", root);

@@ -40,4 +40,10 @@ internal static class ClipKit
     public static void HoldPosition(Clip clip, string path, Vector3 p) => Position(clip, path, Still(p.X), Still(p.Y), Still(p.Z));
 
     public static void HoldScale(Clip clip, string path, Vector3 s) => Scale(clip, path, Still(s.X), Still(s.Y), Still(s.Z));
+
+    /// <summary>Named events at their times, in one go.</summary>
+    public static void Events(Clip clip, params (float t, string name)[] events)
+    {
+        foreach (var (t, name) in events) clip.AddEvent(t, name);
+    }
 }

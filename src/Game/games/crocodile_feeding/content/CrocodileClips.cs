@@ -52,6 +52,13 @@ public sealed class CrocodileClips
 
     private static void Pose(Clip clip, string path, float z) => RotZ(clip, path, (0, z), (clip.Length, z));
 
+    /// <summary>Jaws snap shut on the arm, stay shut until <paramref name="holdUntil"/>, gape to spit, then rest open.</summary>
+    private static void ClampThenSpit(Clip c, float holdUntil, float spitAt, float upperSpit)
+    {
+        RotZ(c, UPPER_JAW, (0, UpperOpen), (0.1f, 2), (holdUntil, 2), (spitAt, upperSpit), (c.Length, UpperOpen));
+        RotZ(c, LOWER_JAW, (0, LowerOpen), (0.1f, -1), (holdUntil, -1), (spitAt, -14), (c.Length, LowerOpen));
+    }
+
     private void BuildIdle()
     {
         var c = Idle;
@@ -117,20 +124,20 @@ public sealed class CrocodileClips
     {
         var c = Aggressive;
         RotZ(c, HEAD, (0, HeadUp), (0.3f, 4), (1.8f, 4), (2.8f, HeadUp));
-        RotZ(c, UPPER_JAW, (0, UpperOpen), (0.1f, 2), (2.3f, 2), (2.42f, 44), (2.8f, UpperOpen));
-        RotZ(c, LOWER_JAW, (0, LowerOpen), (0.1f, -1), (2.3f, -1), (2.42f, -14), (2.8f, LowerOpen));
+        ClampThenSpit(c, 2.3f, 2.42f, 44);
         Position(c, BODY, Still(0), Keys((0, BodyY), (0.3f, 0.02f), (1.8f, 0.02f), (2.4f, BodyY), (2.8f, BodyY)), Still(0));
         // The roll: twice round the length of the body.
         Rotation(c, BODY, Keys((0, 0), (0.3f, 0), (1.0f, 360), (1.7f, 720), (2.8f, 720)), Still(0), Still(0));
         HoldScale(c, BODY, Vector3.One);
         Rotation(c, TAIL, Still(0), Keys((0, -10), (0.5f, 30), (0.9f, -30), (1.3f, 30), (1.7f, -30), (2.8f, -10)), Still(4));
-        c.AddEvent(0.12f, nameof(C.AnimationEventMouthClosed));
-        c.AddEvent(0.3f, SPLASH_EVENT);
-        c.AddEvent(0.55f, nameof(C.AnimationEventDestroyBody));
-        c.AddEvent(0.9f, nameof(C.AnimationEventStartFade));
-        c.AddEvent(1.8f, nameof(C.AnimationEventSuckHandEnd));
-        c.AddEvent(2.0f, nameof(C.AnimationEventArmEaten));
-        c.AddEvent(2.38f, nameof(C.AnimationEventSpiteBoots));
+        Events(c,
+            (0.12f, nameof(C.AnimationEventMouthClosed)),
+            (0.3f, SPLASH_EVENT),
+            (0.55f, nameof(C.AnimationEventDestroyBody)),
+            (0.9f, nameof(C.AnimationEventStartFade)),
+            (1.8f, nameof(C.AnimationEventSuckHandEnd)),
+            (2.0f, nameof(C.AnimationEventArmEaten)),
+            (2.38f, nameof(C.AnimationEventSpiteBoots)));
     }
 
     private void BuildPull()
@@ -138,21 +145,21 @@ public sealed class CrocodileClips
         var c = Pull;
         Rotation(c, HEAD, Still(0), Keys((0, 0), (0.45f, 0), (0.6f, 12), (0.75f, -12), (0.9f, 12), (1.05f, -12), (1.2f, 0), (2.6f, 0)),
             Keys((0, HeadUp), (0.45f, 6), (1.5f, 6), (2.4f, HeadUp), (2.6f, HeadUp)));
-        RotZ(c, UPPER_JAW, (0, UpperOpen), (0.1f, 2), (2.25f, 2), (2.4f, 42), (2.6f, UpperOpen));
-        RotZ(c, LOWER_JAW, (0, LowerOpen), (0.1f, -1), (2.25f, -1), (2.4f, -14), (2.6f, LowerOpen));
+        ClampThenSpit(c, 2.25f, 2.4f, 42);
         // Yanks back into the water, then comes up again.
         Position(c, BODY, Keys((0, 0), (0.45f, -0.8f), (1.5f, -0.8f), (2.4f, 0), (2.6f, 0)),
             Keys((0, BodyY), (0.45f, 0.04f), (1.5f, 0.04f), (2.4f, BodyY), (2.6f, BodyY)), Still(0));
         Rotation(c, BODY, Still(0), Still(0), Keys((0, 0), (0.45f, -6), (1.5f, -6), (2.4f, 0), (2.6f, 0)));
         HoldScale(c, BODY, Vector3.One);
         Rotation(c, TAIL, Still(0), Keys((0, -10), (0.45f, 35), (0.8f, -35), (1.2f, 30), (2.6f, -10)), Still(4));
-        c.AddEvent(0.12f, nameof(C.AnimationEventMouthClosed));
-        c.AddEvent(0.45f, SPLASH_EVENT);
-        c.AddEvent(0.5f, nameof(C.AnimationEventDestroyBody));
-        c.AddEvent(0.8f, nameof(C.AnimationEventStartFade));
-        c.AddEvent(1.9f, nameof(C.AnimationEventArmEaten));
-        c.AddEvent(2.3f, nameof(C.AnimationEventSpiteSalvia));
-        c.AddEvent(2.38f, nameof(C.AnimationEventSpiteBoots));
+        Events(c,
+            (0.12f, nameof(C.AnimationEventMouthClosed)),
+            (0.45f, SPLASH_EVENT),
+            (0.5f, nameof(C.AnimationEventDestroyBody)),
+            (0.8f, nameof(C.AnimationEventStartFade)),
+            (1.9f, nameof(C.AnimationEventArmEaten)),
+            (2.3f, nameof(C.AnimationEventSpiteSalvia)),
+            (2.38f, nameof(C.AnimationEventSpiteBoots)));
     }
 
     private void BuildSuck()
@@ -167,12 +174,13 @@ public sealed class CrocodileClips
         var gulp = Keys((0, 1), (1.35f, 1), (1.55f, 1.1f), (1.9f, 1), (2.6f, 1));
         Scale(c, BODY, gulp, Keys((0, 1), (1.35f, 1), (1.55f, 0.9f), (1.9f, 1), (2.6f, 1)), gulp);
         Rotation(c, TAIL, Still(0), Keys((0, -10), (0.6f, 12), (1.2f, -12), (1.9f, 12), (2.6f, -10)), Still(4));
-        c.AddEvent(0.15f, nameof(C.AnimationEventSuckHandBegin));
-        c.AddEvent(0.8f, nameof(C.AnimationEventStartFade));
-        c.AddEvent(1.3f, nameof(C.AnimationEventSuckHandEnd));
-        c.AddEvent(1.35f, nameof(C.AnimationEventMouthClosed));
-        c.AddEvent(1.9f, nameof(C.AnimationEventArmEaten));
-        c.AddEvent(2.38f, nameof(C.AnimationEventSpiteBoots));
+        Events(c,
+            (0.15f, nameof(C.AnimationEventSuckHandBegin)),
+            (0.8f, nameof(C.AnimationEventStartFade)),
+            (1.3f, nameof(C.AnimationEventSuckHandEnd)),
+            (1.35f, nameof(C.AnimationEventMouthClosed)),
+            (1.9f, nameof(C.AnimationEventArmEaten)),
+            (2.38f, nameof(C.AnimationEventSpiteBoots)));
     }
 
     private void BuildHappy()

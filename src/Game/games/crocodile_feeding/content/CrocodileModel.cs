@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Effects;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Content;
 using static CrocodileFeeding.Content.ShapeKit;
 using P = CrocodileFeeding.Content.CrocodilePalette;
 
@@ -54,14 +55,14 @@ public static class CrocodileModel
         root.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         parts.Root = root;
 
-        var skin = P.Lit("croc skin", P.CrocGreen);
+        var skin = P.Lit("croc skin", Palette.CrocodileGreen);
         var dark = P.Lit("croc scutes", P.CrocDark);
         var belly = P.Lit("croc belly", P.CrocBelly);
         var mouth = P.Lit("croc mouth", P.Mouth);
         var tongue = P.Lit("croc tongue", P.Tongue);
         var tooth = P.Lit("croc tooth", P.Tooth);
-        var white = P.Lit("croc eye white", P.EyeWhite);
-        var pupil = P.Lit("croc pupil", P.Pupil);
+        var white = P.Lit("croc eye white", Palette.EyeWhite);
+        var pupil = P.Lit("croc pupil", Palette.EyeDark);
         var slots = new List<ShapeRenderer>[7];
         for (int i = 0; i < slots.Length; i++) slots[i] = new List<ShapeRenderer>();
 

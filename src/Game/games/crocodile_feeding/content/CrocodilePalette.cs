@@ -1,35 +1,25 @@
 using Engine.Core;
 using Engine.Rendering;
+using Game.Content;
 
 namespace CrocodileFeeding.Content;
 
-/// <summary>The colours of the crocodile scenes: the pond, the crocodile, the keeper and his meat.</summary>
+/// <summary>
+/// The crocodile scenes' own shades on top of the shared <see cref="Palette"/>: the pond's trim,
+/// the crocodile, the keeper and his meat.
+/// </summary>
 public static class CrocodilePalette
 {
-    public static readonly Color Sky = new(0.99f, 0.86f, 0.68f);
-    public static readonly Color Water = new(0.36f, 0.72f, 0.95f);
-    public static readonly Color WaterDeep = new(0.27f, 0.6f, 0.88f);
     public static readonly Color Ripple = new(0.72f, 0.9f, 1f);
-    public static readonly Color Grass = new(0.49f, 0.78f, 0.36f);
-    public static readonly Color Hill = new(0.42f, 0.7f, 0.34f);
-    public static readonly Color Sand = new(0.95f, 0.82f, 0.56f);
-    public static readonly Color Wood = new(0.62f, 0.42f, 0.26f);
-    public static readonly Color WoodLight = new(0.76f, 0.55f, 0.34f);
-    public static readonly Color Leaves = new(0.33f, 0.66f, 0.33f);
     public static readonly Color Reed = new(0.4f, 0.62f, 0.3f);
-    public static readonly Color Stone = new(0.66f, 0.66f, 0.7f);
-    public static readonly Color Cloud = new(1f, 0.97f, 0.92f);
     public static readonly Color LilyPad = new(0.36f, 0.7f, 0.34f);
     public static readonly Color Lily = new(1f, 0.7f, 0.78f);
 
-    public static readonly Color CrocGreen = new(0.35f, 0.67f, 0.3f);
     public static readonly Color CrocDark = new(0.25f, 0.52f, 0.24f);
     public static readonly Color CrocBelly = new(0.82f, 0.88f, 0.52f);
     public static readonly Color Mouth = new(0.95f, 0.48f, 0.55f);
     public static readonly Color Tongue = new(0.98f, 0.6f, 0.65f);
     public static readonly Color Tooth = new(0.99f, 0.97f, 0.9f);
-    public static readonly Color EyeWhite = new(0.97f, 0.97f, 0.95f);
-    public static readonly Color Pupil = new(0.14f, 0.12f, 0.14f);
     public static readonly Color RedEye = new(0.9f, 0.12f, 0.12f);
     public static readonly Color Blood = new(0.78f, 0.1f, 0.12f);
 

@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Content;
 using static CrocodileFeeding.Content.ClipKit;
 using static CrocodileFeeding.Content.ShapeKit;
 using B = CrocodileFeeding.BodyController;
@@ -50,7 +51,7 @@ public static class KeeperModel
         var hat = P.Lit("keeper hat", P.Hat);
         var band = P.Lit("keeper hat band", P.HatBand);
         var boot = P.Lit("keeper boot", P.Boot);
-        var dark = P.Lit("keeper eye", P.Pupil);
+        var dark = P.Lit("keeper eye", Palette.EyeDark);
 
         var turner = Pivot(root.Transform, "Turner", Vector3.Zero, new Vector3(0, FACING_YAW, 0));
         var shaker = Pivot(turner, "Shaker", Vector3.Zero);

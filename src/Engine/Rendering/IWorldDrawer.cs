@@ -1,6 +1,6 @@
 using Engine.Cameras;
 
-namespace Engine.Effects;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A frame system that draws into the 3D pass of the window, after the solid shapes, with depth
