@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Timing;
-using Game;
+using ZooGames;
 
 namespace Engine.Bench;
 

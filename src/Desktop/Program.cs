@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
-using Game;
+using ZooGames;
 
 namespace Desktop;
 

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game;
+namespace ZooGames;
 
 /// <summary>Registers the game's content (every scene by name) with the engine before a host boots.</summary>
 public static class GameSetup

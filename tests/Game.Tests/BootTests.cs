@@ -2,9 +2,9 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
-using Game.Content;
+using ZooGames.Content;
 
-namespace Game.Tests;
+namespace ZooGames.Tests;
 
 public class BootTests
 {

@@ -4,7 +4,7 @@ using Publisher;
 using Shared;
 using Shared.UserPart;
 
-namespace Game.Tests;
+namespace ZooGames.Tests;
 
 /// <summary>
 /// A headless run of the whole game: the game's content registered, the scripted SDK in place of the

@@ -3,7 +3,7 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Rendering;
 
-namespace Game.Content;
+namespace ZooGames.Content;
 
 /// <summary>
 /// The first scene: a small grassy stage with a toy lion cub bobbing on it, two trees, a sign

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game.Content;
+namespace ZooGames.Content;
 
 /// <summary>The colours every scene shares: grounds, water, wood, sky, eyes and each animal kind's body colour.</summary>
 public static class Palette

@@ -2,7 +2,7 @@ using Engine.Core;
 using Shared;
 using Shared.PelkorEvents;
 
-namespace Game.Tests.Analytics;
+namespace ZooGames.Tests.Analytics;
 
 public class EventSenderTests
 {

@@ -4,7 +4,7 @@ using Shared;
 using Shared.PelkorEvents;
 using Shared.UserPart;
 
-namespace Game.Tests.Analytics;
+namespace ZooGames.Tests.Analytics;
 
 public class FunnelTests
 {

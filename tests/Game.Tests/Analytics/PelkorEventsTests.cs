@@ -2,7 +2,7 @@ using Engine.Storage;
 using Shared;
 using Shared.PelkorEvents;
 
-namespace Game.Tests.Analytics;
+namespace ZooGames.Tests.Analytics;
 
 public class PelkorEventsTests
 {

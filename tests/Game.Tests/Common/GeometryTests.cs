@@ -5,7 +5,7 @@ using Engine.Timing;
 using Shared;
 using Shared.Helpers;
 
-namespace Game.Tests.Common;
+namespace ZooGames.Tests.Common;
 
 public class GeometryTests
 {

@@ -6,7 +6,7 @@ using Engine.UI;
 using Shared;
 using Shared.Helpers;
 
-namespace Game.Tests.Common;
+namespace ZooGames.Tests.Common;
 
 public class HelperTests
 {

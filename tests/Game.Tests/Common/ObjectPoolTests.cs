@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using HippoFeeding;
 
-namespace Game.Tests.Common;
+namespace ZooGames.Tests.Common;
 
 /// <summary>A scene whose keyed pool has the rows the test gives, built at the pool's start.</summary>
 public class ObjectPoolTests

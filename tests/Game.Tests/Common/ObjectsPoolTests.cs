@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Shared;
 
-namespace Game.Tests.Common;
+namespace ZooGames.Tests.Common;
 
 public class ObjectsPoolTests
 {

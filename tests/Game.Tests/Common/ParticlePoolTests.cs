@@ -5,7 +5,7 @@ using Engine.Timing;
 using HippoFeeding;
 using Shared;
 
-namespace Game.Tests.Common;
+namespace ZooGames.Tests.Common;
 
 /// <summary>Effects that give themselves back: the keyed pool's effect and the scene pool's watched particles.</summary>
 public class ParticlePoolTests

@@ -1,8 +1,8 @@
 using Engine.Timing;
-using Game.Tests.Common;
+using ZooGames.Tests.Common;
 using Shared;
 
-namespace Game.Tests.Common;
+namespace ZooGames.Tests.Common;
 
 public class PauseControllerTests
 {

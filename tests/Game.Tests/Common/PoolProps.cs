@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using HippoFeeding;
 
-namespace Game.Tests.Common;
+namespace ZooGames.Tests.Common;
 
 /// <summary>Remembers where its object stood each time it was enabled.</summary>
 public sealed class PoseOnEnable : Component

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Game.Tests.Common;
+namespace ZooGames.Tests.Common;
 
 /// <summary>Writes down what the UI would draw, in order, instead of drawing it.</summary>
 public sealed class RecordingPainter : IUiPainter

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.UI;
 using Shared;
 
-namespace Game.Tests.Common;
+namespace ZooGames.Tests.Common;
 
 /// <summary>
 /// A 540×960 screen (canvas scale 0.5, so 2 canvas units per pixel) with a notch: the safe area

@@ -5,7 +5,7 @@ using Engine.Physics;
 using HippoFeeding;
 using Shared;
 
-namespace Game.Tests.Common;
+namespace ZooGames.Tests.Common;
 
 /// <summary>Contact relays, the layer switch, the scene gravity and the three-axis curve, on real physics.</summary>
 public class SceneComponentTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 
-namespace Game.Tests.Common;
+namespace ZooGames.Tests.Common;
 
 /// <summary>
 /// A headless run of one scene that the test builds: the scene is registered, booted and played

@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Timeline;
 using Shared.TimeLinePart;
 
-namespace Game.Tests.Common;
+namespace ZooGames.Tests.Common;
 
 public class TimeLineTests
 {

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Meshes;
 using Shared;
 
-namespace Game.Tests.Common;
+namespace ZooGames.Tests.Common;
 
 /// <summary>A tube of 4 sides and radius 1 along the points the test gives.</summary>
 public class TubeRendererTests

@@ -4,7 +4,7 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.UI;
 
-namespace Game.Tests.CrocodileFeeding;
+namespace ZooGames.Tests.CrocodileFeeding;
 
 /// <summary>The zoom while holding, the water scene's camera drive, the crocodile's big-moment reactions and the developer controls.</summary>
 public class CameraPiecesTests

@@ -1,7 +1,7 @@
 using CrocodileFeeding;
 using CrocodileFeeding.Content;
 
-namespace Game.Tests.CrocodileFeeding;
+namespace ZooGames.Tests.CrocodileFeeding;
 
 /// <summary>How likely the next push is to turn aggressive, over a run of feedings (S), escapes (E) and bites (B).</summary>
 public class ChanceModelTests

@@ -5,7 +5,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Tests.Shared;
 
-namespace Game.Tests.CrocodileFeeding;
+namespace ZooGames.Tests.CrocodileFeeding;
 
 /// <summary>The classic level drawn in a real portrait window, as a player first sees it.</summary>
 public class ClassicLevelPictureTests

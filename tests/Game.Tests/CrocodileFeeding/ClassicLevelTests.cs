@@ -2,7 +2,7 @@ using CrocodileFeeding;
 using Engine.Storage;
 using Shared;
 
-namespace Game.Tests.CrocodileFeeding;
+namespace ZooGames.Tests.CrocodileFeeding;
 
 public class ClassicLevelTests
 {

@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.Storage;
 using Shared;
 
-namespace Game.Tests.CrocodileFeeding;
+namespace ZooGames.Tests.CrocodileFeeding;
 
 /// <summary>
 /// The classic crocodile level played headless through the real framework, with a player who can

@@ -1,7 +1,7 @@
 using CrocodileFeeding;
 using static CrocodileFeeding.EatingAnimType;
 
-namespace Game.Tests.CrocodileFeeding;
+namespace ZooGames.Tests.CrocodileFeeding;
 
 /// <summary>Which way an arm is eaten, under the remote animation switches.</summary>
 public class EatingKindTests

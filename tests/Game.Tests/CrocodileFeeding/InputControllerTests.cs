@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.UI;
 using Project.UI;
 
-namespace Game.Tests.CrocodileFeeding;
+namespace ZooGames.Tests.CrocodileFeeding;
 
 /// <summary>Presses and releases from the background surface: lifting the finger, or sliding it across the screen.</summary>
 public class InputControllerTests

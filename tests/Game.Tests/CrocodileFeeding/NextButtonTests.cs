@@ -1,7 +1,7 @@
 using CrocodileFeeding;
 using Shared;
 
-namespace Game.Tests.CrocodileFeeding;
+namespace ZooGames.Tests.CrocodileFeeding;
 
 /// <summary>The finish panel's next button in a crocodile level, pressed as an impatient player does.</summary>
 public class NextButtonTests

@@ -6,7 +6,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.UI;
 
-namespace Game.Tests.CrocodileFeeding;
+namespace ZooGames.Tests.CrocodileFeeding;
 
 /// <summary>The pill's teeth, the emoji and trigger relay of the hook scenes, and the small feeding props.</summary>
 public class PropsTests

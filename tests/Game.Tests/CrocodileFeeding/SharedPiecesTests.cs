@@ -6,7 +6,7 @@ using Shared;
 using Shared.Vibro;
 using static Shared.Vibro.VibroPatternConfig;
 
-namespace Game.Tests.CrocodileFeeding;
+namespace ZooGames.Tests.CrocodileFeeding;
 
 /// <summary>The score and win of every crocodile scene, the black fade after a bite, and the vibration cues.</summary>
 public class SharedPiecesTests

@@ -1,7 +1,7 @@
 using CrocodileFeeding;
 using Engine.Storage;
 
-namespace Game.Tests.CrocodileFeeding;
+namespace ZooGames.Tests.CrocodileFeeding;
 
 public class TutorialTests
 {

@@ -2,10 +2,10 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.UI;
 using Meta;
-using static Game.Tests.Economy.ZooRun;
+using static ZooGames.Tests.Economy.ZooRun;
 using BuildingLevelInfo = Meta.ZooBuildingConfig.BuildingLevelInfo;
 
-namespace Game.Tests.Economy;
+namespace ZooGames.Tests.Economy;
 
 public class BuildingConfigTests
 {

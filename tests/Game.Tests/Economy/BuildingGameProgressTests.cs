@@ -2,9 +2,9 @@ using System.Globalization;
 using Engine.Storage;
 using Meta;
 using Shared;
-using static Game.Tests.Economy.ZooRun;
+using static ZooGames.Tests.Economy.ZooRun;
 
-namespace Game.Tests.Economy;
+namespace ZooGames.Tests.Economy;
 
 public class BuildingGameProgressTests
 {

@@ -1,6 +1,6 @@
 using Meta;
 
-namespace Game.Tests.Economy;
+namespace ZooGames.Tests.Economy;
 
 public class CurrencyTests
 {

@@ -1,11 +1,11 @@
 using Engine.Storage;
 using Meta;
 using Shared;
-using static Game.Tests.Economy.ZooRun;
+using static ZooGames.Tests.Economy.ZooRun;
 using ProgressTarget = Meta.SimpleGameProgressConfig.ProgressTarget;
 using SubTarget = Meta.SimpleGameProgressConfig.SubTarget;
 
-namespace Game.Tests.Economy;
+namespace ZooGames.Tests.Economy;
 
 public class ProgressTargetTests
 {

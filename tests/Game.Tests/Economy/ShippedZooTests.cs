@@ -2,10 +2,10 @@ using Engine.Core;
 using Meta;
 using Shared;
 using Shared.UserPart;
-using static Game.Tests.Economy.ZooRun;
+using static ZooGames.Tests.Economy.ZooRun;
 using Ids = Meta.ZooContent.Ids;
 
-namespace Game.Tests.Economy;
+namespace ZooGames.Tests.Economy;
 
 /// <summary>The zoo the game ships, played through the real start-up and level flow.</summary>
 public sealed class ShippedZooTests : IDisposable

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game.Tests.Economy;
+namespace ZooGames.Tests.Economy;
 
 /// <summary>
 /// Scenes a test stands in for (the hub, the mini-games) while it runs; when it ends, each name gets

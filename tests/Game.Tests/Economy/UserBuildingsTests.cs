@@ -2,10 +2,10 @@ using System.Globalization;
 using Engine.Storage;
 using Meta;
 using Shared;
-using static Game.Tests.Economy.ZooRun;
+using static ZooGames.Tests.Economy.ZooRun;
 using BuildedInfo = Meta.UserBuildings.BuildedInfo;
 
-namespace Game.Tests.Economy;
+namespace ZooGames.Tests.Economy;
 
 public class UserBuildingsTests
 {

@@ -1,9 +1,9 @@
 using Engine.Core;
 using Engine.Storage;
 using Meta;
-using static Game.Tests.Economy.ZooRun;
+using static ZooGames.Tests.Economy.ZooRun;
 
-namespace Game.Tests.Economy;
+namespace ZooGames.Tests.Economy;
 
 public class UserMetaTests
 {

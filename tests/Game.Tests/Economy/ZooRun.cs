@@ -8,7 +8,7 @@ using BuildingLevelInfo = Meta.ZooBuildingConfig.BuildingLevelInfo;
 using ProgressTarget = Meta.SimpleGameProgressConfig.ProgressTarget;
 using SubTarget = Meta.SimpleGameProgressConfig.SubTarget;
 
-namespace Game.Tests.Economy;
+namespace ZooGames.Tests.Economy;
 
 /// <summary>
 /// A zoo to test against: its buildings, progress sequence, extra-progress meter and starting money,

@@ -3,7 +3,7 @@ using Shared;
 using Shared.GamesPart;
 using Shared.UserPart;
 
-namespace Game.Tests.Flow;
+namespace ZooGames.Tests.Flow;
 
 /// <summary>Small scenes and configurations the level-flow tests play through.</summary>
 internal static class FlowFixtures

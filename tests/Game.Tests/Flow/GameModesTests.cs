@@ -3,7 +3,7 @@ using Engine.Storage;
 using Shared;
 using Shared.UserPart;
 
-namespace Game.Tests.Flow;
+namespace ZooGames.Tests.Flow;
 
 /// <summary>Whole runs of several levels in each game mode, with levels that win themselves.</summary>
 public class GameModesTests

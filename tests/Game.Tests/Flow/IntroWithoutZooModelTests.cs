@@ -4,7 +4,7 @@ using Shared;
 using Shared.UserPart;
 using static Meta.ZooBuildingConfig;
 
-namespace Game.Tests.Flow;
+namespace ZooGames.Tests.Flow;
 
 /// <summary>The intro mode's first finish in a run where no zoo model owner was ever created.</summary>
 public class IntroWithoutZooModelTests

@@ -6,7 +6,7 @@ using Shared.Helpers;
 using Shared.UserPart;
 using static Shared.UserPart.SceneLoader;
 
-namespace Game.Tests.Flow;
+namespace ZooGames.Tests.Flow;
 
 public class LevelFlowTests
 {

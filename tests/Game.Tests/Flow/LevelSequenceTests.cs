@@ -2,7 +2,7 @@ using Meta;
 using Shared;
 using Shared.UserPart;
 
-namespace Game.Tests.Flow;
+namespace ZooGames.Tests.Flow;
 
 public class LevelSequenceTests
 {

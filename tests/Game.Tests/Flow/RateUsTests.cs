@@ -6,7 +6,7 @@ using Engine.UI;
 using Shared;
 using Shared.UserPart;
 
-namespace Game.Tests.Flow;
+namespace ZooGames.Tests.Flow;
 
 public class RateUsTests
 {

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Shared.Helpers;
 
-namespace Game.Tests.Flow;
+namespace ZooGames.Tests.Flow;
 
 public class SafeInvokeTests
 {

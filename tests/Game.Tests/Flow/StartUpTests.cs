@@ -4,7 +4,7 @@ using Shared;
 using Shared.GamesPart;
 using Shared.UserPart;
 
-namespace Game.Tests.Flow;
+namespace ZooGames.Tests.Flow;
 
 public class StartUpTests
 {

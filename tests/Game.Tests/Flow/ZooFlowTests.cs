@@ -5,7 +5,7 @@ using Shared.UserPart;
 using static Meta.ZooBuildingConfig;
 using static Shared.UserPart.SceneLoader;
 
-namespace Game.Tests.Flow;
+namespace ZooGames.Tests.Flow;
 
 /// <summary>The level flow where it meets the zoo model: intro buildings, building progress, money.</summary>
 public class ZooFlowTests

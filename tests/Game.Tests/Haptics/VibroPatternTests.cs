@@ -6,7 +6,7 @@ using Shared;
 using Shared.Vibro;
 using static Shared.Vibro.VibroPatternConfig;
 
-namespace Game.Tests.Haptics;
+namespace ZooGames.Tests.Haptics;
 
 /// <summary>Haptic patterns as the haptics journal records them, with the player's vibration switch.</summary>
 public class VibroPatternTests

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
-using Game.Tests.Common;
+using ZooGames.Tests.Common;
 using Project.UI;
 
-namespace Game.Tests.Input;
+namespace ZooGames.Tests.Input;
 
 /// <summary>
 /// A scene with a "Go" button in the middle of the screen (pixels 170-370 × 450-510) and the

@@ -2,11 +2,11 @@ using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.UI;
-using Game.Tests.Common;
+using ZooGames.Tests.Common;
 using Project.CameraGroup;
 using Project.UI;
 
-namespace Game.Tests.Input;
+namespace ZooGames.Tests.Input;
 
 /// <summary>
 /// An orthographic main camera showing a virtual camera of size 15 whose pinch zoom (strength 10)

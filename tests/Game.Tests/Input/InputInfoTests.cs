@@ -2,9 +2,9 @@ using System.Numerics;
 using AlpacaObjectsCut;
 using Engine.Core;
 using Engine.Input;
-using Game.Tests.Common;
+using ZooGames.Tests.Common;
 
-namespace Game.Tests.Input;
+namespace ZooGames.Tests.Input;
 
 public class InputInfoTests
 {

@@ -1,10 +1,10 @@
 using Engine.Core;
 using Engine.Timing;
 using Shared.SoundPart;
-using static Game.Tests.Sound.SoundStage;
+using static ZooGames.Tests.Sound.SoundStage;
 using static Shared.SoundPart.SoundEventConfig;
 
-namespace Game.Tests.Sound;
+namespace ZooGames.Tests.Sound;
 
 /// <summary>One receiver's channels heard through the recording output, with the game paused (time scale 0).</summary>
 public class ChannelTests

@@ -3,7 +3,7 @@ using Shared;
 using Shared.SoundPart;
 using static Shared.SoundPart.SoundEventConfig;
 
-namespace Game.Tests.Sound;
+namespace ZooGames.Tests.Sound;
 
 /// <summary>The shipped sound set: every sound short, soft and click-free, the music a seamless quiet loop.</summary>
 public class GameSoundsTests

@@ -2,12 +2,12 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Storage;
 using Engine.Timing;
-using Game.Tests.Flow;
+using ZooGames.Tests.Flow;
 using Shared;
 using Shared.SoundPart;
 using Shared.UserPart;
 
-namespace Game.Tests.Sound;
+namespace ZooGames.Tests.Sound;
 
 /// <summary>The music of a run through the real level flow: the first piece, scene pieces, cross-fades and the mixer levels.</summary>
 public class MusicTests

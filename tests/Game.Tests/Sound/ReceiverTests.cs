@@ -4,11 +4,11 @@ using Engine.Core;
 using Engine.Effects;
 using Engine.Physics;
 using Engine.UI;
-using Game.Content.UI;
+using ZooGames.Content.UI;
 using Shared.SoundPart;
-using static Game.Tests.Sound.SoundStage;
+using static ZooGames.Tests.Sound.SoundStage;
 
-namespace Game.Tests.Sound;
+namespace ZooGames.Tests.Sound;
 
 /// <summary>The two receivers kept for the run, the interface's sounds, and the small sound components of a scene.</summary>
 public class ReceiverTests

@@ -3,7 +3,7 @@ using Engine.Core;
 using Shared.SoundPart;
 using static Shared.SoundPart.SoundEventConfig;
 
-namespace Game.Tests.Sound;
+namespace ZooGames.Tests.Sound;
 
 /// <summary>
 /// The whole game registered, booted straight into a scene holding one sound receiver named

@@ -4,10 +4,10 @@ using Publisher;
 using Shared;
 using Shared.UI;
 using Shared.UserPart;
-using static Game.Tests.UiParts.LevelUiScenes;
+using static ZooGames.Tests.UiParts.LevelUiScenes;
 using static Shared.UI.BonusBoxBuilder;
 
-namespace Game.Tests.UiParts;
+namespace ZooGames.Tests.UiParts;
 
 public class BonusBoxTests
 {

@@ -3,10 +3,10 @@ using Publisher;
 using Shared;
 using Shared.UI;
 using Shared.UserPart;
-using static Game.Tests.UiParts.LevelUiScenes;
+using static ZooGames.Tests.UiParts.LevelUiScenes;
 using static Shared.UI.BonusLevelOfferBuilder;
 
-namespace Game.Tests.UiParts;
+namespace ZooGames.Tests.UiParts;
 
 public class BonusLevelOfferTests
 {

@@ -4,11 +4,11 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.UI;
-using Game.Content.UI;
+using ZooGames.Content.UI;
 using Meta.UI;
 using Shared;
 
-namespace Game.Tests.UiParts;
+namespace ZooGames.Tests.UiParts;
 
 public class FlyingMoneyTests
 {

@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
-using Game.Tests.Flow;
+using ZooGames.Tests.Flow;
 using Meta;
 using Project.UI;
 using Publisher;
@@ -12,7 +12,7 @@ using Shared.UserPart;
 using static Meta.ZooBuildingConfig;
 using static Shared.UserPart.SceneLoader;
 
-namespace Game.Tests.UiParts;
+namespace ZooGames.Tests.UiParts;
 
 /// <summary>
 /// Level scenes made of nothing but the common level interface, won by a call, played through the

@@ -6,7 +6,7 @@ using Engine.UI;
 using Shared.TimeLinePart;
 using Shared.UI;
 
-namespace Game.Tests.UiParts;
+namespace ZooGames.Tests.UiParts;
 
 public class PanelHiderTests
 {

@@ -8,7 +8,7 @@ using Shared;
 using Shared.LocalizationPart;
 using Shared.UI;
 
-namespace Game.Tests.UiParts;
+namespace ZooGames.Tests.UiParts;
 
 public class PillControllerTests
 {

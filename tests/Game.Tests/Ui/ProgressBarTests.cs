@@ -2,10 +2,10 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.UI;
-using Game.Tests.Common;
+using ZooGames.Tests.Common;
 using Shared;
 
-namespace Game.Tests.UiParts;
+namespace ZooGames.Tests.UiParts;
 
 public class ProgressBarTests
 {

@@ -5,11 +5,11 @@ using Engine.Rendering;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.UI;
-using Game.Content.UI;
+using ZooGames.Content.UI;
 using Publisher;
 using Shared;
 
-namespace Game.Tests.UiParts;
+namespace ZooGames.Tests.UiParts;
 
 public class SettingsPanelTests
 {

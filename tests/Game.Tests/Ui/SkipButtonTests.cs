@@ -2,12 +2,12 @@ using Engine.Core;
 using Engine.Storage;
 using Engine.Timing;
 using Engine.UI;
-using Game.Tests.Flow;
+using ZooGames.Tests.Flow;
 using Publisher;
 using Shared;
 using Shared.UserPart;
 
-namespace Game.Tests.UiParts;
+namespace ZooGames.Tests.UiParts;
 
 public class SkipButtonTests
 {

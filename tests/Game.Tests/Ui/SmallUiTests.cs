@@ -10,7 +10,7 @@ using Shared.LocalizationPart;
 using Shared.TutorialTrail;
 using Shared.Tweens;
 
-namespace Game.Tests.UiParts;
+namespace ZooGames.Tests.UiParts;
 
 public class SmallUiTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
 
-namespace Game.Content.UI;
+namespace ZooGames.Content.UI;
 
 /// <summary>
 /// Makes a panel pop in each time it shows: it grows from a little smaller with a slight overshoot.

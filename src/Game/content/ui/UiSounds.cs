@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace Game.Content.UI;
+namespace ZooGames.Content.UI;
 
 /// <summary>
 /// Where the interface's clicks and coin ticks go: the sound code sets <see cref="Player"/> (from its setup) to play an

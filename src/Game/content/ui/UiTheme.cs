@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 
-namespace Game.Content.UI;
+namespace ZooGames.Content.UI;
 
 /// <summary>What a button is for, which sets its colour.</summary>
 public enum ButtonKind

@@ -14,8 +14,8 @@ public sealed class GameConfig : Asset
     public List<string> Levels = new();
     public List<string> TutorialLevels = new();
     public List<string> BonusLevelGroups = new();
-    public global::Meta.ZooBuildingConfig[] SequenceIntro = [];
-    public global::Meta.ZooBuildingsContainerConfig? BuildingsContainer;
+    public Meta.ZooBuildingConfig[] SequenceIntro = [];
+    public Meta.ZooBuildingsContainerConfig? BuildingsContainer;
     public MiniGameContainerConfig? MiniGameContainer;
     /// <summary>None falls back to the shipped sound settings.</summary>
     public SoundGlobalConfig? SoundGlobalConfig;

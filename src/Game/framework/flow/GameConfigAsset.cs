@@ -17,9 +17,9 @@ public static class GameConfigAsset
         // The zoo game returns to its hub after every level; a build without the hub plays the sequence.
         bool hasHub = SceneRegistry.Has(SceneLoader.META_SCENE_NAME);
         if (!hasHub) Log.Warning($"GameConfig: this build has no '{SceneLoader.META_SCENE_NAME}'; levels follow the sequence");
-        var buildings = global::Meta.ZooContent.LoadBuildings();
+        var buildings = Meta.ZooContent.LoadBuildings();
         // The intro starts with the crocodile pond, the one building a new player already has.
-        var pond = buildings?.Find(global::Meta.ZooContent.Ids.CROCODILE_POND);
+        var pond = buildings?.Find(Meta.ZooContent.Ids.CROCODILE_POND);
         var config = new GameConfig(hasHub ? GameMode.Meta : GameMode.Sequence)
         {
             BuildingsContainer = buildings,

@@ -35,7 +35,7 @@ public sealed class LevelSequenceController
     private readonly List<string> levelsWithoutTutorial = new();
     private readonly List<string> bonusLevelGroups = new();
     private readonly List<LevelsGroup> levelsGroups = new();
-    private readonly List<global::Meta.ZooBuildingConfig> introGameBuildings = new();
+    private readonly List<Meta.ZooBuildingConfig> introGameBuildings = new();
     private readonly GameConfig? gameConfig;
 
     public LevelSequenceController(GameConfig gameConfig)
@@ -57,7 +57,7 @@ public sealed class LevelSequenceController
     public IReadOnlyList<string> LevelsWithoutTutorial => levelsWithoutTutorial;
     public IReadOnlyList<string> BonusLevelGroups => bonusLevelGroups;
     public IReadOnlyList<LevelsGroup> LevelsGroups => levelsGroups;
-    public IReadOnlyList<global::Meta.ZooBuildingConfig> IntroGameBuildings => introGameBuildings;
+    public IReadOnlyList<Meta.ZooBuildingConfig> IntroGameBuildings => introGameBuildings;
 
     private void RebuildWithoutTutorial()
     {
@@ -219,8 +219,8 @@ public sealed class LevelSequenceController
     private static SceneLoader.SceneInfo Bonus(string scene, string groupId, int reward) =>
         new() { SceneName = scene, GroupId = groupId, Reward = Money(reward), IsBonusLevel = true };
 
-    private static global::Meta.Currency Money(int value) =>
-        new() { Type = global::Meta.CurrencyType.Money, Value = value };
+    private static Meta.Currency Money(int value) =>
+        new() { Type = Meta.CurrencyType.Money, Value = value };
 
     // Counts are never negative in play; a negative one still picks a valid entry.
     private static int Mod(int value, int count) => ((value % count) + count) % count;

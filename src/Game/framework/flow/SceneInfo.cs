@@ -9,9 +9,9 @@ public sealed partial class SceneLoader
         /// <summary>The mini-game group of a bonus level; empty otherwise.</summary>
         public string GroupId;
         /// <summary>The zoo building whose game this is; none for sequence levels.</summary>
-        public global::Meta.ZooBuildingConfig? ZooBuildingConfig;
+        public Meta.ZooBuildingConfig? ZooBuildingConfig;
         /// <summary>What winning pays; value 0 when nothing.</summary>
-        public global::Meta.Currency Reward;
+        public Meta.Currency Reward;
         public bool IsBonusLevel;
 
         public readonly bool IsMetaScene => SceneName == META_SCENE_NAME;

@@ -2,8 +2,8 @@ using Engine.Core;
 using Shared.PelkorEvents;
 using Shared.UserPart;
 using static Shared.UserPart.SceneLoader;
-using UserMeta = global::Meta.UserMeta;
-using ZooBuildingConfig = global::Meta.ZooBuildingConfig;
+using UserMeta = Meta.UserMeta;
+using ZooBuildingConfig = Meta.ZooBuildingConfig;
 
 namespace Shared;
 
@@ -12,7 +12,7 @@ namespace Shared;
 public static partial class UserProgress
 {
     /// <summary>Pays a level's money: into the reward bank, or in the parallel mode straight into the purse.</summary>
-    public static void AddMoney(global::Meta.Currency toAdd, string place)
+    public static void AddMoney(Meta.Currency toAdd, string place)
     {
         if (toAdd.Value < 1) return;
         var purse = UserMeta.UserCurrency;

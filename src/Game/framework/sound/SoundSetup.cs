@@ -1,6 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
-using Game.Content.UI;
+using ZooGames.Content.UI;
 
 namespace Shared.SoundPart;
 

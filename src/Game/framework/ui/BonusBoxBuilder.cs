@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Timeline;
 using Engine.UI;
-using Game.Content.UI;
+using ZooGames.Content.UI;
 using Shared.SoundPart;
 using static Shared.UI.LevelUiClips;
 

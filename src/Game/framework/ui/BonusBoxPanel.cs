@@ -10,7 +10,7 @@ using Meta.UI;
 using Publisher;
 using Shared.PelkorEvents;
 using Shared.UserPart;
-using UserMeta = global::Meta.UserMeta;
+using UserMeta = Meta.UserMeta;
 
 namespace Shared.UI;
 
@@ -265,7 +265,7 @@ public sealed class BonusBoxPanel : Component
         if (!Parallel || moneyCredited) return;
         moneyCredited = true;
         int amount = Remote.bonus_box_add_money;
-        UserMeta.UserCurrency?.Add(new global::Meta.Currency(global::Meta.CurrencyType.Money, amount));
+        UserMeta.UserCurrency?.Add(new Meta.Currency(Meta.CurrencyType.Money, amount));
         StopRoutine(moneyFlyRoutine);
         moneyFlyRoutine = StartRoutine(MoneyFly(amount));
     }
@@ -357,7 +357,7 @@ public sealed class BonusBoxPanel : Component
         moneyFlyRoutine = null;
     }
 
-    private static int Balance() => UserMeta.UserCurrency?.Get(global::Meta.CurrencyType.Money).Value ?? 0;
+    private static int Balance() => UserMeta.UserCurrency?.Get(Meta.CurrencyType.Money).Value ?? 0;
 
     private void WriteCounter(int value)
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.UI;
-using Game.Content.UI;
+using ZooGames.Content.UI;
 using static Shared.UI.LevelUiClips;
 
 namespace Shared.UI;

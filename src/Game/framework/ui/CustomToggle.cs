@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.UI;
-using Game.Content.UI;
+using ZooGames.Content.UI;
 
 namespace Shared;
 

@@ -5,7 +5,7 @@ using Engine.Timing;
 using Publisher;
 using Shared.PelkorEvents;
 using Shared.UserPart;
-using UserMeta = global::Meta.UserMeta;
+using UserMeta = Meta.UserMeta;
 
 namespace Shared.UI;
 
@@ -120,7 +120,7 @@ public sealed partial class FinishPanel
 
     // ---- coins and the counter -----------------------------------------------------------------
 
-    private static int Balance() => UserMeta.UserCurrency?.Get(global::Meta.CurrencyType.Money).Value ?? 0;
+    private static int Balance() => UserMeta.UserCurrency?.Get(Meta.CurrencyType.Money).Value ?? 0;
 
     /// <summary>Starts a coin flight into the balance counter, stopping the one before.</summary>
     public void StartMoneyFly(float delay, int moneyValue, int count)
@@ -175,7 +175,7 @@ public sealed partial class FinishPanel
 
     private bool CoinsCounting => isSimulateMoneyFly || rewardFlightPending;
 
-    private void OnPurseChanged(global::Meta.Currency _)
+    private void OnPurseChanged(Meta.Currency _)
     {
         StopRoutine(counterRoutine);
         counterRoutine = IsActiveAndEnabled ? StartRoutine(UpdateUserCurrency()) : null;

@@ -8,7 +8,7 @@ using Publisher;
 using Shared.Helpers;
 using Shared.SoundPart;
 using Shared.UserPart;
-using UserMeta = global::Meta.UserMeta;
+using UserMeta = Meta.UserMeta;
 
 namespace Shared.UI;
 
@@ -80,7 +80,7 @@ public sealed partial class FinishPanel : Component
     /// <summary>Raised when any finish panel starts its sequence.</summary>
     public static event Action? OnShow;
 
-    private global::Meta.CurrencyContainer? subscribedPurse;
+    private Meta.CurrencyContainer? subscribedPurse;
     private RoutineHandle? parallelMetaRoutine;
     // Set by the first finishing operation: the level is handed to the level flow once.
     private bool levelFinished;
@@ -384,7 +384,7 @@ public sealed partial class FinishPanel : Component
                 return;
             }
             int amount = Remote.meta_speed_up_max_money;
-            UserProgress.AddMoney(new global::Meta.Currency(global::Meta.CurrencyType.Money, amount), PLACE_LEVEL_ADDITIONAL_MONEY);
+            UserProgress.AddMoney(new Meta.Currency(Meta.CurrencyType.Money, amount), PLACE_LEVEL_ADDITIONAL_MONEY);
             animator?.Set(ANIMATOR_PARAM_SHOW_NEW_REWARD, true);
             bool preview = Mode == GameMode.MetaParallel && Remote.parallel_meta_simple_building == 1;
             StartMoneyFly(preview ? EXTRA_MONEY_COIN_DELAY_PREVIEW : EXTRA_MONEY_COIN_DELAY, amount, EXTRA_MONEY_COINS);

@@ -4,7 +4,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Effects;
 using Engine.UI;
-using Game.Content.UI;
+using ZooGames.Content.UI;
 using Shared.SoundPart;
 using static Shared.UI.LevelUiClips;
 

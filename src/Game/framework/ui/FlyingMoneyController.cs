@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Timing;
 using Engine.UI;
-using Game.Content.UI;
+using ZooGames.Content.UI;
 using Shared.Helpers;
 
 namespace Meta.UI;

@@ -3,7 +3,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Timeline;
 using Engine.UI;
-using Game.Content.UI;
+using ZooGames.Content.UI;
 using Shared.UserPart;
 
 namespace Shared.UI;

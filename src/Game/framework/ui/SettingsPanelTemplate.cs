@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
-using Game.Content.UI;
+using ZooGames.Content.UI;
 using Shared.UI;
 
 namespace Shared;

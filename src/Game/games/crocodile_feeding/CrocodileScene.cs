@@ -5,12 +5,12 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using Game.Content;
-using Game.Content.UI;
+using ZooGames.Content;
+using ZooGames.Content.UI;
 using Shared;
 using Shared.SoundPart;
 using Shared.UI;
-using static CrocodileFeeding.Content.ShapeKit;
+using static ZooGames.Content.ShapeKit;
 using P = CrocodileFeeding.Content.CrocodilePalette;
 
 namespace CrocodileFeeding;

@@ -1,6 +1,7 @@
+using ZooGames.Content;
 using System.Numerics;
 using Engine.Animation;
-using static CrocodileFeeding.Content.ClipKit;
+using static ZooGames.Content.ClipKit;
 using static CrocodileFeeding.Content.CrocodileModel;
 using C = CrocodileFeeding.CrocodileController;
 

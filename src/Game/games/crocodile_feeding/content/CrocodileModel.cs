@@ -4,8 +4,8 @@ using Engine.Core;
 using Engine.Effects;
 using Engine.Physics;
 using Engine.Rendering;
-using Game.Content;
-using static CrocodileFeeding.Content.ShapeKit;
+using ZooGames.Content;
+using static ZooGames.Content.ShapeKit;
 using P = CrocodileFeeding.Content.CrocodilePalette;
 
 namespace CrocodileFeeding.Content;

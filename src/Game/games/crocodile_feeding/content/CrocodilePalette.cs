@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
-using Game.Content;
+using ZooGames.Content;
 
 namespace CrocodileFeeding.Content;
 

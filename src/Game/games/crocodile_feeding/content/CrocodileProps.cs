@@ -1,10 +1,11 @@
+using ZooGames.Content;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Effects;
 using Engine.Rendering;
-using static CrocodileFeeding.Content.ClipKit;
-using static CrocodileFeeding.Content.ShapeKit;
+using static ZooGames.Content.ClipKit;
+using static ZooGames.Content.ShapeKit;
 using P = CrocodileFeeding.Content.CrocodilePalette;
 
 namespace CrocodileFeeding.Content;

@@ -3,9 +3,9 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
-using Game.Content;
-using static CrocodileFeeding.Content.ClipKit;
-using static CrocodileFeeding.Content.ShapeKit;
+using ZooGames.Content;
+using static ZooGames.Content.ClipKit;
+using static ZooGames.Content.ShapeKit;
 using B = CrocodileFeeding.BodyController;
 using P = CrocodileFeeding.Content.CrocodilePalette;
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 
-namespace CrocodileFeeding.Content;
+namespace ZooGames.Content;
 
 /// <summary>Short ways to lay out a model from simple shapes.</summary>
-internal static class ShapeKit
+public static class ShapeKit
 {
     public static ShapeRenderer Part(Transform parent, string name, ShapeKind shape, Material material, Vector3 position, Vector3 size, Vector3? euler = null)
     {

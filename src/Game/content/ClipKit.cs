@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine.Animation;
 
-namespace CrocodileFeeding.Content;
+namespace ZooGames.Content;
 
 /// <summary>Short ways to write the models' clips as keys on transforms.</summary>
-internal static class ClipKit
+public static class ClipKit
 {
     /// <summary>A curve through the keys, easing in and out of each one.</summary>
     public static Curve Keys(params (float t, float v)[] keys)
