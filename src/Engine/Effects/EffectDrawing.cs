@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Raylib_cs;
 using Color = Engine.Core.Color;
-using Image = Engine.Rendering.Image;
+using Image = Engine.Core.Image;
 
 namespace Engine.Effects;
 

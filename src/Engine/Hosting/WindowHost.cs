@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Storage;
 using Raylib_cs;
+using Image = Engine.Core.Image;
 
 namespace Engine.Hosting;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Raylib_cs;
+using Image = Engine.Core.Image;
 using Color = Engine.Core.Color;
 using RaylibMesh = Raylib_cs.Mesh;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Cameras;
 using Raylib_cs;
+using Image = Engine.Core.Image;
 
 namespace Engine.Rendering;
 

@@ -4,6 +4,7 @@ using Engine.Core;
 using Raylib_cs;
 using Color = Engine.Core.Color;
 using Transform = Engine.Core.Transform;
+using Image = Engine.Core.Image;
 
 namespace Engine.Rendering;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Rendering;
 using Raylib_cs;
 using Color = Engine.Core.Color;
-using Image = Engine.Rendering.Image;
+using Image = Engine.Core.Image;
 
 namespace Engine.UI;
 
