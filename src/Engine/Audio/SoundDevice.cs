@@ -14,6 +14,9 @@ public static class SoundDevice
 
     public static bool IsOpen { get; private set; }
 
+    /// <summary>Set by the host that may play sound (the window); headless runs leave it false and stay silent.</summary>
+    public static bool MayOpen { get; set; }
+
     /// <summary>Opens the device on the first call; true when it is open.</summary>
     public static bool Open()
     {
