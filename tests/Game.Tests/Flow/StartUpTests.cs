@@ -135,7 +135,7 @@ public class StartUpTests
         using var game = new GameHarness();
         game.Boot();
 
-        game.UntilScene(GameConfigAsset.PLACEHOLDER_LEVEL);
+        game.UntilScene(GameConfigAsset.ShippedLevels[0]);
 
         Assert.Single(game.Calls("ShowBanner"));
         Assert.Empty(game.Log.Errors);
@@ -145,14 +145,14 @@ public class StartUpTests
     public void On_the_desktop_every_analytics_call_of_the_boot_lands_in_the_data_folder_in_order()
     {
         using var run = new Engine.Hosting.Harness(GameSetup.Register);
-        run.Boot(GameSetup.BootScene);
-        Assert.True(run.Until(() => run.World.CurrentSceneName == GameConfigAsset.PLACEHOLDER_LEVEL && !UserProgress.SceneLoader.isLoadingAnyNow, 600));
+        run.Boot(GameSetup.FirstScene);
+        Assert.True(run.Until(() => run.World.CurrentSceneName == GameConfigAsset.ShippedLevels[0] && !UserProgress.SceneLoader.isLoadingAnyNow, 600));
 
         var lines = File.ReadAllLines(Path.Combine(run.DataFolder, Publisher.DesktopSdk.AnalyticsFileName))
             .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
 
         Assert.Equal(["level_started", "tutorial_step", "tutorial_step"], lines.Select(l => l.GetProperty("call").GetString()));
-        Assert.Equal(GameConfigAsset.PLACEHOLDER_LEVEL, lines[0].GetProperty("tag").GetString());
+        Assert.Equal(GameConfigAsset.ShippedLevels[0], lines[0].GetProperty("tag").GetString());
         Assert.Equal(1, lines[0].GetProperty("level").GetInt32());
         Assert.Equal(["start_loading", "finish_loading"], lines.Skip(1).Select(l => l.GetProperty("step").GetString()));
     }

@@ -7,10 +7,20 @@ namespace Shared;
 /// <summary>The shipped main configuration, the resource "GameConfig".</summary>
 public static class GameConfigAsset
 {
-    /// <summary>The first level of the shipped sequence: the classic crocodile feeding.</summary>
-    public const string PLACEHOLDER_LEVEL = CrocodileFeeding.CrocodileSetup.CLASSIC_SCENE;
-    /// <summary>The toy stage, played only by a build without the crocodile level.</summary>
-    public const string TOY_LEVEL = "Boot";
+    private static readonly List<string> shippedLevels = new();
+
+    /// <summary>The shipped level sequence in play order, handed over by the game's setup: the framework names no mini-game.</summary>
+    public static IReadOnlyList<string> ShippedLevels => shippedLevels;
+
+    /// <summary>The level played when none of the shipped levels is registered (a build without mini-games).</summary>
+    public static string? FallbackLevel { get; set; }
+
+    /// <summary>Appends a level to the shipped sequence; adding one again keeps its first place.</summary>
+    public static void AddShippedLevel(string scene)
+    {
+        if (string.IsNullOrEmpty(scene)) { Log.Error("GameConfig: a shipped level needs a scene name"); return; }
+        if (!shippedLevels.Contains(scene)) shippedLevels.Add(scene);
+    }
 
     public static GameConfig Create()
     {
@@ -27,8 +37,9 @@ public static class GameConfigAsset
             MiniGameContainer = new MiniGameContainerConfig { Name = "MiniGameContainer" },
             SoundGlobalConfig = SoundPart.SoundSetup.LoadGlobalConfig(),
         };
-        if (SceneRegistry.Has(PLACEHOLDER_LEVEL)) config.Levels.Add(PLACEHOLDER_LEVEL);
-        else if (SceneRegistry.Has(TOY_LEVEL)) config.Levels.Add(TOY_LEVEL);
+        foreach (var level in shippedLevels)
+            if (SceneRegistry.Has(level)) config.Levels.Add(level);
+        if (config.Levels.Count == 0 && SceneRegistry.Has(FallbackLevel)) config.Levels.Add(FallbackLevel!);
         return config;
     }
 }
