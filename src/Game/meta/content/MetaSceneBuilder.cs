@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Timeline;
 using Engine.UI;
@@ -41,6 +42,7 @@ public static class MetaSceneBuilder
     public const float FIRST_START_SECONDS = 3.6f;
     public const float BUILD_SECONDS = 3.2f;
     public const float START_IN_GAME_SECONDS = 1.0f;
+    public const float POINT_MOVE_SECONDS = 2.2f;
 
     public static readonly Vector3 StartLook = new(0, 0, 6f);
 
@@ -60,9 +62,9 @@ public static class MetaSceneBuilder
         var pool = zoo.AddComponent<ObjectsPool>();
         _ = pool;
 
-        var brain = BuildCameras(out var cams);
-        BuildLight();
         int rows = (ordered.Count + 1) / 2;
+        var brain = BuildCameras(out var cams, rows);
+        BuildLight();
         BuildGrounds(rows);
 
         var zonesRoot = new SceneObject("Zones").Transform;
@@ -89,6 +91,13 @@ public static class MetaSceneBuilder
         starting.startTimeLine = Shots(zoo, "Start Sequence", START_SECONDS, (cams.Start, 0f, START_SECONDS - 0.6f));
         starting.firstStartTimeLine = Shots(zoo, "First Start Sequence", FIRST_START_SECONDS, (cams.FirstFocus, 0.3f, FIRST_START_SECONDS - 0.9f));
         starting.parallelFirstStartTimeLine = Shots(zoo, "Parallel First Start Sequence", FIRST_START_SECONDS, (cams.Overview, 0.2f, FIRST_START_SECONDS - 0.9f));
+        var pointMove = Shots(zoo, "Camera To Point Sequence", POINT_MOVE_SECONDS, (cams.PointFocus, 0f, POINT_MOVE_SECONDS - 0.4f));
+        var toPoint = pointMove.Object.AddComponent<CameraToPointMove>();
+        toPoint.mainCamera = cams.Rig.Transform;
+        toPoint.focusCamera = cams.PointFocus.Transform;
+        var moveSignal = new SignalAsset(nameof(CameraToPointMove.MoveToSavedPoint));
+        pointMove.Asset!.AddSignalTrack().Add(POINT_MOVE_SECONDS - 0.6f, moveSignal);
+        pointMove.Calls(moveSignal).Bind(toPoint, c => c.MoveToSavedPoint());
         _ = brain;
 
         BuildUi();
@@ -118,16 +127,23 @@ public static class MetaSceneBuilder
         zone.zooBuildingConfig = building;
         var start = Pivot(o.Transform, "Start Game Point", new Vector3(0, 0, -0.5f));
         o.AddComponent<ZooBuildingZoneGamesController>().startGameButtonPosition = start;
+        o.AddComponent<ZooBuildingZoneReadyToBuildController>();
+        // What a tap on the zone's plot hits.
+        var hit = o.AddComponent<BoxCollider>();
+        hit.Size = new Vector3(ZooBuildingVisuals.PLOT_RADIUS * 2, 1f, ZooBuildingVisuals.PLOT_RADIUS * 2);
+        hit.Centre = new Vector3(0, 0.5f, 0);
     }
 
     // ---- cameras ----
 
     internal readonly record struct HubCameras(VirtualCamera Rig, VirtualCamera Start, VirtualCamera FirstFocus, VirtualCamera Focus,
-        VirtualCamera Starting, VirtualCamera StartingZoomed, VirtualCamera Overview);
+        VirtualCamera Starting, VirtualCamera StartingZoomed, VirtualCamera Overview, VirtualCamera PointFocus);
+
+    public const float CAMERA_DISTANCE = 40f;
 
     public static Quaternion CameraRotation => Maths.EulerToQuaternion(new Vector3(CAMERA_PITCH, 0, 0));
 
-    private static CameraBrain BuildCameras(out HubCameras cams)
+    private static CameraBrain BuildCameras(out HubCameras cams, int rows)
     {
         var camera = new SceneObject(CAMERA).AddComponent<Camera>();
         camera.Orthographic = true;
@@ -142,7 +158,7 @@ public static class MetaSceneBuilder
         {
             var v = new SceneObject(name).AddComponent<VirtualCamera>();
             v.Transform.Rotation = CameraRotation;
-            v.Transform.Position = look - v.Transform.Forward * 40f;
+            v.Transform.Position = look - v.Transform.Forward * CAMERA_DISTANCE;
             v.Lens.OrthographicSize = zoom;
             v.Lens.Near = 0.1f;
             v.Lens.Far = 200f;
@@ -156,7 +172,19 @@ public static class MetaSceneBuilder
             Focus: V("Focus Camera", 10f, 0, StartLook),
             Starting: V("Starting Camera", CLOSE_ZOOM, 0, StartLook),
             StartingZoomed: V("Starting Camera Zoomed", CLOSE_ZOOM * 0.6f, 0, StartLook),
-            Overview: V("Overview Camera", MAIN_ZOOM * 1.5f, 0, StartLook + new Vector3(0, 0, 6)));
+            Overview: V("Overview Camera", MAIN_ZOOM * 1.5f, 0, StartLook + new Vector3(0, 0, 6)),
+            PointFocus: V("Point Focus Camera", CLOSE_ZOOM + 1, 0, StartLook));
+
+        // The finger slides the rig over the zoo: from the entrance to the last row, a little to each side.
+        var slide = cams.Rig.Object.AddComponent<SlideMoveCamera>();
+        slide.rayCamera = camera;
+        var rig = cams.Rig.Transform.Position;
+        float lastRow = Math.Max(0, rows - 1) * ROW_SPACING;
+        var offset = rig - StartLook;
+        var min = new Vector3(-COLUMN_X, 0, 2f) + offset;
+        var max = new Vector3(COLUMN_X, 0, Math.Max(StartLook.Z, lastRow - 4f)) + offset;
+        slide.bounds = Bounds.FromMinMax(new Vector3(min.X, rig.Y - 1, min.Z), new Vector3(max.X, rig.Y + 1, max.Z));
+        slide.elasticDistance = 4f;
         return brain;
     }
 
@@ -287,8 +315,10 @@ public static class MetaSceneBuilder
         var canvas = Ui.Canvas(CANVAS);
         canvas.Object.AddComponent<CanvasSafeAreaController>();
         BackEventTrigger.Create(canvas);
+        HubUiBuilder.BuildZoneButtons(canvas);
         var safe = Ui.Element(canvas, "Safe Area");
         canvas.Object.GetComponent<CanvasSafeAreaController>()!.safeAreas = [safe];
+        HubUiBuilder.BuildZonePanel(safe);
 
         var button = UiTheme.Button(safe, "", ButtonKind.Go, new Vector2(560, 190), PLAY_BUTTON);
         button.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(560, 190), new Vector2(0.5f, 0));
