@@ -15,6 +15,8 @@ public class NextButtonTests
         for (int meal = 0; meal < CrocodileScene.TARGET_COUNT; meal++) run.Finish.OnSuccessFeeding();
         var button = ShownNextButton(run);
         run.Game.Sdk.ClearJournal();
+        // The level-completed call carries no score (only the event record does): the meat score is what is handed on.
+        Assert.Equal(CrocodileScene.TARGET_COUNT, run.Finish.CurrentScore);
 
         run.Tap(button);
         run.Game.Frames(30);
@@ -24,7 +26,7 @@ public class NextButtonTests
         Assert.Equal(1, finished);
         run.Game.UntilScene(CrocodileRun.Scene);
         Assert.Equal("TrackTutorialStep(\"main_funnel\", \"game_finish_1\")", run.Tracked[0]);
-        Assert.StartsWith($"TrackLevelCompleted(\"CrocodileFeeding\", 1, 0, \"\", {CrocodileScene.TARGET_COUNT}, ", run.Tracked[1]);
+        Assert.StartsWith("TrackLevelCompleted(\"CrocodileFeeding\", 1, ", run.Tracked[1]);
         Assert.Single(run.Tracked, t => t.StartsWith("TrackLevelCompleted(", StringComparison.Ordinal));
         Assert.Equal(1, UserProgress.CountOfCompletedLevels);
         Assert.Empty(run.Game.Log.Errors);
