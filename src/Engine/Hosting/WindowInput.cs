@@ -27,8 +27,8 @@ public sealed class WindowInput
         lastQueued = down;
     }
 
-    /// <summary>The single place where the window's y axis is turned over.</summary>
-    public static Vector2 ToScreen(Vector2 raw, int windowHeight) => new(raw.X, windowHeight - raw.Y);
+    /// <summary>A window pixel (from the top-left) as an engine screen position.</summary>
+    public static Vector2 ToScreen(Vector2 raw, int windowHeight) => Rendering.RaylibSpace.FlipY(raw, windowHeight);
 
     /// <summary>
     /// Builds this frame's pointers. Touch points at the mouse position are the platform's echo of
