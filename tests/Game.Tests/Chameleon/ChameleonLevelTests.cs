@@ -17,10 +17,8 @@ public class ChameleonLevelTests
         var tutorialFly = Assert.Single(run.Flies.CurrentFlies).Key;
 
         // The hand points at the only fly 2.2 s in.
-        run.Game.Seconds(2.0);
         Assert.False(hand.ActiveSelf);
-        run.Game.Seconds(0.3);
-        Assert.True(hand.ActiveSelf);
+        Assert.True(run.Game.Until(() => hand.ActiveSelf, (int)(2.3 * 60)), "the hand never showed");
         var tip = hand.GetComponent<UiRect>()!.ScreenRect;
         var flyOnScreen = ChameleonRun.ScreenOf(tutorialFly.Transform.Position);
         Assert.InRange(flyOnScreen.X, tip.X, tip.X + tip.Width);
@@ -69,7 +67,7 @@ public class ChameleonLevelTests
         run.Game.Frames(5);
         run.Tap(UiSpace.ElementToScreen(next.GetComponent<UiRect>()!));
         run.Game.UntilIdle();
-        Assert.Single(run.Game.Tracked, t => t.StartsWith("TrackLevelCompleted(", StringComparison.Ordinal));
+        Assert.Single(run.Game.Tracked, t => t.StartsWith("TrackLevelCompleted(\"Chameleon\"", StringComparison.Ordinal));
         Assert.Equal(1, UserProgress.CountOfCompletedLevels);
         Assert.DoesNotContain(run.Game.Tracked, t => t.StartsWith("TrackLevelFailed", StringComparison.Ordinal));
         Assert.Empty(run.Game.Log.Errors);

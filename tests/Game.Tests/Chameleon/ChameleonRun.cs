@@ -22,11 +22,11 @@ public sealed class ChameleonRun : IDisposable
     public Shared.UI.FinishPanel Panel => Game.World.FindFirst<Shared.UI.FinishPanel>(true)!;
     public Shared.ProgressBar Bar => Finish.progressBar!;
 
-    /// <summary>Opens the level and records every state the tongue goes through.</summary>
+    /// <summary>Opens the level through the level flow, as a level opened by name, and records every state the tongue goes through.</summary>
     public ChameleonRun Open()
     {
-        Game.Boot(Scene);
-        Game.Frame();
+        Game.Boot(Shared.UserPart.GameStarter.BootSceneFor(Scene));
+        Game.UntilScene(Scene);
         Chameleon.OnStateTongue += s => States.Add(s);
         return this;
     }

@@ -174,7 +174,7 @@ public static class ChameleonScene
         return list;
     }
 
-    private static SceneObject FlyTemplate()
+    public static SceneObject FlyTemplate()
     {
         var fly = SceneObject.CreateTemplate("Fly");
         fly.Tag = ChameleonInputController.FLY_TAG;
