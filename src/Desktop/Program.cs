@@ -19,7 +19,7 @@ public static class Program
         try
         {
             GameSetup.Register();
-            Engine.UI.UiGallery.Register();
+            ZooGames.Content.UiGallery.Register();
             if (command.Scene != null && !SceneRegistry.Has(command.Scene))
                 return BadOption($"there is no scene '{command.Scene}' (scenes: {string.Join(", ", SceneRegistry.Names)})");
             return command.SmokeFolder != null ? Smoke.Run(command) : Play(command);
