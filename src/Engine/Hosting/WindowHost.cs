@@ -14,9 +14,8 @@ namespace Engine.Hosting;
 /// the real clock (one frame never counts more than 0.1 s) and draws the world. Closing the window
 /// quits the world and saves the player's preferences.
 /// </summary>
-public sealed class WindowHost : IDisposable
+public sealed class WindowHost : Host, IDisposable
 {
-    public const string Title = "Zoo Games";
     public const double MaxFrameTime = 0.1;
     private const int MaxTouchPoints = 10;
 
@@ -30,11 +29,6 @@ public sealed class WindowHost : IDisposable
     private bool fixedFrameTime;
     private bool shutDown;
 
-    public FrameLoop Loop { get; }
-    public World World => Loop.World;
-    public InputState Input => Loop.Input;
-    public PreferenceStore Store { get; }
-    public HostOptions Options { get; }
     /// <summary>False once the window is closed, or when it could not be opened.</summary>
     public bool IsOpen { get; private set; }
 
@@ -52,12 +46,8 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    public WindowHost(HostOptions options)
+    public WindowHost(HostOptions options) : base(options, OpenStore(options.DataFolder))
     {
-        Options = options;
-        Loop = FrameLoop.From(options);
-        Store = OpenStore(options.DataFolder);
-        MakeCurrent();
 
         if (!DisplayAvailable())
         {
@@ -66,7 +56,7 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened");
@@ -109,19 +99,6 @@ public sealed class WindowHost : IDisposable
             Log.Error($"Data folder '{folder}' cannot be used ({e.Message}); preferences are kept in memory only");
             return new PreferenceStore();
         }
-    }
-
-    public void MakeCurrent()
-    {
-        Loop.MakeCurrent();
-        Preferences.Current = Store;
-    }
-
-    /// <summary>Asks for the first scene; it is built in the next frame.</summary>
-    public void Boot(string scene)
-    {
-        MakeCurrent();
-        World.LoadScene(scene);
     }
 
     /// <summary>Runs one frame; false when the window has closed (then the run is already shut down).</summary>
