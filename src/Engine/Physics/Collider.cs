@@ -14,10 +14,10 @@ public abstract class Collider : Component
     private Vector3 centre;
     private float friction = 0.5f;
     private float bounciness;
-    internal int serial;
+    [InstanceState] internal int serial;
     // Bumped whenever the collider leaves the physics, so a contact that was cut short enters again.
-    internal int generation;
-    internal PhysicsWorld? registeredIn;
+    [InstanceState] internal int generation;
+    [InstanceState] internal PhysicsWorld? registeredIn;
 
     private protected Collider() { }
 
