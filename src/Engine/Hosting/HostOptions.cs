@@ -22,6 +22,9 @@ public sealed class HostOptions
     public (float X, float Y, float Width, float Height)? SafeArea { get; set; }
 
     /// <summary>The usual per-user data folder of an application with this folder name.</summary>
+    /// <summary>Smooth edges by 4x multisampling: by default on a real GPU, off on a software renderer, where it costs too much.</summary>
+    public Multisampling Multisampling { get; set; } = Multisampling.Auto;
+
     public static string DefaultDataFolder(string game)
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
@@ -30,3 +33,5 @@ public sealed class HostOptions
         return Path.Combine(root, game);
     }
 }
+
+public enum Multisampling { Auto, On, Off }

@@ -55,12 +55,16 @@ public sealed class WindowHost : Host, IDisposable
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
+        // Multisampling is chosen when the window is made. Where software GL is common (Linux: virtual
+        // screens, machines without a driver) the renderer is asked first and a GPU gets a second window.
+        bool probe = options.Multisampling == Multisampling.Auto && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
+        bool multisample = options.Multisampling == Multisampling.On || (options.Multisampling == Multisampling.Auto && !probe);
+        if (!OpenWindow(options, multisample)) return;
+        RendererName = GlInfo.Renderer() ?? "unknown";
+        if (probe && !GlInfo.IsSoftware(RendererName))
         {
-            Log.Error("The window could not be opened");
-            return;
+            Raylib.CloseWindow();
+            if (!OpenWindow(options, true)) return;
         }
         IsOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back)
@@ -72,6 +76,26 @@ public sealed class WindowHost : Host, IDisposable
         Loop.Draw = w => renderer.Draw(w, captureThisFrame);
         Platform.CanOpenAddresses = true;
         clock.Start();
+    }
+
+    /// <summary>Whether the window draws with 4x multisampling (see <see cref="HostOptions.Multisampling"/>).</summary>
+    public bool Multisampled { get; private set; }
+    /// <summary>The GL renderer the window got, as the driver names it.</summary>
+    public string RendererName { get; private set; } = "";
+
+    private bool OpenWindow(HostOptions options, bool multisample)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened");
+            return false;
+        }
+        Multisampled = multisample;
+        return true;
     }
 
     /// <summary>Raylib crashes rather than fail when it finds no display, so look first.</summary>
