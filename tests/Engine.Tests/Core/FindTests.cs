@@ -102,6 +102,8 @@ public class FindTests
         w.FindAllWithTag("Gate", tagged);
         Assert.Equal(w.FindAll<P>(), found);
         Assert.Equal(w.FindAllWithTag("Gate"), tagged);
+        w.FindAll(found, includeInactive: true);
+        w.FindFirst<IMarked>();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++)
