@@ -73,6 +73,29 @@ public static class WorldScale
         }
     }
 
+    /// <summary>Each registered scene built five times in a row: the first build and the fastest warm one.</summary>
+    public static void Loads()
+    {
+        Log.WriteToConsole = false;
+        ZooGames.GameSetup.Register();
+        ZooGames.Content.UiGallery.Register();
+        var host = new HeadlessHost(new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "engine-bench-loads") });
+        Console.WriteLine("| scene | first build | warm build |");
+        Console.WriteLine("|---|---:|---:|");
+        foreach (var scene in SceneRegistry.Names.Where(n => !n.StartsWith("Scale")).ToArray())
+        {
+            var times = new List<double>();
+            for (int i = 0; i < 5; i++)
+            {
+                var sw = Stopwatch.StartNew();
+                host.World.BuildScene(scene);
+                times.Add(sw.Elapsed.TotalMilliseconds);
+                for (int f = 0; f < 5; f++) host.Step();
+            }
+            Console.WriteLine($"| {scene} | {times[0]:F1} ms | {times.Skip(1).Min():F1} ms |");
+        }
+    }
+
     private sealed class Absent : Component { }
 
     private record Result(double Build, double Frame, double Unload, double Destroy, double FindFirst, long FindFirstBytes, double FindAll, long FindAllBytes);
