@@ -107,5 +107,6 @@ public class HeadlessHost
         MakeCurrent();
         World.Quit();
         Store.Save();
+        Store.Dispose();
     }
 }

@@ -195,6 +195,7 @@ public sealed class WindowHost : IDisposable
         MakeCurrent();
         World.Quit();
         Store.Save();
+        Store.Dispose();
         if (IsOpen)
         {
             IsOpen = false;

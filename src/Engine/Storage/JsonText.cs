@@ -127,7 +127,15 @@ internal static class JsonText
     /// <summary>A short quote of a value for error texts.</summary>
     public static string Describe(JsonElement e)
     {
-        var raw = e.GetRawText();
+        string raw;
+        try
+        {
+            raw = e.GetRawText();
+        }
+        catch (InvalidOperationException)
+        {
+            return "a value that is not valid UTF-8";
+        }
         return raw.Length <= 40 ? raw : raw[..37] + "...";
     }
 }
