@@ -72,6 +72,7 @@ public sealed class WindowHost : IDisposable
             return;
         }
         IsOpen = true;
+        FitWindowToScreen(options.Width, options.Height);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back)
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(60);
@@ -80,6 +81,24 @@ public sealed class WindowHost : IDisposable
         Loop.Draw = w => renderer.Draw(w, captureThisFrame);
         Platform.CanOpenAddresses = true;
         clock.Start();
+    }
+
+    private static void FitWindowToScreen(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = FitToScreen(width, height, screenWidth, screenHeight);
+        if ((w, h) == (width, height)) return;
+        Log.Warning($"The window size {width}x{height} does not fit the screen ({screenWidth}x{screenHeight}); the window opens at {w}x{h}");
+        Raylib.SetWindowSize(w, h);
+    }
+
+    /// <summary>The size, in the same shape, made smaller until the screen holds it; an unknown screen (0) holds any.</summary>
+    public static (int Width, int Height) FitToScreen(int width, int height, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return (width, height);
+        double scale = Math.Min(screenWidth / (double)width, screenHeight / (double)height);
+        return (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
     }
 
     /// <summary>Raylib crashes rather than fail when it finds no display, so look first.</summary>
