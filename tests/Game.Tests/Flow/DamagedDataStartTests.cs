@@ -49,4 +49,34 @@ public class DamagedDataStartTests : IDisposable
         Assert.Contains(game.Log.Errors, e => e.Contains("'bonus_level_loop' of PelkorGameConfig"));
         Assert.DoesNotContain(game.Log.Entries, e => e.Text.Contains("failed", StringComparison.Ordinal));
     }
+
+    public static TheoryData<string, string[]> BadLevelTexts => new()
+    {
+        // As JSON texts inside the remote record, so escapes are doubled.
+        { """{\"levels\":[null,\"Level B\"]}""", ["Level A", "Level B"] },
+        { """{\"levels\":\"Level B\"}""", ["Level A", "Level B"] },
+        { """{\"levels_groups\":[null,{\"group_id\":null}],\"levels\":[\"Level B\"]}""", ["Level B"] },
+        { """{\"levels\":[\"\\ud800\"]}""", ["Level A", "Level B"] },
+        { """\ud800{\"levels\":[\"Level B\"]}""", ["Level A", "Level B"] },
+        { """{\"levels\":[\"Level B\"],\"bonus_level_groups\":[null,\"\\udc00\"]}""", ["Level B"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLevelTexts))]
+    public void A_broken_remote_levels_text_never_stops_the_start(string levels, string[] expected)
+    {
+        using var game = new GameHarness(
+            sdk => sdk.RemoteOverrides = $$"""{"levels": "{{levels}}"}""",
+            () =>
+            {
+                FlowFixtures.UseConfig(GameMode.Sequence, ["Level A", "Level B"]);
+                FlowFixtures.Levels("Level A", "Level B");
+            });
+
+        game.Boot();
+        game.UntilScene(expected[0]);
+
+        Assert.Equal(expected, UserProgress.LevelSequenceController.Levels);
+        Assert.DoesNotContain(game.Log.Entries, e => e.Text.Contains("failed", StringComparison.Ordinal));
+    }
 }
