@@ -113,7 +113,8 @@ public sealed class PreferenceStore : IDisposable
                 Directory.CreateDirectory(Folder);
                 // The folder may not have existed when the store was made.
                 if (folderLock is null && !TakeFolder()) return false;
-                using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                // The name is this store's own, so a leftover of its own failed save may be written over.
+                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
                 {
                     made = true;
                     stream.Write(bytes);
