@@ -374,12 +374,12 @@ public sealed class PreferenceStore : IDisposable
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file does not hold a JSON object");
         foreach (var section in root.EnumerateObject())
         {
-            // Sections this version does not know are left out; names are compared as bytes, which never fails.
+            // Sections this version does not know are left out.
             Kind kind;
             string name;
-            if (section.NameEquals("ints")) { kind = Kind.Int; name = "ints"; }
-            else if (section.NameEquals("floats")) { kind = Kind.Float; name = "floats"; }
-            else if (section.NameEquals("texts")) { kind = Kind.Text; name = "texts"; }
+            if (JsonText.NameEquals(section, "ints")) { kind = Kind.Int; name = "ints"; }
+            else if (JsonText.NameEquals(section, "floats")) { kind = Kind.Float; name = "floats"; }
+            else if (JsonText.NameEquals(section, "texts")) { kind = Kind.Text; name = "texts"; }
             else continue;
             if (section.Value.ValueKind != JsonValueKind.Object)
                 throw new FormatException($"\"{name}\" is not an object");

@@ -41,7 +41,7 @@ public class JsonFuzzTests : IDisposable
     [
         "{", "}", "[", "]", ",", ":", "\"", "\\", "\\u", "\\ud800", "\\udc00", "\ud800", "\udfff", "\\\"", "\\x",
         "null", "true", "false", "-", "0", "1e400", "-1e400", "3000000000", "1.5", "99999999999999999999999", "NaN",
-        "\"Count\"", "\"Steps\"", "\"Maybe\"", "\"Choice\"", "\"\\ud800\":1", "\0", "\u00ff", " ", "[[[[[[[[[[", "{\"Name\":",
+        "\"Count\"", "\"Steps\"", "\"Ratio\":\"\\ud800\"", "\"Maybe\"", "\"Choice\"", "\"\\ud800\":1", "\0", "\u00ff", " ", "[[[[[[[[[[", "{\"Name\":",
     ];
 
     [Fact]
@@ -83,6 +83,7 @@ public class JsonFuzzTests : IDisposable
     [InlineData("{\"\ud800\":1}")]
     [InlineData("{\"\\ud800\":1,\"Count\":2}")]
     [InlineData("{\"Steps\":[{\"\\udc00\":1}]}")]
+    [InlineData("{\"Ratio\":\"\\ud800\",\"Exact\":\"\\udc00\"}")]
     public void Lone_surrogates_in_a_text_or_a_name_are_a_format_fault_or_an_unknown_name(string text)
     {
         try

@@ -366,6 +366,31 @@ public class DamagedPreferenceFileTests : IDisposable
         Assert.Equal(3, folder.Open().GetInt("coins"));
     }
 
+    [Fact]
+    public void Mutated_files_never_stop_a_start()
+    {
+        var good = Bytes("""{"ints":{"coins":5,"level":2},"floats":{"volume":0.5,"x":"NaN"},"texts":{"name":"zoo \u00e9","t":"a\ud800"}}""");
+        byte[][] pieces = [Bytes("\\ud800"), Bytes("\""), Bytes("{"), Bytes("}"), Bytes("1e400"), Bytes("null"), [0xFF], [0xC3], [0xED, 0xA0, 0x80], [0]];
+        var random = new Random(4711);
+        for (int i = 0; i < 250; i++)
+        {
+            var bytes = new List<byte>(good);
+            for (int m = 1 + random.Next(3); m > 0; m--)
+            {
+                int at = random.Next(bytes.Count + 1);
+                if (random.Next(3) == 0 && at < bytes.Count) bytes.RemoveRange(at, Math.Min(1 + random.Next(3), bytes.Count - at));
+                else bytes.InsertRange(at, pieces[random.Next(pieces.Length)]);
+            }
+            foreach (var aside in folder.Aside()) File.Delete(aside);
+            File.WriteAllBytes(folder.File, bytes.ToArray());
+
+            var store = folder.Open();
+            store.SetInt("after", i);
+            Assert.True(store.Save());
+            Assert.Equal(i, folder.Open().GetInt("after"));
+        }
+    }
+
     public static TheoryData<string> ReadErrors()
     {
         var data = new TheoryData<string> { "a folder in its place" };
