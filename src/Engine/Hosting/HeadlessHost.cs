@@ -104,5 +104,6 @@ public class HeadlessHost : Host
         MakeCurrent();
         World.Quit();
         Store.Save();
+        Store.Dispose();
     }
 }

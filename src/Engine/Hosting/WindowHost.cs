@@ -68,6 +68,7 @@ public sealed class WindowHost : Host, IDisposable
             if (!OpenWindow(options, true)) return;
         }
         IsOpen = true;
+        FitWindowToScreen(options.Width, options.Height);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back)
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(60);
@@ -100,6 +101,24 @@ public sealed class WindowHost : Host, IDisposable
         }
         Multisampled = multisample;
         return true;
+    }
+
+    private static void FitWindowToScreen(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = FitToScreen(width, height, screenWidth, screenHeight);
+        if ((w, h) == (width, height)) return;
+        Log.Warning($"The window size {width}x{height} does not fit the screen ({screenWidth}x{screenHeight}); the window opens at {w}x{h}");
+        Raylib.SetWindowSize(w, h);
+    }
+
+    /// <summary>The size, in the same shape, made smaller until the screen holds it; an unknown screen (0) holds any.</summary>
+    public static (int Width, int Height) FitToScreen(int width, int height, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return (width, height);
+        double scale = Math.Min(screenWidth / (double)width, screenHeight / (double)height);
+        return (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
     }
 
     /// <summary>Raylib crashes rather than fail when it finds no display, so look first.</summary>
@@ -207,6 +226,7 @@ public sealed class WindowHost : Host, IDisposable
         MakeCurrent();
         World.Quit();
         Store.Save();
+        Store.Dispose();
         if (IsOpen)
         {
             IsOpen = false;
