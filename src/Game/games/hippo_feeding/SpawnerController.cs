@@ -125,8 +125,8 @@ public sealed class SpawnerController : Component
         var element = ChooseElement(row);
         if (element == null) return;
         var rotation = element.RandomRotation
-            ? new Vector3(Rand.Range(-element.Rotation.X, element.Rotation.X), Rand.Range(-element.Rotation.Y, element.Rotation.Y),
-                Rand.Range(-element.Rotation.Z, element.Rotation.Z))
+            ? new Vector3(SharedRandom.Range(-element.Rotation.X, element.Rotation.X), SharedRandom.Range(-element.Rotation.Y, element.Rotation.Y),
+                SharedRandom.Range(-element.Rotation.Z, element.Rotation.Z))
             : element.Rotation;
         if (element.ObjectChance.Length == 0) return;
 
@@ -134,7 +134,7 @@ public sealed class SpawnerController : Component
         if (choice == null) return;
         var template = choice.GameObj;
         if (choice.Objects.Length > 0 && (!wasFirst || !choice.FirstSpawn))
-            template = choice.Objects[Rand.Range(0, choice.Objects.Length)].GameObj;
+            template = choice.Objects[SharedRandom.Range(0, choice.Objects.Length)].GameObj;
 
         if (element.UiChange && isFirstObj != isSecondObj)
         {
@@ -142,7 +142,7 @@ public sealed class SpawnerController : Component
             if (forced < element.ObjectChance.Length)
             {
                 choice = element.ObjectChance[forced];
-                template = choice.Objects.Length > 0 ? choice.Objects[Rand.Range(0, choice.Objects.Length)].GameObj : choice.GameObj;
+                template = choice.Objects.Length > 0 ? choice.Objects[SharedRandom.Range(0, choice.Objects.Length)].GameObj : choice.GameObj;
             }
             else Log.Error($"SpawnerController: the forced element has no choice {forced}; it spawns as drawn");
         }
@@ -168,7 +168,7 @@ public sealed class SpawnerController : Component
             foreach (var e in elements)
                 if (e != null && e.FirstSpawn) return e;
         row.appearingTotal ??= Total(elements);
-        float r = Rand.Range(0f, row.appearingTotal.Value);
+        float r = SharedRandom.Range(0f, row.appearingTotal.Value);
         float sum = 0f;
         foreach (var e in elements)
         {
@@ -189,7 +189,7 @@ public sealed class SpawnerController : Component
 
     private ObjectChance? ChooseObject(ObjectSpawn element, out bool wasFirst)
     {
-        int a = Rand.Range(0, 100);
+        int a = SharedRandom.Range(0, 100);
         wasFirst = !firstSpawn;
         if (wasFirst)
         {
@@ -223,7 +223,7 @@ public sealed class SpawnerController : Component
     }
 
     /// <summary>A whole number from a to b − 1; an empty range yields a.</summary>
-    private static int Draw(int a, int b) => b > a ? Rand.Range(a, b) : a;
+    private static int Draw(int a, int b) => b > a ? SharedRandom.Range(a, b) : a;
 
     private IEnumerator Burst(ObjectChance choice, SceneObject template, ObjectToSpawnPosition row, Quaternion rotation, ObjectRotation[]? queue)
     {
@@ -239,13 +239,13 @@ public sealed class SpawnerController : Component
             if (bag != null)
             {
                 if (bag.Count <= 1) Refill(bag, n);
-                int i = Rand.Range(0, bag.Count);
+                int i = SharedRandom.Range(0, bag.Count);
                 f = row.StepPosotion * bag[i];
                 bag.RemoveAt(i);
             }
             else
             {
-                f = choice.SpawnCoef != new Vector2(0, 1) ? Rand.Range(choice.SpawnCoef.X, choice.SpawnCoef.Y) : step * Rand.Range(0, n);
+                f = choice.SpawnCoef != new Vector2(0, 1) ? SharedRandom.Range(choice.SpawnCoef.X, choice.SpawnCoef.Y) : step * SharedRandom.Range(0, n);
                 if (MathF.Abs(currentFactor - f) < row.MinFactor)
                     f = f < 0.5f
                         ? row.StepPosotion * Draw((int)MathF.Floor((f + row.MinFactor) * n), n)
