@@ -78,8 +78,12 @@ public sealed class HippoInputController : Component
         else if (touch.InputHoldValue)
         {
             currentPosition = at;
-            if (!VerticalSwipe) HorizontalStep();
-            lastPosition = currentPosition;
+            // A stroke is measured from its touch-down; a drag step from the last frame.
+            if (!VerticalSwipe)
+            {
+                HorizontalStep();
+                lastPosition = currentPosition;
+            }
         }
         else if (touch.InputUpValue)
         {

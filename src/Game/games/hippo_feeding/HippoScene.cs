@@ -98,8 +98,8 @@ public static class HippoScene
     private static void BuildCamera(bool vertical)
     {
         var camera = new SceneObject(CAMERA).AddComponent<Camera>();
-        camera.Transform.Position = vertical ? new Vector3(0, 4.4f, -6.4f) : new Vector3(0, 3.3f, -6.0f);
-        camera.Transform.LookAt(vertical ? new Vector3(0, 1.0f, 2.4f) : new Vector3(0, 1.05f, 1.6f));
+        camera.Transform.Position = vertical ? new Vector3(0, 3.6f, -6.0f) : new Vector3(0, 2.9f, -4.8f);
+        camera.Transform.LookAt(vertical ? new Vector3(0, 1.0f, 2.4f) : new Vector3(0, 1.1f, 1.8f));
         camera.FieldOfView = vertical ? 56f : 50f;
         camera.IsMain = true;
     }
@@ -202,7 +202,7 @@ public static class HippoScene
         var turn = root.AddComponent<HippoNeckTurn>();
         turn.animator = animator;
         turn.neck = model.Neck;
-        turn.pitch = mouthUp ? -60f : 0f;
+        turn.pitch = mouthUp ? HippoModel.MOUTH_UP_PITCH : 0f;
         return head;
     }
 
@@ -224,7 +224,7 @@ public static class HippoScene
     private static HippoProps.Flight ThrowFlight(bool ball) => new()
     {
         // Heavy enough that a swipe's throw lands about as far as the hippo it aims at.
-        Mass = 5.6f,
+        Mass = 5.9f,
         Legs =
         [
             new MovePosition { MoveState = MoveState.Stop, FlyingTime = 20f },

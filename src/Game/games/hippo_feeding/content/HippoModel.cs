@@ -24,6 +24,7 @@ public static class HippoModel
     public const string EAR_LEFT = "Body/Neck/Head/UpperJaw/EarLeft";
     public const string EAR_RIGHT = "Body/Neck/Head/UpperJaw/EarRight";
     public const int TONGUE_MARKERS = 7;
+    public const float MOUTH_UP_PITCH = -35f;
 
     public sealed class Parts
     {
@@ -64,7 +65,7 @@ public static class HippoModel
         Part(body, "Torso", ShapeKind.Sphere, skin, new Vector3(0, 0.35f, -0.55f), new Vector3(2.1f, 1.6f, 2.3f));
         Part(body, "Belly", ShapeKind.Sphere, belly, new Vector3(0, 0.2f, -0.05f), new Vector3(1.5f, 1.1f, 1.2f));
 
-        var neck = Pivot(body, "Neck", new Vector3(0, 0.85f, 0.1f), mouthUp ? new Vector3(-60, 0, 0) : null);
+        var neck = Pivot(body, "Neck", new Vector3(0, 0.85f, 0.1f), mouthUp ? new Vector3(MOUTH_UP_PITCH, 0, 0) : null);
         parts.Neck = neck;
         var head = Pivot(neck, "Head", Vector3.Zero);
         parts.Head = head;
@@ -80,13 +81,14 @@ public static class HippoModel
             Part(upper, "Tooth", ShapeKind.Box, tooth, new Vector3(x * 1.3f, -0.17f, 0.85f), new Vector3(0.1f, 0.16f, 0.08f));
             Part(upper, "Cheek", ShapeKind.Sphere, cheek, new Vector3(x * 2f, 0.0f, 0.55f), new Vector3(0.22f, 0.12f, 0.14f));
         }
-        foreach (var (side, x) in new[] { ("Left", -0.36f), ("Right", 0.36f) })
+        foreach (var (side, x) in new[] { ("Left", -0.3f), ("Right", 0.3f) })
         {
-            var eye = Part(upper, "Eye" + side, ShapeKind.Sphere, white, new Vector3(x, 0.45f, 0.02f), new Vector3(0.3f, 0.32f, 0.3f));
-            Part(eye.Transform, "Pupil", ShapeKind.Sphere, pupil, new Vector3(0, 0.05f, 0.3f), new Vector3(0.5f, 0.55f, 0.5f));
-            var ear = Pivot(upper, "Ear" + side, new Vector3(x * 1.25f, 0.55f, -0.3f));
-            Part(ear, "EarShape", ShapeKind.Sphere, skin, new Vector3(0, 0.08f, 0), new Vector3(0.18f, 0.22f, 0.12f));
-            Part(ear, "EarInside", ShapeKind.Sphere, cheek, new Vector3(0, 0.08f, 0.04f), new Vector3(0.1f, 0.14f, 0.06f));
+            var eye = Part(head, "Eye" + side, ShapeKind.Sphere, white, new Vector3(x, 0.92f, 0.28f), new Vector3(0.3f, 0.32f, 0.3f));
+            Part(eye.Transform, "Pupil", ShapeKind.Sphere, pupil, new Vector3(0, 0.08f, 0.3f), new Vector3(0.5f, 0.55f, 0.5f));
+            Part(head, "Brow" + side, ShapeKind.Sphere, skin, new Vector3(x, 0.86f, 0.2f), new Vector3(0.36f, 0.3f, 0.3f));
+            var ear = Pivot(upper, "Ear" + side, new Vector3(x * 1.6f, 0.62f, -0.45f));
+            Part(ear, "EarShape", ShapeKind.Sphere, skin, new Vector3(0, 0.08f, 0), new Vector3(0.2f, 0.24f, 0.12f));
+            Part(ear, "EarInside", ShapeKind.Sphere, cheek, new Vector3(0, 0.08f, 0.04f), new Vector3(0.11f, 0.15f, 0.06f));
         }
 
         // The lower jaw with the tongue; it hinges down to open.
