@@ -23,6 +23,7 @@ public sealed class WindowHost : IDisposable
     private static readonly (KeyboardKey Raylib, Key Key)[] keyMap = BuildKeyMap();
 
     private readonly WindowInput windowInput = new();
+    private readonly X11ButtonEvents? buttonEvents;
     private readonly List<Key> keysDown = new();
     private readonly Stopwatch clock = new();
     private readonly SceneRenderer? renderer;
@@ -81,6 +82,9 @@ public sealed class WindowHost : IDisposable
         renderer = new SceneRenderer();
         Loop.Draw = w => renderer.Draw(w, captureThisFrame);
         Platform.CanOpenAddresses = true;
+        buttonEvents = X11ButtonEvents.TryOpen(out var reason);
+        if (buttonEvents == null)
+            Log.Warning($"Clicks shorter than a frame may be lost: the mouse button is only polled ({reason})");
         clock.Start();
     }
 
@@ -157,6 +161,11 @@ public sealed class WindowHost : IDisposable
         Span<RawTouchPoint> touches = stackalloc RawTouchPoint[MaxTouchPoints];
         int count = Math.Clamp(Raylib.GetTouchPointCount(), 0, MaxTouchPoints);
         for (int i = 0; i < count; i++) touches[i] = new RawTouchPoint(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
+        if (buttonEvents != null)
+        {
+            var at = Raylib.GetWindowPosition();
+            buttonEvents.Read(windowInput, (int)at.X, (int)at.Y, Raylib.GetScreenWidth(), height);
+        }
         return windowInput.Read(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), touches[..count], height);
     }
 
@@ -201,6 +210,7 @@ public sealed class WindowHost : IDisposable
         {
             IsOpen = false;
             renderer?.Dispose();
+            buttonEvents?.Dispose();
             Audio.SoundDevice.Close();
             Audio.SoundDevice.MayOpen = false;
             Raylib.CloseWindow();

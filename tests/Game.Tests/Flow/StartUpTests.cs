@@ -157,6 +157,29 @@ public class StartUpTests
         Assert.Equal(["start_loading", "finish_loading"], lines.Skip(1).Select(l => l.GetProperty("step").GetString()));
     }
 
+    [Fact]
+    public void Mini_games_handed_over_by_the_setup_form_the_shipped_groups_and_bonus_groups_leaving_out_unregistered_scenes()
+    {
+        using var game = new GameHarness(setup: () =>
+        {
+            SceneRegistry.Register("Test Game A", static () => { });
+            SceneRegistry.Register("Test Game B", static () => { });
+            GameConfigAsset.AddMiniGame("test_group", "Test Game A");
+            GameConfigAsset.AddMiniGame("test_group", "Test Game A");
+            GameConfigAsset.AddMiniGame("test_group", "Test Missing");
+            GameConfigAsset.AddMiniGame("test_group", "Test Game B");
+            GameConfigAsset.AddMiniGame("test_empty", "Test Missing");
+        });
+        game.Boot();
+
+        var config = GameConfigAsset.Create();
+        var group = Assert.Single(config.MiniGameContainer!.MiniGameGroups, g => g!.UniqueId == "test_group")!;
+        Assert.Equal(["Test Game A", "Test Game B"], group.LevalAsList());
+        Assert.Contains("test_group", config.BonusLevelGroups);
+        Assert.DoesNotContain(config.MiniGameContainer.MiniGameGroups, g => g!.UniqueId == "test_empty");
+        Assert.DoesNotContain("test_empty", config.BonusLevelGroups);
+    }
+
     private static MiniGameContainer Container(params MiniGameGroupConfig?[] groups) =>
         new(new GameConfig { MiniGameContainer = new MiniGameContainerConfig { MiniGameGroups = groups } });
 
