@@ -23,6 +23,7 @@ public static class GameSetup
         Shared.LocalizationPart.LocalizedTexts.Register();
         CrocodileFeeding.CrocodileSetup.Register();
         Chameleon.ChameleonSetup.Register();
+        HippoFeeding.HippoSetup.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
     }
 }
