@@ -12,6 +12,14 @@ public static class GameConfigAsset
     /// <summary>The toy stage, played only by a build without the crocodile level.</summary>
     public const string TOY_LEVEL = "Boot";
 
+    private static readonly List<(string Scene, string Group)> shipped = new();
+
+    /// <summary>A mini-game's setup ships a scene: it joins the level sequence and, with its group, the bonus levels.</summary>
+    public static void Ship(string scene, string group)
+    {
+        if (!shipped.Contains((scene, group))) shipped.Add((scene, group));
+    }
+
     public static GameConfig Create()
     {
         // The zoo game returns to its hub after every level; a build without the hub plays the sequence.
@@ -29,6 +37,22 @@ public static class GameConfigAsset
         };
         if (SceneRegistry.Has(PLACEHOLDER_LEVEL)) config.Levels.Add(PLACEHOLDER_LEVEL);
         else if (SceneRegistry.Has(TOY_LEVEL)) config.Levels.Add(TOY_LEVEL);
+        AddShipped(config);
         return config;
+    }
+
+    private static void AddShipped(GameConfig config)
+    {
+        var groups = new List<MiniGameGroupConfig>();
+        foreach (var (scene, group) in shipped)
+        {
+            if (!SceneRegistry.Has(scene)) continue;
+            if (!config.Levels.Contains(scene)) config.Levels.Add(scene);
+            var g = groups.Find(x => x.UniqueId == group);
+            if (g == null) groups.Add(g = new MiniGameGroupConfig { Name = group, UniqueId = group });
+            g.MiniGames = [.. g.MiniGames, new MiniGameInfoConfig { Name = scene, SceneName = scene }];
+        }
+        config.MiniGameContainer!.MiniGameGroups = [.. groups];
+        foreach (var g in groups) if (!config.BonusLevelGroups.Contains(g.UniqueId)) config.BonusLevelGroups.Add(g.UniqueId);
     }
 }

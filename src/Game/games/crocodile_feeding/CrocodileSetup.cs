@@ -6,6 +6,15 @@ namespace CrocodileFeeding;
 public static class CrocodileSetup
 {
     public const string CLASSIC_SCENE = "CrocodileFeeding";
+    public const string FOOD_CHOICE_SCENE = Meta.ZooContent.Scenes.CROCODILE_FEEDING_FOOD_CHOICE;
+    /// <summary>The bonus level group of the crocodile feeding levels.</summary>
+    public const string GROUP = "CrocodileFeeding";
 
-    public static void Register() => SceneRegistry.Register(CLASSIC_SCENE, CrocodileScene.Build);
+    public static void Register()
+    {
+        SceneRegistry.Register(CLASSIC_SCENE, CrocodileScene.Build);
+        SceneRegistry.Register(FOOD_CHOICE_SCENE, FoodChoiceScene.Build);
+        Shared.GameConfigAsset.Ship(CLASSIC_SCENE, GROUP);
+        Shared.GameConfigAsset.Ship(FOOD_CHOICE_SCENE, GROUP);
+    }
 }
