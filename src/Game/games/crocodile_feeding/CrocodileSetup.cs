@@ -7,6 +7,7 @@ public static class CrocodileSetup
 {
     public const string CLASSIC_SCENE = "CrocodileFeeding";
     public const string FOOD_CHOICE_SCENE = Meta.ZooContent.Scenes.CROCODILE_FEEDING_FOOD_CHOICE;
+    public const string WATER_SCENE = Meta.ZooContent.Scenes.CROCODILE_WATER;
     /// <summary>The bonus level group of the crocodile feeding levels.</summary>
     public const string GROUP = "CrocodileFeeding";
 
@@ -14,7 +15,9 @@ public static class CrocodileSetup
     {
         SceneRegistry.Register(CLASSIC_SCENE, CrocodileScene.Build);
         SceneRegistry.Register(FOOD_CHOICE_SCENE, FoodChoiceScene.Build);
+        SceneRegistry.Register(WATER_SCENE, WaterScene.Build);
         Shared.GameConfigAsset.Ship(CLASSIC_SCENE, GROUP);
         Shared.GameConfigAsset.Ship(FOOD_CHOICE_SCENE, GROUP);
+        Shared.GameConfigAsset.Ship(WATER_SCENE, GROUP);
     }
 }

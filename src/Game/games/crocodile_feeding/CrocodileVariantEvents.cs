@@ -5,36 +5,6 @@ namespace CrocodileFeeding;
 // The other feeding variants' static events that the shared pieces already listen to; each variant
 // fills in its own class around them.
 
-public sealed partial class BodyControllerWaterScene : Component
-{
-    public static event Action? SuccesFeeding;
-    public static event Action<bool>? CanFeed;
-
-    static BodyControllerWaterScene() => StaticReset.Register(static () =>
-    {
-        SuccesFeeding = null;
-        CanFeed = null;
-    });
-
-    internal static void RaiseSuccesFeeding() => SuccesFeeding?.Invoke();
-    internal static void RaiseCanFeed(bool canFeed) => CanFeed?.Invoke(canFeed);
-}
-
-public sealed partial class CrocodileControllerWaterScene : Component
-{
-    public static event Action? OnDiveWithMan;
-    public static event Action<EnumVibrationTypes, EatingAnimType>? VibratioStatus;
-
-    static CrocodileControllerWaterScene() => StaticReset.Register(static () =>
-    {
-        OnDiveWithMan = null;
-        VibratioStatus = null;
-    });
-
-    internal static void RaiseDiveWithMan() => OnDiveWithMan?.Invoke();
-    internal static void RaiseVibratioStatus(EnumVibrationTypes cue, EatingAnimType type) => VibratioStatus?.Invoke(cue, type);
-}
-
 public sealed partial class CHSHook : Component
 {
     public static event Action? OnSuccesFeeding;
