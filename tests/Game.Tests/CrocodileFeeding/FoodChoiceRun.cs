@@ -36,7 +36,7 @@ public sealed class FoodChoiceRun : IDisposable
         TapNext();
         Game.UntilScene(Scene);
         Game.World.Random = Random;
-        Rand.Current = Random;
+        SharedRandom.Current = Random;
         return this;
     }
 
@@ -57,7 +57,7 @@ public sealed class FoodChoiceRun : IDisposable
     {
         Game.Boot(Scene);
         Game.World.Random = Random;
-        Rand.Current = Random;
+        SharedRandom.Current = Random;
         return this;
     }
 

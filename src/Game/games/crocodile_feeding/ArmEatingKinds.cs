@@ -23,7 +23,7 @@ internal sealed class ArmEatingKinds
 
     public ArmEatingKinds()
     {
-        RandomAnimation = previousAnimation = Rand.Range(1, 4);
+        RandomAnimation = previousAnimation = SharedRandom.Range(1, 4);
         var remote = PelkorGameConfig.Current;
         canAggressive = remote.croc_anim_aggressive != 0;
         canPull = remote.croc_anim_pull != 0;
@@ -50,7 +50,7 @@ internal sealed class ArmEatingKinds
     /// <summary>A new draw at every closing of the mouth, never the one before.</summary>
     public void ChooseNext()
     {
-        int r = Rand.Range(1, 4);
+        int r = SharedRandom.Range(1, 4);
         if (r == previousAnimation) r = r == 3 ? 1 : r + 1;
         RandomAnimation = previousAnimation = r;
     }

@@ -319,7 +319,7 @@ public sealed partial class BodyControllerDF : Component
                 else
                 {
                     // A chance of 0 never loses, even on a draw of exactly 0.
-                    IsLosing = maxLosingChance > 0f && Rand.Value <= maxLosingChance;
+                    IsLosing = maxLosingChance > 0f && SharedRandom.Value <= maxLosingChance;
                     if (tutor != null && tutor.failsAmount >= tutor.failsBeforeHint) IsLosing = false;
                     changeChanse = true;
                 }
@@ -334,7 +334,7 @@ public sealed partial class BodyControllerDF : Component
 
     private void DrawScarePoint()
     {
-        float r = Rand.Range(animationScareRange.X, animationScareRange.Y);
+        float r = SharedRandom.Range(animationScareRange.X, animationScareRange.Y);
         remainingPathToDestination = 1f - r;
         scareTime = r;
     }

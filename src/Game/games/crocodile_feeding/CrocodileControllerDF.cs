@@ -118,13 +118,13 @@ public sealed partial class CrocodileControllerDF : Component
             Log.Error($"CrocodileControllerDF on '{Name}': no foods to wish for");
             return;
         }
-        desiredFood = foodTypesArray[Rand.Range(0, foodTypesArray.Length)];
+        desiredFood = foodTypesArray[SharedRandom.Range(0, foodTypesArray.Length)];
         if (desiredFood == prevFood) repeatSameFood += 1;
         if (repeatSameFood == 2 && desiredFood == prevFood)
         {
             // A list of one food only could never be redrawn to another.
             if (HasOtherFoodThan(prevFood))
-                while (desiredFood == prevFood) desiredFood = foodTypesArray[Rand.Range(0, foodTypesArray.Length)];
+                while (desiredFood == prevFood) desiredFood = foodTypesArray[SharedRandom.Range(0, foodTypesArray.Length)];
             repeatSameFood = 0;
         }
         emojiController?.ShowFoodEmoji(desiredFood);
@@ -148,7 +148,7 @@ public sealed partial class CrocodileControllerDF : Component
         {
             animator.ClearTrigger(CrocodileController.ANIMATOR_PARAM_SCARE_IDLE);
             animator.ClearTrigger(CrocodileController.ANIMATOR_PARAM_END_ROAR);
-            int k = Rand.Range(1, scareAnimationsAmount + 1);
+            int k = SharedRandom.Range(1, scareAnimationsAmount + 1);
             animator.Trigger(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}", CrocodileController.ANIMATOR_PARAM_SCARE_VARIANT, k));
         }
         float remaining = Feeder?.remainingPathToDestination ?? 0f;

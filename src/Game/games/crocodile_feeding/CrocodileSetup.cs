@@ -2,7 +2,7 @@ using Engine.Core;
 
 namespace CrocodileFeeding;
 
-/// <summary>Registers the crocodile feeding scenes by name.</summary>
+/// <summary>Registers the crocodile feeding scenes by name and ships them, in play order.</summary>
 public static class CrocodileSetup
 {
     public const string CLASSIC_SCENE = "CrocodileFeeding";
@@ -16,8 +16,10 @@ public static class CrocodileSetup
         SceneRegistry.Register(CLASSIC_SCENE, CrocodileScene.Build);
         SceneRegistry.Register(FOOD_CHOICE_SCENE, FoodChoiceScene.Build);
         SceneRegistry.Register(WATER_SCENE, WaterScene.Build);
-        Shared.GameConfigAsset.Ship(CLASSIC_SCENE, GROUP);
-        Shared.GameConfigAsset.Ship(FOOD_CHOICE_SCENE, GROUP);
-        Shared.GameConfigAsset.Ship(WATER_SCENE, GROUP);
+        foreach (var scene in new[] { CLASSIC_SCENE, FOOD_CHOICE_SCENE, WATER_SCENE })
+        {
+            Shared.GameConfigAsset.AddShippedLevel(scene);
+            Shared.GameConfigAsset.AddMiniGame(GROUP, scene);
+        }
     }
 }
