@@ -20,6 +20,7 @@ public class FrameBenchmarks
     public const int CrowdSize = 1000;
 
     private HeadlessHost empty = null!, crowd = null!, toy = null!;
+    private HeadlessHost cashQueue = null!;
 
     /// <summary>Spins a little every frame, as a typical game component would.</summary>
     private sealed class Spinner : Component
@@ -78,6 +79,7 @@ public class FrameBenchmarks
         empty = Start(EmptyScene);
         crowd = Start(CrowdScene);
         toy = Start(GameSetup.ToyScene);
+        cashQueue = Start(Meta.ZooContent.Scenes.CASH_QUEUE);
         // A benchmark of a scene that failed to build would measure nothing.
         if (crowd.World.SceneRoots.Count != CrowdSize || crowd.World.SceneRoots[0].Object.GetComponent<Waiter>()!.Rounds == 0)
             throw new InvalidOperationException("The crowd scene did not build or its routines do not run");
@@ -112,6 +114,14 @@ public class FrameBenchmarks
         toy.KeyDown(Input.Key.Space);
         toy.Step();
         toy.KeyUp(Input.Key.Space);
+    }
+
+    /// <summary>The cash queue with a group walking up or waiting at the machine.</summary>
+    [Benchmark]
+    public void CashQueueFrame()
+    {
+        cashQueue.MakeCurrent();
+        cashQueue.Step();
     }
 
     private int dragFrame;

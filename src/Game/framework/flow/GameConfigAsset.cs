@@ -11,6 +11,14 @@ public static class GameConfigAsset
     public const string PLACEHOLDER_LEVEL = CrocodileFeeding.CrocodileSetup.CLASSIC_SCENE;
     /// <summary>The toy stage, played only by a build without the crocodile level.</summary>
     public const string TOY_LEVEL = "Boot";
+    /// <summary>The bonus level group of the shipped mini-games.</summary>
+    public const string MINI_GAMES_GROUP = "MiniGames";
+
+    /// <summary>The mini-games that follow the crocodile in the shipped sequence and make up the bonus group, one line each.</summary>
+    public static readonly string[] MiniGameScenes =
+    [
+        Meta.ZooContent.Scenes.CASH_QUEUE,
+    ];
 
     public static GameConfig Create()
     {
@@ -29,6 +37,14 @@ public static class GameConfigAsset
         };
         if (SceneRegistry.Has(PLACEHOLDER_LEVEL)) config.Levels.Add(PLACEHOLDER_LEVEL);
         else if (SceneRegistry.Has(TOY_LEVEL)) config.Levels.Add(TOY_LEVEL);
+        var games = MiniGameScenes.Where(SceneRegistry.Has).ToArray();
+        config.Levels.AddRange(games);
+        if (games.Length > 0)
+        {
+            config.MiniGameContainer.MiniGameGroups =
+                [new MiniGameGroupConfig { Name = MINI_GAMES_GROUP, UniqueId = MINI_GAMES_GROUP, MiniGames = games.Select(g => new MiniGameInfoConfig { Name = g, SceneName = g }).ToArray() }];
+            config.BonusLevelGroups.Add(MINI_GAMES_GROUP);
+        }
         return config;
     }
 }
