@@ -33,7 +33,7 @@ public static class CashQueueScene
     public const string HINT = "Lever Hint";
     public const int SPOTS = 7;
     public const float DESK_Z = 1.75f;
-    public const float SPOT_SPACING = 0.56f;
+    public const float SPOT_SPACING = 0.64f;
 
     /// <summary>The group sizes of the very first game.</summary>
     public static readonly int[] FirstGameGroups = [1, 2, 3];
@@ -44,8 +44,8 @@ public static class CashQueueScene
     private static readonly Color MachineRed = new(0.93f, 0.36f, 0.32f);
     private static readonly Color MachineCream = new(0.99f, 0.9f, 0.72f);
     private static readonly Color ScreenDark = new(0.2f, 0.2f, 0.28f);
-    private static readonly Color Paving = new(0.93f, 0.86f, 0.74f);
-    private static readonly Color PavingDark = new(0.88f, 0.8f, 0.68f);
+    private static readonly Color Paving = new(0.9f, 0.8f, 0.66f);
+    private static readonly Color PavingDark = new(0.84f, 0.73f, 0.58f);
     private static readonly Color Knob = new(0.98f, 0.8f, 0.25f);
     private static readonly Color Paper = new(1f, 0.95f, 0.78f);
     private static readonly Color PaperStripe = new(0.95f, 0.5f, 0.42f);
@@ -194,8 +194,8 @@ public static class CashQueueScene
         displayPoint = Pivot(screen, "Display Point", new Vector3(0, 0, -0.1f));
         // The printer sits at the front of the top, its slot facing up.
         var printer = Pivot(t, "Printer", new Vector3(0, 1.4f, 0.22f));
-        Part(printer, "Case", ShapeKind.Box, cream, Vector3.Zero, new Vector3(0.6f, 0.2f, 0.34f));
-        Part(printer, "Slot", ShapeKind.Box, dark, new Vector3(0, 0.1f, 0), new Vector3(0.44f, 0.02f, 0.06f));
+        Part(printer, "Case", ShapeKind.Box, cream, Vector3.Zero, new Vector3(0.68f, 0.2f, 0.34f));
+        Part(printer, "Slot", ShapeKind.Box, dark, new Vector3(0, 0.1f, 0), new Vector3(0.54f, 0.02f, 0.06f));
         slot = Pivot(printer, "Slot Point", new Vector3(0, 0.1f, 0));
 
         Part(t, "Lever Base", ShapeKind.Cylinder, cream, new Vector3(0.78f, 0.75f, 0), new Vector3(0.22f, 0.1f, 0.22f), new Vector3(0, 0, 90));
@@ -217,17 +217,17 @@ public static class CashQueueScene
     /// <summary>A ticket of paper with a coloured band, standing upright.</summary>
     private static void TicketShapes(Transform parent)
     {
-        Part(parent, "Paper", ShapeKind.Box, Lit("ticket paper", Paper), Vector3.Zero, new Vector3(0.4f, 0.16f, 0.015f));
-        Part(parent, "Band", ShapeKind.Box, Lit("ticket band", PaperStripe), new Vector3(-0.12f, 0, 0), new Vector3(0.06f, 0.16f, 0.02f));
+        Part(parent, "Paper", ShapeKind.Box, Lit("ticket paper", Paper), Vector3.Zero, new Vector3(0.46f, 0.2f, 0.02f));
+        Part(parent, "Band", ShapeKind.Box, Lit("ticket band", PaperStripe), new Vector3(-0.14f, 0, 0), new Vector3(0.07f, 0.2f, 0.025f));
     }
 
     // Where each of the newest three tickets rests along the strip: up out of the slot, bending towards the queue.
     private static readonly (Vector3 Position, float Tilt)[] StripSteps =
     [
-        (new Vector3(0, -0.1f, 0), 0),
-        (new Vector3(0, 0.1f, 0), 0),
-        (new Vector3(0, 0.26f, 0.03f), 12),
-        (new Vector3(0, 0.4f, 0.1f), 30),
+        (new Vector3(0, -0.12f, 0), 0),
+        (new Vector3(0, 0.12f, 0), 0),
+        (new Vector3(0, 0.33f, 0.04f), 14),
+        (new Vector3(0, 0.52f, 0.14f), 32),
     ];
 
     private static TicketVisual CreateStripTicket()
@@ -381,6 +381,7 @@ public static class CashQueueScene
     private static CashQueuVisitor CreateVisitor(string name, VisitorModel.Look look)
     {
         var template = VisitorModel.CreateTemplate(name, look);
+        template.Transform.LocalScale = new Vector3(1.2f);
         var agent = template.AddComponent<NavAgent>();
         agent.Speed = 3f;
         agent.Radius = 0.22f;
