@@ -52,7 +52,7 @@ public sealed class CashQueuVisitor : Component
     {
         visitorsController = controller;
         if (minYSize <= 1f && Transform.ChildCount > 0)
-            Transform.GetChild(0).LocalScale = new Vector3(1f, Rand.Range(minYSize, 1f), 1f);
+            Transform.GetChild(0).LocalScale = new Vector3(1f, SharedRandom.Range(minYSize, 1f), 1f);
     }
 
     public void GoToCashBox(float delay)
@@ -112,7 +112,7 @@ public sealed class CashQueuVisitor : Component
         if (happy)
         {
             Cheer();
-            yield return Wait.Seconds(Rand.Range(1f, 1.2f));
+            yield return Wait.Seconds(SharedRandom.Range(1f, 1.2f));
         }
         yield return StartRoutine(LeaveRoutine());
     }
@@ -141,8 +141,8 @@ public sealed class CashQueuVisitor : Component
     private void Cheer()
     {
         if (animator == null) return;
-        float v = Rand.Value;
-        int k = Rand.Range(0, 3);
+        float v = SharedRandom.Value;
+        int k = SharedRandom.Range(0, 3);
         if (v >= 0.5f)
         {
             animator.Set(PARAM_JUMP_VARIANT, k);

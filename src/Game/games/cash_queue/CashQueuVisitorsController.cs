@@ -72,7 +72,7 @@ public sealed class CashQueuVisitorsController : Component
         for (int i = 0; i < count; i++)
         {
             var spawn = SpawnSpot(count, i);
-            var template = visitorInfos[Rand.Range(0, visitorInfos.Length)]?.Prefab;
+            var template = visitorInfos[SharedRandom.Range(0, visitorInfos.Length)]?.Prefab;
             if (template == null || spawn == null) { Log.Error("CashQueuVisitorsController: a visitor template or spawn spot is missing"); continue; }
             var visitor = Object.World.Instantiate(template, spawn.Position, spawn.Rotation, null);
             activeVisitors.Add(visitor);

@@ -87,7 +87,7 @@ public sealed class CashQueueGameController : Component
     /// <summary>Sends the next group to the desk.</summary>
     public void StartNew()
     {
-        int size = isScripted ? tutorialCashQueue.GetCurrentCount(currentSuccessesCount) : Rand.Range(1, 8);
+        int size = isScripted ? tutorialCashQueue.GetCurrentCount(currentSuccessesCount) : SharedRandom.Range(1, 8);
         visitorsController?.StartFor(size, lastResult ? 1f : 0f);
         needResetCounter = true;
     }

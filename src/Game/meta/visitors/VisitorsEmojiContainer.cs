@@ -27,7 +27,7 @@ public sealed class VisitorsEmojiContainer
             if (entry == null || entry.emojiType != emojiType) continue;
             var slots = entry.Emoji ?? [];
             if (slots.Length == 0) break;
-            var emoji = slots[Rand.Range(0, slots.Length)];
+            var emoji = slots[SharedRandom.Range(0, slots.Length)];
             if (emoji == null) Log.Error(string.Format("No emoji {0}", emojiType));
             return emoji;
         }
