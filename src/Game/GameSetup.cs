@@ -24,6 +24,7 @@ public static class GameSetup
         CrocodileFeeding.CrocodileSetup.Register();
         Chameleon.ChameleonSetup.Register();
         HippoFeeding.HippoSetup.Register();
+        CashQueue.CashQueueSetup.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
     }
 }

@@ -18,6 +18,9 @@ public sealed class CrocodileRun : IDisposable
     /// <summary>Empty water in the middle of the screen, where no button is.</summary>
     public static readonly Vector2 Water = new(270, 300);
 
+    /// <summary>The level the shipped sequence plays after the crocodile.</summary>
+    public static string SecondLevel => Shared.UserProgress.LevelSequenceController.Levels is { Count: > 1 } levels ? levels[1] : Scene;
+
     public CrocodileRun(Action<Publisher.ScriptedSdk>? sdk = null, Action? setup = null) => Game = new GameHarness(sdk, setup);
 
     public GameHarness Game { get; }
