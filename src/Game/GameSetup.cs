@@ -22,5 +22,6 @@ public static class GameSetup
         Shared.UI.PillTemplate.Register();
         Shared.LocalizationPart.LocalizedTexts.Register();
         CrocodileFeeding.CrocodileSetup.Register();
+        StealerMonkey.StealerMonkeySetup.Register();
     }
 }

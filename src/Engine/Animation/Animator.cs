@@ -298,10 +298,16 @@ public sealed class Animator : Component, IAnimated
     private GraphTransition? Pick(GraphLayer layer, LayerRun l)
     {
         l.Entered = false;
-        foreach (var t in layer.FromAnyState)
+        // By index: a foreach over the read-only lists would box an enumerator every frame.
+        var fromAny = layer.FromAnyState;
+        for (int i = 0; i < fromAny.Count; i++)
+        {
+            var t = fromAny[i];
             if ((t.To != l.State || t.CanRestartCurrent) && Passes(t, l)) return t;
-        foreach (var t in l.State!.Transitions)
-            if (Passes(t, l)) return t;
+        }
+        var own = l.State!.Transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (Passes(own[i], l)) return own[i];
         return null;
     }
 
@@ -309,8 +315,10 @@ public sealed class Animator : Component, IAnimated
     {
         if (t.Conditions.Count == 0 && t.ExitTime == null) return false;
         if (t.ExitTime is float exit && (l.Head.Pending || CurrentNormalized(l) < exit - Playhead.Tolerance)) return false;
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             if (!run.Index.TryGetValue(c.Parameter, out int i)) return false;
             float v = run.Values[i];
             bool ok = c.Test switch

@@ -20,7 +20,7 @@ public class NextButtonTests
         var p = button.Transform.Position;
         run.Game.Run.Tap(new System.Numerics.Vector2(p.X, p.Y));
         run.Finish.OnClickStartNextLevel();
-        run.Game.UntilScene(CrocodileRun.Scene);
+        run.Game.UntilIdle();
         run.Game.Frames(5);
 
         Assert.Single(run.Tracked, t => t.StartsWith("TrackLevelCompleted(", StringComparison.Ordinal));

@@ -29,6 +29,7 @@ public static class GameConfigAsset
         };
         if (SceneRegistry.Has(PLACEHOLDER_LEVEL)) config.Levels.Add(PLACEHOLDER_LEVEL);
         else if (SceneRegistry.Has(TOY_LEVEL)) config.Levels.Add(TOY_LEVEL);
+        StealerMonkey.StealerMonkeySetup.AddTo(config);
         return config;
     }
 }
