@@ -59,7 +59,7 @@ public static class Program
         if (!host.IsOpen) return 1;
         // A counted run is a scripted one: the same frames at any speed.
         host.FixedFrameTime = command.Frames != null;
-        host.Boot(command.Scene ?? GameSetup.BootScene);
+        host.Boot(command.Scene ?? GameSetup.FirstScene);
         for (int frame = 0; command.Frames == null || frame < command.Frames; frame++)
         {
             bool capture = command.Screenshot != null && frame == command.Frames - 1;

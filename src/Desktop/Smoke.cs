@@ -62,9 +62,9 @@ internal static class Smoke
     private static IEnumerable<string> ScenesToShoot(CommandLine command)
     {
         if (command.Scene != null) { yield return command.Scene; yield break; }
-        if (SceneRegistry.Has(GameSetup.BootScene)) yield return GameSetup.BootScene;
+        if (SceneRegistry.Has(GameSetup.FirstScene)) yield return GameSetup.FirstScene;
         foreach (var name in SceneRegistry.Names.ToArray())
-            if (name != GameSetup.BootScene) yield return name;
+            if (name != GameSetup.FirstScene) yield return name;
     }
 
     private static string FileNameFor(string scene)

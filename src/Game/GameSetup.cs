@@ -6,14 +6,14 @@ namespace ZooGames;
 public static class GameSetup
 {
     /// <summary>The scene a normal start opens: the splash that waits for the SDK and hands over to the level flow.</summary>
-    public const string BootScene = Shared.UserPart.StartScene.NAME;
+    public const string FirstScene = Shared.UserPart.StartScene.NAME;
 
     /// <summary>The toy stage, played as the sequence's level until the mini-games bring their own.</summary>
-    public const string ToyScene = "Boot";
+    public const string ToyScene = Content.ToyStage.SceneName;
 
     public static void Register()
     {
-        SceneRegistry.Register(ToyScene, Content.BootScene.Build);
+        SceneRegistry.Register(ToyScene, Content.ToyStage.Build);
         Shared.FlowSetup.Register();
         Meta.EconomySetup.Register();
         Shared.SoundPart.SoundSetup.Register();
@@ -23,5 +23,6 @@ public static class GameSetup
         Shared.LocalizationPart.LocalizedTexts.Register();
         CrocodileFeeding.CrocodileSetup.Register();
         StealerMonkey.StealerMonkeySetup.Register();
+        Shared.GameConfigAsset.FallbackLevel = ToyScene;
     }
 }

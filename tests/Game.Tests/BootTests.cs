@@ -14,7 +14,7 @@ public class BootTests
         using var run = new Harness(GameSetup.Register);
 
         run.Boot(GameSetup.ToyScene);
-        var cub = run.World.AllObjects().First(o => o.Name == BootScene.CubName);
+        var cub = run.World.AllObjects().First(o => o.Name == ToyStage.CubName);
         var restingHeight = cub.Transform.Position.Y;
         run.Frames(60);
 
@@ -22,7 +22,7 @@ public class BootTests
         Assert.Equal(GameSetup.ToyScene, run.World.CurrentSceneName);
         Assert.NotNull(Camera.Main);
         Assert.NotNull(DirectionalLight.Active);
-        var title = run.World.AllObjects().Single(o => o.Name == BootScene.TitleName).GetComponent<WorldText>();
+        var title = run.World.AllObjects().Single(o => o.Name == ToyStage.TitleName).GetComponent<WorldText>();
         Assert.Equal("Zoo Games", title!.Text);
         Assert.True(cub.Exists());
         Assert.True(cub.GetComponentsInChildren<ShapeRenderer>().Count >= 10, "the cub is built of many shapes");

@@ -58,7 +58,7 @@ public sealed class GameHarness : IDisposable
         Publisher.Sdk.Use(Sdk);
     }
 
-    public void Boot(string scene = GameSetup.BootScene) => Run.Boot(scene);
+    public void Boot(string scene = GameSetup.FirstScene) => Run.Boot(scene);
     public void Frame() => Run.Frame();
     public void Frames(int count) => Run.Frames(count);
     public void Seconds(double seconds) => Run.Seconds(seconds);

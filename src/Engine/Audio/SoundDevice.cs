@@ -1,5 +1,6 @@
 using Engine.Core;
 using Raylib_cs;
+using Image = Engine.Core.Image;
 
 namespace Engine.Audio;
 
@@ -12,6 +13,9 @@ public static class SoundDevice
     private static bool tried;
 
     public static bool IsOpen { get; private set; }
+
+    /// <summary>Set by the host that may play sound (the window); headless runs leave it false and stay silent.</summary>
+    public static bool MayOpen { get; set; }
 
     /// <summary>Opens the device on the first call; true when it is open.</summary>
     public static bool Open()

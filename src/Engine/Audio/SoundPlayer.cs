@@ -14,7 +14,7 @@ public sealed class SoundPlayer : Component
 
     private SoundClip? clip;
     private float volume = 1f, pitch = 1f;
-    private SoundVoice? main;
+    [InstanceState] private SoundVoice? main;
 
     /// <summary>Changing the clip (or clearing it) ends the clip playing now; one-shots go on.</summary>
     public SoundClip? Clip
@@ -146,8 +146,6 @@ public sealed class SoundPlayer : Component
         main = null;
         if (v != null && owner != null) System.Finish(v);
     }
-
-    protected internal override void OnCreated() => main = null; // a copy does not share the original's sound
 
     protected internal override void OnEnabled()
     {

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Rendering;
 
 namespace Engine.Audio;
 
@@ -53,7 +52,7 @@ public sealed class SoundSystem : IFrameSystem
 
     public void OnAdvance(float delta, float unscaledDelta)
     {
-        if (!deviceLooked && Draw2D.IsAvailable)
+        if (!deviceLooked && SoundDevice.MayOpen)
         {
             deviceLooked = true;
             if (SoundDevice.Open()) UseOutput(new RaylibSoundOutput());

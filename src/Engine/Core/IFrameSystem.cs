@@ -18,10 +18,3 @@ public interface IFrameSystem
     void OnSceneUnloading() { }
     void OnSceneLoaded(string name) { }
 }
-
-/// <summary>Base of configuration assets: shared by reference, compared by identity.</summary>
-public abstract class Asset
-{
-    public string Name { get; set; } = "";
-    public override string ToString() => Name.Length > 0 ? Name : GetType().Name;
-}

@@ -89,8 +89,11 @@ public sealed partial class World
         foreach (var c in src.components)
         {
             if (c is Transform || c.gone) continue;
-            // No constructor runs: the copy's fields are exactly the original's, set below.
-            var clone = (Component)RuntimeHelpers.GetUninitializedObject(c.GetType());
+            // No constructor runs: the copy's fields are exactly the original's, set below. A type
+            // with state of its own instance is made new, so that state starts as in a new component.
+            var clone = HasInstanceState(c.GetType())
+                ? (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!
+                : (Component)RuntimeHelpers.GetUninitializedObject(c.GetType());
             typeInfoField.SetValue(clone, c.typeInfo);
             clone.enabledFlag = c.enabledFlag;
             o.AttachNoCallbacks(clone);
@@ -107,18 +110,34 @@ public sealed partial class World
 
     private static readonly FieldInfo typeInfoField = typeof(Component).GetField(nameof(Component.typeInfo), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    private static readonly Dictionary<(Type, Type), FieldInfo[]> fieldCache = new();
 
-    /// <summary>The instance fields a type adds below the engine's base types.</summary>
+    /// <summary>The instance fields a type adds below the engine's base types, less those of its own instance.</summary>
     private static FieldInfo[] OwnFields(Type t, Type stopAt)
     {
         lock (fieldCache)
         {
-            if (fieldCache.TryGetValue(t, out var f)) return f;
+            if (fieldCache.TryGetValue((t, stopAt), out var f)) return f;
             var list = new List<FieldInfo>();
             for (var x = t; x != null && x != stopAt && x != typeof(object); x = x.BaseType)
                 list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-            return fieldCache[t] = list.ToArray();
+            list.RemoveAll(x => x.IsDefined(typeof(InstanceStateAttribute), false));
+            return fieldCache[(t, stopAt)] = list.ToArray();
+        }
+    }
+
+    private static readonly Dictionary<Type, bool> instanceStateCache = new();
+
+    private static bool HasInstanceState(Type t)
+    {
+        lock (instanceStateCache)
+        {
+            if (instanceStateCache.TryGetValue(t, out var has)) return has;
+            has = false;
+            for (var x = t; x != null && x != typeof(Component) && !has; x = x.BaseType)
+                has = x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                    .Any(f => f.IsDefined(typeof(InstanceStateAttribute), false));
+            return instanceStateCache[t] = has;
         }
     }
 

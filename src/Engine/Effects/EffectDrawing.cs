@@ -2,16 +2,12 @@ using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Rendering;
-using Raylib_cs;
-using Color = Engine.Core.Color;
-using Image = Engine.Rendering.Image;
 
 namespace Engine.Effects;
 
 /// <summary>
-/// Draws particles as camera-facing squares and lines and trails as camera-facing bands, with
-/// Raylib's immediate mode. The world is left-handed and Raylib right-handed: z is mirrored on
-/// every vertex here.
+/// Draws particles as camera-facing squares and lines and trails as camera-facing bands, as the
+/// renderer's world quads.
 /// </summary>
 internal static class EffectDrawing
 {
@@ -39,9 +35,7 @@ internal static class EffectDrawing
     public static void Draw(ParticleEmitter[] emitters, Strip[] strips, Camera camera)
     {
         if (emitters.Length == 0 && strips.Length == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        WorldQuads.Begin();
         try
         {
             int mask = camera.CullingMask;
@@ -50,27 +44,7 @@ internal static class EffectDrawing
             foreach (var e in emitters)
                 if (e.IsActiveAndEnabled && e.ParticleCount > 0 && (mask & (1 << e.Object.Layer)) != 0) DrawParticles(e, camera);
         }
-        finally
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.EnableDepthMask();
-        }
-    }
-
-    private static Vector3 Mirror(Vector3 v) => RaylibSpace.MirrorZ(v);
-
-    private static void Vertex(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, -p.Z);
-    }
-
-    private static void Tint(Color c)
-    {
-        var rl = Draw2D.ToRaylib(c);
-        Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
+        finally { WorldQuads.End(); }
     }
 
     private static void DrawParticles(ParticleEmitter e, Camera camera)
@@ -80,7 +54,7 @@ internal static class EffectDrawing
         var toWorld = e.ToWorld();
         var colors = e.ColorOverLife;
         var sizes = e.SizeOverLife;
-        Rlgl.SetTexture(GpuTextures.Get(e.Texture ?? Dot).Id);
+        WorldQuads.UseTexture(e.Texture ?? Dot);
         foreach (var p in e.LiveParticles)
         {
             float k = p.Progress;
@@ -90,14 +64,7 @@ internal static class EffectDrawing
             if (half <= 0f) continue;
             var c = toWorld(p.Position);
             Vector3 r = right * half, u = up * half;
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Quads);
-            Tint(color);
-            Vertex(c - r - u, 0, 1);
-            Vertex(c + r - u, 1, 1);
-            Vertex(c + r + u, 1, 0);
-            Vertex(c - r + u, 0, 0);
-            Rlgl.End();
+            WorldQuads.Quad(c - r - u, new(0, 1), c + r - u, new(1, 1), c + r + u, new(1, 0), c - r + u, new(0, 0), color);
         }
     }
 
@@ -129,7 +96,7 @@ internal static class EffectDrawing
             offset += line.TextureOffset;
             tile = line.TileLength;
         }
-        Rlgl.SetTexture(m?.Texture != null ? GpuTextures.Get(m.Texture).Id : Rlgl.GetTextureIdDefault());
+        WorldQuads.UseTexture(m?.Texture);
 
         var cam = camera.Transform;
         Vector3 camPos = cam.Position, camForward = cam.Forward;
@@ -151,15 +118,8 @@ internal static class EffectDrawing
             float u = (tile > 0f ? distances[i] / tile : distances[i] / total) * scale.X + offset.X;
             if (i > 0)
             {
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Begin(DrawMode.Quads);
-                Tint(prevColor);
-                Vertex(prevLeft, prevU, offset.Y + scale.Y);
-                Vertex(prevRight, prevU, offset.Y);
-                Tint(color);
-                Vertex(rightEdge, u, offset.Y);
-                Vertex(left, u, offset.Y + scale.Y);
-                Rlgl.End();
+                WorldQuads.Quad(prevLeft, new(prevU, offset.Y + scale.Y), prevColor, prevRight, new(prevU, offset.Y), prevColor,
+                    rightEdge, new(u, offset.Y), color, left, new(u, offset.Y + scale.Y), color);
             }
             prevLeft = left;
             prevRight = rightEdge;

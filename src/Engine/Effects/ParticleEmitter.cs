@@ -184,12 +184,12 @@ public sealed partial class ParticleEmitter : Component
     private double time;
     private double rateCarry;
     private bool playing;
-    private RandomSource? random;
-    private bool registered;
+    [InstanceState] private RandomSource? random;
+    [InstanceState] private bool registered;
     // This frame's contacts by hit object, in the order the objects were first hit.
-    private Dictionary<SceneObject, List<ParticleContact>> contacts = new(ReferenceEqualityComparer.Instance);
-    private List<SceneObject> hitOrder = new();
-    private List<List<ParticleContact>> spareLists = new();
+    [InstanceState] private Dictionary<SceneObject, List<ParticleContact>> contacts = new(ReferenceEqualityComparer.Instance);
+    [InstanceState] private List<SceneObject> hitOrder = new();
+    [InstanceState] private List<List<ParticleContact>> spareLists = new();
 
     /// <summary>True while a play cycle runs (or loops); false once stopped or past the duration.</summary>
     public bool IsPlaying => playing;
@@ -286,16 +286,6 @@ public sealed partial class ParticleEmitter : Component
         new(Seed ?? (owner != null ? Object.World.GetSystem<EffectsSystem>().NextSeed(Object.World) : 0));
 
     // ---- life cycle ----------------------------------------------------------------------
-
-    protected internal override void OnCreated()
-    {
-        // A copy made from another emitter starts with containers of its own.
-        contacts = new(ReferenceEqualityComparer.Instance);
-        hitOrder = new();
-        spareLists = new();
-        random = null;
-        registered = false;
-    }
 
     protected internal override void OnEnabled()
     {

@@ -36,9 +36,7 @@ public abstract class Strip : Component
         return false;
     }
 
-    private protected bool registered;
-
-    protected internal override void OnCreated() => registered = false;
+    [InstanceState] private protected bool registered;
 
     protected internal override void OnEnabled()
     {

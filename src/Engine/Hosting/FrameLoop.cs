@@ -38,7 +38,7 @@ public sealed class FrameLoop
     {
         World.Current = World;
         InputState.Current = Input;
-        Rand.Current = World.Random;
+        SharedRandom.Current = World.Random;
     }
 
     public void RunFrame(double delta, double realDelta, IReadOnlyList<RawPointer> pointers, float wheel, IEnumerable<Key> keys)

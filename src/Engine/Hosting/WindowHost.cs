@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Storage;
 using Raylib_cs;
+using Image = Engine.Core.Image;
 
 namespace Engine.Hosting;
 
@@ -75,6 +76,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back)
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(60);
+        Audio.SoundDevice.MayOpen = true;
         Audio.SoundDevice.Open();
         renderer = new SceneRenderer();
         Loop.Draw = w => renderer.Draw(w, captureThisFrame);
@@ -200,6 +202,7 @@ public sealed class WindowHost : IDisposable
             IsOpen = false;
             renderer?.Dispose();
             Audio.SoundDevice.Close();
+            Audio.SoundDevice.MayOpen = false;
             Raylib.CloseWindow();
             Platform.CanOpenAddresses = false;
         }

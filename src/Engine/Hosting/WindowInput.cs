@@ -13,8 +13,8 @@ public sealed class WindowInput
 {
     private readonly List<RawPointer> pointers = new();
 
-    /// <summary>The single place where the window's y axis is turned over.</summary>
-    public static Vector2 ToScreen(Vector2 raw, int windowHeight) => new(raw.X, windowHeight - raw.Y);
+    /// <summary>A window pixel (from the top-left) as an engine screen position.</summary>
+    public static Vector2 ToScreen(Vector2 raw, int windowHeight) => Rendering.RaylibSpace.FlipY(raw, windowHeight);
 
     /// <summary>
     /// Builds this frame's pointers. Touch points at the mouse position are the platform's echo of

@@ -56,23 +56,23 @@ public sealed class Body : Component
 
     internal Vector3 velocity;
     internal Vector3 angularVelocity;   // radians per second, world axes
-    internal bool sleeping;
-    internal float stillTime;
-    internal Vector3 pendingMomentum, pendingDeltaV, pendingAngularMomentum, pendingDeltaW;
-    internal bool hasMovePosition, hasMoveRotation;
-    internal Vector3 movePosition;
-    internal Quaternion moveRotation = Quaternion.Identity;
+    [InstanceState] internal bool sleeping;
+    [InstanceState] internal float stillTime;
+    [InstanceState] internal Vector3 pendingMomentum, pendingDeltaV, pendingAngularMomentum, pendingDeltaW;
+    [InstanceState] internal bool hasMovePosition, hasMoveRotation;
+    [InstanceState] internal Vector3 movePosition;
+    [InstanceState] internal Quaternion moveRotation = Quaternion.Identity;
     internal Vector3 comLocal;
     internal Mat3 inertiaLocal = Mat3.Diagonal(new Vector3(0.1f));
     internal Mat3 invInertiaLocal = Mat3.Diagonal(new Vector3(10f));
     // The pose as the physics left it, to tell when code moved the body meanwhile.
-    internal bool hasLastPose;
-    internal Vector3 lastPosition;
-    internal Quaternion lastRotation = Quaternion.Identity;
-    internal readonly Motion motion = new();
-    internal PhysicsWorld? registeredIn;
-    internal int islandParent;
-    internal bool inContact;
+    [InstanceState] internal bool hasLastPose;
+    [InstanceState] internal Vector3 lastPosition;
+    [InstanceState] internal Quaternion lastRotation = Quaternion.Identity;
+    [InstanceState] internal readonly Motion motion = new();
+    [InstanceState] internal PhysicsWorld? registeredIn;
+    [InstanceState] internal int islandParent;
+    [InstanceState] internal bool inContact;
 
     public float Mass
     {

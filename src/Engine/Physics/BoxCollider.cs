@@ -23,12 +23,12 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override Geom WorldGeom() =>
-        Geom.Box(WorldCentre, Transform.Rotation, size * 0.5f * Vector3.Abs(Transform.LossyScale));
+    internal override PlacedShape WorldGeom() =>
+        PlacedShape.Box(WorldCentre, Transform.Rotation, size * 0.5f * Vector3.Abs(Transform.LossyScale));
 
-    internal override float Volume(in Geom g) => 8f * g.Half.X * g.Half.Y * g.Half.Z;
+    internal override float Volume(in PlacedShape g) => 8f * g.Half.X * g.Half.Y * g.Half.Z;
 
-    internal override Mat3 UnitInertia(in Geom g)
+    internal override Mat3 UnitInertia(in PlacedShape g)
     {
         var l = g.Half * 2f;
         return Mat3.Diagonal(new Vector3(l.Y * l.Y + l.Z * l.Z, l.X * l.X + l.Z * l.Z, l.X * l.X + l.Y * l.Y) / 12f);

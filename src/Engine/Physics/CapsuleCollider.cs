@@ -35,7 +35,7 @@ public sealed class CapsuleCollider : Collider
 
     public CapsuleAxis Axis { get; set; } = CapsuleAxis.Y;
 
-    internal override Geom WorldGeom()
+    internal override PlacedShape WorldGeom()
     {
         var s = Vector3.Abs(Transform.LossyScale);
         Vector3 local;
@@ -50,16 +50,16 @@ public sealed class CapsuleCollider : Collider
         float half = MathF.Max(0, height * 0.5f * along - r);
         var dir = Vector3.Transform(local, Transform.Rotation);
         var c = WorldCentre;
-        return Geom.Capsule(c - dir * half, c + dir * half, r);
+        return PlacedShape.Capsule(c - dir * half, c + dir * half, r);
     }
 
-    internal override float Volume(in Geom g)
+    internal override float Volume(in PlacedShape g)
     {
         float h = Vector3.Distance(g.A, g.B), r = g.Radius;
         return MathF.PI * r * r * h + 4f / 3f * MathF.PI * r * r * r;
     }
 
-    internal override Mat3 UnitInertia(in Geom g)
+    internal override Mat3 UnitInertia(in PlacedShape g)
     {
         float h = Vector3.Distance(g.A, g.B), r = g.Radius;
         float vc = MathF.PI * r * r * h, vs = 4f / 3f * MathF.PI * r * r * r;

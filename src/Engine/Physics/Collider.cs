@@ -14,10 +14,10 @@ public abstract class Collider : Component
     private Vector3 centre;
     private float friction = 0.5f;
     private float bounciness;
-    internal int serial;
+    [InstanceState] internal int serial;
     // Bumped whenever the collider leaves the physics, so a contact that was cut short enters again.
-    internal int generation;
-    internal PhysicsWorld? registeredIn;
+    [InstanceState] internal int generation;
+    [InstanceState] internal PhysicsWorld? registeredIn;
 
     private protected Collider() { }
 
@@ -73,7 +73,7 @@ public abstract class Collider : Component
     public Vector3 ClosestPoint(Vector3 point)
     {
         if (!Checks.Finite(point)) { Log.Error($"{this}: closest point to {point} asked"); return point; }
-        return Geometry.Closest(WorldGeom(), point);
+        return ShapeQueries.Closest(WorldGeom(), point);
     }
 
     /// <summary>A ray against this collider alone, trigger or not; nothing when it is not live.</summary>
@@ -81,16 +81,16 @@ public abstract class Collider : Component
     {
         hit = default;
         if (!IsLive || !Checks.ValidRay(ray, maxDistance, $"{this}")) return false;
-        if (!Geometry.Ray(WorldGeom(), ray.Origin, ray.Direction, maxDistance, out float t, out var n, out var uv)) return false;
+        if (!ShapeQueries.Ray(WorldGeom(), ray.Origin, ray.Direction, maxDistance, out float t, out var n, out var uv)) return false;
         hit = new RayHit(this, ray.Origin + ray.Direction * t, n, t, uv);
         return true;
     }
 
-    internal abstract Geom WorldGeom();
+    internal abstract PlacedShape WorldGeom();
     /// <summary>Volume for sharing a body's mass among its colliders; 0 takes no share.</summary>
-    internal abstract float Volume(in Geom g);
+    internal abstract float Volume(in PlacedShape g);
     /// <summary>Inertia per unit mass about the shape's centre, in the collider's own axes.</summary>
-    internal abstract Mat3 UnitInertia(in Geom g);
+    internal abstract Mat3 UnitInertia(in PlacedShape g);
 
     internal Vector3 WorldCentre => Transform.TransformPoint(centre);
 

@@ -12,15 +12,15 @@ public abstract class Joint : Component
 {
     private Body? connected;
     private Vector3 anchor;
-    internal bool needsCapture = true;
-    internal PhysicsWorld? registeredIn;
+    [InstanceState] internal bool needsCapture = true;
+    [InstanceState] internal PhysicsWorld? registeredIn;
     // The tie, in each side's frame: anchor points from the centres of mass, and the rest turn of B in A.
-    internal Vector3 localA, localB;
-    internal Quaternion restRotation = Quaternion.Identity;
+    [InstanceState] internal Vector3 localA, localB;
+    [InstanceState] internal Quaternion restRotation = Quaternion.Identity;
     // Used when the joint's object has no body: its transform, moved by code.
-    internal readonly Motion anchorMotion = new();
-    internal Motion motionA = Motion.Fixed, motionB = Motion.Fixed;
-    internal Body? bodyA;
+    [InstanceState] internal readonly Motion anchorMotion = new();
+    [InstanceState] internal Motion motionA = Motion.Fixed, motionB = Motion.Fixed;
+    [InstanceState] internal Body? bodyA;
     private bool warnedSelf;
 
     private protected Joint() { }

@@ -74,7 +74,7 @@ public sealed class MeshCollider : Collider
         return worldBounds;
     }
 
-    internal override Geom WorldGeom() => Geom.ForMesh(this, WorldCentre);
-    internal override float Volume(in Geom g) => 0;
-    internal override Mat3 UnitInertia(in Geom g) => Mat3.Zero;
+    internal override PlacedShape WorldGeom() => PlacedShape.ForMesh(this, WorldCentre);
+    internal override float Volume(in PlacedShape g) => 0;
+    internal override Mat3 UnitInertia(in PlacedShape g) => Mat3.Zero;
 }

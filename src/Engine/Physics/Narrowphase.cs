@@ -86,10 +86,10 @@ internal sealed class Manifold
 internal static class Narrowphase
 {
     /// <summary>Fills the manifold when the shapes are within margin of each other.</summary>
-    public static bool Collide(in Geom a, in Geom b, float margin, Manifold m)
+    public static bool Collide(in PlacedShape a, in PlacedShape b, float margin, Manifold m)
     {
         m.Clear();
-        if (a.Kind == GeomKind.Mesh || b.Kind == GeomKind.Mesh) return false;
+        if (a.Kind == PlacedShapeKind.Mesh || b.Kind == PlacedShapeKind.Mesh) return false;
         if (b.Kind < a.Kind)
         {
             Collide(b, a, margin, m);
@@ -98,29 +98,29 @@ internal static class Narrowphase
         }
         switch (a.Kind, b.Kind)
         {
-            case (GeomKind.Sphere, GeomKind.Sphere): SphereSphere(a.Centre, a.Radius, b.Centre, b.Radius, margin, m); break;
-            case (GeomKind.Sphere, GeomKind.Box): SphereBox(a, b, margin, m); break;
-            case (GeomKind.Sphere, GeomKind.Capsule):
+            case (PlacedShapeKind.Sphere, PlacedShapeKind.Sphere): SphereSphere(a.Centre, a.Radius, b.Centre, b.Radius, margin, m); break;
+            case (PlacedShapeKind.Sphere, PlacedShapeKind.Box): SphereBox(a, b, margin, m); break;
+            case (PlacedShapeKind.Sphere, PlacedShapeKind.Capsule):
             {
-                var q = Geometry.ClosestOnSegment(a.Centre, b.A, b.B, out _);
+                var q = ShapeQueries.ClosestOnSegment(a.Centre, b.A, b.B, out _);
                 SphereSphere(a.Centre, a.Radius, q, b.Radius, margin, m);
                 break;
             }
-            case (GeomKind.Box, GeomKind.Box): BoxBox(a, b, margin, m, false); break;
-            case (GeomKind.Box, GeomKind.Capsule):
+            case (PlacedShapeKind.Box, PlacedShapeKind.Box): BoxBox(a, b, margin, m, false); break;
+            case (PlacedShapeKind.Box, PlacedShapeKind.Capsule):
                 CapsuleBox(b, a, margin, m);
                 m.Flip();
                 break;
-            case (GeomKind.Capsule, GeomKind.Capsule): CapsuleCapsule(a, b, margin, m); break;
+            case (PlacedShapeKind.Capsule, PlacedShapeKind.Capsule): CapsuleCapsule(a, b, margin, m); break;
         }
         return m.Count > 0;
     }
 
     /// <summary>True when the shapes touch or overlap (no points needed).</summary>
-    public static bool Overlap(in Geom a, in Geom b, Manifold scratch)
+    public static bool Overlap(in PlacedShape a, in PlacedShape b, Manifold scratch)
     {
-        if (a.Kind == GeomKind.Mesh || b.Kind == GeomKind.Mesh) return false;
-        if (a.Kind == GeomKind.Box && b.Kind == GeomKind.Box) return BoxBox(a, b, 0, scratch, true);
+        if (a.Kind == PlacedShapeKind.Mesh || b.Kind == PlacedShapeKind.Mesh) return false;
+        if (a.Kind == PlacedShapeKind.Box && b.Kind == PlacedShapeKind.Box) return BoxBox(a, b, 0, scratch, true);
         return Collide(a, b, 0, scratch) && scratch.MinSeparation <= 0;
     }
 
@@ -134,9 +134,9 @@ internal static class Narrowphase
         m.Add(ca + n * ra, cb - n * rb, dist - ra - rb);
     }
 
-    private static void SphereBox(in Geom s, in Geom box, float margin, Manifold m)
+    private static void SphereBox(in PlacedShape s, in PlacedShape box, float margin, Manifold m)
     {
-        var p = Geometry.ToLocal(box, s.Centre);
+        var p = ShapeQueries.ToLocal(box, s.Centre);
         var h = box.Half;
         Vector3 q, n;
         float sep;
@@ -157,7 +157,7 @@ internal static class Narrowphase
         }
         var nw = Vector3.Transform(n, box.Rotation);   // box towards sphere
         m.Normal = -nw;
-        m.Add(s.Centre - nw * s.Radius, Geometry.ToWorld(box, q), sep);
+        m.Add(s.Centre - nw * s.Radius, ShapeQueries.ToWorld(box, q), sep);
     }
 
     /// <summary>For a point inside a box: the nearest face's normal and the distance to it.</summary>
@@ -169,9 +169,9 @@ internal static class Narrowphase
         else { n = new Vector3(0, 0, p.Z >= 0 ? 1 : -1); depth = dz; }
     }
 
-    private static void CapsuleCapsule(in Geom a, in Geom b, float margin, Manifold m)
+    private static void CapsuleCapsule(in PlacedShape a, in PlacedShape b, float margin, Manifold m)
     {
-        Geometry.SegmentSegment(a.A, a.B, b.A, b.B, out _, out _, out var c1, out var c2);
+        ShapeQueries.SegmentSegment(a.A, a.B, b.A, b.B, out _, out _, out var c1, out var c2);
         float rr = a.Radius + b.Radius;
         var d = c2 - c1;
         float dist = d.Length();
@@ -186,10 +186,10 @@ internal static class Narrowphase
         m.Normal = n;
         m.Add(c1 + n * a.Radius, c2 - n * b.Radius, dist - rr);
         // Lying side by side, the end points give a second support so the pair does not roll.
-        TryCapsulePoint(a.A, Geometry.ClosestOnSegment(a.A, b.A, b.B, out _), a.Radius, b.Radius, margin, m);
-        TryCapsulePoint(a.B, Geometry.ClosestOnSegment(a.B, b.A, b.B, out _), a.Radius, b.Radius, margin, m);
-        TryCapsulePoint(Geometry.ClosestOnSegment(b.A, a.A, a.B, out _), b.A, a.Radius, b.Radius, margin, m);
-        TryCapsulePoint(Geometry.ClosestOnSegment(b.B, a.A, a.B, out _), b.B, a.Radius, b.Radius, margin, m);
+        TryCapsulePoint(a.A, ShapeQueries.ClosestOnSegment(a.A, b.A, b.B, out _), a.Radius, b.Radius, margin, m);
+        TryCapsulePoint(a.B, ShapeQueries.ClosestOnSegment(a.B, b.A, b.B, out _), a.Radius, b.Radius, margin, m);
+        TryCapsulePoint(ShapeQueries.ClosestOnSegment(b.A, a.A, a.B, out _), b.A, a.Radius, b.Radius, margin, m);
+        TryCapsulePoint(ShapeQueries.ClosestOnSegment(b.B, a.A, a.B, out _), b.B, a.Radius, b.Radius, margin, m);
         m.Reduce(2);
     }
 
@@ -206,10 +206,10 @@ internal static class Narrowphase
         m.Add(onA, pb - m.Normal * rb, sep);
     }
 
-    private static void CapsuleBox(in Geom cap, in Geom box, float margin, Manifold m)
+    private static void CapsuleBox(in PlacedShape cap, in PlacedShape box, float margin, Manifold m)
     {
-        var p0 = Geometry.ToLocal(box, cap.A);
-        var p1 = Geometry.ToLocal(box, cap.B);
+        var p0 = ShapeQueries.ToLocal(box, cap.A);
+        var p1 = ShapeQueries.ToLocal(box, cap.B);
         var h = box.Half;
         float r = cap.Radius;
 
@@ -250,10 +250,10 @@ internal static class Narrowphase
             if (seps[i] > margin || Vector3.Dot(ns[i], nMain) < 0.95f) continue;
             bool dup = false;
             for (int j = 0; j < m.Count; j++)
-                if (Vector3.DistanceSquared(m.PointB[j], Geometry.ToWorld(box, qs[i])) < 1e-4f) dup = true;
+                if (Vector3.DistanceSquared(m.PointB[j], ShapeQueries.ToWorld(box, qs[i])) < 1e-4f) dup = true;
             if (dup) continue;
             var nw = Vector3.Transform(ns[i], box.Rotation);
-            m.Add(Geometry.ToWorld(box, ps[i]) - nw * r, Geometry.ToWorld(box, qs[i]), seps[i]);
+            m.Add(ShapeQueries.ToWorld(box, ps[i]) - nw * r, ShapeQueries.ToWorld(box, qs[i]), seps[i]);
         }
     }
 
@@ -298,7 +298,7 @@ internal static class Narrowphase
 
     // ---- box against box: separating axes, then the incident face clipped to the reference face ----
 
-    private static bool BoxBox(in Geom A, in Geom B, float margin, Manifold m, bool overlapOnly)
+    private static bool BoxBox(in PlacedShape A, in PlacedShape B, float margin, Manifold m, bool overlapOnly)
     {
         Span<Vector3> a = stackalloc Vector3[] { A.AxisX, A.AxisY, A.AxisZ };
         Span<Vector3> b = stackalloc Vector3[] { B.AxisX, B.AxisY, B.AxisZ };
@@ -353,7 +353,7 @@ internal static class Narrowphase
                 if (k != edgeA) pa += a[k] * (ha[k] * MathF.Sign(Vector3.Dot(a[k], n) + 1e-12f));
                 if (k != edgeB) pb -= b[k] * (hb[k] * MathF.Sign(Vector3.Dot(b[k], n) + 1e-12f));
             }
-            Geometry.SegmentSegment(pa - a[edgeA] * ha[edgeA], pa + a[edgeA] * ha[edgeA],
+            ShapeQueries.SegmentSegment(pa - a[edgeA] * ha[edgeA], pa + a[edgeA] * ha[edgeA],
                 pb - b[edgeB] * hb[edgeB], pb + b[edgeB] * hb[edgeB], out _, out _, out var c1, out var c2);
             m.Normal = n;
             m.Add(c1, c2, Vector3.Dot(c2 - c1, n));
@@ -370,8 +370,8 @@ internal static class Narrowphase
     }
 
     /// <summary>Points of the incident box's face clipped by the reference face; normal from reference to incident.</summary>
-    private static void FaceContact(in Geom refBox, ReadOnlySpan<Vector3> ra, ReadOnlySpan<float> rh, int k,
-        in Geom incBox, ReadOnlySpan<Vector3> ia, ReadOnlySpan<float> ih, float margin, Manifold m)
+    private static void FaceContact(in PlacedShape refBox, ReadOnlySpan<Vector3> ra, ReadOnlySpan<float> rh, int k,
+        in PlacedShape incBox, ReadOnlySpan<Vector3> ia, ReadOnlySpan<float> ih, float margin, Manifold m)
     {
         var d = incBox.Centre - refBox.Centre;
         var nRef = Vector3.Dot(d, ra[k]) >= 0 ? ra[k] : -ra[k];

@@ -88,19 +88,19 @@ public sealed partial class PhysicsWorld
     {
         if (a.Body == null && b.Body == null) return;
         if (a.Body != null && ReferenceEquals(a.Body, b.Body)) return;
-        if (a.Geom.Kind == GeomKind.Mesh || b.Geom.Kind == GeomKind.Mesh) return;
+        if (a.PlacedShape.Kind == PlacedShapeKind.Mesh || b.PlacedShape.Kind == PlacedShapeKind.Mesh) return;
         if (!LayersCollide(a.Collider.Object.Layer, b.Collider.Object.Layer)) return;
         if (a.Body != null && b.Body != null && jointedPairs.Count > 0 && jointedPairs.Contains((a.Body, b.Body))) return;
 
         if (a.Collider.IsTrigger || b.Collider.IsTrigger)
         {
-            if (Narrowphase.Overlap(a.Geom, b.Geom, manifold)) Touch(ref a, ref b, trigger: true, solve: false);
+            if (Narrowphase.Overlap(a.PlacedShape, b.PlacedShape, manifold)) Touch(ref a, ref b, trigger: true, solve: false);
             return;
         }
         bool dynA = a.Body is { IsKinematic: false }, dynB = b.Body is { IsKinematic: false };
         bool solve = dynA || dynB;
         if (!solve && !(a.Body is { ReportsSolidContacts: true } || b.Body is { ReportsSolidContacts: true })) return;
-        if (!Narrowphase.Collide(a.Geom, b.Geom, Margin, manifold)) return;
+        if (!Narrowphase.Collide(a.PlacedShape, b.PlacedShape, Margin, manifold)) return;
         if (!solve && manifold.MinSeparation > 0) return;
         Touch(ref a, ref b, trigger: false, solve: solve);
     }

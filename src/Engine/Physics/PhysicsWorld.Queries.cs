@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
             if (!Eligible(c, layerMask, includeTriggers)) continue;
             var g = c.WorldGeom();
             if (!g.Bounds.IntersectsRay(ray.Origin, ray.Direction, MathF.Min(maxDistance, best), out _)) continue;
-            if (!Geometry.Ray(g, ray.Origin, ray.Direction, maxDistance, out float t, out var n, out var uv) || t >= best) continue;
+            if (!ShapeQueries.Ray(g, ray.Origin, ray.Direction, maxDistance, out float t, out var n, out var uv) || t >= best) continue;
             best = t; found = true;
             hit = new RayHit(c, ray.GetPoint(t), n, t, uv);
         }
@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
             if (!Eligible(c, layerMask, includeTriggers)) continue;
             var g = c.WorldGeom();
             if (!g.Bounds.IntersectsRay(ray.Origin, ray.Direction, maxDistance, out _)) continue;
-            if (Geometry.Ray(g, ray.Origin, ray.Direction, maxDistance, out float t, out var n, out var uv))
+            if (ShapeQueries.Ray(g, ray.Origin, ray.Direction, maxDistance, out float t, out var n, out var uv))
                 into.Add(new RayHit(c, ray.GetPoint(t), n, t, uv));
         }
         into.Sort((a, b) => a.Distance.CompareTo(b.Distance));
@@ -74,7 +74,7 @@ public sealed partial class PhysicsWorld
             if (!Eligible(c, layerMask, includeTriggers)) continue;
             var g = c.WorldGeom();
             if (!g.Bounds.Grown(radius).IntersectsRay(ray.Origin, ray.Direction, MathF.Min(maxDistance, best), out _)) continue;
-            if (!Geometry.SweepSphere(g, ray.Origin, ray.Direction, radius, maxDistance, out float t, out var p, out var n, out var uv) || t >= best) continue;
+            if (!ShapeQueries.SweepSphere(g, ray.Origin, ray.Direction, radius, maxDistance, out float t, out var p, out var n, out var uv) || t >= best) continue;
             best = t; found = true;
             hit = new RayHit(c, p, n, t, uv);
         }
@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld
             if (!Eligible(c, layerMask, includeTriggers)) continue;
             var g = c.WorldGeom();
             if (!g.Bounds.Overlaps(box)) continue;
-            if (Geometry.SphereOverlaps(g, centre, radius)) into.Add(c);
+            if (ShapeQueries.SphereOverlaps(g, centre, radius)) into.Add(c);
         }
         return into.Count;
     }

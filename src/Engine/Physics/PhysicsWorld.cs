@@ -206,7 +206,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     {
         public Collider Collider;
         public Body? Body;
-        public Geom Geom;
+        public PlacedShape PlacedShape;
         public Bounds Bounds;
     }
 
@@ -223,7 +223,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
             var body = c.Body;
             if (body != null && body.registeredIn != this) body = null;
             var g = c.WorldGeom();
-            entries[entryCount++] = new Entry { Collider = c, Body = body, Geom = g, Bounds = g.Bounds.Grown(Margin) };
+            entries[entryCount++] = new Entry { Collider = c, Body = body, PlacedShape = g, Bounds = g.Bounds.Grown(Margin) };
         }
     }
 
@@ -244,9 +244,9 @@ public sealed partial class PhysicsWorld : IFrameSystem
         {
             ref var e = ref entries[i];
             if (e.Body == null || e.Body.IsKinematic || e.Collider.IsTrigger) continue;
-            float v = e.Collider.Volume(e.Geom);
+            float v = e.Collider.Volume(e.PlacedShape);
             if (!(v > 0)) continue;
-            var local = Vector3.Transform(e.Geom.Centre - e.Body.Transform.Position, Quaternion.Conjugate(e.Body.motion.Rot));
+            var local = Vector3.Transform(e.PlacedShape.Centre - e.Body.Transform.Position, Quaternion.Conjugate(e.Body.motion.Rot));
             massSums.TryGetValue(e.Body, out var s);
             s.Volume += v;
             s.Moment += local * v;
@@ -263,13 +263,13 @@ public sealed partial class PhysicsWorld : IFrameSystem
             ref var e = ref entries[i];
             var b = e.Body;
             if (b == null || b.IsKinematic || e.Collider.IsTrigger || !massSums.TryGetValue(b, out var s) || s.Volume <= 0) continue;
-            float v = e.Collider.Volume(e.Geom);
+            float v = e.Collider.Volume(e.PlacedShape);
             if (!(v > 0)) continue;
             float m = b.Mass * v / s.Volume;
             var inv = Quaternion.Conjugate(b.motion.Rot);
             var rel = Mat3.FromRotation(Quaternion.Normalize(inv * e.Collider.Transform.Rotation));
-            var d = Vector3.Transform(e.Geom.Centre - b.Transform.Position, inv) - b.comLocal;
-            var own = rel * (e.Collider.UnitInertia(e.Geom) * m) * rel.Transposed();
+            var d = Vector3.Transform(e.PlacedShape.Centre - b.Transform.Position, inv) - b.comLocal;
+            var own = rel * (e.Collider.UnitInertia(e.PlacedShape) * m) * rel.Transposed();
             var shift = Mat3.Identity * (m * d.LengthSquared()) - Outer(d, d) * m;
             inertia[b] = (inertia.TryGetValue(b, out var acc) ? acc : Mat3.Zero) + own + shift;
         }
@@ -367,19 +367,19 @@ public sealed partial class PhysicsWorld : IFrameSystem
         for (int i = 0; i < entryCount; i++)
         {
             ref var e = ref entries[i];
-            if (!ReferenceEquals(e.Body, b) || e.Geom.Kind != GeomKind.Sphere || e.Collider.IsTrigger) continue;
-            float r = e.Geom.Radius;
+            if (!ReferenceEquals(e.Body, b) || e.PlacedShape.Kind != PlacedShapeKind.Sphere || e.Collider.IsTrigger) continue;
+            float r = e.PlacedShape.Radius;
             if (len < 0.25f * r) continue;
-            var start = e.Geom.Centre;
+            var start = e.PlacedShape.Centre;
             for (int k = 0; k < entryCount; k++)
             {
                 ref var o = ref entries[k];
-                if (o.Collider.IsTrigger || o.Geom.Kind == GeomKind.Mesh) continue;
+                if (o.Collider.IsTrigger || o.PlacedShape.Kind == PlacedShapeKind.Mesh) continue;
                 if (o.Body != null && (ReferenceEquals(o.Body, b) || o.Body.motion.Moves)) continue;
                 if (!LayersCollide(e.Collider.Object.Layer, o.Collider.Object.Layer)) continue;
                 if (!o.Bounds.Grown(r).IntersectsRay(start, dir, len, out _)) continue;
-                if (Geometry.SphereOverlaps(o.Geom, start, r + Margin)) continue;
-                if (!Geometry.SweepSphere(o.Geom, start, dir, r, len, out float t, out _, out _, out _)) continue;
+                if (ShapeQueries.SphereOverlaps(o.PlacedShape, start, r + Margin)) continue;
+                if (!ShapeQueries.SweepSphere(o.PlacedShape, start, dir, r, len, out float t, out _, out _, out _)) continue;
                 scale = MathF.Min(scale, MathF.Max(0, t - Margin * 0.5f) / len);
             }
         }

@@ -28,9 +28,9 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override Geom WorldGeom() => Geom.Sphere(WorldCentre, WorldRadius);
+    internal override PlacedShape WorldGeom() => PlacedShape.Sphere(WorldCentre, WorldRadius);
 
-    internal override float Volume(in Geom g) => 4f / 3f * MathF.PI * g.Radius * g.Radius * g.Radius;
+    internal override float Volume(in PlacedShape g) => 4f / 3f * MathF.PI * g.Radius * g.Radius * g.Radius;
 
-    internal override Mat3 UnitInertia(in Geom g) => Mat3.Diagonal(new Vector3(0.4f * g.Radius * g.Radius));
+    internal override Mat3 UnitInertia(in PlacedShape g) => Mat3.Diagonal(new Vector3(0.4f * g.Radius * g.Radius));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Image = Engine.Core.Image;
 using Color = Engine.Core.Color;
 
 namespace Engine.Rendering;
@@ -27,7 +28,7 @@ public static unsafe class Draw2D
     private static Rectangle Flip(float x, float y, float width, float height) =>
         new(x, ScreenHeight - (y + height), width, height);
 
-    private static Vector2 Flip(Vector2 p) => new(p.X, ScreenHeight - p.Y);
+    private static Vector2 Flip(Vector2 p) => RaylibSpace.FlipY(p, ScreenHeight);
 
     internal static Raylib_cs.Color ToRaylib(Color c) =>
         new(Image.ToByte(c.R), Image.ToByte(c.G), Image.ToByte(c.B), Image.ToByte(c.A));
@@ -89,6 +90,75 @@ public static unsafe class Draw2D
         var source = new Rectangle(0, 0, image.Width, -image.Height);
         var centre = Flip(new Vector2(x + width / 2, y + height / 2));
         Raylib.DrawTexturePro(texture, source, new Rectangle(centre.X, centre.Y, width, height), new Vector2(width / 2, height / 2), -rotationDegrees, ToRaylib(tint));
+    }
+
+    /// <summary>An ellipse with the given half width and half height.</summary>
+    public static void FillEllipse(Vector2 centre, float radiusX, float radiusY, Color color)
+    {
+        if (!windowOpen || radiusX <= 0 || radiusY <= 0) return;
+        var c = Flip(centre);
+        Raylib.DrawEllipse((int)MathF.Round(c.X), (int)MathF.Round(c.Y), radiusX, radiusY, ToRaylib(color));
+    }
+
+    /// <summary>Part of an image (uv from the bottom-left) stretched over a box given by its centre and size, turned about its centre.</summary>
+    public static void DrawTextureRegion(Image? image, Vector2 centre, Vector2 size, Vector2 uvMin, Vector2 uvMax, Color tint, float rotationDegrees = 0f)
+    {
+        if (!windowOpen || image == null || size.X <= 0 || size.Y <= 0) return;
+        var texture = GpuTextures.Get(image);
+        // Image rows run bottom-up and the screen's top-down, so the source is read upside down.
+        var source = new Rectangle(uvMin.X * image.Width, uvMin.Y * image.Height,
+            (uvMax.X - uvMin.X) * image.Width, -(uvMax.Y - uvMin.Y) * image.Height);
+        var c = Flip(centre);
+        Raylib.DrawTexturePro(texture, source, new Rectangle(c.X, c.Y, size.X, size.Y), size / 2, -rotationDegrees, ToRaylib(tint));
+    }
+
+    /// <summary>A triangle fan around points[0], in either winding; textured by the uvs when an image is given.</summary>
+    public static void FillFan(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Image? image, Color color)
+    {
+        if (!windowOpen || points.Length < 3) return;
+        var c = ToRaylib(color);
+        // Fans come in either winding; neither may be culled.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        try
+        {
+            if (image == null) SolidFan(points, c);
+            else TexturedFan(points, uvs, image, c);
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally { Rlgl.EnableBackfaceCulling(); }
+    }
+
+    private static void SolidFan(ReadOnlySpan<Vector2> points, Raylib_cs.Color c)
+    {
+        var centre = Flip(points[0]);
+        for (int i = 1; i + 1 < points.Length; i++)
+            Raylib.DrawTriangle(centre, Flip(points[i]), Flip(points[i + 1]), c);
+    }
+
+    private static void TexturedFan(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Image image, Raylib_cs.Color c)
+    {
+        var texture = GpuTextures.Get(image);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 1; i + 1 < points.Length; i++)
+        {
+            // Each triangle as a quad with a repeated corner, the way Raylib draws textured triangles.
+            FanVertex(points[0], uvs[0]);
+            FanVertex(points[i], uvs[i]);
+            FanVertex(points[i + 1], uvs[i + 1]);
+            FanVertex(points[i + 1], uvs[i + 1]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void FanVertex(Vector2 p, Vector2 uv)
+    {
+        var s = Flip(p);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(s.X, s.Y);
     }
 
     /// <summary>Width of the widest line at a pixel size; the same with or without a window.</summary>

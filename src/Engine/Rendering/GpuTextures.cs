@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Image = Engine.Core.Image;
 
 namespace Engine.Rendering;
 

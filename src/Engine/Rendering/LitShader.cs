@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Image = Engine.Core.Image;
 
 namespace Engine.Rendering;
 

@@ -1,14 +1,19 @@
 using System.Numerics;
 using Engine.Cameras;
 using Raylib_cs;
+using Image = Engine.Core.Image;
 
 namespace Engine.Rendering;
 
 /// <summary>
-/// Where our left-handed world meets Raylib's right-handed one: z is mirrored here and nowhere else.
+/// Where our frames meet Raylib's: the world's z is mirrored here and nowhere else, and so is the
+/// screen's y (ours runs up from the bottom, the window's down from the top).
 /// </summary>
 internal static class RaylibSpace
 {
+    /// <summary>A window pixel as an engine screen position, or back: the same turn both ways.</summary>
+    public static Vector2 FlipY(Vector2 p, float screenHeight) => new(p.X, screenHeight - p.Y);
+
     public static Vector3 MirrorZ(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     public static Camera3D ToCamera3D(Camera cam)

@@ -4,6 +4,7 @@ using Engine.Core;
 using Raylib_cs;
 using Color = Engine.Core.Color;
 using Transform = Engine.Core.Transform;
+using Image = Engine.Core.Image;
 
 namespace Engine.Rendering;
 
@@ -47,7 +48,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material material;
     private readonly LitShader.Uniforms uniforms;
     private readonly Image shadowImage;
-    private readonly Meshes.MaskedDrawing? masked;
+    private readonly MaskedDrawing? masked;
 
     private readonly List<DrawItem> opaque = new(), transparent = new(), shadows = new();
     private readonly List<WorldText> texts = new();
@@ -86,7 +87,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else Log.Error("The lit shader did not compile; shapes are drawn flat");
         shadowImage = MakeShadowImage();
-        if (shaderLoaded) masked = new Meshes.MaskedDrawing();
+        if (shaderLoaded) masked = new MaskedDrawing();
         LoadFont();
         Draw2D.windowOpen = true;
     }
@@ -151,7 +152,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.EndDrawing();
             GpuTextures.EndFrame();
-            Meshes.GpuMeshes.EndFrame();
+            GpuMeshes.EndFrame();
         }
     }
 
@@ -349,7 +350,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var mesh = r.Mesh;
         if (mesh == null || mesh.TriangleCount == 0) return;
-        var parts = Meshes.GpuMeshes.Get(mesh);
+        var parts = GpuMeshes.Get(mesh);
         var t = r.Transform;
         var model = Matrix4x4.CreateScale(t.LossyScale) * Pose(t);
         var paint = r.Object.GetComponent<Meshes.Paintable>();
@@ -538,7 +539,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Draw2D.fontLoaded = false;
         }
         GpuTextures.UnloadAll();
-        Meshes.GpuMeshes.UnloadAll();
+        GpuMeshes.UnloadAll();
         masked?.Dispose();
         foreach (var target in targets.Values) Raylib.UnloadRenderTexture(target);
         targets.Clear();

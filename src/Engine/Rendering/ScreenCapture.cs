@@ -1,5 +1,6 @@
 using Engine.Core;
 using Raylib_cs;
+using Image = Engine.Core.Image;
 
 namespace Engine.Rendering;
 

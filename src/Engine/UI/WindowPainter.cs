@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
-using Raylib_cs;
 using Color = Engine.Core.Color;
-using Image = Engine.Rendering.Image;
+using Image = Engine.Core.Image;
 
 namespace Engine.UI;
 
@@ -13,9 +12,6 @@ namespace Engine.UI;
 internal sealed class WindowPainter : IUiPainter
 {
     public static readonly WindowPainter Instance = new();
-
-    private static float ScreenHeight => Raylib.GetScreenHeight();
-    private static Vector2 Flip(Vector2 p) => new(p.X, ScreenHeight - p.Y);
 
     public void FillBox(in UiBox box, Color color, float cornerRadius)
     {
@@ -55,8 +51,7 @@ internal sealed class WindowPainter : IUiPainter
             Draw2D.FillCircle(box.Center, box.Size.X / 2, color);
             return;
         }
-        var c = Flip(box.Center);
-        Raylib.DrawEllipse((int)MathF.Round(c.X), (int)MathF.Round(c.Y), box.Size.X / 2, box.Size.Y / 2, Draw2D.ToRaylib(color));
+        Draw2D.FillEllipse(box.Center, box.Size.X / 2, box.Size.Y / 2, color);
     }
 
     public void DrawImage(Image image, in UiBox box, Vector2 uvMin, Vector2 uvMax, Color tint)
@@ -67,61 +62,13 @@ internal sealed class WindowPainter : IUiPainter
             Draw2D.DrawTexture(image, box.Center.X - box.Size.X / 2, box.Center.Y - box.Size.Y / 2, box.Size.X, box.Size.Y, tint, box.Rotation);
             return;
         }
-        var texture = GpuTextures.Get(image);
-        // Image rows run bottom-up and the screen's top-down, so the source is read upside down.
-        var source = new Rectangle(uvMin.X * image.Width, uvMin.Y * image.Height,
-            (uvMax.X - uvMin.X) * image.Width, -(uvMax.Y - uvMin.Y) * image.Height);
-        var centre = Flip(box.Center);
-        Raylib.DrawTexturePro(texture, source, new Rectangle(centre.X, centre.Y, box.Size.X, box.Size.Y),
-            box.Size / 2, -box.Rotation, Draw2D.ToRaylib(tint));
+        Draw2D.DrawTextureRegion(image, box.Center, box.Size, uvMin, uvMax, tint, box.Rotation);
     }
 
     public void FillFan(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Image? image, Color color)
     {
-        if (color.A <= 0 || points.Length < 3 || !Draw2D.IsAvailable) return;
-        var c = Draw2D.ToRaylib(color);
-        // Fans come in either winding; neither may be culled.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        try
-        {
-            if (image == null) SolidFan(points, c);
-            else TexturedFan(points, uvs, image, c);
-            Rlgl.DrawRenderBatchActive();
-        }
-        finally { Rlgl.EnableBackfaceCulling(); }
-    }
-
-    private static void SolidFan(ReadOnlySpan<Vector2> points, Raylib_cs.Color c)
-    {
-        var centre = Flip(points[0]);
-        for (int i = 1; i + 1 < points.Length; i++)
-            Raylib.DrawTriangle(centre, Flip(points[i]), Flip(points[i + 1]), c);
-    }
-
-    private static void TexturedFan(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Image image, Raylib_cs.Color c)
-    {
-        var texture = GpuTextures.Get(image);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 1; i + 1 < points.Length; i++)
-        {
-            // Each triangle as a quad with a repeated corner, the way Raylib draws textured triangles.
-            Vertex(points[0], uvs[0]);
-            Vertex(points[i], uvs[i]);
-            Vertex(points[i + 1], uvs[i + 1]);
-            Vertex(points[i + 1], uvs[i + 1]);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Vertex(Vector2 p, Vector2 uv)
-    {
-        var s = Flip(p);
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(s.X, s.Y);
+        if (color.A <= 0) return;
+        Draw2D.FillFan(points, uvs, image, color);
     }
 
     public Vector2 MeasureText(string text, float size) => new(Draw2D.MeasureText(text, size), GameFont.LineHeight(size));

@@ -52,7 +52,7 @@ public sealed class Journal : Component
 }
 
 /// <summary>A fadable, tintable thing for tracks and tweens to drive.</summary>
-public sealed class Swatch : Component, Engine.Rendering.IFadable, Engine.Rendering.ITintable
+public sealed class Swatch : Component, Engine.Core.IFadable, Engine.Core.ITintable
 {
     public float Alpha { get; set; } = 1f;
     public Color Color { get; set; } = Color.White;

@@ -54,6 +54,22 @@ public class SoundTests
     }
 
     [Fact]
+    public void A_copy_of_a_playing_speaker_is_silent_and_stopping_it_leaves_the_original_playing()
+    {
+        using var s = new SoundStage(p => p.Loop = true);
+        s.Player.Play();
+        s.Play.Frames(3);
+
+        var copy = s.Play.World.Instantiate(s.Player);
+        copy.Stop();
+        s.Play.Frame();
+
+        Assert.False(copy.IsPlaying);
+        Assert.True(s.Player.IsPlaying);
+        Assert.Single(s.System.Voices);
+    }
+
+    [Fact]
     public void A_looping_clip_plays_until_stopped()
     {
         using var s = new SoundStage(p => p.Loop = true);

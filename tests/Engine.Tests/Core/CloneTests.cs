@@ -86,6 +86,36 @@ public class CloneTests
         Assert.False(copy.HasFedListeners);
     }
 
+    /// <summary>A counter that keeps, beside its setting, what one instance learnt while playing.</summary>
+    private sealed class Counter : Component
+    {
+        public int Step = 2;
+        [InstanceState] public int Seen;
+        [InstanceState] public List<int> Heard = new();
+        [InstanceState] public string Slot = "free";
+        protected internal override void OnFrame() { Seen += Step; Heard.Add(Seen); Slot = "taken"; }
+    }
+
+    [Fact]
+    public void A_copy_of_a_live_object_keeps_the_settings_and_starts_its_own_instance_state_new()
+    {
+        using var run = new TestRun();
+        run.Boot();
+        var counter = new SceneObject("Counter").AddComponent<Counter>();
+        counter.Step = 5;
+        run.Steps(2);
+
+        var copy = run.World.Instantiate(counter);
+
+        Assert.Equal(5, copy.Step);
+        Assert.Equal((0, "free"), (copy.Seen, copy.Slot));
+        Assert.Empty(copy.Heard);
+        Assert.NotSame(counter.Heard, copy.Heard);
+        run.Step();
+        Assert.Equal([5], copy.Heard);
+        Assert.Equal([5, 10, 15], counter.Heard);
+    }
+
     [Fact]
     public void A_copy_is_created_inside_the_call_and_the_template_is_never_called()
     {

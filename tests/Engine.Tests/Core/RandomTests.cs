@@ -151,39 +151,39 @@ public class SharedRandomTests
     [Fact]
     public void Seeding_the_shared_source_repeats_a_seeded_source()
     {
-        var previous = Rand.Current;
+        var previous = SharedRandom.Current;
         try
         {
-            Rand.Seed(42);
+            SharedRandom.Seed(42);
             var expected = new RandomSource(42);
             for (int i = 0; i < 100; i++)
             {
-                Assert.Equal(expected.Range(0, 1000), Rand.Range(0, 1000));
-                Assert.Equal(expected.Range(-1f, 1f), Rand.Range(-1f, 1f));
-                Assert.Equal(expected.Value, Rand.Value);
-                Assert.Equal(expected.InsideUnitCircle, Rand.InsideUnitCircle);
-                Assert.Equal(expected.InsideUnitSphere, Rand.InsideUnitSphere);
-                Assert.Equal(expected.OnUnitSphere, Rand.OnUnitSphere);
+                Assert.Equal(expected.Range(0, 1000), SharedRandom.Range(0, 1000));
+                Assert.Equal(expected.Range(-1f, 1f), SharedRandom.Range(-1f, 1f));
+                Assert.Equal(expected.Value, SharedRandom.Value);
+                Assert.Equal(expected.InsideUnitCircle, SharedRandom.InsideUnitCircle);
+                Assert.Equal(expected.InsideUnitSphere, SharedRandom.InsideUnitSphere);
+                Assert.Equal(expected.OnUnitSphere, SharedRandom.OnUnitSphere);
             }
         }
-        finally { Rand.Current = previous; }
+        finally { SharedRandom.Current = previous; }
     }
 
     [Fact]
     public void An_injected_source_answers_every_draw_and_nothing_cannot_replace_it()
     {
-        var previous = Rand.Current;
+        var previous = SharedRandom.Current;
         try
         {
             var scripted = new Always(0.75f);
-            Rand.Current = scripted;
-            Assert.Equal(0.75f, Rand.Value);
+            SharedRandom.Current = scripted;
+            Assert.Equal(0.75f, SharedRandom.Value);
 
             using var log = new LogCapture();
-            Rand.Current = null!;
-            Assert.Same(scripted, Rand.Current);
-            Assert.True(log.Contains("Rand.Current cannot be set to nothing"));
+            SharedRandom.Current = null!;
+            Assert.Same(scripted, SharedRandom.Current);
+            Assert.True(log.Contains("SharedRandom.Current cannot be set to nothing"));
         }
-        finally { Rand.Current = previous; }
+        finally { SharedRandom.Current = previous; }
     }
 }

@@ -249,7 +249,7 @@ public class ParticleTests
                 s.Emitter.Play();
                 s.Emitter.Emit(10);
             }
-            return Rand.Value;
+            return SharedRandom.Value;
         }
         Assert.Equal(Draw(withEffects: false), Draw(withEffects: true));
     }

@@ -131,7 +131,7 @@ public class HarnessTests
         {
             using var run = new TestRun(seed: seed);
             run.Step();
-            return Enumerable.Range(0, 20).Select(_ => Rand.Range(0, 1000)).ToArray();
+            return Enumerable.Range(0, 20).Select(_ => SharedRandom.Range(0, 1000)).ToArray();
         }
 
         Assert.Equal(Draws(42), Draws(42));

@@ -55,8 +55,8 @@ public sealed class RecordingPainter : IUiPainter
     public void FillBox(in UiBox box, Color color, float cornerRadius) => Calls.Add(new("box", box, color));
     public void StrokeBox(in UiBox box, Color color, float thickness, float cornerRadius) => Calls.Add(new("stroke", box, color));
     public void FillEllipse(in UiBox box, Color color) => Calls.Add(new("ellipse", box, color));
-    public void DrawImage(Engine.Rendering.Image image, in UiBox box, Vector2 uvMin, Vector2 uvMax, Color tint) => Calls.Add(new("image", box, tint));
-    public void FillFan(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Engine.Rendering.Image? image, Color color) =>
+    public void DrawImage(Engine.Core.Image image, in UiBox box, Vector2 uvMin, Vector2 uvMax, Color tint) => Calls.Add(new("image", box, tint));
+    public void FillFan(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Engine.Core.Image? image, Color color) =>
         Calls.Add(new("fan", new UiBox(points[0], Vector2.Zero, 0), color));
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
     public void DrawText(string text, Vector2 lowerLeft, float size, Color color, Color outline, float outlineWidth) =>

@@ -60,7 +60,7 @@ public sealed class CrocodileRun : IDisposable
     private void UseScriptedRandom()
     {
         Game.World.Random = Random;
-        Rand.Current = Random;
+        SharedRandom.Current = Random;
     }
 
     public void Frames(int n) => Game.Frames(n);

@@ -84,7 +84,7 @@ public sealed class ShippedZooTests : IDisposable
         var stored = EconomyKeys.ToDictionary(k => k, k => OnDisk(game.Run.DataFolder, k));
         Assert.All(stored, p => Assert.NotNull(p.Value));
 
-        game.Restart(GameSetup.BootScene);
+        game.Restart(GameSetup.FirstScene);
         game.UntilScene(Hub);
 
         Assert.Equal(stored, EconomyKeys.ToDictionary(k => k, k => OnDisk(game.Run.DataFolder, k)));

@@ -135,7 +135,7 @@ public class StartUpTests
         using var game = new GameHarness();
         game.Boot();
 
-        game.UntilScene(GameConfigAsset.PLACEHOLDER_LEVEL);
+        game.UntilScene(GameConfigAsset.ShippedLevels[0]);
 
         Assert.Single(game.Calls("ShowBanner"));
         Assert.Empty(game.Log.Errors);
@@ -145,16 +145,39 @@ public class StartUpTests
     public void On_the_desktop_every_analytics_call_of_the_boot_lands_in_the_data_folder_in_order()
     {
         using var run = new Engine.Hosting.Harness(GameSetup.Register);
-        run.Boot(GameSetup.BootScene);
-        Assert.True(run.Until(() => run.World.CurrentSceneName == GameConfigAsset.PLACEHOLDER_LEVEL && !UserProgress.SceneLoader.isLoadingAnyNow, 600));
+        run.Boot(GameSetup.FirstScene);
+        Assert.True(run.Until(() => run.World.CurrentSceneName == GameConfigAsset.ShippedLevels[0] && !UserProgress.SceneLoader.isLoadingAnyNow, 600));
 
         var lines = File.ReadAllLines(Path.Combine(run.DataFolder, Publisher.DesktopSdk.AnalyticsFileName))
             .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
 
         Assert.Equal(["level_started", "tutorial_step", "tutorial_step"], lines.Select(l => l.GetProperty("call").GetString()));
-        Assert.Equal(GameConfigAsset.PLACEHOLDER_LEVEL, lines[0].GetProperty("tag").GetString());
+        Assert.Equal(GameConfigAsset.ShippedLevels[0], lines[0].GetProperty("tag").GetString());
         Assert.Equal(1, lines[0].GetProperty("level").GetInt32());
         Assert.Equal(["start_loading", "finish_loading"], lines.Skip(1).Select(l => l.GetProperty("step").GetString()));
+    }
+
+    [Fact]
+    public void Mini_games_handed_over_by_the_setup_form_the_shipped_groups_and_bonus_groups_leaving_out_unregistered_scenes()
+    {
+        using var game = new GameHarness(setup: () =>
+        {
+            SceneRegistry.Register("Test Game A", static () => { });
+            SceneRegistry.Register("Test Game B", static () => { });
+            GameConfigAsset.AddMiniGame("test_group", "Test Game A");
+            GameConfigAsset.AddMiniGame("test_group", "Test Game A");
+            GameConfigAsset.AddMiniGame("test_group", "Test Missing");
+            GameConfigAsset.AddMiniGame("test_group", "Test Game B");
+            GameConfigAsset.AddMiniGame("test_empty", "Test Missing");
+        });
+        game.Boot();
+
+        var config = GameConfigAsset.Create();
+        var group = Assert.Single(config.MiniGameContainer!.MiniGameGroups, g => g!.UniqueId == "test_group")!;
+        Assert.Equal(["Test Game A", "Test Game B"], group.LevalAsList());
+        Assert.Contains("test_group", config.BonusLevelGroups);
+        Assert.DoesNotContain(config.MiniGameContainer.MiniGameGroups, g => g!.UniqueId == "test_empty");
+        Assert.DoesNotContain("test_empty", config.BonusLevelGroups);
     }
 
     private static MiniGameContainer Container(params MiniGameGroupConfig?[] groups) =>

@@ -125,7 +125,7 @@ public sealed partial class SoundEventReceiver
             switch (set.ClipSelectionType)
             {
                 case ClipSelectionType.Random:
-                    return set.Clips[Rand.Range(0, count)];
+                    return set.Clips[SharedRandom.Range(0, count)];
                 case ClipSelectionType.Sequence:
                     int next = sequenceCounters.TryGetValue(set, out var last) ? last + 1 : 0;
                     sequenceCounters[set] = next;

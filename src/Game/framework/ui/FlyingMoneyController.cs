@@ -89,8 +89,8 @@ public sealed class FlyingMoneyController : ICloneableWithRemap
     {
         for (int i = 0; i < count; i++)
         {
-            float x = Rand.Range(-flyMoneySpread, flyMoneySpread);
-            float y = Rand.Range(-flyMoneySpread, flyMoneySpread);
+            float x = SharedRandom.Range(-flyMoneySpread, flyMoneySpread);
+            float y = SharedRandom.Range(-flyMoneySpread, flyMoneySpread);
             AddFlyingMoney(center + new Vector2(x, y));
         }
     }
@@ -125,8 +125,8 @@ public sealed class FlyingMoneyController : ICloneableWithRemap
         {
             Transform = icon,
             Velocity = 0,
-            Aceleration = Rand.Range(aceleration.X, aceleration.Y),
-            MaxSpeed = Rand.Range(maxSpeed.X, maxSpeed.Y),
+            Aceleration = SharedRandom.Range(aceleration.X, aceleration.Y),
+            MaxSpeed = SharedRandom.Range(maxSpeed.X, maxSpeed.Y),
         });
     }
 

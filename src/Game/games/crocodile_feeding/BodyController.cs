@@ -237,7 +237,7 @@ public sealed partial class BodyController : Component
             {
                 scareTime = null;
                 // A chance of 0 never loses, even on a draw of exactly 0.
-                IsLosing = maxLosingChance > 0f && Rand.Value <= maxLosingChance;
+                IsLosing = maxLosingChance > 0f && SharedRandom.Value <= maxLosingChance;
                 if (tutor != null && tutor.failsAmount >= tutor.failsBeforeHint) IsLosing = false;
                 changeChanse = true;
                 if (IsLosing) DrawScarePoint();
@@ -251,7 +251,7 @@ public sealed partial class BodyController : Component
 
     private void DrawScarePoint()
     {
-        float r = Rand.Range(animationScareRange.X, animationScareRange.Y);
+        float r = SharedRandom.Range(animationScareRange.X, animationScareRange.Y);
         remainingPathToDestination = 1f - r;
         scareTime = r;
     }

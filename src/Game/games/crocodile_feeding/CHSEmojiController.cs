@@ -29,7 +29,7 @@ public sealed class CHSEmojiController : Component
             Log.Error($"CHSEmojiController on '{Name}': no wake-up emoji to show");
             return;
         }
-        wakeUpEmoji[Rand.Range(0, wakeUpEmoji.Length)]?.SetActive(true);
+        wakeUpEmoji[SharedRandom.Range(0, wakeUpEmoji.Length)]?.SetActive(true);
     }
 
     public void ShowSleepEmoji()

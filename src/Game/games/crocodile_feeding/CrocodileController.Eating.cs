@@ -69,7 +69,7 @@ public sealed partial class CrocodileController
     {
         Extensions.InitVariantsButtons(variantsButtons, OnVariantButtonClick);
         if (variantsButtons.Length > 0 && variantsButtons[0] != null) lastPressedButtonText = variantsButtons[0].GetComponentInChildren<UiText>(true);
-        randomAnimation = previousAnimation = Rand.Range(1, 4);
+        randomAnimation = previousAnimation = SharedRandom.Range(1, 4);
 
         var remote = PelkorGameConfig.Current;
         canAggressive = remote.croc_anim_aggressive != 0;
@@ -182,7 +182,7 @@ public sealed partial class CrocodileController
 
     private void ChooseNextRandomAnimation()
     {
-        int r = Rand.Range(1, 4);
+        int r = SharedRandom.Range(1, 4);
         if (r == previousAnimation) r = r == 3 ? 1 : r + 1;
         randomAnimation = previousAnimation = r;
     }

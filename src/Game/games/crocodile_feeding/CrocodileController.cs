@@ -99,7 +99,7 @@ public sealed partial class CrocodileController : Component
             // A release since the last roar left this set; it must not cut the new roar short.
             animator.ClearTrigger(ANIMATOR_PARAM_SCARE_IDLE);
             animator.ClearTrigger(ANIMATOR_PARAM_END_ROAR);
-            int k = Rand.Range(1, scareAnimationsAmount + 1);
+            int k = SharedRandom.Range(1, scareAnimationsAmount + 1);
             animator.Trigger(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}", ANIMATOR_PARAM_SCARE_VARIANT, k));
         }
         soundEventReceiver?.Play(roar);

@@ -7,5 +7,9 @@ public static class CrocodileSetup
 {
     public const string CLASSIC_SCENE = "CrocodileFeeding";
 
-    public static void Register() => SceneRegistry.Register(CLASSIC_SCENE, CrocodileScene.Build);
+    public static void Register()
+    {
+        SceneRegistry.Register(CLASSIC_SCENE, CrocodileScene.Build);
+        Shared.GameConfigAsset.AddShippedLevel(CLASSIC_SCENE);
+    }
 }

@@ -136,7 +136,7 @@ public sealed class CrocodileTeethScaller : Component
         int count = Math.Min(dropsAtTheSameTime, pool.Count);
         for (int i = 0; i < count; i++)
         {
-            int pick = Rand.Range(0, pool.Count);
+            int pick = SharedRandom.Range(0, pool.Count);
             var drop = bloodDrops[pool[pick]];
             pool.RemoveAt(pick);
             if (drop == null) continue;

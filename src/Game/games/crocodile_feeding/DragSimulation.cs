@@ -31,7 +31,7 @@ public sealed class DragSimulation : Component
 
     private IEnumerator ChangeDirectionLater()
     {
-        yield return Wait.Seconds(Rand.Range(delay.X, delay.Y));
-        up = Rand.Range(0, 100) >= 50 ? 1f : -1f;
+        yield return Wait.Seconds(SharedRandom.Range(delay.X, delay.Y));
+        up = SharedRandom.Range(0, 100) >= 50 ? 1f : -1f;
     }
 }

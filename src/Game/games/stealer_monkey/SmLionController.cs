@@ -17,7 +17,7 @@ public sealed class SmLionController : Component
     public void AnimationEventLookAtMeat()
     {
         LookAtMeat = true;
-        animator?.Set(ANIMATOR_PARAM_IDLE_VAR, Rand.Range(0, idleAnimationsCount));
+        animator?.Set(ANIMATOR_PARAM_IDLE_VAR, SharedRandom.Range(0, idleAnimationsCount));
         Monkey()?.HideBehindCage(true);
     }
 

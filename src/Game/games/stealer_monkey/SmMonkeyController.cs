@@ -48,7 +48,7 @@ public sealed class SmMonkeyController : Component
     {
         while (true)
         {
-            yield return Wait.Seconds(Rand.Range(timeBetweenLookInside.X, timeBetweenLookInside.Y));
+            yield return Wait.Seconds(SharedRandom.Range(timeBetweenLookInside.X, timeBetweenLookInside.Y));
             if (LionWatches || animator == null) continue;
             animator.Set(ANIMATOR_PARAM_HIDE, false);
             animator.Set(ANIMATOR_PARAM_LOOK_INSIDE, true);
@@ -95,7 +95,7 @@ public sealed class SmMonkeyController : Component
         if (animator == null || animator.GetBool(ANIMATOR_PARAM_HIDE)) return;
         animator.Speed = 0f;
         frozenPeek?.Stop();
-        frozenPeek = StartRoutine(ResumeAfter(Rand.Range(lookDelay.X, lookDelay.Y)));
+        frozenPeek = StartRoutine(ResumeAfter(SharedRandom.Range(lookDelay.X, lookDelay.Y)));
     }
 
     private IEnumerator ResumeAfter(float seconds)

@@ -19,7 +19,7 @@ public sealed class SmTimelinesController : Component
             Log.Error($"SmTimelinesController: no {(noticeMonkey ? "fail" : "success")} timelines to play");
             return;
         }
-        var chosen = list[Rand.Range(0, list.Length)];
+        var chosen = list[SharedRandom.Range(0, list.Length)];
         if (chosen == null) { Log.Error("SmTimelinesController: an empty timeline slot was chosen"); return; }
         Current = chosen;
         // A sequence played before is still active: it starts over from its beginning.

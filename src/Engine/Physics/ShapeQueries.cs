@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Physics;
 
 /// <summary>Closest points, ray tests and sphere sweeps against placed shapes.</summary>
-internal static class Geometry
+internal static class ShapeQueries
 {
     public static Vector3 ClosestOnSegment(Vector3 p, Vector3 a, Vector3 b, out float t)
     {
@@ -73,26 +73,26 @@ internal static class Geometry
         return new Vector2(v, w);
     }
 
-    public static Vector3 ToLocal(in Geom box, Vector3 p) => Vector3.Transform(p - box.Centre, Quaternion.Conjugate(box.Rotation));
-    public static Vector3 ToWorld(in Geom box, Vector3 local) => box.Centre + Vector3.Transform(local, box.Rotation);
+    public static Vector3 ToLocal(in PlacedShape box, Vector3 p) => Vector3.Transform(p - box.Centre, Quaternion.Conjugate(box.Rotation));
+    public static Vector3 ToWorld(in PlacedShape box, Vector3 local) => box.Centre + Vector3.Transform(local, box.Rotation);
 
     /// <summary>The closest point of the shape to p; a point inside a solid shape is its own answer.</summary>
-    public static Vector3 Closest(in Geom g, Vector3 p)
+    public static Vector3 Closest(in PlacedShape g, Vector3 p)
     {
         switch (g.Kind)
         {
-            case GeomKind.Sphere:
+            case PlacedShapeKind.Sphere:
             {
                 var d = p - g.Centre;
                 float len = d.Length();
                 return len <= g.Radius ? p : g.Centre + d * (g.Radius / len);
             }
-            case GeomKind.Box:
+            case PlacedShapeKind.Box:
             {
                 var local = ToLocal(g, p);
                 return ToWorld(g, Vector3.Clamp(local, -g.Half, g.Half));
             }
-            case GeomKind.Capsule:
+            case PlacedShapeKind.Capsule:
             {
                 var q = ClosestOnSegment(p, g.A, g.B, out _);
                 var d = p - q;
@@ -172,7 +172,7 @@ internal static class Geometry
     }
 
     /// <summary>Entry into an oriented box by the slab method; a ray starting inside misses.</summary>
-    public static bool RayBox(Vector3 o, Vector3 d, in Geom box, out float t, out Vector3 normal)
+    public static bool RayBox(Vector3 o, Vector3 d, in PlacedShape box, out float t, out Vector3 normal)
     {
         var inv = Quaternion.Conjugate(box.Rotation);
         var lo = Vector3.Transform(o - box.Centre, inv);
@@ -223,21 +223,21 @@ internal static class Geometry
     }
 
     /// <summary>A ray against a placed shape, up to maxDistance. Meshes also give texture coordinates.</summary>
-    public static bool Ray(in Geom g, Vector3 o, Vector3 d, float maxDistance, out float t, out Vector3 normal, out Vector2 uv)
+    public static bool Ray(in PlacedShape g, Vector3 o, Vector3 d, float maxDistance, out float t, out Vector3 normal, out Vector2 uv)
     {
         uv = Vector2.Zero;
         bool hit;
         switch (g.Kind)
         {
-            case GeomKind.Sphere:
+            case PlacedShapeKind.Sphere:
                 hit = RaySphere(o, d, g.Centre, g.Radius, out t);
                 normal = hit ? Vector3.Normalize(o + d * t - g.Centre) : Vector3.Zero;
                 if (hit && (o - g.Centre).LengthSquared() < g.Radius * g.Radius) hit = false;
                 break;
-            case GeomKind.Box:
+            case PlacedShapeKind.Box:
                 hit = RayBox(o, d, g, out t, out normal);
                 break;
-            case GeomKind.Capsule:
+            case PlacedShapeKind.Capsule:
                 ClosestOnSegment(o, g.A, g.B, out float s);
                 if (Vector3.DistanceSquared(o, Vector3.Lerp(g.A, g.B, s)) < g.Radius * g.Radius) { t = 0; normal = Vector3.Zero; return false; }
                 hit = RayCapsuleOutside(o, d, g.A, g.B, g.Radius, out t, out normal);
@@ -277,13 +277,13 @@ internal static class Geometry
     /// Moves a sphere of radius r from o along the unit direction d. Shapes the sphere already
     /// overlaps are not hit. The point is on the shape's surface, the normal faces the sphere.
     /// </summary>
-    public static bool SweepSphere(in Geom g, Vector3 o, Vector3 d, float r, float maxDistance, out float t, out Vector3 point, out Vector3 normal, out Vector2 uv)
+    public static bool SweepSphere(in PlacedShape g, Vector3 o, Vector3 d, float r, float maxDistance, out float t, out Vector3 point, out Vector3 normal, out Vector2 uv)
     {
         t = 0; point = normal = Vector3.Zero; uv = Vector2.Zero;
         bool hit;
         switch (g.Kind)
         {
-            case GeomKind.Sphere:
+            case PlacedShapeKind.Sphere:
             {
                 float rr = g.Radius + r;
                 if ((o - g.Centre).LengthSquared() < rr * rr) return false;
@@ -291,7 +291,7 @@ internal static class Geometry
                 if (hit) { normal = Vector3.Normalize(o + d * t - g.Centre); point = g.Centre + normal * g.Radius; }
                 break;
             }
-            case GeomKind.Capsule:
+            case PlacedShapeKind.Capsule:
             {
                 float rr = g.Radius + r;
                 var q = ClosestOnSegment(o, g.A, g.B, out _);
@@ -300,7 +300,7 @@ internal static class Geometry
                 if (hit) point = o + d * t - normal * r;
                 break;
             }
-            case GeomKind.Box:
+            case PlacedShapeKind.Box:
                 if ((Closest(g, o) - o).LengthSquared() < r * r) return false;
                 hit = SweepSphereBox(g, o, d, r, out t, out normal);
                 if (hit) point = o + d * t - normal * r;
@@ -312,7 +312,7 @@ internal static class Geometry
         return hit && t <= maxDistance;
     }
 
-    private static bool SweepSphereBox(in Geom box, Vector3 o, Vector3 d, float r, out float t, out Vector3 normal)
+    private static bool SweepSphereBox(in PlacedShape box, Vector3 o, Vector3 d, float r, out float t, out Vector3 normal)
     {
         var inv = Quaternion.Conjugate(box.Rotation);
         var lo = Vector3.Transform(o - box.Centre, inv);
@@ -394,12 +394,12 @@ internal static class Geometry
 
     // ---- overlaps ----------------------------------------------------------------------------
 
-    public static bool SphereOverlaps(in Geom g, Vector3 c, float r)
+    public static bool SphereOverlaps(in PlacedShape g, Vector3 c, float r)
     {
         switch (g.Kind)
         {
-            case GeomKind.Sphere: return (c - g.Centre).LengthSquared() <= (r + g.Radius) * (r + g.Radius);
-            case GeomKind.Capsule:
+            case PlacedShapeKind.Sphere: return (c - g.Centre).LengthSquared() <= (r + g.Radius) * (r + g.Radius);
+            case PlacedShapeKind.Capsule:
             {
                 var q = ClosestOnSegment(c, g.A, g.B, out _);
                 return (c - q).LengthSquared() <= (r + g.Radius) * (r + g.Radius);

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
+using Image = Engine.Core.Image;
+using Mesh = Engine.Meshes.Mesh;
 using RaylibMesh = Raylib_cs.Mesh;
 
-namespace Engine.Meshes;
+namespace Engine.Rendering;
 
 /// <summary>
 /// GPU copies of built meshes, one per part, uploaded on first use and again when a mesh's version

@@ -1,6 +1,4 @@
-using Engine.Core;
-
-namespace Engine.Rendering;
+namespace Engine.Core;
 
 /// <summary>Something whose colour tweens and animators can drive.</summary>
 public interface ITintable
@@ -12,11 +10,4 @@ public interface ITintable
 public interface IFadable
 {
     float Alpha { get; set; }
-}
-
-/// <summary>Draws in screen space after the 3D scene (UI, advertisement covers). Lower order draws first.</summary>
-public interface IScreenDrawer
-{
-    int DrawOrder { get; }
-    void DrawScreen();
 }

@@ -6,11 +6,14 @@ using Engine.Rendering;
 namespace ZooGames.Content;
 
 /// <summary>
-/// The first scene: a small grassy stage with a toy lion cub bobbing on it, two trees, a sign
+/// The toy stage: a small grassy stage with a toy lion cub bobbing on it, two trees, a sign
 /// reading "Zoo Games", a camera framing it all for a portrait window, and the sun.
 /// </summary>
-public static class BootScene
+public static class ToyStage
 {
+    /// <summary>The scene's registered name.</summary>
+    public const string SceneName = "ToyStage";
+
     // The toy scene's own shades; the rest comes from the shared palette.
     private static readonly Color LionMane = new(0.80f, 0.45f, 0.18f);
     private static readonly Color Cream = new(1f, 0.92f, 0.76f);

@@ -6,7 +6,7 @@ namespace Engine.Core;
 /// The game's shared random numbers: every draw goes to <see cref="Current"/>, which a host seeds
 /// and a test may replace with its own source.
 /// </summary>
-public static class Rand
+public static class SharedRandom
 {
     private static RandomSource current = new();
 
@@ -15,7 +15,7 @@ public static class Rand
         get => current;
         set
         {
-            if (value is null) { Log.Error("Rand.Current cannot be set to nothing; the current source stays"); return; }
+            if (value is null) { Log.Error("SharedRandom.Current cannot be set to nothing; the current source stays"); return; }
             current = value;
         }
     }

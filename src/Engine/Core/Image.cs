@@ -1,6 +1,4 @@
-using Engine.Core;
-
-namespace Engine.Rendering;
+namespace Engine.Core;
 
 /// <summary>
 /// A texture kept on the CPU: RGBA bytes, rows stored from the bottom row up so pixel (0, 0) is the

@@ -1,0 +1,87 @@
+namespace Engine.Core;
+
+public sealed partial class World
+{
+    // ---- finds ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// The first component of the type (or interface): kept objects first, then the scene, roots in
+    /// sibling order, depth-first, components in add order. Disabled components count; inactive
+    /// objects only when asked.
+    /// </summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in keptRoots) { var f = FindFirstIn<T>(r, includeInactive); if (f != null) return f; }
+        foreach (var r in sceneRoots) { var f = FindFirstIn<T>(r, includeInactive); if (f != null) return f; }
+        return null;
+    }
+
+    private static T? FindFirstIn<T>(Transform t, bool includeInactive) where T : class
+    {
+        var o = t.Object;
+        if (o.gone || (!includeInactive && !o.activeSelf)) return null;
+        foreach (var c in o.components)
+            if (!c.gone && c is T found) return found;
+        foreach (var child in t.children)
+        {
+            var f = FindFirstIn<T>(child, includeInactive);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of the type (or interface), in the order of <see cref="FindFirst{T}"/>.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in keptRoots) FindAllIn(r, list, includeInactive);
+        foreach (var r in sceneRoots) FindAllIn(r, list, includeInactive);
+        return list;
+    }
+
+    private static void FindAllIn<T>(Transform t, List<T> into, bool includeInactive) where T : class
+    {
+        var o = t.Object;
+        if (o.gone || (!includeInactive && !o.activeSelf)) return;
+        foreach (var c in o.components)
+            if (!c.gone && c is T found) into.Add(found);
+        foreach (var child in t.children) FindAllIn(child, into, includeInactive);
+    }
+
+    /// <summary>The first active object with the name, in find order; none when there is no such object.</summary>
+    public SceneObject? FindByName(string name) => name == null ? null : FirstActive(name, null);
+
+    /// <summary>The first active object with the tag, in find order.</summary>
+    public SceneObject? FindWithTag(string tag) => tag == null ? null : FirstActive(null, tag);
+
+    // Walks in find order without collecting: finds may run every frame.
+    private SceneObject? FirstActive(string? name, string? tag)
+    {
+        foreach (var r in keptRoots) { var f = FirstActiveIn(r, name, tag); if (f != null) return f; }
+        foreach (var r in sceneRoots) { var f = FirstActiveIn(r, name, tag); if (f != null) return f; }
+        return null;
+    }
+
+    private static SceneObject? FirstActiveIn(Transform t, string? name, string? tag)
+    {
+        var o = t.Object;
+        if (o.gone || !o.activeSelf) return null;
+        if ((name == null || o.Name == name) && (tag == null || o.Tag == tag)) return o;
+        foreach (var child in t.children)
+        {
+            var f = FirstActiveIn(child, name, tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every active object with the tag, in find order.</summary>
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        if (tag == null) return list;
+        CollectObjects(list, includeInactive: false);
+        list.RemoveAll(o => o.Tag != tag);
+        return list;
+    }
+}

@@ -1,0 +1,131 @@
+namespace Engine.Core;
+
+public sealed partial class World
+{
+    // ---- scenes ----------------------------------------------------------------------------
+
+    /// <summary>Asks for a scene by its registered name; it loads at the start of the next frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!SceneRegistry.Has(name))
+        {
+            Log.Error($"Scene '{name}' is not registered");
+            return;
+        }
+        pendingScene = name;
+    }
+
+    public bool IsLoadPending => pendingScene != null;
+
+    /// <summary>Registers a hook that runs once before this world builds its first scene.</summary>
+    public void AddStartHook(Action hook)
+    {
+        if (hook == null) { Log.Error("Cannot add a missing start hook"); return; }
+        if (startHooksRan) { Log.Warning("Start hook added after the first scene; it will not run"); return; }
+        startHooks.Add(hook);
+    }
+
+    internal void RunPendingLoad()
+    {
+        if (pendingScene == null) return;
+        var name = pendingScene;
+        pendingScene = null;
+        BuildScene(name);
+    }
+
+    /// <summary>Unloads the current scene and builds the named one at once (hosts use it to boot).</summary>
+    public void BuildScene(string name)
+    {
+        if (building) { Log.Error($"Scene '{name}' cannot be built while another scene is being built"); return; }
+        if (name == null || !SceneRegistry.TryGet(name, out var builder))
+        {
+            Log.Error($"Scene '{name}' is not registered");
+            return;
+        }
+        RunStartHooks();
+        UnloadScene();
+        CurrentSceneName = name;
+        building = true;
+        try { builder!(); }
+        catch (Exception e) { Log.Error($"Building scene '{name}' failed: {e}"); }
+        finally { building = false; }
+        ActivateBuilt();
+        foreach (var s in systems.ToArray()) TryRun(() => s.OnSceneLoaded(name));
+        try { SceneLoaded?.Invoke(name); }
+        catch (Exception e) { Log.Error($"Scene loaded handler failed: {e}"); }
+    }
+
+    private void RunStartHooks()
+    {
+        if (startHooksRan) return;
+        startHooksRan = true;
+        foreach (var h in SceneRegistry.StartHooks) TryRun(h);
+        foreach (var h in startHooks.ToArray()) TryRun(h);
+        startHooks.Clear();
+    }
+
+    /// <summary>The whole scene exists now: created and enabled run for every active object built.</summary>
+    private void ActivateBuilt()
+    {
+        var built = builtObjects.ToArray();
+        builtObjects.Clear();
+        foreach (var o in built) o.pendingBuild = false;
+        var pending = new HashSet<SceneObject>(built, ReferenceEqualityComparer.Instance);
+        var list = new List<Component>();
+        foreach (var r in keptRoots) CollectBuilt(r.Object, pending, list);
+        foreach (var r in sceneRoots) CollectBuilt(r.Object, pending, list);
+        ActivateAll(list);
+    }
+
+    private static void CollectBuilt(SceneObject o, HashSet<SceneObject> built, List<Component> into)
+    {
+        if (!o.activeSelf || o.destroyed) return;
+        if (built.Contains(o))
+            foreach (var c in o.components)
+                if (c is not Transform && !c.destroyed) into.Add(c);
+        foreach (var child in o.Transform.children) CollectBuilt(child.Object, built, into);
+    }
+
+    private void UnloadScene()
+    {
+        foreach (var s in systems.ToArray()) TryRun(() => s.OnSceneUnloading());
+        DestroyRoots(sceneRoots.ToArray());
+        // Objects made by destroyed callbacks join the scene being built, not the one that went.
+        sceneRoots.RemoveAll(t => t.Object.gone);
+        destroyQueue.RemoveAll(o => o.gone);
+        destroyComponentQueue.RemoveAll(c => c.gone);
+        timedDestroys.RemoveAll(t => t.Target.gone);
+        frameList.Compact(); stepList.Compact(); lateList.Compact();
+        startQueue.RemoveAll(c => c.destroyed);
+    }
+
+    /// <summary>Ends the run: every quit callback first, then everything is disabled and destroyed.</summary>
+    public void Quit()
+    {
+        if (HasQuit) return;
+        HasQuit = true;
+        pendingScene = null;
+        var all = new List<SceneObject>();
+        CollectObjects(all, includeInactive: true);
+        foreach (var o in all)
+            foreach (var c in o.components.ToArray())
+                if (c.created && !c.gone) Guard(c, static x => x.OnQuit());
+        DestroyRoots(keptRoots.Concat(sceneRoots).ToArray());
+        keptRoots.Clear(); sceneRoots.Clear();
+        destroyQueue.Clear(); destroyComponentQueue.Clear(); timedDestroys.Clear(); startQueue.Clear();
+        frameList.Compact(); stepList.Compact(); lateList.Compact();
+    }
+
+    // All are marked before any is disabled, and all disabled before any is destroyed.
+    private void DestroyRoots(Transform[] roots)
+    {
+        foreach (var r in roots) MarkDestroyed(r.Object);
+        foreach (var r in roots) DisableTree(r.Object);
+        foreach (var r in roots) FinishTree(r.Object);
+    }
+
+    private static void TryRun(Action a)
+    {
+        try { a(); } catch (Exception e) { Log.Error(e.ToString()); }
+    }
+}
