@@ -25,6 +25,7 @@ public static class GameSetup
         Chameleon.ChameleonSetup.Register();
         HippoFeeding.HippoSetup.Register();
         CashQueue.CashQueueSetup.Register();
+        StealerMonkey.StealerMonkeySetup.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
     }
 }
