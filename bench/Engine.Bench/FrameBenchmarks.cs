@@ -20,7 +20,6 @@ public class FrameBenchmarks
     public const int CrowdSize = 1000;
 
     private HeadlessHost empty = null!, crowd = null!, toy = null!;
-    private HeadlessHost stealerMonkey = null!;
 
     /// <summary>Spins a little every frame, as a typical game component would.</summary>
     private sealed class Spinner : Component
@@ -79,7 +78,6 @@ public class FrameBenchmarks
         empty = Start(EmptyScene);
         crowd = Start(CrowdScene);
         toy = Start(GameSetup.ToyScene);
-        stealerMonkey = Start(StealerMonkey.StealerMonkeyScene.NAME);
         // A benchmark of a scene that failed to build would measure nothing.
         if (crowd.World.SceneRoots.Count != CrowdSize || crowd.World.SceneRoots[0].Object.GetComponent<Waiter>()!.Rounds == 0)
             throw new InvalidOperationException("The crowd scene did not build or its routines do not run");
@@ -104,13 +102,6 @@ public class FrameBenchmarks
     {
         toy.MakeCurrent();
         toy.Step();
-    }
-
-    [Benchmark]
-    public void StealerMonkeyFrame()
-    {
-        stealerMonkey.MakeCurrent();
-        stealerMonkey.Step();
     }
 
     /// <summary>A key held down: the keyboard path, every frame.</summary>

@@ -27,5 +27,6 @@ public static class GameSetup
         CashQueue.CashQueueSetup.Register();
         StealerMonkey.StealerMonkeySetup.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
+        Meta.MetaSetup.Register();
     }
 }
