@@ -78,7 +78,6 @@ public class FrameBenchmarks
         empty = Start(EmptyScene);
         crowd = Start(CrowdScene);
         toy = Start(GameSetup.ToyScene);
-        hub = Start(Shared.UserPart.SceneLoader.META_SCENE_NAME);
         // A benchmark of a scene that failed to build would measure nothing.
         if (crowd.World.SceneRoots.Count != CrowdSize || crowd.World.SceneRoots[0].Object.GetComponent<Waiter>()!.Rounds == 0)
             throw new InvalidOperationException("The crowd scene did not build or its routines do not run");
@@ -96,16 +95,6 @@ public class FrameBenchmarks
     {
         crowd.MakeCurrent();
         crowd.Step();
-    }
-
-    private HeadlessHost hub = null!;
-
-    /// <summary>The zoo hub at rest: every zone built, markers bobbing, the play button waiting.</summary>
-    [Benchmark]
-    public void MetaSceneFrame()
-    {
-        hub.MakeCurrent();
-        hub.Step();
     }
 
     [Benchmark]

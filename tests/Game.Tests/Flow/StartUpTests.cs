@@ -186,6 +186,24 @@ public class StartUpTests
         Assert.DoesNotContain("test_empty", config.BonusLevelGroups);
     }
 
+    [Fact]
+    public void The_shipped_levels_come_from_the_game_setup_and_a_build_without_them_plays_the_fallback()
+    {
+        using var run = new Engine.Hosting.Harness(GameSetup.Register);
+        Assert.Contains(global::CrocodileFeeding.CrocodileSetup.CLASSIC_SCENE, GameConfigAsset.ShippedLevels);
+        GameConfigAsset.AddShippedLevel(global::CrocodileFeeding.CrocodileSetup.CLASSIC_SCENE);
+        Assert.Single(GameConfigAsset.ShippedLevels, global::CrocodileFeeding.CrocodileSetup.CLASSIC_SCENE);
+        Assert.Equal(GameConfigAsset.ShippedLevels.Where(SceneRegistry.Has), GameConfigAsset.Create().Levels);
+
+        var shipped = GameConfigAsset.ShippedLevels.ToArray();
+        try
+        {
+            foreach (var level in shipped) SceneRegistry.Unregister(level);
+            Assert.Equal([GameSetup.ToyScene], GameConfigAsset.Create().Levels);
+        }
+        finally { GameSetup.Register(); }
+    }
+
     private static MiniGameContainer Container(params MiniGameGroupConfig?[] groups) =>
         new(new GameConfig { MiniGameContainer = new MiniGameContainerConfig { MiniGameGroups = groups } });
 

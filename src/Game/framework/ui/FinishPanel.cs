@@ -292,13 +292,20 @@ public sealed partial class FinishPanel : Component
     // ---- finishing -----------------------------------------------------------------------------
 
     /// <summary>The next button: ends the level with the panel's score.</summary>
-    public void OnClickStartNextLevel()
+    public void OnClickStartNextLevel() => FinishWithScore(FINISH_SCORE);
+
+    /// <summary>
+    /// A mini-game's own next button: the panel's finishing steps, in the panel's order, with the
+    /// game's score; false when the level was finished already.
+    /// </summary>
+    public bool FinishWithScore(int score)
     {
-        if (!BeginFinish()) return;
+        if (!BeginFinish()) return false;
         animator?.Trigger(ANIMATOR_HIDE_ALL);
         SendFinishStep();
-        UserProgress.FinishCurrentLevel(FINISH_SCORE, null, null);
+        UserProgress.FinishCurrentLevel(score, null, null);
         AfterFinish();
+        return true;
     }
 
     /// <summary>The to-the-zoo button of the parallel mode.</summary>
