@@ -12,7 +12,12 @@ public sealed class FoodChoiceRun : IDisposable
 {
     public const string Scene = CrocodileSetup.FOOD_CHOICE_SCENE;
 
-    public FoodChoiceRun(Action<Publisher.ScriptedSdk>? sdk = null, Action? setup = null) => Game = new GameHarness(sdk, setup);
+    /// <summary>Plays the levels one after the other, by the remote switch, as the shipped game in the zoo would not.</summary>
+    public FoodChoiceRun(Action<Publisher.ScriptedSdk>? sdk = null, Action? setup = null) => Game = new GameHarness(s =>
+    {
+        s.RemoteOverrides = CrocodileRun.SequenceMode;
+        sdk?.Invoke(s);
+    }, setup);
 
     public GameHarness Game { get; }
     public ScriptedRandom Random { get; } = new();
