@@ -12,12 +12,7 @@ public sealed class FoodChoiceRun : IDisposable
 {
     public const string Scene = CrocodileSetup.FOOD_CHOICE_SCENE;
 
-    /// <summary>Plays the levels one after the other, by the remote switch, as the shipped game in the zoo would not.</summary>
-    public FoodChoiceRun(Action<Publisher.ScriptedSdk>? sdk = null, Action? setup = null) => Game = new GameHarness(s =>
-    {
-        s.RemoteOverrides = CrocodileRun.SequenceMode;
-        sdk?.Invoke(s);
-    }, setup);
+    public FoodChoiceRun(Action<Publisher.ScriptedSdk>? sdk = null, Action? setup = null) => Game = new GameHarness(sdk, setup);
 
     public GameHarness Game { get; }
     public ScriptedRandom Random { get; } = new();

@@ -13,17 +13,7 @@ public sealed class StealerRun : IDisposable
     /// <summary>Empty grass below the scene, where no button is.</summary>
     public static readonly Vector2 Grass = new(270, 250);
 
-    /// <summary>
-    /// The levels follow each other, by the remote switches, as the classic level then this one: the shipped
-    /// game goes to the zoo after a level, and its own sequence may put other games in between.
-    /// </summary>
-    public const string Remote = "{\"use_sequence_game_mode\": 1, \"levels\": \"{\\\"levels\\\":[\\\"CrocodileFeeding\\\",\\\"StealerMonkey\\\"]}\"}";
-
-    public StealerRun(Action<Publisher.ScriptedSdk>? sdk = null) => Game = new GameHarness(s =>
-    {
-        s.RemoteOverrides = Remote;
-        sdk?.Invoke(s);
-    });
+    public StealerRun(Action<Publisher.ScriptedSdk>? sdk = null) => Game = new GameHarness(sdk);
 
     public GameHarness Game { get; }
     public World World => Game.World;
