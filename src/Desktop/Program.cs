@@ -67,7 +67,8 @@ public static class Program
         if (!host.IsOpen) return 1;
         // A counted run is a scripted one: the same frames at any speed.
         host.FixedFrameTime = command.Frames != null;
-        host.Boot(command.Scene ?? GameSetup.FirstScene);
+        // A level asked for by name is played through the level flow, so it counts like any level.
+        host.Boot(command.Scene == null ? GameSetup.FirstScene : Shared.UserPart.GameStarter.BootSceneFor(command.Scene));
         for (int frame = 0; command.Frames == null || frame < command.Frames; frame++)
         {
             bool capture = command.Screenshot != null && frame == command.Frames - 1;

@@ -76,6 +76,15 @@ public sealed class Harness : IDisposable
         Frame();
     }
 
+    /// <summary>Presses and lifts before the next frame, as a quick click or a touchpad tap does; runs the two frames it takes.</summary>
+    public void QuickClick(Vector2 position, int finger = 0)
+    {
+        Host.Press(finger, position);
+        Host.Release(finger);
+        Frame();
+        Frame();
+    }
+
     /// <summary>Presses at one point, moves in even steps over the frames, and lifts.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10, int finger = 0)
     {

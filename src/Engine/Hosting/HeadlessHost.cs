@@ -15,6 +15,8 @@ public class HeadlessHost : Host
     private readonly List<RawPointer> pointers = new();
     private readonly List<RawPointer> frameInput = new();
     private readonly HashSet<Key> keys = new();
+    // Fingers put down since the last frame, and those of them already lifted again.
+    private readonly HashSet<int> pressedSinceFrame = new(), liftAfterFrame = new();
     private float wheel;
 
     /// <summary>Seconds each frame advances the clock (game and real time alike).</summary>
@@ -36,19 +38,26 @@ public class HeadlessHost : Host
     {
         int i = IndexOf(finger);
         var p = new RawPointer(finger, true, position);
+        if (i < 0 || !pointers[i].Down) pressedSinceFrame.Add(finger);
+        liftAfterFrame.Remove(finger);
         if (i < 0) pointers.Add(p); else pointers[i] = p;
     }
 
-    /// <summary>Lifts a finger: the next frame reports it ended where it was.</summary>
+    /// <summary>
+    /// Lifts a finger: the next frame reports it ended where it was. A finger put down and lifted
+    /// before any frame saw it is a quick click: the next frame begins it, the one after ends it.
+    /// </summary>
     public void Release(int finger)
     {
         int i = IndexOf(finger);
-        if (i >= 0) pointers[i] = pointers[i] with { Down = false };
+        if (i < 0) return;
+        if (pressedSinceFrame.Contains(finger)) liftAfterFrame.Add(finger);
+        else pointers[i] = pointers[i] with { Down = false };
     }
 
     public void ReleaseAll()
     {
-        for (int i = 0; i < pointers.Count; i++) pointers[i] = pointers[i] with { Down = false };
+        for (int i = 0; i < pointers.Count; i++) Release(pointers[i].Id);
     }
 
     private int IndexOf(int finger)
@@ -82,6 +91,11 @@ public class HeadlessHost : Host
         Loop.RunFrame(FrameTime, FrameTime, frameInput, wheel, keys);
         wheel = 0;
         pointers.RemoveAll(static p => !p.Down);
+        pressedSinceFrame.Clear();
+        if (liftAfterFrame.Count == 0) return;
+        for (int i = 0; i < pointers.Count; i++)
+            if (liftAfterFrame.Contains(pointers[i].Id)) pointers[i] = pointers[i] with { Down = false };
+        liftAfterFrame.Clear();
     }
 
     /// <summary>Ends the run as closing the window does: quit callbacks, then the store is saved.</summary>
@@ -90,5 +104,6 @@ public class HeadlessHost : Host
         MakeCurrent();
         World.Quit();
         Store.Save();
+        Store.Dispose();
     }
 }

@@ -22,6 +22,7 @@ public sealed class WindowHost : Host, IDisposable
     private static readonly (KeyboardKey Raylib, Key Key)[] keyMap = BuildKeyMap();
 
     private readonly WindowInput windowInput = new();
+    private readonly X11ButtonEvents? buttonEvents;
     private readonly List<Key> keysDown = new();
     private readonly Stopwatch clock = new();
     private readonly SceneRenderer? renderer;
@@ -67,6 +68,7 @@ public sealed class WindowHost : Host, IDisposable
             if (!OpenWindow(options, true)) return;
         }
         IsOpen = true;
+        FitWindowToScreen(options.Width, options.Height);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back)
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(60);
@@ -75,6 +77,9 @@ public sealed class WindowHost : Host, IDisposable
         renderer = new SceneRenderer();
         Loop.Draw = w => renderer.Draw(w, captureThisFrame);
         Platform.CanOpenAddresses = true;
+        buttonEvents = X11ButtonEvents.TryOpen(out var reason);
+        if (buttonEvents == null)
+            Log.Warning($"Clicks shorter than a frame may be lost: the mouse button is only polled ({reason})");
         clock.Start();
     }
 
@@ -96,6 +101,24 @@ public sealed class WindowHost : Host, IDisposable
         }
         Multisampled = multisample;
         return true;
+    }
+
+    private static void FitWindowToScreen(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = FitToScreen(width, height, screenWidth, screenHeight);
+        if ((w, h) == (width, height)) return;
+        Log.Warning($"The window size {width}x{height} does not fit the screen ({screenWidth}x{screenHeight}); the window opens at {w}x{h}");
+        Raylib.SetWindowSize(w, h);
+    }
+
+    /// <summary>The size, in the same shape, made smaller until the screen holds it; an unknown screen (0) holds any.</summary>
+    public static (int Width, int Height) FitToScreen(int width, int height, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return (width, height);
+        double scale = Math.Min(screenWidth / (double)width, screenHeight / (double)height);
+        return (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
     }
 
     /// <summary>Raylib crashes rather than fail when it finds no display, so look first.</summary>
@@ -158,6 +181,11 @@ public sealed class WindowHost : Host, IDisposable
         Span<RawTouchPoint> touches = stackalloc RawTouchPoint[MaxTouchPoints];
         int count = Math.Clamp(Raylib.GetTouchPointCount(), 0, MaxTouchPoints);
         for (int i = 0; i < count; i++) touches[i] = new RawTouchPoint(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
+        if (buttonEvents != null)
+        {
+            var at = Raylib.GetWindowPosition();
+            buttonEvents.Read(windowInput, (int)at.X, (int)at.Y, Raylib.GetScreenWidth(), height);
+        }
         return windowInput.Read(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), touches[..count], height);
     }
 
@@ -198,10 +226,12 @@ public sealed class WindowHost : Host, IDisposable
         MakeCurrent();
         World.Quit();
         Store.Save();
+        Store.Dispose();
         if (IsOpen)
         {
             IsOpen = false;
             renderer?.Dispose();
+            buttonEvents?.Dispose();
             Audio.SoundDevice.Close();
             Audio.SoundDevice.MayOpen = false;
             Raylib.CloseWindow();

@@ -130,12 +130,12 @@ public class StartUpTests
     }
 
     [Fact]
-    public void The_shipped_game_boots_into_its_first_level_without_an_error()
+    public void The_shipped_game_boots_into_the_zoo_without_an_error()
     {
         using var game = new GameHarness();
         game.Boot();
 
-        game.UntilScene(GameConfigAsset.ShippedLevels[0]);
+        game.UntilScene(SceneLoader.META_SCENE_NAME);
 
         Assert.Single(game.Calls("ShowBanner"));
         Assert.Empty(game.Log.Errors);
@@ -146,15 +146,44 @@ public class StartUpTests
     {
         using var run = new Engine.Hosting.Harness(GameSetup.Register);
         run.Boot(GameSetup.FirstScene);
+        Assert.True(run.Until(() => run.World.CurrentSceneName == SceneLoader.META_SCENE_NAME && !UserProgress.SceneLoader.isLoadingAnyNow, 600));
+        // The player presses play in the zoo: the crocodile pond's first game.
+        run.World.FindFirst<Meta.UI.UiSimpleGameStarter>()!.OnClickPlay();
         Assert.True(run.Until(() => run.World.CurrentSceneName == GameConfigAsset.ShippedLevels[0] && !UserProgress.SceneLoader.isLoadingAnyNow, 600));
 
         var lines = File.ReadAllLines(Path.Combine(run.DataFolder, Publisher.DesktopSdk.AnalyticsFileName))
             .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
 
-        Assert.Equal(["level_started", "tutorial_step", "tutorial_step"], lines.Select(l => l.GetProperty("call").GetString()));
-        Assert.Equal(GameConfigAsset.ShippedLevels[0], lines[0].GetProperty("tag").GetString());
-        Assert.Equal(1, lines[0].GetProperty("level").GetInt32());
-        Assert.Equal(["start_loading", "finish_loading"], lines.Skip(1).Select(l => l.GetProperty("step").GetString()));
+        // The zoo loads first (no level starts there); the play button's game is the first level.
+        Assert.Equal(["tutorial_step", "tutorial_step", "tutorial_step", "level_started", "tutorial_step", "tutorial_step"],
+            lines.Select(l => l.GetProperty("call").GetString()));
+        Assert.Equal(["start_loading", "finish_loading", "game_start_1"], lines.Take(3).Select(l => l.GetProperty("step").GetString()));
+        Assert.Equal(GameConfigAsset.ShippedLevels[0], lines[3].GetProperty("tag").GetString());
+        Assert.Equal(1, lines[3].GetProperty("level").GetInt32());
+        Assert.Equal(["start_loading", "finish_loading"], lines.Skip(4).Select(l => l.GetProperty("step").GetString()));
+    }
+
+    [Fact]
+    public void Mini_games_handed_over_by_the_setup_form_the_shipped_groups_and_bonus_groups_leaving_out_unregistered_scenes()
+    {
+        using var game = new GameHarness(setup: () =>
+        {
+            SceneRegistry.Register("Test Game A", static () => { });
+            SceneRegistry.Register("Test Game B", static () => { });
+            GameConfigAsset.AddMiniGame("test_group", "Test Game A");
+            GameConfigAsset.AddMiniGame("test_group", "Test Game A");
+            GameConfigAsset.AddMiniGame("test_group", "Test Missing");
+            GameConfigAsset.AddMiniGame("test_group", "Test Game B");
+            GameConfigAsset.AddMiniGame("test_empty", "Test Missing");
+        });
+        game.Boot();
+
+        var config = GameConfigAsset.Create();
+        var group = Assert.Single(config.MiniGameContainer!.MiniGameGroups, g => g!.UniqueId == "test_group")!;
+        Assert.Equal(["Test Game A", "Test Game B"], group.LevalAsList());
+        Assert.Contains("test_group", config.BonusLevelGroups);
+        Assert.DoesNotContain(config.MiniGameContainer.MiniGameGroups, g => g!.UniqueId == "test_empty");
+        Assert.DoesNotContain("test_empty", config.BonusLevelGroups);
     }
 
     [Fact]

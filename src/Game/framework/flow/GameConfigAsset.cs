@@ -12,6 +12,21 @@ public static class GameConfigAsset
     /// <summary>The shipped level sequence in play order, handed over by the game's setup: the framework names no mini-game.</summary>
     public static IReadOnlyList<string> ShippedLevels => shippedLevels;
 
+    private static readonly List<(string Group, string Scene)> shippedMiniGames = new();
+
+    /// <summary>The shipped mini-games by bonus group, in the order the game's setup handed them over.</summary>
+    public static IReadOnlyList<(string Group, string Scene)> ShippedMiniGames => shippedMiniGames;
+
+    /// <summary>
+    /// Adds a mini-game scene to a group of the shipped mini-game container; every group with a game is
+    /// a bonus level group. Adding the same pair again changes nothing.
+    /// </summary>
+    public static void AddMiniGame(string group, string scene)
+    {
+        if (string.IsNullOrEmpty(group) || string.IsNullOrEmpty(scene)) { Log.Error("GameConfig: a mini-game needs a group and a scene name"); return; }
+        if (!shippedMiniGames.Contains((group, scene))) shippedMiniGames.Add((group, scene));
+    }
+
     /// <summary>The level played when none of the shipped levels is registered (a build without mini-games).</summary>
     public static string? FallbackLevel { get; set; }
 
@@ -34,12 +49,28 @@ public static class GameConfigAsset
         {
             BuildingsContainer = buildings,
             SequenceIntro = pond != null ? [pond] : [],
-            MiniGameContainer = new MiniGameContainerConfig { Name = "MiniGameContainer" },
+            MiniGameContainer = CreateMiniGameContainer(),
             SoundGlobalConfig = SoundPart.SoundSetup.LoadGlobalConfig(),
         };
+        foreach (var group in config.MiniGameContainer.MiniGameGroups)
+            if (group != null && group.MiniGames.Length > 0) config.BonusLevelGroups.Add(group.UniqueId);
         foreach (var level in shippedLevels)
             if (SceneRegistry.Has(level)) config.Levels.Add(level);
         if (config.Levels.Count == 0 && SceneRegistry.Has(FallbackLevel)) config.Levels.Add(FallbackLevel!);
         return config;
+    }
+
+    /// <summary>One group per group name, its registered games in order; unregistered scenes are left out.</summary>
+    private static MiniGameContainerConfig CreateMiniGameContainer()
+    {
+        var groups = new List<MiniGameGroupConfig>();
+        foreach (var (groupId, scene) in shippedMiniGames)
+        {
+            if (!SceneRegistry.Has(scene)) continue;
+            var group = groups.Find(g => g.UniqueId == groupId);
+            if (group == null) groups.Add(group = new MiniGameGroupConfig { Name = groupId, UniqueId = groupId });
+            group.MiniGames = [.. group.MiniGames, new MiniGameInfoConfig { Name = scene, SceneName = scene }];
+        }
+        return new MiniGameContainerConfig { Name = "MiniGameContainer", MiniGameGroups = [.. groups] };
     }
 }
