@@ -48,7 +48,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material material;
     private readonly LitShader.Uniforms uniforms;
     private readonly Image shadowImage;
-    private readonly MaskedDrawing? masked;
+    // Made on first use (few scenes paint meshes), so the window opens without compiling its shader.
+    private MaskedDrawing? masked;
+    private (Vector3 Direction, Vector3 Color, Vector3 Ambient) lastLight;
     // Plain solids (lit, one colour, no texture, one-sided) go through Raylib's vertex batch in a few
     // draw calls instead of one each: a draw call costs far more than its vertices on most GL drivers.
     private readonly Shader batchShader;
@@ -99,7 +101,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else Log.Error("The lit shader did not compile; shapes are drawn flat");
         shadowImage = MakeShadowImage();
-        if (shaderLoaded) masked = new MaskedDrawing();
         if (shaderLoaded)
         {
             batchShader = Raylib.LoadShaderFromMemory(LitShader.BatchVertex, LitShader.BatchFragment);
@@ -303,6 +304,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var ambient = new Vector3(a.R, a.G, a.B);
         uniforms.SetLight(dir, color, ambient);
         if (batchReady) batchUniforms.SetLight(dir, color, ambient);
+        lastLight = (dir, color, ambient);
         masked?.SetLight(dir, color, ambient);
     }
 
@@ -479,6 +481,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawItemNow(in DrawItem item)
     {
+        if (item.Mask != null && shaderLoaded && masked == null)
+        {
+            masked = new MaskedDrawing();
+            masked.SetLight(lastLight.Direction, lastLight.Color, lastLight.Ambient);
+        }
         if (item.Mask != null && masked is { IsReady: true })
         {
             DrawMasked(item);
