@@ -17,6 +17,7 @@ public class SceneFrameBenchmarks
         CrocodileFeeding.CrocodileSetup.CLASSIC_SCENE,
         CrocodileFeeding.CrocodileSetup.FOOD_CHOICE_SCENE,
         CrocodileFeeding.CrocodileSetup.WATER_SCENE,
+        CrocodileFeeding.CrocodileSetup.HOOK_SCENE,
     ];
 
     [ParamsSource(nameof(Scenes))]
