@@ -6,38 +6,55 @@ using ZooGames;
 namespace Engine.Bench;
 
 /// <summary>
-/// Cost and garbage of one headless frame of each mini-game scene in steady state, two seconds
-/// after it was loaded. A scene joins the list with one entry.
+/// One headless frame in steady state of every registered scene (new games join by registering),
+/// and a crowd of 10,000 objects in a hierarchy whose transforms are written every frame.
 /// </summary>
 [MemoryDiagnoser]
 public class SceneFrameBenchmarks
 {
-    public static IEnumerable<string> Scenes =>
-    [
-        CrocodileFeeding.CrocodileSetup.CLASSIC_SCENE,
-        CrocodileFeeding.CrocodileSetup.FOOD_CHOICE_SCENE,
-        CrocodileFeeding.CrocodileSetup.WATER_SCENE,
-        CrocodileFeeding.CrocodileSetup.HOOK_SCENE,
-    ];
+    private const string CrowdScene = "Bench Crowd 10k";
+    private HeadlessHost host = null!;
+
+    public static IEnumerable<string> Scenes()
+    {
+        GameSetup.Register();
+        return SceneRegistry.Names.Where(n => !n.StartsWith("Bench") && !n.StartsWith("Scale")).ToArray();
+    }
 
     [ParamsSource(nameof(Scenes))]
     public string Scene { get; set; } = "";
 
-    private HeadlessHost host = null!;
+    [GlobalSetup(Target = nameof(SceneFrame))]
+    public void SetupScene() => host = Start(Scene);
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Target = nameof(Crowd10kFrame))]
+    public void SetupCrowd()
     {
-        GameSetup.Register();
+        SceneRegistry.Register(CrowdScene, static () => WorldScale.BuildCrowd(10_000));
+        host = Start(CrowdScene);
+    }
+
+    internal static HeadlessHost Start(string scene)
+    {
         Log.WriteToConsole = false;
-        host = new HeadlessHost(new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "zoo-bench-scenes") });
-        host.Boot(Scene);
-        for (int i = 0; i < 120; i++) host.Step();
-        if (host.World.CurrentSceneName != Scene) throw new InvalidOperationException($"Scene '{Scene}' did not load");
+        GameSetup.Register();
+        ZooGames.Content.UiGallery.Register();
+        var h = new HeadlessHost(new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "engine-bench-" + scene) });
+        h.Boot(scene);
+        // Past the start phase, the first waits and any intro, into the steady state.
+        for (int i = 0; i < 300; i++) h.Step();
+        return h;
     }
 
     [Benchmark]
     public void SceneFrame()
+    {
+        host.MakeCurrent();
+        host.Step();
+    }
+
+    [Benchmark]
+    public void Crowd10kFrame()
     {
         host.MakeCurrent();
         host.Step();

@@ -18,7 +18,18 @@ public sealed class CrocodileRun : IDisposable
     /// <summary>Empty water in the middle of the screen, where no button is.</summary>
     public static readonly Vector2 Water = new(270, 300);
 
-    public CrocodileRun(Action<Publisher.ScriptedSdk>? sdk = null, Action? setup = null) => Game = new GameHarness(sdk, setup);
+    /// <summary>The level the shipped sequence plays after the crocodile.</summary>
+    public static string SecondLevel => Shared.UserProgress.LevelSequenceController.Levels is { Count: > 1 } levels ? levels[1] : Scene;
+
+    /// <summary>The remote switch that serves the levels one after the other, without the zoo between them.</summary>
+    public const string SequenceMode = "{\"use_sequence_game_mode\": 1}";
+
+    /// <summary>The shipped game returns to the zoo after a level; these runs play the level as the sequence's first, by the remote switch.</summary>
+    public CrocodileRun(Action<Publisher.ScriptedSdk>? sdk = null, Action? setup = null) => Game = new GameHarness(s =>
+    {
+        s.RemoteOverrides = SequenceMode;
+        sdk?.Invoke(s);
+    }, setup);
 
     public GameHarness Game { get; }
     public ScriptedRandom Random { get; } = new();
