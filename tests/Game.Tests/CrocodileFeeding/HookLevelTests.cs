@@ -13,8 +13,49 @@ public class HookLevelTests
         Assert.True(run.Game.Until(() => run.FinishPanel.Object.ActiveSelf, 300), "the finish panel never came up");
         Assert.Equal(0, run.Fails);
         Assert.Equal(HookScene.TARGET_COUNT, run.Button.AttemptAmount);
+        // After the win the tray brings nothing more.
+        run.Game.Seconds(3);
+        Assert.False(run.Giver.IsMoving);
+        Assert.False(run.Giver.IsInPlace);
         Assert.Empty(run.Game.Log.Errors);
     }
+
+    [Fact]
+    public void The_hand_shows_the_first_meat_the_way_and_the_camera_zooms_out_a_second_after_the_meat_is_hooked_and_back_after_the_bite()
+    {
+        using var run = new HookRun().Open();
+        var hand = run.Game.World.FindFirst<CHSTutorial>()!.tutorHandAnimator!.Object;
+        var zoomIn = FindObject(run, HookScene.ZOOM_IN);
+        var zoomOut = FindObject(run, HookScene.ZOOM_OUT);
+        var meat = run.UntilMeat();
+        Assert.True(hand.ActiveSelf, "no hand for the first meat");
+
+        run.DragOntoHook(meat);
+        Assert.False(hand.ActiveSelf);
+        run.Game.Seconds(0.9);
+        Assert.False(zoomOut.ActiveSelf);
+        run.Game.Seconds(0.2);
+        Assert.True(zoomOut.ActiveSelf);
+        Assert.False(zoomIn.ActiveSelf);
+        Assert.True(run.Game.Until(() => hand.ActiveSelf, 120), "no tap hint on the armed button");
+        Assert.Equal(CHSTutorial.TAP_STATE, run.Game.World.FindFirst<CHSTutorial>()!.tutorHandAnimator!.GetState().Name);
+
+        run.TapButton();
+        Assert.False(hand.ActiveSelf);
+        Assert.True(run.Game.Until(() => run.Finish.CurrentScore == 1, 900));
+        run.Game.Seconds(1.1);
+        Assert.True(zoomIn.ActiveSelf);
+        Assert.False(zoomOut.ActiveSelf);
+
+        // No hand for the next meats of this visit.
+        run.TapButton();
+        run.UntilMeat();
+        run.Game.Seconds(0.5);
+        Assert.False(hand.ActiveSelf);
+    }
+
+    private static Engine.Core.SceneObject FindObject(HookRun run, string name) =>
+        run.Game.World.SceneRoots.First(t => t.Name == name).Object;
 
     [Fact]
     public void A_meat_let_go_away_from_the_hook_falls_is_hidden_fails_one_attempt_and_a_new_meat_comes()
