@@ -19,7 +19,7 @@ public class FrameBenchmarks
     private const string CrowdScene = "Bench Crowd";
     public const int CrowdSize = 1000;
 
-    private HeadlessHost empty = null!, crowd = null!, toy = null!, hippo = null!;
+    private HeadlessHost empty = null!, crowd = null!, toy = null!;
 
     /// <summary>Spins a little every frame, as a typical game component would.</summary>
     private sealed class Spinner : Component
@@ -78,7 +78,6 @@ public class FrameBenchmarks
         empty = Start(EmptyScene);
         crowd = Start(CrowdScene);
         toy = Start(GameSetup.ToyScene);
-        hippo = Start(HippoFeeding.HippoSetup.FEEDING_SCENE);
         // A benchmark of a scene that failed to build would measure nothing.
         if (crowd.World.SceneRoots.Count != CrowdSize || crowd.World.SceneRoots[0].Object.GetComponent<Waiter>()!.Rounds == 0)
             throw new InvalidOperationException("The crowd scene did not build or its routines do not run");
@@ -113,14 +112,6 @@ public class FrameBenchmarks
         toy.KeyDown(Input.Key.Space);
         toy.Step();
         toy.KeyUp(Input.Key.Space);
-    }
-
-    /// <summary>The hippo level in play: food flying, caught, chewed and pooled.</summary>
-    [Benchmark]
-    public void HippoSceneFrame()
-    {
-        hippo.MakeCurrent();
-        hippo.Step();
     }
 
     private int dragFrame;

@@ -22,7 +22,11 @@ public static class GameSetup
         Shared.UI.PillTemplate.Register();
         Shared.LocalizationPart.LocalizedTexts.Register();
         CrocodileFeeding.CrocodileSetup.Register();
+        Chameleon.ChameleonSetup.Register();
         HippoFeeding.HippoSetup.Register();
+        CashQueue.CashQueueSetup.Register();
+        StealerMonkey.StealerMonkeySetup.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
+        Meta.MetaSetup.Register();
     }
 }
