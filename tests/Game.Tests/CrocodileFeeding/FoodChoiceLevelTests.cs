@@ -29,8 +29,8 @@ public class FoodChoiceLevelTests
         Assert.DoesNotContain(run.Tracked, t => t.Contains("_meat", StringComparison.Ordinal));
 
         run.TapNext();
-        Assert.True(run.Game.Until(() => UserProgress.CountOfCompletedLevels == 2, 600), "the level was not counted");
-        Assert.Contains(run.Tracked, t => t.StartsWith($"TrackLevelCompleted(\"{FoodChoiceRun.Scene}\", 2,", StringComparison.Ordinal));
+        Assert.True(run.Game.Until(() => UserProgress.CountOfCompletedLevels == 1, 600), "the level was not counted");
+        Assert.Contains(run.Tracked, t => t.StartsWith($"TrackLevelCompleted(\"{FoodChoiceRun.Scene}\", 1,", StringComparison.Ordinal));
         Assert.Empty(run.Game.Log.Errors);
     }
 

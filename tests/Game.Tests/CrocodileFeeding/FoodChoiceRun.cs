@@ -27,13 +27,10 @@ public sealed class FoodChoiceRun : IDisposable
     public Shared.UI.FinishPanel Panel => Game.World.FindFirst<Shared.UI.FinishPanel>(true)!;
     public List<string> Tracked => Game.Tracked;
 
-    /// <summary>Plays in as a new player does: the classic level first, won, then its next button.</summary>
+    /// <summary>Boots the game into the food-choice level through the level flow, as a level opened by name.</summary>
     public FoodChoiceRun Play()
     {
-        Game.Boot();
-        Game.UntilScene(CrocodileSetup.CLASSIC_SCENE);
-        Game.World.FindFirst<CrocodileFinishUI>()!.Finish();
-        TapNext();
+        Game.Boot(Shared.UserPart.GameStarter.BootSceneFor(Scene));
         Game.UntilScene(Scene);
         Game.World.Random = Random;
         SharedRandom.Current = Random;

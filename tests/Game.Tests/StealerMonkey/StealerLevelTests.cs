@@ -40,8 +40,8 @@ public class StealerLevelTests
 
         Tap(run, NextButton(run));
         run.Game.UntilIdle();
-        Assert.Equal(2, UserProgress.CountOfCompletedLevels);
-        Assert.Contains(run.Tracked, t => t.StartsWith("TrackLevelCompleted(\"StealerMonkey\", 2,", StringComparison.Ordinal));
+        Assert.Equal(1, UserProgress.CountOfCompletedLevels);
+        Assert.Contains(run.Tracked, t => t.StartsWith("TrackLevelCompleted(\"StealerMonkey\", 1,", StringComparison.Ordinal));
         Assert.Empty(run.Game.Log.Errors);
     }
 
@@ -56,7 +56,7 @@ public class StealerLevelTests
 
         Assert.True(run.Game.Until(() => run.Fade.Object.ActiveSelf, 200), "the swat led to no darkness");
         Assert.True(run.Game.Until(() => run.Fade.fadeOut, 300), "the darkness never lifted");
-        Assert.Single(run.Tracked, t => t.StartsWith("TrackLevelFailed(\"StealerMonkey\", 2, 0,", StringComparison.Ordinal));
+        Assert.Single(run.Tracked, t => t.StartsWith("TrackLevelFailed(\"StealerMonkey\", 1, 0,", StringComparison.Ordinal));
         Assert.Equal(0, run.LitPips);
 
         // Locked for 0.7 s of the fade-out, then the next attempt is open.

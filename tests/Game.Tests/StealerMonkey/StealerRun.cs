@@ -30,12 +30,10 @@ public sealed class StealerRun : IDisposable
     public List<string> Tracked => Game.Tracked;
     public int Fails => Tracked.Count(t => t.StartsWith("TrackLevelFailed", StringComparison.Ordinal));
 
-    /// <summary>Boots the game and plays the sequence up to the stealing level (its second level).</summary>
+    /// <summary>Boots the game into the stealing level through the level flow, as a level opened by name.</summary>
     public StealerRun Play()
     {
-        Game.Boot();
-        Game.UntilScene(global::CrocodileFeeding.CrocodileSetup.CLASSIC_SCENE);
-        UserProgress.FinishCurrentLevel(100);
+        Game.Boot(Shared.UserPart.GameStarter.BootSceneFor(Scene));
         Game.UntilScene(Scene);
         return this;
     }
