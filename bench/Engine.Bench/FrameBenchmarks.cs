@@ -20,7 +20,7 @@ public class FrameBenchmarks
     public const int CrowdSize = 1000;
 
     private HeadlessHost empty = null!, crowd = null!, toy = null!;
-    private HeadlessHost cashQueue = null!;
+    private HeadlessHost cashQueue = null!, pullOut = null!;
 
     /// <summary>Spins a little every frame, as a typical game component would.</summary>
     private sealed class Spinner : Component
@@ -80,6 +80,7 @@ public class FrameBenchmarks
         crowd = Start(CrowdScene);
         toy = Start(GameSetup.ToyScene);
         cashQueue = Start(Meta.ZooContent.Scenes.CASH_QUEUE);
+        pullOut = Start(Meta.ZooContent.Scenes.PULL_OUT);
         // A benchmark of a scene that failed to build would measure nothing.
         if (crowd.World.SceneRoots.Count != CrowdSize || crowd.World.SceneRoots[0].Object.GetComponent<Waiter>()!.Rounds == 0)
             throw new InvalidOperationException("The crowd scene did not build or its routines do not run");
@@ -122,6 +123,14 @@ public class FrameBenchmarks
     {
         cashQueue.MakeCurrent();
         cashQueue.Step();
+    }
+
+    /// <summary>The pull-out box with its food resting on the pins.</summary>
+    [Benchmark]
+    public void PullOutFrame()
+    {
+        pullOut.MakeCurrent();
+        pullOut.Step();
     }
 
     private int dragFrame;

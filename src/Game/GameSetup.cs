@@ -23,6 +23,7 @@ public static class GameSetup
         Shared.LocalizationPart.LocalizedTexts.Register();
         CrocodileFeeding.CrocodileSetup.Register();
         CashQueue.CashQueueSetup.Register();
+        Pull_Out.PullOutSetup.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
     }
 }
