@@ -26,6 +26,7 @@ public static class GameSetup
         HippoFeeding.HippoSetup.Register();
         CashQueue.CashQueueSetup.Register();
         Pull_Out.PullOutSetup.Register();
+        ElephantDrink.Scripts.ElephantDrinkSetup.Register();
         StealerMonkey.StealerMonkeySetup.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
         Meta.MetaSetup.Register();
