@@ -25,6 +25,8 @@ public static class GameSetup
         Chameleon.ChameleonSetup.Register();
         HippoFeeding.HippoSetup.Register();
         CashQueue.CashQueueSetup.Register();
+        Pull_Out.PullOutSetup.Register();
+        ElephantDrink.Scripts.ElephantDrinkSetup.Register();
         StealerMonkey.StealerMonkeySetup.Register();
         DebugFinishRows.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
