@@ -20,7 +20,7 @@ public class FrameBenchmarks
     public const int CrowdSize = 1000;
 
     private HeadlessHost empty = null!, crowd = null!, toy = null!;
-    private HeadlessHost stealerMonkey = null!;
+    private HeadlessHost stealerMonkey = null!, cleaningCorral = null!;
 
     /// <summary>Spins a little every frame, as a typical game component would.</summary>
     private sealed class Spinner : Component
@@ -80,6 +80,7 @@ public class FrameBenchmarks
         crowd = Start(CrowdScene);
         toy = Start(GameSetup.ToyScene);
         stealerMonkey = Start(StealerMonkey.StealerMonkeyScene.NAME);
+        cleaningCorral = Start(CleaningСorralAnimals.CleaningCorralScene.NAME);
         // A benchmark of a scene that failed to build would measure nothing.
         if (crowd.World.SceneRoots.Count != CrowdSize || crowd.World.SceneRoots[0].Object.GetComponent<Waiter>()!.Rounds == 0)
             throw new InvalidOperationException("The crowd scene did not build or its routines do not run");
@@ -111,6 +112,13 @@ public class FrameBenchmarks
     {
         stealerMonkey.MakeCurrent();
         stealerMonkey.Step();
+    }
+
+    [Benchmark]
+    public void CleaningCorralFrame()
+    {
+        cleaningCorral.MakeCurrent();
+        cleaningCorral.Step();
     }
 
     /// <summary>A key held down: the keyboard path, every frame.</summary>

@@ -23,6 +23,7 @@ public static class GameSetup
         Shared.LocalizationPart.LocalizedTexts.Register();
         CrocodileFeeding.CrocodileSetup.Register();
         StealerMonkey.StealerMonkeySetup.Register();
+        CleaningСorralAnimals.CleaningCorralSetup.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
     }
 }
