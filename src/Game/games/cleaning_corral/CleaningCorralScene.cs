@@ -153,8 +153,9 @@ public static class CleaningCorralScene
     {
         var middle = (Centre(0, firstRow) + Centre(WIDTH - 1, firstRow + 3)) * 0.5f;
         var camera = new SceneObject(name).AddComponent<Camera>();
-        camera.Transform.Position = middle + new Vector3(0, 9.5f, -4.2f);
-        camera.Transform.LookAt(middle + new Vector3(0, 0, 0.3f));
+        // The section sits in the upper part of the view, clear of the pill and the hints at the bottom.
+        camera.Transform.Position = middle + new Vector3(0, 10f, -5.6f);
+        camera.Transform.LookAt(middle + new Vector3(0, 0, -1.3f));
         camera.FieldOfView = 50f;
         camera.IsMain = true;
         camera.Object.SetActive(active);
