@@ -20,7 +20,6 @@ public class FrameBenchmarks
     public const int CrowdSize = 1000;
 
     private HeadlessHost empty = null!, crowd = null!, toy = null!;
-    private HeadlessHost stealerMonkey = null!, cleaningCorral = null!;
 
     /// <summary>Spins a little every frame, as a typical game component would.</summary>
     private sealed class Spinner : Component
@@ -63,7 +62,8 @@ public class FrameBenchmarks
     private static HeadlessHost Start(string scene)
     {
         Log.WriteToConsole = false;
-        var host = new HeadlessHost(new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "zoo-bench") });
+        // One data folder per host: a folder has one writer at a time.
+        var host = new HeadlessHost(new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "zoo-bench", scene) });
         host.Boot(scene);
         // Past the start phase and the first routine waits, into the steady state.
         for (int i = 0; i < 120; i++) host.Step();
@@ -79,8 +79,6 @@ public class FrameBenchmarks
         empty = Start(EmptyScene);
         crowd = Start(CrowdScene);
         toy = Start(GameSetup.ToyScene);
-        stealerMonkey = Start(StealerMonkey.StealerMonkeyScene.NAME);
-        cleaningCorral = Start(CleaningСorralAnimals.CleaningCorralScene.NAME);
         // A benchmark of a scene that failed to build would measure nothing.
         if (crowd.World.SceneRoots.Count != CrowdSize || crowd.World.SceneRoots[0].Object.GetComponent<Waiter>()!.Rounds == 0)
             throw new InvalidOperationException("The crowd scene did not build or its routines do not run");
@@ -105,20 +103,6 @@ public class FrameBenchmarks
     {
         toy.MakeCurrent();
         toy.Step();
-    }
-
-    [Benchmark]
-    public void StealerMonkeyFrame()
-    {
-        stealerMonkey.MakeCurrent();
-        stealerMonkey.Step();
-    }
-
-    [Benchmark]
-    public void CleaningCorralFrame()
-    {
-        cleaningCorral.MakeCurrent();
-        cleaningCorral.Step();
     }
 
     /// <summary>A key held down: the keyboard path, every frame.</summary>

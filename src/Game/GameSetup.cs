@@ -22,8 +22,12 @@ public static class GameSetup
         Shared.UI.PillTemplate.Register();
         Shared.LocalizationPart.LocalizedTexts.Register();
         CrocodileFeeding.CrocodileSetup.Register();
+        Chameleon.ChameleonSetup.Register();
+        HippoFeeding.HippoSetup.Register();
+        CashQueue.CashQueueSetup.Register();
         StealerMonkey.StealerMonkeySetup.Register();
         CleaningСorralAnimals.CleaningCorralSetup.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
+        Meta.MetaSetup.Register();
     }
 }

@@ -247,8 +247,9 @@ public sealed class Animator : Component, IAnimated
 
         var taken = Pick(graph!.Layers[index], l);
         if (taken == null) return;
-        foreach (var c in taken.Conditions)
-            if (run.Index.TryGetValue(c.Parameter, out int p) && graph.Parameters[p].Kind == ParameterKind.Trigger)
+        var used = taken.Conditions;
+        for (int k = 0; k < used.Count; k++)
+            if (run.Index.TryGetValue(used[k].Parameter, out int p) && graph.Parameters[p].Kind == ParameterKind.Trigger)
                 run.Values[p] = 0f;
         if (taken.Duration > 0f)
         {
@@ -298,16 +299,16 @@ public sealed class Animator : Component, IAnimated
     private GraphTransition? Pick(GraphLayer layer, LayerRun l)
     {
         l.Entered = false;
-        // By index: a foreach over the read-only lists would box an enumerator every frame.
+        // Indexed loops: enumerating the read-only lists would allocate on every frame.
         var fromAny = layer.FromAnyState;
-        for (int i = 0; i < fromAny.Count; i++)
+        for (int k = 0; k < fromAny.Count; k++)
         {
-            var t = fromAny[i];
+            var t = fromAny[k];
             if ((t.To != l.State || t.CanRestartCurrent) && Passes(t, l)) return t;
         }
         var own = l.State!.Transitions;
-        for (int i = 0; i < own.Count; i++)
-            if (Passes(own[i], l)) return own[i];
+        for (int k = 0; k < own.Count; k++)
+            if (Passes(own[k], l)) return own[k];
         return null;
     }
 

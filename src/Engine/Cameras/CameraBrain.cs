@@ -104,7 +104,7 @@ public sealed class CameraBrain : Component
         if (shots.RemoveAll(s => ReferenceEquals(s.Owner, owner)) > 0) pendingBlend = blendOut;
     }
 
-    private VirtualCamera? Wanted(CameraSystem system)
+    internal VirtualCamera? Wanted(CameraSystem system)
     {
         for (int i = shots.Count - 1; i >= 0; i--)
         {
@@ -128,7 +128,7 @@ public sealed class CameraBrain : Component
             if (wanted == null) source = null;
             else
             {
-                wanted.Refresh(system.Frame, delta);
+                wanted.Refresh(system.Frame, dt);
                 var blend = pendingBlend ?? wanted.BlendIn ?? DefaultBlend;
                 // The frame that sees the change already counts towards the blend; what it blends from has moved on already.
                 source = source == null || blend.IsCut || dt >= blend.Seconds ? new Single(wanted) : new Mix(source, wanted, blend, dt);
@@ -139,7 +139,7 @@ public sealed class CameraBrain : Component
         if (source == null) return;
 
         // Cameras a shot uses may be inactive; they still have to be worked out.
-        LiveCamera?.Refresh(system.Frame, delta);
+        LiveCamera?.Refresh(system.Frame, dt);
         var state = source.State;
         Output = state;
         Apply(state);

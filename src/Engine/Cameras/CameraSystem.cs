@@ -54,6 +54,13 @@ public sealed class CameraSystem : IFrameSystem
         return false;
     }
 
+    private bool InRealTime(VirtualCamera camera)
+    {
+        foreach (var b in brains)
+            if (b.RealTime && b.IsActiveAndEnabled && (b.Shows(camera) || ReferenceEquals(b.Wanted(this), camera))) return true;
+        return false;
+    }
+
     public void OnAdvance(float delta, float unscaledDelta)
     {
         frame++;
@@ -62,7 +69,8 @@ public sealed class CameraSystem : IFrameSystem
         foreach (var c in cameraSnapshot)
         {
             if (!c.IsActiveAndEnabled) continue;
-            try { c.Refresh(frame, delta); }
+            // A camera a real-time brain shows, or is about to show, moves in real time.
+            try { c.Refresh(frame, InRealTime(c) ? unscaledDelta : delta); }
             catch (Exception e) { Log.Error($"{c}: {e}"); }
         }
         brainSnapshot.Clear();

@@ -21,7 +21,7 @@ public sealed class Harness : IDisposable
         Core.Log.WriteToConsole = false;
         this.setup = setup;
         ownsFolder = dataFolder == null;
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "zoo-test-" + Guid.NewGuid().ToString("N"));
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "engine-test-" + Guid.NewGuid().ToString("N"));
         StaticReset.ResetAll();
         Host = NewHost(seed, width, height);
     }
@@ -73,6 +73,15 @@ public sealed class Harness : IDisposable
         Host.Press(finger, position);
         Frame();
         Host.Release(finger);
+        Frame();
+    }
+
+    /// <summary>Presses and lifts before the next frame, as a quick click or a touchpad tap does; runs the two frames it takes.</summary>
+    public void QuickClick(Vector2 position, int finger = 0)
+    {
+        Host.Press(finger, position);
+        Host.Release(finger);
+        Frame();
         Frame();
     }
 

@@ -9,43 +9,28 @@ namespace Engine.Hosting;
 /// Runs frames without a window: the clock advances by a fixed frame time, touches and keys are
 /// injected, nothing is drawn. Tests drive it frame by frame.
 /// </summary>
-public class HeadlessHost
+public class HeadlessHost : Host
 {
     // In press order, which is the order the touches of a frame come in.
     private readonly List<RawPointer> pointers = new();
     private readonly List<RawPointer> frameInput = new();
     private readonly HashSet<Key> keys = new();
+    // Fingers put down since the last frame, and those of them already lifted again.
+    private readonly HashSet<int> pressedSinceFrame = new(), liftAfterFrame = new();
     private float wheel;
 
-    public FrameLoop Loop { get; }
-    public World World => Loop.World;
-    public InputState Input => Loop.Input;
-    public PreferenceStore Store { get; }
-    public HostOptions Options { get; }
     /// <summary>Seconds each frame advances the clock (game and real time alike).</summary>
     public double FrameTime { get; set; }
 
-    public HeadlessHost(HostOptions options)
+    public HeadlessHost(HostOptions options) : base(options, CreateStore(options.DataFolder))
     {
-        Options = options;
         FrameTime = options.FrameTime;
-        Loop = FrameLoop.From(options);
-        Directory.CreateDirectory(options.DataFolder);
-        Store = new PreferenceStore(options.DataFolder);
-        MakeCurrent();
     }
 
-    public void MakeCurrent()
+    private static PreferenceStore CreateStore(string folder)
     {
-        Loop.MakeCurrent();
-        Preferences.Current = Store;
-    }
-
-    /// <summary>Asks for the first scene; it is built in the next frame.</summary>
-    public void Boot(string scene)
-    {
-        MakeCurrent();
-        World.LoadScene(scene);
+        Directory.CreateDirectory(folder);
+        return new PreferenceStore(folder);
     }
 
     /// <summary>Puts a finger down, or moves it when it is down already; it holds until released.</summary>
@@ -53,19 +38,26 @@ public class HeadlessHost
     {
         int i = IndexOf(finger);
         var p = new RawPointer(finger, true, position);
+        if (i < 0 || !pointers[i].Down) pressedSinceFrame.Add(finger);
+        liftAfterFrame.Remove(finger);
         if (i < 0) pointers.Add(p); else pointers[i] = p;
     }
 
-    /// <summary>Lifts a finger: the next frame reports it ended where it was.</summary>
+    /// <summary>
+    /// Lifts a finger: the next frame reports it ended where it was. A finger put down and lifted
+    /// before any frame saw it is a quick click: the next frame begins it, the one after ends it.
+    /// </summary>
     public void Release(int finger)
     {
         int i = IndexOf(finger);
-        if (i >= 0) pointers[i] = pointers[i] with { Down = false };
+        if (i < 0) return;
+        if (pressedSinceFrame.Contains(finger)) liftAfterFrame.Add(finger);
+        else pointers[i] = pointers[i] with { Down = false };
     }
 
     public void ReleaseAll()
     {
-        for (int i = 0; i < pointers.Count; i++) pointers[i] = pointers[i] with { Down = false };
+        for (int i = 0; i < pointers.Count; i++) Release(pointers[i].Id);
     }
 
     private int IndexOf(int finger)
@@ -99,6 +91,11 @@ public class HeadlessHost
         Loop.RunFrame(FrameTime, FrameTime, frameInput, wheel, keys);
         wheel = 0;
         pointers.RemoveAll(static p => !p.Down);
+        pressedSinceFrame.Clear();
+        if (liftAfterFrame.Count == 0) return;
+        for (int i = 0; i < pointers.Count; i++)
+            if (liftAfterFrame.Contains(pointers[i].Id)) pointers[i] = pointers[i] with { Down = false };
+        liftAfterFrame.Clear();
     }
 
     /// <summary>Ends the run as closing the window does: quit callbacks, then the store is saved.</summary>
@@ -107,5 +104,6 @@ public class HeadlessHost
         MakeCurrent();
         World.Quit();
         Store.Save();
+        Store.Dispose();
     }
 }

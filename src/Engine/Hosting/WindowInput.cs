@@ -8,10 +8,24 @@ namespace Engine.Hosting;
 /// engine screen coordinates (from the bottom-left, y up). The left button is finger 0 and is
 /// always reported, pressed or not, so the mouse position is known while hovering; a touch point
 /// with the platform's id N is finger N + 1.
+/// The window's poll sees only the button's state at each frame, so a press and release between two
+/// frames would vanish; the changes a window-system source saw (<see cref="ButtonChanged"/>) are
+/// played back one per frame before the poll is trusted again, so such a click begins and then ends.
 /// </summary>
 public sealed class WindowInput
 {
     private readonly List<RawPointer> pointers = new();
+    private readonly Queue<bool> changes = new();
+    private bool reportedDown, lastQueued;
+
+    /// <summary>A press (true) or release of the left button, in the order the window system saw them.</summary>
+    public void ButtonChanged(bool down)
+    {
+        bool last = changes.Count > 0 ? lastQueued : reportedDown;
+        if (down == last) return;
+        changes.Enqueue(down);
+        lastQueued = down;
+    }
 
     /// <summary>A window pixel (from the top-left) as an engine screen position.</summary>
     public static Vector2 ToScreen(Vector2 raw, int windowHeight) => Rendering.RaylibSpace.FlipY(raw, windowHeight);
@@ -23,7 +37,8 @@ public sealed class WindowInput
     public IReadOnlyList<RawPointer> Read(bool leftButtonDown, Vector2 rawMouse, ReadOnlySpan<RawTouchPoint> rawTouches, int windowHeight)
     {
         pointers.Clear();
-        pointers.Add(new RawPointer(0, leftButtonDown, ToScreen(rawMouse, windowHeight)));
+        reportedDown = changes.Count > 0 ? changes.Dequeue() : leftButtonDown;
+        pointers.Add(new RawPointer(0, reportedDown, ToScreen(rawMouse, windowHeight)));
         foreach (var t in rawTouches)
         {
             if (Vector2.DistanceSquared(t.Position, rawMouse) < 0.25f) continue;

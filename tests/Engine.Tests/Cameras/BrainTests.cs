@@ -72,6 +72,38 @@ public class BrainTests
         Near(first.Transform.Position, stage.Main.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void At_time_scale_zero_a_real_time_brain_still_follows_with_damping_and_a_game_time_one_holds(bool realTime)
+    {
+        Transform keeper = null!;
+        VirtualCamera view = null!;
+        using var stage = new CameraStage(() =>
+        {
+            keeper = Target("Keeper", Vector3.Zero);
+            view = Virtual("Follow", 10, new Vector3(0, 3, -6));
+            view.Follow = keeper;
+            view.FollowOffset = new Vector3(0, 3, -6);
+            view.FollowDamping = 0.3f;
+        });
+        stage.Brain.RealTime = realTime;
+        stage.Seconds(0.5);
+        stage.Play.World.Clock.TimeScale = 0f;
+
+        keeper.Position = new Vector3(4, 0, 0);
+        stage.Seconds(0.2);
+        float partWay = stage.Main.Transform.Position.X;
+        stage.Seconds(3);
+
+        if (realTime)
+        {
+            Assert.InRange(partWay, 0.5f, 3.9f);
+            Near(new Vector3(4, 3, -6), stage.Main.Transform.Position, 0.05f);
+        }
+        else Near(new Vector3(0, 3, -6), stage.Main.Transform.Position);
+    }
+
     [Fact]
     public void Equal_priorities_go_to_the_camera_enabled_last_and_a_lost_camera_hands_over()
     {

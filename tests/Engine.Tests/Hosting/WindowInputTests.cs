@@ -39,6 +39,40 @@ public class WindowInputTests
     }
 
     [Fact]
+    public void Button_changes_the_poll_missed_come_one_per_frame_and_a_held_press_behaves_as_polled()
+    {
+        // Pressed and released between two frames: begins this frame, ends the next where the pointer is.
+        window.ButtonChanged(true);
+        window.ButtonChanged(false);
+        Frame(false, 100, 100);
+        Assert.Equal(new Touch(0, new Vector2(100, 860), Vector2.Zero, TouchPhase.Began), Assert.Single(input.Tracker.Current));
+        Assert.True(input.MousePressed);
+        Frame(false, 120, 100);
+        var end = Assert.Single(input.Tracker.Current);
+        Assert.Equal((TouchPhase.Ended, new Vector2(120, 860)), (end.Phase, end.Position));
+        Assert.True(input.MouseReleased);
+        Frame(false, 120, 100);
+        Assert.Empty(input.Tracker.Current);
+
+        // Held across frames: the window system's change and the poll say the same, and nothing doubles.
+        var story = new List<string>();
+        void Step(bool down, float x) { Frame(down, x, 50); story.Add(string.Join(" ", input.Tracker.Current.Select(t => t.Phase))); }
+        window.ButtonChanged(true);
+        Step(true, 50);
+        window.ButtonChanged(true);
+        Step(true, 50);
+        Step(true, 60);
+        window.ButtonChanged(false);
+        Step(false, 60);
+        Step(false, 60);
+        Assert.Equal(["Began", "Stationary", "Moved", "Ended", ""], story);
+
+        // A press only the poll saw still counts.
+        Frame(true, 10, 10);
+        Assert.Equal(TouchPhase.Began, Assert.Single(input.Tracker.Current).Phase);
+    }
+
+    [Fact]
     public void The_mouse_position_is_known_while_hovering_without_a_touch()
     {
         Frame(false, 10, 950);

@@ -81,7 +81,7 @@ public class FunnelTests
     }
 
     [Fact]
-    public void The_first_press_in_a_level_reports_the_completed_count_and_a_level_left_untouched_reports_later()
+    public void The_first_press_in_a_level_reports_the_completed_count_and_a_level_left_untouched_reports_nothing()
     {
         using var game = Started();
         UserProgress.CountOfCompletedLevels = 3;
@@ -95,8 +95,25 @@ public class FunnelTests
         game.Run.Tap(new Vector2(270, 480));
         game.Run.Tap(new Vector2(270, 480));
 
-        // The detection of the first level still waited: one press answers both, once each.
-        Assert.Equal(["tap_3", "tap_4"], Steps(game));
+        // The level left untouched is over: one press sends the step of the level it was made in.
+        Assert.Equal(["tap_4"], Steps(game));
+    }
+
+    [Fact]
+    public void Two_loads_without_a_press_then_one_press_send_one_tap_step()
+    {
+        using var game = Started();
+        UserProgress.CountOfCompletedLevels = 1;
+        Load(game, "Level A");
+        game.Frames(5);
+        UserProgress.CountOfCompletedLevels = 2;
+        Load(game, "Level B");
+        game.Frames(5);
+
+        game.Run.Tap(new Vector2(270, 480));
+        game.Run.Tap(new Vector2(270, 480));
+
+        Assert.Equal(["tap_2"], Steps(game));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public class CorralLevelTests
     [Fact]
     public void A_player_swipes_both_sections_clean_through_the_gate_and_the_camera_change_and_the_panel_ends_the_level()
     {
-        using var run = new CorralRun().Play();
+        using var run = new CorralRun(alone: true).Play();
         int before = UserProgress.CountOfCompletedLevels;
         var cameraA = run.Find(CleaningCorralScene.CAMERA_A);
         var cameraB = run.Find(CleaningCorralScene.CAMERA_B);

@@ -10,7 +10,10 @@ public sealed class CorralRun : IDisposable
     public const string Scene = CleaningCorralScene.NAME;
     public static readonly Vector2 Middle = new(270, 480);
 
-    public CorralRun() => Game = new GameHarness();
+    /// <param name="alone">The level is the whole sequence (played twice over), without the zoo.</param>
+    public CorralRun(bool alone = false) => Game = alone
+        ? new GameHarness(setup: () => Flow.FlowFixtures.UseConfig(Shared.UserPart.GameMode.Sequence, [Scene, Scene]))
+        : new GameHarness();
 
     public GameHarness Game { get; }
     public World World => Game.World;
@@ -22,17 +25,11 @@ public sealed class CorralRun : IDisposable
     public Shared.UI.FinishPanel Panel => World.FindFirst<Shared.UI.FinishPanel>(true)!;
     public SceneObject Find(string name) => World.AllObjects(includeInactive: true).First(o => o.Name == name);
 
-    /// <summary>Boots the game and finishes the levels of the sequence before it, as a player reaches it.</summary>
+    /// <summary>Boots the game as a player does, into the level.</summary>
     public CorralRun Play()
     {
         Game.Boot();
-        Game.UntilIdle();
-        for (int i = 0; i < 20 && Game.SceneName != Scene; i++)
-        {
-            Shared.UserProgress.FinishCurrentLevel(100);
-            Game.UntilIdle();
-        }
-        Assert.Equal(Scene, Game.SceneName);
+        Game.UntilScene(Scene);
         return this;
     }
 

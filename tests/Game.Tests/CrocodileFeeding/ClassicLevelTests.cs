@@ -29,6 +29,7 @@ public class ClassicLevelTests
         Assert.DoesNotContain(run.Tracked, t => t.StartsWith("TrackLevelFailed", StringComparison.Ordinal));
 
         run.Tap(NextButton(run));
+        // The next level of the sequence comes, whichever it is.
         run.Game.UntilIdle();
         Assert.Equal(1, UserProgress.CountOfCompletedLevels);
         Assert.Contains(run.Tracked, t => t.StartsWith("TrackLevelCompleted(\"CrocodileFeeding\", 1,", StringComparison.Ordinal));
@@ -47,6 +48,7 @@ public class ClassicLevelTests
         Assert.Equal(1, wins);
 
         run.Tap(NextButton(run));
+        // The next level of the sequence comes, whichever it is.
         run.Game.UntilIdle();
 
         Assert.Single(run.Tracked, t => t.StartsWith("TrackLevelCompleted(\"CrocodileFeeding\", 1,", StringComparison.Ordinal));

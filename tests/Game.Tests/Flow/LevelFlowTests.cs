@@ -202,6 +202,29 @@ public class LevelFlowTests
     }
 
     [Theory]
+    [InlineData("the same scene")]
+    [InlineData("another scene")]
+    public void A_scene_reloaded_during_the_level_ends_wait_ends_it_and_the_next_finish_is_accepted(string reload)
+    {
+        using var game = Game(GameMode.Sequence);
+        PlayFrom(game, Info("L0"));
+
+        UserProgress.FinishCurrentLevel(100);
+        Assert.True(game.Until(() => game.Loader.isLoadingAnyNow && game.Loader.animatorIsFaded, 300));
+        game.World.LoadScene(reload == "the same scene" ? "L0" : "L3");
+        game.Frames(240);
+        Assert.False(UserProgress.IsLevelEndPending);
+        game.Log.Clear();
+
+        UserProgress.FinishCurrentLevel(100);
+        game.Frames(240);
+
+        Assert.DoesNotContain(UserProgress.FINISH_REFUSED, game.Log.Errors);
+        Assert.Equal(2, Preferences.GetInt(Completed));
+        Assert.Equal("L2", game.SceneName);
+    }
+
+    [Theory]
     [InlineData("finish")]
     [InlineData("skip")]
     [InlineData("load")]

@@ -33,6 +33,29 @@ public class RateUsTests
         return game;
     }
 
+    [Theory]
+    [InlineData("L1")]
+    [InlineData("L0")]
+    public void A_scene_reloaded_during_the_prompts_wait_ends_the_level_end_so_the_next_finish_is_accepted(string reloaded)
+    {
+        using var game = Playing("L1", completed: 1);
+        UserProgress.FinishCurrentLevel(100);
+        game.Frames(10);
+
+        // A restart button (or any scene button) loads straight away, while the prompt still waits.
+        game.World.LoadScene(reloaded);
+        game.Frames(120);
+        Assert.Equal(reloaded, game.SceneName);
+        Assert.False(UserProgress.IsLevelEndPending);
+
+        UserProgress.FinishCurrentLevel(100);
+        game.UntilScene("L3");
+
+        Assert.DoesNotContain(UserProgress.FINISH_REFUSED, game.Log.Errors);
+        Assert.Equal(3, Preferences.GetInt("PP_LevelCompletedCount"));
+        Assert.Equal(2, game.Tracked.Count(t => t.StartsWith("TrackLevelCompleted", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void After_the_second_win_the_prompt_is_asked_once_and_the_next_level_loads_a_second_later_without_an_interstitial()
     {

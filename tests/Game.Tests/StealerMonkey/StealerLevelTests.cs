@@ -8,7 +8,7 @@ public class StealerLevelTests
     [Fact]
     public void Two_taps_while_the_lion_looks_away_steal_twice_the_first_darkens_without_a_loss_the_second_brings_the_panel()
     {
-        using var run = new StealerRun().Play();
+        using var run = new StealerRun(alone: true).Play();
         Assert.Equal(0, run.LitPips);
         Assert.Equal(2, run.Pips.elements.Count);
 
@@ -40,15 +40,15 @@ public class StealerLevelTests
 
         Tap(run, NextButton(run));
         run.Game.UntilIdle();
-        Assert.Equal(2, UserProgress.CountOfCompletedLevels);
-        Assert.Contains(run.Tracked, t => t.StartsWith("TrackLevelCompleted(\"StealerMonkey\", 2,", StringComparison.Ordinal));
+        Assert.Equal(1, UserProgress.CountOfCompletedLevels);
+        Assert.Contains(run.Tracked, t => t.StartsWith("TrackLevelCompleted(\"StealerMonkey\", 1,", StringComparison.Ordinal));
         Assert.Empty(run.Game.Log.Errors);
     }
 
     [Fact]
     public void A_tap_while_the_lion_watches_is_swatted_the_screen_darkens_one_loss_is_reported_and_taps_come_back_after_the_fade()
     {
-        using var run = new StealerRun().Play();
+        using var run = new StealerRun(alone: true).Play();
         run.UntilReady(lionWatching: true);
         run.Tap();
         run.Game.Frame();
@@ -56,7 +56,7 @@ public class StealerLevelTests
 
         Assert.True(run.Game.Until(() => run.Fade.Object.ActiveSelf, 200), "the swat led to no darkness");
         Assert.True(run.Game.Until(() => run.Fade.fadeOut, 300), "the darkness never lifted");
-        Assert.Single(run.Tracked, t => t.StartsWith("TrackLevelFailed(\"StealerMonkey\", 2, 0,", StringComparison.Ordinal));
+        Assert.Single(run.Tracked, t => t.StartsWith("TrackLevelFailed(\"StealerMonkey\", 1, 0,", StringComparison.Ordinal));
         Assert.Equal(0, run.LitPips);
 
         // Locked for 0.7 s of the fade-out, then the next attempt is open.

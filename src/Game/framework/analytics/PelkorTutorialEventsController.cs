@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine.Core;
 using Engine.Storage;
+using Engine.Timing;
 
 namespace Shared.PelkorEvents;
 
@@ -14,15 +15,26 @@ public sealed class PelkorTutorialEventsController : Component
 
     private static int Completed => UserProgress.CountOfCompletedLevels;
 
+    // The first-press watch of the level being played; a level left ends its watch.
+    private RoutineHandle? tapDetection;
+
     public void StartLoading()
     {
+        StopTapDetection();
         if (Completed == 0) Step("start_loading");
     }
 
     public void FinishLoading()
     {
         if (Completed == 0) Step("finish_loading");
-        StartRoutine(InGameTapDetection());
+        StopTapDetection();
+        tapDetection = StartRoutine(InGameTapDetection());
+    }
+
+    private void StopTapDetection()
+    {
+        StopRoutine(tapDetection);
+        tapDetection = null;
     }
 
     public void GameStart()

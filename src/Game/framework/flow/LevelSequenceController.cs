@@ -174,6 +174,18 @@ public sealed class LevelSequenceController
 
     public LevelsGroup? GetLevelsGroup(string uniqueId) => levelsGroups.Find(g => g.group_id == uniqueId);
 
+    /// <summary>Whether the scene is one of the game's levels: in the sequence or in a group of levels.</summary>
+    public bool IsLevelScene(string scene) =>
+        !string.IsNullOrEmpty(scene) && SceneRegistry.Has(scene)
+        && (levels.Contains(scene) || tutorialLevels.Contains(scene) || levelsGroups.Exists(g => g.levels != null && g.levels.Contains(scene)));
+
+    /// <summary>The scene information of a sequence level played by name.</summary>
+    public SceneLoader.SceneInfo SceneInfoFor(string scene)
+    {
+        int reward = UserProgress.GameMode == GameMode.MetaParallel ? GlobalConstants.Meta.DEFAULT_REWARD : 0;
+        return new SceneLoader.SceneInfo { SceneName = scene, GroupId = "", Reward = Money(reward), IsBonusLevel = false };
+    }
+
     /// <summary>The level for a completed-level count: the sequence, then its non-tutorial part in a loop.</summary>
     public SceneLoader.SceneInfo GetSceneForIndex(int index)
     {
@@ -190,8 +202,7 @@ public sealed class LevelSequenceController
             name = UserProgress.SceneLoader.CurrentSceneInfo.SceneName;
         }
         else name = list[Mod(index, list.Count)];
-        int reward = UserProgress.GameMode == GameMode.MetaParallel ? GlobalConstants.Meta.DEFAULT_REWARD : 0;
-        return new SceneLoader.SceneInfo { SceneName = name, GroupId = "", Reward = Money(reward), IsBonusLevel = false };
+        return SceneInfoFor(name);
     }
 
     /// <summary>The bonus level for a bonus-level count: its group in turn, the group's next game.</summary>

@@ -31,7 +31,13 @@ public sealed partial class SceneLoader : Component
         if (loadingAnimator != null && loadingAnimator.Transform.Parent == null)
             Object.World.Keep(loadingAnimator.Object);
         SceneLoadTime = Time.RealTimeSinceStart;
+        Object.World.SceneLoaded += OnAnySceneLoaded;
     }
+
+    protected override void OnDestroyed() => Object.World.SceneLoaded -= OnAnySceneLoaded;
+
+    // A load from anywhere (a restart button, a scene button) ends a level end whose own load can no longer come.
+    private static void OnAnySceneLoaded(string name) => UserProgress.EndPendingLevelEnd();
 
     public void FadeIn(Action? callBack) => StartRoutine(FadeInRoutine(callBack));
 

@@ -70,6 +70,9 @@ public static partial class UserProgress
     /// <summary>True from an accepted finish or skip until the next scene's load has ended.</summary>
     public static bool IsLevelEndPending => levelEndPending;
 
+    /// <summary>A completed scene load, whoever asked for it, ends the level end that was pending.</summary>
+    internal static void EndPendingLevelEnd() => levelEndPending = false;
+
     private static bool IsBusy => levelEndPending || SceneLoader.isLoadingAnyNow;
 
     private static bool IsHubMode(GameMode mode) => mode is GameMode.Meta or GameMode.MetaWithSequenceIntro;

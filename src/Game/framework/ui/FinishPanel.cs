@@ -53,7 +53,7 @@ public sealed partial class FinishPanel : Component
     public SceneObject? finishCameraFxPrefab;
     public Animator? animator;
     /// <summary>"+" and the scene's reward; its object is on only in the mode <see cref="GameMode.Meta"/> and with a reward.</summary>
-    public UiText? rewardText;
+    public Meta.UI.UiGameRewardCurrencyShower? rewardDisplay;
     public Transform? windowRoot;
     public BonusLevelOfferPanel? bonusLevelOfferPanelPrefab;
     public BonusBoxPanel? bonusBoxPanelPanel;
@@ -112,7 +112,7 @@ public sealed partial class FinishPanel : Component
     {
         pillController = Object.World.FindFirst<PillController>(includeInactive: true);
         // The reward line speaks of the money the hub will collect; the other modes pay elsewhere.
-        rewardText?.Object.SetActive(Mode == GameMode.Meta && Reward > 0);
+        rewardDisplay?.Object.SetActive(Mode == GameMode.Meta && Reward > 0);
         AnimatorEventUpdateReward();
     }
 
@@ -152,7 +152,7 @@ public sealed partial class FinishPanel : Component
     /// <summary>An animation event of the panel: the reward line shows the scene's reward.</summary>
     public void AnimatorEventUpdateReward()
     {
-        if (rewardText != null) rewardText.Text = "+" + Reward.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        rewardDisplay?.ShowActualReward();
     }
 
     // ---- the sequence ----------------------------------------------------------------------------
@@ -292,13 +292,20 @@ public sealed partial class FinishPanel : Component
     // ---- finishing -----------------------------------------------------------------------------
 
     /// <summary>The next button: ends the level with the panel's score.</summary>
-    public void OnClickStartNextLevel()
+    public void OnClickStartNextLevel() => FinishWithScore(FINISH_SCORE);
+
+    /// <summary>
+    /// A mini-game's own next button: the panel's finishing steps, in the panel's order, with the
+    /// game's score; false when the level was finished already.
+    /// </summary>
+    public bool FinishWithScore(int score)
     {
-        if (!BeginFinish()) return;
+        if (!BeginFinish()) return false;
         animator?.Trigger(ANIMATOR_HIDE_ALL);
         SendFinishStep();
-        UserProgress.FinishCurrentLevel(FINISH_SCORE, null, null);
+        UserProgress.FinishCurrentLevel(score, null, null);
         AfterFinish();
+        return true;
     }
 
     /// <summary>The to-the-zoo button of the parallel mode.</summary>

@@ -79,12 +79,17 @@ public sealed class CrocodileFinishUI : Component
         if (finishPanel != null && finishPanel.Exists()) finishPanel.SetActive(true);
     }
 
-    /// <summary>The finish panel's next button in crocodile scenes: the level ends with the meat score, once.</summary>
+    /// <summary>
+    /// The finish panel's next button in crocodile scenes: the level ends with the meat score, once,
+    /// through the panel's own finishing (funnel step, hiding, its finish callbacks) when it has one.
+    /// </summary>
     public void OnClickStartNextLevel()
     {
         // A second tap while the next level loads would be refused by the level flow as an error.
         if (levelHandedOn) return;
         levelHandedOn = true;
-        UserProgress.FinishCurrentLevel(currentScore);
+        var panel = finishPanel != null && finishPanel.Exists() ? finishPanel.GetComponent<Shared.UI.FinishPanel>() : null;
+        if (panel != null) panel.FinishWithScore(currentScore);
+        else UserProgress.FinishCurrentLevel(currentScore);
     }
 }
