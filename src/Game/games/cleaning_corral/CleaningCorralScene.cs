@@ -97,6 +97,10 @@ public static class CleaningCorralScene
         move.timeSpawnParticle = 3f;
         move.VibroPattern = new VibroPatternConfig { Name = "Slide Stop", SimpleHapticType = VibroPatternConfig.HapticTypesOverride.LightImpact };
         move.material = new Material("pill floor", Color.White);
+        var voice = cleanerObject.AddComponent<Shared.SoundPart.SoundEventReceiver>();
+        move.soundEventReceiver = voice;
+        move.soundMove = CorralSounds.Move;
+        move.soundHit = CorralSounds.Hit;
         move.floorCleanColors = [new FloorCleanColor(140, 215, 255), new FloorCleanColor(255, 175, 200), new FloorCleanColor(190, 240, 150)];
         var cleaner = cleanerObject.AddComponent<Cleaner>();
         cleaner.CleanerInfo = new CleanerInfo(Start.X, Start.Z);
@@ -105,6 +109,8 @@ public static class CleaningCorralScene
         cleaner.animatorFenceLeft = left;
         cleaner.animatorFenceRight = right;
         cleaner.activatePill = true;
+        cleaner.soundEventReceiver = voice;
+        cleaner.soundGateOpen = CorralSounds.Gate;
         cleaner.StandartObjects = [standard.Object];
         cleaner.PillObjects = [pillLook.Object];
         cleanerObject.AddComponent<PathFinder>();
