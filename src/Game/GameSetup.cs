@@ -28,6 +28,7 @@ public static class GameSetup
         Pull_Out.PullOutSetup.Register();
         ElephantDrink.Scripts.ElephantDrinkSetup.Register();
         StealerMonkey.StealerMonkeySetup.Register();
+        CleaningСorralAnimals.CleaningCorralSetup.Register();
         DebugFinishRows.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
         Meta.MetaSetup.Register();
