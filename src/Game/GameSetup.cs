@@ -22,6 +22,7 @@ public static class GameSetup
         Shared.UI.PillTemplate.Register();
         Shared.LocalizationPart.LocalizedTexts.Register();
         CrocodileFeeding.CrocodileSetup.Register();
+        PigBang.PigBangSetup.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
     }
 }

@@ -29,7 +29,7 @@ public class ClassicLevelTests
         Assert.DoesNotContain(run.Tracked, t => t.StartsWith("TrackLevelFailed", StringComparison.Ordinal));
 
         run.Tap(NextButton(run));
-        run.Game.UntilScene(CrocodileRun.Scene);
+        run.Game.UntilScene(CrocodileRun.NextScene);
         Assert.Equal(1, UserProgress.CountOfCompletedLevels);
         Assert.Contains(run.Tracked, t => t.StartsWith("TrackLevelCompleted(\"CrocodileFeeding\", 1,", StringComparison.Ordinal));
         Assert.Empty(run.Game.Log.Errors);
@@ -47,7 +47,7 @@ public class ClassicLevelTests
         Assert.Equal(1, wins);
 
         run.Tap(NextButton(run));
-        run.Game.UntilScene(CrocodileRun.Scene);
+        run.Game.UntilScene(CrocodileRun.NextScene);
 
         Assert.Single(run.Tracked, t => t.StartsWith("TrackLevelCompleted(\"CrocodileFeeding\", 1,", StringComparison.Ordinal));
         Assert.Equal(1, UserProgress.CountOfCompletedLevels);

@@ -13,6 +13,8 @@ namespace ZooGames.Tests.CrocodileFeeding;
 public sealed class CrocodileRun : IDisposable
 {
     public const string Scene = CrocodileSetup.CLASSIC_SCENE;
+    /// <summary>The level the shipped sequence plays after this one.</summary>
+    public static string NextScene => Shared.GameConfigAsset.ShippedLevels.SkipWhile(s => s != Scene).Skip(1).FirstOrDefault() ?? Scene;
     /// <summary>Empty water in the middle of the screen, where no button is.</summary>
     public static readonly Vector2 Water = new(270, 300);
 
