@@ -62,7 +62,8 @@ public class FrameBenchmarks
     private static HeadlessHost Start(string scene)
     {
         Log.WriteToConsole = false;
-        var host = new HeadlessHost(new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "zoo-bench") });
+        // One data folder per host: a folder has one writer at a time.
+        var host = new HeadlessHost(new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "zoo-bench", scene) });
         host.Boot(scene);
         // Past the start phase and the first routine waits, into the steady state.
         for (int i = 0; i < 120; i++) host.Step();

@@ -4,6 +4,21 @@ namespace Engine.Bench;
 
 public static class Program
 {
-    /// <summary>Run by hand: dotnet run -c Release --project bench/Engine.Bench -- --filter '*' [--job short]</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// Run by hand: dotnet run -c Release --project bench/Engine.Bench -- --filter '*' [--job short]
+    /// (BenchmarkDotNet), or with --scale (world size), --loads (each scene's build), --window (frames a second of every scene in the
+    /// window beside raw Raylib-cs), --boot (start-up against a bare Raylib-cs program).
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        switch (args.FirstOrDefault())
+        {
+            case "--scale": WorldScale.Run(); return 0;
+            case "--loads": WorldScale.Loads(); return 0;
+            case "--window": return WindowRun.Run(args.Skip(1).ToArray());
+            case "--boot": return BootRun.Run(args.Skip(1).ToArray());
+            case "--bare-window": return BootRun.BareWindow();
+            default: BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args); return 0;
+        }
+    }
 }

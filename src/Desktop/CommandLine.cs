@@ -31,7 +31,8 @@ internal sealed class CommandLine
           --data DIR         the player's data folder
                              (default $XDG_DATA_HOME/ZooGames or ~/.local/share/ZooGames)
           --seed N           seed of the game's random numbers (default 0)
-          --size WxH         window size in pixels, e.g. 720x1280
+          --size WxH         window size in pixels, e.g. 720x1280 (made smaller, in the
+                             same shape, when the screen cannot hold it)
           --help             show this text
         """;
 
@@ -40,9 +41,17 @@ internal sealed class CommandLine
     {
         var c = new CommandLine();
         error = null;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            // Which of two values was meant is anyone's guess, so a repeat is a mistake.
+            string option = arg == "-h" ? "--help" : arg;
+            if (option.StartsWith("--", StringComparison.Ordinal) && !given.Add(option))
+            {
+                error = $"{option} is given more than once";
+                return null;
+            }
             string? Value()
             {
                 if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];

@@ -6,6 +6,11 @@ namespace Desktop;
 
 public static class Program
 {
+    public const string Title = "Zoo Games";
+    public const string ApplicationId = "com.zoo.games";
+    /// <summary>The data folder's name under the user's data home.</summary>
+    public const string DataFolderName = "ZooGames";
+
     public static int Main(string[] args)
     {
         var command = CommandLine.Parse(args, out var error);
@@ -19,7 +24,7 @@ public static class Program
         try
         {
             GameSetup.Register();
-            Engine.UI.UiGallery.Register();
+            ZooGames.Content.UiGallery.Register();
             if (command.Scene != null && !SceneRegistry.Has(command.Scene))
                 return BadOption($"there is no scene '{command.Scene}' (scenes: {string.Join(", ", SceneRegistry.Names)})");
             return command.SmokeFolder != null ? Smoke.Run(command) : Play(command);
@@ -44,6 +49,9 @@ public static class Program
         var options = new HostOptions
         {
             Scene = command.Scene,
+            Title = Title,
+            ApplicationId = ApplicationId,
+            DataFolder = HostOptions.DefaultDataFolder(DataFolderName),
             Seed = command.Seed,
             Width = command.Width,
             Height = command.Height,

@@ -22,7 +22,12 @@ public static class GameSetup
         Shared.UI.PillTemplate.Register();
         Shared.LocalizationPart.LocalizedTexts.Register();
         CrocodileFeeding.CrocodileSetup.Register();
+        Chameleon.ChameleonSetup.Register();
+        HippoFeeding.HippoSetup.Register();
+        CashQueue.CashQueueSetup.Register();
+        StealerMonkey.StealerMonkeySetup.Register();
         PigBang.PigBangSetup.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
+        Meta.MetaSetup.Register();
     }
 }

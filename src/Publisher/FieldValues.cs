@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Storage;
@@ -14,19 +15,25 @@ internal static class FieldValues
 {
     private static readonly ConcurrentDictionary<Type, HashSet<string>> fieldNames = new();
 
-    /// <summary>The file's text, or null when the folder has none (or no folder is given).</summary>
+    /// <summary>Far above what a settings file holds; a larger one is not read.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>The file's text, or null when the folder has none (or no folder is given, or it cannot be read).</summary>
     public static string? ReadFile(string? folder, string fileName)
     {
         if (string.IsNullOrEmpty(folder)) return null;
         var path = Path.Combine(folder, fileName);
-        try
+        switch (DataFile.TryRead(path, MaxFileBytes, out var bytes, out var reason))
         {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Publisher: could not read {fileName}: {e.Message}; its values are not used");
-            return null;
+            case DataFileState.Read:
+                var body = bytes.AsSpan();
+                if (body.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) body = body[3..];
+                return Encoding.UTF8.GetString(body);
+            case DataFileState.Missing:
+                return null;
+            default:
+                Log.Error($"Publisher: could not read {fileName}: {reason}; its values are not used");
+                return null;
         }
     }
 
@@ -39,7 +46,7 @@ internal static class FieldValues
             if (doc.RootElement.ValueKind == JsonValueKind.Object) return true;
             Log.Error($"Publisher: {fileName} must hold one JSON object; its values are not used");
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             Log.Error($"Publisher: {fileName} is not valid JSON; its values are not used");
         }
@@ -55,21 +62,42 @@ internal static class FieldValues
         using var doc = JsonDocument.Parse(text);
         foreach (var member in doc.RootElement.EnumerateObject())
         {
-            if (!known.Contains(member.Name))
-            {
-                Log.Warning($"Publisher: {what} '{member.Name}' is not a field of {type.Name}; ignored");
-                continue;
-            }
-            var one = "{" + JsonSerializer.Serialize(member.Name) + ":" + ValueText(type, member) + "}";
+            string name;
             try
             {
+                name = member.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                Log.Warning($"Publisher: a {what} of {type.Name} whose name is not valid text was ignored");
+                continue;
+            }
+            if (!known.Contains(name))
+            {
+                Log.Warning($"Publisher: {what} '{name}' is not a field of {type.Name}; ignored");
+                continue;
+            }
+            var field = FieldOf(type, name)!;
+            var before = field.GetValue(record);
+            try
+            {
+                var one = "{" + JsonSerializer.Serialize(name) + ":" + ValueText(type, member) + "}";
                 Json.FromJsonOverwrite(one, record);
             }
-            catch (FormatException e)
+            catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException)
             {
                 Log.Error(quoteValues
-                    ? $"Publisher: {what} '{member.Name}' of {type.Name}: {e.Message} It keeps {Current(record, member.Name)}."
-                    : $"Publisher: {what} '{member.Name}' of {type.Name} has a value of the wrong kind; it keeps its default");
+                    ? $"Publisher: {what} '{name}' of {type.Name}: {e.Message} It keeps {Current(record, name)}."
+                    : $"Publisher: {what} '{name}' of {type.Name} has a value of the wrong kind; it keeps its default");
+                continue;
+            }
+            if (field.GetCustomAttribute<BoundsAttribute>() is { } bounds && !bounds.Holds(field.GetValue(record)))
+            {
+                // As bad as a value of the wrong kind, so logged the same way.
+                Log.Error(quoteValues
+                    ? $"Publisher: {what} '{name}' of {type.Name} is {Current(record, name)}, outside {bounds.Min} to {bounds.Max}; it keeps '{before}'"
+                    : $"Publisher: {what} '{name}' of {type.Name} is outside {bounds.Min} to {bounds.Max}; it keeps its default");
+                field.SetValue(record, before);
             }
         }
     }

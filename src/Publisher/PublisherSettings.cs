@@ -12,6 +12,7 @@ public sealed class PublisherSettings
 
     public string app_key = "";
     /// <summary>Seconds of real time after which an advertisement cover closes by itself.</summary>
+    [Bounds(0, MaxAdSeconds)]
     public float ad_seconds = DefaultAdSeconds;
     public bool interstitial_available = true;
     public bool rewarded_available = true;
@@ -22,6 +23,8 @@ public sealed class PublisherSettings
     public string consent = "none";
 
     public const float DefaultAdSeconds = 3f;
+    /// <summary>A longer cover would look like a game that hangs.</summary>
+    public const float MaxAdSeconds = 60f;
 
     /// <summary>The folder's settings, or the defaults when it has no file (or no folder is given).</summary>
     public static PublisherSettings Load(string? folder)
@@ -43,7 +46,7 @@ public sealed class PublisherSettings
 
     private void Check()
     {
-        if (!float.IsFinite(ad_seconds) || ad_seconds < 0)
+        if (!float.IsFinite(ad_seconds) || ad_seconds < 0 || ad_seconds > MaxAdSeconds)
         {
             Log.Error($"Publisher: ad_seconds {ad_seconds} is not a duration; {DefaultAdSeconds} s is used");
             ad_seconds = DefaultAdSeconds;

@@ -247,8 +247,9 @@ public sealed class Animator : Component, IAnimated
 
         var taken = Pick(graph!.Layers[index], l);
         if (taken == null) return;
-        foreach (var c in taken.Conditions)
-            if (run.Index.TryGetValue(c.Parameter, out int p) && graph.Parameters[p].Kind == ParameterKind.Trigger)
+        var used = taken.Conditions;
+        for (int k = 0; k < used.Count; k++)
+            if (run.Index.TryGetValue(used[k].Parameter, out int p) && graph.Parameters[p].Kind == ParameterKind.Trigger)
                 run.Values[p] = 0f;
         if (taken.Duration > 0f)
         {
@@ -298,10 +299,16 @@ public sealed class Animator : Component, IAnimated
     private GraphTransition? Pick(GraphLayer layer, LayerRun l)
     {
         l.Entered = false;
-        foreach (var t in layer.FromAnyState)
+        // Indexed loops: enumerating the read-only lists would allocate on every frame.
+        var fromAny = layer.FromAnyState;
+        for (int k = 0; k < fromAny.Count; k++)
+        {
+            var t = fromAny[k];
             if ((t.To != l.State || t.CanRestartCurrent) && Passes(t, l)) return t;
-        foreach (var t in l.State!.Transitions)
-            if (Passes(t, l)) return t;
+        }
+        var own = l.State!.Transitions;
+        for (int k = 0; k < own.Count; k++)
+            if (Passes(own[k], l)) return own[k];
         return null;
     }
 
@@ -309,8 +316,10 @@ public sealed class Animator : Component, IAnimated
     {
         if (t.Conditions.Count == 0 && t.ExitTime == null) return false;
         if (t.ExitTime is float exit && (l.Head.Pending || CurrentNormalized(l) < exit - Playhead.Tolerance)) return false;
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             if (!run.Index.TryGetValue(c.Parameter, out int i)) return false;
             float v = run.Values[i];
             bool ok = c.Test switch

@@ -26,8 +26,9 @@ public abstract class Component
     internal bool gone;           // destroyed phase ran
     internal bool isEnabledNow;   // enabled callback delivered and not yet disabled
     internal long creationId;     // set when created; ties in every phase go by it
-    internal int routineCount;    // routines hosted here, so stopping them skips the scan when none
+    internal Routine? routines;   // the running routines hosted here, linked through the routines themselves
     internal bool inStartQueue;
+    internal int registrySlot = -1;  // where the world's registry of its type keeps it
     internal readonly TypeInfo typeInfo;
 
     protected Component() => typeInfo = TypeInfo.Of(GetType());

@@ -1,13 +1,15 @@
 namespace Engine.Core;
 
 /// <summary>
-/// Components of one phase kept sorted by order value, then creation. Additions made while the
-/// phase runs wait until the next walk, so a walk never sees a list change under it.
+/// Components of one phase kept sorted by order value, then creation. Additions wait until the
+/// next walk, so a walk never sees a list change under it; they are sorted and merged in at once,
+/// so adding many costs n log n, not n squared.
 /// </summary>
 internal sealed class ComponentList
 {
-    private readonly List<Component> items = new();
+    private List<Component> items = new(), merged = new();
     private readonly List<Component> pending = new();
+    private static readonly Comparison<Component> compare = Compare;
     private readonly HashSet<Component> members = new(ReferenceEqualityComparer.Instance);
     private bool walking;
 
@@ -19,19 +21,7 @@ internal sealed class ComponentList
 
     public void Add(Component c)
     {
-        if (!members.Add(c)) return;
-        if (walking) pending.Add(c); else Insert(c);
-    }
-
-    private void Insert(Component c)
-    {
-        int lo = 0, hi = items.Count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (Compare(items[mid], c) < 0) lo = mid + 1; else hi = mid;
-        }
-        items.Insert(lo, c);
+        if (members.Add(c)) pending.Add(c);
     }
 
     public void Walk(Action<Component> call)
@@ -53,7 +43,16 @@ internal sealed class ComponentList
     private void Merge()
     {
         if (pending.Count == 0) return;
-        foreach (var c in pending) Insert(c);
+        // Creation numbers are unique, so the order is total and an unstable sort is enough.
+        pending.Sort(compare);
+        merged.Clear();
+        int i = 0, j = 0;
+        while (i < items.Count && j < pending.Count)
+            merged.Add(Compare(items[i], pending[j]) <= 0 ? items[i++] : pending[j++]);
+        while (i < items.Count) merged.Add(items[i++]);
+        while (j < pending.Count) merged.Add(pending[j++]);
+        (items, merged) = (merged, items);
+        merged.Clear();
         pending.Clear();
     }
 

@@ -150,6 +150,7 @@ public sealed class SceneObject
     {
         c.owner = this;
         components.Add(c);
+        if (!IsTemplate) world.Register(c);
     }
 
     public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();

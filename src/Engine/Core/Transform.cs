@@ -9,7 +9,8 @@ namespace Engine.Core;
 public sealed class Transform : Component
 {
     internal readonly List<Transform> children = new();
-    private Transform? parent;
+    internal Transform? parent;
+    internal bool hasGoneChildren;   // destroyed children still listed until the destroy phase ends
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;

@@ -69,9 +69,10 @@ public sealed partial class World
         return (copy, map);
     }
 
-    private static void MarkTemplate(SceneObject o)
+    private void MarkTemplate(SceneObject o)
     {
         o.IsTemplate = true;
+        foreach (var c in o.components) Unregister(c);
         foreach (var c in o.Transform.children) MarkTemplate(c.Object);
     }
 

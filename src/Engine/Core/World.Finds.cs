@@ -11,6 +11,7 @@ public sealed partial class World
     /// </summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
+        if (TryFindByRegistry<T>(includeInactive, out var known)) return known;
         foreach (var r in keptRoots) { var f = FindFirstIn<T>(r, includeInactive); if (f != null) return f; }
         foreach (var r in sceneRoots) { var f = FindFirstIn<T>(r, includeInactive); if (f != null) return f; }
         return null;
@@ -34,9 +35,17 @@ public sealed partial class World
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var r in keptRoots) FindAllIn(r, list, includeInactive);
-        foreach (var r in sceneRoots) FindAllIn(r, list, includeInactive);
+        FindAll(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills the caller's list (cleared first) with what <see cref="FindAll{T}(bool)"/> returns; allocates nothing of its own.</summary>
+    public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (into == null) { Log.Error("FindAll needs a list to fill"); return; }
+        into.Clear();
+        for (int i = 0; i < keptRoots.Count; i++) FindAllIn(keptRoots[i], into, includeInactive);
+        for (int i = 0; i < sceneRoots.Count; i++) FindAllIn(sceneRoots[i], into, includeInactive);
     }
 
     private static void FindAllIn<T>(Transform t, List<T> into, bool includeInactive) where T : class
@@ -79,9 +88,26 @@ public sealed partial class World
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        if (tag == null) return list;
-        CollectObjects(list, includeInactive: false);
-        list.RemoveAll(o => o.Tag != tag);
+        FindAllWithTag(tag, list);
         return list;
+    }
+
+    /// <summary>Fills the caller's list (cleared first) with every active object with the tag; allocates nothing of its own.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        if (into == null) { Log.Error("FindAllWithTag needs a list to fill"); return; }
+        into.Clear();
+        if (tag == null) return;
+        for (int i = 0; i < keptRoots.Count; i++) WithTagIn(keptRoots[i], tag, into);
+        for (int i = 0; i < sceneRoots.Count; i++) WithTagIn(sceneRoots[i], tag, into);
+    }
+
+    private static void WithTagIn(Transform t, string tag, List<SceneObject> into)
+    {
+        var o = t.Object;
+        if (o.gone || !o.activeSelf) return;
+        if (o.Tag == tag) into.Add(o);
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) WithTagIn(children[i], tag, into);
     }
 }

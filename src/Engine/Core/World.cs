@@ -77,7 +77,36 @@ public sealed partial class World
     internal void AddRoot(SceneObject o) { if (!o.IsTemplate) sceneRoots.Add(o.Transform); }
     internal void RemoveRoot(SceneObject o)
     {
-        if (!keptRoots.Remove(o.Transform)) sceneRoots.Remove(o.Transform);
+        if (!RemoveNearEnd(keptRoots, o.Transform)) RemoveNearEnd(sceneRoots, o.Transform);
+    }
+
+    // A root is most often taken away right after it was made (it is being parented), so look from the end.
+    private static bool RemoveNearEnd(List<Transform> list, Transform t)
+    {
+        int i = list.LastIndexOf(t);
+        if (i < 0) return false;
+        list.RemoveAt(i);
+        return true;
+    }
+
+    // Destroyed roots and children leave their lists in one pass at the end of the destroy phase.
+    private bool rootsHaveGone;
+    private readonly List<Transform> parentsWithGone = new();
+
+    private void CompactGone()
+    {
+        if (rootsHaveGone)
+        {
+            rootsHaveGone = false;
+            keptRoots.RemoveAll(static t => t.Object.gone);
+            sceneRoots.RemoveAll(static t => t.Object.gone);
+        }
+        foreach (var p in parentsWithGone)
+        {
+            p.hasGoneChildren = false;
+            p.children.RemoveAll(static t => t.Object.gone);
+        }
+        parentsWithGone.Clear();
     }
     internal bool IsKeptRoot(SceneObject root) => keptRoots.Contains(root.Transform);
     internal IList<Transform> RootTransformsOf(SceneObject o) => keptRoots.Contains(o.Transform) ? keptRoots : sceneRoots;
@@ -197,16 +226,28 @@ public sealed partial class World
         }
     }
 
-    /// <summary>Stable sort by order value: ties keep the order they were collected in.</summary>
-    private static void SortByOrder(List<Component> list)
+    private long[] sortKeys = new long[64];
+    private Component[] sortItems = new Component[64];
+
+    /// <summary>Stable sort by order value: ties keep the order they were collected in (n log n).</summary>
+    private void SortByOrder(List<Component> list)
     {
-        for (int i = 1; i < list.Count; i++)
+        int n = list.Count;
+        if (n < 2) return;
+        int first = list[0].typeInfo.Order;
+        bool mixed = false;
+        for (int i = 1; i < n && !mixed; i++) mixed = list[i].typeInfo.Order != first;
+        if (!mixed) return;
+        if (sortKeys.Length < n) { sortKeys = new long[n]; sortItems = new Component[n]; }
+        // The order value in the high half, the collected position in the low half: distinct keys, so stable.
+        for (int i = 0; i < n; i++)
         {
-            var c = list[i];
-            int order = c.typeInfo.Order, j = i - 1;
-            while (j >= 0 && list[j].typeInfo.Order > order) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = c;
+            sortKeys[i] = ((long)list[i].typeInfo.Order << 32) | (uint)i;
+            sortItems[i] = list[i];
         }
+        Array.Sort(sortKeys, sortItems, 0, n);
+        for (int i = 0; i < n; i++) list[i] = sortItems[i];
+        Array.Clear(sortItems, 0, n);
     }
 
     internal void DeactivateSubtree(SceneObject o)
@@ -299,6 +340,7 @@ public sealed partial class World
             var batch = destroyQueue.ToArray();
             destroyQueue.Clear();
             foreach (var o in batch) FinishObject(o);
+            CompactGone();
         }
         frameList.Compact(); stepList.Compact(); lateList.Compact();
     }
@@ -311,6 +353,7 @@ public sealed partial class World
         if (c.created) Guard(c, static x => x.OnDestroyed());
         routines.StopAll(c);
         c.gone = true;
+        Unregister(c);
         c.owner?.components.Remove(c);
     }
 
@@ -320,8 +363,12 @@ public sealed partial class World
         DisableTree(o);
         FinishTree(o);
         var t = o.Transform;
-        if (t.Parent != null) t.SetParentRaw(null);
-        else RemoveRoot(o);
+        if (t.Parent is { } parent)
+        {
+            if (!parent.hasGoneChildren) { parent.hasGoneChildren = true; parentsWithGone.Add(parent); }
+            t.parent = null;
+        }
+        else rootsHaveGone = true;
     }
 
     private void FinishTree(SceneObject o)
@@ -333,6 +380,7 @@ public sealed partial class World
             if (c.created && !c.gone) Guard(c, static x => x.OnDestroyed());
             routines.StopAll(c);
             c.gone = true;
+            Unregister(c);
         }
         foreach (var child in o.Transform.children.ToArray()) FinishTree(child.Object);
         o.gone = true;

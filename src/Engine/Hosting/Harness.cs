@@ -21,7 +21,7 @@ public sealed class Harness : IDisposable
         Core.Log.WriteToConsole = false;
         this.setup = setup;
         ownsFolder = dataFolder == null;
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "zoo-test-" + Guid.NewGuid().ToString("N"));
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "engine-test-" + Guid.NewGuid().ToString("N"));
         StaticReset.ResetAll();
         Host = NewHost(seed, width, height);
     }

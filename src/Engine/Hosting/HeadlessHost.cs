@@ -9,7 +9,7 @@ namespace Engine.Hosting;
 /// Runs frames without a window: the clock advances by a fixed frame time, touches and keys are
 /// injected, nothing is drawn. Tests drive it frame by frame.
 /// </summary>
-public class HeadlessHost
+public class HeadlessHost : Host
 {
     // In press order, which is the order the touches of a frame come in.
     private readonly List<RawPointer> pointers = new();
@@ -19,35 +19,18 @@ public class HeadlessHost
     private readonly HashSet<int> pressedSinceFrame = new(), liftAfterFrame = new();
     private float wheel;
 
-    public FrameLoop Loop { get; }
-    public World World => Loop.World;
-    public InputState Input => Loop.Input;
-    public PreferenceStore Store { get; }
-    public HostOptions Options { get; }
     /// <summary>Seconds each frame advances the clock (game and real time alike).</summary>
     public double FrameTime { get; set; }
 
-    public HeadlessHost(HostOptions options)
+    public HeadlessHost(HostOptions options) : base(options, CreateStore(options.DataFolder))
     {
-        Options = options;
         FrameTime = options.FrameTime;
-        Loop = FrameLoop.From(options);
-        Directory.CreateDirectory(options.DataFolder);
-        Store = new PreferenceStore(options.DataFolder);
-        MakeCurrent();
     }
 
-    public void MakeCurrent()
+    private static PreferenceStore CreateStore(string folder)
     {
-        Loop.MakeCurrent();
-        Preferences.Current = Store;
-    }
-
-    /// <summary>Asks for the first scene; it is built in the next frame.</summary>
-    public void Boot(string scene)
-    {
-        MakeCurrent();
-        World.LoadScene(scene);
+        Directory.CreateDirectory(folder);
+        return new PreferenceStore(folder);
     }
 
     /// <summary>Puts a finger down, or moves it when it is down already; it holds until released.</summary>
@@ -121,5 +104,6 @@ public class HeadlessHost
         MakeCurrent();
         World.Quit();
         Store.Save();
+        Store.Dispose();
     }
 }

@@ -9,7 +9,8 @@ public static class Platform
 {
     static Platform() => StaticReset.Register(() => OpenedAddresses.Clear());
 
-    public static string ApplicationId { get; set; } = "com.zoo.games";
+    /// <summary>The application's store id, from the options the current host was started with.</summary>
+    public static string ApplicationId { get; set; } = "local.game";
     /// <summary>False on the desktop; a host can be started as a phone (<see cref="HostOptions.IsMobile"/>).</summary>
     public static bool IsMobile => InputState.Current.IsMobile;
     /// <summary>The part of the screen free of notches and bars: the whole screen unless the host was given one.</summary>

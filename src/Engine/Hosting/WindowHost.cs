@@ -14,9 +14,8 @@ namespace Engine.Hosting;
 /// the real clock (one frame never counts more than 0.1 s) and draws the world. Closing the window
 /// quits the world and saves the player's preferences.
 /// </summary>
-public sealed class WindowHost : IDisposable
+public sealed class WindowHost : Host, IDisposable
 {
-    public const string Title = "Zoo Games";
     public const double MaxFrameTime = 0.1;
     private const int MaxTouchPoints = 10;
 
@@ -31,11 +30,6 @@ public sealed class WindowHost : IDisposable
     private bool fixedFrameTime;
     private bool shutDown;
 
-    public FrameLoop Loop { get; }
-    public World World => Loop.World;
-    public InputState Input => Loop.Input;
-    public PreferenceStore Store { get; }
-    public HostOptions Options { get; }
     /// <summary>False once the window is closed, or when it could not be opened.</summary>
     public bool IsOpen { get; private set; }
 
@@ -53,12 +47,8 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    public WindowHost(HostOptions options)
+    public WindowHost(HostOptions options) : base(options, OpenStore(options.DataFolder))
     {
-        Options = options;
-        Loop = FrameLoop.From(options);
-        Store = OpenStore(options.DataFolder);
-        MakeCurrent();
 
         if (!DisplayAvailable())
         {
@@ -66,14 +56,19 @@ public sealed class WindowHost : IDisposable
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
+        // Multisampling is chosen when the window is made. Where software GL is common (Linux: virtual
+        // screens, machines without a driver) the renderer is asked first and a GPU gets a second window.
+        bool probe = options.Multisampling == Multisampling.Auto && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
+        bool multisample = options.Multisampling == Multisampling.On || (options.Multisampling == Multisampling.Auto && !probe);
+        if (!OpenWindow(options, multisample)) return;
+        RendererName = GlInfo.Renderer() ?? "unknown";
+        if (probe && !GlInfo.IsSoftware(RendererName))
         {
-            Log.Error("The window could not be opened");
-            return;
+            Raylib.CloseWindow();
+            if (!OpenWindow(options, true)) return;
         }
         IsOpen = true;
+        FitWindowToScreen(options.Width, options.Height);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back)
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(60);
@@ -86,6 +81,44 @@ public sealed class WindowHost : IDisposable
         if (buttonEvents == null)
             Log.Warning($"Clicks shorter than a frame may be lost: the mouse button is only polled ({reason})");
         clock.Start();
+    }
+
+    /// <summary>Whether the window draws with 4x multisampling (see <see cref="HostOptions.Multisampling"/>).</summary>
+    public bool Multisampled { get; private set; }
+    /// <summary>The GL renderer the window got, as the driver names it.</summary>
+    public string RendererName { get; private set; } = "";
+
+    private bool OpenWindow(HostOptions options, bool multisample)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened");
+            return false;
+        }
+        Multisampled = multisample;
+        return true;
+    }
+
+    private static void FitWindowToScreen(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = FitToScreen(width, height, screenWidth, screenHeight);
+        if ((w, h) == (width, height)) return;
+        Log.Warning($"The window size {width}x{height} does not fit the screen ({screenWidth}x{screenHeight}); the window opens at {w}x{h}");
+        Raylib.SetWindowSize(w, h);
+    }
+
+    /// <summary>The size, in the same shape, made smaller until the screen holds it; an unknown screen (0) holds any.</summary>
+    public static (int Width, int Height) FitToScreen(int width, int height, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return (width, height);
+        double scale = Math.Min(screenWidth / (double)width, screenHeight / (double)height);
+        return (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
     }
 
     /// <summary>Raylib crashes rather than fail when it finds no display, so look first.</summary>
@@ -113,19 +146,6 @@ public sealed class WindowHost : IDisposable
             Log.Error($"Data folder '{folder}' cannot be used ({e.Message}); preferences are kept in memory only");
             return new PreferenceStore();
         }
-    }
-
-    public void MakeCurrent()
-    {
-        Loop.MakeCurrent();
-        Preferences.Current = Store;
-    }
-
-    /// <summary>Asks for the first scene; it is built in the next frame.</summary>
-    public void Boot(string scene)
-    {
-        MakeCurrent();
-        World.LoadScene(scene);
     }
 
     /// <summary>Runs one frame; false when the window has closed (then the run is already shut down).</summary>
@@ -206,6 +226,7 @@ public sealed class WindowHost : IDisposable
         MakeCurrent();
         World.Quit();
         Store.Save();
+        Store.Dispose();
         if (IsOpen)
         {
             IsOpen = false;

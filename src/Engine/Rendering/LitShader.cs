@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 /// ambient term that is a little brighter on faces turned up, so tops, fronts and sides of a
 /// shape read as three tones. Unlit surfaces keep their plain colour.
 /// </summary>
-internal static class LitShader
+public static class LitShader
 {
     public const string Vertex = """
         #version 330

@@ -22,7 +22,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
     private static readonly Color ShadowColor = new(0.16f, 0.12f, 0.2f);
 
-    private enum MeshKind { Box, Sphere, Cylinder, Plane, Quad, Built }
+    private enum MeshKind { Box, Sphere, Cylinder, Plane, Quad, Built, SphereMiddle, SphereLow, CylinderMiddle, CylinderLow }
 
     private struct DrawItem
     {
@@ -61,6 +61,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Camera? camera;
     private Vector3 cameraPosition;
     private float shadowDistance;
+    // Pixels per world unit at one unit of distance (perspective) or anywhere (orthographic).
+    private float pixelsPerUnit;
+    private bool orthographic;
+    // The surface uniforms last uploaded, so equal neighbours upload nothing.
+    private Vector4 lastTextureTransform;
+    private bool lastLit, surfaceKnown;
 
     /// <summary>The last frame read back by a capture.</summary>
     public ScreenCapture? LastCapture { get; private set; }
@@ -229,6 +235,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         opaque.Clear(); transparent.Clear(); shadows.Clear(); texts.Clear();
         cameraPosition = cam.Transform.Position;
+        orthographic = cam.Orthographic;
+        float viewHeight = orthographic ? MathF.Max(cam.OrthographicSize * 2f, 1e-4f) : 2f * MathF.Tan(cam.FieldOfView * 0.5f * Maths.Deg2Rad);
+        pixelsPerUnit = cam.PixelHeight / MathF.Max(viewHeight, 1e-4f);
+        surfaceKnown = false;
         for (int i = 0; i < world.KeptRoots.Count; i++) Collect(world.KeptRoots[i], cam.CullingMask);
         for (int i = 0; i < world.SceneRoots.Count; i++) Collect(world.SceneRoots[i], cam.CullingMask);
 
@@ -307,12 +317,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
         if (item.Color.A <= 0f) return;
         var list = item.Color.A < 0.999f ? transparent : opaque;
+        float across = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        float pixels = OnScreenPixels(across, item.Distance);
         switch (r.Shape)
         {
             case ShapeKind.Box: Add(list, item, MeshKind.Box, Matrix4x4.CreateScale(s) * pose); break;
-            case ShapeKind.Sphere: Add(list, item, MeshKind.Sphere, Matrix4x4.CreateScale(s) * pose); break;
+            case ShapeKind.Sphere: Add(list, item, SphereFor(pixels), Matrix4x4.CreateScale(s) * pose); break;
             case ShapeKind.Cylinder:
-                Add(list, item, MeshKind.Cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s) * pose);
+                Add(list, item, CylinderFor(pixels), Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s) * pose);
                 break;
             case ShapeKind.Capsule:
             {
@@ -320,11 +332,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 float ends = MathF.Min(MathF.Min(MathF.Abs(s.X), MathF.Abs(s.Z)), MathF.Abs(s.Y));
                 float middle = MathF.Abs(s.Y) - ends;
                 // The middle is a hair thinner than the ends so the seams do not flicker.
+                // The ends and the middle share one detail, so their rims meet.
+                var round = SphereFor(pixels);
                 if (middle > 1e-4f)
-                    Add(list, item, MeshKind.Cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s.X * 0.995f, middle, s.Z * 0.995f) * pose);
+                    Add(list, item, CylinderOf(round), Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s.X * 0.995f, middle, s.Z * 0.995f) * pose);
                 var cap = Matrix4x4.CreateScale(s.X, ends, s.Z);
-                Add(list, item, MeshKind.Sphere, cap * Matrix4x4.CreateTranslation(0, middle / 2, 0) * pose);
-                Add(list, item, MeshKind.Sphere, cap * Matrix4x4.CreateTranslation(0, -middle / 2, 0) * pose);
+                Add(list, item, round, cap * Matrix4x4.CreateTranslation(0, middle / 2, 0) * pose);
+                Add(list, item, round, cap * Matrix4x4.CreateTranslation(0, -middle / 2, 0) * pose);
                 break;
             }
             case ShapeKind.Plane:
@@ -337,6 +351,22 @@ public sealed unsafe class SceneRenderer : IDisposable
                 break;
         }
     }
+
+    /// <summary>About how many pixels across a shape of this size is, at this distance from the camera.</summary>
+    private float OnScreenPixels(float size, float distance) =>
+        orthographic ? size * pixelsPerUnit : size * pixelsPerUnit / MathF.Max(distance, 1e-3f);
+
+    private static MeshKind SphereFor(float pixels) =>
+        pixels >= ShapeMeshes.FullDetailPixels ? MeshKind.Sphere : pixels >= ShapeMeshes.LowDetailPixels ? MeshKind.SphereMiddle : MeshKind.SphereLow;
+
+    private static MeshKind CylinderFor(float pixels) => CylinderOf(SphereFor(pixels));
+
+    private static MeshKind CylinderOf(MeshKind sphere) => sphere switch
+    {
+        MeshKind.SphereMiddle => MeshKind.CylinderMiddle,
+        MeshKind.SphereLow => MeshKind.CylinderLow,
+        _ => MeshKind.Cylinder,
+    };
 
     private static void Add(List<DrawItem> list, DrawItem item, MeshKind mesh, Matrix4x4 model)
     {
@@ -427,7 +457,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         var maps = material.Maps;
         maps[(int)MaterialMapIndex.Albedo].Color = Draw2D.ToRaylib(item.Color);
         maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture != null ? GpuTextures.Get(item.Texture) : GpuTextures.White;
-        if (shaderLoaded) uniforms.SetSurface(item.TextureTransform, item.Lit);
+        if (shaderLoaded && (!surfaceKnown || item.Lit != lastLit || item.TextureTransform != lastTextureTransform))
+        {
+            uniforms.SetSurface(item.TextureTransform, item.Lit);
+            (lastTextureTransform, lastLit, surfaceKnown) = (item.TextureTransform, item.Lit, true);
+        }
         if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(item.Mesh == MeshKind.Built ? item.Part : MeshOf(item.Mesh), material, Matrix4x4.Transpose(Mirror * item.Model * Mirror));
         if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -446,7 +480,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         MeshKind.Box => meshes.Box,
         MeshKind.Sphere => meshes.Sphere,
+        MeshKind.SphereMiddle => meshes.SphereMiddle,
+        MeshKind.SphereLow => meshes.SphereLow,
         MeshKind.Cylinder => meshes.Cylinder,
+        MeshKind.CylinderMiddle => meshes.CylinderMiddle,
+        MeshKind.CylinderLow => meshes.CylinderLow,
         MeshKind.Plane => meshes.Plane,
         _ => meshes.Quad,
     };

@@ -18,7 +18,7 @@ internal static class JsonRecordReader
 
     public static object? Read(string text, Type type)
     {
-        ArgumentNullException.ThrowIfNull(text);
+        if (text is null) throw new FormatException("No text.");
         var shape = ValueShape.Of(type);
         if (shape.Kind == ValueKind.Unsupported)
             throw new NotSupportedException($"{type.Name} cannot be read from JSON.");
@@ -30,8 +30,8 @@ internal static class JsonRecordReader
 
     public static void Overwrite(string text, object target)
     {
-        ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(target);
+        if (text is null) throw new FormatException("No text.");
         var shape = ValueShape.Of(target.GetType());
         if (shape.Kind != ValueKind.Record)
             throw new ArgumentException($"{target.GetType().Name} is not a record that JSON can fill.", nameof(target));
@@ -53,6 +53,11 @@ internal static class JsonRecordReader
         catch (JsonException e)
         {
             throw new FormatException($"Malformed JSON: {e.Message}", e);
+        }
+        catch (ArgumentException e)
+        {
+            // A lone surrogate in the text has no UTF-8 form to parse.
+            throw new FormatException($"Malformed JSON: the text is not valid Unicode ({e.Message})", e);
         }
     }
 
@@ -101,13 +106,29 @@ internal static class JsonRecordReader
     {
         foreach (var member in obj.EnumerateObject())
         {
-            var field = shape.Find(member.Name);
+            // A name that is not valid text (an escaped lone surrogate) names no field either.
+            if (!TryName(member, out var name)) continue;
+            var field = shape.Find(name);
             if (field is null) continue;
             var current = apply ? field.Info.GetValue(target) : null;
-            var value = ReadValue(member.Value, field.Shape, current, path + "." + member.Name, apply);
+            var value = ReadValue(member.Value, field.Shape, current, path + "." + name, apply);
             if (!apply) continue;
             if (value is null && field.Shape.IsValueType && field.Shape.Kind != ValueKind.Nullable) continue;
             field.Info.SetValue(target, value);
+        }
+    }
+
+    private static bool TryName(JsonProperty member, out string name)
+    {
+        try
+        {
+            name = member.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
         }
     }
 

@@ -60,9 +60,9 @@ internal static class JsonText
         }
         if (e.ValueKind == JsonValueKind.String)
         {
-            if (e.ValueEquals(NaN)) { value = float.NaN; return true; }
-            if (e.ValueEquals(PositiveInfinity)) { value = float.PositiveInfinity; return true; }
-            if (e.ValueEquals(NegativeInfinity)) { value = float.NegativeInfinity; return true; }
+            if (TextEquals(e, NaN)) { value = float.NaN; return true; }
+            if (TextEquals(e, PositiveInfinity)) { value = float.PositiveInfinity; return true; }
+            if (TextEquals(e, NegativeInfinity)) { value = float.NegativeInfinity; return true; }
         }
         value = 0;
         return false;
@@ -77,12 +77,41 @@ internal static class JsonText
         }
         if (e.ValueKind == JsonValueKind.String)
         {
-            if (e.ValueEquals(NaN)) { value = double.NaN; return true; }
-            if (e.ValueEquals(PositiveInfinity)) { value = double.PositiveInfinity; return true; }
-            if (e.ValueEquals(NegativeInfinity)) { value = double.NegativeInfinity; return true; }
+            if (TextEquals(e, NaN)) { value = double.NaN; return true; }
+            if (TextEquals(e, PositiveInfinity)) { value = double.PositiveInfinity; return true; }
+            if (TextEquals(e, NegativeInfinity)) { value = double.NegativeInfinity; return true; }
         }
         value = 0;
         return false;
+    }
+
+    /// <summary>
+    /// Whether a JSON string is the text; false, not a throw, for one that is no valid text
+    /// (an escaped lone surrogate), which equals no text the program compares with.
+    /// </summary>
+    public static bool TextEquals(JsonElement e, string text)
+    {
+        try
+        {
+            return e.ValueEquals(text);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Whether a member's name is the text; false for a name that is no valid text.</summary>
+    public static bool NameEquals(JsonProperty p, string text)
+    {
+        try
+        {
+            return p.NameEquals(text);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The text of a JSON string, lone surrogates included (the runtime's reader refuses them).</summary>
@@ -127,7 +156,15 @@ internal static class JsonText
     /// <summary>A short quote of a value for error texts.</summary>
     public static string Describe(JsonElement e)
     {
-        var raw = e.GetRawText();
+        string raw;
+        try
+        {
+            raw = e.GetRawText();
+        }
+        catch (InvalidOperationException)
+        {
+            return "a value that is not valid UTF-8";
+        }
         return raw.Length <= 40 ? raw : raw[..37] + "...";
     }
 }

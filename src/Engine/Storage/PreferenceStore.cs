@@ -9,11 +9,16 @@ namespace Engine.Storage;
 /// Ints, floats and texts under keys, kept in one file of a data folder. Writes are seen at once and
 /// reach the file at the next <see cref="Save"/>. Each key holds one value of one kind; reading it
 /// as another kind gives the default. A store made without a folder lives in memory only.
+/// One store writes a folder at a time: it holds <see cref="LockFileName"/> until disposed, and a
+/// second store on the same folder reads it but saves nothing, so neither drops the other's progress.
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
     public const string FileName = "preferences.json";
-    private const string TempSuffix = ".tmp";
+    public const string LockFileName = "preferences.lock";
+    /// <summary>A larger file is damage; the game's own stay far below it.</summary>
+    public const int MaxFileBytes = DataFile.DefaultMaxBytes;
+    private const string TempMarker = ".tmp-";
     private const string AsideMarker = ".bad-";
 
     private enum Kind : byte { Int, Float, Text }
@@ -24,6 +29,9 @@ public sealed class PreferenceStore
     private readonly object gate = new();
     // An unreadable file that could not be moved aside must not be overwritten by a save.
     private bool unreadableFileInPlace;
+    private FileStream? folderLock;
+    // Why this run writes nothing (another run holds the folder, or the file could not be read); null when it may.
+    private string? savesOff;
 
     /// <summary>A store kept in memory only; <see cref="Save"/> does nothing.</summary>
     public PreferenceStore() { }
@@ -34,12 +42,19 @@ public sealed class PreferenceStore
         ArgumentException.ThrowIfNullOrEmpty(folder);
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
+        TempFilePath = FilePath + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-"
+                     + Guid.NewGuid().ToString("N")[..8];
+        TakeFolder();
         Load();
     }
 
     public string? Folder { get; }
     public string? FilePath { get; }
+    /// <summary>Where this store writes a save before renaming it over <see cref="FilePath"/>; no other store uses the name.</summary>
+    public string? TempFilePath { get; }
     public bool IsInMemory => FilePath is null;
+    /// <summary>False when this run saves nothing: another run writes the folder, or its file could not be read.</summary>
+    public bool CanSave => savesOff is null;
 
     public int GetInt(string key, int defaultValue = 0)
         => TryGet(key, Kind.Int, out var e) ? e.Int : defaultValue;
@@ -56,13 +71,13 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        if (!KeyGiven(key, "HasKey")) return false;
         lock (gate) return entries.ContainsKey(key);
     }
 
     public void DeleteKey(string key)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        if (!KeyGiven(key, "DeleteKey")) return;
         lock (gate) entries.Remove(key);
     }
 
@@ -72,15 +87,17 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// Writes every value to the file: a temporary file beside it is written and flushed, then renamed
-    /// over the old one, so a crash leaves either the old file or the new one. A failure is logged and
-    /// the values in memory stay. True when the file was written (always for a store in memory).
+    /// Writes every value to the file: a temporary file of this store's own beside it is written and
+    /// flushed, then renamed over the old one and the folder flushed, so a crash or a power cut leaves
+    /// either the old file or the new one. A failure is logged and the values in memory stay. True when
+    /// the file was written (always for a store in memory).
     /// </summary>
     public bool Save()
     {
-        if (FilePath is null || Folder is null) return true;
+        if (FilePath is null || Folder is null || TempFilePath is null) return true;
         lock (gate)
         {
+            if (savesOff is not null) return false;
             if (unreadableFileInPlace && File.Exists(FilePath) && !MoveAside(FilePath, out _, out var why))
             {
                 Log.Error($"Preferences not saved to '{FilePath}': the unreadable file there could not be moved aside ({why}).");
@@ -89,37 +106,118 @@ public sealed class PreferenceStore
             unreadableFileInPlace = false;
 
             var bytes = Encoding.UTF8.GetBytes(Serialize());
-            var temp = FilePath + TempSuffix;
+            var temp = TempFilePath;
+            bool made = false;
             try
             {
                 Directory.CreateDirectory(Folder);
+                // The folder may not have existed when the store was made.
+                if (folderLock is null && !TakeFolder()) return false;
+                // The name is this store's own, so a leftover of its own failed save may be written over.
                 using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
                 {
+                    made = true;
                     stream.Write(bytes);
                     stream.Flush(flushToDisk: true);
                 }
                 File.Move(temp, FilePath, overwrite: true);
+                made = false;
+                DataFile.FlushFolder(Folder);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Preferences could not be saved to '{FilePath}': {e.Message}");
-                try { File.Delete(temp); } catch (Exception) { /* the next save overwrites it anyway */ }
+                // Only the file this save made is removed; a name it did not get is someone else's.
+                if (made)
+                    try { File.Delete(temp); } catch (Exception) { /* a leftover is never read */ }
                 return false;
             }
         }
     }
 
+    /// <summary>Lets go of the data folder, so another store may write it; the values stay readable.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            folderLock?.Dispose();
+            folderLock = null;
+            if (FilePath is not null) savesOff ??= "the store was closed";
+        }
+    }
+
+    // False when another store holds the folder: then this run saves nothing. A folder that cannot
+    // hold the lock file (missing, not a folder) is left to the save, which reports its own failure.
+    private bool TakeFolder()
+    {
+        var path = Path.Combine(Folder!, LockFileName);
+        try
+        {
+            folderLock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1);
+            return true;
+        }
+        catch (IOException e) when (IsSharingViolation(e))
+        {
+            savesOff = "another run of the game is using this data folder";
+            Log.Error($"Data folder '{Folder}' is in use by another run of the game; this run saves nothing, so neither overwrites the other's progress.");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    // Windows reports a sharing or lock violation; elsewhere the runtime's lock reports "would block".
+    private static bool IsSharingViolation(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33
+        : OperatingSystem.IsLinux() ? e.HResult == 11
+        : e.HResult == 35;
+
     private bool TryGet(string key, Kind kind, out Entry entry)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        entry = default;
+        if (!KeyGiven(key, "Get")) return false;
         lock (gate) return entries.TryGetValue(key, out entry) && entry.Kind == kind;
     }
 
     private void Put(string key, Entry entry)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        if (!KeyGiven(key, "Set")) return;
+        // The file is UTF-8: a lone surrogate has no form there that every reader takes back.
+        if (!IsValidText(key))
+        {
+            Log.Error($"Preferences: the key '{Printable(key)}' is not valid text (a lone surrogate); the value is not stored");
+            return;
+        }
         lock (gate) entries[key] = entry;
+    }
+
+    private static bool KeyGiven(string? key, string call)
+    {
+        if (key is not null) return true;
+        Log.Error($"Preferences: {call} called with no key; ignored");
+        return false;
+    }
+
+    private static bool IsValidText(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(s[i])) return false;
+        }
+        return true;
+    }
+
+    private static string Printable(string s)
+    {
+        var sb = new StringBuilder(s.Length);
+        foreach (var c in s)
+            if (char.IsSurrogate(c) || char.IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        return sb.ToString();
     }
 
     // A temporary file left by an interrupted save is never read: the rename had not happened,
@@ -127,38 +225,98 @@ public sealed class PreferenceStore
     private void Load()
     {
         var path = FilePath!;
-        if (!File.Exists(path)) return;
+        switch (DataFile.TryRead(path, MaxFileBytes, out var bytes, out var reason))
+        {
+            case DataFileState.Missing:
+                return;
+            case DataFileState.Unreadable:
+                // Not damage: the file may be whole, so it stays, and no save may replace it.
+                savesOff ??= "the file could not be read";
+                Log.Error($"Preferences file '{path}' could not be read ({reason}); it is left as it is and this run saves nothing.");
+                return;
+            case DataFileState.Damaged:
+                Damaged(path, reason);
+                return;
+        }
+
         Dictionary<string, Entry> loaded;
+        List<string> bad;
         try
         {
-            loaded = Parse(File.ReadAllBytes(path));
+            loaded = Parse(bytes, out bad);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or JsonException)
+        catch (Exception e) when (e is FormatException or JsonException or ArgumentException)
         {
-            var reason = e is JsonException ? "not valid JSON: " + e.Message : e.Message;
-            if (MoveAside(path, out var aside, out var why))
-            {
-                Log.Error($"Preferences file '{path}' is unreadable ({reason}); moved it to '{aside}' and starting from defaults.");
-            }
-            else
-            {
-                unreadableFileInPlace = true;
-                Log.Error($"Preferences file '{path}' is unreadable ({reason}) and could not be moved aside ({why}); starting from defaults.");
-            }
+            Damaged(path, e is JsonException ? "not valid JSON: " + e.Message : e.Message);
+            return;
+        }
+        if (bad.Count > 0 && loaded.Count == 0)
+        {
+            Damaged(path, string.Join("; ", bad));
             return;
         }
         foreach (var (key, entry) in loaded) entries[key] = entry;
+        if (bad.Count == 0) return;
+
+        // Partly readable: the good entries stay, and the next save writes them without the bad ones.
+        var what = $"Preferences file '{path}' has {bad.Count} unreadable entr{(bad.Count == 1 ? "y" : "ies")} ({string.Join("; ", bad)}); the other {loaded.Count} are kept";
+        if (savesOff is not null) Log.Warning(what + ".");
+        else if (CopyAside(path, out var aside, out var why)) Log.Warning($"{what}, and the original is kept as '{aside}'.");
+        else
+        {
+            savesOff = "the partly readable file could not be kept aside";
+            Log.Warning($"{what}; the original could not be kept aside ({why}), so this run saves nothing.");
+        }
+    }
+
+    private void Damaged(string path, string reason)
+    {
+        if (savesOff is not null)
+        {
+            Log.Error($"Preferences file '{path}' is unreadable ({reason}); starting from defaults, and the file is left to the run that writes this folder.");
+        }
+        else if (MoveAside(path, out var aside, out var why))
+        {
+            Log.Error($"Preferences file '{path}' is unreadable ({reason}); moved it to '{aside}' and starting from defaults.");
+        }
+        else
+        {
+            unreadableFileInPlace = true;
+            Log.Error($"Preferences file '{path}' is unreadable ({reason}) and could not be moved aside ({why}); starting from defaults.");
+        }
+    }
+
+    private static string AsideName(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = path + AsideMarker + stamp;
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = path + AsideMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return aside;
     }
 
     private static bool MoveAside(string path, out string aside, out string why)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        aside = path + AsideMarker + stamp;
-        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = path + AsideMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        aside = AsideName(path);
         try
         {
             File.Move(path, aside);
+            why = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = e.Message;
+            return false;
+        }
+    }
+
+    private static bool CopyAside(string path, out string aside, out string why)
+    {
+        aside = AsideName(path);
+        try
+        {
+            File.Copy(path, aside, overwrite: false);
             why = "";
             return true;
         }
@@ -202,9 +360,12 @@ public sealed class PreferenceStore
         sb.Append('}');
     }
 
-    private static Dictionary<string, Entry> Parse(byte[] bytes)
+    // Faults of the whole (not JSON, not an object, a section of the wrong kind) throw; a bad entry
+    // is left out and named in `bad`, so one bad value costs only itself.
+    private static Dictionary<string, Entry> Parse(byte[] bytes, out List<string> bad)
     {
         var result = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        bad = new List<string>();
         // A byte-order mark from a hand edit is not a reason to call the file unreadable.
         var body = bytes.AsMemory();
         if (body.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) body = body[3..];
@@ -215,32 +376,55 @@ public sealed class PreferenceStore
         {
             // Sections this version does not know are left out.
             Kind kind;
-            switch (section.Name)
-            {
-                case "ints": kind = Kind.Int; break;
-                case "floats": kind = Kind.Float; break;
-                case "texts": kind = Kind.Text; break;
-                default: continue;
-            }
+            string name;
+            if (JsonText.NameEquals(section, "ints")) { kind = Kind.Int; name = "ints"; }
+            else if (JsonText.NameEquals(section, "floats")) { kind = Kind.Float; name = "floats"; }
+            else if (JsonText.NameEquals(section, "texts")) { kind = Kind.Text; name = "texts"; }
+            else continue;
             if (section.Value.ValueKind != JsonValueKind.Object)
-                throw new FormatException($"\"{section.Name}\" is not an object");
+                throw new FormatException($"\"{name}\" is not an object");
             foreach (var item in section.Value.EnumerateObject())
             {
-                var v = item.Value;
-                result[item.Name] = kind switch
+                string key;
+                try
                 {
-                    Kind.Int => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)
-                        ? new Entry(Kind.Int, i, 0, null) : throw BadValue(section.Name, item.Name, v),
-                    Kind.Float => JsonText.TryReadFloat(v, out var f)
-                        ? new Entry(Kind.Float, 0, f, null) : throw BadValue(section.Name, item.Name, v),
-                    _ => v.ValueKind == JsonValueKind.String
-                        ? new Entry(Kind.Text, 0, 0, JsonText.ReadString(v)) : throw BadValue(section.Name, item.Name, v),
-                };
+                    key = item.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    bad.Add($"a key in \"{name}\" that is not valid text");
+                    continue;
+                }
+                if (!IsValidText(key))
+                {
+                    bad.Add($"a key in \"{name}\" that is not valid text");
+                    continue;
+                }
+                if (result.ContainsKey(key))
+                {
+                    bad.Add($"\"{Printable(key)}\" in \"{name}\" is stored a second time; the first is kept");
+                    continue;
+                }
+                try
+                {
+                    result[key] = ReadEntry(kind, item.Value);
+                }
+                catch (Exception e) when (e is FormatException or InvalidOperationException)
+                {
+                    bad.Add($"\"{Printable(key)}\" in \"{name}\" has {(e is FormatException ? "the bad value " + JsonText.Describe(item.Value) : "a value that is not valid text")}");
+                }
             }
         }
         return result;
     }
 
-    private static FormatException BadValue(string section, string key, JsonElement v)
-        => new($"\"{key}\" in \"{section}\" has the bad value {JsonText.Describe(v)}");
+    private static Entry ReadEntry(Kind kind, JsonElement v) => kind switch
+    {
+        Kind.Int => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)
+            ? new Entry(Kind.Int, i, 0, null) : throw new FormatException(),
+        Kind.Float => JsonText.TryReadFloat(v, out var f)
+            ? new Entry(Kind.Float, 0, f, null) : throw new FormatException(),
+        _ => v.ValueKind == JsonValueKind.String
+            ? new Entry(Kind.Text, 0, 0, JsonText.ReadString(v)) : throw new FormatException(),
+    };
 }

@@ -14,7 +14,7 @@ public sealed class Clock
     private float timeScale = 1f;
     private double stepAccumulator;
     private double frameDelta, unscaledDelta;
-    internal bool inPhysicsStep;
+    private bool inPhysicsStep;
 
     /// <summary>Scaled frame delta; inside a physics step, the step length.</summary>
     public float Delta => inPhysicsStep ? FixedStep : (float)frameDelta;
@@ -57,6 +57,15 @@ public sealed class Clock
     }
 
     /// <summary>How many physics steps this frame runs: 50 per second of game time, at most 8 (the rest is dropped).</summary>
+    /// <summary>Enters one physics step: time reads as the fixed step until <see cref="EndPhysicsStep"/>.</summary>
+    internal void BeginPhysicsStep()
+    {
+        inPhysicsStep = true;
+        StepCount++;
+    }
+
+    internal void EndPhysicsStep() => inPhysicsStep = false;
+
     internal int TakeSteps()
     {
         stepAccumulator += frameDelta;

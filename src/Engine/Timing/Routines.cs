@@ -29,6 +29,7 @@ internal sealed class Routine
     public double Target, Elapsed;
     public Func<bool>? Condition;
     public List<Routine>? Waiters;   // routines waiting for this one to end
+    public Routine? PrevOfHost, NextOfHost; // the host's running routines, so stopping them needs no scan
 
     public Routine(RoutineScheduler scheduler, Component host, IEnumerator body, long order)
     {
@@ -59,7 +60,9 @@ internal sealed class RoutineScheduler(World world)
         }
         var r = new Routine(this, host, body, ++order);
         running.Add(r);
-        host.routineCount++;
+        r.NextOfHost = host.routines;
+        if (host.routines != null) host.routines.PrevOfHost = r;
+        host.routines = r;
         Step(r);
         return r.Handle;
     }
@@ -73,11 +76,15 @@ internal sealed class RoutineScheduler(World world)
     /// <summary>Stops every routine hosted on the component, and only those.</summary>
     public void StopAll(Component host)
     {
-        if (host == null || host.routineCount == 0) return;
-        for (int i = 0; i < running.Count && host.routineCount > 0; i++)
+        if (host == null || host.routines == null) return;
+        // In start order, as a scan of the running list would: the host's list runs newest first.
+        var r = host.routines;
+        while (r.NextOfHost != null) r = r.NextOfHost;
+        while (r != null)
         {
-            var r = running[i];
-            if (r.Host == host && !r.Done) Finish(r, resumeWaiters: false);
+            var newer = r.PrevOfHost;
+            if (!r.Done) Finish(r, resumeWaiters: false);
+            r = newer;
         }
     }
 
@@ -86,7 +93,7 @@ internal sealed class RoutineScheduler(World world)
         r.Done = true;
         r.Kind = WaitKind.None;
         r.Condition = null;
-        r.Host.routineCount--;
+        Unlink(r);
         doneCount++;
         if (r.Waiters == null) return;
         var waiters = r.Waiters;
@@ -97,6 +104,14 @@ internal sealed class RoutineScheduler(World world)
             if (resumeWaiters) { w.Kind = WaitKind.None; Step(w); }
             else { w.Kind = WaitKind.Ready; w.BeganFrame = world.Clock.FrameCount; }
         }
+    }
+
+    private static void Unlink(Routine r)
+    {
+        if (r.PrevOfHost != null) r.PrevOfHost.NextOfHost = r.NextOfHost;
+        else if (r.Host.routines == r) r.Host.routines = r.NextOfHost;
+        if (r.NextOfHost != null) r.NextOfHost.PrevOfHost = r.PrevOfHost;
+        r.PrevOfHost = r.NextOfHost = null;
     }
 
     private static bool HostGone(Routine r) => r.Host.destroyed || r.Host.gone || r.Host.owner == null || !r.Host.owner.ActiveInHierarchy;

@@ -50,6 +50,23 @@ public sealed class UiSprite : Asset
         return FromImage(image, name);
     }
 
+    private static readonly Dictionary<(string, int, int), UiSprite> painted = new();
+
+    /// <summary>
+    /// Like <see cref="Paint"/>, painted once per key and size for the whole run, so a scene that
+    /// loads again takes the same picture instead of painting it anew. The key names the picture
+    /// (the same key and size must always paint the same); its pixels must not be changed.
+    /// </summary>
+    public static UiSprite PaintOnce(string key, int width, int height, Func<int, int, Color> pixel, string name = "")
+    {
+        if (string.IsNullOrEmpty(key)) return Paint(width, height, pixel, name);
+        lock (painted)
+        {
+            if (painted.TryGetValue((key, width, height), out var sprite)) return sprite;
+            return painted[(key, width, height)] = Paint(width, height, pixel, name.Length > 0 ? name : key);
+        }
+    }
+
     public static UiSprite RoundedRect(int width, int height, float cornerRadius, string name = "") =>
         new(SpriteShape.RoundedRect, Math.Max(1, width), Math.Max(1, height), null, Math.Max(0, cornerRadius)) { Name = name };
 

@@ -17,7 +17,7 @@ namespace Engine.UI;
 ///           the object that was pressed and no drag began.
 /// Touches the UI takes stay in the polled touch list.
 /// </summary>
-public sealed class UiSystem : IFrameSystem, IScreenDrawer
+public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDrawer
 {
     public const float DragThreshold = 5f;
 
@@ -179,11 +179,12 @@ public sealed class UiSystem : IFrameSystem, IScreenDrawer
         public bool EligibleForClick = true;
     }
 
-    public void OnInput()
+    /// <summary>Routes this frame's touches (handed over by the frame loop) to the interface.</summary>
+    public void OnInput(InputState input)
     {
         Layout();
         hoverById.Clear();
-        var touches = Touches.All;
+        var touches = input.Tracker.Current;
         for (int i = 0; i < touches.Count; i++)
         {
             var touch = touches[i];

@@ -38,6 +38,22 @@ public class GraphTests
     }
 
     [Fact]
+    public void A_state_checking_its_transitions_every_frame_allocates_nothing()
+    {
+        var g = Locomotion();
+        var idle = g.BaseLayer.FindState("Idle")!;
+        var look = g.AddState("Look", new Clip("look", 1f, loop: true));
+        idle.AddTransition(look).When("Running", ConditionTest.IsTrue).When("Running", ConditionTest.IsTrue);
+        g.BaseLayer.AddTransitionFromAny(g.BaseLayer.FindState("Hit")!).WhenTriggered("Hurt");
+        using var stage = Rig(g);
+        stage.Play.Frames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        stage.Play.Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Idle", animator.GetState().Name);
+    }
+
+    [Fact]
     public void A_bool_moves_between_idle_and_run()
     {
         using var stage = Rig(Locomotion());

@@ -55,6 +55,67 @@ public class FindTests
         Assert.Same(x, run.World.FindFirst<P>(includeInactive: true));
     }
 
+    private sealed class Lone : Component { }
+
+    /// <summary>A find by a type with one live component is answered without a walk; it must agree with the walk.</summary>
+    [Fact]
+    public void A_find_by_type_agrees_with_the_walk_as_the_only_component_comes_and_goes()
+    {
+        using var run = new TestRun();
+        run.Boot();
+        var w = run.World;
+        Lone? Walked(bool inactive = false) => w.FindAll<Lone>(inactive).FirstOrDefault();
+
+        var template = SceneObject.CreateTemplate("Template");
+        template.AddComponent<Lone>();
+        Assert.Null(w.FindFirst<Lone>());
+
+        var copy = w.Instantiate(template);
+        var found = copy.GetComponent<Lone>()!;
+        Assert.Same(found, w.FindFirst<Lone>());
+        Assert.Same(Walked(), w.FindFirst<Lone>());
+
+        var holder = new SceneObject("Holder");
+        holder.SetActive(false);
+        copy.Transform.SetParent(holder.Transform);
+        Assert.Null(w.FindFirst<Lone>());
+        Assert.Same(found, w.FindFirst<Lone>(includeInactive: true));
+
+        // A copy made under a template is dormant: it is no second candidate and never found.
+        w.Instantiate(copy, template.Transform);
+        Assert.Same(found, w.FindFirst<Lone>(includeInactive: true));
+
+        w.Destroy(found);
+        run.Step();
+        Assert.Null(w.FindFirst<Lone>(includeInactive: true));
+        Assert.Null(Walked(true));
+    }
+
+    [Fact]
+    public void Finds_into_the_callers_list_match_the_others_and_allocate_nothing()
+    {
+        using var run = Scene(out _, out _, out _, out _);
+        var w = run.World;
+        var found = new List<P>();
+        var tagged = new List<SceneObject>();
+        w.FindAll(found);
+        w.FindAllWithTag("Gate", tagged);
+        Assert.Equal(w.FindAll<P>(), found);
+        Assert.Equal(w.FindAllWithTag("Gate"), tagged);
+        w.FindAll(found, includeInactive: true);
+        w.FindFirst<IMarked>();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            w.FindAll(found, includeInactive: true);
+            w.FindAllWithTag("Gate", tagged);
+            w.FindFirst<IMarked>();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4, found.Count);
+    }
+
     [Fact]
     public void By_name_and_by_tag_only_active_objects_are_found()
     {

@@ -30,6 +30,20 @@ public class HostingBehaviourTests
     }
 
     [Fact]
+    public void The_application_id_comes_from_the_options_the_program_sets()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "zoo-id-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            _ = new HeadlessHost(new HostOptions { DataFolder = folder, ApplicationId = "org.example.toys" });
+            Assert.Equal("org.example.toys", Platform.ApplicationId);
+            _ = new HeadlessHost(new HostOptions { DataFolder = folder });
+            Assert.Equal(new HostOptions().ApplicationId, Platform.ApplicationId);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
     public void The_harness_sets_the_safe_area_and_phone_flag_and_a_restart_keeps_them()
     {
         using var harness = new Harness();

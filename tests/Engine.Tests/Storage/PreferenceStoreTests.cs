@@ -3,16 +3,22 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-/// <summary>A data folder of its own per test; reopening it stands for the next run of the game.</summary>
+/// <summary>A data folder of its own per test; reopening it stands for the next run of the game, so the run before ends.</summary>
 public sealed class DataFolder : IDisposable
 {
+    private PreferenceStore? last;
     public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "engine-prefs-" + Guid.NewGuid().ToString("N"));
     public DataFolder() => Directory.CreateDirectory(Path);
     public string File => System.IO.Path.Combine(Path, PreferenceStore.FileName);
-    public PreferenceStore Open() => new(Path);
+    public PreferenceStore Open()
+    {
+        last?.Dispose();
+        return last = new(Path);
+    }
     public string[] Aside() => Directory.GetFiles(Path, PreferenceStore.FileName + ".bad-*");
     public void Dispose()
     {
+        last?.Dispose();
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
     }
 }
@@ -252,5 +258,257 @@ public class PreferencesFacadeTests : IDisposable
 
         Preferences.DeleteAll();
         Assert.False(Preferences.HasKey("t"));
+    }
+}
+
+/// <summary>What a damaged, special or locked data folder does to a start of the game.</summary>
+public class DamagedPreferenceFileTests : IDisposable
+{
+    private readonly DataFolder folder = new();
+    private readonly LogCapture log = new();
+
+    public void Dispose()
+    {
+        log.Dispose();
+        folder.Dispose();
+    }
+
+    private static byte[] Bytes(params object[] parts)
+    {
+        var all = new List<byte>();
+        foreach (var p in parts) all.AddRange(p is string s ? System.Text.Encoding.UTF8.GetBytes(s) : (byte[])p);
+        return all.ToArray();
+    }
+
+    private static readonly byte[] BadUtf8 = [0xFF, 0xC3];
+
+    public static TheoryData<string, byte[], string[]> PartlyReadable => new()
+    {
+        { "invalid UTF-8 in a value", Bytes("""{"ints":{"coins":5},"texts":{"name":"ab""", BadUtf8, "\"}}"), ["\"name\" in \"texts\""] },
+        { "invalid UTF-8 in a key", Bytes("""{"ints":{"coins":5,"k""", BadUtf8, "\":1}}"), ["a key in \"ints\" that is not valid text"] },
+        { "a lone surrogate key", Bytes("""{"ints":{"coins":5,"\ud800":1}}"""), ["a key in \"ints\" that is not valid text"] },
+        { "a number stored as text and one too large", Bytes("""{"ints":{"coins":5,"level":"7"},"floats":{"volume":1e400}}"""), ["\"level\" in \"ints\"", "\"volume\" in \"floats\""] },
+        { "one key under two kinds", Bytes("""{"ints":{"coins":5},"texts":{"coins":"x"}}"""), ["\"coins\" in \"texts\" is stored a second time"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyReadable))]
+    public void A_partly_bad_file_keeps_its_good_entries_names_the_bad_and_keeps_the_original(string what, byte[] content, string[] named)
+    {
+        File.WriteAllBytes(folder.File, content);
+
+        var store = folder.Open();
+        Assert.Equal(5, store.GetInt("coins"));
+        Assert.Empty(log.Errors);
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains(folder.File, warning);
+        foreach (var n in named) Assert.Contains(n, warning);
+        var aside = Assert.Single(folder.Aside());
+        Assert.Contains(aside, warning);
+        Assert.Equal(content, File.ReadAllBytes(aside));
+
+        // The next save drops only the bad entries; the start after it is clean.
+        Assert.True(store.Save(), what);
+        log.Clear();
+        Assert.Equal(5, folder.Open().GetInt("coins"));
+        Assert.Empty(log.Entries);
+        Assert.Equal(content, File.ReadAllBytes(aside));
+    }
+
+    public static TheoryData<string, byte[], string> Unreadable => new()
+    {
+        { "truncated", Bytes("""{"ints":{"coins":5"""), "not valid JSON" },
+        { "invalid UTF-8 outside a text", Bytes("""{"ints":{"coins":""", BadUtf8, "}}"), "not valid JSON" },
+        { "its only entry not valid text", Bytes("{\"texts\":{\"a\":\"", BadUtf8, "\"}}"), "\"a\" in \"texts\" has a value that is not valid text" },
+        { "a section of the wrong kind", Bytes("""{"ints":[1]}"""), "\"ints\" is not an object" },
+        { "over the size limit", Bytes("{\"texts\":{\"a\":\"", new string('x', PreferenceStore.MaxFileBytes), "\"}}"), "larger than" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void A_file_with_nothing_readable_is_moved_aside_byte_for_byte_and_the_game_starts_fresh(string what, byte[] content, string reason)
+    {
+        File.WriteAllBytes(folder.File, content);
+
+        var store = folder.Open();
+        Assert.False(store.HasKey("coins"), what);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(folder.File, error);
+        Assert.Contains(reason, error);
+        var aside = Assert.Single(folder.Aside());
+        Assert.Equal(content, File.ReadAllBytes(aside));
+
+        store.SetInt("coins", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, folder.Open().GetInt("coins"));
+    }
+
+    [Fact]
+    public async Task A_named_pipe_or_a_link_to_an_endless_device_is_damage_and_never_read()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", folder.File)) mkfifo.WaitForExit();
+        Assert.True(File.Exists(folder.File));
+
+        // Opening the pipe for reading would wait for a writer for ever.
+        var opened = Task.Run(() => folder.Open());
+        Assert.Same(opened, await Task.WhenAny(opened, Task.Delay(TimeSpan.FromSeconds(20))));
+        Assert.Contains("a named pipe, not a regular file", Assert.Single(log.Errors));
+        Assert.Single(folder.Aside());
+
+        log.Clear();
+        File.CreateSymbolicLink(folder.File, "/dev/zero");
+        var store = folder.Open();
+        Assert.Contains("a character device, not a regular file", Assert.Single(log.Errors));
+        Assert.Equal(2, folder.Aside().Length);
+        store.SetInt("coins", 3);
+        Assert.True(store.Save());
+        Assert.Equal(3, folder.Open().GetInt("coins"));
+    }
+
+    [Fact]
+    public void Mutated_files_never_stop_a_start()
+    {
+        var good = Bytes("""{"ints":{"coins":5,"level":2},"floats":{"volume":0.5,"x":"NaN"},"texts":{"name":"zoo \u00e9","t":"a\ud800"}}""");
+        byte[][] pieces = [Bytes("\\ud800"), Bytes("\""), Bytes("{"), Bytes("}"), Bytes("1e400"), Bytes("null"), [0xFF], [0xC3], [0xED, 0xA0, 0x80], [0]];
+        var random = new Random(4711);
+        for (int i = 0; i < 250; i++)
+        {
+            var bytes = new List<byte>(good);
+            for (int m = 1 + random.Next(3); m > 0; m--)
+            {
+                int at = random.Next(bytes.Count + 1);
+                if (random.Next(3) == 0 && at < bytes.Count) bytes.RemoveRange(at, Math.Min(1 + random.Next(3), bytes.Count - at));
+                else bytes.InsertRange(at, pieces[random.Next(pieces.Length)]);
+            }
+            foreach (var aside in folder.Aside()) File.Delete(aside);
+            File.WriteAllBytes(folder.File, bytes.ToArray());
+
+            var store = folder.Open();
+            store.SetInt("after", i);
+            Assert.True(store.Save());
+            Assert.Equal(i, folder.Open().GetInt("after"));
+        }
+    }
+
+    public static TheoryData<string> ReadErrors()
+    {
+        var data = new TheoryData<string> { "a folder in its place" };
+        if (OperatingSystem.IsLinux()) data.Add("an IO error");
+        // Root reads any file whatever its mode, so the permission case needs an ordinary user.
+        if (!OperatingSystem.IsWindows() && Environment.UserName != "root") data.Add("no permission");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ReadErrors))]
+    public void A_read_error_that_is_not_damage_keeps_the_file_and_saves_nothing_this_run(string what)
+    {
+        switch (what)
+        {
+            case "a folder in its place":
+                Directory.CreateDirectory(folder.File);
+                break;
+            case "an IO error":
+                // Reading a process's memory at address 0 fails with an IO error.
+                File.CreateSymbolicLink(folder.File, "/proc/self/mem");
+                break;
+            default:
+                if (OperatingSystem.IsWindows()) return;
+                File.WriteAllText(folder.File, """{"ints":{"coins":5}}""");
+                File.SetUnixFileMode(folder.File, UnixFileMode.None);
+                break;
+        }
+
+        var store = folder.Open();
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(folder.File, error);
+        Assert.Contains("this run saves nothing", error);
+        Assert.Empty(folder.Aside());
+        Assert.False(store.CanSave);
+
+        store.SetInt("coins", 9);
+        Assert.False(store.Save());
+        Assert.Equal(9, store.GetInt("coins"));
+        Assert.Empty(folder.Aside());
+        Assert.True(what != "a folder in its place" || Directory.Exists(folder.File));
+        if (what == "no permission" && !OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(folder.File, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal("""{"ints":{"coins":5}}""", File.ReadAllText(folder.File));
+        }
+    }
+
+    [Fact]
+    public void A_lone_surrogate_key_is_refused_so_the_next_start_reads_the_file_whole()
+    {
+        var store = folder.Open();
+        store.SetInt("coins", 5);
+        store.SetInt("key\udc00", 1);
+        store.SetString("\ud800", "x");
+        // A lone surrogate in a text is kept in an escaped form that reads back the same.
+        store.SetString("name", "a\ud800b");
+        Assert.False(store.HasKey("key\udc00"));
+        Assert.Equal(2, log.Errors.Count(e => e.Contains("is not valid text (a lone surrogate); the value is not stored")));
+        Assert.True(store.Save());
+
+        log.Clear();
+        var next = folder.Open();
+        Assert.Equal(5, next.GetInt("coins"));
+        Assert.Equal("a\ud800b", next.GetString("name"));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void No_key_is_logged_and_ignored()
+    {
+        var store = folder.Open();
+        string key = null!;
+        store.SetInt(key, 1);
+        store.SetString(key, "x");
+        store.DeleteKey(key);
+        Assert.Equal(7, store.GetInt(key, 7));
+        Assert.Equal("d", store.GetString(key, "d"));
+        Assert.False(store.HasKey(key));
+        Assert.Equal(6, log.Errors.Count(e => e.Contains("with no key; ignored")));
+        Assert.True(store.Save());
+    }
+
+    [Fact]
+    public void A_second_store_on_the_folder_says_so_and_saves_nothing_so_the_first_keeps_its_progress()
+    {
+        var first = new PreferenceStore(folder.Path);
+        first.SetInt("coins", 100);
+        Assert.True(first.Save());
+
+        using var second = new PreferenceStore(folder.Path);
+        Assert.Contains("in use by another run of the game", Assert.Single(log.Errors));
+        Assert.False(second.CanSave);
+        Assert.Equal(100, second.GetInt("coins"));
+        second.SetInt("coins", 1);
+        second.SetInt("other", 2);
+        Assert.False(second.Save());
+
+        first.SetInt("coins", 150);
+        Assert.True(first.Save());
+        first.Dispose();
+        Assert.False(second.Save());
+
+        var next = folder.Open();
+        Assert.Equal(150, next.GetInt("coins"));
+        Assert.False(next.HasKey("other"));
+        Assert.Empty(Directory.GetFiles(folder.Path, PreferenceStore.FileName + ".tmp*"));
+    }
+
+    [Fact]
+    public void Saves_of_two_processes_never_share_a_temporary_file()
+    {
+        // A leftover under the old fixed name, as a crashed older run leaves it, is neither read nor removed.
+        var store = folder.Open();
+        File.WriteAllText(folder.File + ".tmp", "someone else's");
+        store.SetInt("coins", 4);
+        Assert.True(store.Save());
+        Assert.Equal("someone else's", File.ReadAllText(folder.File + ".tmp"));
+        Assert.Equal(4, folder.Open().GetInt("coins"));
     }
 }

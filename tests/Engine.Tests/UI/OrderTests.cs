@@ -156,24 +156,3 @@ public class OrderTests
         Assert.Equal(new ScreenRect(55, 0, 50, 100), items[1].ScreenRect);
     }
 }
-
-public class UiCostTests
-{
-    [Fact]
-    public void Laying_out_and_routing_a_still_interface_allocates_nothing()
-    {
-        using var run = new Engine.Hosting.Harness();
-        UiGallery.Register();
-        run.Boot(UiGallery.SceneName);
-        run.Frames(3);
-        var ui = run.World.GetSystem<UiSystem>();
-        run.Press(new System.Numerics.Vector2(10, 10));
-        run.Frames(2);
-        ui.OnInput();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) ui.OnInput();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
-        Engine.Core.SceneRegistry.Unregister(UiGallery.SceneName);
-    }
-}

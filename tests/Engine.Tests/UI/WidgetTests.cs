@@ -266,27 +266,3 @@ public class WidgetTests
         Assert.Equal(1, clicks);
     }
 }
-
-/// <summary>the gallery scene builds, runs and would draw every kind of element.</summary>
-public class GalleryTests
-{
-    [Fact]
-    public void The_gallery_builds_plays_and_draws_without_errors()
-    {
-        using var run = new Engine.Hosting.Harness();
-        UiGallery.Register();
-        run.Boot(UiGallery.SceneName);
-        run.Frames(10);
-        var painter = new RecordingPainter();
-        run.World.GetSystem<UiSystem>().Paint(painter);
-        var kinds = painter.Calls.Select(c => c.Kind).Distinct().ToList();
-        foreach (var kind in new[] { "box", "stroke", "ellipse", "image", "fan", "text" })
-            Assert.Contains(kind, kinds);
-        Assert.Empty(run.Log.Errors);
-
-        var go = run.World.AllObjects().First(o => o.Name == "Go Button").GetComponent<UiRect>()!;
-        run.Tap(go.ScreenRect.Center);
-        Assert.Equal("Go x1", go.Object.GetComponentInChildren<UiText>()!.Text);
-        SceneRegistry.Unregister(UiGallery.SceneName);
-    }
-}

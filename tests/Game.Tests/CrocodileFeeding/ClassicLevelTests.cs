@@ -29,7 +29,8 @@ public class ClassicLevelTests
         Assert.DoesNotContain(run.Tracked, t => t.StartsWith("TrackLevelFailed", StringComparison.Ordinal));
 
         run.Tap(NextButton(run));
-        run.Game.UntilScene(CrocodileRun.NextScene);
+        // The next level of the sequence comes, whichever it is.
+        run.Game.UntilIdle();
         Assert.Equal(1, UserProgress.CountOfCompletedLevels);
         Assert.Contains(run.Tracked, t => t.StartsWith("TrackLevelCompleted(\"CrocodileFeeding\", 1,", StringComparison.Ordinal));
         Assert.Empty(run.Game.Log.Errors);
@@ -47,7 +48,8 @@ public class ClassicLevelTests
         Assert.Equal(1, wins);
 
         run.Tap(NextButton(run));
-        run.Game.UntilScene(CrocodileRun.NextScene);
+        // The next level of the sequence comes, whichever it is.
+        run.Game.UntilIdle();
 
         Assert.Single(run.Tracked, t => t.StartsWith("TrackLevelCompleted(\"CrocodileFeeding\", 1,", StringComparison.Ordinal));
         Assert.Equal(1, UserProgress.CountOfCompletedLevels);

@@ -13,12 +13,23 @@ namespace ZooGames.Tests.CrocodileFeeding;
 public sealed class CrocodileRun : IDisposable
 {
     public const string Scene = CrocodileSetup.CLASSIC_SCENE;
-    /// <summary>The level the shipped sequence plays after this one.</summary>
-    public static string NextScene => Shared.GameConfigAsset.ShippedLevels.SkipWhile(s => s != Scene).Skip(1).FirstOrDefault() ?? Scene;
+    /// <summary>The level after the classic one in the shipped sequence.</summary>
+    public const string NextScene = CrocodileSetup.FOOD_CHOICE_SCENE;
     /// <summary>Empty water in the middle of the screen, where no button is.</summary>
     public static readonly Vector2 Water = new(270, 300);
 
-    public CrocodileRun(Action<Publisher.ScriptedSdk>? sdk = null, Action? setup = null) => Game = new GameHarness(sdk, setup);
+    /// <summary>The level the shipped sequence plays after the crocodile.</summary>
+    public static string SecondLevel => Shared.UserProgress.LevelSequenceController.Levels is { Count: > 1 } levels ? levels[1] : Scene;
+
+    /// <summary>The remote switch that serves the levels one after the other, without the zoo between them.</summary>
+    public const string SequenceMode = "{\"use_sequence_game_mode\": 1}";
+
+    /// <summary>The shipped game returns to the zoo after a level; these runs play the level as the sequence's first, by the remote switch.</summary>
+    public CrocodileRun(Action<Publisher.ScriptedSdk>? sdk = null, Action? setup = null) => Game = new GameHarness(s =>
+    {
+        s.RemoteOverrides = SequenceMode;
+        sdk?.Invoke(s);
+    }, setup);
 
     public GameHarness Game { get; }
     public ScriptedRandom Random { get; } = new();
@@ -139,10 +150,24 @@ public sealed class CrocodileRun : IDisposable
 public sealed class ScriptedRandom() : RandomSource(7)
 {
     private readonly Queue<float> values = new();
+    private readonly Queue<int> indices = new();
 
     public void Next(params float[] draws) { foreach (var d in draws) values.Enqueue(d); }
+
+    /// <summary>Queues whole-number draws, each taken as it is when it lies in the asked range.</summary>
+    public void NextInts(params int[] draws) { foreach (var d in draws) indices.Enqueue(d); }
 
     public int Queued => values.Count;
 
     public override float Value => values.Count > 0 ? values.Dequeue() : base.Value;
+
+    public override int Range(int a, int b)
+    {
+        if (indices.Count > 0 && b > a)
+        {
+            int next = indices.Dequeue();
+            if (next >= a && next < b) return next;
+        }
+        return base.Range(a, b);
+    }
 }

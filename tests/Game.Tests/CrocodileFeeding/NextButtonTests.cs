@@ -24,7 +24,8 @@ public class NextButtonTests
         Assert.Equal("Hidden", run.Panel.animator!.GetState().Name);
         Assert.True(run.Panel.IsLevelFinished);
         Assert.Equal(1, finished);
-        run.Game.UntilScene(CrocodileRun.NextScene);
+        // The next level of the sequence comes, whichever it is.
+        run.Game.UntilIdle();
         Assert.Equal("TrackTutorialStep(\"main_funnel\", \"game_finish_1\")", run.Tracked[0]);
         Assert.StartsWith("TrackLevelCompleted(\"CrocodileFeeding\", 1, ", run.Tracked[1]);
         Assert.Single(run.Tracked, t => t.StartsWith("TrackLevelCompleted(", StringComparison.Ordinal));
@@ -54,7 +55,8 @@ public class NextButtonTests
         var p = button.Transform.Position;
         run.Game.Run.Tap(new System.Numerics.Vector2(p.X, p.Y));
         run.Finish.OnClickStartNextLevel();
-        run.Game.UntilScene(CrocodileRun.NextScene);
+        // The next level of the sequence comes, whichever it is.
+        run.Game.UntilIdle();
         run.Game.Frames(5);
 
         Assert.Single(run.Tracked, t => t.StartsWith("TrackLevelCompleted(", StringComparison.Ordinal));

@@ -48,6 +48,8 @@ public class PurseAndBankTests
     [InlineData("{\"Currencies\":[]}", 100, 1, null)]
     [InlineData("{\"Currencies\":[{\"Type\":0,\"Value\":7},{\"Type\":0,\"Value\":9}]}", 7, 1, null)]
     [InlineData("{\"Extra\":true,\"Currencies\":[{\"Value\":7}]}", 7, 1, null)]
+    // A member name that is no valid text (an escaped lone surrogate) is passed over like any unknown name.
+    [InlineData("{\"\\ud800\":1,\"Currencies\":[{\"Type\":0,\"Value\":7}]}", 7, 1, null)]
     [InlineData("{\"Currencies\":", 100, 0, "CurrencyContainer Load: ")]
     [InlineData("{\"Currencies\":\"many\"}", 100, 0, "CurrencyContainer Load: ")]
     public void A_stored_purse_is_read_at_start(string? stored, int balance, int raisedOnLoad, string? error)

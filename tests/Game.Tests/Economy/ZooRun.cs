@@ -106,6 +106,8 @@ internal sealed class ZooRun : IDisposable
     public void CrashAndRestart()
     {
         crashed.Add(Game);
+        // A process that ends lets go of its data folder, closing save or not.
+        Game.Run.Host.Store.Dispose();
         Game = NewProcess(DataFolder);
         Boot();
     }
@@ -131,7 +133,7 @@ internal sealed class ZooRun : IDisposable
     /// <summary>Makes every later save of the store fail, as a full or locked disk does, until the returned scope ends.</summary>
     public IDisposable BlockSaves()
     {
-        var blocker = Path.Combine(DataFolder, PreferenceStore.FileName + ".tmp");
+        var blocker = Game.Run.Host.Store.TempFilePath!;
         Directory.CreateDirectory(blocker);
         return new Unblock(blocker);
     }

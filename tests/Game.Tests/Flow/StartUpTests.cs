@@ -130,12 +130,12 @@ public class StartUpTests
     }
 
     [Fact]
-    public void The_shipped_game_boots_into_its_first_level_without_an_error()
+    public void The_shipped_game_boots_into_the_zoo_without_an_error()
     {
         using var game = new GameHarness();
         game.Boot();
 
-        game.UntilScene(GameConfigAsset.ShippedLevels[0]);
+        game.UntilScene(SceneLoader.META_SCENE_NAME);
 
         Assert.Single(game.Calls("ShowBanner"));
         Assert.Empty(game.Log.Errors);
@@ -146,15 +146,21 @@ public class StartUpTests
     {
         using var run = new Engine.Hosting.Harness(GameSetup.Register);
         run.Boot(GameSetup.FirstScene);
+        Assert.True(run.Until(() => run.World.CurrentSceneName == SceneLoader.META_SCENE_NAME && !UserProgress.SceneLoader.isLoadingAnyNow, 600));
+        // The player presses play in the zoo: the crocodile pond's first game.
+        run.World.FindFirst<Meta.UI.UiSimpleGameStarter>()!.OnClickPlay();
         Assert.True(run.Until(() => run.World.CurrentSceneName == GameConfigAsset.ShippedLevels[0] && !UserProgress.SceneLoader.isLoadingAnyNow, 600));
 
         var lines = File.ReadAllLines(Path.Combine(run.DataFolder, Publisher.DesktopSdk.AnalyticsFileName))
             .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
 
-        Assert.Equal(["level_started", "tutorial_step", "tutorial_step"], lines.Select(l => l.GetProperty("call").GetString()));
-        Assert.Equal(GameConfigAsset.ShippedLevels[0], lines[0].GetProperty("tag").GetString());
-        Assert.Equal(1, lines[0].GetProperty("level").GetInt32());
-        Assert.Equal(["start_loading", "finish_loading"], lines.Skip(1).Select(l => l.GetProperty("step").GetString()));
+        // The zoo loads first (no level starts there); the play button's game is the first level.
+        Assert.Equal(["tutorial_step", "tutorial_step", "tutorial_step", "level_started", "tutorial_step", "tutorial_step"],
+            lines.Select(l => l.GetProperty("call").GetString()));
+        Assert.Equal(["start_loading", "finish_loading", "game_start_1"], lines.Take(3).Select(l => l.GetProperty("step").GetString()));
+        Assert.Equal(GameConfigAsset.ShippedLevels[0], lines[3].GetProperty("tag").GetString());
+        Assert.Equal(1, lines[3].GetProperty("level").GetInt32());
+        Assert.Equal(["start_loading", "finish_loading"], lines.Skip(4).Select(l => l.GetProperty("step").GetString()));
     }
 
     [Fact]
@@ -178,6 +184,24 @@ public class StartUpTests
         Assert.Contains("test_group", config.BonusLevelGroups);
         Assert.DoesNotContain(config.MiniGameContainer.MiniGameGroups, g => g!.UniqueId == "test_empty");
         Assert.DoesNotContain("test_empty", config.BonusLevelGroups);
+    }
+
+    [Fact]
+    public void The_shipped_levels_come_from_the_game_setup_and_a_build_without_them_plays_the_fallback()
+    {
+        using var run = new Engine.Hosting.Harness(GameSetup.Register);
+        Assert.Contains(global::CrocodileFeeding.CrocodileSetup.CLASSIC_SCENE, GameConfigAsset.ShippedLevels);
+        GameConfigAsset.AddShippedLevel(global::CrocodileFeeding.CrocodileSetup.CLASSIC_SCENE);
+        Assert.Single(GameConfigAsset.ShippedLevels, global::CrocodileFeeding.CrocodileSetup.CLASSIC_SCENE);
+        Assert.Equal(GameConfigAsset.ShippedLevels.Where(SceneRegistry.Has), GameConfigAsset.Create().Levels);
+
+        var shipped = GameConfigAsset.ShippedLevels.ToArray();
+        try
+        {
+            foreach (var level in shipped) SceneRegistry.Unregister(level);
+            Assert.Equal([GameSetup.ToyScene], GameConfigAsset.Create().Levels);
+        }
+        finally { GameSetup.Register(); }
     }
 
     private static MiniGameContainer Container(params MiniGameGroupConfig?[] groups) =>

@@ -74,8 +74,9 @@ public sealed class SpawnerStage : IDisposable
             {
                 var t = SceneObject.CreateTemplate(kind);
                 t.AddComponent<PoolName>().Name = kind;
-                t.AddComponent<SpawnObject>();
+                // The pool tells the first pooled component: the counter, not the flying food.
                 t.AddComponent<CountedPiece>();
+                t.AddComponent<SpawnObject>();
                 Templates[kind] = t;
                 pool.Pools.Add(new Pool(t, 4));
             }

@@ -32,7 +32,7 @@ public class FinishPanelTests
         Assert.True(panel.Object.ActiveSelf);
         Assert.False(panel.backPanel!.Enabled);
         Assert.False(box.Object.ActiveSelf);
-        Assert.Equal("+100", panel.rewardText!.Text);
+        Assert.Equal("+100", panel.rewardDisplay!.countText!.Text);
 
         game.Seconds(0.2);
         Assert.True(panel.backPanel.Enabled);

@@ -8,8 +8,10 @@ namespace Meta;
 /// Owns the zoo model for the whole run: the first instance created builds purse, reward bank,
 /// buildings, building game progress, remote overrides, extra progress and progress target once, and
 /// publishes them here; later instances change nothing. An instance without a zoo configuration
-/// builds nothing and leaves the model to a later one that has it.
+/// builds nothing and leaves the model to a later one that has it. It goes first in every phase, so
+/// the other components of its scene find the model built.
 /// </summary>
+[RunOrder(-100)]
 public sealed class UserMeta : Component
 {
     public const int META_VERSION = 1;

@@ -22,7 +22,10 @@ public sealed class PelkorGameConfig
     public int meta_speed_up_max_money = 300;
     public int meta_speed_up_start_level = 0;
     public int disable_banner = 0;
+    // Counts of levels: a negative one would break the offer schedule's arithmetic.
+    [Publisher.Bounds(0, int.MaxValue)]
     public int bonus_level_start = 3;
+    [Publisher.Bounds(0, int.MaxValue)]
     public int bonus_level_loop = 3;
     public int bonus_level_without_ads = 0;
     public int bonus_box_without_ads = 0;

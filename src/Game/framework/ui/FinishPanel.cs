@@ -53,7 +53,7 @@ public sealed partial class FinishPanel : Component
     public SceneObject? finishCameraFxPrefab;
     public Animator? animator;
     /// <summary>"+" and the scene's reward; its object is on only in the mode <see cref="GameMode.Meta"/> and with a reward.</summary>
-    public UiText? rewardText;
+    public Meta.UI.UiGameRewardCurrencyShower? rewardDisplay;
     public Transform? windowRoot;
     public BonusLevelOfferPanel? bonusLevelOfferPanelPrefab;
     public BonusBoxPanel? bonusBoxPanelPanel;
@@ -112,7 +112,7 @@ public sealed partial class FinishPanel : Component
     {
         pillController = Object.World.FindFirst<PillController>(includeInactive: true);
         // The reward line speaks of the money the hub will collect; the other modes pay elsewhere.
-        rewardText?.Object.SetActive(Mode == GameMode.Meta && Reward > 0);
+        rewardDisplay?.Object.SetActive(Mode == GameMode.Meta && Reward > 0);
         AnimatorEventUpdateReward();
     }
 
@@ -152,7 +152,7 @@ public sealed partial class FinishPanel : Component
     /// <summary>An animation event of the panel: the reward line shows the scene's reward.</summary>
     public void AnimatorEventUpdateReward()
     {
-        if (rewardText != null) rewardText.Text = "+" + Reward.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        rewardDisplay?.ShowActualReward();
     }
 
     // ---- the sequence ----------------------------------------------------------------------------

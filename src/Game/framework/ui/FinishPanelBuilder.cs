@@ -130,7 +130,9 @@ public static class FinishPanelBuilder
         shine.Rect.Center(new Vector2(120), new Vector2(0, 4));
 
         var reward = CoinLine(window, REWARD_LINE, "+0", 110, new Vector2(-90, -510), 480);
-        panel.rewardText = reward;
+        var rewardDisplay = reward.Object.AddComponent<Meta.UI.UiGameRewardCurrencyShower>();
+        rewardDisplay.countText = reward;
+        panel.rewardDisplay = rewardDisplay;
 
         var start = Ui.Element(window, COIN_START);
         start.Place(new Vector2(0.5f, 1), new Vector2(0, -510), new Vector2(100), new Vector2(0.5f));

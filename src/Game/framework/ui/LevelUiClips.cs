@@ -99,7 +99,7 @@ internal static class LevelUiClips
     }
 
     /// <summary>A triangle pointing right, filling its square.</summary>
-    public static UiSprite Triangle(int size) => UiSprite.Paint(size, size, (x, y) =>
+    public static UiSprite Triangle(int size) => UiSprite.PaintOnce("LevelUiClips.Triangle", size, size, (x, y) =>
     {
         float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
         bool inside = u >= 0.1f && MathF.Abs(v - 0.5f) <= (1f - u) * 0.5f;
@@ -107,7 +107,7 @@ internal static class LevelUiClips
     }, "Triangle");
 
     /// <summary>Soft rays around a bright middle, for the glow behind the title.</summary>
-    public static UiSprite Rays(int size) => UiSprite.Paint(size, size, (x, y) =>
+    public static UiSprite Rays(int size) => UiSprite.PaintOnce("LevelUiClips.Rays", size, size, (x, y) =>
     {
         float u = (x + 0.5f) / size * 2 - 1, v = (y + 0.5f) / size * 2 - 1;
         float r = MathF.Sqrt(u * u + v * v);
@@ -118,7 +118,7 @@ internal static class LevelUiClips
     }, "Rays");
 
     /// <summary>A five-pointed star filling its square.</summary>
-    public static UiSprite Star(int size) => UiSprite.Paint(size, size, (x, y) =>
+    public static UiSprite Star(int size) => UiSprite.PaintOnce("LevelUiClips.Star", size, size, (x, y) =>
     {
         float u = (x + 0.5f) / size * 2 - 1, v = (y + 0.5f) / size * 2 - 1;
         float r = MathF.Sqrt(u * u + v * v);

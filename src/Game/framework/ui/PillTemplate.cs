@@ -177,7 +177,7 @@ public static class PillTemplate
         badge.BorderColor = UiTheme.CoinRim;
         badge.Rect.Place(Vector2.One, new Vector2(12, 12), new Vector2(60), new Vector2(0.5f));
         badge.RaycastTarget = false;
-        var play = Ui.Image(badge, "Play", UiTheme.MoneyColor, UiSprite.Paint(40, 40, (x, y) =>
+        var play = Ui.Image(badge, "Play", UiTheme.MoneyColor, UiSprite.PaintOnce("Pill.Play", 40, 40, (x, y) =>
         {
             float u = (x + 0.5f) / 40f, v = (y + 0.5f) / 40f;
             return u >= 0.12f && MathF.Abs(v - 0.5f) <= (1f - u) * 0.5f ? Color.White : new Color(1, 1, 1, 0);

@@ -67,7 +67,7 @@ public static class SkipButtonTemplate
         play.RaycastTarget = false;
     }
 
-    private static UiSprite PlaySprite(int size) => UiSprite.Paint(size, size, (x, y) =>
+    private static UiSprite PlaySprite(int size) => UiSprite.PaintOnce("SkipButton.Play", size, size, (x, y) =>
     {
         // A triangle pointing right, filling the square.
         float u = (x + 0.5f) / size, v = (y + 0.5f) / size;

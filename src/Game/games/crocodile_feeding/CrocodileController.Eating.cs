@@ -18,8 +18,7 @@ public sealed partial class CrocodileController
     public const string ANIMATOR_PARAM_SUCK_HAND = "suckHand";
     public const string ANIMATOR_PARAM_WIN = "isWin";
 
-    public const string ALL_ANIMATIONS_OFF =
-        "CrocodileController: croc_anim_aggressive, croc_anim_pull and croc_anim_suck are all 0; every arm-eating animation stays on";
+    public const string ALL_ANIMATIONS_OFF = ArmEatingKinds.ALL_ANIMATIONS_OFF;
 
     public const float DEVELOPER_TEXT_SIZE = 24f;
     public const float DEVELOPER_CHOSEN_TEXT_SIZE = 30f;
@@ -45,13 +44,9 @@ public sealed partial class CrocodileController
 
     private int eatArmAnimationVariant = 1;
     private UiText? lastPressedButtonText;
-    private int randomAnimation;
-    private int previousAnimation;
+    private ArmEatingKinds kinds = null!;
     private float? pullBodyTime;
     private float? endSuckBodyTime;
-    private bool canAggressive;
-    private bool canPull;
-    private bool canSuck;
     private SceneObject? hand;
     private SceneObject? boots;
     private SceneObject? crocSaliva;
@@ -61,7 +56,7 @@ public sealed partial class CrocodileController
     public SceneObject? SpatBoots => boots;
     public SceneObject? Saliva => crocSaliva;
     /// <summary>The kind the next arm would be eaten with, drawn at every closing of the mouth (1 aggressive, 2 pull, 3 suck).</summary>
-    public int RandomAnimation => randomAnimation;
+    public int RandomAnimation => kinds.RandomAnimation;
     public int EatArmAnimationVariant => eatArmAnimationVariant;
     public EatingAnimType LastEatingType { get; private set; }
 
@@ -69,19 +64,7 @@ public sealed partial class CrocodileController
     {
         Extensions.InitVariantsButtons(variantsButtons, OnVariantButtonClick);
         if (variantsButtons.Length > 0 && variantsButtons[0] != null) lastPressedButtonText = variantsButtons[0].GetComponentInChildren<UiText>(true);
-        randomAnimation = previousAnimation = SharedRandom.Range(1, 4);
-
-        var remote = PelkorGameConfig.Current;
-        canAggressive = remote.croc_anim_aggressive != 0;
-        canPull = remote.croc_anim_pull != 0;
-        canSuck = remote.croc_anim_suck != 0;
-        if (!canAggressive && !canPull && !canSuck)
-        {
-            // With none allowed no arm could ever be eaten: the switches are taken as all on.
-            if (!allOffReported) Log.Warning(ALL_ANIMATIONS_OFF);
-            allOffReported = true;
-            canAggressive = canPull = canSuck = true;
-        }
+        kinds = new ArmEatingKinds();
 
         teethScaller ??= Object.World.FindFirst<CrocodileTeethScaller>(true);
         CrocodileEvents.OnPullBody += OnPullBody;
@@ -120,7 +103,7 @@ public sealed partial class CrocodileController
         EatingAnimType type;
         if (IsEatArm)
         {
-            var requested = randomDeath ? KindOfRandom(randomAnimation) : (EatingAnimType)eatArmAnimationVariant;
+            var requested = randomDeath ? ArmEatingKinds.KindOfRandom(kinds.RandomAnimation) : (EatingAnimType)eatArmAnimationVariant;
             type = CheckForEnabledAnimation(requested);
             animator?.Trigger(ANIMATOR_PARAM_EAT_ARM);
             if (type == EatingAnimType.Suck) endSuckBodyTime = Time.Now + (suckClip?.Length ?? 0f) * suckTimings.Y;
@@ -147,13 +130,6 @@ public sealed partial class CrocodileController
         if (sound != null) soundEventReceiver?.Play(sound);
     }
 
-    private static EatingAnimType KindOfRandom(int random) => random switch
-    {
-        1 => EatingAnimType.Aggressive,
-        2 => EatingAnimType.Pull,
-        _ => EatingAnimType.Suck,
-    };
-
     private void SetPullBodyTime(EatingAnimType type)
     {
         pullBodyTime = null;
@@ -164,28 +140,7 @@ public sealed partial class CrocodileController
     /// The first allowed arm-eating kind from the one asked for upwards, wrapping from Suck to
     /// Aggressive; MeatOnly stays, WrongFood gives MeatOnly.
     /// </summary>
-    public EatingAnimType CheckForEnabledAnimation(EatingAnimType type)
-    {
-        if (type == EatingAnimType.MeatOnly) return type;
-        int t = (int)type;
-        // Two rounds reach every kind; more would mean nothing is allowed.
-        for (int guard = 0; guard < 12; guard++)
-        {
-            if (t == (int)EatingAnimType.Aggressive && canAggressive) return EatingAnimType.Aggressive;
-            if (t == (int)EatingAnimType.Pull && canPull) return EatingAnimType.Pull;
-            if (t == (int)EatingAnimType.Suck && canSuck) return EatingAnimType.Suck;
-            t = t + 1 >= 5 ? 1 : t + 1;
-            if (t == (int)EatingAnimType.MeatOnly) return EatingAnimType.MeatOnly;
-        }
-        return EatingAnimType.Aggressive;
-    }
-
-    private void ChooseNextRandomAnimation()
-    {
-        int r = SharedRandom.Range(1, 4);
-        if (r == previousAnimation) r = r == 3 ? 1 : r + 1;
-        randomAnimation = previousAnimation = r;
-    }
+    public EatingAnimType CheckForEnabledAnimation(EatingAnimType type) => kinds.CheckForEnabledAnimation(type);
 
     public void EndEating(bool isMeatOnly)
     {
@@ -222,7 +177,7 @@ public sealed partial class CrocodileController
             meat = null;
         }
         if (IsEatMeatOnly) EndEating(true);
-        ChooseNextRandomAnimation();
+        kinds.ChooseNext();
         teethScaller?.ShowBlood(false);
     }
 

@@ -10,11 +10,8 @@ public sealed partial class CrocodileController
     public static event Action? SuccesFeeding;
     public static event Action<EnumVibrationTypes, EatingAnimType>? VibratioStatus;
 
-    private static bool allOffReported;
-
     static CrocodileController() => StaticReset.Register(static () =>
     {
-        allOffReported = false;
         OnEatingEnded = null;
         OnMouthOpened = null;
         OnMouthClosed = null;

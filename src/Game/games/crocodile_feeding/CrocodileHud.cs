@@ -20,23 +20,34 @@ internal static class CrocodileHud
     private static readonly Color Sleeve = new(0.45f, 0.7f, 0.95f);
     private static readonly Color Ring = new(1f, 1f, 1f, 0.55f);
 
+    /// <summary>The pieces of the two hints, for a tutorial to take.</summary>
+    public sealed record Hints(CanvasGroup Start, CanvasGroup Release, UiText StartText, UiText ReleaseText, Animator Hand, Curve HideCurve, Curve TwinkleCurve);
+
     /// <summary>Builds the hints into the HUD and wires them to the tutorial.</summary>
     public static void BuildHints(UiRect hud, CrocodileTutorial tutor)
+    {
+        var h = BuildHints(hud, CrocodileTutorial.HAND_PRESS_STATE);
+        tutor.tutorStartHint = h.Start.Object;
+        tutor.tutorReleaseHint = h.Release.Object;
+        tutor.StartHintCanvasGroup = h.Start;
+        tutor.ReleaseHintCanvasGroup = h.Release;
+        tutor.tutorStartText = h.StartText;
+        tutor.tutorReleaseText = h.ReleaseText;
+        tutor.tutorHandAnimator = h.Hand;
+        tutor.hideCurve = h.HideCurve;
+        tutor.TextTwinkleCurve = h.TwinkleCurve;
+    }
+
+    /// <summary>Builds the "hold" and "let go" hints and the hand, whose press loop plays as <paramref name="pressState"/>.</summary>
+    public static Hints BuildHints(UiRect hud, string pressState)
     {
         // Above the hand's ring at its widest, so the ring never runs over the words.
         var start = HintGroup(hud, START_HINT, new Vector2(0, 580), START_TEXT, 80, out var startText);
         var release = HintGroup(hud, RELEASE_HINT, new Vector2(0, 380), RELEASE_TEXT, 150, out var releaseText);
         // Urgent: warm yellow rather than white.
         releaseText.Color = new Color(1f, 0.86f, 0.26f);
-        tutor.tutorStartHint = start.Object;
-        tutor.tutorReleaseHint = release.Object;
-        tutor.StartHintCanvasGroup = start;
-        tutor.ReleaseHintCanvasGroup = release;
-        tutor.tutorStartText = startText;
-        tutor.tutorReleaseText = releaseText;
-        tutor.tutorHandAnimator = Hand(hud);
-        tutor.hideCurve = Curve.Linear(0, 0, 1, 1);
-        tutor.TextTwinkleCurve = new Curve(new CurveKey(0, 1), new CurveKey(1, 0.65f), new CurveKey(2, 1));
+        return new Hints(start, release, startText, releaseText, Hand(hud, pressState), Curve.Linear(0, 0, 1, 1),
+            new Curve(new CurveKey(0, 1), new CurveKey(1, 0.65f), new CurveKey(2, 1)));
     }
 
     private static CanvasGroup HintGroup(UiRect hud, string name, Vector2 bottomOffset, string text, float size, out UiText label)
@@ -52,7 +63,7 @@ internal static class CrocodileHud
     }
 
     /// <summary>A pointing hand drawn from shapes, with its press and let-go loops.</summary>
-    private static Animator Hand(UiRect hud)
+    private static Animator Hand(UiRect hud, string pressState)
     {
         var root = Ui.Element(hud, HAND);
         root.Place(new Vector2(0.5f, 0), new Vector2(60, 280), new Vector2(260, 260), new Vector2(0.5f, 0));
@@ -74,7 +85,7 @@ internal static class CrocodileHud
         thumb.Transform.LocalEulerAngles = new Vector3(0, 0, -30);
         foreach (var g in new UiGraphic[] { ring, sleeve, palm, finger, thumb }) g.RaycastTarget = false;
 
-        var press = new Clip(CrocodileTutorial.HAND_PRESS_STATE, 1.2f, loop: true);
+        var press = new Clip(pressState, 1.2f, loop: true);
         var pressY = new Curve(new CurveKey(0, 30), new CurveKey(0.35f, 0), new CurveKey(0.9f, 0), new CurveKey(1.2f, 30));
         press.AddTrack(new LocalPositionTrack("Art", new Curve3(Curve.Constant(0), pressY, Curve.Constant(0))));
         var ringScale = new Curve(new CurveKey(0, 0.6f), new CurveKey(0.35f, 0.7f), new CurveKey(0.9f, 1.15f), new CurveKey(1.2f, 0.6f));
@@ -85,7 +96,7 @@ internal static class CrocodileHud
         release.AddTrack(new LocalScaleTrack("Ring", new Curve3(Curve.Constant(0.3f), Curve.Constant(0.3f), Curve.Constant(1))));
 
         var graph = new AnimationGraph("Tutorial Hand");
-        graph.AddState(CrocodileTutorial.HAND_PRESS_STATE, press);
+        graph.AddState(pressState, press);
         graph.AddState(CrocodileTutorial.HAND_RELEASE_STATE, release);
         var animator = root.Object.AddComponent<Animator>();
         animator.Graph = graph;

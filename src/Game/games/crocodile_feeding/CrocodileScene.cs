@@ -41,25 +41,7 @@ public static class CrocodileScene
         var ui = LevelUi.Build(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) });
 
         // The crocodile and what it spits and holds.
-        var croc = CrocodileModel.Build(CrocodilePosition, 0f);
-        var clips = new CrocodileClips();
-        var crocAnimator = croc.Root.AddComponent<Animator>();
-        crocAnimator.Graph = clips.Graph;
-        var voice = croc.Root.AddComponent<SoundEventReceiver>();
-        var splash = croc.Root.AddComponent<CrocodileSplash>();
-        splash.splash = CrocodileProps.CreateSplash(croc.Root.Transform, new Vector3(1.6f, 0.05f, 0));
-        splash.receiver = voice;
-        splash.sound = CrocodileSounds.Splash;
-
-        var teeth = croc.Root.AddComponent<CrocodileTeethScaller>();
-        teeth.teethGroup =
-        [
-            new CrocodileTeethScaller.TeethGroup { teeth = croc.UpperTeeth },
-            new CrocodileTeethScaller.TeethGroup { teeth = croc.LowerTeeth },
-        ];
-        teeth.crocodileHeadRenderer = croc.Slots;
-        teeth.readEye = P.Lit("croc red eye", P.RedEye);
-        teeth.bloodDrops = croc.BloodDrops.ToArray();
+        var (croc, clips, crocAnimator, voice, teeth) = BuildCrocodile();
 
         var fade = CrocodileHud.BuildFade(ui.Canvas);
         var crocodile = croc.Root.AddComponent<CrocodileController>();
@@ -88,23 +70,11 @@ public static class CrocodileScene
         crocodile.pull = CrocodileSounds.Pull;
         crocodile.suck = CrocodileSounds.Suck;
 
-        var vibration = croc.Root.AddComponent<CrocodileVibrationController>();
-        vibration.patternRoar = CrocodileHaptics.Roar();
-        vibration.patternMechanismWork = CrocodileHaptics.MechanismWork();
-        vibration.patternEatHandAggressive = CrocodileHaptics.EatHandAggressive();
-        vibration.patternEatHandPull = CrocodileHaptics.EatHandPull();
-        vibration.patternEatHandSuck = CrocodileHaptics.EatHandSuck();
-        vibration.patternEatMeat = CrocodileHaptics.EatMeat();
-        vibration.patternDropMeat = CrocodileHaptics.DropMeat();
-        vibration.patternButtonPress = CrocodileHaptics.ButtonPress();
-        vibration.patternDiveWithMan = CrocodileHaptics.DiveWithMan();
+        var vibration = AddVibration(croc.Root);
 
         // The feeder, its keeper and the point the crocodile's eyes follow.
         var feederObject = new SceneObject(FEEDER);
-        var start = new SceneObject("Keeper Start").Transform;
-        start.Position = KeeperStart;
-        var end = new SceneObject("Keeper End").Transform;
-        end.Position = KeeperEnd;
+        var (start, end) = KeeperPlaces();
         var keeper = KeeperModel.CreateTemplate();
         var eyesRig = BuildEyesRig(croc.MeatPos.Position);
 
@@ -126,15 +96,7 @@ public static class CrocodileScene
         feederObject.AddComponent<CrocodileInputController>();
 
         // Score, pips and the win.
-        var finish = feederObject.AddComponent<CrocodileFinishUI>();
-        finish.targetCount = TARGET_COUNT;
-        finish.eatMeatScore = 1;
-        finish.delay = 1.2f;
-        finish.finishPanel = ui.FinishPanel.Object;
-        var pips = ProgressCounter.Create(ui.Hud, "Meat Counter");
-        pips.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(TARGET_COUNT * 68 - 12, 80), new Vector2(0.5f, 1));
-        finish.progressCounter = pips;
-        BindNextButtons(ui.FinishPanel, finish);
+        var finish = AddFinish(feederObject, ui, TARGET_COUNT);
 
         var fov = camera.Object.AddComponent<FOVHandler>();
         fov.camera = camera;
@@ -145,8 +107,72 @@ public static class CrocodileScene
         ui.FinishPanel.Transform.SetAsLastSibling();
     }
 
+    /// <summary>The crocodile in the pond with its clips, voice, splash and teeth.</summary>
+    internal static (CrocodileModel.Parts croc, CrocodileClips clips, Animator animator, SoundEventReceiver voice, CrocodileTeethScaller teeth) BuildCrocodile()
+    {
+        var croc = CrocodileModel.Build(CrocodilePosition, 0f);
+        var clips = new CrocodileClips();
+        var crocAnimator = croc.Root.AddComponent<Animator>();
+        crocAnimator.Graph = clips.Graph;
+        var voice = croc.Root.AddComponent<SoundEventReceiver>();
+        var splash = croc.Root.AddComponent<CrocodileSplash>();
+        splash.splash = CrocodileProps.CreateSplash(croc.Root.Transform, new Vector3(1.6f, 0.05f, 0));
+        splash.receiver = voice;
+        splash.sound = CrocodileSounds.Splash;
+
+        var teeth = croc.Root.AddComponent<CrocodileTeethScaller>();
+        teeth.teethGroup =
+        [
+            new CrocodileTeethScaller.TeethGroup { teeth = croc.UpperTeeth },
+            new CrocodileTeethScaller.TeethGroup { teeth = croc.LowerTeeth },
+        ];
+        teeth.crocodileHeadRenderer = croc.Slots;
+        teeth.readEye = P.Lit("croc red eye", P.RedEye);
+        teeth.bloodDrops = croc.BloodDrops.ToArray();
+        return (croc, clips, crocAnimator, voice, teeth);
+    }
+
+    internal static (Transform start, Transform end) KeeperPlaces()
+    {
+        var start = new SceneObject("Keeper Start").Transform;
+        start.Position = KeeperStart;
+        var end = new SceneObject("Keeper End").Transform;
+        end.Position = KeeperEnd;
+        return (start, end);
+    }
+
+    /// <summary>The finish of a hand-feeding level: the score, its row of pips and the panel's next buttons.</summary>
+    internal static CrocodileFinishUI AddFinish(SceneObject owner, LevelUi ui, int target)
+    {
+        var finish = owner.AddComponent<CrocodileFinishUI>();
+        finish.targetCount = target;
+        finish.eatMeatScore = 1;
+        finish.delay = 1.2f;
+        finish.finishPanel = ui.FinishPanel.Object;
+        var pips = ProgressCounter.Create(ui.Hud, "Meat Counter");
+        pips.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(target * 68 - 12, 80), new Vector2(0.5f, 1));
+        finish.progressCounter = pips;
+        BindNextButtons(ui.FinishPanel, finish);
+        return finish;
+    }
+
+    internal static CrocodileVibrationController AddVibration(SceneObject owner)
+    {
+        var vibration = owner.AddComponent<CrocodileVibrationController>();
+        vibration.patternRoar = CrocodileHaptics.Roar();
+        vibration.patternMechanismWork = CrocodileHaptics.MechanismWork();
+        vibration.patternEatHandAggressive = CrocodileHaptics.EatHandAggressive();
+        vibration.patternEatHandPull = CrocodileHaptics.EatHandPull();
+        vibration.patternEatHandSuck = CrocodileHaptics.EatHandSuck();
+        vibration.patternEatMeat = CrocodileHaptics.EatMeat();
+        vibration.patternDropMeat = CrocodileHaptics.DropMeat();
+        vibration.patternButtonPress = CrocodileHaptics.ButtonPress();
+        vibration.patternDiveWithMan = CrocodileHaptics.DiveWithMan();
+        return vibration;
+    }
+
     /// <summary>In crocodile scenes the panel's next buttons end the level with the meat score.</summary>
-    private static void BindNextButtons(FinishPanel panel, CrocodileFinishUI finish)
+    internal static void BindNextButtons(FinishPanel panel, CrocodileFinishUI finish)
     {
         foreach (var o in new[] { panel.nextButton, panel.nextButtonOnlyText })
         {
@@ -157,7 +183,7 @@ public static class CrocodileScene
         }
     }
 
-    private static Camera BuildCamera()
+    internal static Camera BuildCamera()
     {
         var camera = new SceneObject(CAMERA).AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0.6f, 3.8f, -8.2f);
@@ -167,7 +193,7 @@ public static class CrocodileScene
         return camera;
     }
 
-    private static void BuildLight()
+    internal static void BuildLight()
     {
         var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
         sun.Transform.Rotation = Maths.LookRotation(new Vector3(0.3f, -0.85f, 0.45f));
@@ -175,7 +201,7 @@ public static class CrocodileScene
         sun.Ambient = new Color(0.5f, 0.48f, 0.54f);
     }
 
-    private static void BuildPond()
+    internal static void BuildPond()
     {
         var world = new SceneObject("Pond").Transform;
         var water = P.Lit("water", Palette.Water);
@@ -251,7 +277,7 @@ public static class CrocodileScene
     }
 
     /// <summary>A point that slides out while the player pushes and back when he lets go; the crocodile's eyes follow it.</summary>
-    private static (Transform point, Animator animator) BuildEyesRig(Vector3 at)
+    internal static (Transform point, Animator animator) BuildEyesRig(Vector3 at)
     {
         var rig = new SceneObject("Meat Eyes Rig");
         rig.Transform.Position = at;

@@ -2,14 +2,24 @@ using Engine.Core;
 
 namespace CrocodileFeeding;
 
-/// <summary>Registers the crocodile feeding scenes by name.</summary>
+/// <summary>Registers the crocodile feeding scenes by name and ships them, in play order.</summary>
 public static class CrocodileSetup
 {
     public const string CLASSIC_SCENE = "CrocodileFeeding";
+    public const string FOOD_CHOICE_SCENE = Meta.ZooContent.Scenes.CROCODILE_FEEDING_FOOD_CHOICE;
+    public const string WATER_SCENE = Meta.ZooContent.Scenes.CROCODILE_WATER;
+    /// <summary>The bonus level group of the crocodile feeding levels.</summary>
+    public const string GROUP = "CrocodileFeeding";
 
     public static void Register()
     {
         SceneRegistry.Register(CLASSIC_SCENE, CrocodileScene.Build);
-        Shared.GameConfigAsset.AddShippedLevel(CLASSIC_SCENE);
+        SceneRegistry.Register(FOOD_CHOICE_SCENE, FoodChoiceScene.Build);
+        SceneRegistry.Register(WATER_SCENE, WaterScene.Build);
+        foreach (var scene in new[] { CLASSIC_SCENE, FOOD_CHOICE_SCENE, WATER_SCENE })
+        {
+            Shared.GameConfigAsset.AddShippedLevel(scene);
+            Shared.GameConfigAsset.AddMiniGame(GROUP, scene);
+        }
     }
 }

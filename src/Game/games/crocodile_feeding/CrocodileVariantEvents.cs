@@ -5,66 +5,6 @@ namespace CrocodileFeeding;
 // The other feeding variants' static events that the shared pieces already listen to; each variant
 // fills in its own class around them.
 
-public sealed partial class BodyControllerDF : Component
-{
-    public static event Action<bool>? CanFeed;
-
-    static BodyControllerDF() => StaticReset.Register(static () => CanFeed = null);
-
-    internal static void RaiseCanFeed(bool canFeed) => CanFeed?.Invoke(canFeed);
-}
-
-public sealed partial class CrocodileControllerDF : Component
-{
-    public static event Action<bool>? OnEatingEnded;
-    public static event Action? OnMouthClosed;
-    public static event Action? SuccesFeeding;
-    public static event Action<EnumVibrationTypes, EatingAnimType>? VibratioStatus;
-
-    static CrocodileControllerDF() => StaticReset.Register(static () =>
-    {
-        OnEatingEnded = null;
-        OnMouthClosed = null;
-        SuccesFeeding = null;
-        VibratioStatus = null;
-    });
-
-    internal static void RaiseEatingEnded(bool eatenRight) => OnEatingEnded?.Invoke(eatenRight);
-    internal static void RaiseMouthClosed() => OnMouthClosed?.Invoke();
-    internal static void RaiseSuccesFeeding() => SuccesFeeding?.Invoke();
-    internal static void RaiseVibratioStatus(EnumVibrationTypes cue, EatingAnimType type) => VibratioStatus?.Invoke(cue, type);
-}
-
-public sealed partial class BodyControllerWaterScene : Component
-{
-    public static event Action? SuccesFeeding;
-    public static event Action<bool>? CanFeed;
-
-    static BodyControllerWaterScene() => StaticReset.Register(static () =>
-    {
-        SuccesFeeding = null;
-        CanFeed = null;
-    });
-
-    internal static void RaiseSuccesFeeding() => SuccesFeeding?.Invoke();
-    internal static void RaiseCanFeed(bool canFeed) => CanFeed?.Invoke(canFeed);
-}
-
-public sealed partial class CrocodileControllerWaterScene : Component
-{
-    public static event Action? OnDiveWithMan;
-    public static event Action<EnumVibrationTypes, EatingAnimType>? VibratioStatus;
-
-    static CrocodileControllerWaterScene() => StaticReset.Register(static () =>
-    {
-        OnDiveWithMan = null;
-        VibratioStatus = null;
-    });
-
-    internal static void RaiseDiveWithMan() => OnDiveWithMan?.Invoke();
-    internal static void RaiseVibratioStatus(EnumVibrationTypes cue, EatingAnimType type) => VibratioStatus?.Invoke(cue, type);
-}
-
 public sealed partial class CHSHook : Component
 {
     public static event Action? OnSuccesFeeding;

@@ -18,6 +18,8 @@ public sealed class CrocodileClips
     public const string IDLE = "Idle";
     public const string LURK = "Lurk";
     public const string EAT_MEAT = "EatMeat";
+    public const string EAT_WRONG = "EatWrong";
+    public const string SPIT_WRONG_FOOD_EVENT = "AnimationEventSpitWrongFood";
     public const string EAT_AGGRESSIVE = "EatAggressive";
     public const string EAT_PULL = "EatPull";
     public const string EAT_SUCK = "EatSuck";
@@ -32,6 +34,8 @@ public sealed class CrocodileClips
     public Clip Lurk { get; } = new(LURK, 1f, loop: true);
     public Clip[] Roars { get; } = [new("Roar1", 0.6f, loop: true), new("Roar2", 0.8f, loop: true)];
     public Clip EatMeat { get; } = new(EAT_MEAT, 1.3f);
+    /// <summary>A food it did not want: one bite, a disgusted shake, and out it flies.</summary>
+    public Clip EatWrong { get; } = new(EAT_WRONG, 2f);
     public Clip Aggressive { get; } = new(EAT_AGGRESSIVE, 2.8f);
     public Clip Pull { get; } = new(EAT_PULL, 2.6f);
     public Clip Suck { get; } = new(EAT_SUCK, 2.6f);
@@ -44,6 +48,7 @@ public sealed class CrocodileClips
         BuildRoars();
         BuildLurk();
         BuildEatMeat();
+        BuildEatWrong();
         BuildAggressive();
         BuildPull();
         BuildSuck();
@@ -119,6 +124,24 @@ public sealed class CrocodileClips
         Scale(c, BODY, wide, Keys((0, 1), (0.15f, 0.92f), (0.4f, 1), (0.6f, 0.94f), (0.85f, 1), (1.3f, 1)), wide);
         Rotation(c, TAIL, Still(0), Keys((0, -10), (0.4f, 20), (0.8f, -20), (1.3f, -10)), Still(4));
         c.AddEvent(0.12f, nameof(C.AnimationEventMouthClosed));
+    }
+
+    private void BuildEatWrong()
+    {
+        var c = EatWrong;
+        Rotation(c, HEAD, Still(0), Keys((0, 0), (0.3f, 0), (0.42f, 14), (0.54f, -14), (0.66f, 14), (0.78f, -14), (0.9f, 0), (2f, 0)),
+            Keys((0, HeadUp), (0.12f, 24), (0.9f, 24), (1.0f, 40), (1.4f, 34), (2f, HeadUp)));
+        RotZ(c, UPPER_JAW, (0, UpperOpen), (0.12f, 3), (0.9f, 3), (1.0f, 52), (1.5f, 46), (2f, UpperOpen));
+        RotZ(c, LOWER_JAW, (0, LowerOpen), (0.12f, -1), (0.9f, -1), (1.0f, -20), (1.5f, -16), (2f, LowerOpen));
+        Position(c, BODY, Still(0), Keys((0, BodyY), (0.2f, 0.13f), (0.95f, 0.22f), (2f, BodyY)), Still(0));
+        Rotation(c, BODY, Still(0), Still(0), Still(0));
+        // Puffs up before it spits.
+        var puff = Keys((0, 1), (0.8f, 1), (0.98f, 1.08f), (1.1f, 0.97f), (1.4f, 1), (2f, 1));
+        Scale(c, BODY, puff, Keys((0, 1), (0.8f, 1), (0.98f, 1.06f), (1.1f, 1), (2f, 1)), puff);
+        Rotation(c, TAIL, Still(0), Keys((0, -10), (0.4f, 22), (0.8f, -22), (1.2f, 10), (2f, -10)), Still(4));
+        Events(c,
+            (0.12f, nameof(C.AnimationEventMouthClosed)),
+            (1.02f, SPIT_WRONG_FOOD_EVENT));
     }
 
     private void BuildAggressive()
@@ -213,6 +236,7 @@ public sealed class CrocodileClips
         var roars = new GraphState[ROAR_COUNT];
         for (int k = 0; k < ROAR_COUNT; k++) roars[k] = g.AddState(Roars[k].Name, Roars[k]);
         var eatMeat = g.AddState(EAT_MEAT, EatMeat);
+        var eatWrong = g.AddState(EAT_WRONG, EatWrong);
         var aggressive = g.AddState(EAT_AGGRESSIVE, Aggressive);
         var pull = g.AddState(EAT_PULL, Pull);
         var suck = g.AddState(EAT_SUCK, Suck);
@@ -220,6 +244,7 @@ public sealed class CrocodileClips
 
         var layer = g.BaseLayer;
         layer.AddTransitionFromAny(eatMeat).WhenEqual(C.ANIMATOR_PARAM_EATING, (int)EatingAnimType.MeatOnly);
+        layer.AddTransitionFromAny(eatWrong).WhenEqual(C.ANIMATOR_PARAM_EATING, (int)EatingAnimType.WrongFood);
         layer.AddTransitionFromAny(aggressive).WhenTriggered(C.ANIMATOR_PARAM_EAT_ARM).WhenEqual(C.ANIMATOR_PARAM_EATING, (int)EatingAnimType.Aggressive);
         layer.AddTransitionFromAny(pull).WhenTriggered(C.ANIMATOR_PARAM_EAT_ARM).WhenEqual(C.ANIMATOR_PARAM_EATING, (int)EatingAnimType.Pull);
         layer.AddTransitionFromAny(suck).WhenTriggered(C.ANIMATOR_PARAM_EAT_ARM).WhenEqual(C.ANIMATOR_PARAM_EATING, (int)EatingAnimType.Suck);
@@ -232,7 +257,7 @@ public sealed class CrocodileClips
             roars[k].AddTransition(idle).WhenTriggered(C.ANIMATOR_PARAM_SCARE_IDLE);
         }
         lurk.AddTransition(idle).WhenTriggered(C.ANIMATOR_PARAM_SCARE_IDLE);
-        foreach (var meal in new[] { eatMeat, aggressive, pull, suck }) meal.AddTransition(idle).AfterExitTime(1f);
+        foreach (var meal in new[] { eatMeat, eatWrong, aggressive, pull, suck }) meal.AddTransition(idle).AfterExitTime(1f);
         idle.AddTransition(happy).WhenTrue(C.ANIMATOR_PARAM_WIN);
 
         // The eyes follow the meat on a layer of their own.

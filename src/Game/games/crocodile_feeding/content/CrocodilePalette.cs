@@ -23,13 +23,13 @@ public static class CrocodilePalette
     public static readonly Color RedEye = new(0.9f, 0.12f, 0.12f);
     public static readonly Color Blood = new(0.78f, 0.1f, 0.12f);
 
-    public static readonly Color Skin = new(1f, 0.82f, 0.66f);
-    public static readonly Color Cheek = new(1f, 0.62f, 0.6f);
-    public static readonly Color Shirt = new(0.93f, 0.74f, 0.38f);
-    public static readonly Color Pants = new(0.36f, 0.48f, 0.66f);
-    public static readonly Color Hat = new(0.86f, 0.7f, 0.42f);
-    public static readonly Color HatBand = new(0.55f, 0.35f, 0.22f);
-    public static readonly Color Boot = new(0.45f, 0.3f, 0.22f);
+    public static readonly Color Skin = KeeperFigure.Skin;
+    public static readonly Color Cheek = KeeperFigure.Cheek;
+    public static readonly Color Shirt = KeeperFigure.Shirt;
+    public static readonly Color Pants = KeeperFigure.Pants;
+    public static readonly Color Hat = KeeperFigure.Hat;
+    public static readonly Color HatBand = KeeperFigure.HatBand;
+    public static readonly Color Boot = KeeperFigure.Boot;
     public static readonly Color Meat = new(0.86f, 0.32f, 0.33f);
     public static readonly Color MeatFat = new(0.98f, 0.78f, 0.74f);
     public static readonly Color Bone = new(0.98f, 0.95f, 0.86f);

@@ -12,9 +12,8 @@ using P = CrocodileFeeding.Content.CrocodilePalette;
 namespace CrocodileFeeding.Content;
 
 /// <summary>
-/// The zoo keeper who feeds the crocodile, a template: boots, trousers, a khaki shirt, a big round
-/// head under a safari hat, and a reaching arm whose hand holds the meat. He is built facing +z and
-/// turned to face -x, towards the crocodile. His reach is a clip scrubbed by "meatAnimationTime".
+/// The zoo keeper who feeds the crocodile, a template: the shared <see cref="KeeperFigure"/> whose
+/// reaching hand holds the meat, turned to face -x, towards the crocodile. His reach is a clip scrubbed by "meatAnimationTime".
 /// </summary>
 public static class KeeperModel
 {
@@ -44,56 +43,9 @@ public static class KeeperModel
     public static Template CreateTemplate()
     {
         var root = SceneObject.CreateTemplate(RESOURCE_NAME);
-        var skin = P.Lit("keeper skin", P.Skin);
-        var cheek = P.Lit("keeper cheek", P.Cheek);
-        var shirt = P.Lit("keeper shirt", P.Shirt);
-        var pants = P.Lit("keeper pants", P.Pants);
-        var hat = P.Lit("keeper hat", P.Hat);
-        var band = P.Lit("keeper hat band", P.HatBand);
-        var boot = P.Lit("keeper boot", P.Boot);
-        var dark = P.Lit("keeper eye", Palette.EyeDark);
-
-        var turner = Pivot(root.Transform, "Turner", Vector3.Zero, new Vector3(0, FACING_YAW, 0));
-        var shaker = Pivot(turner, "Shaker", Vector3.Zero);
-        foreach (var (name, x) in new[] { ("LegNear", -0.14f), ("LegFar", 0.14f) })
-        {
-            var leg = Pivot(shaker, name, new Vector3(x, 0.72f, 0));
-            Part(leg, "Trouser", ShapeKind.Capsule, pants, new Vector3(0, -0.34f, 0), new Vector3(0.24f, 0.72f, 0.26f));
-            Part(leg, "Boot", ShapeKind.Sphere, boot, new Vector3(0, -0.66f, 0.06f), new Vector3(0.27f, 0.17f, 0.36f));
-        }
-
-        var body = Pivot(shaker, "Body", new Vector3(0, 0.72f, 0));
-        Part(body, "Shirt", ShapeKind.Capsule, shirt, new Vector3(0, 0.38f, 0), new Vector3(0.64f, 0.84f, 0.46f));
-        Part(body, "Belt", ShapeKind.Cylinder, band, new Vector3(0, 0.08f, 0), new Vector3(0.6f, 0.08f, 0.44f));
-        Part(body, "Pocket", ShapeKind.Box, band, new Vector3(-0.14f, 0.52f, 0.22f), new Vector3(0.14f, 0.12f, 0.04f));
-
-        var head = Pivot(body, "Head", new Vector3(0, 1.06f, 0));
-        Part(head, "Face", ShapeKind.Sphere, skin, Vector3.Zero, new Vector3(0.6f, 0.58f, 0.56f));
-        Part(head, "Nose", ShapeKind.Sphere, skin, new Vector3(0, -0.02f, 0.29f), new Vector3(0.13f, 0.12f, 0.12f));
-        foreach (var x in new[] { -0.12f, 0.12f })
-        {
-            Part(head, "Eye", ShapeKind.Sphere, dark, new Vector3(x, 0.06f, 0.25f), new Vector3(0.07f, 0.09f, 0.05f));
-            Part(head, "Cheek", ShapeKind.Sphere, cheek, new Vector3(x * 1.5f, -0.08f, 0.21f), new Vector3(0.1f, 0.07f, 0.05f));
-            Part(head, "Ear", ShapeKind.Sphere, skin, new Vector3(x * 2.5f, 0, 0), new Vector3(0.1f, 0.14f, 0.1f));
-        }
-        Part(head, "Smile", ShapeKind.Box, dark, new Vector3(0, -0.14f, 0.26f), new Vector3(0.12f, 0.025f, 0.03f));
-        Part(head, "Brim", ShapeKind.Cylinder, hat, new Vector3(0, 0.2f, 0), new Vector3(0.82f, 0.05f, 0.82f));
-        Part(head, "Crown", ShapeKind.Sphere, hat, new Vector3(0, 0.3f, 0), new Vector3(0.5f, 0.34f, 0.5f));
-        Part(head, "Band", ShapeKind.Cylinder, band, new Vector3(0, 0.26f, 0), new Vector3(0.48f, 0.06f, 0.48f));
-
-        var reach = Pivot(body, "ReachArm", new Vector3(-0.36f, 0.68f, 0), new Vector3(ARM_REST, 0, 0));
-        Part(reach, "Sleeve", ShapeKind.Capsule, shirt, new Vector3(0, -0.28f, 0), new Vector3(0.19f, 0.62f, 0.19f));
-        var hand = Pivot(reach, "Hand", new Vector3(0, -0.62f, 0));
-        Part(hand, "Palm", ShapeKind.Sphere, skin, Vector3.Zero, new Vector3(0.17f, 0.17f, 0.17f));
+        var figure = KeeperFigure.Build(root.Transform, FACING_YAW, ARM_REST);
+        var hand = figure.Hand;
         var meatHolder = Pivot(hand, "MeatHolder", new Vector3(0, -0.04f, 0.02f));
-
-        var other = Pivot(body, "OtherArm", new Vector3(0.36f, 0.68f, 0), new Vector3(10, 0, 12));
-        Part(other, "Sleeve", ShapeKind.Capsule, shirt, new Vector3(0, -0.28f, 0), new Vector3(0.19f, 0.62f, 0.19f));
-        Part(other, "Palm", ShapeKind.Sphere, skin, new Vector3(0, -0.62f, 0), new Vector3(0.17f, 0.17f, 0.17f));
-
-        var shadow = root.AddComponent<BlobShadow>();
-        shadow.Size = 1.1f;
-        shadow.Opacity = 0.3f;
 
         var joint = hand.Object.AddComponent<FixedJoint>();
         var arm = root.AddComponent<Arm>();

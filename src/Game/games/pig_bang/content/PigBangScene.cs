@@ -280,8 +280,8 @@ public static class PigBangScene
         lineObject.Transform.LocalPosition = new Vector3(0, 0.04f, 0);
         var line = lineObject.AddComponent<PolyLine>();
         line.WorldSpace = false;
-        line.StartWidth = 0.26f;
-        line.EndWidth = 0.1f;
+        line.StartWidth = 0.36f;
+        line.EndWidth = 0.16f;
         line.StartColor = Arrow;
         line.EndColor = Arrow with { A = 0.5f };
         line.Material = new Material("aim line", Color.White) { Lit = false };

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.UI;
 
-namespace Engine.UI;
+namespace ZooGames.Content;
 
 /// <summary>
-/// An engine test scene with one of every interface element, live: the buttons count, the toggle,
+/// A development scene with one of every interface element, live: the buttons count, the toggle,
 /// slider and drop-down report their values, the bars fill and the surface behind shows the last
-/// pointer event. The desktop smoke run photographs it. Not game content.
+/// pointer event. The desktop smoke run photographs it; players never reach it.
 /// </summary>
 public static class UiGallery
 {
@@ -159,7 +160,7 @@ public static class UiGallery
     {
         public UiImage? Pie;
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             if (Pie == null) return;
             float t = (float)(Object.World.Clock.UnscaledTime % 3.0) / 3f;

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Engine.Bench;
+
+/// <summary>
+/// The whole process of the game, from start to its first frame and exit, against a bare Raylib-cs
+/// program that opens a window, draws one frame and closes. Run by hand under the screen:
+/// dotnet run -c Release --project bench/Engine.Bench -- --boot [--runs N]
+/// (the game is run from src/Desktop's Release build).
+/// </summary>
+public static class BootRun
+{
+    public static int Run(string[] args)
+    {
+        int runs = 5;
+        for (int i = 0; i + 1 < args.Length; i++) if (args[i] == "--runs") runs = int.Parse(args[i + 1]);
+        var bench = typeof(BootRun).Assembly.Location;
+        var game = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(bench)!, "../../../../../src/Desktop/bin/Release/net10.0/Desktop.dll"));
+        if (!File.Exists(game)) { Console.Error.WriteLine($"build the game first: {game}"); return 1; }
+        var data = Path.Combine(Path.GetTempPath(), "engine-bench-boot-" + Environment.ProcessId);
+        double bare = Median(runs, () => Time(bench, "--bare-window"));
+        double level = Median(runs, () => Time(game, $"--frames 1 --data {data}"));
+        Console.WriteLine($"| program | median of {runs} runs |");
+        Console.WriteLine("|---|---:|");
+        Console.WriteLine($"| bare Raylib-cs: window, one frame, close | {bare:F0} ms |");
+        Console.WriteLine($"| the game: start, one frame, exit | {level:F0} ms ({level / bare:F2}x) |");
+        return 0;
+    }
+
+    private static double Median(int runs, Func<double> run)
+    {
+        run(); // warm the disk cache
+        var times = Enumerable.Range(0, runs).Select(_ => run()).OrderBy(t => t).ToArray();
+        return times[times.Length / 2];
+    }
+
+    private static double Time(string dll, string arguments)
+    {
+        var sw = Stopwatch.StartNew();
+        var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" {arguments}") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return sw.Elapsed.TotalMilliseconds;
+    }
+
+    public static int BareWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "bare");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.EndDrawing();
+        Raylib.CloseWindow();
+        return 0;
+    }
+}

@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+using Raylib_cs;
+using ZooGames;
+using Color = Engine.Core.Color;
+using Material = Engine.Rendering.Material;
+
+namespace Engine.Bench;
+
+/// <summary>
+/// Frames a second in the window, in one run: every registered scene, N boxes drawn by the
+/// engine, and raw Raylib-cs drawing the same N boxes with the same shader, light and multisampling,
+/// so the ratios can be read side by side. Also the longest frame of the switch from the start
+/// scene to the first level. Run by hand under the screen to measure (e.g. xvfb-run -a):
+/// dotnet run -c Release --project bench/Engine.Bench -- --window [--frames N] [--msaa auto|on|off]
+/// </summary>
+public static class WindowRun
+{
+    private static readonly int[] BoxCounts = [100, 500, 2000];
+    private const int ReferenceBoxes = 500;
+    private static int boxes;
+
+    public static int Run(string[] args)
+    {
+        int frames = 300;
+        var multisampling = Multisampling.Auto;
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
+            if (args[i] == "--msaa") multisampling = Enum.Parse<Multisampling>(args[i + 1], ignoreCase: true);
+        }
+        Log.WriteToConsole = false;
+        GameSetup.Register();
+        ZooGames.Content.UiGallery.Register();
+        var scenes = SceneRegistry.Names.ToArray();
+        SceneRegistry.Register("Bench Boxes", static () => BuildBoxes(boxes));
+
+        var data = Path.Combine(Path.GetTempPath(), "engine-bench-window-" + Environment.ProcessId);
+        var host = new WindowHost(new HostOptions { DataFolder = data, Title = "bench", Multisampling = multisampling });
+        if (!host.IsOpen) { Console.Error.WriteLine("no window"); return 1; }
+        host.FixedFrameTime = true;
+        bool msaa = host.Multisampled;
+        string renderer = host.RendererName;
+
+        double longestSwitch = SwitchToLevel(host);
+        var sceneFps = new List<(string, double)>();
+        foreach (var scene in scenes) sceneFps.Add((scene, Fps(host, scene, frames)));
+        var engineBoxes = new List<double>();
+        foreach (int n in BoxCounts) { boxes = n; engineBoxes.Add(Fps(host, "Bench Boxes", frames)); }
+        host.Shutdown();
+
+        var raw = new Dictionary<int, double>();
+        RawRaylib(msaa, frames, raw);
+
+        Console.WriteLine($"renderer: {renderer}; multisampling {(msaa ? "on" : "off")}; 540x960; {frames} frames each");
+        Console.WriteLine($"longest frame from the start scene to the first level: {longestSwitch:F1} ms");
+        Console.WriteLine();
+        Console.WriteLine($"| scene | frames a second | of raw Raylib-cs, {ReferenceBoxes} lit boxes ({raw[ReferenceBoxes]:F0} fps) |");
+        Console.WriteLine("|---|---:|---:|");
+        foreach (var (scene, fps) in sceneFps) Console.WriteLine($"| {scene} | {fps:F0} | {fps / raw[ReferenceBoxes]:F2} |");
+        Console.WriteLine();
+        Console.WriteLine("| boxes | engine | raw Raylib-cs | ratio |");
+        Console.WriteLine("|---:|---:|---:|---:|");
+        for (int i = 0; i < BoxCounts.Length; i++)
+            Console.WriteLine($"| {BoxCounts[i]:N0} | {engineBoxes[i]:F0} | {raw[BoxCounts[i]]:F0} | {engineBoxes[i] / raw[BoxCounts[i]]:F2} |");
+        return 0;
+    }
+
+    private static double Fps(WindowHost host, string scene, int frames)
+    {
+        host.MakeCurrent();
+        host.World.LoadScene(scene);
+        for (int i = 0; i < 120; i++) host.Step();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) host.Step();
+        return frames / sw.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Boots the start scene and plays until a level has run a second; the longest frame on the way.</summary>
+    private static double SwitchToLevel(WindowHost host)
+    {
+        host.Boot(GameSetup.FirstScene);
+        var sw = new Stopwatch();
+        double longest = 0;
+        int afterLevel = -1;
+        for (int i = 0; i < 2000 && afterLevel < 60; i++)
+        {
+            sw.Restart();
+            host.Step();
+            if (i > 0) longest = Math.Max(longest, sw.Elapsed.TotalMilliseconds);
+            if (afterLevel >= 0) afterLevel++;
+            else if (Shared.GameConfigAsset.ShippedLevels.Contains(host.World.CurrentSceneName)) afterLevel = 0;
+        }
+        return longest;
+    }
+
+    private static Vector3 BoxAt(int i, int n)
+    {
+        int side = (int)MathF.Ceiling(MathF.Sqrt(n));
+        float spacing = 12f / side;
+        return new Vector3((i % side - side / 2f) * spacing, 0, (i / side) * spacing);
+    }
+
+    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static readonly Vector3 CameraAt = new(0, 9, -9);
+    private static readonly Vector3 LookAt = new(0, 0, 5);
+
+    private static void BuildBoxes(int n)
+    {
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = CameraAt;
+        camera.Transform.LookAt(LookAt);
+        camera.FieldOfView = 50f;
+        camera.IsMain = true;
+        var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
+        sun.Transform.Rotation = Maths.LookRotation(new Vector3(0.35f, -0.8f, 0.5f));
+        var material = new Material("box", new Color(0.9f, 0.5f, 0.3f));
+        for (int i = 0; i < n; i++)
+            ShapeRenderer.Create("Box", ShapeKind.Box, material, BoxAt(i, n), new Vector3(0.3f));
+    }
+
+    /// <summary>The same boxes straight through Raylib-cs: one mesh, the lit shader, one DrawMesh each.</summary>
+    private static unsafe void RawRaylib(bool msaa, int frames, Dictionary<int, double> fps)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.InitWindow(540, 960, "raw");
+        Raylib.SetTargetFPS(0);
+        var mesh = Raylib.GenMeshCube(1, 1, 1);
+        var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        int lightDirection = Raylib.GetShaderLocation(shader, "lightDirection"), lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        int ambient = Raylib.GetShaderLocation(shader, "ambientColor"), textureTransform = Raylib.GetShaderLocation(shader, "textureTransform");
+        int unlit = Raylib.GetShaderLocation(shader, "unlit");
+        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(230, 128, 77, 255);
+        var camera = new Camera3D(Mirror(CameraAt), Mirror(LookAt), Vector3.UnitY, 50f, CameraProjection.Perspective);
+        var light = Mirror(Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.5f)));
+        foreach (int n in BoxCounts)
+        {
+            var models = new Matrix4x4[n];
+            for (int i = 0; i < n; i++)
+                models[i] = Matrix4x4.Transpose(Matrix4x4.CreateScale(0.3f) * Matrix4x4.CreateTranslation(Mirror(BoxAt(i, n))));
+            void Frame()
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(250, 220, 173, 255));
+                Raylib.BeginMode3D(camera);
+                Raylib.SetShaderValue(shader, lightDirection, light, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(shader, lightColor, Vector3.One, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(shader, ambient, new Vector3(0.42f, 0.42f, 0.48f), ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(shader, textureTransform, new Vector4(0, 0, 1, 1), ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(shader, unlit, 0f, ShaderUniformDataType.Float);
+                for (int i = 0; i < n; i++) Raylib.DrawMesh(mesh, material, models[i]);
+                Raylib.EndMode3D();
+                Raylib.EndDrawing();
+            }
+            for (int i = 0; i < 120; i++) Frame();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) Frame();
+            fps[n] = frames / sw.Elapsed.TotalSeconds;
+        }
+        Raylib.UnloadShader(shader);
+        Raylib.UnloadMesh(mesh);
+        Raylib.CloseWindow();
+    }
+}

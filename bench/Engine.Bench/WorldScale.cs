@@ -1,0 +1,146 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Timing;
+
+namespace Engine.Bench;
+
+/// <summary>
+/// How the world's costs grow with its size, timed once per size (they take milliseconds to
+/// seconds, too long for repeated runs): building a scene of N objects (a hierarchy, three run
+/// orders, a routine each), unloading it, destroying N objects in one frame, and the finds.
+/// Run by hand: dotnet run -c Release --project bench/Engine.Bench -- --scale
+/// </summary>
+public static class WorldScale
+{
+    private const string Empty = "Scale Empty";
+    private const string Crowd = "Scale Crowd";
+    private static int size;
+
+    [RunOrder(-10)] private sealed class Early : Component { protected override void OnFrame() { } }
+    [RunOrder(10)] private sealed class Late : Component { protected override void OnLateFrame() { } }
+    private sealed class Mover : Component
+    {
+        private float t;
+        protected override void OnFrame()
+        {
+            t += Time.Delta;
+            Transform.LocalPosition = new Vector3(MathF.Sin(t), 0, 0);
+        }
+    }
+    private sealed class Waiter : Component
+    {
+        protected override void OnStarted() => StartRoutine(Loop());
+        private static IEnumerator Loop() { var s = Wait.Seconds(1f); while (true) yield return s; }
+    }
+
+    /// <summary>N objects: parents of ten children each, every third kind of run order, every object with a routine.</summary>
+    public static void BuildCrowd(int n)
+    {
+        Transform? parent = null;
+        for (int i = 0; i < n; i++)
+        {
+            var o = new SceneObject("Crowd");
+            if (i % 10 == 0) parent = o.Transform;
+            else o.Transform.SetParent(parent!, false);
+            switch (i % 3)
+            {
+                case 0: o.AddComponent<Early>(); break;
+                case 1: o.AddComponent<Late>(); break;
+                default: o.AddComponent<Mover>(); break;
+            }
+            o.AddComponent<Waiter>();
+        }
+    }
+
+    public static void Run()
+    {
+        Log.WriteToConsole = false;
+        SceneRegistry.Register(Empty, static () => { });
+        SceneRegistry.Register(Crowd, static () => BuildCrowd(size));
+        var host = new HeadlessHost(new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "engine-bench") });
+        host.Boot(Empty);
+        host.Step();
+        Measure(host, 1_000); // warm up
+        Console.WriteLine("| objects | build | first frame | unload | destroy in a frame | FindFirst (absent) | FindAll into a list |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (int n in new[] { 10_000, 50_000 })
+        {
+            var r = Measure(host, n);
+            Console.WriteLine($"| {n:N0} | {r.Build:F1} ms | {r.Frame:F1} ms | {r.Unload:F1} ms | {r.Destroy:F1} ms | {r.FindFirst * 1000:F1} µs, {r.FindFirstBytes} B | {r.FindAll * 1000:F1} µs, {r.FindAllBytes} B |");
+        }
+    }
+
+    /// <summary>Each registered scene built five times in a row: the first build and the fastest warm one.</summary>
+    public static void Loads()
+    {
+        Log.WriteToConsole = false;
+        ZooGames.GameSetup.Register();
+        ZooGames.Content.UiGallery.Register();
+        var host = new HeadlessHost(new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "engine-bench-loads") });
+        Console.WriteLine("| scene | first build | warm build |");
+        Console.WriteLine("|---|---:|---:|");
+        foreach (var scene in SceneRegistry.Names.Where(n => !n.StartsWith("Scale")).ToArray())
+        {
+            var times = new List<double>();
+            for (int i = 0; i < 5; i++)
+            {
+                var sw = Stopwatch.StartNew();
+                host.World.BuildScene(scene);
+                times.Add(sw.Elapsed.TotalMilliseconds);
+                for (int f = 0; f < 5; f++) host.Step();
+            }
+            Console.WriteLine($"| {scene} | {times[0]:F1} ms | {times.Skip(1).Min():F1} ms |");
+        }
+    }
+
+    private sealed class Absent : Component { }
+
+    private record Result(double Build, double Frame, double Unload, double Destroy, double FindFirst, long FindFirstBytes, double FindAll, long FindAllBytes);
+
+    private static Result Measure(HeadlessHost host, int n)
+    {
+        size = n;
+        var w = host.World;
+        GC.Collect();
+        var sw = Stopwatch.StartNew();
+        w.BuildScene(Crowd);
+        double build = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        host.Step();
+        double frame = sw.Elapsed.TotalMilliseconds;
+        for (int i = 0; i < 3; i++) host.Step();
+
+        w.FindFirst<Absent>();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        for (int i = 0; i < 10; i++) w.FindFirst<Absent>();
+        double findFirst = sw.Elapsed.TotalMilliseconds / 10;
+        long findFirstBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+        var list = new List<Waiter>(n);
+        w.FindAll(list);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        for (int i = 0; i < 10; i++) w.FindAll(list);
+        double findAll = sw.Elapsed.TotalMilliseconds / 10;
+        long findAllBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+
+        GC.Collect();
+        sw.Restart();
+        w.BuildScene(Empty);
+        double unload = sw.Elapsed.TotalMilliseconds;
+
+        w.BuildScene(Crowd);
+        host.Step();
+        GC.Collect();
+        var roots = w.SceneRoots.ToArray();
+        sw.Restart();
+        foreach (var r in roots) w.Destroy(r.Object);
+        host.Step();
+        double destroy = sw.Elapsed.TotalMilliseconds;
+        w.BuildScene(Empty);
+        return new Result(build, frame, unload, destroy, findFirst, findFirstBytes, findAll, findAllBytes);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Effects;
+using Engine.Rendering;
+
+namespace ZooGames.Content.Models;
+
+/// <summary>Round emoji faces drawn in code, and the small rising bursts that show them over a head.</summary>
+public static class EmojiFaces
+{
+    private const int Size = 64;
+    private static readonly Lazy<Image> happy = new(() => Draw(new Color(1f, 0.84f, 0.26f), smile: true, tear: false));
+    private static readonly Lazy<Image> sad = new(() => Draw(new Color(0.62f, 0.76f, 0.98f), smile: false, tear: true));
+    private static readonly Lazy<Image> heart = new(DrawHeart);
+
+    /// <summary>A yellow face with a big smile.</summary>
+    public static Image Happy => happy.Value;
+    /// <summary>A pale blue face with a frown and a tear.</summary>
+    public static Image Sad => sad.Value;
+    /// <summary>A pink heart.</summary>
+    public static Image Heart => heart.Value;
+
+    /// <summary>
+    /// An emoji effect template: the face pops up once from the point where it is placed and rises
+    /// and fades; it plays when activated.
+    /// </summary>
+    public static SceneObject CreateEmoji(string name, Image face, float size = 0.55f)
+    {
+        var o = SceneObject.CreateTemplate(name);
+        var e = o.AddComponent<ParticleEmitter>();
+        e.Duration = 1.4f;
+        e.Looping = false;
+        e.Rate = 0f;
+        e.Bursts.Add(new ParticleBurst(0f, 1));
+        e.Lifetime = 1.3f;
+        e.Speed = new FloatRange(0.7f, 0.8f);
+        e.Size = new FloatRange(size, size);
+        e.ConeAngle = 5f;
+        e.Texture = face;
+        e.Space = SimulationSpace.World;
+        e.SizeOverLife = new FloatRamp(0.6f, 1.2f);
+        e.ColorOverLife = new ColorRamp(Color.White, new Color(1f, 1f, 1f, 0f));
+        // Emitting along the object's forward: turn it to point up.
+        o.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+        return o;
+    }
+
+    private static Image Draw(Color fill, bool smile, bool tear)
+    {
+        var image = new Image(Size, Size, Color.Clear);
+        var rim = new Color(0.98f, 0.94f, 0.86f);
+        var dark = new Color(0.28f, 0.2f, 0.22f);
+        var tearColor = new Color(0.3f, 0.62f, 0.98f);
+        float c = (Size - 1) / 2f;
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                float dx = x - c, dy = y - c;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float edge = Math.Clamp(c - d, 0f, 1f);
+                if (edge <= 0f) continue;
+                var pixel = d > c - 4f ? rim : fill;
+                // Rows count from the top of the picture.
+                bool eye = Dist(dx, dy, -10, -8) < 4.5f || Dist(dx, dy, 10, -8) < 4.5f;
+                float mouthY = smile ? 6f : 18f;
+                float r = Dist(dx, dy, 0, mouthY);
+                bool mouth = smile
+                    ? r is > 11f and < 15f && dy > mouthY + 2f
+                    : r is > 9f and < 12.5f && dy < mouthY - 3f;
+                if (eye || mouth) pixel = dark;
+                if (tear && Dist(dx * 1.3f, dy, 10 * 1.3f, 2) < 4.5f) pixel = tearColor;
+                image.SetPixel(x, y, pixel with { A = edge });
+            }
+        }
+        image.MarkChanged();
+        return image;
+    }
+
+    private static float Dist(float x, float y, float cx, float cy) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+
+    private static Image DrawHeart()
+    {
+        var image = new Image(Size, Size, Color.Clear);
+        var pink = new Color(0.98f, 0.42f, 0.56f);
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                float u = (x - 31.5f) / 26f, v = (30f - y) / 26f;
+                float a = u * u + v * v - 1f;
+                if (a * a * a - u * u * v * v * v <= 0f) image.SetPixel(x, y, pink);
+            }
+        }
+        image.MarkChanged();
+        return image;
+    }
+}

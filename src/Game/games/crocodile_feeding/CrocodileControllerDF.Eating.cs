@@ -1,0 +1,201 @@
+using Engine.Animation;
+using Engine.Core;
+using Engine.Timing;
+using Shared.SoundPart;
+using C = CrocodileFeeding.CrocodileController;
+
+namespace CrocodileFeeding;
+
+// How the food-choice crocodile eats: as the classic one, plus the wrong food chewed and spat.
+public sealed partial class CrocodileControllerDF
+{
+    public Transform? handPos;
+    public Transform? SpitPos;
+    public SceneObject? handPrefab;
+    public SceneObject? SprayPrefab;
+    public SceneObject? bootsPrefabe;
+    public Clip? suckClip;
+    public System.Numerics.Vector2 suckTimings = new(0.2f, 0.35f);
+    public Clip? agressiveClip;
+    public float pullBodyAgressiveTime = 0.25f;
+    public bool randomDeath = true;
+    public CrocodileTeethScaller? teethScaller;
+    public SoundEventConfig? closeJaw;
+    public SoundEventConfig? aggressive;
+    public SoundEventConfig? pull;
+    public SoundEventConfig? suck;
+
+    private readonly int eatArmAnimationVariant = 1;
+    private ArmEatingKinds kinds = null!;
+    private float? pullBodyTime;
+    private float? endSuckBodyTime;
+    private SceneObject? hand;
+    private SceneObject? boots;
+    private SceneObject? crocSaliva;
+    private SceneObject? spitedFood;
+
+    public bool PullBody { get; private set; } = true;
+    public SceneObject? Hand => hand;
+    public SceneObject? SpatBoots => boots;
+    public EatingAnimType LastEatingType { get; private set; }
+    /// <summary>The wrong food last spat out, while it flies.</summary>
+    public SceneObject? SpitedFood => spitedFood != null && spitedFood.Exists() ? spitedFood : null;
+
+    private void CreatedForEating()
+    {
+        kinds = new ArmEatingKinds();
+        CrocodileEvents.OnPullBody += OnPullBody;
+        CrocodileFinishUI.OnWin += OnWin;
+    }
+
+    private void DestroyedForEating()
+    {
+        CrocodileEvents.OnPullBody -= OnPullBody;
+        CrocodileFinishUI.OnWin -= OnWin;
+    }
+
+    private void EatingTimers(float now)
+    {
+        if (pullBodyTime is float pullAt && now >= pullAt)
+        {
+            pullBodyTime = null;
+            CrocodileEvents.RaisePullBody();
+        }
+        if (endSuckBodyTime is float suckAt && now >= suckAt)
+        {
+            endSuckBodyTime = null;
+            AnimationEventDestroyBody();
+        }
+    }
+
+    /// <summary>Starts the meal decided on: the arm (when the push was aggressive or the player still holds) or the food alone.</summary>
+    public void StartEating()
+    {
+        if (IsEatArm || IsEatMeatOnly) return;
+        bool losing = FeederIsLosing;
+        if (holdInput && !losing && Tutor != null && Tutor.ShowHint()) return;
+
+        IsEatArm = losing || holdInput;
+        IsEatMeatOnly = !IsEatArm;
+        EatingAnimType type;
+        if (IsEatArm)
+        {
+            Feeder?.EatenByCrocodile();
+            var requested = randomDeath ? ArmEatingKinds.KindOfRandom(kinds.RandomAnimation) : (EatingAnimType)eatArmAnimationVariant;
+            type = kinds.CheckForEnabledAnimation(requested);
+            animator?.Trigger(C.ANIMATOR_PARAM_EAT_ARM);
+            if (type == EatingAnimType.Suck) endSuckBodyTime = Time.Now + (suckClip?.Length ?? 0f) * suckTimings.Y;
+            PullBody = type == EatingAnimType.Aggressive;
+            pullBodyTime = PullBody ? Time.Now + (agressiveClip?.Length ?? 0f) * pullBodyAgressiveTime : null;
+            RaiseVibratioStatus(EnumVibrationTypes.EatHand, type);
+        }
+        else
+        {
+            RaiseVibratioStatus(EnumVibrationTypes.EatMeat, EatingAnimType.Idle);
+            soundEventReceiver?.Play(closeJaw);
+            type = eatRightFood ? EatingAnimType.MeatOnly : EatingAnimType.WrongFood;
+        }
+        LastEatingType = type;
+        CrocodileEvents.RaiseStartEating(type);
+        animator?.Set(C.ANIMATOR_PARAM_EATING, (int)type);
+        var sound = type switch
+        {
+            EatingAnimType.Suck => suck,
+            EatingAnimType.Pull => pull,
+            EatingAnimType.Aggressive => aggressive,
+            _ => null,
+        };
+        if (sound != null) soundEventReceiver?.Play(sound);
+    }
+
+    /// <summary>Only the wanted food, eaten alone, scores.</summary>
+    public void EndEating(bool isMeatOnly)
+    {
+        animator?.Set(C.ANIMATOR_PARAM_EATING, 0);
+        RaiseEatingEnded(isMeatOnly && eatRightFood);
+        IsEatArm = IsEatMeatOnly = IsMeatPutted = false;
+    }
+
+    private void OnPullBody()
+    {
+        if (handPrefab != null && handPos != null) hand = Object.World.Instantiate(handPrefab, handPos);
+    }
+
+    private void OnWin()
+    {
+        animator?.Set(C.ANIMATOR_PARAM_WIN, true);
+        FoodButtons?.GetComponent<FoodButtonsScroller>()?.HideOnWin();
+    }
+
+    // ---- clip events ---------------------------------------------------------------------------
+
+    public void AnimationEventMouthOpened()
+    {
+        RaiseMouthOpened();
+        Destroy(ref crocSaliva);
+        animator?.ClearTrigger(C.ANIMATOR_PARAM_END_ROAR);
+        checkInput = true;
+        teethScaller?.ShowBlood(true);
+    }
+
+    public void AnimationEventMouthClosed()
+    {
+        RaiseMouthClosed();
+        if (food != null)
+        {
+            if (meatJoint != null) meatJoint.ConnectedBody = null;
+            if (food.Exists()) Object.World.Destroy(food.Object);
+            food = null;
+        }
+        if (IsEatMeatOnly) EndEating(true);
+        kinds.ChooseNext();
+        teethScaller?.ShowBlood(false);
+        buttonScaller?.ScaleLastButtonDown();
+    }
+
+    /// <summary>The wrong food comes flying back out.</summary>
+    public void AnimationEventSpitWrongFood()
+    {
+        foreach (var entry in spitableFood)
+        {
+            if (entry == null || entry.foodType != spitedFoodType || entry.food == null || FoodSpitPos == null) continue;
+            spitedFood = Object.World.Instantiate(entry.food, FoodSpitPos);
+            var spitAnimator = spitedFood?.GetComponent<Animator>();
+            if (spitAnimator != null) spitAnimator.Enabled = true;
+        }
+    }
+
+    public void AnimationEventSuckHandBegin() => animator?.Set(C.ANIMATOR_PARAM_SUCK_HAND, true);
+
+    public void AnimationEventSuckHandEnd()
+    {
+        animator?.Set(C.ANIMATOR_PARAM_SUCK_HAND, false);
+        Destroy(ref hand);
+    }
+
+    public void AnimationEventSpiteBoots()
+    {
+        if (bootsPrefabe != null && handPos != null) boots = Object.World.Instantiate(bootsPrefabe, handPos);
+    }
+
+    public void AnimationEventSpiteSalvia()
+    {
+        if (SprayPrefab != null && SpitPos != null) crocSaliva = Object.World.Instantiate(SprayPrefab, SpitPos);
+    }
+
+    public void AnimationEventArmEaten() => EndEating(false);
+
+    public void AnimationEventDestroyBody()
+    {
+        if (arm != null && arm.Exists()) Object.World.Destroy(arm.Object);
+        arm = null;
+    }
+
+    public void AnimationEventStartFade() => FadeHandler?.FadeIn(secToFadeIN);
+
+    private void Destroy(ref SceneObject? o)
+    {
+        if (o != null && o.Exists()) Object.World.Destroy(o);
+        o = null;
+    }
+}

@@ -1,0 +1,19 @@
+using Engine.Core;
+using Shared.LocalizationPart;
+using Shared.UserPart;
+
+namespace Meta;
+
+/// <summary>Registers the zoo hub scene and its texts.</summary>
+public static class MetaSetup
+{
+    public const string PLAY_TEXT = "META_PLAY";
+    public const string LEVEL_TEXT = "META_LEVEL";
+
+    public static void Register()
+    {
+        SceneRegistry.Register(SceneLoader.META_SCENE_NAME, Content.MetaSceneBuilder.Build);
+        LocalizedTexts.Add(PLAY_TEXT, "Play");
+        LocalizedTexts.Add(LEVEL_TEXT, "Level");
+    }
+}

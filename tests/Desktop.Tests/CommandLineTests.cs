@@ -1,0 +1,40 @@
+using Engine.Hosting;
+
+namespace Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--size 720x1280 --size 540x960", "--size is given more than once")]
+    [InlineData("--data /tmp/a --seed 1 --data /tmp/b", "--data is given more than once")]
+    [InlineData("--help -h", "--help is given more than once")]
+    [InlineData("--size 9000x100", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 540", "--size needs WIDTHxHEIGHT")]
+    public void A_repeated_or_impossible_option_is_a_usage_error(string args, string error)
+    {
+        Assert.Null(CommandLine.Parse(args.Split(' '), out var said));
+        Assert.StartsWith(error, said);
+    }
+
+    [Fact]
+    public void Each_option_once_is_taken()
+    {
+        var c = CommandLine.Parse("--size 720x1280 --seed -3 --data /tmp/zoo --frames 5".Split(' '), out var error);
+        Assert.Null(error);
+        Assert.Equal((720, 1280, -3, "/tmp/zoo", 5), (c!.Width, c.Height, c.Seed, c.DataFolder, c.Frames));
+    }
+
+    [Theory]
+    // Fits already: unchanged.
+    [InlineData(540, 960, 1280, 1024, 540, 960)]
+    [InlineData(1280, 1024, 1280, 1024, 1280, 1024)]
+    // Too tall or too wide: smaller, in the same shape.
+    [InlineData(2160, 3840, 1280, 1024, 576, 1024)]
+    [InlineData(8000, 1000, 1920, 1080, 1920, 240)]
+    // The screen could not be measured: the size stands.
+    [InlineData(4000, 4000, 0, 0, 4000, 4000)]
+    public void A_window_larger_than_the_screen_is_made_to_fit_it(int w, int h, int sw, int sh, int fw, int fh)
+    {
+        Assert.Equal((fw, fh), WindowHost.FitToScreen(w, h, sw, sh));
+    }
+}

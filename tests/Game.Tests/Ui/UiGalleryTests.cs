@@ -1,0 +1,52 @@
+using Engine.Core;
+using Engine.UI;
+using Xunit;
+using ZooGames.Content;
+using ZooGames.Tests.Common;
+
+namespace ZooGames.Tests.UiParts;
+
+/// <summary>the gallery scene builds, runs and would draw every kind of element.</summary>
+public class GalleryTests
+{
+    [Fact]
+    public void The_gallery_builds_plays_and_draws_without_errors()
+    {
+        using var run = new Engine.Hosting.Harness();
+        UiGallery.Register();
+        run.Boot(UiGallery.SceneName);
+        run.Frames(10);
+        var painter = new RecordingPainter();
+        run.World.GetSystem<UiSystem>().Paint(painter);
+        var kinds = painter.Calls.Select(c => c.Kind).Distinct().ToList();
+        foreach (var kind in new[] { "box", "stroke", "ellipse", "image", "fan", "text" })
+            Assert.Contains(kind, kinds);
+        Assert.Empty(run.Log.Errors);
+
+        var go = run.World.AllObjects().First(o => o.Name == "Go Button").GetComponent<UiRect>()!;
+        run.Tap(go.ScreenRect.Center);
+        Assert.Equal("Go x1", go.Object.GetComponentInChildren<UiText>()!.Text);
+        SceneRegistry.Unregister(UiGallery.SceneName);
+    }
+}
+
+public class UiCostTests
+{
+    [Fact]
+    public void Laying_out_and_routing_a_still_interface_allocates_nothing()
+    {
+        using var run = new Engine.Hosting.Harness();
+        UiGallery.Register();
+        run.Boot(UiGallery.SceneName);
+        run.Frames(3);
+        var ui = run.World.GetSystem<UiSystem>();
+        run.Press(new System.Numerics.Vector2(10, 10));
+        run.Frames(2);
+        ui.OnInput(run.Host.Input);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) ui.OnInput(run.Host.Input);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - before);
+        Engine.Core.SceneRegistry.Unregister(UiGallery.SceneName);
+    }
+}
