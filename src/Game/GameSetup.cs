@@ -29,6 +29,7 @@ public static class GameSetup
         ElephantDrink.Scripts.ElephantDrinkSetup.Register();
         StealerMonkey.StealerMonkeySetup.Register();
         CleaningСorralAnimals.CleaningCorralSetup.Register();
+        PigBang.PigBangSetup.Register();
         DebugFinishRows.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
         Meta.MetaSetup.Register();
