@@ -26,6 +26,7 @@ public static class GameSetup
         HippoFeeding.HippoSetup.Register();
         CashQueue.CashQueueSetup.Register();
         StealerMonkey.StealerMonkeySetup.Register();
+        FoodSlicer.FoodSlicerSetup.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
         Meta.MetaSetup.Register();
     }
