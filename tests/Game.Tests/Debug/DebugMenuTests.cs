@@ -48,6 +48,14 @@ public class DebugMenuTests
     [InlineData("HippoFeeding")]
     [InlineData("CashQueue")]
     [InlineData("StealerMonkey")]
+    [InlineData("CleaningCorral")]
+    [InlineData("PigBang")]
+    [InlineData("FoodSlicer")]
+    [InlineData("PullOut")]
+    [InlineData("ElephantDrink")]
+    [InlineData("CrocodileFeedingFoodChoice")]
+    [InlineData("CrocodileWater")]
+    [InlineData("CrocodileHook")]
     public void Finish_level_wins_the_running_mini_game_through_its_own_finish_and_hides_the_menu(string scene)
     {
         using var game = Open(scene);
