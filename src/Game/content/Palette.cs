@@ -22,4 +22,5 @@ public static class Palette
     public static readonly Color CrocodileGreen = new(0.35f, 0.67f, 0.3f);
     public static readonly Color LionGold = new(0.96f, 0.70f, 0.26f);
     public static readonly Color ChameleonLime = new(0.62f, 0.85f, 0.22f);
+    public static readonly Color PigPink = new(1f, 0.72f, 0.76f);
 }

@@ -1,0 +1,251 @@
+using System.Numerics;
+using PigBang;
+using PigBang.Content;
+
+namespace ZooGames.Tests.PigBang;
+
+/// <summary>The budget, the judging of stopped pigs, the launch and the aiming line, on small made-up fields.</summary>
+public class PigBangRulesTests
+{
+    private static PigBangScene.LevelPlan Plan(int budget, Vector2[]? holes = null, Vector2[]? pigs = null, (Vector2, Vector2)[]? walls = null) =>
+        new(holes ?? [new(0f, 6.2f)], pigs ?? [], [], walls ?? [], [], budget);
+
+    private static PigBangRun Open(params PigBangScene.LevelPlan[] plans)
+    {
+        var run = new PigBangRun(() => Engine.Core.SceneRegistry.Register(PigBangRun.Scene, () => PigBangScene.Build(plans)));
+        return run.Open();
+    }
+
+    [Fact]
+    public void Wasted_pigs_show_the_fail_panel_whose_clip_rebuilds_the_sub_level_with_its_placed_pig_back_in_place()
+    {
+        using var run = Open(Plan(2, pigs: [new(1.8f, 3f)]));
+        var placed = run.Pigs.AllPigs.First();
+        var pose = placed.Transform.Position;
+        int rebuilt = 0;
+        run.Controller.OnLevelRecreated += () => rebuilt++;
+        for (int i = 0; i < 2; i++)
+        {
+            run.UntilWaiting();
+            run.Launch(new Vector2(-1, 1), 0.3f);
+            run.UntilSettled();
+        }
+        Assert.True(run.FailPanel.IsShown);
+        Assert.Equal(0, run.Level.CurrentPigsCount);
+        Assert.True(run.Game.Until(() => rebuilt == 1, 300), "the fail clip never rebuilt the sub-level");
+        Assert.Equal(2, run.Level.CurrentPigsCount);
+        var again = run.Pigs.AllPigs.First();
+        Assert.NotSame(placed, again);
+        Assert.True(Vector3.Distance(pose, again.Transform.Position) < 0.01f);
+        Assert.True(run.Game.Until(() => !run.FailPanel.IsShown, 300));
+        run.UntilWaiting();
+        Assert.Equal(2, run.Pigs.AllPigs.Count);
+        Assert.False(run.Finish.IsGameFinished);
+        Assert.Empty(run.Game.Log.Errors);
+    }
+
+    public static TheoryData<string, int, bool, bool> BudgetCases => new()
+    {
+        // case, budget, aim at the hole, fail panel expected
+        { "budget 1, the flick fills the hole", 1, true, false },
+        { "budget 1, the flick misses", 1, false, true },
+        { "budget 2, a miss leaves one", 2, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BudgetCases))]
+    public void The_budget_counts_the_pig_in_turn(string name, int budget, bool aimAtHole, bool fails)
+    {
+        using var run = Open(Plan(budget), Plan(3));
+        run.UntilWaiting();
+        if (aimAtHole) run.LaunchTo(run.Finish.Holes[0].Transform.Position);
+        else run.Launch(new Vector2(1, 1), 0.25f);
+        run.UntilSettled();
+        Assert.True(run.Game.Until(() => run.FailPanel.IsShown || run.Controller.IsMoveToNextLevel || run.Pigs.ActivePig is { WaitForInput: true }, 600), name);
+        Assert.Equal(fails, run.FailPanel.IsShown);
+        Assert.Equal(aimAtHole, run.Finish.IsGameFinished);
+        if (!aimAtHole && !fails) Assert.Equal(budget - 1, run.Level.CurrentPigsCount);
+    }
+
+    [Fact]
+    public void A_knocked_placed_pig_costs_nothing_and_with_one_pig_left_the_count_waits_for_the_sliding_pig()
+    {
+        using var run = Open(Plan(2, holes: [new(2f, 8f)], pigs: [new(0f, 3f)]));
+        var placed = run.Pigs.AllPigs.First();
+        run.UntilWaiting();
+        run.Launch(new Vector2(0, 1), 0.45f);
+        Assert.True(run.Game.Until(() => placed.PhysicsController.IsSlide, 300), "the placed pig was never hit");
+        run.UntilSettled();
+        Assert.Equal(1, run.Level.CurrentPigsCount);
+
+        // The last pig: nothing is counted while the knocked pig still slides.
+        run.UntilWaiting();
+        int counts = 0;
+        run.Level.OnCurrentPigsCountChanged += () => counts++;
+        run.Launch(new Vector2(0, 1), 0.6f);
+        Assert.True(run.Game.Until(() => run.Pigs.ActivePig!.PhysicsController is { IsSlide: false, IsLaunched: false } && run.Pigs.AllPigs.Any(p => p.PhysicsController.IsSlide), 600)
+            || counts == 1);
+        if (run.Pigs.AllPigs.Any(p => p.PhysicsController.IsSlide)) Assert.Equal(0, counts);
+        Assert.True(run.Game.Until(() => counts == 1, 900));
+        Assert.Equal(0, run.Level.CurrentPigsCount);
+        Assert.True(run.FailPanel.IsShown);
+    }
+
+    public static TheoryData<string, float, bool> JudgeCases => new()
+    {
+        { "on the centre", 0f, true },
+        { "0.5 off, exactly", 0.5f, true },
+        { "0.6 off, inside the trigger", 0.6f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(JudgeCases))]
+    public void A_stopped_pig_is_taken_within_half_a_unit_of_the_nearest_hole(string name, float offset, bool taken)
+    {
+        using var run = Open(Plan(3, holes: [new(0f, 5f), new(2f, 5f)]));
+        var hole = run.Finish.Holes[0];
+        run.UntilWaiting();
+        var pig = run.Pigs.ActivePig!;
+        // Set down still beside the hole, as if it had slid there.
+        pig.WaitForInput = false;
+        pig.PhysicsController.PushWithMagnitude(Vector3.UnitZ, 0f);
+        run.Frames(2);
+        pig.Transform.Position = hole.Transform.Position + new Vector3(offset, PigBangScene.PIG_RADIUS, 0);
+        pig.PhysicsController.SetNewVelocity(Vector3.Zero);
+        Assert.True(run.Game.Until(() => !pig.PhysicsController.IsSlide, 120), name);
+        run.Frames(2);
+        Assert.Equal(taken, hole.ActivePig == pig);
+        Assert.Equal(taken ? 0f : 1f, pig.AnimationController.IsCrying ? 1f : 0f);
+    }
+
+    [Fact]
+    public void Only_the_nearest_hole_is_tried_and_a_nudged_seated_pig_crouches_back_for_free()
+    {
+        using var run = Open(Plan(3, holes: [new(0f, 5f), new(1.2f, 5f)]));
+        var (left, right) = (run.Finish.Holes[0], run.Finish.Holes[1]);
+        run.UntilWaiting();
+        run.LaunchTo(left.Transform.Position);
+        Assert.True(run.Game.Until(() => left.IsOccupied && !Engine.Tweening.Tweens.IsTweening(left.ActivePig!.Transform), 900));
+        var seated = left.ActivePig!;
+        Assert.Equal(5f, seated.PhysicsController.selfBody!.Mass);
+        Assert.Equal(2, run.Level.CurrentPigsCount);
+
+        // Nudged within 0.5 it keeps its hole, crouches back and costs nothing.
+        seated.Transform.Position += new Vector3(0.3f, 0, 0);
+        seated.PhysicsController.PushWithMagnitude(Vector3.UnitX, 0f);
+        run.Frames(2);
+        seated.PhysicsController.SetNewVelocity(Vector3.Zero);
+        Assert.True(run.Game.Until(() => !seated.PhysicsController.IsSlide && !Engine.Tweening.Tweens.IsTweening(seated.Transform), 300));
+        Assert.Same(left, seated.PhysicsController.OccupiedHole);
+        Assert.Same(seated, left.ActivePig);
+        Assert.Equal(2, run.Level.CurrentPigsCount);
+
+        // A pig stopping nearer the taken hole than the free one cries.
+        run.UntilWaiting();
+        var pig = run.Pigs.ActivePig!;
+        pig.WaitForInput = false;
+        pig.PhysicsController.PushWithMagnitude(Vector3.UnitZ, 0f);
+        run.Frames(2);
+        pig.Transform.Position = left.Transform.Position + new Vector3(0.55f, PigBangScene.PIG_RADIUS, 0.4f);
+        pig.PhysicsController.SetNewVelocity(Vector3.Zero);
+        Assert.True(run.Game.Until(() => !pig.PhysicsController.IsSlide, 120));
+        run.Frames(2);
+        Assert.False(right.IsOccupied);
+        Assert.True(pig.AnimationController.IsCrying);
+    }
+
+    [Fact]
+    public void Launches_tap_quarter_viewport_early_drag_and_win_mid_drag()
+    {
+        using var run = Open(Plan(3));
+        var launcher = run.Controller.PigLauncher;
+
+        // A drag while the pig still runs to the start is ignored even when it arrives before the release.
+        Assert.False(run.Pigs.ActivePig!.WaitForInput);
+        run.Game.Run.Press(PigBangRun.Centre);
+        run.Frames(1);
+        run.UntilWaiting();
+        run.Game.Run.Press(PigBangRun.Centre + new Vector2(0, 200));
+        run.Frames(1);
+        Assert.False(launcher.IsDowned);
+        run.Game.Run.Release();
+        run.Frames(1);
+        Assert.True(run.Pigs.ActivePig!.WaitForInput);
+
+        // Taps, slow and quick, launch nothing.
+        run.Game.Run.Tap(PigBangRun.Centre);
+        run.Game.Run.QuickClick(PigBangRun.Centre);
+        Assert.True(run.Pigs.ActivePig!.WaitForInput);
+        Assert.False(launcher.IsDowned);
+
+        // A quarter of the viewport up is full strength along +z.
+        run.Game.Run.Press(PigBangRun.Centre);
+        run.Frames(1);
+        run.Game.Run.Press(PigBangRun.Centre + new Vector2(0, PigBangRun.Height * 0.25f));
+        run.Frames(1);
+        Assert.Equal(1f, launcher.CurrentMagnitude, 3);
+        Assert.Equal(new Vector2(0, 1), launcher.CurrentDirection);
+        run.Game.Run.Release();
+        run.Frames(3);
+        Assert.False(run.Pigs.ActivePig!.WaitForInput);
+        Assert.True(run.Pigs.ActivePig!.PhysicsController.CurrentVelocity.Z > 5f);
+    }
+
+    [Fact]
+    public void A_win_during_a_drag_ends_it_at_the_next_move()
+    {
+        using var run = Open(Plan(3), Plan(3));
+        var launcher = run.Controller.PigLauncher;
+        run.UntilWaiting();
+        run.Game.Run.Press(PigBangRun.Centre);
+        run.Frames(1);
+        run.Game.Run.Press(PigBangRun.Centre + new Vector2(0, 40));
+        run.Frames(1);
+        Assert.True(launcher.IsDowned);
+        run.Finish.TryFinishGame(true);
+        run.Game.Run.Press(PigBangRun.Centre + new Vector2(0, 80));
+        run.Frames(1);
+        Assert.False(launcher.IsDowned);
+        var arrow = run.Game.World.FindFirst<global::PigBang.PlayerInput.PigDirectionArrow>()!;
+        Assert.False(arrow.IsActive);
+        run.Game.Run.Release();
+        run.Frames(2);
+        Assert.True(run.Pigs.ActivePig!.WaitForInput);
+    }
+
+    public static TheoryData<float, int> ArrowCases => new()
+    {
+        // wall distance ahead of the start (none in reach past 10), points of the line
+        { 20f, 2 },
+        { 2f, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArrowCases))]
+    public void The_aiming_line_is_straight_or_bends_once_off_a_wall(float wallAhead, int points)
+    {
+        using var run = Open(Plan(3, holes: [new(2f, 8f)], walls: wallAhead < 10 ? [(new(0f, 0.6f + wallAhead), new(4f, 0.3f))] : []));
+        run.UntilWaiting();
+        var arrow = run.Game.World.FindFirst<global::PigBang.PlayerInput.PigDirectionArrow>()!;
+        run.Game.Run.Press(PigBangRun.Centre);
+        run.Frames(1);
+        run.Game.Run.Press(PigBangRun.Centre + new Vector2(PigBangRun.Width * 0.1f, PigBangRun.Height * 0.25f));
+        run.Frames(2);
+        var p = arrow.ReflectPositions;
+        Assert.Equal(points, p.Count);
+        float l = 4f * 0.9f;
+        var p0 = run.Pigs.ActivePig!.Transform.Position + new Vector3(0, -0.4f, 0);
+        Assert.Equal(p0, p[0]);
+        if (points == 2) Assert.Equal(l, Vector3.Distance(p[0], p[1]), 3);
+        else
+        {
+            float d = Vector3.Distance(p[0], p[1]);
+            Assert.Equal(p0.Y, p[1].Y, 4);
+            Assert.Equal(l - d, Vector3.Distance(p[1], p[2]), 3);
+            Assert.True(p[2].Z < p[1].Z, "the second leg turns back off the wall");
+        }
+        run.Game.Run.Release();
+        run.Frames(1);
+        Assert.False(arrow.IsActive);
+    }
+}
