@@ -24,6 +24,7 @@ public static class FoodSlicerTutorial
         var text = Ui.Text(hint, TEXT, 84, new Color(1f, 0.55f, 0.2f));
         text.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(400, 110));
         var hand = PointingHand.Create(hint, "Swipe Hand");
+        hand.Object.SetActive(true);
         var player = hint.Object.AddComponent<TimelinePlayer>();
         player.RealTime = true;
         var asset = new TimelineAsset("food slicer tutorial", LENGTH);
