@@ -4,13 +4,13 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
 using Tests.Shared;
+using static ZooGames.Tests.PictureParts;
 
 namespace ZooGames.Tests.CashQueue;
 
 /// <summary>The cash-queue level drawn in a real portrait window, with a ticket just printed.</summary>
 public class CashQueuePictureTests
 {
-    private readonly record struct Footprint(int Count, float CentreX, float CentreY);
 
     [WindowFact]
     public void The_window_shows_the_machine_low_with_its_display_and_strip_the_group_above_it_and_the_bar_on_top()
@@ -64,32 +64,5 @@ public class CashQueuePictureTests
             Engine.Timing.Time.Scale = 1f;
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-    }
-
-    private static ScreenCapture Shoot(WindowHost host)
-    {
-        Assert.True(host.Step(capture: true), "the window closed");
-        return host.LastCapture!;
-    }
-
-    private static Footprint Without(WindowHost host, SceneObject part, ScreenCapture full)
-    {
-        part.SetActive(false);
-        var shot = Shoot(host);
-        part.SetActive(true);
-        host.Step();
-        int count = 0;
-        long sumX = 0, sumY = 0;
-        for (int y = 0; y < full.Height; y++)
-            for (int x = 0; x < full.Width; x++)
-            {
-                int i = (y * full.Width + x) * 4;
-                int d = Math.Abs(full.Pixels[i] - shot.Pixels[i]) + Math.Abs(full.Pixels[i + 1] - shot.Pixels[i + 1]) + Math.Abs(full.Pixels[i + 2] - shot.Pixels[i + 2]);
-                if (d < 24) continue;
-                count++;
-                sumX += x;
-                sumY += y;
-            }
-        return count == 0 ? default : new Footprint(count, sumX / (float)count, sumY / (float)count);
     }
 }

@@ -4,13 +4,13 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Storage;
 using Tests.Shared;
+using static ZooGames.Tests.PictureParts;
 
 namespace ZooGames.Tests.CleaningCorral;
 
 /// <summary>The corral drawn in a real portrait window after a first slide, with a pill to use.</summary>
 public class CorralPictureTests
 {
-    private readonly record struct Footprint(int Count, float CentreX, float CentreY);
 
     [WindowFact]
     public void The_window_shows_dirty_and_clean_tiles_the_fence_with_its_gate_the_cleaner_and_the_pill()
@@ -56,30 +56,5 @@ public class CorralPictureTests
             Engine.Timing.Time.Scale = 1f;
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-    }
-
-    private static ScreenCapture Shoot(WindowHost host)
-    {
-        Assert.True(host.Step(capture: true), "the window closed");
-        return host.LastCapture!;
-    }
-
-    private static Footprint Without(WindowHost host, SceneObject part, ScreenCapture full)
-    {
-        part.SetActive(false);
-        var shot = Shoot(host);
-        part.SetActive(true);
-        host.Step();
-        int count = 0;
-        long sx = 0, sy = 0;
-        for (int y = 0; y < full.Height; y++)
-            for (int x = 0; x < full.Width; x++)
-            {
-                int i = (y * full.Width + x) * 4;
-                int d = Math.Abs(full.Pixels[i] - shot.Pixels[i]) + Math.Abs(full.Pixels[i + 1] - shot.Pixels[i + 1]) + Math.Abs(full.Pixels[i + 2] - shot.Pixels[i + 2]);
-                if (d < 24) continue;
-                count++; sx += x; sy += y;
-            }
-        return count == 0 ? default : new Footprint(count, sx / (float)count, sy / (float)count);
     }
 }

@@ -4,14 +4,13 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
 using Tests.Shared;
+using static ZooGames.Tests.PictureParts;
 
 namespace ZooGames.Tests.CrocodileFeeding;
 
 /// <summary>The classic level drawn in a real portrait window, as a player first sees it.</summary>
 public class ClassicLevelPictureTests
 {
-    // Where a part of the picture is drawn: the pixels that change when that part is switched off.
-    private readonly record struct Footprint(int Count, float CentreX, float CentreY, int Width, int Height);
 
     [WindowFact]
     public void The_window_shows_the_crocodile_in_the_water_below_the_keeper_at_the_side_and_the_level_ui_on_top()
@@ -61,40 +60,5 @@ public class ClassicLevelPictureTests
             Platform.CanOpenAddresses = couldOpenAddresses;
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-    }
-
-    private static ScreenCapture Shoot(WindowHost host)
-    {
-        Assert.True(host.Step(capture: true), "the window closed");
-        return host.LastCapture!;
-    }
-
-    private static Footprint Without(WindowHost host, SceneObject part, ScreenCapture full)
-    {
-        part.SetActive(false);
-        var shot = Shoot(host);
-        part.SetActive(true);
-        host.Step();
-        return Compare(full, shot);
-    }
-
-    private static Footprint Compare(ScreenCapture a, ScreenCapture b)
-    {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        int count = 0, minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
-        long sumX = 0, sumY = 0;
-        for (int y = 0; y < a.Height; y++)
-            for (int x = 0; x < a.Width; x++)
-            {
-                int i = (y * a.Width + x) * 4;
-                int d = Math.Abs(a.Pixels[i] - b.Pixels[i]) + Math.Abs(a.Pixels[i + 1] - b.Pixels[i + 1]) + Math.Abs(a.Pixels[i + 2] - b.Pixels[i + 2]);
-                if (d < 24) continue;
-                count++;
-                sumX += x;
-                sumY += y;
-                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
-                minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
-            }
-        return count == 0 ? default : new Footprint(count, sumX / (float)count, sumY / (float)count, maxX - minX + 1, maxY - minY + 1);
     }
 }

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using HippoFeeding;
 using Tests.Shared;
+using static ZooGames.Tests.PictureParts;
 
 namespace ZooGames.Tests.HippoFeeding;
 
@@ -41,11 +42,11 @@ public class HippoPictureTests
             var full = Shoot(host);
             full.SavePng(Path.Combine(Path.GetTempPath(), $"zoo-{scene}-picture.png"));
             int pixels = full.Width * full.Height;
-            int noise = Changed(full, Shoot(host));
-            int hippoPixels = hippos.Sum(h => Without(host, h.Object, full));
-            int foodPixels = food.Sum(p => Without(host, p.Object, full));
-            int barPixels = Without(host, bar.Object, full);
-            int uiPixels = Without(host, canvas.Object, full);
+            int noise = Compare(full, Shoot(host)).Count;
+            int hippoPixels = hippos.Sum(h => Without(host, h.Object, full).Count);
+            int foodPixels = food.Sum(p => Without(host, p.Object, full).Count);
+            int barPixels = Without(host, bar.Object, full).Count;
+            int uiPixels = Without(host, canvas.Object, full).Count;
 
             Assert.True(noise < pixels / 200, $"the still picture flickers in {noise} pixels");
             Assert.True(hippoPixels > pixels / 25, $"the hippos cover only {hippoPixels} pixels");
@@ -60,28 +61,5 @@ public class HippoPictureTests
             Engine.Timing.Time.Scale = 1f;
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-    }
-
-    private static ScreenCapture Shoot(WindowHost host)
-    {
-        Assert.True(host.Step(capture: true), "the window closed");
-        return host.LastCapture!;
-    }
-
-    private static int Without(WindowHost host, SceneObject part, ScreenCapture full)
-    {
-        part.SetActive(false);
-        var shot = Shoot(host);
-        part.SetActive(true);
-        host.Step();
-        return Changed(full, shot);
-    }
-
-    private static int Changed(ScreenCapture a, ScreenCapture b)
-    {
-        int count = 0;
-        for (int i = 0; i + 2 < a.Pixels.Length; i += 4)
-            if (Math.Abs(a.Pixels[i] - b.Pixels[i]) + Math.Abs(a.Pixels[i + 1] - b.Pixels[i + 1]) + Math.Abs(a.Pixels[i + 2] - b.Pixels[i + 2]) >= 24) count++;
-        return count;
     }
 }

@@ -4,13 +4,13 @@ using Engine.Rendering;
 using StealerMonkey;
 using Tests.Shared;
 using C = StealerMonkey.Content.StealerMonkeyClips;
+using static ZooGames.Tests.PictureParts;
 
 namespace ZooGames.Tests.StealerMonkey;
 
 /// <summary>The stealing level drawn in a real portrait window, as a player sees it while the monkey peeks.</summary>
 public class StealerPictureTests
 {
-    private readonly record struct Footprint(int Count, float CentreX, float CentreY, int Width, int Height);
 
     [WindowFact]
     public void The_window_shows_the_caged_monkey_the_meat_and_the_lion_across_the_middle_with_the_pips_and_the_hint_above()
@@ -69,40 +69,5 @@ public class StealerPictureTests
             Engine.Timing.Time.Scale = 1f;
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-    }
-
-    private static ScreenCapture Shoot(WindowHost host)
-    {
-        Assert.True(host.Step(capture: true), "the window closed");
-        return host.LastCapture!;
-    }
-
-    private static Footprint Without(WindowHost host, SceneObject part, ScreenCapture full)
-    {
-        part.SetActive(false);
-        var shot = Shoot(host);
-        part.SetActive(true);
-        host.Step();
-        return Compare(full, shot);
-    }
-
-    private static Footprint Compare(ScreenCapture a, ScreenCapture b)
-    {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        int count = 0, minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
-        long sumX = 0, sumY = 0;
-        for (int y = 0; y < a.Height; y++)
-            for (int x = 0; x < a.Width; x++)
-            {
-                int i = (y * a.Width + x) * 4;
-                int d = Math.Abs(a.Pixels[i] - b.Pixels[i]) + Math.Abs(a.Pixels[i + 1] - b.Pixels[i + 1]) + Math.Abs(a.Pixels[i + 2] - b.Pixels[i + 2]);
-                if (d < 24) continue;
-                count++;
-                sumX += x;
-                sumY += y;
-                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
-                minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
-            }
-        return count == 0 ? default : new Footprint(count, sumX / (float)count, sumY / (float)count, maxX - minX + 1, maxY - minY + 1);
     }
 }
