@@ -16,7 +16,7 @@ public static class BootRun
         int runs = 5;
         for (int i = 0; i + 1 < args.Length; i++) if (args[i] == "--runs") runs = int.Parse(args[i + 1]);
         var bench = typeof(BootRun).Assembly.Location;
-        var game = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(bench)!, "../../../../../src/Desktop/bin/Release/net10.0/Desktop.dll"));
+        var game = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(bench)!, "../../../../../src/Desktop/bin/Release/net10.0/ZooGames.dll"));
         if (!File.Exists(game)) { Console.Error.WriteLine($"build the game first: {game}"); return 1; }
         var data = Path.Combine(Path.GetTempPath(), "engine-bench-boot-" + Environment.ProcessId);
         double bare = Median(runs, () => Time(bench, "--bare-window"));

@@ -6,13 +6,12 @@ using ZooGames;
 namespace Engine.Bench;
 
 /// <summary>
-/// One headless frame in steady state of every registered scene (new games join by registering),
-/// and a crowd of 10,000 objects in a hierarchy whose transforms are written every frame.
+/// One headless frame in steady state of every registered scene (new games join by registering).
+/// In process: the game's set-up is the same as the program's, and no project is generated.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, InProcess]
 public class SceneFrameBenchmarks
 {
-    private const string CrowdScene = "Bench Crowd 10k";
     private HeadlessHost host = null!;
 
     public static IEnumerable<string> Scenes()
@@ -24,15 +23,8 @@ public class SceneFrameBenchmarks
     [ParamsSource(nameof(Scenes))]
     public string Scene { get; set; } = "";
 
-    [GlobalSetup(Target = nameof(SceneFrame))]
+    [GlobalSetup]
     public void SetupScene() => host = Start(Scene);
-
-    [GlobalSetup(Target = nameof(Crowd10kFrame))]
-    public void SetupCrowd()
-    {
-        SceneRegistry.Register(CrowdScene, static () => WorldScale.BuildCrowd(10_000));
-        host = Start(CrowdScene);
-    }
 
     internal static HeadlessHost Start(string scene)
     {
@@ -51,6 +43,22 @@ public class SceneFrameBenchmarks
     {
         host.MakeCurrent();
         host.Step();
+    }
+
+}
+
+/// <summary>A crowd of 10,000 objects in a hierarchy whose transforms are written every frame.</summary>
+[MemoryDiagnoser, InProcess]
+public class CrowdBenchmarks
+{
+    private const string CrowdScene = "Bench Crowd 10k";
+    private HeadlessHost host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        SceneRegistry.Register(CrowdScene, static () => WorldScale.BuildCrowd(10_000));
+        host = SceneFrameBenchmarks.Start(CrowdScene);
     }
 
     [Benchmark]

@@ -20,7 +20,7 @@ namespace Engine.Bench;
 /// </summary>
 public static class WindowRun
 {
-    private static readonly int[] BoxCounts = [100, 500, 2000];
+    private static readonly int[] BoxCounts = [0, 100, 500, 2000];
     private const int ReferenceBoxes = 500;
     private static int boxes;
 
@@ -48,25 +48,35 @@ public static class WindowRun
 
         double longestSwitch = SwitchToLevel(host);
         var sceneFps = new List<(string, double)>();
-        foreach (var scene in scenes) sceneFps.Add((scene, Fps(host, scene, frames)));
+        var sceneCpu = new List<double>();
+        foreach (var scene in scenes) { sceneFps.Add((scene, Fps(host, scene, frames))); sceneCpu.Add(lastCpu); }
         var engineBoxes = new List<double>();
-        foreach (int n in BoxCounts) { boxes = n; engineBoxes.Add(Fps(host, "Bench Boxes", frames)); }
+        var engineCpu = new List<double>();
+        foreach (int n in BoxCounts) { boxes = n; engineBoxes.Add(Fps(host, "Bench Boxes", frames)); engineCpu.Add(lastCpu); }
         host.Shutdown();
 
         var raw = new Dictionary<int, double>();
-        RawRaylib(msaa, frames, raw);
+        var rawCpu = new Dictionary<int, double>();
+        RawRaylib(msaa, frames, raw, rawCpu);
 
         Console.WriteLine($"renderer: {renderer}; multisampling {(msaa ? "on" : "off")}; 540x960; {frames} frames each");
         Console.WriteLine($"longest frame from the start scene to the first level: {longestSwitch:F1} ms");
         Console.WriteLine();
-        Console.WriteLine($"| scene | frames a second | of raw Raylib-cs, {ReferenceBoxes} lit boxes ({raw[ReferenceBoxes]:F0} fps) |");
-        Console.WriteLine("|---|---:|---:|");
-        foreach (var (scene, fps) in sceneFps) Console.WriteLine($"| {scene} | {fps:F0} | {fps / raw[ReferenceBoxes]:F2} |");
+        Console.WriteLine($"| scene | frames a second | of raw Raylib-cs, {ReferenceBoxes} lit boxes ({raw[ReferenceBoxes]:F0} fps) | processor ms a frame | raw's ({rawCpu[ReferenceBoxes]:F1} ms) over it |");
+        Console.WriteLine("|---|---:|---:|---:|---:|");
+        for (int i = 0; i < sceneFps.Count; i++)
+        {
+            var (scene, fps) = sceneFps[i];
+            Console.WriteLine($"| {scene} | {fps:F0} | {fps / raw[ReferenceBoxes]:F2} | {sceneCpu[i]:F1} | {rawCpu[ReferenceBoxes] / sceneCpu[i]:F2} |");
+        }
         Console.WriteLine();
-        Console.WriteLine("| boxes | engine | raw Raylib-cs | ratio |");
-        Console.WriteLine("|---:|---:|---:|---:|");
+        Console.WriteLine("| boxes | engine fps | raw Raylib-cs fps | ratio | engine processor ms | raw processor ms | ratio (raw over engine) |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
         for (int i = 0; i < BoxCounts.Length; i++)
-            Console.WriteLine($"| {BoxCounts[i]:N0} | {engineBoxes[i]:F0} | {raw[BoxCounts[i]]:F0} | {engineBoxes[i] / raw[BoxCounts[i]]:F2} |");
+        {
+            int n = BoxCounts[i];
+            Console.WriteLine($"| {n:N0} | {engineBoxes[i]:F0} | {raw[n]:F0} | {engineBoxes[i] / raw[n]:F2} | {engineCpu[i]:F1} | {rawCpu[n]:F1} | {rawCpu[n] / engineCpu[i]:F2} |");
+        }
         return 0;
     }
 
@@ -75,10 +85,16 @@ public static class WindowRun
         host.MakeCurrent();
         host.World.LoadScene(scene);
         for (int i = 0; i < 120; i++) host.Step();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) host.Step();
+        lastCpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
         return frames / sw.Elapsed.TotalSeconds;
     }
+
+    // Processor time of the last measurement, ms a frame (all threads, the GL driver's included):
+    // steadier than frames a second on a busy machine.
+    private static double lastCpu;
 
     /// <summary>Boots the start scene and plays until a level has run a second; the longest frame on the way.</summary>
     private static double SwitchToLevel(WindowHost host)
@@ -91,7 +107,9 @@ public static class WindowRun
         {
             sw.Restart();
             host.Step();
-            if (i > 0) longest = Math.Max(longest, sw.Elapsed.TotalMilliseconds);
+            double ms = sw.Elapsed.TotalMilliseconds;
+            if (i > 0) longest = Math.Max(longest, ms);
+            if (ms > 50 && Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1") Console.WriteLine($"frame {i} in {host.World.CurrentSceneName}: {ms:F0} ms");
             if (afterLevel >= 0) afterLevel++;
             else if (Shared.GameConfigAsset.ShippedLevels.Contains(host.World.CurrentSceneName)) afterLevel = 0;
         }
@@ -125,7 +143,7 @@ public static class WindowRun
     }
 
     /// <summary>The same boxes straight through Raylib-cs: one mesh, the lit shader, one DrawMesh each.</summary>
-    private static unsafe void RawRaylib(bool msaa, int frames, Dictionary<int, double> fps)
+    private static unsafe void RawRaylib(bool msaa, int frames, Dictionary<int, double> fps, Dictionary<int, double> cpuPerFrame)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
@@ -162,9 +180,11 @@ public static class WindowRun
                 Raylib.EndDrawing();
             }
             for (int i = 0; i < 120; i++) Frame();
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++) Frame();
             fps[n] = frames / sw.Elapsed.TotalSeconds;
+            cpuPerFrame[n] = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
         }
         Raylib.UnloadShader(shader);
         Raylib.UnloadMesh(mesh);

@@ -96,6 +96,23 @@ public static class WorldScale
         }
     }
 
+    /// <summary>Every registered scene in steady state: mean time and bytes allocated a headless frame over 300 frames.</summary>
+    public static void Frames()
+    {
+        Console.WriteLine("| scene | headless frame | allocated a frame |");
+        Console.WriteLine("|---|---:|---:|");
+        foreach (var scene in SceneFrameBenchmarks.Scenes().Append(ZooGames.Content.UiGallery.SceneName).Distinct().ToArray())
+        {
+            var host = SceneFrameBenchmarks.Start(scene);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < 300; i++) host.Step();
+            double ms = sw.Elapsed.TotalMilliseconds / 300;
+            long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
+            Console.WriteLine($"| {scene} | {ms * 1000:F1} µs | {bytes} B |");
+        }
+    }
+
     private sealed class Absent : Component { }
 
     private record Result(double Build, double Frame, double Unload, double Destroy, double FindFirst, long FindFirstBytes, double FindAll, long FindAllBytes);

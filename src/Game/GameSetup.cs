@@ -25,8 +25,13 @@ public static class GameSetup
         Chameleon.ChameleonSetup.Register();
         HippoFeeding.HippoSetup.Register();
         CashQueue.CashQueueSetup.Register();
+        Pull_Out.PullOutSetup.Register();
+        ElephantDrink.Scripts.ElephantDrinkSetup.Register();
         StealerMonkey.StealerMonkeySetup.Register();
+        CleaningСorralAnimals.CleaningCorralSetup.Register();
         PigBang.PigBangSetup.Register();
+        FoodSlicer.FoodSlicerSetup.Register();
+        DebugFinishRows.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
         Meta.MetaSetup.Register();
     }

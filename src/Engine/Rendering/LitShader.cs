@@ -63,6 +63,16 @@ public static class LitShader
         }
         """;
 
+    /// <summary>The lit shading for batched solids: each vertex brings its colour.</summary>
+    internal static string BatchVertex => Vertex
+        .Replace("in vec3 vertexNormal;", "in vec3 vertexNormal;\n        in vec4 vertexColor;")
+        .Replace("out vec3 fragNormal;", "out vec3 fragNormal;\n        out vec4 fragColor;")
+        .Replace("fragTexCoord = vertexTexCoord;", "fragTexCoord = vertexTexCoord;\n            fragColor = vertexColor;");
+
+    internal static string BatchFragment => Fragment
+        .Replace("in vec3 fragNormal;", "in vec3 fragNormal;\n        in vec4 fragColor;")
+        .Replace("vec4 base = texel * colDiffuse;", "vec4 base = texel * colDiffuse * fragColor;");
+
     /// <summary>Where a shader built on the lit one takes its light and per-draw settings.</summary>
     internal readonly unsafe struct Uniforms
     {

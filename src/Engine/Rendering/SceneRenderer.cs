@@ -48,7 +48,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material material;
     private readonly LitShader.Uniforms uniforms;
     private readonly Image shadowImage;
-    private readonly MaskedDrawing? masked;
+    // Made on first use (few scenes paint meshes), so the window opens without compiling its shader.
+    private MaskedDrawing? masked;
+    private (Vector3 Direction, Vector3 Color, Vector3 Ambient) lastLight;
+    // Plain solids (lit, one colour, no texture, one-sided) go through Raylib's vertex batch in a few
+    // draw calls instead of one each: a draw call costs far more than its vertices on most GL drivers.
+    private readonly Shader batchShader;
+    private readonly bool batchReady;
+    private readonly LitShader.Uniforms batchUniforms;
+    private readonly ShapeMeshes.Triangles[] batchMeshes = new ShapeMeshes.Triangles[10];
 
     private readonly List<DrawItem> opaque = new(), transparent = new(), shadows = new();
     private readonly List<WorldText> texts = new();
@@ -93,7 +101,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else Log.Error("The lit shader did not compile; shapes are drawn flat");
         shadowImage = MakeShadowImage();
-        if (shaderLoaded) masked = new MaskedDrawing();
+        if (shaderLoaded)
+        {
+            batchShader = Raylib.LoadShaderFromMemory(LitShader.BatchVertex, LitShader.BatchFragment);
+            batchReady = Raylib.IsShaderValid(batchShader) && batchShader.Id != Rlgl.GetShaderIdDefault();
+            if (batchReady)
+            {
+                batchUniforms = new LitShader.Uniforms(batchShader);
+                batchUniforms.SetSurface(new Vector4(0, 0, 1, 1), true);
+                Raylib.SetShaderValue(batchShader, batchShader.Locs[(int)ShaderLocationIndex.ColorDiffuse], Vector4.One, ShaderUniformDataType.Vec4);
+                // Batched normals are turned on the CPU already.
+                Raylib.SetShaderValueMatrix(batchShader, Raylib.GetShaderLocation(batchShader, "matNormal"), Matrix4x4.Identity);
+                foreach (var kind in new[] { MeshKind.Box, MeshKind.Sphere, MeshKind.SphereMiddle, MeshKind.SphereLow, MeshKind.Cylinder, MeshKind.CylinderMiddle, MeshKind.CylinderLow })
+                    batchMeshes[(int)kind] = ShapeMeshes.CopyTriangles(MeshOf(kind));
+            }
+            else Log.Warning("The batch shader did not compile; every solid is drawn on its own");
+        }
         LoadFont();
         Draw2D.windowOpen = true;
     }
@@ -245,7 +268,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(Math.Max(cam.Near, 0.001f), Math.Max(cam.Far, cam.Near + 0.01f));
         Raylib.BeginMode3D(ToRaylib(cam));
         SetLight();
-        foreach (var item in opaque) DrawItemNow(item);
+        if (batchReady) Raylib.BeginShaderMode(batchShader);
+        foreach (var item in opaque)
+        {
+            if (batchReady && Batchable(item)) BatchItem(item);
+            else DrawItemNow(item);
+        }
+        if (batchReady) Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         foreach (var item in shadows) DrawItemNow(item);
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -273,6 +303,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var color = new Vector3(c.R, c.G, c.B);
         var ambient = new Vector3(a.R, a.G, a.B);
         uniforms.SetLight(dir, color, ambient);
+        if (batchReady) batchUniforms.SetLight(dir, color, ambient);
+        lastLight = (dir, color, ambient);
         masked?.SetLight(dir, color, ambient);
     }
 
@@ -449,6 +481,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawItemNow(in DrawItem item)
     {
+        if (item.Mask != null && shaderLoaded && masked == null)
+        {
+            masked = new MaskedDrawing();
+            masked.SetLight(lastLight.Direction, lastLight.Color, lastLight.Ambient);
+        }
         if (item.Mask != null && masked is { IsReady: true })
         {
             DrawMasked(item);
@@ -465,6 +502,32 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(item.Mesh == MeshKind.Built ? item.Part : MeshOf(item.Mesh), material, Matrix4x4.Transpose(Mirror * item.Model * Mirror));
         if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private bool Batchable(in DrawItem item) =>
+        item.Texture == null && item.Mask == null && item.Lit && !item.DoubleSided
+        && item.Mesh != MeshKind.Built && batchMeshes[(int)item.Mesh].Positions != null;
+
+    private void BatchItem(in DrawItem item)
+    {
+        var triangles = batchMeshes[(int)item.Mesh];
+        var positions = triangles.Positions;
+        var normals = triangles.Normals;
+        var model = Mirror * item.Model * Mirror;
+        if (!Matrix4x4.Invert(model, out var inverse)) return; // flattened to nothing: nothing to see
+        var normal = Matrix4x4.Transpose(inverse);
+        var c = Draw2D.ToRaylib(item.Color);
+        Rlgl.CheckRenderBatchLimit(positions.Length);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var n = Vector3.TransformNormal(normals[i], normal);
+            var p = Vector3.Transform(positions[i], model);
+            Rlgl.Normal3f(n.X, n.Y, n.Z);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+        Rlgl.End();
     }
 
     private void DrawMasked(in DrawItem item)
@@ -583,5 +646,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         targets.Clear();
         meshes.Dispose();
         if (shaderLoaded) Raylib.UnloadShader(shader);
+        if (batchReady) Raylib.UnloadShader(batchShader);
     }
 }

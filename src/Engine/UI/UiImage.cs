@@ -119,18 +119,29 @@ public sealed class UiImage : UiGraphic
         painter.StrokeBox(box, c, BorderWidth * UnitToPixels(box), PixelRadius(box));
     }
 
+    // Scratch buffers for fans: interface drawing runs on one thread, one image at a time, and
+    // reusing them keeps a frame free of garbage.
+    private static readonly List<Vector2> outlineScratch = new(), clipScratchA = new(), clipScratchB = new(), fanScratch = new();
+    private static Vector2[] pointScratch = new Vector2[64], uvScratch = new Vector2[64];
+
     private static void PaintFan(IUiPainter painter, in UiBox box, Color color, Image? pixels, List<Vector2> fractions)
     {
-        if (fractions.Count < 3) return;
-        var points = new Vector2[fractions.Count];
-        for (int i = 0; i < points.Length; i++) points[i] = box.PointAt(fractions[i]);
-        painter.FillFan(points, fractions.ToArray(), pixels, color);
+        int n = fractions.Count;
+        if (n < 3) return;
+        if (pointScratch.Length < n) { pointScratch = new Vector2[n * 2]; uvScratch = new Vector2[n * 2]; }
+        for (int i = 0; i < n; i++)
+        {
+            pointScratch[i] = box.PointAt(fractions[i]);
+            uvScratch[i] = fractions[i];
+        }
+        painter.FillFan(pointScratch.AsSpan(0, n), uvScratch.AsSpan(0, n), pixels, color);
     }
 
-    /// <summary>The shape's outline in box fractions, counter-clockwise.</summary>
+    /// <summary>The shape's outline in box fractions, counter-clockwise (in a shared scratch list).</summary>
     private List<Vector2> Outline(in UiBox box)
     {
-        var list = new List<Vector2>();
+        var list = outlineScratch;
+        list.Clear();
         var shape = Shape;
         if (shape == SpriteShape.Circle)
         {
@@ -167,7 +178,8 @@ public sealed class UiImage : UiGraphic
         var outline = Outline(box);
         var (from, to) = BarFractions();
         var clipped = ClipToBox(outline, from, to);
-        var fan = new List<Vector2>(clipped.Count + 2);
+        var fan = fanScratch;
+        fan.Clear();
         if (clipped.Count < 3) return fan;
         var center = Vector2.Zero;
         foreach (var p in clipped) center += p;
@@ -179,27 +191,25 @@ public sealed class UiImage : UiGraphic
 
     private static List<Vector2> ClipToBox(List<Vector2> polygon, Vector2 min, Vector2 max)
     {
-        var p = polygon;
-        p = Clip(p, v => v.X - min.X);
-        p = Clip(p, v => max.X - v.X);
-        p = Clip(p, v => v.Y - min.Y);
-        p = Clip(p, v => max.Y - v.Y);
-        return p;
+        Clip(polygon, clipScratchA, 0, min.X, 1f);
+        Clip(clipScratchA, clipScratchB, 0, max.X, -1f);
+        Clip(clipScratchB, clipScratchA, 1, min.Y, 1f);
+        Clip(clipScratchA, clipScratchB, 1, max.Y, -1f);
+        return clipScratchB;
     }
 
-    /// <summary>Keeps the part of a convex polygon where the side test is not negative.</summary>
-    private static List<Vector2> Clip(List<Vector2> polygon, Func<Vector2, float> side)
+    /// <summary>Keeps the part of a convex polygon on the inner side of an axis line (sign 1: at or above the bound, -1: at or below).</summary>
+    private static void Clip(List<Vector2> polygon, List<Vector2> result, int axis, float bound, float sign)
     {
-        var result = new List<Vector2>(polygon.Count + 2);
+        result.Clear();
         for (int i = 0; i < polygon.Count; i++)
         {
             var a = polygon[i];
             var b = polygon[(i + 1) % polygon.Count];
-            float da = side(a), db = side(b);
+            float da = sign * ((axis == 0 ? a.X : a.Y) - bound), db = sign * ((axis == 0 ? b.X : b.Y) - bound);
             if (da >= 0) result.Add(a);
             if ((da >= 0) != (db >= 0)) result.Add(a + (b - a) * (da / (da - db)));
         }
-        return result;
     }
 
     /// <summary>A pie from the top of the shape, clockwise unless asked otherwise.</summary>
@@ -207,7 +217,9 @@ public sealed class UiImage : UiGraphic
     {
         var outline = Outline(box);
         var center = new Vector2(0.5f);
-        var fan = new List<Vector2> { center };
+        var fan = fanScratch;
+        fan.Clear();
+        fan.Add(center);
         int steps = Math.Max(2, (int)MathF.Ceiling(64 * fillAmount));
         float sweep = fillAmount * MathF.Tau;
         float start = MathF.PI / 2;

@@ -35,15 +35,38 @@ public sealed partial class UiText : UiGraphic
     [GeneratedRegex("<[^<>]*>")]
     private static partial Regex Markup();
 
+    // The last layout, kept while the text, size, width and painter stay: a still text lays out once.
+    private string? laidText, laidPlain;
+    private float laidSize, laidWidth;
+    private IUiPainter? laidPainter;
+    private List<string> laidLines = new();
+
+    private List<string> LinesFor(IUiPainter painter, float size, float width, out string plain)
+    {
+        if (!ReferenceEquals(laidText, text))
+        {
+            laidText = text;
+            laidPlain = PlainText;
+            laidPainter = null;
+        }
+        plain = laidPlain!;
+        if (laidPainter != painter || laidSize != size || laidWidth != width)
+        {
+            laidLines = plain.Length == 0 ? new List<string>() : Layout(painter, plain, size, width);
+            (laidPainter, laidSize, laidWidth) = (painter, size, width);
+        }
+        return laidLines;
+    }
+
     protected internal override void Paint(IUiPainter painter, float groupAlpha)
     {
-        var plain = PlainText;
-        if (plain.Length == 0) return;
+        if (text.Length == 0) return;
         var box = Rect.ScreenBox;
         float unit = Rect.Height > 1e-6f ? box.Size.Y / Rect.Height : 1f;
         float size = FontSize * unit;
         if (size < 1f) return;
-        var lines = Layout(painter, plain, size, Wrap ? box.Size.X : float.MaxValue);
+        var lines = LinesFor(painter, size, Wrap ? box.Size.X : float.MaxValue, out var plain);
+        if (plain.Length == 0) return;
         float lineBox = painter.MeasureText("Ag", size).Y;
         float step = lineBox * LineSpacing;
         float blockHeight = lineBox + step * (lines.Count - 1);

@@ -39,8 +39,10 @@ public sealed class ZooBuildingZoneGamesController : Component
     {
         if (zooGamesController == null) return;
         var building = Building;
+        // A game no scene of this build answers to is left out, so the play button never sticks on it.
         bool playable = building != null && ZooModel.LevelOf(building) > 0
-            && UserMeta.UserBuildingGameProgress?.GetNext(building) is { } next && !string.IsNullOrEmpty(next.InGameSceneInfo.SceneName);
+            && UserMeta.UserBuildingGameProgress?.GetNext(building) is { } next && !string.IsNullOrEmpty(next.InGameSceneInfo.SceneName)
+            && SceneRegistry.Has(next.InGameSceneInfo.SceneName);
         if (playable) zooGamesController.Add(this);
         else zooGamesController.Remove(this);
     }

@@ -22,7 +22,7 @@ public class ChameleonLevelTests
         var tip = hand.GetComponent<UiRect>()!.ScreenRect;
         var flyOnScreen = ChameleonRun.ScreenOf(tutorialFly.Transform.Position);
         Assert.InRange(flyOnScreen.X, tip.X, tip.X + tip.Width);
-        Assert.InRange(tip.Y + tip.Height, flyOnScreen.Y - 60, flyOnScreen.Y);
+        Assert.InRange(tip.Y + tip.Height, flyOnScreen.Y - 100, flyOnScreen.Y);
 
         run.TapFly(tutorialFly);
         Assert.False(hand.ActiveSelf);

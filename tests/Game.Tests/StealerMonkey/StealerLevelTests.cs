@@ -8,7 +8,7 @@ public class StealerLevelTests
     [Fact]
     public void Two_taps_while_the_lion_looks_away_steal_twice_the_first_darkens_without_a_loss_the_second_brings_the_panel()
     {
-        using var run = new StealerRun().Play();
+        using var run = new StealerRun(alone: true).Play();
         Assert.Equal(0, run.LitPips);
         Assert.Equal(2, run.Pips.elements.Count);
 
@@ -48,7 +48,7 @@ public class StealerLevelTests
     [Fact]
     public void A_tap_while_the_lion_watches_is_swatted_the_screen_darkens_one_loss_is_reported_and_taps_come_back_after_the_fade()
     {
-        using var run = new StealerRun().Play();
+        using var run = new StealerRun(alone: true).Play();
         run.UntilReady(lionWatching: true);
         run.Tap();
         run.Game.Frame();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Timeline;
 using Shared;
+using Shared.UserPart;
 using StealerMonkey;
 
 namespace ZooGames.Tests.StealerMonkey;
@@ -13,7 +14,10 @@ public sealed class StealerRun : IDisposable
     /// <summary>Empty grass below the scene, where no button is.</summary>
     public static readonly Vector2 Grass = new(270, 250);
 
-    public StealerRun(Action<Publisher.ScriptedSdk>? sdk = null) => Game = new GameHarness(sdk);
+    /// <param name="alone">The level is the whole sequence (played twice over), without the zoo.</param>
+    public StealerRun(bool alone = false) => Game = alone
+        ? new GameHarness(setup: () => Flow.FlowFixtures.UseConfig(GameMode.Sequence, [Scene, Scene]))
+        : new GameHarness();
 
     public GameHarness Game { get; }
     public World World => Game.World;

@@ -50,3 +50,35 @@ public class UiCostTests
         Engine.Core.SceneRegistry.Unregister(UiGallery.SceneName);
     }
 }
+
+public class UiPaintCostTests
+{
+    /// <summary>Measures text as the window does and draws nothing.</summary>
+    private sealed class MeasuringPainter : IUiPainter
+    {
+        public void FillBox(in UiBox box, Color color, float cornerRadius) { }
+        public void StrokeBox(in UiBox box, Color color, float thickness, float cornerRadius) { }
+        public void FillEllipse(in UiBox box, Color color) { }
+        public void DrawImage(Image image, in UiBox box, System.Numerics.Vector2 uvMin, System.Numerics.Vector2 uvMax, Color tint) { }
+        public void FillFan(ReadOnlySpan<System.Numerics.Vector2> points, ReadOnlySpan<System.Numerics.Vector2> uvs, Image? image, Color color) { }
+        public System.Numerics.Vector2 MeasureText(string text, float size) =>
+            new(Engine.Rendering.Draw2D.MeasureText(text, size), Engine.Rendering.GameFont.LineHeight(size));
+        public void DrawText(string text, System.Numerics.Vector2 lowerLeft, float size, Color color, Color outline, float outlineWidth) { }
+    }
+
+    [Fact]
+    public void Painting_a_still_gallery_lays_its_texts_out_once_and_allocates_nothing()
+    {
+        using var run = new Engine.Hosting.Harness();
+        UiGallery.Register();
+        run.Boot(UiGallery.SceneName);
+        run.Frames(3);
+        var ui = run.World.GetSystem<UiSystem>();
+        var painter = new MeasuringPainter();
+        ui.Paint(painter);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) ui.Paint(painter);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SceneRegistry.Unregister(UiGallery.SceneName);
+    }
+}

@@ -122,8 +122,8 @@ public class ZoneGamesTests
         var zoo = new TestZoo { Buildings = () => [Building("ghost", 1, Level(0, scene))] };
         using var hub = new HubRun(zoo).Open(() => HubRun.ReturningPlayer());
         var entry = hub.Game.World.FindFirst<ZooBuildingZoneGamesController>()!;
-        // An empty name never makes the list; a name the game has no scene for does, and is refused when played.
-        Assert.Equal(scene != "", hub.Games.ActiveSortedZones.Contains(entry));
+        // Neither makes the list, so the play button never sticks on them; started anyway, each is refused.
+        Assert.DoesNotContain(entry, hub.Games.ActiveSortedZones);
 
         entry.StartGame();
         hub.Game.Frames(120);

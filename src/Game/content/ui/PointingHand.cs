@@ -8,7 +8,7 @@ namespace ZooGames.Content.UI;
 
 /// <summary>
 /// A cartoon hand that points at something to tap, drawn from rounded shapes and tapping in a loop.
-/// Its pivot is the fingertip, so placing the element places the tip; it starts hidden.
+/// Its pivot is just above the fingertip, so the hand points at what it is placed on without hiding it; it starts hidden.
 /// </summary>
 public static class PointingHand
 {
@@ -16,16 +16,20 @@ public static class PointingHand
     private static readonly Color Skin = new(1f, 0.84f, 0.7f);
     private static readonly Color Sleeve = new(0.45f, 0.7f, 0.95f);
     private static readonly Color Ring = new(1f, 1f, 1f, 0.6f);
+    private static readonly Vector2 Size = new(220, 260);
+    private static readonly Vector2 Pivot = new(0.36f, 1.3f);
 
     public static UiRect Create(Component parent, string name = "Pointing Hand")
     {
         var root = Ui.Element(parent, name);
-        root.Place(Vector2.Zero, Vector2.Zero, new Vector2(220, 260), new Vector2(0.36f, 1.12f));
+        root.Place(Vector2.Zero, Vector2.Zero, Size, Pivot);
         var ring = Ui.Image(root, "Ring", Ring);
         ring.CornerRadius = 60;
-        ring.Rect.Place(new Vector2(0.36f, 1f), Vector2.Zero, new Vector2(120), new Vector2(0.5f));
+        // The ring goes round the target, just above the fingertip.
+        ring.Rect.Place(new Vector2(0.36f, 1.3f), Vector2.Zero, new Vector2(120), new Vector2(0.5f));
+        // The art sits on the root's pivot, so its tap clip moves it from there (a clip sets local positions).
         var art = Ui.Element(root, "Art");
-        art.Stretch();
+        art.Place(Pivot, Vector2.Zero, Size, Pivot);
         var finger = Ui.Image(art, "Finger", Skin);
         finger.CornerRadius = 26;
         finger.Rect.Place(new Vector2(0.36f, 1f), new Vector2(0, 0), new Vector2(54, 130), new Vector2(0.5f, 1f));

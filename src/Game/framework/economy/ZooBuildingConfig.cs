@@ -59,7 +59,7 @@ public sealed partial class ZooBuildingConfig : Asset
         public bool AutoStartFirstGame;
         public List<InGameSceneInfo>? InGameScenes;
         /// <summary>The hub's card and preview configuration of this level.</summary>
-        public Asset? UiInfoConfig;
+        public Meta.UI.UiBuildingLevelInfoConfig? UiInfoConfig;
         public UiSprite? CustomSprite;
         public bool HappyOnUnlock;
         public string? BuildingPrefixLocalize;

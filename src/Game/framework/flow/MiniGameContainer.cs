@@ -29,7 +29,7 @@ public sealed class MiniGameInfoConfig : Asset
 {
     public string SceneName = "";
     /// <summary>The picture and texts the bonus level offer shows for this game; the hub's card configuration.</summary>
-    public Asset? UiBuildingLevelInfo;
+    public Meta.UI.UiBuildingLevelInfoConfig? UiBuildingLevelInfo;
 }
 
 /// <summary>The groups at run time, and how often each group's bonus levels were played.</summary>

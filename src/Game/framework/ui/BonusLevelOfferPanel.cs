@@ -63,9 +63,15 @@ public sealed class BonusLevelOfferPanel : Component
     public void UpdatePreview()
     {
         ClearPreview();
-        // Preview objects come with the zoo's building information of a mini-game, which the mini-game
-        // information does not carry yet: no copies are made and the preview frame stays hidden.
-        previewObject?.SetActive(false);
+        var offered = UserProgress.LevelSequenceController.GetBonusSceneForIndex(UserProgress.CountOfBonusLevels);
+        var previews = UserProgress.MiniGameContainer.GetGameInfo(offered.SceneName)?.UiBuildingLevelInfo?.InteractivePreviewObjects;
+        foreach (var template in previews ?? [])
+        {
+            if (template == null) continue;
+            var copy = Object.World.Instantiate(template, Meta.UI.UiBuildingLevelInfoConfig.GetInteractivePreviewPosition(), System.Numerics.Quaternion.Identity);
+            if (copy != null) createdObjects.Add(copy);
+        }
+        previewObject?.SetActive(previews != null);
         moneyRoot?.SetActive(UserProgress.GameMode == GameMode.MetaParallel);
         int money = PelkorGameConfig.Current.bonus_level_add_money + GlobalConstants.Meta.DEFAULT_REWARD;
         if (moneyText != null) moneyText.Text = "+" + money.ToString(CultureInfo.InvariantCulture);

@@ -80,6 +80,7 @@ public sealed class LevelUi
         // The panel's own safe area, which its builder always makes, keeps it clear of the notch too.
         var panelSafe = panel.Transform.Find(FinishPanelBuilder.SAFE)!.Object.GetComponent<UiRect>()!;
         safeArea.safeAreas = [safe, panelSafe];
+        DebugMenuBuilder.Build();
         return ui;
     }
 

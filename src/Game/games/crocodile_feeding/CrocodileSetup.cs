@@ -8,6 +8,7 @@ public static class CrocodileSetup
     public const string CLASSIC_SCENE = "CrocodileFeeding";
     public const string FOOD_CHOICE_SCENE = Meta.ZooContent.Scenes.CROCODILE_FEEDING_FOOD_CHOICE;
     public const string WATER_SCENE = Meta.ZooContent.Scenes.CROCODILE_WATER;
+    public const string HOOK_SCENE = Meta.ZooContent.Scenes.CROCODILE_HOOK;
     /// <summary>The bonus level group of the crocodile feeding levels.</summary>
     public const string GROUP = "CrocodileFeeding";
 
@@ -16,7 +17,8 @@ public static class CrocodileSetup
         SceneRegistry.Register(CLASSIC_SCENE, CrocodileScene.Build);
         SceneRegistry.Register(FOOD_CHOICE_SCENE, FoodChoiceScene.Build);
         SceneRegistry.Register(WATER_SCENE, WaterScene.Build);
-        foreach (var scene in new[] { CLASSIC_SCENE, FOOD_CHOICE_SCENE, WATER_SCENE })
+        SceneRegistry.Register(HOOK_SCENE, HookScene.Build);
+        foreach (var scene in new[] { CLASSIC_SCENE, FOOD_CHOICE_SCENE, WATER_SCENE, HOOK_SCENE })
         {
             Shared.GameConfigAsset.AddShippedLevel(scene);
             Shared.GameConfigAsset.AddMiniGame(GROUP, scene);

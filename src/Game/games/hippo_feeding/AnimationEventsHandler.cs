@@ -56,6 +56,8 @@ public sealed class AnimationEventsHandler : Component
     private float newChewingSpeed;
 
     public float RequestedSpeed => newChewingSpeed;
+    /// <summary>The chewing layer is playing one of the chewing clips.</summary>
+    public bool IsChewingNow => IsChewing();
 
     public static bool IsChewingClip(string? name) => name is EAT_CLIP or EAT_SMALL_CLIP or EAT_SOME_SMALL_CLIP;
 

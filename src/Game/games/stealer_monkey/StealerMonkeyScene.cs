@@ -109,29 +109,30 @@ public static class StealerMonkeyScene
         var fade = BuildFade(ui.Canvas, input, meatRestart, monkey, monkeyAnimator);
         controller.fade = fade.Object;
 
-        var haptics = new Haptics();
+        var cues = new Cues { Voice = game.AddComponent<Shared.SoundPart.SoundEventReceiver>() };
         var success = new SceneObject(SUCCESS_TIMELINES);
         timelines.successTimelines =
         [
-            SuccessTimeline(success.Transform, "Quick Steal", C.REACH_SECONDS, 1.8f, monkey, monkeyAnimator, controller, vibro, haptics),
-            SuccessTimeline(success.Transform, "Sneaky Steal", C.REACH_SECONDS + 0.05f, 2.2f, monkey, monkeyAnimator, controller, vibro, haptics),
+            SuccessTimeline(success.Transform, "Quick Steal", C.REACH_SECONDS, 1.8f, monkey, monkeyAnimator, controller, vibro, cues),
+            SuccessTimeline(success.Transform, "Sneaky Steal", C.REACH_SECONDS + 0.05f, 2.2f, monkey, monkeyAnimator, controller, vibro, cues),
         ];
         controller.timelineAtSuccess = success;
         var fail = new SceneObject(FAIL_TIMELINES);
         timelines.failTimelines =
         [
-            FailTimeline(fail.Transform, "Swat", roar: false, monkeyAnimator, lionAnimator, fade.Object, vibro, haptics),
-            FailTimeline(fail.Transform, "Roar And Swat", roar: true, monkeyAnimator, lionAnimator, fade.Object, vibro, haptics),
+            FailTimeline(fail.Transform, "Swat", roar: false, monkeyAnimator, lionAnimator, fade.Object, vibro, cues),
+            FailTimeline(fail.Transform, "Roar And Swat", roar: true, monkeyAnimator, lionAnimator, fade.Object, vibro, cues),
         ];
-        controller.timelineAfterSuccess = AfterSuccessTimeline(lionAnimator, vibro, haptics);
+        controller.timelineAfterSuccess = AfterSuccessTimeline(lionAnimator, vibro, cues);
 
         fade.Transform.SetAsLastSibling();
         ui.FinishPanel.Transform.SetAsLastSibling();
     }
 
-    /// <summary>The haptic patterns of the sequences.</summary>
-    private sealed class Haptics
+    /// <summary>The haptic patterns and the sound receiver of the sequences.</summary>
+    private sealed class Cues
     {
+        public Shared.SoundPart.SoundEventReceiver Voice = null!;
         public readonly VibroPatternConfig Reach = Simple("Reach", VibroPatternConfig.HapticTypesOverride.LightImpact);
         public readonly VibroPatternConfig Grab = Simple("Grab", VibroPatternConfig.HapticTypesOverride.Success);
         public readonly VibroPatternConfig Swat = Simple("Swat", VibroPatternConfig.HapticTypesOverride.HeavyImpact);
@@ -151,7 +152,7 @@ public static class StealerMonkeyScene
 
     /// <summary>Reach, take the meat at the grab, pull it into the cage and eat; the check at the end.</summary>
     private static SceneObject SuccessTimeline(Transform parent, string name, float grabAt, float end, SmMonkeyController monkey,
-        Animator monkeyAnimator, SmGameController controller, SmVibroController vibro, Haptics haptics)
+        Animator monkeyAnimator, SmGameController controller, SmVibroController vibro, Cues cues)
     {
         var reach = new SignalAsset("Reach");
         var grab = new SignalAsset("Grab Meat");
@@ -160,10 +161,12 @@ public static class StealerMonkeyScene
         asset.AddSignalTrack().Add(0f, reach).Add(grabAt, grab).Add(end, check);
         var player = TimelineObject(parent, name, asset);
         player.Calls(reach).Bind(monkeyAnimator, StartReach);
-        player.Calls(reach).Bind(vibro, (v, p) => v.PlayVibro(p), haptics.Reach);
+        player.Calls(reach).Bind(vibro, (v, p) => v.PlayVibro(p), cues.Reach);
+        player.Calls(reach).Bind(cues.Voice, (r, e) => r.Play(e), StealerMonkeySounds.Reach);
+        player.Calls(grab).Bind(cues.Voice, (r, e) => r.Play(e), StealerMonkeySounds.Grab);
         player.Calls(grab).Bind(monkey, m => m.GrabMeat());
         player.Calls(grab).Bind(monkeyAnimator, a => a.Trigger(C.GRAB));
-        player.Calls(grab).Bind(vibro, (v, p) => v.PlayVibro(p), haptics.Grab);
+        player.Calls(grab).Bind(vibro, (v, p) => v.PlayVibro(p), cues.Grab);
         player.Calls(check).Bind(controller, c => c.CheckGameState());
         player.Object.SetActive(false);
         return player.Object;
@@ -171,7 +174,7 @@ public static class StealerMonkeyScene
 
     /// <summary>Reach, the lion turns on the thief (a roar first in one of them), the swat; the fade at the end reports the loss.</summary>
     private static SceneObject FailTimeline(Transform parent, string name, bool roar, Animator monkeyAnimator, Animator lionAnimator,
-        SceneObject fade, SmVibroController vibro, Haptics haptics)
+        SceneObject fade, SmVibroController vibro, Cues cues)
     {
         float swatAt = roar ? 0.45f : 0.2f;
         float hitAt = swatAt + 0.18f, end = hitAt + 1f;
@@ -186,24 +189,28 @@ public static class StealerMonkeyScene
         var player = TimelineObject(parent, name, asset);
         player.Calls(reach).Bind(monkeyAnimator, StartReach);
         player.Calls(lionRoar).Bind(lionAnimator, a => a.Trigger(C.ROAR));
-        player.Calls(lionRoar).Bind(vibro, (v, p) => v.PlayVibro(p), haptics.Roar);
+        player.Calls(lionRoar).Bind(vibro, (v, p) => v.PlayVibro(p), cues.Roar);
+        player.Calls(lionRoar).Bind(cues.Voice, (r, e) => r.Play(e), StealerMonkeySounds.Roar);
+        player.Calls(reach).Bind(cues.Voice, (r, e) => r.Play(e), StealerMonkeySounds.Reach);
+        player.Calls(hit).Bind(cues.Voice, (r, e) => r.Play(e), StealerMonkeySounds.Swat);
         player.Calls(swat).Bind(lionAnimator, a => a.Trigger(C.SWAT));
         player.Calls(hit).Bind(monkeyAnimator, a => a.Trigger(C.HURT));
-        player.Calls(hit).Bind(vibro, (v, p) => v.PlayVibro(p), haptics.Swat);
+        player.Calls(hit).Bind(vibro, (v, p) => v.PlayVibro(p), cues.Swat);
         player.Calls(dark).Bind(fade, f => f.SetActive(true));
         player.Object.SetActive(false);
         return player.Object;
     }
 
     /// <summary>The lion's angry roar once the meat is gone for good.</summary>
-    private static SceneObject AfterSuccessTimeline(Animator lionAnimator, SmVibroController vibro, Haptics haptics)
+    private static SceneObject AfterSuccessTimeline(Animator lionAnimator, SmVibroController vibro, Cues cues)
     {
         var roar = new SignalAsset("Roar");
         var asset = new TimelineAsset(AFTER_SUCCESS, 0.6f);
         asset.AddSignalTrack().Add(0.3f, roar);
         var player = TimelineObject(null, AFTER_SUCCESS, asset);
         player.Calls(roar).Bind(lionAnimator, a => a.Trigger(C.ROAR));
-        player.Calls(roar).Bind(vibro, (v, p) => v.PlayVibro(p), haptics.Roar);
+        player.Calls(roar).Bind(vibro, (v, p) => v.PlayVibro(p), cues.Roar);
+        player.Calls(roar).Bind(cues.Voice, (r, e) => r.Play(e), StealerMonkeySounds.Roar);
         player.Object.SetActive(false);
         return player.Object;
     }

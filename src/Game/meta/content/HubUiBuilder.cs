@@ -57,6 +57,29 @@ public static class HubUiBuilder
         return panel;
     }
 
+    public const string PURSE = "Purse";
+
+    /// <summary>The purse counter at the top of the screen, where the coins of a payout fly.</summary>
+    public static UiUserCurrencyShower BuildPurse(UiRect safe, Canvas canvas)
+    {
+        var bar = Ui.Image(safe, PURSE, new Color(0.2f, 0.14f, 0.24f, 0.55f));
+        bar.CornerRadius = 55;
+        bar.RaycastTarget = false;
+        bar.Rect.Place(new Vector2(0, 1), new Vector2(40, -40), new Vector2(400, 110), new Vector2(0, 1));
+        var coin = UiTheme.Coin(bar, 120, "Purse Coin");
+        coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(120), new Vector2(0.5f));
+        var label = UiTheme.Label(bar, "0", UiTheme.ButtonTextSize, TextAlign.Center, "Purse Count");
+        label.Rect.Stretch(80, 0, 20, 0);
+        var shower = bar.Object.AddComponent<UiUserCurrencyShower>();
+        shower.countText = label;
+        var coins = shower.flyingMoneyController;
+        coins.rootCanvas = canvas;
+        coins.flyingMoneyPrefab = UiTheme.CoinTemplate();
+        coins.targetTransform = coin.Rect;
+        coins.moneyTickSound = GameSounds.CoinTick;
+        return shower;
+    }
+
     /// <summary>The layer the ready-to-build buttons float on, and their template.</summary>
     public static BuildingZoneUi BuildZoneButtons(Canvas canvas)
     {

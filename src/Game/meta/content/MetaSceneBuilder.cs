@@ -319,6 +319,7 @@ public static class MetaSceneBuilder
         var safe = Ui.Element(canvas, "Safe Area");
         canvas.Object.GetComponent<CanvasSafeAreaController>()!.safeAreas = [safe];
         HubUiBuilder.BuildZonePanel(safe);
+        HubUiBuilder.BuildPurse(safe, canvas);
 
         var button = UiTheme.Button(safe, "", ButtonKind.Go, new Vector2(560, 190), PLAY_BUTTON);
         button.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(560, 190), new Vector2(0.5f, 0));

@@ -31,7 +31,7 @@ public static class ChameleonScene
     public const int FINISH_COUNT = 8;
     public const float START_SCALE = 1f;
 
-    public static readonly Vector3 ChameleonStart = new(-0.6f, -1.6f, -3.2f);
+    public static readonly Vector3 ChameleonStart = new(-0.6f, -1.35f, -3.2f);
     public static readonly Vector3 TutorialFly = new(0.3f, 0.6f, 1.2f);
     public static readonly Vector3 CameraPosition = new(0, 0.7f, -9f);
 
@@ -77,9 +77,9 @@ public static class ChameleonScene
         chameleon.maxScale = 1.7f;
         chameleon.scaleChameleon =
         [
-            new ScaleChameleon(ChameleonStart + new Vector3(-0.15f, -0.1f, 0), new Vector3(1.2f)),
-            new ScaleChameleon(ChameleonStart + new Vector3(-0.3f, -0.2f, 0), new Vector3(1.45f)),
-            new ScaleChameleon(ChameleonStart + new Vector3(-0.45f, -0.3f, 0), new Vector3(1.7f)),
+            new ScaleChameleon(ChameleonStart + new Vector3(-0.12f, 0.02f, 0), new Vector3(1.2f)),
+            new ScaleChameleon(ChameleonStart + new Vector3(-0.24f, 0.04f, 0), new Vector3(1.45f)),
+            new ScaleChameleon(ChameleonStart + new Vector3(-0.36f, 0.06f, 0), new Vector3(1.7f)),
         ];
         chameleon.tongueAnimation = miss;
         chameleon.randomIdleTime = new Vector2(3f, 6f);
@@ -256,12 +256,12 @@ public static class ChameleonScene
     {
         var branch = new SceneObject("Branch").Transform;
         var wood = new Material("branch", Palette.Wood);
-        var b = Part(branch, "Bough", ShapeKind.Cylinder, wood, new Vector3(-0.45f, -1.8f, -3.1f), new Vector3(0.2f, 6f, 0.2f));
+        var b = Part(branch, "Bough", ShapeKind.Cylinder, wood, new Vector3(-0.45f, -1.55f, -3.1f), new Vector3(0.2f, 6f, 0.2f));
         b.Transform.LocalEulerAngles = new Vector3(0, 0, 74);
-        var twig = Part(branch, "Twig", ShapeKind.Cylinder, wood, new Vector3(1.0f, -1.6f, -3.1f), new Vector3(0.08f, 1.0f, 0.08f));
+        var twig = Part(branch, "Twig", ShapeKind.Cylinder, wood, new Vector3(1.0f, -1.35f, -3.1f), new Vector3(0.08f, 1.0f, 0.08f));
         twig.Transform.LocalEulerAngles = new Vector3(0, 0, 40);
         var leaf = new Material("twig leaf", Palette.Leaves);
-        Part(branch, "Twig Leaf", ShapeKind.Sphere, leaf, new Vector3(1.3f, -1.25f, -3.1f), new Vector3(0.35f, 0.18f, 0.1f));
-        Part(branch, "Twig Leaf", ShapeKind.Sphere, leaf, new Vector3(-2.0f, -2.9f, -3.2f), new Vector3(0.5f, 0.25f, 0.12f));
+        Part(branch, "Twig Leaf", ShapeKind.Sphere, leaf, new Vector3(1.3f, -1.0f, -3.1f), new Vector3(0.35f, 0.18f, 0.1f));
+        Part(branch, "Twig Leaf", ShapeKind.Sphere, leaf, new Vector3(-2.0f, -2.55f, -3.2f), new Vector3(0.5f, 0.25f, 0.12f));
     }
 }

@@ -16,6 +16,9 @@ public static class Splats
     public static SceneObject Drops() => Blob("Fly Drops", FlyGooLight, FlyGoo, 60, [(-110, 80, 1f), (120, 70, 0.7f), (90, -100, 0.8f), (-100, -90, 0.6f)]);
     public static SceneObject Tongue() => Blob("Tongue Splat", TonguePink, new Color(1f, 0.72f, 0.78f, 0.85f), 110, [(0, 0, 1f), (-45, 20, 0.4f), (45, 25, 0.35f)]);
 
+    // Round blobs come from a circle picture: rounded corners do not turn with a turned splat.
+    private static readonly Lazy<UiSprite> circle = new(() => UiSprite.Circle(96, "splat blob"));
+
     private static SceneObject Blob(string name, Color main, Color shine, float size, (float x, float y, float scale)[] parts)
     {
         var root = SceneObject.CreateTemplate(name);
@@ -23,14 +26,12 @@ public static class Splats
         rect.SizeDelta = new Vector2(size * 2);
         foreach (var (x, y, s) in parts)
         {
-            var blob = Ui.Image(rect, "Blob", main);
+            var blob = Ui.Image(rect, "Blob", main, circle.Value);
             float d = size * s;
-            blob.CornerRadius = d / 2;
             blob.RaycastTarget = false;
             blob.Rect.Place(new Vector2(0.5f), new Vector2(x, y), new Vector2(d, d * 0.85f), new Vector2(0.5f));
         }
-        var glint = Ui.Image(rect, "Glint", shine);
-        glint.CornerRadius = size * 0.12f;
+        var glint = Ui.Image(rect, "Glint", shine, circle.Value);
         glint.RaycastTarget = false;
         glint.Rect.Place(new Vector2(0.5f), new Vector2(-size * 0.2f, size * 0.2f), new Vector2(size * 0.24f), new Vector2(0.5f));
         root.AddComponent<SplatFade>();

@@ -37,7 +37,14 @@ public static class CrocodileSounds
     private static readonly Lazy<SoundEventConfig> splash = new(() => OneShot("croc splash",
         GeneratedSounds.Noise("croc splash", 0.55f, 0.22f, Envelope.Struck(0.55f), 0.5f, 91)));
 
+    // The rope's creak, played once per move and never looped, so it ends by itself at the arrival.
+    private static readonly Lazy<SoundEventConfig> ropeMove = new(() => OneShot("croc rope move",
+        GeneratedSounds.Join("rope creak",
+            GeneratedSounds.Sweep("creak a", 240f, 300f, 0.35f, Waveform.Triangle, 0.08f),
+            GeneratedSounds.Sweep("creak b", 300f, 220f, 0.45f, Waveform.Triangle, 0.07f))));
+
     public static SoundEventConfig Roar => roar.Value;
+    public static SoundEventConfig RopeMove => ropeMove.Value;
     public static SoundEventConfig CloseJaw => closeJaw.Value;
     public static SoundEventConfig MeatPut => meatPut.Value;
     public static SoundEventConfig Aggressive => aggressive.Value;

@@ -58,6 +58,8 @@ public sealed class WaterSceneClips
 
         var g = new AnimationGraph("Water Crocodile");
         g.AddTrigger(W.ANIMATOR_PARAM_JUMP);
+        // The hook scene's jumping crocodiles tell their side by it; one leap serves both.
+        g.AddInt(CHSJumpCrocodileController.ANIMATOR_PARAM_VARIANT);
         var lurk = g.AddState(LURK, Lurk);
         var jump = g.AddState(JUMP, Jump);
         lurk.AddTransition(jump).WhenTriggered(W.ANIMATOR_PARAM_JUMP);

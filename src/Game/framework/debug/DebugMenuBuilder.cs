@@ -1,0 +1,81 @@
+using System.Numerics;
+using AlpacaObjectsCut;
+using Alpaca_haircut_objects;
+using Engine.Core;
+using Engine.UI;
+using ZooGames.Content.UI;
+
+namespace Shared;
+
+/// <summary>
+/// The testers' panel every level carries: hidden until a three-finger tap (or F1) with the debug
+/// menu switched on; a button per level scene, the pill, reset and finish buttons, the frame rate.
+/// </summary>
+public static class DebugMenuBuilder
+{
+    public const string CANVAS = "Debug Canvas";
+    public const string CONTENT = "Debug Panel";
+    public const int SORT_ORDER = 900;
+    private static readonly Vector2 ButtonSize = new(440, 64);
+    private const float TextSize = 26;
+
+    public static HidenMenu Build()
+    {
+        var canvas = Ui.Canvas(CANVAS, SORT_ORDER);
+        var menu = canvas.Object.AddComponent<HidenMenu>();
+
+        var content = Ui.Element(canvas, CONTENT);
+        content.Stretch();
+        var backdrop = UiTheme.Backdrop(content);
+        backdrop.Rect.Stretch();
+        var panel = UiTheme.Panel(content, new Vector2(1000, 1700));
+        panel.Rect.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(1000, 1700), new Vector2(0.5f));
+
+        var title = UiTheme.Label(panel, "", TextSize, name: "Current Scene");
+        title.Color = UiTheme.DarkTextColor;
+        title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(940, 50), new Vector2(0.5f, 1));
+        var fps = UiTheme.Label(panel, "FPS: ", TextSize, name: "FPS");
+        fps.Color = UiTheme.DarkTextColor;
+        fps.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(940, 44), new Vector2(0.5f, 1));
+
+        var scenes = Ui.Stack(panel, StackDirection.Vertical, 8, 0, "Scenes");
+        scenes.GetComponent<UiRect>()!.Place(new Vector2(0, 1), new Vector2(30, -150), new Vector2(ButtonSize.X, 1500), new Vector2(0, 1));
+        var actions = Ui.Stack(panel, StackDirection.Vertical, 14, 0, "Actions");
+        actions.GetComponent<UiRect>()!.Place(new Vector2(1, 1), new Vector2(-30, -150), new Vector2(ButtonSize.X, 700), new Vector2(1, 1));
+
+        var buttons = content.Object.AddComponent<SceneButtonsMenu>();
+        buttons.spawnLevelsFromUserProgress = true;
+        buttons.buttonTemplate = SceneButtonTemplate();
+        buttons.buttonsRoot = scenes.Transform;
+        buttons.currentSceneName = title;
+        Action(actions, "add 100 pills", ButtonKind.Money).OnClick.Bind(buttons, b => b.OnAddPill());
+        Action(actions, "reset progress", ButtonKind.Close).OnClick.Bind(buttons, b => b.OnResetPrefs());
+        Action(actions, "finish level", ButtonKind.Go).OnClick.Bind(buttons, b => b.OnTryFinishLevel());
+        Action(actions, "close", ButtonKind.Close).OnClick.Bind(menu, m => m.SwitchShow());
+        var notice = UiTheme.Label(actions, "", 22, name: "Reset Notice");
+        notice.Color = UiTheme.DarkTextColor;
+        notice.Rect.SizeDelta = new Vector2(ButtonSize.X, 120);
+        notice.Object.SetActive(false);
+        buttons.resetNotice = notice;
+
+        var helper = content.Object.AddComponent<TestHelper>();
+        helper.fpsText = fps;
+
+        menu.content = content.Object;
+        content.Object.SetActive(false);
+        return menu;
+    }
+
+    private static UiButton Action(Component parent, string text, ButtonKind kind) =>
+        UiTheme.Button(parent, text, kind, ButtonSize, textSize: TextSize);
+
+    private static SceneObject SceneButtonTemplate()
+    {
+        var template = SceneObject.CreateTemplate("Scene Button");
+        var rect = template.AddComponent<UiRect>();
+        rect.SizeDelta = ButtonSize;
+        var button = UiTheme.Button(rect, " ", ButtonKind.Close, ButtonSize, textSize: TextSize);
+        button.Object.AddComponent<SceneLoadButton>();
+        return template;
+    }
+}

@@ -1,0 +1,45 @@
+using Engine.Core;
+using Engine.UI;
+using Project.UI;
+
+namespace AnimalsSort;
+
+/// <summary>Each tap on the level's background swings the gate the other way, starting with Right.</summary>
+public sealed class FenceInputController : Component
+{
+    /// <summary>(command, whether the tutorial gave it).</summary>
+    public static Action<SwipeDirection, bool>? OnSwipe;
+
+    public float swipeThresholdPercent = 0.05f;
+
+    private SwipeDirection lastSwipeDirection = SwipeDirection.Left;
+    private FenceController? fenceController;
+    private EventTriggerEntry? down;
+    private BackEventTrigger? back;
+
+    static FenceInputController() => StaticReset.Register(static () => OnSwipe = null);
+
+    public SwipeDirection LastCommand => lastSwipeDirection;
+
+    protected override void OnCreated()
+    {
+        fenceController = GetComponent<FenceController>();
+        back = BackEventTrigger.Find();
+        if (back != null) down = back.Add(PointerEventKind.Down, _ => OnTap());
+        else Log.Error($"FenceInputController on '{Object.Name}': the scene has no background input surface; taps do nothing");
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (back != null && down != null) back.Trigger.Remove(down);
+    }
+
+    /// <summary>A tap: the next command alternates, unless something is inside the gate.</summary>
+    public void OnTap()
+    {
+        if (fenceController != null && fenceController.CollidersInside.Count > 0) return;
+        if (lastSwipeDirection is not (SwipeDirection.Left or SwipeDirection.Right)) return;
+        lastSwipeDirection = lastSwipeDirection == SwipeDirection.Left ? SwipeDirection.Right : SwipeDirection.Left;
+        OnSwipe?.Invoke(lastSwipeDirection, false);
+    }
+}

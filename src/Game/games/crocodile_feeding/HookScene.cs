@@ -1,0 +1,368 @@
+using System.Numerics;
+using CrocodileFeeding.Content;
+using Engine.Animation;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+using Shared;
+using Shared.SoundPart;
+using Shared.UI;
+using ZooGames.Content;
+using static ZooGames.Content.ClipKit;
+using static ZooGames.Content.ShapeKit;
+using P = CrocodileFeeding.Content.CrocodilePalette;
+
+namespace CrocodileFeeding;
+
+/// <summary>
+/// The hook level with the two-way button: a tray brings a meat onto the jetty, the player drags it
+/// onto the hook of a crane, taps the red button to send the hook out over the water, and one of two
+/// crocodiles leaps up and snatches the meat; a second tap brings the hook back for the next meat.
+/// </summary>
+public static class HookScene
+{
+    public const int TARGET_COUNT = 3;
+    public const string ROPE = "Rope";
+    public const string HOOK = "Hook";
+    public const string SPIKE = "Spike";
+    public const string BUTTON = "Rope Button";
+    public const string PANEL = "Control Panel";
+    public const string TRAY = "Meat Tray";
+    public const string GROUND = "Ground Detector";
+    public const string ZOOM_IN = "Zoom In";
+    public const string ZOOM_OUT = "Zoom Out";
+    public const float DOCK_TOP = 1f;
+
+    public static readonly Vector3 RopeStart = new(-0.6f, 3.2f, 0f);
+    public static readonly Vector3 HookFromRope = new(0, -1.3f, 0);
+    public static readonly Vector3 TrayIn = new(1.5f, 1.15f, 0f);
+    public static readonly Vector3 TrayOut = new(4.8f, 1.15f, 0f);
+    /// <summary>How far the crocodiles wait to the side of the hook's feeding place.</summary>
+    public const float CROCODILE_SIDE = 2.3f;
+    public const float CROCODILE_DEPTH = -1.1f;
+
+    public static void Build()
+    {
+        RenderSettings.Current.SkyColor = Palette.Sky;
+        var (zoomIn, zoomOut) = BuildCameras();
+        CrocodileScene.BuildLight();
+        BuildPond();
+        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) });
+        var scene = new SceneObject("Hook Scene");
+        CrocodileScene.AddVibration(scene);
+        var voice = scene.AddComponent<SoundEventReceiver>();
+
+        var giver = BuildTray();
+        var (rope, hook) = BuildRope();
+        var mechanism = BuildPanel(rope, voice);
+
+        var mechanismDistance = mechanism.distance;
+        var feedAt = RopeStart + HookFromRope + new Vector3(0, -0.45f, mechanismDistance);
+        var croc1 = BuildCrocodile("Crocodile Left", feedAt, left: true, hook, voice);
+        var croc2 = BuildCrocodile("Crocodile Right", feedAt, left: false, hook, voice);
+        var chooser = scene.AddComponent<CHSCrocodileChooser>();
+        chooser.croc1 = croc1;
+        chooser.croc2 = croc2;
+
+        var ground = new SceneObject(GROUND);
+        ground.Transform.Position = new Vector3(0, 0.45f, 2f);
+        var groundBox = ground.AddComponent<BoxCollider>();
+        groundBox.Size = new Vector3(16f, 0.6f, 16f);
+        groundBox.IsTrigger = true;
+        ground.AddComponent<CHSGroundFoodDetector>().foodGiver = giver;
+
+        scene.AddComponent<CHSInputController>();
+        var tutorial = scene.AddComponent<CHSTutorial>();
+        tutorial.tutorHandAnimator = BuildHand(ui.Hud);
+        var timelines = scene.AddComponent<CHSTimlineHandler>();
+        timelines.zoomInTimeline = zoomIn;
+        timelines.zoomOutTimeline = zoomOut;
+        var delivery = scene.AddComponent<HookFoodDelivery>();
+        delivery.foodGiver = giver;
+
+        CrocodileScene.AddFinish(scene, ui, TARGET_COUNT);
+        ui.FinishPanel.Transform.SetAsLastSibling();
+    }
+
+    private static (SceneObject zoomIn, SceneObject zoomOut) BuildCameras()
+    {
+        var camera = new SceneObject(CrocodileScene.CAMERA).AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.IsMain = true;
+        camera.Object.AddComponent<CameraBrain>();
+        SceneObject Shot(string name, Vector3 at, Vector3 look, int priority, bool active)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = at;
+            o.Transform.LookAt(look);
+            var v = o.AddComponent<VirtualCamera>();
+            v.Priority = priority;
+            v.Lens.FieldOfView = 50f;
+            o.SetActive(active);
+            return o;
+        }
+        camera.Transform.Position = new Vector3(0.5f, 3.3f, -5.2f);
+        camera.Transform.LookAt(new Vector3(0.2f, 1.6f, 1f));
+        var zoomIn = Shot(ZOOM_IN, new Vector3(0.5f, 3.3f, -5.2f), new Vector3(0.2f, 1.6f, 1f), 10, true);
+        var zoomOut = Shot(ZOOM_OUT, new Vector3(0.3f, 4.6f, -6.6f), new Vector3(-0.2f, 1.2f, 2.6f), 20, false);
+        return (zoomIn, zoomOut);
+    }
+
+    private static void BuildPond()
+    {
+        var world = new SceneObject("Pond").Transform;
+        Part(world, "Water", ShapeKind.Plane, P.Lit("water", Palette.Water), new Vector3(0, 0, 10), new Vector3(60, 1, 40));
+        var wood = P.Lit("jetty", Palette.Wood);
+        Part(world, "Jetty", ShapeKind.Box, wood, new Vector3(0.8f, DOCK_TOP - 0.1f, -1.4f), new Vector3(6f, 0.2f, 2.8f));
+        foreach (var x in new[] { -2f, 0.8f, 3.6f })
+            Part(world, "Post", ShapeKind.Cylinder, wood, new Vector3(x, 0.3f, -0.1f), new Vector3(0.22f, 1.4f, 0.22f));
+        // The crane that carries the rope out over the water.
+        Part(world, "Crane Post", ShapeKind.Box, wood, new Vector3(-1.3f, 2.2f, -1.2f), new Vector3(0.3f, 2.4f, 0.3f));
+        Part(world, "Crane Arm", ShapeKind.Box, wood, new Vector3(-0.6f, 3.42f, 1.2f), new Vector3(0.2f, 0.16f, 5f));
+        var sand = P.Lit("sand", Palette.Sand);
+        var grass = P.Lit("grass", Palette.Grass);
+        Part(world, "Far Shore", ShapeKind.Box, sand, new Vector3(0, 0.12f, 12f), new Vector3(40, 0.3f, 2.5f));
+        Part(world, "Meadow", ShapeKind.Box, grass, new Vector3(0, 0.2f, 19f), new Vector3(60, 0.35f, 12f));
+        var hill = P.Lit("hill", Palette.Hill);
+        Part(world, "Hill", ShapeKind.Sphere, hill, new Vector3(-8f, -2f, 26f), new Vector3(18f, 9f, 10f));
+        Part(world, "Hill", ShapeKind.Sphere, hill, new Vector3(9f, -2.5f, 28f), new Vector3(20f, 10f, 10f));
+        var pad = P.Lit("lily pad", P.LilyPad);
+        foreach (var (x, z) in new[] { (-2.6f, 4.6f), (2.2f, 6.2f), (0.6f, 8.4f) })
+            Part(world, "Lily Pad", ShapeKind.Cylinder, pad, new Vector3(x, 0.02f, z), new Vector3(0.7f, 0.03f, 0.6f));
+    }
+
+    /// <summary>The tray that slides the meat in from the right of the jetty.</summary>
+    private static CHSFoodGiver BuildTray()
+    {
+        var tray = new SceneObject(TRAY);
+        tray.Transform.Position = TrayOut;
+        Part(tray.Transform, "Plate", ShapeKind.Cylinder, P.Lit("tray", new Color(0.95f, 0.95f, 0.97f)), Vector3.Zero, new Vector3(0.8f, 0.06f, 0.8f));
+        var place = Pivot(tray.Transform, "Meat Place", new Vector3(0, 0.18f, 0));
+        var clip = new Clip("Slide", 1f);
+        clip.AddTrack(new LocalPositionTrack("", Curve3.Linear(0, TrayOut, 1, TrayIn)));
+        var graph = new AnimationGraph("Tray");
+        graph.AddFloat(CHSFoodGiver.ANIMATOR_PARAM_TIME);
+        graph.AddState("Slide", clip).TimeParameter = CHSFoodGiver.ANIMATOR_PARAM_TIME;
+        var animator = tray.AddComponent<Animator>();
+        animator.Graph = graph;
+        var giver = tray.AddComponent<CHSFoodGiver>();
+        giver.animator = animator;
+        giver.meatInstancePlace = place;
+        giver.meatPrefab = MeatTemplate();
+        giver.MoveFromLeft = false;
+        return giver;
+    }
+
+    /// <summary>A meat that rides on the tray (its child) until it is touched, then follows the finger or falls.</summary>
+    private static CHSDragedFood MeatTemplate()
+    {
+        var root = SceneObject.CreateTemplate("Hook Meat");
+        root.Tag = CHSHook.FOOD_TAG;
+        var shape = FoodModels.Shape(root.Transform, FoodEnum.Meat);
+        shape.LocalPosition = new Vector3(0, 0.16f, 0);
+        shape.LocalScale = new Vector3(1.3f);
+        var body = root.AddComponent<Body>();
+        body.IsKinematic = true;
+        body.Mass = 1f;
+        var collider = root.AddComponent<SphereCollider>();
+        collider.Radius = 0.26f;
+        var meat = root.AddComponent<CHSDragedFood>();
+        meat.MeatBone1Rigidbody = body;
+        meat.MeatBone2Rigidbody = body;
+        meat.draggedPiece = root;
+        meat.meatObj = root;
+        meat.autoMovementSpeed = 3f;
+        return meat;
+    }
+
+    /// <summary>The rope hanging from the crane with the hook and its spike.</summary>
+    private static (SceneObject rope, CHSHook hook) BuildRope()
+    {
+        var rope = new SceneObject(ROPE);
+        rope.Transform.Position = RopeStart;
+        var line = P.Lit("rope", new Color(0.85f, 0.75f, 0.55f));
+        Part(rope.Transform, "Line", ShapeKind.Cylinder, line, new Vector3(0, HookFromRope.Y * 0.5f, 0), new Vector3(0.05f, -HookFromRope.Y, 0.05f));
+        var hookObject = new SceneObject(HOOK, rope.Transform);
+        hookObject.Transform.LocalPosition = HookFromRope;
+        var steel = P.Lit("hook", new Color(0.62f, 0.66f, 0.74f));
+        Part(hookObject.Transform, "Shank", ShapeKind.Capsule, steel, new Vector3(0, -0.12f, 0), new Vector3(0.07f, 0.3f, 0.07f));
+        Part(hookObject.Transform, "Bend", ShapeKind.Capsule, steel, new Vector3(0.08f, -0.3f, 0), new Vector3(0.07f, 0.2f, 0.07f), new Vector3(0, 0, 60));
+        Part(hookObject.Transform, "Ring", ShapeKind.Sphere, P.Lit("hook glow", new Color(1f, 0.86f, 0.3f)), Vector3.Zero, new Vector3(0.16f));
+        var trigger = hookObject.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(0.7f, 0.7f, 0.8f);
+        trigger.Centre = new Vector3(0, -0.25f, 0);
+        trigger.IsTrigger = true;
+        var spike = new SceneObject(SPIKE, hookObject.Transform);
+        spike.Transform.LocalPosition = new Vector3(0, -0.3f, 0);
+        var spikeJoint = spike.AddComponent<FixedJoint>();
+
+        var points = new Transform[4];
+        var offsets = new[] { new Vector3(0, -0.3f, 0), new Vector3(0.25f, -0.35f, 0), new Vector3(0.15f, -0.5f, 0), new Vector3(0, -0.45f, 0) };
+        for (int i = 0; i < 4; i++) points[i] = Pivot(hookObject.Transform, $"P{i}", offsets[i]);
+
+        var ropeAnimator = rope.AddComponent<Animator>();
+        ropeAnimator.Graph = RopeGraph();
+        var handler = rope.AddComponent<CHSRopeUVAnimationHandler>();
+        handler.hook = hookObject;
+        handler.hookCollider = trigger;
+
+        var hook = hookObject.AddComponent<CHSHook>();
+        hook.ropeAnimator = ropeAnimator;
+        hook.spikeJoint = spikeJoint;
+        hook.catchMeat = CrocodileSounds.CloseJaw;
+        hook.controlPoints = points;
+        return (rope, hook);
+    }
+
+    /// <summary>The rope sways a little when a meat goes on or comes off and while it moves.</summary>
+    private static AnimationGraph RopeGraph()
+    {
+        var still = new Clip("Still", 1f, loop: true);
+        RotZ(still, HOOK, (0, 0), (1, 0));
+        var shake = new Clip("Shake", 0.6f);
+        RotZ(shake, HOOK, (0, 0), (0.15f, 8), (0.3f, -6), (0.45f, 3), (0.6f, 0));
+        shake.AddEvent(0.6f, nameof(CHSRopeUVAnimationHandler.AnimationEventStopShaking));
+        shake.AddEvent(0.6f, nameof(CHSRopeUVAnimationHandler.AnimationEventStaticRope));
+        var g = new AnimationGraph("Rope");
+        foreach (var t in new[] { CHSHook.ANIMATOR_PARAM_PUT_MEAT, CHSHook.ANIMATOR_PARAM_GRAB_MEAT, CHSHook.ANIMATOR_PARAM_START_MOVE, CHSHook.ANIMATOR_PARAM_STOP_MOVE })
+            g.AddTrigger(t);
+        var stillState = g.AddState("Still", still);
+        var shakeState = g.AddState("Shake", shake);
+        foreach (var t in new[] { CHSHook.ANIMATOR_PARAM_PUT_MEAT, CHSHook.ANIMATOR_PARAM_GRAB_MEAT, CHSHook.ANIMATOR_PARAM_STOP_MOVE })
+            stillState.AddTransition(shakeState).WhenTriggered(t);
+        stillState.AddTransition(stillState).WhenTriggered(CHSHook.ANIMATOR_PARAM_START_MOVE);
+        shakeState.AddTransition(stillState).AfterExitTime(1f);
+        return g;
+    }
+
+    /// <summary>The control box on the jetty with the big red button; it rises when a meat hangs on the hook.</summary>
+    private static CHSMechanism BuildPanel(SceneObject rope, SoundEventReceiver voice)
+    {
+        var box = new SceneObject(PANEL);
+        box.Transform.Position = new Vector3(1.1f, DOCK_TOP, -1.3f);
+        var lift = Pivot(box.Transform, "Lift", Vector3.Zero);
+        Part(lift, "Box", ShapeKind.Box, P.Lit("panel", new Color(0.98f, 0.74f, 0.3f)), new Vector3(0, 0.25f, 0), new Vector3(0.9f, 0.5f, 0.7f));
+        var button = new SceneObject(BUTTON, lift);
+        button.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
+        var cap = Pivot(button.Transform, "Cap", Vector3.Zero);
+        Part(cap, "Dome", ShapeKind.Cylinder, P.Lit("button", new Color(0.95f, 0.3f, 0.3f)), Vector3.Zero, new Vector3(0.6f, 0.16f, 0.6f));
+        var hit = button.AddComponent<BoxCollider>();
+        hit.Size = new Vector3(0.9f, 0.5f, 0.9f);
+        var press = new Clip("Press", 0.2f);
+        Position(press, "Cap", Still(0), Keys((0, 0), (0.1f, -0.08f), (0.2f, 0)), Still(0));
+        var armedClip = new Clip("Armed", 0.8f, loop: true);
+        ScaleAll(armedClip, "Cap", Vector3.One, Vector3.One, 0.8f);
+        Scale(armedClip, "Cap", Keys((0, 1), (0.4f, 1.12f), (0.8f, 1)), Still(1), Keys((0, 1), (0.4f, 1.12f), (0.8f, 1)));
+        var idleClip = new Clip("Idle", 0.5f, loop: true);
+        HoldScale(idleClip, "Cap", Vector3.One);
+        var g = new AnimationGraph("Rope Button");
+        g.AddTrigger(CHSMechanism.ANIMATOR_PARAM_CHANGE_STATE);
+        var idle = g.AddState("Idle", idleClip);
+        var armed = g.AddState("Armed", armedClip);
+        idle.AddTransition(armed).WhenTriggered(CHSMechanism.ANIMATOR_PARAM_CHANGE_STATE);
+        armed.AddTransition(idle).WhenTriggered(CHSMechanism.ANIMATOR_PARAM_CHANGE_STATE);
+        var buttonAnimator = button.AddComponent<Animator>();
+        buttonAnimator.Graph = g;
+        var mechanism = button.AddComponent<CHSMechanism>();
+        mechanism.rope = rope;
+        mechanism.animator = buttonAnimator;
+        mechanism.soundEventReceiver = voice;
+        mechanism.ropeMove = CrocodileSounds.RopeMove;
+
+        // Down, the button still shows over the jetty's edge, so the hook can be called back.
+        var slide = new Clip("Slide", 1f);
+        slide.AddTrack(new LocalPositionTrack("Lift", Curve3.Linear(0, new Vector3(0, -0.45f, 0), 1, Vector3.Zero)));
+        var panelGraph = new AnimationGraph("Control Panel");
+        panelGraph.AddFloat(CHSControlPanelMover.ANIMATOR_PARAM_TIME);
+        panelGraph.AddState("Slide", slide).TimeParameter = CHSControlPanelMover.ANIMATOR_PARAM_TIME;
+        box.AddComponent<Animator>().Graph = panelGraph;
+        var panel = box.AddComponent<CHSControlPanelMover>();
+        panel.mechanisnm = mechanism;
+        panel.TimeForMooving = 0.4f;
+        panel.buttonPressingAniimation = press;
+        return mechanism;
+    }
+
+    /// <summary>A crocodile lying in wait under the water beside the feeding place, its leap aimed at the meat.</summary>
+    private static CHSJumpCrocodileController BuildCrocodile(string name, Vector3 feedAt, bool left, CHSHook hook, SoundEventReceiver voice)
+    {
+        var at = new Vector3(feedAt.X + (left ? -CROCODILE_SIDE : CROCODILE_SIDE), CROCODILE_DEPTH, feedAt.Z);
+        var croc = CrocodileModel.Build(at, left ? 0f : 180f);
+        croc.Root.Name = name;
+        var apex = new Vector2(CROCODILE_SIDE, feedAt.Y - CROCODILE_DEPTH) - WaterSceneClips.JawFromBody;
+        var clips = new WaterSceneClips(apex);
+        var animator = croc.Root.AddComponent<Animator>();
+        animator.Graph = clips.Graph;
+        croc.MeatPos.Object.AddComponent<FixedJoint>();
+        var jaw = croc.MeatPos.Object.AddComponent<BoxCollider>();
+        jaw.Size = new Vector3(0.8f, 0.3f, 0.5f);
+        jaw.IsTrigger = true;
+        jaw.Enabled = false;
+        var effects = new SceneObject(name + " Splash");
+        effects.Transform.Position = new Vector3(feedAt.X, 0.02f, feedAt.Z);
+        var spray = CrocodileProps.CreateSplash(effects.Transform, Vector3.Zero);
+        spray.PlayOnActivation = true;
+        effects.SetActive(false);
+        var ring = new SceneObject(name + " Ring");
+        ring.Transform.Position = new Vector3(at.X + (left ? 0.8f : -0.8f), 0.02f, at.Z);
+        Part(ring.Transform, "Foam", ShapeKind.Cylinder, P.Flat("foam", new Color(1f, 1f, 1f, 0.8f)), Vector3.Zero, new Vector3(1.6f, 0.02f, 1f));
+        ring.SetActive(false);
+        var c = croc.Root.AddComponent<CHSJumpCrocodileController>();
+        c.hook = [hook];
+        c.foodPosInJaw = croc.MeatPos;
+        c.watarEffects = effects;
+        c.watarCicleWileHalfInWaterEffect = ring;
+        c.crocBody = croc.Root.Transform.Find(CrocodileModel.BODY)?.Object;
+        c.bottomJawCollider = jaw;
+        c.soundEventReceiver = voice;
+        c.jump = CrocodileSounds.Splash;
+        c.closeJaw = CrocodileSounds.CloseJaw;
+        return c;
+    }
+
+    /// <summary>A hand showing the way: drag the meat up to the hook, then tap the button.</summary>
+    private static Animator BuildHand(UiRect hud)
+    {
+        var root = Ui.Element(hud, "Hook Tutorial Hand");
+        root.Place(new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(200, 200), new Vector2(0.5f));
+        var art = Ui.Element(root, "Art");
+        var skin = new Color(1f, 0.84f, 0.7f);
+        var palm = Ui.Image(art, "Palm", skin);
+        palm.CornerRadius = 40;
+        palm.Rect.Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(110, 100), new Vector2(0.5f));
+        var finger = Ui.Image(art, "Finger", skin);
+        finger.CornerRadius = 22;
+        finger.Rect.Place(new Vector2(0.38f, 0.62f), Vector2.Zero, new Vector2(44, 110), new Vector2(0.5f));
+        foreach (var g in new UiGraphic[] { palm, finger }) g.RaycastTarget = false;
+
+        var drag = new Clip("Drag", 1.6f, loop: true);
+        drag.AddTrack(new LocalPositionTrack("Art", new Curve3(Keys((0, 260), (1.2f, -80), (1.6f, -80)), Keys((0, -160), (1.2f, 160), (1.6f, 160)), Still(0))));
+        var tap = new Clip(CHSTutorial.TAP_STATE, 0.8f, loop: true);
+        tap.AddTrack(new LocalPositionTrack("Art", new Curve3(Still(300), Keys((0, -560), (0.3f, -600), (0.8f, -560)), Still(0))));
+        var graph = new AnimationGraph("Hook Tutorial Hand");
+        graph.AddState("Drag", drag);
+        graph.AddState(CHSTutorial.TAP_STATE, tap);
+        var animator = root.Object.AddComponent<Animator>();
+        animator.Graph = graph;
+        root.Object.SetActive(false);
+        return animator;
+    }
+}
+
+/// <summary>The hook scene's deliveries: the first meat at the start, the next once the hook is back and ready.</summary>
+public sealed class HookFoodDelivery : Component
+{
+    public CHSFoodGiver? foodGiver;
+
+    protected override void OnStarted()
+    {
+        CHSMechanism.OnReturnHook += Deliver;
+        Deliver();
+    }
+
+    protected override void OnDestroyed() => CHSMechanism.OnReturnHook -= Deliver;
+
+    private void Deliver() => foodGiver?.Move();
+}

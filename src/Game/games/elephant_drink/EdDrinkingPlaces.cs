@@ -1,0 +1,147 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Timeline;
+using Engine.Timing;
+using Shared;
+
+namespace ElephantDrink.Scripts;
+
+/// <summary>
+/// A drinking place: a bucket full enough for the current stage glides in and the stage's timeline
+/// plays, in which the animal drinks; a bucket not full enough makes the animal sad.
+/// </summary>
+public sealed class EdBucketTimeLineTriger : Component, ITriggerHandler
+{
+    public sealed class StageData
+    {
+        public float BucketWaterFactor = 0.9f;
+        public TimelinePlayer? TimeLine;
+    }
+
+    public const float GLIDE_SECONDS = 1f;
+
+    public List<StageData> stages = new();
+    public Animator? animalAnimator;
+    public string sadAnimationTriger = "Sad";
+    public string sadAnimationBool = "Sad-loop";
+    public string fullAnimationTriger = "Full";
+    public int currentStageIndex;
+    public int DrinkWaterCounter;
+    public CallbackList OnStageComplete = new();
+
+    public StageData? CurrentStage => currentStageIndex >= 0 && currentStageIndex < stages.Count ? stages[currentStageIndex] : null;
+    public bool AllStagesComplete => currentStageIndex >= stages.Count;
+
+    public void OnTriggerEntered(Collider other)
+    {
+        var bucket = other.Object.GetComponent<EdBucket>();
+        if (bucket == null) return;
+        var stage = CurrentStage;
+        if (stage != null && bucket.Factor >= stage.BucketWaterFactor)
+        {
+            stage.TimeLine?.Play();
+            StartRoutine(Glide(bucket.Transform));
+            return;
+        }
+        if (animalAnimator == null) return;
+        if (stage != null)
+        {
+            animalAnimator.Trigger(sadAnimationTriger);
+            animalAnimator.Set(sadAnimationBool, true);
+        }
+        else animalAnimator.Trigger(fullAnimationTriger);
+    }
+
+    public void OnTriggerExited(Collider other) => animalAnimator?.Set(sadAnimationBool, false);
+
+    private IEnumerator Glide(Transform bucket)
+    {
+        var from = bucket.Position;
+        var to = new Vector3(Transform.Position.X, from.Y, Transform.Position.Z);
+        float t = 0f;
+        while (t < GLIDE_SECONDS)
+        {
+            bucket.Position = Vector3.Lerp(from, to, t / GLIDE_SECONDS);
+            yield return null;
+            t += Time.Delta;
+        }
+        bucket.Position = to;
+    }
+
+    /// <summary>Called by the stage timeline while the animal drinks.</summary>
+    public void OnDrinkWater() => DrinkWaterCounter++;
+
+    /// <summary>Called by the stage timeline at its end: the next stage begins.</summary>
+    public void OnTimeLineFinished(TimelinePlayer? timeline)
+    {
+        currentStageIndex++;
+        OnStageComplete.Invoke();
+    }
+}
+
+/// <summary>Watches the drinking places and shows the finish when every one has had all its stages.</summary>
+public sealed class EdGameController : Component
+{
+    public SceneObject? finishPanel;
+    public TimelinePlayer? finishTimeLine;
+    public List<EdBucketTimeLineTriger> bucketTrigers = new();
+    public bool finished;
+
+    private Action? check;
+
+    protected override void OnCreated()
+    {
+        bucketTrigers = Object.World.FindAll<EdBucketTimeLineTriger>(true);
+        check = CheckAll;
+        foreach (var place in bucketTrigers) place.OnStageComplete.Add(check);
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var place in bucketTrigers) place.OnStageComplete.Remove(check!);
+    }
+
+    private void CheckAll()
+    {
+        foreach (var place in bucketTrigers)
+            if (!place.AllStagesComplete) return;
+        Finish();
+    }
+
+    /// <summary>Ends the level once; also the debug menu's forced win.</summary>
+    public void Finish()
+    {
+        if (finished) return;
+        finished = true;
+        finishPanel?.SetActive(true);
+        finishTimeLine?.Play();
+    }
+}
+
+/// <summary>Fills the level's bar by the drinking places drunk from, at most one place per second.</summary>
+public sealed class EdProgressBarController : Component
+{
+    public ProgressBar? progressBar;
+    public float currentFillValue;
+
+    private List<EdBucketTimeLineTriger> places = new();
+    private EdBucket? bucket;
+
+    protected override void OnStarted()
+    {
+        places = Object.World.FindAll<EdBucketTimeLineTriger>(true);
+        bucket = Object.World.FindFirst<EdBucket>(true);
+    }
+
+    protected override void OnLateFrame()
+    {
+        int target = 0;
+        foreach (var place in places)
+            if (place.DrinkWaterCounter > 0) target++;
+        currentFillValue = Maths.MoveTowards(currentFillValue, target, Time.Delta);
+        progressBar?.SetProgress(currentFillValue, places.Count == 0 ? 1 : places.Count);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Timing;
+using Shared.UI;
+
+namespace Pull_Out;
+
+/// <summary>The pull-out pill: using it rolls the level's cameras upside down over one second, once.</summary>
+public sealed class PullOutPillController : Component
+{
+    public VirtualCamera?[] camerasToRotate = [];
+    public bool isActive;
+
+    private PillController? pill;
+    private Action? activate;
+
+    protected override void OnCreated()
+    {
+        pill = Object.World.FindFirst<PillController>(true);
+        if (pill == null) return;
+        pill.ActivatePill(false);
+        activate = Activate;
+        pill.OnClick += activate;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (pill != null) pill.OnClick -= activate;
+    }
+
+    public void Activate()
+    {
+        if (isActive) return;
+        isActive = true;
+        StartRoutine(Roll());
+    }
+
+    private IEnumerator Roll()
+    {
+        var starts = new Vector3[camerasToRotate.Length];
+        for (int i = 0; i < starts.Length; i++)
+            starts[i] = camerasToRotate[i] is { } c && c.Exists() ? c.Transform.LocalEulerAngles : Vector3.Zero;
+        float factor = 0f;
+        while (factor < 1f)
+        {
+            factor = Math.Clamp(factor + Time.Delta, 0f, 1f);
+            for (int i = 0; i < starts.Length; i++)
+                if (camerasToRotate[i] is { } c && c.Exists())
+                    c.Transform.LocalEulerAngles = Vector3.Lerp(starts[i], starts[i] with { Z = 180 }, factor);
+            yield return null;
+        }
+        for (int i = 0; i < starts.Length; i++)
+            if (camerasToRotate[i] is { } c && c.Exists()) c.Transform.LocalEulerAngles = starts[i] with { Z = 180 };
+    }
+}
+
+/// <summary>The hand that shows the first move; it goes at the first pull or move and comes back on a reset.</summary>
+public sealed class PullOutTutor : Component, IPullOutResetable
+{
+    public SceneObject? handAnimationObject;
+    public bool keyTutor = true;
+    public bool platformTutor = true;
+
+    protected override void OnCreated()
+    {
+        if (keyTutor)
+            foreach (var key in Object.World.FindAll<PullOutKeyController>()) key.OnPull += _ => Hide();
+        if (platformTutor)
+            foreach (var platform in Object.World.FindAll<PullOutMovingPlatformController>()) platform.OnMove += _ => Hide();
+    }
+
+    private void Hide() => handAnimationObject?.SetActive(false);
+
+    public void Reset() => handAnimationObject?.SetActive(true);
+}

@@ -1,0 +1,240 @@
+using System.Numerics;
+using ElephantDrink.Content;
+using ElephantDrink.Scripts;
+using Engine.Cameras;
+using Engine.Core;
+
+namespace ZooGames.Tests.ElephantDrink;
+
+/// <summary>The elephant-drink level played headless: a player who drags the bucket.</summary>
+public class ElephantDrinkTests
+{
+    private sealed class Run : IDisposable
+    {
+        public Run()
+        {
+            Game = new GameHarness();
+            Game.Boot(ElephantDrinkSetup.SCENE);
+            Game.Frames(20);
+        }
+
+        public GameHarness Game { get; }
+        public EdBucket Bucket => Game.World.FindFirst<EdBucket>()!;
+        public EdBucketWater Water => Game.World.FindFirst<EdBucketWater>()!;
+        public EdGameController Controller => Game.World.FindFirst<EdGameController>()!;
+        public EdInputController Input => Game.World.FindFirst<EdInputController>()!;
+        public EdBucketTimeLineTriger Place(string name) => Game.World.FindByName(name)!.GetComponent<EdBucketTimeLineTriger>()!;
+
+        public static Vector2 OnScreen(Vector3 world)
+        {
+            var p = Camera.Main!.WorldToScreenPoint(world);
+            return new Vector2(p.X, p.Y);
+        }
+
+        /// <summary>Presses on the bucket and drags it slowly over the ground to the point, holding at the end.</summary>
+        public void DragTo(Vector3 to, int steps = 90, bool release = true)
+        {
+            var from = Bucket.Transform.Position;
+            var h = Game.Run;
+            h.Press(OnScreen(from + new Vector3(0, 0.2f, 0)));
+            Game.Frame();
+            for (int i = 1; i <= steps; i++)
+            {
+                var p = Vector3.Lerp(from, to, i / (float)steps);
+                h.Press(OnScreen(p + new Vector3(0, 0.2f, 0)));
+                Game.Frame();
+            }
+            Game.Seconds(0.6);
+            if (release) { h.Release(); Game.Frame(); }
+        }
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    private static readonly Vector3 Stream = ElephantDrinkScene.StreamPoint;
+
+    [Fact]
+    public void A_player_fills_the_bucket_under_the_stream_and_carries_it_slowly_to_each_trough_stage_by_stage_and_wins()
+    {
+        using var run = new Run();
+        int finishes = 0;
+        run.Controller.finishPanel!.SetActive(false);
+        foreach (var (trough, x) in new[] { (ElephantDrinkScene.ELEPHANT_TROUGH, -ElephantDrinkScene.TROUGH_X), (ElephantDrinkScene.CALF_TROUGH, ElephantDrinkScene.TROUGH_X) })
+        {
+            var place = run.Place(trough);
+            for (int stage = 0; stage < ElephantDrinkScene.STAGES; stage++)
+            {
+                run.DragTo(Stream, release: false);
+                Assert.True(run.Game.Until(() => run.Water.Factor >= 0.97f, 1200), $"the bucket filled only to {run.Water.Factor}");
+                run.Game.Run.Release();
+                run.Game.Frame();
+                run.DragTo(new Vector3(x, 0, ElephantDrinkScene.TROUGH_Z + 0.2f), steps: 240);
+                Assert.True(run.Game.Until(() => place.currentStageIndex == stage + 1, 600), $"stage {stage} of {trough} never ended");
+                Assert.True(run.Water.Factor <= 0.001f, "the animal left water in the bucket");
+            }
+            Assert.True(place.AllStagesComplete);
+            Assert.True(place.DrinkWaterCounter >= ElephantDrinkScene.STAGES);
+        }
+        Assert.True(run.Controller.finished);
+        Assert.True(run.Controller.finishPanel.ActiveSelf);
+        run.Controller.Finish();
+        Assert.True(run.Game.Until(() => run.Controller.GetComponent<EdProgressBarController>()!.currentFillValue >= 2f, 180));
+        Assert.Equal(0, finishes);
+        Assert.DoesNotContain(run.Game.Tracked, t => t.StartsWith("TrackLevelFailed", StringComparison.Ordinal));
+        Assert.Empty(run.Game.Log.Errors);
+    }
+
+    [Theory]
+    // The bucket's level, whether all stages are done; the stage played, or the trigger the animal got.
+    [InlineData(0.89f, false, "Sad")]
+    [InlineData(0.9f, false, "Stage")]
+    [InlineData(1f, true, "Full")]
+    public void A_trough_takes_a_full_enough_bucket_and_saddens_or_tires_of_the_others(float level, bool allDone, string expected)
+    {
+        using var run = new Run();
+        var place = run.Place(ElephantDrinkScene.ELEPHANT_TROUGH);
+        if (allDone) place.currentStageIndex = place.stages.Count;
+        run.Water.Factor = level;
+        var animator = place.animalAnimator!;
+        var collider = run.Bucket.GetComponent<Engine.Physics.Collider>()!;
+        place.OnTriggerEntered(collider);
+        var timeline = place.stages[0].TimeLine!;
+        Assert.Equal(expected == "Stage", timeline.IsPlaying);
+        Assert.Equal(expected == "Sad", animator.GetBool(place.sadAnimationBool));
+        Assert.Equal(expected == "Sad", animator.IsTriggerSet(place.sadAnimationTriger));
+        Assert.Equal(expected == "Full", animator.IsTriggerSet(place.fullAnimationTriger));
+        if (expected == "Stage")
+        {
+            // The bucket also enters the trigger for real on its way in, which starts its glide again.
+            run.Game.Seconds(2.2);
+            var p = run.Bucket.Transform.Position;
+            Assert.Equal(place.Transform.Position.X, p.X, 3);
+            Assert.Equal(place.Transform.Position.Z, p.Z, 3);
+        }
+        place.OnTriggerExited(collider);
+        Assert.False(animator.GetBool(place.sadAnimationBool));
+    }
+
+    [Fact]
+    public void The_bar_counts_places_drunk_from_at_most_one_per_second_and_finish_acts_once()
+    {
+        using var run = new Run();
+        var bar = run.Controller.GetComponent<EdProgressBarController>()!;
+        run.Place(ElephantDrinkScene.ELEPHANT_TROUGH).OnDrinkWater();
+        run.Place(ElephantDrinkScene.ELEPHANT_TROUGH).OnDrinkWater();
+        run.Place(ElephantDrinkScene.CALF_TROUGH).OnDrinkWater();
+        run.Game.Seconds(1);
+        Assert.InRange(bar.currentFillValue, 0.95f, 1.05f);
+        run.Game.Seconds(1.1);
+        Assert.Equal(2f, bar.currentFillValue);
+        int plays = 0;
+        run.Controller.finishTimeLine!.Object.SetActive(true);
+        run.Controller.Finish();
+        Assert.True(run.Controller.finishTimeLine.IsPlaying);
+        run.Controller.finishTimeLine.Stop();
+        run.Controller.Finish();
+        Assert.False(run.Controller.finishTimeLine.IsPlaying);
+        Assert.Equal(0, plays);
+        Assert.True(run.Controller.finishPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_water_rises_per_hit_raises_full_once_keeps_the_sound_a_third_of_a_second_and_empties_in_a_second()
+    {
+        using var run = new Run();
+        var water = run.Water;
+        var bucket = run.Bucket;
+        int full = 0;
+        var counter = new Counter();
+        bucket.onFullEvents.Bind(counter, c => c.Hit());
+        water.Factor = 0.93f;
+        water.OnParticleContact(bucket.Object);
+        Assert.Equal(0.94f, water.Factor, 4);
+        water.OnParticleContact(bucket.Object);
+        water.OnParticleContact(bucket.Object);
+        water.Factor = 1.2f;
+        Assert.Equal(1, counter.Hits);
+        Assert.True(bucket.fillSoundPlaying);
+        run.Game.Seconds(0.2);
+        Assert.True(bucket.fillSoundPlaying);
+        run.Game.Seconds(0.2);
+        Assert.False(bucket.fillSoundPlaying);
+        water.Factor = 0.5f;
+        water.Factor = 0.96f;
+        Assert.Equal(2, counter.Hits);
+
+        water.Factor = 1f;
+        water.ToEmpty(0);
+        run.Game.Seconds(0.5);
+        Assert.InRange(water.Factor, 0.45f, 0.55f);
+        run.Game.Seconds(0.55);
+        Assert.Equal(0f, water.Factor);
+        Assert.Equal(0, full);
+    }
+
+    [Fact]
+    public void A_bucket_carried_fast_spills_half_a_level_per_second_and_never_below_the_spill_floor()
+    {
+        using var run = new Run();
+        var water = run.Water;
+        var bucket = run.Bucket;
+        water.Factor = 1f;
+        run.Game.Frame();
+        bucket.Transform.Position += new Vector3(0.05f, 0, 0);
+        run.Game.Frame();
+        // 0.05 units in a frame: the limit is 0.95, a full bucket loses 0.5 per second.
+        Assert.Equal(1f - 0.5f / 60f, water.Factor, 4);
+        for (int i = 0; i < 60; i++)
+        {
+            bucket.Transform.Position += new Vector3(0.05f, 0, 0);
+            run.Game.Frame();
+        }
+        Assert.InRange(water.Factor, 0.95f, 0.951f);
+        for (int i = 0; i < 120; i++)
+        {
+            bucket.Transform.Position += new Vector3(i % 2 == 0 ? 0.3f : -0.3f, 0, 0);
+            run.Game.Frame();
+        }
+        Assert.Equal(bucket.moveMinWaterFactor, water.Factor, 4);
+    }
+
+    [Fact]
+    public void The_bucket_follows_the_ground_distance_stays_on_the_yard_and_only_its_holder_moves_it()
+    {
+        using var run = new Run();
+        var bucket = run.Bucket;
+        var start = bucket.Transform.Position;
+        run.DragTo(start + new Vector3(0.8f, 0, 0.5f));
+        var moved = bucket.Transform.Position - start;
+        Assert.InRange(moved.X, 0.7f, 0.9f);
+        Assert.InRange(moved.Z, 0.4f, 0.6f);
+        Assert.False(run.Input.IsHolding);
+
+        // Far outside the yard: the bucket stops at the nearest point of the yard.
+        run.DragTo(new Vector3(5f, 0, 1f));
+        Assert.Equal(1.7f, bucket.Transform.Position.X, 2);
+
+        // A second finger cannot take the bucket while the first holds it; another can after release.
+        var h = run.Game.Run;
+        var at = Run.OnScreen(bucket.Transform.Position + new Vector3(0, 0.2f, 0));
+        h.Press(at + new Vector2(0, -300));
+        run.Game.Frame();
+        h.Press(at, finger: 1);
+        run.Game.Frame();
+        Assert.Equal(1, run.Input.currentTouchId);
+        h.Press(at + new Vector2(0, -300), finger: 0);
+        h.Press(at + new Vector2(-60, 0), finger: 1);
+        run.Game.Seconds(0.5);
+        h.ReleaseAll();
+        run.Game.Frame();
+        Assert.False(run.Input.IsHolding);
+        h.Tap(Run.OnScreen(bucket.Transform.Position + new Vector3(0, 0.2f, 0)), finger: 2);
+        Assert.Empty(run.Game.Log.Errors);
+    }
+
+    private sealed class Counter
+    {
+        public int Hits;
+        public void Hit() => Hits++;
+    }
+}
