@@ -112,11 +112,18 @@ public class CorralLevelTests
         using var run = new CorralRun().Open();
         run.Start();
         var cleaner = run.Cleaner;
-        cleaner.OnClickPill();
+        var pill = run.World.FindFirst<Shared.UI.PillController>(true)!;
+        Assert.Same(pill, cleaner.pillController);
+        pill.UsePill();
         Assert.True(cleaner.UsePill);
         Assert.False(cleaner.StandartObjects[0]!.ActiveSelf);
         Assert.True(cleaner.PillObjects[0]!.ActiveSelf);
         Assert.Same(cleaner.PillObjects[0]!.GetComponent<Engine.Animation.Animator>(), run.Move.animator);
+        // A second use finds no handler: the looks stay as they are.
+        cleaner.StandartObjects[0]!.SetActive(true);
+        pill.UsePill();
+        Assert.True(cleaner.StandartObjects[0]!.ActiveSelf);
+        cleaner.StandartObjects[0]!.SetActive(false);
 
         var colours = run.Move.floorCleanColors;
         var order = new List<int>();

@@ -15,7 +15,7 @@ public sealed class ShippedZooTests : IDisposable
     [
         "CrocodileFeeding", "CrocodileFeedingFoodChoice", "CrocodileWater", "CrocodileHook", "CrocodileBalance", "HippoFeeding", "HippoFeedingThrow",
         "AnimalsSort", "DrawLine", "Chameleon", "CleaningCorral", "PigBang", "AnimalPath", "MonkeyRun", "ElephantShower",
-        "AlpacaHaircut", "FoodSlicer", "CashQueue", "PullOut", "ElephantDrink", "StealerMonkey",
+        "AlpacaHaircut", "FoodSlicer", "FoodSlicerTutorial", "CashQueue", "PullOut", "ElephantDrink", "StealerMonkey",
     ];
 
     private const string Hub = SceneLoader.META_SCENE_NAME;

@@ -63,6 +63,7 @@ public static class ZooContent
         public const string ELEPHANT_SHOWER = "ElephantShower";
         public const string ALPACA_HAIRCUT = "AlpacaHaircut";
         public const string FOOD_SLICER = "FoodSlicer";
+        public const string FOOD_SLICER_TUTORIAL = "FoodSlicerTutorial";
         public const string CASH_QUEUE = "CashQueue";
         public const string PULL_OUT = "PullOut";
         public const string ELEPHANT_DRINK = "ElephantDrink";
@@ -72,7 +73,7 @@ public static class ZooContent
         [
             CROCODILE_FEEDING, CROCODILE_FEEDING_FOOD_CHOICE, CROCODILE_WATER, CROCODILE_HOOK, CROCODILE_BALANCE,
             HIPPO_FEEDING, HIPPO_FEEDING_THROW, ANIMALS_SORT, DRAW_LINE, CHAMELEON, CLEANING_CORRAL, PIG_BANG, ANIMAL_PATH, MONKEY_RUN,
-            ELEPHANT_SHOWER, ALPACA_HAIRCUT, FOOD_SLICER, CASH_QUEUE, PULL_OUT, ELEPHANT_DRINK, STEALER_MONKEY,
+            ELEPHANT_SHOWER, ALPACA_HAIRCUT, FOOD_SLICER, FOOD_SLICER_TUTORIAL, CASH_QUEUE, PULL_OUT, ELEPHANT_DRINK, STEALER_MONKEY,
         ];
     }
 
@@ -109,7 +110,7 @@ public static class ZooContent
         var jungle = WithConstruction(Ids.MONKEY_JUNGLE, Scenes.MONKEY_RUN, 600, 50, (pigs, 1));
         var yard = WithConstruction(Ids.ELEPHANT_YARD, Scenes.ELEPHANT_SHOWER, 650, 45, (maze, 1));
         var alpaca = Simple(Ids.ALPACA_BARN, Scenes.ALPACA_HAIRCUT, 700, 40, (jungle, 2));
-        var snack = Simple(Ids.SNACK_BAR, Scenes.FOOD_SLICER, 750, 35, (yard, 2));
+        var snack = Building(Ids.SNACK_BAR, 0, 35, [(yard, 2)], Level(750, Game(Scenes.FOOD_SLICER_TUTORIAL, 100)), Level(1500, Game(Scenes.FOOD_SLICER, 150)), Level(2250, Game(Scenes.FOOD_SLICER, 200)));
         var tickets = Simple(Ids.TICKET_OFFICE, Scenes.CASH_QUEUE, 800, 30, (alpaca, 1));
         var pull = Simple(Ids.PULL_TOWER, Scenes.PULL_OUT, 850, 25, (snack, 1));
         var well = Simple(Ids.ELEPHANT_WELL, Scenes.ELEPHANT_DRINK, 900, 20, (yard, 3));

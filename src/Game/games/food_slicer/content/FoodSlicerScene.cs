@@ -42,7 +42,16 @@ public static class FoodSlicerScene
 
     public sealed record Built(LevelUi Ui, FoodProgressController Progress, FoodSliceKnifeController Knife, List<FoodSliceSaw> Saws, FoodSlicerSpawner Spawner, SceneObject Animal);
 
+    public static readonly Vector3[] PillSawPlaces = [new(-2.0f, 0.6f, 0), new(2.0f, 0.6f, 0)];
+
     public static void Build() => BuildLevel();
+
+    /// <summary>The tutorial level: the same level, with a pause and a swipe hint when the first food flies into the middle.</summary>
+    public static void BuildTutorial()
+    {
+        var built = BuildLevel();
+        FoodSlicerTutorial.Build(built.Ui);
+    }
 
     public static Built BuildLevel()
     {
@@ -58,9 +67,6 @@ public static class FoodSlicerScene
         sun.Ambient = new Color(0.55f, 0.53f, 0.55f);
 
         BuildBooth();
-        var animal = MonkeyModel.Build(ANIMAL, size: 1.6f).Root;
-        animal.Transform.Position = new Vector3(0, -2.6f, 2.2f);
-        animal.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
 
         var ui = LevelUi.Build(new LevelUiOptions());
         var level = new SceneObject(LEVEL);
@@ -71,6 +77,14 @@ public static class FoodSlicerScene
 
         var knife = BuildKnife();
         var saws = SawPlaces.Select((p, i) => BuildSaw("Saw " + (i + 1), p)).ToList();
+        var pill = level.AddComponent<FoodSlicePillController>();
+        foreach (var (p, i) in PillSawPlaces.Select((p, i) => (p, i)))
+        {
+            var extra = BuildSaw("Pill Saw " + (i + 1), p);
+            extra.Object.SetActive(false);
+            pill.objectsToActivate.Add(extra.Object);
+        }
+        var animal = FoodSlicerAnimal.Build(ANIMAL, new Vector3(0, -2.6f, 2.2f), 1.6f).Object;
         var spawner = BuildSpawner(level.Transform);
         BuildBottom();
 
