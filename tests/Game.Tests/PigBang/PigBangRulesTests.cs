@@ -248,4 +248,75 @@ public class PigBangRulesTests
         run.Frames(1);
         Assert.False(arrow.IsActive);
     }
+
+    [Fact]
+    public void A_wall_just_short_of_the_line_end_bends_it_with_no_second_leg()
+    {
+        // The wall's face lies 3.56 ahead of the line's start: 0.04 of the 3.6 line is left.
+        using var run = Open(Plan(3, holes: [new(2f, 8f)], walls: [(new(0f, 0.6f + 3.56f + 0.15f), new(4f, 0.3f))]));
+        run.UntilWaiting();
+        var arrow = run.Game.World.FindFirst<global::PigBang.PlayerInput.PigDirectionArrow>()!;
+        run.Game.Run.Press(PigBangRun.Centre);
+        run.Frames(1);
+        run.Game.Run.Press(PigBangRun.Centre + new Vector2(0, PigBangRun.Height * 0.3f));
+        run.Frames(2);
+        Assert.Equal(2, arrow.ReflectPositions.Count);
+        Assert.Equal(3.56f, arrow.ReflectPositions[1].Z - arrow.ReflectPositions[0].Z, 2);
+    }
+
+    [Fact]
+    public void The_stretching_sound_fades_out_when_the_finger_rests_comes_back_when_it_moves_and_release_restores_it()
+    {
+        using var run = Open(Plan(3));
+        run.UntilWaiting();
+        var arrow = run.Game.World.FindFirst<global::PigBang.PlayerInput.PigDirectionArrow>()!;
+        var source = arrow.source!;
+        run.Game.Run.Press(PigBangRun.Centre);
+        run.Frames(1);
+        for (int i = 1; i <= 10; i++)
+        {
+            run.Game.Run.Press(PigBangRun.Centre + new Vector2(0, 12 * i));
+            run.Frames(1);
+        }
+        Assert.False(arrow.IsDisabled);
+        Assert.True(source.Volume > 0f);
+        Assert.True(source.Pitch > 1f);
+        run.Seconds(0.35);
+        Assert.True(arrow.IsDisabled);
+        float resting = source.Volume;
+        run.Seconds(0.5);
+        Assert.True(source.Volume < resting || source.Volume == 0f);
+        run.Game.Run.Press(PigBangRun.Centre + new Vector2(0, 130));
+        run.Frames(1);
+        Assert.False(arrow.IsDisabled);
+        run.Game.Run.Release();
+        run.Frames(1);
+        Assert.Equal(1f, source.Pitch);
+        Assert.Equal(1f, source.Volume);
+    }
+
+    [Fact]
+    public void Two_pigs_entering_two_holes_within_a_second_give_one_entry_sound()
+    {
+        using var run = Open(Plan(3, pigs: [new(-1.5f, 2f)], holes: [new(0f, 5f), new(2f, 5f)]));
+        run.UntilWaiting();
+        var (a, b) = (run.Finish.Holes[0], run.Finish.Holes[1]);
+        var first = run.Pigs.AllPigs[0].GetComponent<Engine.Physics.Collider>()!;
+        var second = run.Pigs.ActivePig!.GetComponent<Engine.Physics.Collider>()!;
+        float before = FinishHole.LastEnterSoundTime;
+        a.OnTriggerEntered(first);
+        float after = FinishHole.LastEnterSoundTime;
+        Assert.True(after > before, "the first entry played no sound");
+        Assert.Equal(Engine.Timing.Time.Now + 1f, after, 3);
+        run.Seconds(0.5);
+        b.OnTriggerEntered(second);
+        Assert.Equal(after, FinishHole.LastEnterSoundTime);
+        // A pig already listened to changes nothing; other colliders neither.
+        a.OnTriggerEntered(first);
+        Assert.Single(a.ListenedPigs);
+        run.Seconds(0.6);
+        b.OnTriggerExited(second);
+        b.OnTriggerEntered(second);
+        Assert.True(FinishHole.LastEnterSoundTime > after);
+    }
 }

@@ -21,7 +21,11 @@ public sealed class PigVisualSkin : Component
     public Animator? selfAnimator;
     public ParticleEmitter? cryParticles;
 
+    public const float DIRT_TINT = 0.6f;
+
     private readonly List<Material> activeMaterials = new();
+    private readonly List<Color> cleanColors = new();
+    private Color mudColor = new(0.5f, 0.34f, 0.22f);
     private float currentDirtValue;
 
     public Animator? SkinAnimator => selfAnimator;
@@ -34,24 +38,41 @@ public sealed class PigVisualSkin : Component
         if (materialContainers.Length == 0) return;
         var set = materialContainers[SharedRandom.Range(0, materialContainers.Length)];
         if (set == null) return;
-        // Each pig gets its own copies, so dirt on one pig stays on it.
+        // Each pig gets its own copies, so dirt on one pig stays on it; a material used twice stays one.
         var own = new Material?[set.Materials.Length];
-        for (int i = 0; i < own.Length; i++) own[i] = set.Materials[i]?.Copy();
+        var copies = new Dictionary<Material, Material>();
+        for (int i = 0; i < own.Length; i++)
+        {
+            var m = set.Materials[i];
+            if (m == null) continue;
+            if (!copies.TryGetValue(m, out var copy)) copies[m] = copy = m.Copy();
+            own[i] = copy;
+        }
         for (int i = 0; i < activeMesh.Length; i++)
             if (activeMesh[i] != null && i < own.Length && own[i] != null) activeMesh[i].Material = own[i];
         activeMaterials.Clear();
         foreach (var index in activeDirtMaterialsIndexes)
-            if (index >= 0 && index < own.Length && own[index] is { } m) activeMaterials.Add(m);
+            if (index >= 0 && index < own.Length && own[index] is { } m && !activeMaterials.Contains(m)) activeMaterials.Add(m);
+        cleanColors.Clear();
+        foreach (var m in activeMaterials) cleanColors.Add(m.Color);
         if (possibleMuds.Length == 0) return;
         var mud = possibleMuds[SharedRandom.Range(0, possibleMuds.Length)];
+        if (mud == null) return;
+        mudColor = mud.GetPixel(mud.Width / 2, mud.Height / 2);
         foreach (var m in activeMaterials) m.SetValue(dirtTextureShaderKey, mud);
     }
 
     public void ProceedMudness()
     {
         if (currentDirtValue >= 1f) return;
-        currentDirtValue += dirtnesSpeed * Time.Delta;
-        foreach (var m in activeMaterials) m.SetValue(dirtShaderKey, currentDirtValue);
+        currentDirtValue = MathF.Min(currentDirtValue + dirtnesSpeed * Time.Delta, 1f);
+        for (int i = 0; i < activeMaterials.Count; i++)
+        {
+            var m = activeMaterials[i];
+            m.SetValue(dirtShaderKey, currentDirtValue);
+            // Drawn as the mud's colour blended over the clean one.
+            if (i < cleanColors.Count) m.Color = Color.Lerp(cleanColors[i], mudColor with { A = cleanColors[i].A }, currentDirtValue * DIRT_TINT);
+        }
     }
 
     /// <summary>Called by the skin's crying animation.</summary>

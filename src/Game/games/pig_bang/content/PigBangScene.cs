@@ -45,13 +45,14 @@ public static class PigBangScene
     public static readonly Color Arrow = new(1f, 0.98f, 0.94f, 0.95f);
 
     /// <summary>What one sub-level is made of, in field coordinates (x across, z away from the start).</summary>
-    public sealed record LevelPlan(Vector2[] Holes, Vector2[] Pigs, Vector2[] Bumpers, (Vector2 At, Vector2 Size)[] Walls, (Vector2 At, Vector2 Size)[] Muds, int Budget = 3);
+    public sealed record LevelPlan(Vector2[] Holes, Vector2[] Pigs, Vector2[] Bumpers, (Vector2 At, Vector2 Size)[] Walls, (Vector2 At, Vector2 Size)[] Muds, int Budget = 3,
+        bool Tutorial = false, bool Gate = false, float TruckZ = 0f);
 
     public static readonly LevelPlan[] Plans =
     [
-        new([new(0f, 6.2f)], [], [new(-1.7f, 3.6f)], [], []),
-        new([new(-1.2f, 6.6f), new(1.3f, 6.0f)], [new(1.9f, 2.2f)], [new(-1.9f, 3.2f)], [], [(new(1.3f, 3.4f), new(1.6f, 1.4f))]),
-        new([new(-1.7f, 7.2f), new(1.7f, 7.2f)], [], [new(-2f, 4.6f), new(2f, 4.6f)], [(new(0f, 5.4f), new(1.4f, 0.4f))], [(new(0f, 7.6f), new(1.2f, 1.2f))]),
+        new([new(0f, 6.2f)], [], [new(-1.7f, 3.6f)], [], [], Tutorial: true),
+        new([new(-1.2f, 6.6f), new(1.3f, 6.0f)], [new(1.9f, 2.2f)], [new(-1.9f, 3.2f)], [], [(new(1.3f, 3.4f), new(1.6f, 1.4f))], Gate: true),
+        new([new(-1.7f, 7.2f), new(1.7f, 7.2f)], [], [new(-2f, 4.6f), new(2f, 4.6f)], [(new(0f, 5.4f), new(1.4f, 0.4f))], [(new(0f, 3.0f), new(1.2f, 1.2f))], Gate: true, TruckZ: 8.25f),
     ];
 
     public static void Build() => Build(Plans);
@@ -73,9 +74,11 @@ public static class PigBangScene
         var controllerObject = new SceneObject(CONTROLLER);
         var sounds = controllerObject.AddComponent<SoundEventReceiver>();
 
-        var pigTemplate = BuildPigTemplate(config);
+        var effects = PigBangExtras.BuildPool();
+        var pigTemplate = BuildPigTemplate(config, effects);
         var levels = new PigGameLevel[plans.Length];
-        for (int i = 0; i < plans.Length; i++) levels[i] = BuildLevel(i, plans[i], pigTemplate, sounds);
+        for (int i = 0; i < plans.Length; i++) levels[i] = BuildLevel(i, plans[i], pigTemplate, sounds, effects);
+        PigBangExtras.BuildHud(ui);
 
         // The finish view: high above the last field, looking down on its full holes.
         var finishView = new SceneObject("Finish View").Transform;
@@ -122,7 +125,7 @@ public static class PigBangScene
         }
     }
 
-    private static PigAnimal BuildPigTemplate(PigBangDataConfig config)
+    private static PigAnimal BuildPigTemplate(PigBangDataConfig config, PigBangExtras.Effects effects)
     {
         var root = SceneObject.CreateTemplate("Pig");
         var body = root.AddComponent<Body>();
@@ -135,14 +138,7 @@ public static class PigBangScene
         collider.Bounciness = 0.3f;
         var voice = root.AddComponent<SoundEventReceiver>();
         var visual = Pivot(root.Transform, "Visual", new Vector3(0, -PIG_RADIUS, 0));
-        var skin = PigModel.Build("Skin", visual);
-        // The model faces +z; the pig's face is on its back side, towards the player behind the start.
-        skin.Root.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
-        var animator = skin.Root.AddComponent<Animator>();
-        animator.Graph = PigClips.Graph();
-        var look = skin.Root.AddComponent<PigVisualSkin>();
-        look.selfAnimator = animator;
-        look.activeMesh = skin.Colored;
+        var skins = PigBangExtras.BuildSkins(visual);
         var shadow = root.AddComponent<BlobShadow>();
         shadow.Size = 1.1f;
         shadow.Opacity = 0.3f;
@@ -153,7 +149,13 @@ public static class PigBangScene
         pig.physicsController.obstaclesLayer = Layers.Mask(OBSTACLE_LAYER);
         pig.pigMovementController.speed = 2f;
         pig.visualController.visualTransform = visual;
-        pig.visualController.pigSkins = [look];
+        pig.visualController.pigSkins = skins;
+        pig.visualController.hitParticle = effects.Hit;
+        pig.visualController.painParticle = effects.Pain;
+        pig.visualController.happyParticle = effects.Happy;
+        pig.visualController.cryParticle = effects.Cry;
+        pig.visualController.emojiOffset = new Vector3(0, 0.9f, 0);
+        PigBangExtras.BuildPigParticles(root.Transform, pig.animationController);
         pig.pigSoundEffectsController = new PigSoundEffectsController
         {
             soundReceiver = voice,
@@ -166,7 +168,7 @@ public static class PigBangScene
         return pig;
     }
 
-    private static PigGameLevel BuildLevel(int index, LevelPlan plan, PigAnimal pigTemplate, SoundEventReceiver sounds)
+    private static PigGameLevel BuildLevel(int index, LevelPlan plan, PigAnimal pigTemplate, SoundEventReceiver sounds, PigBangExtras.Effects effects)
     {
         var origin = Origin(index);
         var levelObject = new SceneObject($"Level {index + 1}");
@@ -212,6 +214,11 @@ public static class PigBangScene
         marker.Rotation = Maths.LookRotation(origin + new Vector3(0, 0, 4.6f) - marker.Position);
         level.cameraStartPosition = marker;
         level.cameraArrivingTime = 2f;
+
+        PigBangExtras.BuildFenceCounter(t, level);
+        if (plan.Tutorial) level.tutorialObject = PigBangExtras.BuildTutorial(t, origin);
+        if (plan.Gate) level.startGate = PigBangExtras.BuildGate(t, sounds);
+        if (plan.TruckZ > 0f) level.regeneratedEntities = [PigBangExtras.BuildTruckMan(t, origin, plan.TruckZ, effects.ManCry)];
         return level;
     }
 

@@ -35,6 +35,14 @@ public static class PigBangSounds
     private static readonly Lazy<SoundEventConfig> bumper = new(() => OneShot("pig bumper",
         GeneratedSounds.Sweep("boing", 180f, 520f, 0.18f, Waveform.Sine, 0.16f)));
 
+    private static readonly Lazy<SoundEventConfig> gate = new(() => new SoundEventConfig
+    {
+        Name = "pig gate",
+        ClipSets = [new ClipSet { PlayType = ClipSetPlayType.Default, OrderType = ClipSetOrderType.Start, VolumeScale = 1f,
+            Clips = [GeneratedSounds.Sweep("creak", 420f, 300f, 0.22f, Waveform.Triangle, 0.07f)] }],
+    });
+
+    public static SoundEventConfig Gate => gate.Value;
     public static SoundEventConfig HoleEnter => holeEnter.Value;
     public static SoundEventConfig Pulling => pulling.Value;
     public static SoundEventConfig Slip => slip.Value;
