@@ -29,16 +29,9 @@ public static class ToyStage
     {
         RenderSettings.Current.SkyColor = Palette.Sky;
 
-        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 5.4f, -12.5f);
-        camera.Transform.LookAt(new Vector3(0f, 1.7f, 1.5f));
-        camera.FieldOfView = 50f;
-        camera.IsMain = true;
+        var camera = SceneKit.MainCamera("Main Camera", new Vector3(0f, 5.4f, -12.5f), new Vector3(0f, 1.7f, 1.5f));
 
-        var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
-        sun.Transform.Rotation = Maths.LookRotation(new Vector3(0.35f, -0.8f, 0.5f));
-        sun.Intensity = 0.8f;
-        sun.Ambient = new Color(0.5f, 0.48f, 0.52f);
+        SceneKit.Sun(new Vector3(0.35f, -0.8f, 0.5f), 0.8f, new Color(0.5f, 0.48f, 0.52f));
 
         ShapeRenderer.Create("Ground", ShapeKind.Plane, new Material("grass", Palette.Grass), new Vector3(0, 0, 4), new Vector3(40, 1, 40));
         ShapeRenderer.Create("Stage", ShapeKind.Cylinder, new Material("sand", Palette.Sand), new Vector3(0, 0.1f, 0), new Vector3(4.6f, 0.2f, 4.6f));

@@ -30,6 +30,8 @@ public struct InputInfo
     public static InputInfo[] GetTouches()
     {
         var touches = Touches.All;
+        // No touch is the usual frame: no garbage for it.
+        if (touches.Count == 0) return [];
         var result = new InputInfo[touches.Count];
         for (int i = 0; i < result.Length; i++) result[i] = ConvertTouch(touches[i]);
         return result;

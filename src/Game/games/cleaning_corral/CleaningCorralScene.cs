@@ -36,10 +36,7 @@ public static class CleaningCorralScene
     public static void Build()
     {
         RenderSettings.Current.SkyColor = Palette.Sky;
-        var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
-        sun.Transform.Rotation = Maths.LookRotation(new Vector3(0.3f, -0.85f, 0.45f));
-        sun.Intensity = 0.85f;
-        sun.Ambient = new Color(0.5f, 0.48f, 0.54f);
+        SceneKit.Sun();
         var ground = new SceneObject("Meadow").Transform;
         Part(ground, "Grass", ShapeKind.Plane, new Material("meadow", Palette.Grass), new Vector3(0, -0.01f, 0), new Vector3(40, 1, 40));
 

@@ -185,20 +185,12 @@ public static class CrocodileScene
 
     internal static Camera BuildCamera()
     {
-        var camera = new SceneObject(CAMERA).AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0.6f, 3.8f, -8.2f);
-        camera.Transform.LookAt(new Vector3(0.6f, 1.55f, 0.6f));
-        camera.FieldOfView = 50f;
-        camera.IsMain = true;
-        return camera;
+        return SceneKit.MainCamera(CAMERA, new Vector3(0.6f, 3.8f, -8.2f), new Vector3(0.6f, 1.55f, 0.6f));
     }
 
     internal static void BuildLight()
     {
-        var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
-        sun.Transform.Rotation = Maths.LookRotation(new Vector3(0.3f, -0.85f, 0.45f));
-        sun.Intensity = 0.85f;
-        sun.Ambient = new Color(0.5f, 0.48f, 0.54f);
+        SceneKit.Sun();
     }
 
     internal static void BuildPond()

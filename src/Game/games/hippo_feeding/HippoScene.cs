@@ -97,19 +97,12 @@ public static class HippoScene
 
     private static void BuildCamera(bool vertical)
     {
-        var camera = new SceneObject(CAMERA).AddComponent<Camera>();
-        camera.Transform.Position = vertical ? new Vector3(0, 3.6f, -6.0f) : new Vector3(0, 2.9f, -4.8f);
-        camera.Transform.LookAt(vertical ? new Vector3(0, 1.0f, 2.4f) : new Vector3(0, 1.1f, 1.8f));
-        camera.FieldOfView = vertical ? 56f : 50f;
-        camera.IsMain = true;
+        SceneKit.MainCamera(CAMERA, vertical ? new Vector3(0, 3.6f, -6.0f) : new Vector3(0, 2.9f, -4.8f), vertical ? new Vector3(0, 1.0f, 2.4f) : new Vector3(0, 1.1f, 1.8f), vertical ? 56f : 50f);
     }
 
     private static void BuildLight()
     {
-        var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
-        sun.Transform.Rotation = Maths.LookRotation(new Vector3(0.3f, -0.85f, 0.45f));
-        sun.Intensity = 0.85f;
-        sun.Ambient = new Color(0.5f, 0.48f, 0.54f);
+        SceneKit.Sun();
     }
 
     private static void BuildPool()

@@ -269,19 +269,12 @@ public static class StealerMonkeyScene
 
     private static void BuildCamera()
     {
-        var camera = new SceneObject(CAMERA).AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(-0.5f, 2.2f, -11.5f);
-        camera.Transform.LookAt(new Vector3(-0.5f, 0.9f, 0f));
-        camera.FieldOfView = 40f;
-        camera.IsMain = true;
+        SceneKit.MainCamera(CAMERA, new Vector3(-0.5f, 2.2f, -11.5f), new Vector3(-0.5f, 0.9f, 0f), 40f);
     }
 
     private static void BuildLight()
     {
-        var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
-        sun.Transform.Rotation = Maths.LookRotation(new Vector3(0.3f, -0.85f, 0.45f));
-        sun.Intensity = 0.85f;
-        sun.Ambient = new Color(0.5f, 0.48f, 0.54f);
+        SceneKit.Sun();
     }
 
     private static void BuildGrounds()

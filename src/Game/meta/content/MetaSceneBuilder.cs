@@ -190,10 +190,7 @@ public static class MetaSceneBuilder
 
     private static void BuildLight()
     {
-        var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
-        sun.Transform.Rotation = Maths.LookRotation(new Vector3(0.35f, -0.85f, 0.4f));
-        sun.Intensity = 0.85f;
-        sun.Ambient = new Color(0.52f, 0.5f, 0.56f);
+        SceneKit.Sun(new Vector3(0.35f, -0.85f, 0.4f), 0.85f, new Color(0.52f, 0.5f, 0.56f));
     }
 
     // ---- the grounds ----

@@ -108,19 +108,12 @@ public static class CashQueueScene
 
     private static void BuildCamera()
     {
-        var camera = new SceneObject(CAMERA).AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0, 6.6f, -5.6f);
-        camera.Transform.LookAt(new Vector3(0, 0.4f, 3.6f));
-        camera.FieldOfView = 50f;
-        camera.IsMain = true;
+        SceneKit.MainCamera(CAMERA, new Vector3(0, 6.6f, -5.6f), new Vector3(0, 0.4f, 3.6f));
     }
 
     private static void BuildLight()
     {
-        var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
-        sun.Transform.Rotation = Maths.LookRotation(new Vector3(0.3f, -0.85f, 0.45f));
-        sun.Intensity = 0.85f;
-        sun.Ambient = new Color(0.5f, 0.48f, 0.54f);
+        SceneKit.Sun();
     }
 
     private static Material Lit(string name, Color color) => new(name, color);

@@ -195,20 +195,12 @@ public static class ChameleonScene
 
     private static Camera BuildCamera()
     {
-        var camera = new SceneObject(CAMERA).AddComponent<Camera>();
-        camera.Transform.Position = CameraPosition;
-        camera.Transform.LookAt(new Vector3(0, 0.7f, 2f));
-        camera.FieldOfView = 50f;
-        camera.IsMain = true;
-        return camera;
+        return SceneKit.MainCamera(CAMERA, CameraPosition, new Vector3(0, 0.7f, 2f));
     }
 
     private static void BuildLight()
     {
-        var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
-        sun.Transform.Rotation = Maths.LookRotation(new Vector3(0.25f, -0.8f, 0.55f));
-        sun.Intensity = 0.85f;
-        sun.Ambient = new Color(0.5f, 0.5f, 0.52f);
+        SceneKit.Sun(new Vector3(0.25f, -0.8f, 0.55f), 0.85f, new Color(0.5f, 0.5f, 0.52f));
     }
 
     private static readonly Color LeafDark = new(0.26f, 0.55f, 0.28f);

@@ -82,19 +82,12 @@ public static class ElephantDrinkScene
 
     private static void BuildCamera()
     {
-        var camera = new SceneObject(CAMERA).AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0, 10.5f, -6.8f);
-        camera.Transform.LookAt(new Vector3(0, 0, 1.0f));
-        camera.FieldOfView = 50f;
-        camera.IsMain = true;
+        SceneKit.MainCamera(CAMERA, new Vector3(0, 10.5f, -6.8f), new Vector3(0, 0, 1.0f));
     }
 
     private static void BuildLight()
     {
-        var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
-        sun.Transform.Rotation = Maths.LookRotation(new Vector3(0.3f, -0.85f, 0.45f));
-        sun.Intensity = 0.85f;
-        sun.Ambient = new Color(0.5f, 0.48f, 0.54f);
+        SceneKit.Sun();
     }
 
     private static Material Lit(string name, Color color) => new(name, color);

@@ -56,15 +56,8 @@ public static class FoodSlicerScene
     public static Built BuildLevel()
     {
         RenderSettings.Current.SkyColor = Palette.Sky;
-        var camera = new SceneObject(CAMERA).AddComponent<Camera>();
-        camera.Transform.Position = CameraPosition;
-        camera.Transform.LookAt(new Vector3(0, 1f, 0));
-        camera.FieldOfView = 50f;
-        camera.IsMain = true;
-        var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
-        sun.Transform.Rotation = Maths.LookRotation(new Vector3(0.2f, -0.7f, 0.6f));
-        sun.Intensity = 0.85f;
-        sun.Ambient = new Color(0.55f, 0.53f, 0.55f);
+        var camera = SceneKit.MainCamera(CAMERA, CameraPosition, new Vector3(0, 1f, 0));
+        SceneKit.Sun(new Vector3(0.2f, -0.7f, 0.6f), 0.85f, new Color(0.55f, 0.53f, 0.55f));
 
         BuildBooth();
 

@@ -63,10 +63,7 @@ public static class PigBangScene
         var camera = new SceneObject(CAMERA).AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.IsMain = true;
-        var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
-        sun.Transform.Rotation = Maths.LookRotation(new Vector3(0.3f, -0.85f, 0.45f));
-        sun.Intensity = 0.85f;
-        sun.Ambient = new Color(0.5f, 0.48f, 0.54f);
+        SceneKit.Sun();
         BuildGround(plans.Length);
 
         var ui = LevelUi.Build(new LevelUiOptions { PillBooster = false });

@@ -133,10 +133,7 @@ public static class PullOutScene
 
     private static void BuildLight()
     {
-        var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
-        sun.Transform.Rotation = Maths.LookRotation(new Vector3(0.25f, -0.7f, 0.65f));
-        sun.Intensity = 0.8f;
-        sun.Ambient = new Color(0.52f, 0.5f, 0.55f);
+        SceneKit.Sun(new Vector3(0.25f, -0.7f, 0.65f), 0.8f, new Color(0.52f, 0.5f, 0.55f));
     }
 
     private static Material Lit(string name, Color color) => new(name, color);
