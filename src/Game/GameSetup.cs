@@ -30,6 +30,7 @@ public static class GameSetup
         StealerMonkey.StealerMonkeySetup.Register();
         CleaningСorralAnimals.CleaningCorralSetup.Register();
         PigBang.PigBangSetup.Register();
+        AnimalPath.AnimalPathSetup.Register();
         FoodSlicer.FoodSlicerSetup.Register();
         DebugFinishRows.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
