@@ -60,7 +60,10 @@ public static class AnimalPathScene
         return config;
     }
 
-    public static void Build()
+    public static void Build() => Build(FirstLayout(), SecondLayout());
+
+    /// <summary>The level with the two boards laid out as given.</summary>
+    public static void Build(GameFieldConfig3D firstLayout, GameFieldConfig3D secondLayout)
     {
         RenderSettings.Current.SkyColor = Palette.Sky;
         SceneKit.Sun();
@@ -104,10 +107,10 @@ public static class AnimalPathScene
         var walkers = AnimalPathModels.Kinds.Select(AnimalPathModels.Walker).ToList();
         BuildSpectators(game.Transform);
 
-        var first = BuildField(FIRST_FIELD, FIRST_X_OFFSET, FirstLayout(), cellTemplate, walkers, uiController, vibration);
-        var second = BuildField(SECOND_FIELD, SECOND_X_OFFSET, SecondLayout(), cellTemplate, walkers, uiController, vibration);
-        var firstGoals = BuildGoals(FirstLayout(), FIRST_X_OFFSET, 1);
-        var secondGoals = BuildGoals(SecondLayout(), SECOND_X_OFFSET, 2);
+        var first = BuildField(FIRST_FIELD, FIRST_X_OFFSET, firstLayout, cellTemplate, walkers, uiController, vibration);
+        var second = BuildField(SECOND_FIELD, SECOND_X_OFFSET, secondLayout, cellTemplate, walkers, uiController, vibration);
+        var firstGoals = BuildGoals(firstLayout, FIRST_X_OFFSET, 1);
+        var secondGoals = BuildGoals(secondLayout, SECOND_X_OFFSET, 2);
         BuildSurroundings(FIRST_X_OFFSET);
         BuildSurroundings(SECOND_X_OFFSET);
         second.Object.SetActive(false);
