@@ -194,7 +194,9 @@ public sealed class Animal : Component
         tParam += step * finishSpeedModifier;
         float t = tParam, u = 1 - t;
         var point = u * u * u * p0 + 3 * t * u * u * p1 + 3 * t * t * u * p2 + t * t * t * p3;
+        // Turned about the vertical only, so the hop down into the bowl does not tip the animal over.
         var look = point - Transform.Position;
+        look.Y = 0;
         if (look.LengthSquared() > 1e-10f)
             Transform.Rotation = Quaternion.Lerp(Transform.Rotation, Maths.LookRotation(look), Maths.Clamp01(step * 10f));
         Transform.Position = point;

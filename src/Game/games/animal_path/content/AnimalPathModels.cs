@@ -23,8 +23,8 @@ public static class AnimalPathModels
     public const string ADULT = "Adult";
     public const string CUB = "Cub";
     public const string TILE = "Tile";
-    public const float ADULT_SIZE = 0.42f;
-    public const float CUB_SIZE = 0.26f;
+    public const float ADULT_SIZE = 0.55f;
+    public const float CUB_SIZE = 0.32f;
     /// <summary>Layer of props the pointer's ray passes through.</summary>
     public const int PROP_LAYER = Layers.SkippedByQueries;
 
@@ -198,7 +198,7 @@ public static class AnimalPathModels
     }
 
     /// <summary>
-    /// A track piece, in its own frame: along x, +z up. It spans from just past its cell's centre to
+    /// A track piece, in its own frame: along x, +z up (the cell's frame turned by the piece's table). It spans from just past its cell's centre to
     /// just past the next cell's, so straight runs and corners close up.
     /// </summary>
     private static SceneObject Track(Animals kind, bool pill)
@@ -206,30 +206,30 @@ public static class AnimalPathModels
         var root = SceneObject.CreateTemplate(kind + (pill ? " Pill Track" : " Track"));
         root.Tag = Cell3D.ROUTE_TAG;
         var colour = pill ? new Color(0.78f, 0.55f, 1f) : TrackColor(kind);
-        Part(root.Transform, "Slab", ShapeKind.Box, new Material("track", colour), new Vector3(0, 0, -0.02f), new Vector3(1f, 0.36f, 0.03f));
+        Part(root.Transform, "Slab", ShapeKind.Box, new Material("track", colour), new Vector3(0, 0, 0.02f), new Vector3(1f, 0.36f, 0.03f));
         var road = root.AddComponent<RoadAppearance>();
         road.chanseForRoad1 = 50;
         road.appereanceDelay = 0.3f;
         var fx = new SceneObject("Dust", root.Transform);
-        fx.Transform.LocalPosition = new Vector3(0.3f, 0, -0.08f);
+        fx.Transform.LocalPosition = new Vector3(0.3f, 0, 0.08f);
         Burst(fx, 6, Color.Lerp(colour, Color.White, 0.5f), colour, 0.18f).Duration = 0.4f;
         road.effecTransform = fx.Transform;
         if (pill)
         {
             var sparkle = new Material("pill sparkle", new Color(1f, 0.92f, 0.5f));
             foreach (var x in new[] { -0.3f, 0f, 0.3f })
-                Part(root.Transform, "Sparkle", ShapeKind.Sphere, sparkle, new Vector3(x, 0, -0.05f), new Vector3(0.08f, 0.08f, 0.04f));
+                Part(root.Transform, "Sparkle", ShapeKind.Sphere, sparkle, new Vector3(x, 0, 0.05f), new Vector3(0.08f, 0.08f, 0.04f));
             return root;
         }
         var print = new Material("paw print", Color.Lerp(colour, new Color(0.35f, 0.22f, 0.15f), 0.45f));
         var paws = new SceneObject("Paw Prints", root.Transform);
         foreach (var (x, y) in new[] { (-0.3f, 0.07f), (0f, -0.07f), (0.3f, 0.07f) })
-            Part(paws.Transform, "Paw", ShapeKind.Cylinder, print, new Vector3(x, y, -0.04f), new Vector3(0.1f, 0.02f, 0.1f), new Vector3(90, 0, 0));
+            Part(paws.Transform, "Paw", ShapeKind.Cylinder, print, new Vector3(x, y, 0.04f), new Vector3(0.1f, 0.02f, 0.1f), new Vector3(90, 0, 0));
         paws.SetActive(false);
         var pebbles = new SceneObject("Pebbles", root.Transform);
         var pebble = new Material("pebble", Color.Lerp(colour, Color.White, 0.45f));
         foreach (var (x, y) in new[] { (-0.35f, -0.1f), (-0.12f, 0.1f), (0.12f, -0.08f), (0.35f, 0.1f) })
-            Part(pebbles.Transform, "Pebble", ShapeKind.Sphere, pebble, new Vector3(x, y, -0.04f), new Vector3(0.08f, 0.08f, 0.03f));
+            Part(pebbles.Transform, "Pebble", ShapeKind.Sphere, pebble, new Vector3(x, y, 0.04f), new Vector3(0.08f, 0.08f, 0.03f));
         pebbles.SetActive(false);
         road.road1 = paws;
         road.road2 = pebbles;
@@ -397,7 +397,10 @@ public static class AnimalPathModels
         }
         var collider = o.AddComponent<SphereCollider>();
         collider.Radius = 0.1f;
+        collider.Bounciness = 0f;
+        collider.Friction = 1f;
         var body = o.AddComponent<Body>();
+        body.Drag = 0.5f;
         body.Mass = 0.3f;
         body.IsKinematic = true;
         return body;

@@ -198,9 +198,9 @@ public static class AnimalPathScene
             food.delay = 0.7f;
             food.foodArray =
             [
-                AnimalPathModels.FoodPiece(kind, foodObject.Transform, at + new Vector3(-0.1f, 1.0f, 0.05f), 0),
-                AnimalPathModels.FoodPiece(kind, foodObject.Transform, at + new Vector3(0.12f, 1.15f, -0.06f), 1),
-                AnimalPathModels.FoodPiece(kind, foodObject.Transform, at + new Vector3(0.02f, 1.32f, 0.1f), 2),
+                AnimalPathModels.FoodPiece(kind, foodObject.Transform, at + new Vector3(-0.1f, 0.8f, 0.05f), 0),
+                AnimalPathModels.FoodPiece(kind, foodObject.Transform, at + new Vector3(0.12f, 0.95f, -0.06f), 1),
+                AnimalPathModels.FoodPiece(kind, foodObject.Transform, at + new Vector3(0.02f, 1.1f, 0.1f), 2),
             ];
             objects.Add(foodObject);
         }
