@@ -101,6 +101,9 @@ public sealed class AnimalPathRun : IDisposable
 
     private Vector2 last;
 
+    /// <summary>Where the held finger is, for the next movement.</summary>
+    public Vector2 Last { get => last; set => last = value; }
+
     public void Release()
     {
         Game.Run.Release();
@@ -108,12 +111,44 @@ public sealed class AnimalPathRun : IDisposable
     }
 
     /// <summary>Draws a path: a press on its first cell, the finger through every next cell's centre, a release.</summary>
-    public void Draw(params GridPoint[] cells)
+    public void Draw(params GridPoint[] cells) => Draw(3, cells);
+
+    public void Draw(int framesPerCell, params GridPoint[] cells)
     {
         last = Screen(cells[0]);
         Press(cells[0]);
-        foreach (var c in cells.Skip(1)) MoveTo(c.x, c.y);
+        foreach (var c in cells.Skip(1)) MoveTo(c.x, c.y, framesPerCell);
         Release();
+    }
+
+    /// <summary>Presses on a cell, then one drag event to a point of the field, then a release.</summary>
+    public void Jump(GridPoint from, float x, float y)
+    {
+        last = Screen(from);
+        Press(from);
+        MoveTo(x, y, 1);
+        Release();
+    }
+
+    /// <summary>
+    /// A small board, 4 × 4: lion from (0, 1) to (3, 3), monkey from (0, 0) to (3, 0), a rock on (1, 1).
+    /// </summary>
+    public static GameFieldConfig3D SmallBoard()
+    {
+        var config = new GameFieldConfig3D { x = 4, y = 4 };
+        config.gridCell.Add(new GameFieldConfig3D.GridCell(0, 1, CellType.AnimalStart, Animals.Lion));
+        config.gridCell.Add(new GameFieldConfig3D.GridCell(3, 3, CellType.AnimalGoal, Animals.Lion));
+        config.gridCell.Add(new GameFieldConfig3D.GridCell(0, 0, CellType.AnimalStart, Animals.Monkey));
+        config.gridCell.Add(new GameFieldConfig3D.GridCell(3, 0, CellType.AnimalGoal, Animals.Monkey));
+        config.gridCell.Add(new GameFieldConfig3D.GridCell(1, 1, CellType.Obstacle));
+        return config;
+    }
+
+    /// <summary>The track pieces now lying on a cell.</summary>
+    public List<SceneObject> Pieces(int x, int y)
+    {
+        var cell = Field.gameGrid[x, y].CellOnGameField!.Transform;
+        return cell.Children.Select(c => c.Object).Where(o => o.CompareTag(Cell3D.ROUTE_TAG) && !o.IsDestroyed).ToList();
     }
 
     /// <summary>Draws every path of a solution and waits until the field is won.</summary>
