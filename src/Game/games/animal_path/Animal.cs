@@ -250,8 +250,8 @@ public sealed class Animal : Component
     public void SpeedUp()
     {
         float top = startMovingSpeed * speedUpModifier;
-        if (curMovingSpeed >= top) curMovingSpeed = top;
-        else curMovingSpeed += speedUpModifier * Time.FixedStep;
+        // The last growth stops at the top speed rather than passing it for a step.
+        curMovingSpeed = curMovingSpeed >= top ? top : MathF.Min(top, curMovingSpeed + speedUpModifier * Time.FixedStep);
     }
 
     public void ResetSpeedUp()
