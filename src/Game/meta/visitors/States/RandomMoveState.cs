@@ -18,7 +18,7 @@ public sealed class RandomMoveState : VisitorState
 
     public RandomMoveState(VisitorAiController controller, NavAgent agent) : base(controller) => this.agent = agent;
 
-    /// <summary>The way point walked to or paused at; none before the first is picked or when the zoo has none.</summary>
+    /// <summary>The way point walked to or paused at (kept while there is no other); none when the zoo has none.</summary>
     public VisitorWayPoint? Target { get; private set; }
 
     /// <summary>Where the visitor is heading now: near the target, on the walkable area.</summary>
@@ -35,9 +35,10 @@ public sealed class RandomMoveState : VisitorState
         yield return null;
 
         Target = Nearest();
+        bool stayHere = false;
         while (true)
         {
-            var at = Target != null && Target.Exists() ? Target.Transform.Position : Controller.Transform.Position;
+            var at = !stayHere && Target != null && Target.Exists() ? Target.Transform.Position : Controller.Transform.Position;
             var spread = at + new Vector3(SharedRandom.Range(-SPREAD, SPREAD), 0f, SharedRandom.Range(-SPREAD, SPREAD));
             TargetPosition = Walkable.FindNearest(spread, AREA_SEARCH, out var onArea) ? onArea : at;
 
@@ -52,7 +53,10 @@ public sealed class RandomMoveState : VisitorState
             wait = SharedRandom.Range(1f, 3f);
             for (float t = 0f; t < wait; t += Time.Delta) yield return null;
             IsPausing = false;
-            Target = Other(Target);
+            // With no other way point the visitor strolls about where it stands.
+            var next = Other(Target);
+            stayHere = next == null;
+            if (next != null) Target = next;
         }
     }
 
