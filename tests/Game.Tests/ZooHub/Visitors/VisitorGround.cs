@@ -16,7 +16,8 @@ internal sealed class VisitorGround : IDisposable
     public const string Scene = "Visitors Test Ground";
     public const float HalfSize = 10f;
 
-    public VisitorGround(Vector3[] wayPoints, int placedVisitors = 0, bool withVip = true)
+    /// <param name="configure">Changes the controller before it starts.</param>
+    public VisitorGround(Vector3[] wayPoints, int placedVisitors = 0, Action<VisitorsController>? configure = null)
     {
         Game = new GameHarness(setup: () => SceneRegistry.Register(Scene, () =>
         {
@@ -34,7 +35,8 @@ internal sealed class VisitorGround : IDisposable
             }
             var controller = new SceneObject("Visitors").AddComponent<VisitorsController>();
             controller.visitorsConfig = VisitorsBuilder.Config();
-            controller.vipVisitorsConfig = withVip ? new VIPVisitorsConfig { VIPVisitorPrefabs = [VisitorsBuilder.VipTemplate()] } : null;
+            controller.vipVisitorsConfig = new VIPVisitorsConfig { VIPVisitorPrefabs = [VisitorsBuilder.VipTemplate()] };
+            configure?.Invoke(controller);
         }));
         Game.Boot(Scene);
         Game.Frame();

@@ -195,4 +195,30 @@ public class VisitorsTests
         Assert.InRange(emoji, 7, 23);
         Assert.Empty(game.Log.Errors);
     }
+
+    [Fact]
+    public void In_the_zoo_the_visitors_gather_in_front_of_a_new_building_cheer_when_it_stands_and_stroll_on()
+    {
+        using var hub = new HubRun(ZoneTests.Zoo()).Open(() => HubRun.ReturningPlayer());
+        var game = hub.Game;
+        Assert.True(game.Until(() => !hub.Start.IsPlayStarting, 600));
+        var visitors = game.World.FindFirst<VisitorsController>()!.visitors;
+        Assert.Equal(VisitorWayPoint.AllPoints.Count, visitors.Count);
+        var zone = hub.Zone("yard");
+
+        // A construction site: it opens no game, so the visit goes on.
+        Assert.True(hub.Buildings.Upgrade(hub.Building("yard"), null));
+        game.Frame();
+
+        int watching = Math.Min(visitors.Count, zone.ObserverPoints.Length);
+        Assert.True(watching > 0);
+        for (int i = 0; i < watching; i++)
+            Assert.True(Flat(zone.ObserverPoints[i].Transform.Position, visitors[i].Transform.Position) < 0.01f, $"visitor {i} is not watching");
+        Assert.All(visitors, v => Assert.Same(v.IdleState, v.CurrentState));
+
+        // The build sequence reaches its happy moment: everyone cheers, then strolls on.
+        Assert.True(game.Until(() => visitors.All(v => v.CurrentState == v.NewBuildingHappyState), 120), "nobody cheered");
+        Assert.True(game.Until(() => visitors.All(v => v.CurrentState == v.RandomMoveState), 60 * 10), "the cheering never ended");
+        Assert.Empty(game.Log.Errors);
+    }
 }
