@@ -52,7 +52,7 @@ public static class HookOneWayScene
         var chooser = scene.AddComponent<CHSCrocodileChooser>();
         chooser.croc1 = croc1;
         chooser.croc2 = croc2;
-        BuildDiver(new Vector3(2.1f, -0.3f, feedAt.Z + 2.6f), voice);
+        BuildDiver(new Vector3(2.4f, -0.3f, feedAt.Z + 5f), voice);
 
         HookScene.AddPlay(scene, ui, giver, zoomIn, zoomOut, TARGET_COUNT, stick: false);
     }
@@ -83,8 +83,9 @@ public static class HookOneWayScene
         {
             var piece = new SceneObject($"Rope Piece {i + 1}", rope.Transform);
             piece.Transform.LocalPosition = new Vector3(0, 0, -spacing * i);
-            Part(piece.Transform, "Trolley", ShapeKind.Box, P.Lit("trolley", new Color(0.98f, 0.74f, 0.3f)), new Vector3(0, 0.1f, 0), new Vector3(0.22f, 0.2f, 0.36f));
             var hook = HookScene.BuildHook(piece.Transform, HookScene.HOOK);
+            // The trolley on the cable shows and hides with its hook.
+            Part(hook.Transform, "Trolley", ShapeKind.Box, P.Lit("trolley", new Color(0.98f, 0.74f, 0.3f)), new Vector3(0, 0.1f - HookScene.HookFromRope.Y, 0), new Vector3(0.22f, 0.2f, 0.36f));
             var line = P.Lit("rope", new Color(0.85f, 0.75f, 0.55f));
             Part(hook.Transform, "Line", ShapeKind.Cylinder, line, new Vector3(0, -HookScene.HookFromRope.Y * 0.5f, 0), new Vector3(0.05f, -HookScene.HookFromRope.Y, 0.05f));
             var animator = piece.AddComponent<Animator>();
