@@ -44,8 +44,10 @@ public class BalanceLevelTests
         Assert.Empty(run.Game.Log.Errors);
     }
 
-    [Fact]
-    public void The_first_over_tilt_stops_time_until_a_swipe_against_the_lean_and_the_keeper_is_frozen_meanwhile()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_over_tilt_stops_time_until_a_swipe_against_the_lean_and_the_keeper_is_frozen_meanwhile(bool quickFlick)
     {
         using var run = new BalanceRun().Play();
         run.Start();
@@ -68,8 +70,9 @@ public class BalanceLevelTests
         Assert.True(run.Tutorial.IsPaused);
         Assert.Equal(0f, Time.Scale);
 
-        // Against it: time runs and he straightens, without a fall.
-        run.Swipe(right: !leansRight);
+        // Against it, slowly or in one flick of a frame: time runs and he straightens, without a fall.
+        if (quickFlick) run.DragBy(leansRight ? -200f : 200f);
+        else run.Swipe(right: !leansRight);
         Assert.False(run.Tutorial.IsPaused);
         Assert.Equal(1f, Time.Scale);
         Assert.Equal(System.Numerics.Quaternion.Identity, run.Man.endQuaternion);

@@ -22,6 +22,9 @@ public sealed class BalanceInputController : Component
 
     public event Action? Start;
 
+    // A swipe the drag already passed on, kept for the tutorial's next check: a quick flick can pass
+    // the full sensitivity within one frame, and the tutorial would otherwise never see it.
+    private bool passedRight, passedLeft;
     private BackEventTrigger? surface;
     private readonly List<EventTriggerEntry> entries = new();
 
@@ -76,6 +79,8 @@ public sealed class BalanceInputController : Component
         if (MathF.Abs(xSwipeDistance) > swipeSensitivity)
         {
             curMan?.PlayerChooseDirection(xSwipeDistance > 0f);
+            if (xSwipeDistance > 0f) passedRight = true;
+            else passedLeft = true;
             xSwipeDistance = 0f;
         }
     }
@@ -86,7 +91,9 @@ public sealed class BalanceInputController : Component
     public bool СorrectSwipe(bool needSwipeRight)
     {
         float threshold = swipeSensitivity * 0.5f;
-        if ((needSwipeRight && xSwipeDistance > threshold) || (!needSwipeRight && xSwipeDistance < -threshold))
+        bool passed = needSwipeRight ? passedRight : passedLeft;
+        passedRight = passedLeft = false;
+        if (passed || (needSwipeRight && xSwipeDistance > threshold) || (!needSwipeRight && xSwipeDistance < -threshold))
         {
             curMan?.PlayerChooseDirection(needSwipeRight);
             xSwipeDistance = 0f;

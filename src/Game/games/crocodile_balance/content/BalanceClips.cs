@@ -181,7 +181,7 @@ public static class BalanceClips
     public const float JUMP1_SECONDS = 1.6f;
     public const float JUMP2_SECONDS = 1.9f;
     public const float OPEN_EYE_SECONDS = 0.5f;
-    public const float DIVE_SECONDS = 1.4f;
+    public const float DIVE_SECONDS = 1f;
 
     /// <summary>The open-eye look before a dive; its length is the wait before the dive sound.</summary>
     public static Clip OpenEye()
@@ -215,7 +215,7 @@ public static class BalanceClips
         Position(dive, Croc.BODY, Still(0), Keys((0, 0.18f), (DIVE_SECONDS, -0.6f)), Still(0));
         RotZ(dive, Croc.BODY, (0, 0), (0.4f, 8), (DIVE_SECONDS, -25));
         RotZ(dive, Croc.HEAD, (0, 30), (DIVE_SECONDS, 10));
-        dive.AddEvent(DIVE_SECONDS, nameof(BalanceCrocodileController.AnimationEventEndDive));
+        dive.AddEvent(DIVE_SECONDS - 0.05f, nameof(BalanceCrocodileController.AnimationEventEndDive));
         var under = new Clip("Under", 1f, loop: true);
         BodyAt(under, -0.6f, -25f);
         var surface = new Clip("Surface", 1f);

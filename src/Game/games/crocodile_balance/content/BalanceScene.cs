@@ -70,11 +70,11 @@ public static class BalanceScene
     public static readonly (float side, float z, BalanceReactionsEnum reaction)[] Crocodiles =
     [
         (-1, 3.5f, BalanceReactionsEnum.Dive),
-        (1, 6.5f, BalanceReactionsEnum.Surface),
-        (-1, 9.5f, BalanceReactionsEnum.Jump),
-        (1, 12.5f, BalanceReactionsEnum.None),
-        (1, 15.5f, BalanceReactionsEnum.Dive),
-        (-1, 17f, BalanceReactionsEnum.Jump),
+        (1, 6f, BalanceReactionsEnum.None),
+        (1, 8.5f, BalanceReactionsEnum.Surface),
+        (-1, 10.5f, BalanceReactionsEnum.Jump),
+        (1, 13f, BalanceReactionsEnum.Dive),
+        (-1, 15f, BalanceReactionsEnum.Jump),
     ];
 
     public static void Build()
@@ -104,7 +104,7 @@ public static class BalanceScene
         for (int i = 0; i < Crocodiles.Length; i++)
         {
             var (side, z, reaction) = Crocodiles[i];
-            BuildCrocodile($"Crocodile {i + 1} ({reaction})", side, z, reaction, spawner, voice);
+            BuildCrocodile($"Crocodile {i + 1} ({reaction})", i, side, z, reaction, spawner, voice);
         }
         BuildAttackCrocodile(spawner, voice);
         BuildWater(spawner, voice);
@@ -254,7 +254,7 @@ public static class BalanceScene
         return root;
     }
 
-    private static void BuildCrocodile(string name, float side, float z, BalanceReactionsEnum reaction, BalanceSpawner spawner, SoundEventReceiver voice)
+    private static void BuildCrocodile(string name, int i, float side, float z, BalanceReactionsEnum reaction, BalanceSpawner spawner, SoundEventReceiver voice)
     {
         float x = side * 2.4f;
         var model = CrocodileModel.Build(new Vector3(x, WATER_LEVEL - 0.12f, z), side < 0 ? 0f : 180f);
@@ -287,7 +287,7 @@ public static class BalanceScene
         croc.reactionOnMan = reaction;
         croc.openEye = openEye;
         croc.animator = animator;
-        croc.animatorDelay = 0.3f + MathF.Abs(z % 1.3f);
+        croc.animatorDelay = 0.1f + (i % 3) * 0.15f;
         croc.agroCollider = agro;
         croc.WEOnDive = Splash(name + " Dive Splash", new Vector3(x, WATER_LEVEL, z), 1.6f);
         croc.WEOnSurface = Splash(name + " Surface Splash", new Vector3(x, WATER_LEVEL, z), 1.8f);
