@@ -22,6 +22,7 @@ public static class GameSetup
         Shared.UI.PillTemplate.Register();
         Shared.LocalizationPart.LocalizedTexts.Register();
         CrocodileFeeding.CrocodileSetup.Register();
+        CrocodileBalance.CrocodileBalanceSetup.Register();
         Chameleon.ChameleonSetup.Register();
         HippoFeeding.HippoSetup.Register();
         CashQueue.CashQueueSetup.Register();
