@@ -24,6 +24,7 @@ public static class GameSetup
         CrocodileFeeding.CrocodileSetup.Register();
         Chameleon.ChameleonSetup.Register();
         HippoFeeding.HippoSetup.Register();
+        AnimalsSort.AnimalsSortSetup.Register();
         CashQueue.CashQueueSetup.Register();
         Pull_Out.PullOutSetup.Register();
         ElephantDrink.Scripts.ElephantDrinkSetup.Register();
