@@ -37,10 +37,10 @@ public static class AnimalsSortScene
     public const string LEFT_COUNT = "Alpaca Count";
     public const string RIGHT_COUNT = "Lion Count";
     /// <summary>Where the gate shows on the canvas, from its middle.</summary>
-    public const float HAND_Y = -120f;
+    public const float HAND_Y = -150f;
 
     // The yard, in world units: the lane runs down the screen (towards -z) to the gate; pens left and right below it.
-    public static readonly Vector3 LookAt = new(0, 0, 4.8f);
+    public static readonly Vector3 LookAt = new(0, 0, 5.4f);
     public static readonly Vector3 Decision = new(0, 0, 5.2f);
     public static readonly Vector3 LeftPen = new(-3.3f, 0, 0.2f);
     public static readonly Vector3 RightPen = new(3.3f, 0, 0.2f);
@@ -241,15 +241,15 @@ public static class AnimalsSortScene
         var board = Pivot(pen, "Board", new Vector3(side * 0.4f, 0, h + 0.2f));
         Part(board, "Post", ShapeKind.Box, wood, new Vector3(0, 1.0f, 0), new Vector3(0.14f, 2.0f, 0.14f));
         var face = Pivot(board, "Face", new Vector3(0, 2.2f, 0));
-        Part(face, "Plate", ShapeKind.Box, Lit("board", new Color(0.99f, 0.95f, 0.86f)), Vector3.Zero, new Vector3(2.6f, 1.9f, 0.12f), new Vector3(-40, 0, 0));
         var labelObject = new SceneObject("Label", face);
-        labelObject.Transform.LocalPosition = new Vector3(0, 0.55f, -0.45f);
+        labelObject.Transform.LocalPosition = new Vector3(0, -0.55f, 0);
         var labelText = labelObject.AddComponent<WorldText>();
         labelText.Text = label;
         labelText.Size = 0.42f;
         labelText.Color = new Color(0.42f, 0.26f, 0.16f);
+        labelText.OutlineColor = new Color(1f, 1f, 1f);
         var countObject = new SceneObject(countName, face);
-        countObject.Transform.LocalPosition = new Vector3(0, -0.2f, 0.2f);
+        countObject.Transform.LocalPosition = new Vector3(0, 0.25f, 0);
         text = countObject.AddComponent<WorldText>();
         text.Text = $"0/{TARGET}";
         text.Size = 0.62f;
@@ -584,7 +584,7 @@ public static class AnimalsSortScene
         holder.Object.SetActive(false);
 
         var anchor = Ui.Element(holder, "Tutorial Hand Anchor");
-        anchor.Place(new Vector2(0.5f, 0.5f), new Vector2(0, HAND_Y), Vector2.Zero, new Vector2(0.5f));
+        anchor.Place(new Vector2(0.5f, 0.5f), new Vector2(60, HAND_Y), Vector2.Zero, new Vector2(0.5f));
         var hand = TutorialHand.Build(anchor, "Tutorial Hand");
         var loop = new Clip(AnimalsSortSwipeTutorial.ANIMATION_TUTOR_NAME, 2.4f, loop: true);
         var y = ClipKit.Keys((0, 40), (0.3f, 0), (0.45f, 0), (0.9f, 40), (1.5f, 0), (1.65f, 0), (2.1f, 40), (2.4f, 40));
