@@ -25,6 +25,7 @@ public static class GameSetup
         CrocodileBalance.CrocodileBalanceSetup.Register();
         Chameleon.ChameleonSetup.Register();
         HippoFeeding.HippoSetup.Register();
+        AnimalsSort.AnimalsSortSetup.Register();
         CashQueue.CashQueueSetup.Register();
         Pull_Out.PullOutSetup.Register();
         ElephantDrink.Scripts.ElephantDrinkSetup.Register();

@@ -15,6 +15,7 @@ public static class DebugFinishRows
         Row<Elephant_Shower.FoodSlicerFinishUI>(9, f => f.DebugFinish());
         Row<Pull_Out.PullOutFinishUI>(10, f => f.FinishGame());
         Row<HippoFeeding.HippoFinishUI>(11, f => f.FinishGame());
+        Row<AnimalsSorteeding.AnimalsSortFinishUI>(12, f => f.FinishGame(0));
         Row<CleaningСorralAnimals.FinishCleaningCorral>(13, f => f.FinishGame(true));
         Row<CashQueue.CashQueueGameController>(15, g => g.FinishGame());
         Row<PigBang.PigGameController>(16, g => g.FinishGame());
