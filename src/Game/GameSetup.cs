@@ -33,6 +33,7 @@ public static class GameSetup
         CleaningСorralAnimals.CleaningCorralSetup.Register();
         PigBang.PigBangSetup.Register();
         FoodSlicer.FoodSlicerSetup.Register();
+        DrawLineAnimals.DrawLineSetup.Register();
         DebugFinishRows.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
         Meta.MetaSetup.Register();

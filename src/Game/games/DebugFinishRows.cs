@@ -17,6 +17,7 @@ public static class DebugFinishRows
         Row<HippoFeeding.HippoFinishUI>(11, f => f.FinishGame());
         Row<AnimalsSorteeding.AnimalsSortFinishUI>(12, f => f.FinishGame(0));
         Row<CleaningСorralAnimals.FinishCleaningCorral>(13, f => f.FinishGame(true));
+        Row<DrawLineAnimals.FinishDrawLine>(14, f => f.Finish(true));
         Row<CashQueue.CashQueueGameController>(15, g => g.FinishGame());
         Row<PigBang.PigGameController>(16, g => g.FinishGame());
         Row<Chameleon.FinishChameleon>(17, f => f.FinishGame());
