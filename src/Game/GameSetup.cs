@@ -32,6 +32,7 @@ public static class GameSetup
         StealerMonkey.StealerMonkeySetup.Register();
         CleaningСorralAnimals.CleaningCorralSetup.Register();
         PigBang.PigBangSetup.Register();
+        AnimalPath.AnimalPathSetup.Register();
         FoodSlicer.FoodSlicerSetup.Register();
         DrawLineAnimals.DrawLineSetup.Register();
         DebugFinishRows.Register();

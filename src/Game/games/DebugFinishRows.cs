@@ -11,6 +11,7 @@ public static class DebugFinishRows
         Row<CrocodileFeeding.CrocodileFinishUI>(1, f => f.Finish());
         Row<CrocodileBalance.BalanceFinishUI>(5, f => f.Finish());
         Row<StealerMonkey.SmGameController>(6, g => g.Finish());
+        Row<AnimalPath.UIController>(7, c => c.ShowWinningFrame());
         Row<ElephantDrink.Scripts.EdGameController>(8, g => g.Finish());
         Row<Elephant_Shower.FoodSlicerFinishUI>(9, f => f.DebugFinish());
         Row<Pull_Out.PullOutFinishUI>(10, f => f.FinishGame());
