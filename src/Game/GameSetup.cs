@@ -31,6 +31,7 @@ public static class GameSetup
         CleaningСorralAnimals.CleaningCorralSetup.Register();
         PigBang.PigBangSetup.Register();
         FoodSlicer.FoodSlicerSetup.Register();
+        MonkeyRun.MonkeyRunSetup.Register();
         DebugFinishRows.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
         Meta.MetaSetup.Register();

@@ -9,6 +9,7 @@ public static class DebugFinishRows
     public static void Register()
     {
         Row<CrocodileFeeding.CrocodileFinishUI>(1, f => f.Finish());
+        Row<MonkeyRun.UIContoller>(4, c => c.ShowWinningFrame());
         Row<StealerMonkey.SmGameController>(6, g => g.Finish());
         Row<ElephantDrink.Scripts.EdGameController>(8, g => g.Finish());
         Row<Elephant_Shower.FoodSlicerFinishUI>(9, f => f.DebugFinish());
