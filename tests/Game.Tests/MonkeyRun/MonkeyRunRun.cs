@@ -76,6 +76,17 @@ public sealed class MonkeyRunRun : IDisposable
         Lanes(lanes);
     }
 
+    /// <summary>Free monkeys join the tower until it holds <paramref name="count"/>, as if the runner had touched them.</summary>
+    public void Grow(int count)
+    {
+        var free = World.FindAll<Monkey>(true).Where(m => !m.Enabled).ToList();
+        while (Tower.monkeyCount < count) free[Tower.monkeyCount - 1].Enabled = true;
+        Game.Frame();
+    }
+
+    /// <summary>The tower's monkey at a place, 1 at the bottom.</summary>
+    public Monkey At(int place) => Tower.monkeys.Single(m => m.PosInTower == place);
+
     /// <summary>Taps the finish panel's next button once it takes taps.</summary>
     public void TapNext()
     {

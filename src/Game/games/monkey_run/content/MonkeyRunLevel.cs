@@ -237,7 +237,8 @@ public static class MonkeyRunLevel
     /// <summary>A thought bubble with a banana over the first monkey.</summary>
     private static SceneObject BuildBananaWish(Transform tower)
     {
-        var wish = Pivot(tower, "Wana Banana Emoji", new Vector3(0.38f, 0.85f, 0));
+        var wish = Pivot(tower, "Wana Banana Emoji", new Vector3(0.3f, 0.78f, 0));
+        wish.LocalScale = new Vector3(0.7f);
         var white = new Material("bubble", new Color(1f, 1f, 1f));
         var banana = new Material("banana", MonkeyRunEffects.Banana);
         var tip = new Material("banana tip", new Color(0.45f, 0.32f, 0.16f));
@@ -306,8 +307,8 @@ public static class MonkeyRunLevel
 
         // The start: a close look at the waiting monkey, which lets go to the follow camera when the race starts.
         var close = new SceneObject("CM Start Camera", rig.Transform);
-        close.Transform.LocalPosition = new Vector3(0.2f, 1.3f, -2.2f);
-        close.Transform.LocalRotation = Maths.LookRotation(new Vector3(0.1f, 0.45f, 0f) - close.Transform.LocalPosition, Vector3.UnitY);
+        close.Transform.LocalPosition = new Vector3(0.25f, 1.6f, -3.2f);
+        close.Transform.LocalRotation = Maths.LookRotation(new Vector3(0.15f, 0.55f, 0.5f) - close.Transform.LocalPosition, Vector3.UnitY);
         var closeCam = close.AddComponent<VirtualCamera>();
         closeCam.Priority = 20;
         closeCam.Lens.FieldOfView = 45f;
@@ -326,9 +327,9 @@ public static class MonkeyRunLevel
         {
             var finish = new SceneObject($"Finish Timeline {n}", kit.Root);
             var cam = new SceneObject("CM Finish Camera", finish.Transform);
-            float along = WALL_X + 0.5f * n;
-            cam.Transform.LocalPosition = East(along - 3.6f - 0.3f * n, 2.6f + 0.3f * n, 2.4f + 0.45f * n);
-            cam.Transform.LocalRotation = Maths.LookRotation(East(along + 0.6f, 0f, 0.9f + 0.4f * n) - cam.Transform.LocalPosition, Vector3.UnitY);
+            float along = WALL_X + 0.6f * n;
+            cam.Transform.LocalPosition = East(along - 6.2f, 3.2f, 3.4f + 0.4f * n);
+            cam.Transform.LocalRotation = Maths.LookRotation(East(along + 0.8f, 0f, 0.8f + 0.4f * n) - cam.Transform.LocalPosition, Vector3.UnitY);
             var fc = cam.AddComponent<VirtualCamera>();
             fc.Priority = 30;
             fc.Lens.FieldOfView = 50f;

@@ -63,7 +63,7 @@ public static class MonkeyRunScene
     private static MonkeyTutorial BuildHint(UiRect hud)
     {
         var rect = Ui.Element(hud, HINT);
-        rect.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1000, 520), new Vector2(0.5f, 0));
+        rect.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(1000, 460), new Vector2(0.5f, 0));
         var group = rect.Object.AddComponent<CanvasGroup>();
         var label = UiTheme.Label(rect, HINT_TEXT, 60);
         label.OutlineWidth = 6f;
