@@ -11,7 +11,7 @@ public class HubCameraTests
 {
     private static readonly Vector2 Middle = new(270, 560);
 
-    private static HubRun Hub() => new HubRun(ZoneTests.Zoo()).Open(() => HubRun.ReturningPlayer());
+    private static HubRun Hub() => new HubRun(ZoneTests.Zoo(targets: false)).Open(() => HubRun.ReturningPlayer());
 
     private static SlideMoveCamera Slide(HubRun hub) => hub.Game.World.FindFirst<SlideMoveCamera>()!;
 
