@@ -35,6 +35,7 @@ public static class GameSetup
         AnimalPath.AnimalPathSetup.Register();
         FoodSlicer.FoodSlicerSetup.Register();
         DrawLineAnimals.DrawLineSetup.Register();
+        MonkeyRun.MonkeyRunSetup.Register();
         DebugFinishRows.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
         Meta.MetaSetup.Register();
