@@ -22,8 +22,10 @@ public static class GameSetup
         Shared.UI.PillTemplate.Register();
         Shared.LocalizationPart.LocalizedTexts.Register();
         CrocodileFeeding.CrocodileSetup.Register();
+        CrocodileBalance.CrocodileBalanceSetup.Register();
         Chameleon.ChameleonSetup.Register();
         HippoFeeding.HippoSetup.Register();
+        AnimalsSort.AnimalsSortSetup.Register();
         CashQueue.CashQueueSetup.Register();
         Pull_Out.PullOutSetup.Register();
         ElephantDrink.Scripts.ElephantDrinkSetup.Register();
@@ -32,6 +34,8 @@ public static class GameSetup
         PigBang.PigBangSetup.Register();
         AnimalPath.AnimalPathSetup.Register();
         FoodSlicer.FoodSlicerSetup.Register();
+        DrawLineAnimals.DrawLineSetup.Register();
+        MonkeyRun.MonkeyRunSetup.Register();
         DebugFinishRows.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
         Meta.MetaSetup.Register();
