@@ -2,9 +2,9 @@ using System.Numerics;
 using AnimalPath;
 using Engine.Haptics;
 using Shared;
-using static ZooGames.Tests.AnimalPath.AnimalPathRun;
+using static ZooGames.Tests.AnimalPathGame.AnimalPathRun;
 
-namespace ZooGames.Tests.AnimalPath;
+namespace ZooGames.Tests.AnimalPathGame;
 
 /// <summary>The drawing haptics, the warning and win patterns, and the hint line.</summary>
 public class AnimalPathFeedbackTests

@@ -38,7 +38,7 @@ public static class AnimalPathModels
     {
         Animals.Lion => Palette.LionGold,
         Animals.Monkey => MonkeyModel.Fur,
-        Animals.Alpaca => AlpacaStandIn.Wool,
+        Animals.Alpaca => AlpacaModel.Wool,
         _ => Palette.Stone,
     };
 
@@ -56,7 +56,7 @@ public static class AnimalPathModels
     {
         Animals.Lion => LionModel.Build("Lion", parent, size: size).Root,
         Animals.Monkey => MonkeyModel.Build("Monkey", parent, size: size).Root,
-        _ => AlpacaStandIn.Build("Alpaca", parent, size),
+        _ => AlpacaModel.Build("Alpaca", parent, size: size).Root,
     };
 
     // ---- cell ----
