@@ -26,7 +26,8 @@ public class VipVisitorTests
 
     private static HubRun Hub(int completed, int? lastPaid = null, RewardedScript ad = RewardedScript.Watched, params (string, object?)[] remote)
     {
-        var hub = new HubRun(Zoo(), remote);
+        // The hub's bonus-level offer comes at the same level counts; it is not what these tests watch.
+        var hub = new HubRun(Zoo(), [("bonus_level_start", 1000), .. remote]);
         hub.Zoo.Sdk.RewardedFor[Placement] = ad;
         hub.Open(() =>
         {

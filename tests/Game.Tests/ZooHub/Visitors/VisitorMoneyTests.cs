@@ -201,7 +201,8 @@ public class VisitorMoneyTests
     [Fact]
     public void The_player_taps_a_money_button_over_a_visitor_and_the_purse_counts_up()
     {
-        using var hub = Hub(() => Store(VisitorsController.Now().AddSeconds(-10), 7));
+        // Without targets no target panel lies over the middle of the zoo.
+        using var hub = Hub(() => Store(VisitorsController.Now().AddSeconds(-10), 7), ZoneTests.Zoo(targets: false));
         var game = hub.Game;
         Assert.True(game.Until(() => !hub.Start.IsPlayStarting, 600));
         Assert.Equal(3, Panel(hub).Buttons.Count);
