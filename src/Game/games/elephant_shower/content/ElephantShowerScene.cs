@@ -35,11 +35,13 @@ public static class ElephantShowerScene
 
     public static readonly Vector3 CameraPosition = new(0, 3.2f, -3f);
     public static readonly Vector3 CameraLook = new(0, 0.3f, 4.5f);
-    public static readonly Vector3 NozzlePosition = new(0.3f, 2.7f, -2.2f);
+    public static readonly Vector3 NozzlePosition = new(0.32f, 2.45f, -1.75f);
 
     public static readonly Color Mud = new(0.55f, 0.38f, 0.24f);
     private static readonly Color HoseGreen = new(0.35f, 0.75f, 0.4f);
     private static readonly Color ShedRed = new(0.9f, 0.45f, 0.38f);
+
+    public const float JetSpeed = 7f;
 
     public static void Build()
     {
@@ -268,8 +270,8 @@ public static class ElephantShowerScene
         nozzle.Transform.Position = NozzlePosition;
         nozzle.Transform.Rotation = Maths.LookRotation(CameraLook - NozzlePosition);
         var green = Lit("hose", HoseGreen);
-        Part(nozzle.Transform, "Hose", ShapeKind.Capsule, green, new Vector3(0, 0, -0.45f), new Vector3(0.12f, 0.9f, 0.12f), new Vector3(90, 0, 0));
-        Part(nozzle.Transform, "Tip", ShapeKind.Cylinder, Lit("nozzle", Palette.Stone), new Vector3(0, 0, 0.02f), new Vector3(0.1f, 0.16f, 0.1f), new Vector3(90, 0, 0));
+        Part(nozzle.Transform, "Hose", ShapeKind.Capsule, green, new Vector3(0, 0, -0.45f), new Vector3(0.08f, 0.9f, 0.08f), new Vector3(90, 0, 0));
+        Part(nozzle.Transform, "Tip", ShapeKind.Cylinder, Lit("nozzle", Palette.Stone), new Vector3(0, 0, 0.02f), new Vector3(0.07f, 0.14f, 0.07f), new Vector3(90, 0, 0));
 
         var water = new SceneObject(WATER, nozzle.Transform);
         var jetObject = new SceneObject(JET, water.Transform) { Tag = EsAnimalAIController.WATER_TAG };
@@ -277,8 +279,8 @@ public static class ElephantShowerScene
         var jet = jetObject.AddComponent<ParticleEmitter>();
         jet.Rate = 70f;
         jet.Lifetime = new FloatRange(1.6f, 1.8f);
-        jet.Speed = new FloatRange(7.6f, 8.2f);
-        jet.Size = new FloatRange(0.1f, 0.16f);
+        jet.Speed = new FloatRange(JetSpeed - 0.3f, JetSpeed + 0.3f);
+        jet.Size = new FloatRange(0.06f, 0.1f);
         jet.ConeAngle = 2.5f;
         jet.ShapeRadius = 0.03f;
         jet.GravityScale = 1f;
@@ -290,9 +292,9 @@ public static class ElephantShowerScene
         jet.EmissionEnabled = false;
         var brush = jetObject.AddComponent<DecalBrush>();
         brush.Color = Color.Black;
-        brush.Radius = 0.4f;
+        brush.Radius = 0.32f;
         brush.Hardness = 0.6f;
-        brush.Opacity = 0.8f;
+        brush.Opacity = 0.6f;
         jetObject.AddComponent<ParticleContactPainter>();
 
         var onOff = water.AddComponent<PipeOnOffController>();
