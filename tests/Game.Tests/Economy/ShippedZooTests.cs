@@ -14,7 +14,7 @@ public sealed class ShippedZooTests : IDisposable
     private static readonly string[] GameScenes =
     [
         "CrocodileFeeding", "CrocodileFeedingFoodChoice", "CrocodileWater", "CrocodileHook", "CrocodileHookOneWay", "CrocodileHookStick", "CrocodileBalance", "HippoFeeding", "HippoFeedingThrow",
-        "AnimalsSort", "DrawLine", "Chameleon", "CleaningCorral", "PigBang", "AnimalPath", "MonkeyRun", "ElephantShower",
+        "AnimalsSort", "AnimalsSortFood", "DrawLine", "Chameleon", "CleaningCorral", "PigBang", "AnimalPath", "MonkeyRun", "ElephantShower",
         "AlpacaHaircut", "FoodSlicer", "FoodSlicerTutorial", "CashQueue", "PullOut", "ElephantDrink", "StealerMonkey",
     ];
 
