@@ -217,6 +217,8 @@ public static class HookStickScene
         c.jumpSound = CrocodileSounds.Splash;
         c.closeJaw = CrocodileSounds.CloseJaw;
         c.dive = CrocodileSounds.Splash;
+        // A soft plop as the wake-up mark pops up.
+        c.emojiSound = CrocodileSounds.MeatPut;
         c.emojiController = BuildEmoji(croc.Root);
         return c;
     }
