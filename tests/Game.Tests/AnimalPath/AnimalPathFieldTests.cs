@@ -1,9 +1,9 @@
 using System.Numerics;
 using AnimalPath;
 using AnimalPath.Content;
-using static ZooGames.Tests.AnimalPath.AnimalPathRun;
+using static ZooGames.Tests.AnimalPathGame.AnimalPathRun;
 
-namespace ZooGames.Tests.AnimalPath;
+namespace ZooGames.Tests.AnimalPathGame;
 
 /// <summary>The boards as built: cells, contents, animals, spectators and the pill's swap.</summary>
 public class AnimalPathFieldTests

@@ -1,9 +1,9 @@
 using AnimalPath;
 using AnimalPath.Content;
 using Shared;
-using static ZooGames.Tests.AnimalPath.AnimalPathRun;
+using static ZooGames.Tests.AnimalPathGame.AnimalPathRun;
 
-namespace ZooGames.Tests.AnimalPath;
+namespace ZooGames.Tests.AnimalPathGame;
 
 /// <summary>The animal-path level played to its end: both boards covered, and a board left with empty cells.</summary>
 public class AnimalPathLevelTests

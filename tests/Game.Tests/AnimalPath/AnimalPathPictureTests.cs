@@ -5,7 +5,7 @@ using Engine.Hosting;
 using Tests.Shared;
 using static ZooGames.Tests.PictureParts;
 
-namespace ZooGames.Tests.AnimalPath;
+namespace ZooGames.Tests.AnimalPathGame;
 
 /// <summary>The first board drawn in a real portrait window with the lion's track half laid.</summary>
 public class AnimalPathPictureTests

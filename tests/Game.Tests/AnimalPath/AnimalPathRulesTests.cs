@@ -1,7 +1,7 @@
 using AnimalPath;
-using static ZooGames.Tests.AnimalPath.AnimalPathRun;
+using static ZooGames.Tests.AnimalPathGame.AnimalPathRun;
 
-namespace ZooGames.Tests.AnimalPath;
+namespace ZooGames.Tests.AnimalPathGame;
 
 /// <summary>Which cells a path may take, which animal a press selects, and how a drag moves a path, on a small board.</summary>
 public class AnimalPathRulesTests

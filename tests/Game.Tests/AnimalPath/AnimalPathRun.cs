@@ -4,7 +4,7 @@ using AnimalPath.Content;
 using Engine.Cameras;
 using Engine.Core;
 
-namespace ZooGames.Tests.AnimalPath;
+namespace ZooGames.Tests.AnimalPathGame;
 
 /// <summary>
 /// The animal-path level played headless through the real framework, by a player who drags from

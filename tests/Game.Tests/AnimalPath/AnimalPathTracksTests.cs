@@ -1,9 +1,9 @@
 using System.Numerics;
 using AnimalPath;
 using Engine.Core;
-using static ZooGames.Tests.AnimalPath.AnimalPathRun;
+using static ZooGames.Tests.AnimalPathGame.AnimalPathRun;
 
-namespace ZooGames.Tests.AnimalPath;
+namespace ZooGames.Tests.AnimalPathGame;
 
 /// <summary>Paths cut back and cut by another, and the track pieces that show them.</summary>
 public class AnimalPathTracksTests

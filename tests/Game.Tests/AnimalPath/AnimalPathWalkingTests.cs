@@ -1,8 +1,8 @@
 using System.Numerics;
 using AnimalPath;
-using static ZooGames.Tests.AnimalPath.AnimalPathRun;
+using static ZooGames.Tests.AnimalPathGame.AnimalPathRun;
 
-namespace ZooGames.Tests.AnimalPath;
+namespace ZooGames.Tests.AnimalPathGame;
 
 /// <summary>How the animals walk their paths: the speed-up, teleports after cuts, the curved last leg and the goal's food.</summary>
 public class AnimalPathWalkingTests

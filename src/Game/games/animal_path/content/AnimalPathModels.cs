@@ -38,7 +38,7 @@ public static class AnimalPathModels
     {
         Animals.Lion => Palette.LionGold,
         Animals.Monkey => MonkeyModel.Fur,
-        Animals.Alpaca => AlpacaStandIn.Wool,
+        Animals.Alpaca => AlpacaModel.Wool,
         _ => Palette.Stone,
     };
 
@@ -56,7 +56,7 @@ public static class AnimalPathModels
     {
         Animals.Lion => LionModel.Build("Lion", parent, size: size).Root,
         Animals.Monkey => MonkeyModel.Build("Monkey", parent, size: size).Root,
-        _ => AlpacaStandIn.Build("Alpaca", parent, size),
+        _ => AlpacaModel.Build("Alpaca", parent, size: size).Root,
     };
 
     // ---- cell ----
@@ -160,7 +160,7 @@ public static class AnimalPathModels
     private static SceneObject StartPad(Animals kind, Material outline)
     {
         var (root, m) = Content(kind + " Start");
-        Part(m, "Pad", ShapeKind.Cylinder, new Material("start pad", Color.Lerp(KindColor(kind), Color.White, 0.35f)), new Vector3(0, 0.015f, 0), new Vector3(0.8f, 0.03f, 0.8f));
+        Part(m, "Pad", ShapeKind.Cylinder, new Material("start pad", Color.Lerp(TrackColor(kind), Color.White, 0.25f)), new Vector3(0, 0.015f, 0), new Vector3(0.8f, 0.03f, 0.8f));
         var glow = Part(m, "Outline", ShapeKind.Box, outline, new Vector3(0, 0.005f, 0), new Vector3(0.96f, 0.01f, 0.96f));
         var twink = root.AddComponent<StartTwink>();
         twink.animalType = kind;
@@ -174,7 +174,8 @@ public static class AnimalPathModels
     {
         var (root, m) = Content(kind + " Finish");
         var bump = Pivot(m, "Bump", Vector3.Zero);
-        var colour = KindColor(kind);
+        // Start, track and goal share the kind's track colour, so the player sees what belongs together.
+        var colour = TrackColor(kind);
         Part(bump, "Mat", ShapeKind.Cylinder, new Material("goal mat", Color.Lerp(colour, Color.White, 0.55f)), new Vector3(0, 0.01f, 0), new Vector3(0.86f, 0.02f, 0.86f));
         Part(bump, "Bowl", ShapeKind.Cylinder, new Material("goal bowl", Color.Lerp(colour, new Color(0.9f, 0.3f, 0.3f), 0.35f)), new Vector3(0, 0.08f, 0), new Vector3(0.56f, 0.14f, 0.56f));
         Part(bump, "Rim", ShapeKind.Cylinder, new Material("goal rim", new Color(0.98f, 0.95f, 0.9f)), new Vector3(0, 0.15f, 0), new Vector3(0.46f, 0.02f, 0.46f));

@@ -276,7 +276,13 @@ public static class AnimalPathScene
     /// <summary>A hand tapping the first lion and a dashed line along its way, both gone at the first win.</summary>
     private static void BuildTutorial(LevelUi ui, Transform parent)
     {
+        // The point the hand follows slides along the lion's first cells, over and over.
         var lionStart = Pivot(parent, "Tutorial Target", new Vector3(FIRST_X_OFFSET, 0.2f, 0));
+        var slide = new Clip("Slide", 2.4f, loop: true);
+        Position(slide, "", Keys((0, FIRST_X_OFFSET), (0.5f, FIRST_X_OFFSET), (1.9f, FIRST_X_OFFSET + 3), (2.4f, FIRST_X_OFFSET + 3)), Still(0.2f), Still(0));
+        var slideGraph = new AnimationGraph("Tutorial Slide");
+        slideGraph.AddState("Slide", slide);
+        lionStart.Object.AddComponent<Animator>().Graph = slideGraph;
         var anchor = WorldAnchor.Create(ui.Canvas, "Tutorial", lionStart, new Vector2(10, 10));
         var hand = TutorialHand.Build(anchor, "Tutorial Hand", 200);
         hand.Object.SetActive(true);
