@@ -101,6 +101,8 @@ public class ExtraProgressPanelTests
         hub.Game.Frame();
         Assert.Equal(0f, panel.CurrentProgressShown);
         Assert.Equal("Zoo level 2", panel.progressText!.Text);
+        // The build's own points came and went with the new zoo level: the progress panel is back.
+        Assert.Equal(0, ProgressHider(hub).TokenCount);
     }
 
     [Theory]

@@ -469,10 +469,6 @@ public static class HubPanelsBuilder
         header.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(920, 70), new Vector2(0.5f, 1));
         var cards = Ui.Element(window, EXTRA_CARDS);
         cards.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(940, 720), new Vector2(0.5f, 0));
-        var stack = cards.Object.AddComponent<UiStack>();
-        stack.Direction = StackDirection.Horizontal;
-        stack.Align = StackAlign.Center;
-        stack.Spacing = 30;
         content.Object.SetActive(false);
 
         var animator = rect.Object.AddComponent<Animator>();
@@ -506,7 +502,7 @@ public static class HubPanelsBuilder
     {
         var root = SceneObject.CreateTemplate("Zoo Level Card");
         var rect = root.AddComponent<UiRect>();
-        rect.SizeDelta = new Vector2(440, 700);
+        rect.Center(new Vector2(440, 700));
         var face = UiTheme.Panel(rect, new Vector2(440, 700), "Card Face");
         face.Rect.Stretch();
         face.Color = UiTheme.RowColor;

@@ -142,8 +142,12 @@ public sealed class UiMetaExtraProgress : Component, IPlaying
 
     private IEnumerator Progress(MetaExtraProgressController meter)
     {
-        if (progressImage == null) yield break;
-        if (currentProgress >= targetProgress && !meter.CanCompleteLevel) yield break;
+        // A routine stopped by a newer change may have left the panels hidden; nothing to fill gives them back.
+        if (progressImage == null || (currentProgress >= targetProgress && !meter.CanCompleteLevel))
+        {
+            if (!chooseWindowShowed) HideDependentPanels = false;
+            yield break;
+        }
         HideDependentPanels = true;
         while (currentProgress < targetProgress)
         {
