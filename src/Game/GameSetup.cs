@@ -25,13 +25,17 @@ public static class GameSetup
         CrocodileBalance.CrocodileBalanceSetup.Register();
         Chameleon.ChameleonSetup.Register();
         HippoFeeding.HippoSetup.Register();
+        AnimalsSort.AnimalsSortSetup.Register();
         CashQueue.CashQueueSetup.Register();
         Pull_Out.PullOutSetup.Register();
         ElephantDrink.Scripts.ElephantDrinkSetup.Register();
         StealerMonkey.StealerMonkeySetup.Register();
         CleaningСorralAnimals.CleaningCorralSetup.Register();
         PigBang.PigBangSetup.Register();
+        AnimalPath.AnimalPathSetup.Register();
         FoodSlicer.FoodSlicerSetup.Register();
+        DrawLineAnimals.DrawLineSetup.Register();
+        MonkeyRun.MonkeyRunSetup.Register();
         DebugFinishRows.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
         Meta.MetaSetup.Register();
