@@ -22,6 +22,7 @@ public static class GameSetup
         Shared.UI.PillTemplate.Register();
         Shared.LocalizationPart.LocalizedTexts.Register();
         CrocodileFeeding.CrocodileSetup.Register();
+        CrocodileBalance.CrocodileBalanceSetup.Register();
         Chameleon.ChameleonSetup.Register();
         HippoFeeding.HippoSetup.Register();
         AnimalsSort.AnimalsSortSetup.Register();
@@ -31,7 +32,10 @@ public static class GameSetup
         StealerMonkey.StealerMonkeySetup.Register();
         CleaningСorralAnimals.CleaningCorralSetup.Register();
         PigBang.PigBangSetup.Register();
+        AnimalPath.AnimalPathSetup.Register();
         FoodSlicer.FoodSlicerSetup.Register();
+        DrawLineAnimals.DrawLineSetup.Register();
+        MonkeyRun.MonkeyRunSetup.Register();
         DebugFinishRows.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
         Meta.MetaSetup.Register();

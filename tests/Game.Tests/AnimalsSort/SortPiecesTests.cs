@@ -57,7 +57,7 @@ public class SortPiecesTests
             Assert.True(r.Transform.FindDeep(SortAnimals.KEEPER)!.Object.ActiveSelf, $"{r.Object.Name} kept its look");
             Assert.False(r.Transform.FindDeep(SortAnimals.MODEL)!.Object.ActiveSelf);
             var man = r.GetComponentInChildren<ManWithAnimal>()!;
-            Assert.Equal(r.Object.Tag == AnimalsSortFinishUI.LION ? AnimalPath.Animals.Lion : AnimalPath.Animals.Alpaca, man.animalOnHand);
+            Assert.Equal(r.Object.Tag == AnimalsSortFinishUI.LION ? global::AnimalPath.Animals.Lion : global::AnimalPath.Animals.Alpaca, man.animalOnHand);
             Assert.True(man.CurrentObject!.ActiveSelf);
         }
         int before = run.Runners.Count;
