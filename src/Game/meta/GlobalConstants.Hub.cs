@@ -6,5 +6,9 @@ public static partial class GlobalConstants
     {
         /// <summary>Set to 1 when the first visit of the hub begins; never cleared.</summary>
         public const string META_FIRST_START = "PP_MetaFStart";
+        /// <summary>The completed-level count when the hub's speed-up video was last watched.</summary>
+        public const string SPEED_UP_LEVEL = "PP_SpeedUpLevel";
+        /// <summary>How often each building was offered as the next target.</summary>
+        public const string USER_TARGET_SELECTION = "PP_UserTargetSelection";
     }
 }

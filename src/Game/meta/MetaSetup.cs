@@ -15,5 +15,6 @@ public static class MetaSetup
         SceneRegistry.Register(SceneLoader.META_SCENE_NAME, Content.MetaSceneBuilder.Build);
         LocalizedTexts.Add(PLAY_TEXT, "Play");
         LocalizedTexts.Add(LEVEL_TEXT, "Level");
+        Content.HubPanelsBuilder.RegisterTexts();
     }
 }

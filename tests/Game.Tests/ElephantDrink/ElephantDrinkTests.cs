@@ -84,6 +84,27 @@ public class ElephantDrinkTests
         Assert.Empty(run.Game.Log.Errors);
     }
 
+    [Fact]
+    public void The_water_in_the_bucket_shows_from_above_and_widens_as_it_fills()
+    {
+        using var run = new Run();
+        var view = run.Bucket.GetComponent<BucketLevelView>()!;
+        Assert.False(view.disc!.Visible, "an empty bucket shows water");
+        run.Water.Factor = 0.5f;
+        run.Game.Frame();
+        Assert.True(view.disc.Visible);
+        float half = view.disc.Transform.LocalScale.X;
+        run.Water.Factor = 1f;
+        run.Game.Frame();
+        Assert.True(view.disc.Transform.LocalScale.X > half, "the water does not widen as the bucket fills");
+        // The opening must sit above the rim, or the water is drawn inside the solid pail.
+        var rim = run.Bucket.Transform.Find("Rim")!;
+        Assert.True(view.disc.Transform.Position.Y > rim.Position.Y + rim.LossyScale.Y / 2);
+        run.Water.Factor = 0f;
+        run.Game.Frame();
+        Assert.False(view.disc.Visible);
+    }
+
     [Theory]
     // The bucket's level, whether all stages are done; the stage played, or the trigger the animal got.
     [InlineData(0.89f, false, "Sad")]

@@ -154,13 +154,14 @@ public class StartUpTests
         var lines = File.ReadAllLines(Path.Combine(run.DataFolder, Publisher.DesktopSdk.AnalyticsFileName))
             .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
 
-        // The zoo loads first (no level starts there); the play button's game is the first level.
-        Assert.Equal(["tutorial_step", "tutorial_step", "tutorial_step", "level_started", "tutorial_step", "tutorial_step"],
+        // The zoo loads first (no level starts there) and offers its speed-up video; the play button's game is the first level.
+        Assert.Equal(["tutorial_step", "tutorial_step", "rewarded_offer", "tutorial_step", "level_started", "tutorial_step", "tutorial_step"],
             lines.Select(l => l.GetProperty("call").GetString()));
-        Assert.Equal(["start_loading", "finish_loading", "game_start_1"], lines.Take(3).Select(l => l.GetProperty("step").GetString()));
-        Assert.Equal(GameConfigAsset.ShippedLevels[0], lines[3].GetProperty("tag").GetString());
-        Assert.Equal(1, lines[3].GetProperty("level").GetInt32());
-        Assert.Equal(["start_loading", "finish_loading"], lines.Skip(4).Select(l => l.GetProperty("step").GetString()));
+        var steps = lines.Where(l => l.GetProperty("call").GetString() == "tutorial_step").ToList();
+        Assert.Equal(["start_loading", "finish_loading", "game_start_1"], steps.Take(3).Select(l => l.GetProperty("step").GetString()));
+        Assert.Equal(GameConfigAsset.ShippedLevels[0], lines[4].GetProperty("tag").GetString());
+        Assert.Equal(1, lines[4].GetProperty("level").GetInt32());
+        Assert.Equal(["start_loading", "finish_loading"], steps.Skip(3).Select(l => l.GetProperty("step").GetString()));
     }
 
     [Fact]

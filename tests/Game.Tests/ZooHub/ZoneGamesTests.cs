@@ -84,7 +84,8 @@ public class ZoneGamesTests
     [Fact]
     public void The_play_button_plays_the_start_sequence_then_loads_the_first_zones_game_and_counts_the_funnel_once()
     {
-        using var hub = new HubRun(Four(autoStart: false)).Open(() => HubRun.ReturningPlayer(completedLevels: 4));
+        // No bonus-level offer is due, so only the play button acts.
+        using var hub = new HubRun(Four(autoStart: false), ("bonus_level_start", 99)).Open(() => HubRun.ReturningPlayer(completedLevels: 4));
         Assert.Equal("5", hub.PlayButton.counterText!.Text);
         Assert.Equal("b", hub.PlayOrder[0]);
 

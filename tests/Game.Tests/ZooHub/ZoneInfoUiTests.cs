@@ -11,7 +11,7 @@ namespace ZooGames.Tests.ZooHub;
 public class ZoneInfoUiTests
 {
     /// <summary>The test zoo, with the lion's second level also asking for the pond at level 2.</summary>
-    private static TestZoo Zoo(int money) => new()
+    private static TestZoo Zoo(int money, bool targets = true) => new()
     {
         Buildings = () =>
         {
@@ -23,7 +23,7 @@ public class ZoneInfoUiTests
             foreach (var b in zoo) b.TitleNameLocalize = "building_" + b.UniqueId + "_title";
             return zoo;
         },
-        Sequence = ZoneTests.Zoo().Sequence,
+        Sequence = ZoneTests.Zoo(targets: targets).Sequence,
         InitialMoney = money,
     };
 
@@ -69,7 +69,7 @@ public class ZoneInfoUiTests
     [Fact]
     public void A_tap_on_a_zone_opens_its_panel_the_purchase_builds_it_and_closes_it_and_a_tap_elsewhere_closes_it()
     {
-        using var hub = new HubRun(Zoo(1000)).Open(() => HubRun.ReturningPlayer());
+        using var hub = new HubRun(Zoo(1000, targets: false)).Open(() => HubRun.ReturningPlayer());
         var panel = Panel(hub);
 
         hub.Game.Run.Tap(OnScreen(hub.Zone("lion")));

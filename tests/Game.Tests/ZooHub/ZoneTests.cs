@@ -12,9 +12,9 @@ public class ZoneTests
 {
     /// <summary>
     /// A pond standing from the start; a hippo pool anyone may build; a lion gate that waits for the
-    /// hippos; a yard that starts as a construction site.
+    /// hippos; a yard that starts as a construction site. Without targets no target panel opens over the zoo.
     /// </summary>
-    internal static TestZoo Zoo(int money = 1000) => new()
+    internal static TestZoo Zoo(int money = 1000, bool targets = true) => new()
     {
         Buildings = () =>
         [
@@ -23,12 +23,14 @@ public class ZoneTests
             WithNeeds(Building("lion", 0, Level(150, "Game C")), ("hippo", 1)),
             Building("yard", 0, Construction(50), Level(100, "Game D")),
         ],
-        Sequence = find =>
-        [
-            Target(find, ("hippo", 1)),
-            Target(find, ("lion", 1)),
-            Target(find, ("pond", 2), ("hippo", 1)),
-        ],
+        Sequence = find => targets
+            ?
+            [
+                Target(find, ("hippo", 1)),
+                Target(find, ("lion", 1)),
+                Target(find, ("pond", 2), ("hippo", 1)),
+            ]
+            : [],
         InitialMoney = money,
     };
 

@@ -100,7 +100,8 @@ public static class MetaSceneBuilder
         pointMove.Calls(moveSignal).Bind(toPoint, c => c.MoveToSavedPoint());
         _ = brain;
 
-        BuildUi();
+        BuildUi(cams, buildings);
+        Meta.VisitorsPart.Content.VisitorsBuilder.Build(rows, World.Current.FindByName(CANVAS)?.GetComponent<Canvas>());
     }
 
     /// <summary>Buildings by the first target that asks for them, the ones standing from the start first.</summary>
@@ -137,7 +138,7 @@ public static class MetaSceneBuilder
     // ---- cameras ----
 
     internal readonly record struct HubCameras(VirtualCamera Rig, VirtualCamera Start, VirtualCamera FirstFocus, VirtualCamera Focus,
-        VirtualCamera Starting, VirtualCamera StartingZoomed, VirtualCamera Overview, VirtualCamera PointFocus);
+        VirtualCamera Starting, VirtualCamera StartingZoomed, VirtualCamera Overview, VirtualCamera PointFocus, VirtualCamera TargetFocus);
 
     public const float CAMERA_DISTANCE = 40f;
 
@@ -173,7 +174,8 @@ public static class MetaSceneBuilder
             Starting: V("Starting Camera", CLOSE_ZOOM, 0, StartLook),
             StartingZoomed: V("Starting Camera Zoomed", CLOSE_ZOOM * 0.6f, 0, StartLook),
             Overview: V("Overview Camera", MAIN_ZOOM * 1.5f, 0, StartLook + new Vector3(0, 0, 6)),
-            PointFocus: V("Point Focus Camera", CLOSE_ZOOM + 1, 0, StartLook));
+            PointFocus: V("Point Focus Camera", CLOSE_ZOOM + 1, 0, StartLook),
+            TargetFocus: V("Target Focus Camera", CLOSE_ZOOM + 1, 0, StartLook));
 
         // The finger slides the rig over the zoo: from the entrance to the last row, a little to each side.
         var slide = cams.Rig.Object.AddComponent<SlideMoveCamera>();
@@ -307,7 +309,7 @@ public static class MetaSceneBuilder
 
     // ---- the interface ----
 
-    private static void BuildUi()
+    private static void BuildUi(HubCameras cams, ZooBuildingsContainerConfig? buildings)
     {
         var canvas = Ui.Canvas(CANVAS);
         canvas.Object.AddComponent<CanvasSafeAreaController>();
@@ -352,5 +354,14 @@ public static class MetaSceneBuilder
         starter.playText = playText;
         starter.counterText = counter;
         button.OnClick.Bind(starter, s => s.OnClickPlay());
+
+        // The target panels, and what waits its turn beside them, over everything else.
+        HubPanelsBuilder.BuildProgress(safe, canvas);
+        HubPanelsBuilder.BuildDebugMoney(safe);
+        HubPanelsBuilder.BuildClaim(canvas, cams.Rig);
+        HubPanelsBuilder.BuildChoice(canvas, cams.Rig, cams.TargetFocus);
+        var reward = buildings?.Buildings?.FirstOrDefault(b => b != null && b.startLevel > 0) ?? buildings?.Buildings?.FirstOrDefault(b => b != null);
+        HubPanelsBuilder.BuildBonusOffer(canvas, reward);
+        HubPanelsBuilder.BuildNoAdsWarning(canvas);
     }
 }

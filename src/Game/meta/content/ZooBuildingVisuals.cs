@@ -80,6 +80,11 @@ public static class ZooBuildingVisuals
                 ref var level = ref building.LevelInfos[i];
                 level.TargetAditionalVisual ??= targetMarker;
                 level.HappyOnUnlock = true;
+                bool first = i == 0 || (i == 1 && building.LevelInfos[0].BuildingType == BuildingLevelType.Constraction);
+                if (string.IsNullOrEmpty(level.BuildingPrefixLocalize))
+                    level.BuildingPrefixLocalize = first ? HubPanelsBuilder.TARGET_BUILD_TEXT : HubPanelsBuilder.TARGET_UPGRADE_TEXT;
+                if (string.IsNullOrEmpty(level.BuildiingActionLocalize))
+                    level.BuildiingActionLocalize = first ? HubPanelsBuilder.CLAIM_BUILD_TEXT : HubPanelsBuilder.CLAIM_UPGRADE_TEXT;
                 if (level.BuildingType == BuildingLevelType.Constraction)
                 {
                     level.Prefab ??= Construction(building.UniqueId, look);

@@ -40,6 +40,8 @@ public sealed class UiSimpleGameStarter : Component
         playText?.Object.SetActive(IsParallel);
         buildingController = Object.World.FindFirst<ZooBuildingController>(includeInactive: true);
         startingController = Object.World.FindFirst<StartingMetaSceneController>(includeInactive: true);
+        selectNextProgressTarget ??= Object.World.FindFirst<UiSelectNextProgressTarget>(includeInactive: true);
+        claimGameProgress ??= Object.World.FindFirst<UiClaimGameProgress>(includeInactive: true);
     }
 
     protected override void OnEnabled()

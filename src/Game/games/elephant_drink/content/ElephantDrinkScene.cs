@@ -41,7 +41,7 @@ public static class ElephantDrinkScene
     public static readonly Vector3 StreamPoint = new(0, 0, 4.1f);
     public const float TROUGH_X = 1.25f, TROUGH_Z = -1.9f;
 
-    private static readonly Color Bucket = new(0.36f, 0.62f, 0.95f);
+    private static readonly Color Bucket = new(0.95f, 0.55f, 0.25f);
     private static readonly Color Rim = new(0.78f, 0.8f, 0.86f);
     private static readonly Color PumpRed = new(0.93f, 0.36f, 0.32f);
 
@@ -150,8 +150,11 @@ public static class ElephantDrinkScene
         var root = new SceneObject(BUCKET);
         root.Transform.Position = BucketStart;
         Part(root.Transform, "Pail", ShapeKind.Cylinder, Lit("bucket", Bucket), new Vector3(0, 0.32f, 0), new Vector3(0.7f, 0.64f, 0.7f));
-        Part(root.Transform, "Rim", ShapeKind.Cylinder, Lit("bucket rim", Rim), new Vector3(0, 0.65f, 0), new Vector3(0.76f, 0.06f, 0.76f));
-        Part(root.Transform, "Inside", ShapeKind.Cylinder, Lit("bucket inside", new Color(0.24f, 0.42f, 0.7f)), new Vector3(0, 0.66f, 0), new Vector3(0.62f, 0.02f, 0.62f));
+        Part(root.Transform, "Rim", ShapeKind.Cylinder, Lit("bucket rim", Rim), new Vector3(0, 0.63f, 0), new Vector3(0.76f, 0.04f, 0.76f));
+        // The opening sits just above the rim so it reads as a dark hole from above.
+        Part(root.Transform, "Inside", ShapeKind.Cylinder, Lit("bucket inside", new Color(0.42f, 0.32f, 0.26f)), new Vector3(0, 0.655f, 0), new Vector3(0.62f, 0.02f, 0.62f));
+        var level = Part(root.Transform, "Water Level", ShapeKind.Cylinder, Lit("bucket water level", Palette.Water), new Vector3(0, 0.67f, 0), new Vector3(0.12f, 0.01f, 0.12f));
+        level.Visible = false;
         var body = root.AddComponent<Body>();
         body.IsKinematic = true;
         body.UsesGravity = false;
@@ -171,6 +174,10 @@ public static class ElephantDrinkScene
         water.endPosition = new Vector3(0, 0.64f, 0);
         water.endScale = new Vector3(0.64f, 1, 0.64f);
         water.speed = 0.01f;
+
+        var view = root.AddComponent<BucketLevelView>();
+        view.water = water;
+        view.disc = level;
 
         var bucket = root.AddComponent<EdBucket>();
         bucket.water = water;

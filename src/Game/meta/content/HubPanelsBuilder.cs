@@ -1,0 +1,422 @@
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Timeline;
+using Engine.UI;
+using Meta.UI;
+using Shared;
+using Shared.LocalizationPart;
+using Shared.SoundPart;
+using Shared.TimeLinePart;
+using Shared.UI;
+using Shared.UserPart;
+using ZooGames.Content.UI;
+using static Shared.UI.LevelUiClips;
+
+namespace Meta.Content;
+
+/// <summary>
+/// The hub's target panels and the panels that wait their turn beside them: the progress panel under
+/// the purse, the claim card, the choice of the next target, the zoo's bonus-level offer, the
+/// no-video toast and the debug money button.
+/// </summary>
+public static class HubPanelsBuilder
+{
+    public const string PROGRESS_PANEL = "Progress Panel";
+    public const string PROGRESS_CONTENT = "Progress Content";
+    public const string SPEED_UP_BUTTON = "Speed Up Button";
+    public const string MONEY_COUNTER = "Money Counter";
+    public const string CLAIM_PANEL = "Claim Panel";
+    public const string CLAIM_CONTENT = "Claim Content";
+    public const string CARD_ROOT = "Card Root";
+    public const string CLAIM_CARD = "Claim Card";
+    public const string CLAIM_BUTTON = "Claim Button";
+    public const string CHOICE_PANEL = "Target Choice";
+    public const string CHOICE_CONTENT = "Choice Content";
+    public const string SLOT_PREFIX = "Choice Slot ";
+    public const string BONUS_OFFER = "Hub Bonus Offer";
+    public const string NO_ADS = "No Ads Warning";
+    public const string DEBUG_MONEY = "Debug Money";
+
+    // Texts of the panels.
+    public const string NO_TARGET_TEXT = "META_NO_TARGET";
+    public const string SPEED_UP_TEXT = "META_SPEED_UP";
+    public const string CHOOSE_TEXT = "META_CHOOSE_TARGET";
+    public const string NEW_TEXT = "META_TARGET_NEW";
+    public const string UPGRADE_TEXT = "META_TARGET_UPGRADE_HEADER";
+    public const string CLAIM_BUILD_TEXT = "META_CLAIM_BUILD";
+    public const string CLAIM_UPGRADE_TEXT = "META_CLAIM_UPGRADE";
+    public const string TARGET_BUILD_TEXT = "META_TARGET_BUILD";
+    public const string TARGET_UPGRADE_TEXT = "META_TARGET_UPGRADE";
+    public const string NO_VIDEO_TEXT = "META_NO_VIDEO";
+
+    public static void RegisterTexts()
+    {
+        LocalizedTexts.Add(NO_TARGET_TEXT, "Choose your next goal");
+        LocalizedTexts.Add(SPEED_UP_TEXT, "Speed up");
+        LocalizedTexts.Add(CHOOSE_TEXT, "Choose your next goal");
+        LocalizedTexts.Add(NEW_TEXT, "New!");
+        LocalizedTexts.Add(UPGRADE_TEXT, "Upgrade");
+        LocalizedTexts.Add(CLAIM_BUILD_TEXT, "Build!");
+        LocalizedTexts.Add(CLAIM_UPGRADE_TEXT, "Upgrade!");
+        LocalizedTexts.Add(TARGET_BUILD_TEXT, "Build the {0}");
+        LocalizedTexts.Add(TARGET_UPGRADE_TEXT, "Upgrade the {0}");
+        LocalizedTexts.Add(NO_VIDEO_TEXT, "No video right now.\nTry again later!");
+    }
+
+    // Claim sequence times: waits for the others at the start, waits for the claim, waits for the build.
+    public const float CLAIM_SHOWN = 0.05f;
+    public const float CLAIM_WAIT = 0.5f;
+    public const float CLAIM_GO = 0.55f;
+    public const float CLAIM_BUILD_WAIT = 0.95f;
+    public const float CLAIM_END = 1.0f;
+    public const float CLAIM_SECONDS = 1.05f;
+
+    // Choice sequence times.
+    public const float CHOICE_WAIT = 0.45f;
+    public const float CHOICE_GO = 0.5f;
+    public const float CHOICE_HIDDEN = 0.9f;
+    public const float CHOICE_PREPARE = 0.95f;
+    public const float CHOICE_MARK = 1.7f;
+    public const float CHOICE_END = 2.7f;
+    public const float CHOICE_SECONDS = 2.75f;
+
+    private const float HALF_COUNTER = 115;
+    private static readonly Color Shade = new(0.2f, 0.14f, 0.24f, 0.55f);
+
+    // ---- the progress panel ----
+
+    public static UiSimpleGameProgress BuildProgress(UiRect safe, Canvas canvas)
+    {
+        var panelRect = Ui.Element(safe, PROGRESS_PANEL);
+        panelRect.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(1000, 270), new Vector2(0.5f, 1));
+        var o = panelRect.Object;
+        o.AddComponent<CanvasGroup>();
+        var hider = o.AddComponent<PanelHider>();
+        hider.startFromHiden = false;
+
+        var content = Ui.Image(panelRect, PROGRESS_CONTENT, Shade);
+        content.CornerRadius = 60;
+        content.Rect.Stretch();
+        content.RaycastTarget = true;
+        var tap = content.Object.AddComponent<UiButton>();
+        tap.TargetGraphic = content;
+
+        var frame = Ui.Image(content, "Building Frame", new Color(1, 1, 1, 0.92f), UiSprite.Circle(210));
+        frame.Rect.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(210), new Vector2(0, 0.5f));
+        frame.RaycastTarget = false;
+        var picture = Ui.Image(frame, "Building Image", Color.White, UiSprite.Circle(180));
+        picture.Rect.Center(new Vector2(180));
+        picture.RaycastTarget = false;
+
+        var title = UiTheme.Label(content, "", 50, TextAlign.Left, "Title");
+        title.Rect.Place(new Vector2(0, 1), new Vector2(260, -18), new Vector2(720, 70), new Vector2(0, 1));
+
+        const float barLeft = 260, barWidth = 700, barY = -205;
+        var single = Bar(content, "Progress Bar", barLeft, barWidth, barY);
+        var part1 = Bar(content, "Progress Bar Part 1", barLeft, 320, barY);
+        var part2 = Bar(content, "Progress Bar Part 2", barLeft + 380, 320, barY);
+        var done = Ui.Image(content, "Part 1 Complete", UiTheme.GoColor, UiSprite.Circle(56));
+        done.Rect.Place(new Vector2(0, 1), new Vector2(barLeft + 350, barY), new Vector2(56), new Vector2(0.5f));
+        done.BorderWidth = 5;
+        done.BorderColor = UiTheme.TextColor;
+        done.RaycastTarget = false;
+        var notDone = Ui.Image(content, "Part 1 Not Complete", UiTheme.CloseColor, UiSprite.Circle(56));
+        notDone.Rect.Place(new Vector2(0, 1), new Vector2(barLeft + 350, barY), new Vector2(56), new Vector2(0.5f));
+        notDone.BorderWidth = 5;
+        notDone.BorderColor = UiTheme.TextColor;
+        notDone.RaycastTarget = false;
+
+        // The counter rides over the bar, above the end of the fill.
+        var counter = Ui.Image(content, MONEY_COUNTER, UiTheme.OutlineColor);
+        counter.CornerRadius = 36;
+        counter.RaycastTarget = false;
+        counter.Rect.Place(new Vector2(0, 1), new Vector2(barLeft + HALF_COUNTER, -128), new Vector2(HALF_COUNTER * 2, 68), new Vector2(0.5f));
+        var coin = UiTheme.Coin(counter, 72, "Counter Coin");
+        coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(72), new Vector2(0.5f));
+        var count = UiTheme.Label(counter, "0", 42, TextAlign.Center, "Counter Text");
+        count.Rect.Stretch(40, 0, 10, 0);
+
+        var speedUp = UiTheme.Button(panelRect, "", ButtonKind.Money, new Vector2(360, 120), SPEED_UP_BUTTON, 44);
+        speedUp.Object.GetComponent<UiRect>()!.Place(new Vector2(1, 0), new Vector2(-20, -16), new Vector2(360, 120), new Vector2(1, 1));
+        speedUp.Object.AddComponent<ButtonSimpleSound>().onClickSoundEvent = GameSounds.UiClick;
+        var speedText = UiTheme.Label(speedUp.TargetGraphic!, Publisher.Sdk.GetText(SPEED_UP_TEXT), 44, TextAlign.Center, "Speed Up Text");
+        speedText.Rect.Stretch(16, 0, 40, 0);
+        speedText.Object.AddComponent<LocalizeText>().key = SPEED_UP_TEXT;
+        VideoBadge(speedUp.Object.GetComponent<UiImage>()!, 64);
+        speedUp.Object.SetActive(false);
+
+        var progress = o.AddComponent<UiSimpleGameProgress>();
+        progress.root = content.Object;
+        progress.buildingImage = picture;
+        progress.brogressBar = single;
+        progress.brogressBarPart1 = part1;
+        progress.brogressBarPart2 = part2;
+        progress.iconPart1Complete = done.Object;
+        progress.iconPart1NotComplete = notDone.Object;
+        progress.moneyRoot = counter.Rect;
+        progress.moneyCounText = count;
+        progress.progressTitleText = title;
+        // The counter stays over its bar: its middle runs from half its width in to half its width short of the end.
+        Vector2 At(float x) => new(x, -128);
+        progress.moneyPosition_start = At(barLeft + HALF_COUNTER);
+        progress.moneyPosition_end = At(barLeft + barWidth - HALF_COUNTER);
+        progress.moneyPositionPart1_start = At(barLeft + HALF_COUNTER);
+        progress.moneyPositionPart1_end = At(barLeft + 320 - HALF_COUNTER + 100);
+        progress.moneyPositionPart2_start = At(barLeft + 380 + HALF_COUNTER - 100);
+        progress.moneyPositionPart2_end = At(barLeft + barWidth - HALF_COUNTER);
+        progress.emptyTargetLocalize = NO_TARGET_TEXT;
+        progress.hideWhenEmptyTarget = [counter.Object];
+        progress.speedUpRoot = speedUp.Object;
+        var coins = progress.flyingMoneyController;
+        coins.rootCanvas = canvas;
+        coins.flyingMoneyPrefab = UiTheme.CoinTemplate();
+        coins.targetTransform = coin.Rect;
+        coins.moneyTickSound = GameSounds.CoinTick;
+        tap.OnClick.Bind(progress, p => p.OnClickBuildingButton());
+        speedUp.OnClick.Bind(progress, p => p.OnClickSpeedUp());
+        return progress;
+    }
+
+    private static ProgressBar Bar(Component parent, string name, float left, float width, float y)
+    {
+        var bar = ProgressBar.Create(parent, name);
+        bar.Object.GetComponent<UiRect>()!.Place(new Vector2(0, 1), new Vector2(left, y), new Vector2(width, 50), new Vector2(0, 0.5f));
+        if (bar.progressLine != null) bar.progressLine.Color = UiTheme.CoinColor;
+        return bar;
+    }
+
+    // ---- the claim card ----
+
+    public static UiClaimGameProgress BuildClaim(Canvas canvas, VirtualCamera rig)
+    {
+        var rect = Ui.Element(canvas, CLAIM_PANEL);
+        rect.Object.AddComponent<MetaObjectsDisabler>().disableFor = [GameMode.MetaParallel];
+        var claim = rect.Object.AddComponent<UiClaimGameProgress>();
+        var content = Ui.Element(rect, CLAIM_CONTENT);
+        content.Object.AddComponent<CanvasGroup>();
+        UiTheme.Backdrop(content);
+        var cardRoot = Ui.Element(content, CARD_ROOT);
+        cardRoot.Center(new Vector2(860, 1000), new Vector2(0, 60));
+        content.Object.SetActive(false);
+
+        claim.buildingLevelInfoRoot = cardRoot;
+        claim.defaultUiInfo = new UiBuildingLevelInfoConfig { Name = "Default Claim Card", UiBuildingLevelInfo = CardTemplate() };
+        claim.endingMarker = new TimeMarkerAsset("Claim End");
+        claim.mainCamera = rig;
+
+        var asset = new TimelineAsset("Claim Sequence", CLAIM_SECONDS);
+        asset.AddActivationTrack("Card Shown").AddClip(CLAIM_SHOWN, CLAIM_BUILD_WAIT - 0.05f - CLAIM_SHOWN);
+        var look = asset.AddAnimationTrack("Card Look");
+        look.AddClip(CLAIM_SHOWN, Make("Card In", 0.4f, Alpha("", (0, 0), (0.2f, 1)), Pop(CARD_ROOT, 0.4f)));
+        look.AddClip(CLAIM_GO, Make("Card Out", 0.3f, Alpha("", (0, 1), (0.3f, 0)), Scale(CARD_ROOT, (0, 1), (0.3f, 0.7f))));
+        var wait = new SignalAsset(nameof(UiClaimGameProgress.ContinueAfterOtherParts));
+        var end = new SignalAsset(nameof(UiClaimGameProgress.OnTimeLineEnd));
+        var signals = asset.AddSignalTrack();
+        signals.Add(0, wait);
+        signals.Add(CLAIM_SECONDS, end);
+        asset.Markers.AddHold(0);
+        asset.Markers.Add(new ContinueMarker(CLAIM_SHOWN));
+        asset.Markers.AddHold(CLAIM_WAIT);
+        asset.Markers.Add(new ContinueMarker(CLAIM_GO));
+        asset.Markers.AddHold(CLAIM_BUILD_WAIT);
+        asset.Markers.Add(new TimeMarker(CLAIM_END, claim.endingMarker));
+
+        var player = Player(rect.Object, "Claim Sequence", asset, [(look, content.Object)],
+        [
+            (wait, (_, calls) => calls.Bind(claim, c => c.ContinueAfterOtherParts())),
+            (end, (_, calls) => calls.Bind(claim, c => c.OnTimeLineEnd())),
+        ]);
+        player.Bind(asset.Tracks[0], content.Object);
+        claim.claimTimeLine = player;
+        return claim;
+    }
+
+    /// <summary>The card of a building level the claim shows: the building, its name and the claim button.</summary>
+    public static UiBuildingLevelInfo CardTemplate()
+    {
+        var root = SceneObject.CreateTemplate(CLAIM_CARD);
+        var rect = root.AddComponent<UiRect>();
+        rect.Stretch();
+        var panel = UiTheme.Panel(rect, new Vector2(860, 1000), "Card Panel");
+        panel.Rect.Stretch();
+        panel.RaycastTarget = true;
+        var title = UiTheme.Label(panel, "", 76, TextAlign.Center, "Card Title");
+        title.Color = UiTheme.DarkTextColor;
+        title.OutlineWidth = 0;
+        title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(800, 100), new Vector2(0.5f, 1));
+
+        var halo = Ui.Image(panel, "Halo", UiTheme.RowColor, UiSprite.Circle(480));
+        halo.Rect.Center(new Vector2(480), new Vector2(0, 40));
+        halo.RaycastTarget = false;
+        var picture = Ui.Image(halo, "Building Image", Color.White, UiSprite.Circle(420));
+        picture.Rect.Center(new Vector2(420));
+        picture.RaycastTarget = false;
+
+        var button = UiTheme.Button(panel, "", ButtonKind.Go, new Vector2(560, 170), CLAIM_BUTTON);
+        Bottom(button, 60);
+        button.Object.AddComponent<ButtonSimpleSound>().onClickSoundEvent = GameSounds.UiClick;
+        var label = UiTheme.Label(button.TargetGraphic!, Publisher.Sdk.GetText(CLAIM_BUILD_TEXT), UiTheme.ButtonTextSize, TextAlign.Center, "Claim Text");
+        label.Rect.Stretch(16, 0, 16, 0);
+
+        var card = root.AddComponent<UiBuildingLevelInfo>();
+        card.buildingImageCurrentLevel = picture;
+        card.titleText = title;
+        card.claimButtonText = label;
+        button.OnClick.Bind(card, c => c.ClickOnClaim());
+        return card;
+    }
+
+    // ---- the choice of the next target ----
+
+    public static UiSelectNextProgressTarget BuildChoice(Canvas canvas, VirtualCamera rig, VirtualCamera focus)
+    {
+        var rect = Ui.Element(canvas, CHOICE_PANEL);
+        rect.Object.AddComponent<MetaObjectsDisabler>().disableFor = [GameMode.MetaParallel];
+        var window = rect.Object.AddComponent<UiSelectNextProgressTarget>();
+        var content = Ui.Element(rect, CHOICE_CONTENT);
+        content.Object.AddComponent<CanvasGroup>();
+        UiTheme.Backdrop(content);
+        var panel = UiTheme.Panel(content, new Vector2(1000, 900), "Choice Panel");
+        panel.RaycastTarget = true;
+        var title = UiTheme.Label(panel, Publisher.Sdk.GetText(CHOOSE_TEXT), 70, TextAlign.Center, "Choice Title");
+        title.Color = UiTheme.DarkTextColor;
+        title.OutlineWidth = 0;
+        title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(920, 100), new Vector2(0.5f, 1));
+        title.Object.AddComponent<LocalizeText>().key = CHOOSE_TEXT;
+
+        var row = Ui.Element(panel, "Slots");
+        row.Place(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(940, 620), new Vector2(0.5f, 0));
+        var stack = row.Object.AddComponent<UiStack>();
+        stack.Direction = StackDirection.Horizontal;
+        stack.Align = StackAlign.Center;
+        stack.Spacing = 40;
+
+        var slots = new UiSelectNextProgressTarget.VariantInfo[2];
+        for (int i = 0; i < slots.Length; i++) slots[i] = Slot(row, window, i);
+        content.Object.SetActive(false);
+
+        window.variants = slots;
+        window.endingMarker = new TimeMarkerAsset("Choice End");
+        window.showPrepareMarker = new TimeMarkerAsset("Choice Show Target");
+        window.focusCamera = focus.Transform;
+        window.mainCamera = rig.Transform;
+
+        var asset = new TimelineAsset("Target Choice Sequence", CHOICE_SECONDS);
+        var shown = asset.AddActivationTrack("Window Shown");
+        shown.AddClip(0, CHOICE_HIDDEN - 0.05f);
+        var look = asset.AddAnimationTrack("Window Look");
+        look.AddClip(0, Make("Window In", 0.4f, Alpha("", (0, 0), (0.2f, 1)), Pop("Choice Panel", 0.4f)));
+        look.AddClip(CHOICE_GO, Make("Window Out", 0.3f, Alpha("", (0, 1), (0.3f, 0)), Scale("Choice Panel", (0, 1), (0.3f, 0.8f))));
+        var shots = asset.AddTrack(new CameraShotTrack("Target Shot"));
+        shots.AddShot(focus, CHOICE_PREPARE, CHOICE_END - CHOICE_PREPARE - 0.3f, blendIn: 0.6f, blendOut: 0.6f);
+        var hidden = new SignalAsset(nameof(UiSelectNextProgressTarget.OnWindowIsHided));
+        var mark = new SignalAsset(nameof(UiSelectNextProgressTarget.UpdateZoneVisual));
+        var end = new SignalAsset(nameof(UiSelectNextProgressTarget.OnTimeLineEnd));
+        var signals = asset.AddSignalTrack();
+        signals.Add(CHOICE_HIDDEN, hidden);
+        signals.Add(CHOICE_MARK, mark);
+        signals.Add(CHOICE_SECONDS, end);
+        asset.Markers.AddHold(CHOICE_WAIT);
+        asset.Markers.Add(new ContinueMarker(CHOICE_GO));
+        asset.Markers.Add(new TimeMarker(CHOICE_PREPARE, window.showPrepareMarker));
+        asset.Markers.Add(new TimeMarker(CHOICE_END, window.endingMarker));
+
+        var player = Player(rect.Object, "Target Choice Sequence", asset, [(look, content.Object)],
+        [
+            (hidden, (_, calls) => calls.Bind(window, w => w.OnWindowIsHided())),
+            (mark, (_, calls) => calls.Bind(window, w => w.UpdateZoneVisual())),
+            (end, (_, calls) => calls.Bind(window, w => w.OnTimeLineEnd())),
+        ]);
+        player.Bind(shown, content.Object);
+        window.variantsTimeLine = player;
+        return window;
+    }
+
+    private static UiSelectNextProgressTarget.VariantInfo Slot(UiRect row, UiSelectNextProgressTarget window, int index)
+    {
+        var face = Ui.Image(row, SLOT_PREFIX + (index + 1), UiTheme.RowColor);
+        face.CornerRadius = 44;
+        face.BorderWidth = 8;
+        face.BorderColor = UiTheme.PanelBorder;
+        face.Rect.SizeDelta = new Vector2(420, 600);
+        var button = face.Object.AddComponent<UiButton>();
+        button.TargetGraphic = face;
+        face.Object.AddComponent<ButtonSimpleSound>().onClickSoundEvent = GameSounds.UiClick;
+        button.OnClick.Bind(window, (w, i) => w.OnClickVariant(i), index);
+
+        var picture = Ui.Image(face, "Building Image", Color.White, UiSprite.Circle(320));
+        picture.Rect.Center(new Vector2(320), new Vector2(0, 40));
+        picture.RaycastTarget = false;
+        var name = UiTheme.Label(face, "", 50, TextAlign.Center, "Building Name");
+        name.Color = UiTheme.DarkTextColor;
+        name.OutlineWidth = 0;
+        name.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(400, 110), new Vector2(0.5f, 0));
+
+        SceneObject Header(string key, Color color, string objectName)
+        {
+            var badge = Ui.Image(face, objectName, color);
+            badge.CornerRadius = 34;
+            badge.RaycastTarget = false;
+            badge.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, 30), new Vector2(300, 80), new Vector2(0.5f, 1));
+            var text = UiTheme.Label(badge, Publisher.Sdk.GetText(key), 46, TextAlign.Center, objectName + " Text");
+            text.Rect.Stretch();
+            text.Object.AddComponent<LocalizeText>().key = key;
+            return badge.Object;
+        }
+
+        return new UiSelectNextProgressTarget.VariantInfo
+        {
+            Root = face.Object,
+            BuildingNameText = name,
+            BuildingImage = picture,
+            newHeader = Header(NEW_TEXT, UiTheme.GoColor, "New Header"),
+            updateHeader = Header(UPGRADE_TEXT, UiTheme.MoneyColor, "Upgrade Header"),
+        };
+    }
+
+    // ---- the zoo's bonus-level offer, the toast and the debug money ----
+
+    public static UIMetaBonusLevelOfferPanel BuildBonusOffer(Canvas canvas, ZooBuildingConfig? rewardBuilding)
+    {
+        var rect = Ui.Element(canvas, BONUS_OFFER);
+        var panel = rect.Object.AddComponent<UIMetaBonusLevelOfferPanel>();
+        panel.bonusLevelOfferPanelPrefab = BonusLevelOfferBuilder.CreateTemplate();
+        panel.defaultBuildingForReward = rewardBuilding;
+        // The offer's own panel animates; the sequence only marks the time it takes to come in.
+        var asset = new TimelineAsset("Bonus Offer Sequence", 0.45f);
+        asset.Markers.Add(new ContinueMarker(0.45f));
+        panel.showTimeline = Player(rect.Object, "Bonus Offer Sequence", asset, []);
+        return panel;
+    }
+
+    public static NoAdsWarning BuildNoAdsWarning(Canvas canvas)
+    {
+        var rect = Ui.Element(canvas, NO_ADS);
+        rect.Stretch();
+        var warning = rect.Object.AddComponent<NoAdsWarning>();
+        var content = Ui.Element(rect, "Toast");
+        content.Center(new Vector2(820, 230), new Vector2(0, 200));
+        var group = content.Object.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        group.Interactable = false;
+        var back = UiTheme.Panel(content, new Vector2(820, 230), "Toast Panel");
+        back.Rect.Stretch();
+        back.RaycastTarget = false;
+        var text = UiTheme.Label(back, Publisher.Sdk.GetText(NO_VIDEO_TEXT), UiTheme.SmallTextSize, TextAlign.Center, "Toast Text");
+        text.Rect.Stretch(30, 20, 30, 20);
+        text.Object.AddComponent<LocalizeText>().key = NO_VIDEO_TEXT;
+        warning.content = group;
+        return warning;
+    }
+
+    /// <summary>A debug button under the purse that adds 1000; it is there only with the debug menu on.</summary>
+    public static UIMetaHidenMenu BuildDebugMoney(UiRect safe)
+    {
+        var button = UiTheme.Button(safe, "+1000", ButtonKind.Money, new Vector2(260, 100), DEBUG_MONEY, 44);
+        button.Object.GetComponent<UiRect>()!.Place(new Vector2(0, 1), new Vector2(40, -450), new Vector2(260, 100), new Vector2(0, 1));
+        var menu = button.Object.AddComponent<UIMetaHidenMenu>();
+        button.OnClick.Bind(menu, m => m.AddMoney(1000));
+        return menu;
+    }
+}
