@@ -25,7 +25,7 @@ public static class MonkeyRunLevel
     public const float HALF_WIDTH = 1.6f;
     public const float TURN_Z = 40f;
     public const float EAST_Z = TURN_Z + 2.6f;
-    public const float PLATFORM_HEIGHT = 1.5f;
+    public const float PLATFORM_HEIGHT = 2f;
     public const float PLATFORM_FROM = 27f, PLATFORM_TO = 36f;
     public const float WALL_X = 19f;
     public const int STAIRS = 3;
@@ -332,9 +332,9 @@ public static class MonkeyRunLevel
         {
             var finish = new SceneObject($"Finish Timeline {n}", kit.Root);
             var cam = new SceneObject("CM Finish Camera", finish.Transform);
-            float along = WALL_X + 0.6f * n;
-            cam.Transform.LocalPosition = East(along - 6.2f, 3.2f, 3.4f + 0.4f * n);
-            cam.Transform.LocalRotation = Maths.LookRotation(East(along + 0.8f, 0f, 0.8f + 0.4f * n) - cam.Transform.LocalPosition, Vector3.UnitY);
+            // From behind and above, higher for a taller climb.
+            cam.Transform.LocalPosition = East(WALL_X - 6.5f, 0.2f, 4.2f + 0.4f * n);
+            cam.Transform.LocalRotation = Maths.LookRotation(East(WALL_X + 2.2f + 0.3f * n, -0.2f, 1.1f + 0.3f * n) - cam.Transform.LocalPosition, Vector3.UnitY);
             var fc = cam.AddComponent<VirtualCamera>();
             fc.Priority = 30;
             fc.Lens.FieldOfView = 50f;
@@ -419,7 +419,7 @@ public static class MonkeyRunLevel
         springboard.animator = springAnimator;
         var jump = spring.AddComponent<Obstacle>();
         jump.type = ObstacleType.Springboard;
-        jump.maxHeight = 2.4f;
+        jump.maxHeight = 2.9f;
         jump.fallHeight = PLATFORM_HEIGHT;
         jump.jumpDistance = 4f;
         jump.springboard = springboard;
@@ -497,7 +497,7 @@ public static class MonkeyRunLevel
             Part(root.Transform, "Stair", ShapeKind.Box, k % 2 == 1 ? stair : wall, East(WALL_X + k + length / 2f, EAST_MIDDLE, top / 2f), new Vector3(length, top, EAST_WIDTH));
             var step = Trigger(root.Transform, $"Stair {k}", MonkeyRunTags.OBSTACLE, East(WALL_X + k, EAST_MIDDLE, 0.5f * k + 0.22f), new Vector3(0.2f, 0.36f, EAST_WIDTH));
             step.AddComponent<Obstacle>().type = ObstacleType.Stair;
-            var shown = FinishMonkey(kit, root.Transform, $"Stair Monkey {k}", East(WALL_X + k + 0.5f, k % 2 == 1 ? 1.2f : -3.2f, 0.5f * (k + 1)), onStair: true);
+            var shown = FinishMonkey(kit, root.Transform, $"Stair Monkey {k}", East(WALL_X + k + 0.5f, k % 2 == 1 ? 1.0f : -1.3f, 0.5f * (k + 1)), onStair: true);
             finish.monkeysOnStairs.Add(shown);
         }
 
