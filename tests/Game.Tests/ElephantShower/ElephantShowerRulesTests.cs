@@ -205,3 +205,32 @@ public class ElephantShowerPlayTests
         Assert.Empty(level.Game.Log.Errors);
     }
 }
+
+public class ElephantShowerActionTests
+{
+    [Theory]
+    // Direction, the trigger set (none), the length waited.
+    [InlineData(EsAnimalController.ActionDirection.All, EsAnimalController.HIDE_ACTION_LEFT, 3f)]
+    [InlineData(EsAnimalController.ActionDirection.Left, EsAnimalController.HIDE_ACTION_LEFT, 3f)]
+    [InlineData(EsAnimalController.ActionDirection.Up, EsAnimalController.STAND_ACTION, 1f)]
+    [InlineData(EsAnimalController.ActionDirection.Right, null, 0f)]
+    public void A_hide_action_plays_by_its_direction_and_an_unknown_one_logs_and_goes_on(EsAnimalController.ActionDirection direction, string? trigger, float length)
+    {
+        using var game = new GameHarness();
+        game.Boot(Shared.UserPart.GameStarter.BootSceneFor(ElephantShowerSetup.SCENE));
+        game.UntilScene(ElephantShowerSetup.SCENE);
+        var driver = game.World.FindFirst<EsAnimalController>()!;
+        var animator = driver.animatorController!;
+        animator.Trigger(EsAnimalController.RESET);
+
+        Assert.Equal(length, driver.PlayHideAction(direction));
+
+        if (trigger != null)
+        {
+            Assert.True(animator.IsTriggerSet(trigger));
+            Assert.False(animator.IsTriggerSet(EsAnimalController.RESET));
+            Assert.Empty(game.Log.Errors);
+        }
+        else Assert.Contains(game.Log.Errors, e => e == "unnown anim direction: Right");
+    }
+}
