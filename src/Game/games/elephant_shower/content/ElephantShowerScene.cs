@@ -175,7 +175,7 @@ public static class ElephantShowerScene
     }
 
     /// <summary>
-    /// A sphere's upper half, its texture spread over the whole mask so every mask pixel lies on
+    /// A sphere's top, from a little above its middle, its texture spread over the whole mask so every mask pixel lies on
     /// the surface; the ring round the pole maps past the mask's top edge, as its half-collapsed
     /// triangles could never take paint over their whole texture area.
     /// </summary>
@@ -183,7 +183,7 @@ public static class ElephantShowerScene
     {
         const int rings = 16;
         var sphere = MeshShapes.Sphere(0.5f, rings, 24);
-        const float lowest = 0.5f, top = (rings - 1) / (float)rings;
+        const float lowest = 0.5625f, top = (rings - 1) / (float)rings;
         var uvs = sphere.Uvs.Select(uv => new Vector2(uv.X, (uv.Y - lowest) / (top - lowest))).ToArray();
         var kept = new List<int>();
         var tris = sphere.Triangles;
