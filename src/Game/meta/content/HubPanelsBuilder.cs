@@ -168,6 +168,8 @@ public static class HubPanelsBuilder
         VideoBadge(speedUp.Object.GetComponent<UiImage>()!, 64);
         speedUp.Object.SetActive(false);
 
+        // Shown once there is a target to show (never in the parallel mode, where the panel only takes coins).
+        content.Object.SetActive(false);
         var progress = o.AddComponent<UiSimpleGameProgress>();
         progress.root = content.Object;
         progress.buildingImage = picture;

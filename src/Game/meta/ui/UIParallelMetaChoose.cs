@@ -124,13 +124,14 @@ public sealed class UIParallelMetaChoose : Component, IParallelMetaChoose
     {
         if (listRoot != null && variantPrefab != null && linePrefab != null && variants.Count == 0)
         {
+            // Made in list order, each card followed by its separator.
             while (variants.Count < CARD_COUNT)
             {
                 var card = Object.World.Instantiate(variantPrefab, listRoot.Transform);
                 card.OnChoose += OnChooseVariant;
                 variants.Add(card);
+                lines.Add(Object.World.Instantiate(linePrefab, listRoot.Transform));
             }
-            while (lines.Count < CARD_COUNT) lines.Add(Object.World.Instantiate(linePrefab, listRoot.Transform));
             for (int a = 0; a < CARD_COUNT; a++)
             {
                 variants[a].Transform.SiblingIndex = 2 * a;
@@ -158,6 +159,8 @@ public sealed class UIParallelMetaChoose : Component, IParallelMetaChoose
         {
             var child = t.GetChild(i).Object;
             if (!child.ActiveSelf || child.GetComponent<UiRect>() is not { } rect) continue;
+            // Laid out once first, so a later layout pass keeps this spot instead of overwriting it.
+            rect.AnchoredPosition = rect.AnchoredPosition;
             rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
             rect.Pivot = new Vector2(0.5f, 1);
             rect.AnchoredPosition = new Vector2(0, -y);
