@@ -204,6 +204,13 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>Fills the caller's list (cleared first) instead of making a new one.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        if (includeInactive || ActiveInHierarchy) CollectInChildren(into, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         foreach (var c in components)

@@ -202,7 +202,9 @@ public sealed partial class ParticleEmitter : Component
     {
         if (playing || count > 0) return true;
         if (!withChildren || owner == null) return false;
-        foreach (var e in Object.GetComponentsInChildren<ParticleEmitter>())
+        var list = family;
+        Object.GetComponentsInChildren(list);
+        foreach (var e in list)
             if (e != this && (e.playing || e.count > 0)) return true;
         return false;
     }
@@ -212,7 +214,9 @@ public sealed partial class ParticleEmitter : Component
     {
         PlaySelf();
         if (!withChildren || owner == null) return;
-        foreach (var e in Object.GetComponentsInChildren<ParticleEmitter>()) e.PlaySelf();
+        var list = family;
+        Object.GetComponentsInChildren(list);
+        foreach (var e in list) e.PlaySelf();
     }
 
     /// <summary>Ends emission; live particles finish their lives unless cleared too. Children: all below, active or not.</summary>
@@ -269,8 +273,18 @@ public sealed partial class ParticleEmitter : Component
         return into.Count;
     }
 
-    private IEnumerable<ParticleEmitter> Family(bool withChildren) =>
-        withChildren && owner != null ? Object.GetComponentsInChildren<ParticleEmitter>(includeInactive: true) : [this];
+    // Games start and stop effects every frame: the family is gathered into one list per thread
+    // (worlds can run side by side on threads). None of the callers runs other code while walking it.
+    [ThreadStatic] private static List<ParticleEmitter>? familyList;
+    private static List<ParticleEmitter> family => familyList ??= new();
+
+    private List<ParticleEmitter> Family(bool withChildren)
+    {
+        var list = family;
+        if (withChildren && owner != null) Object.GetComponentsInChildren(list, includeInactive: true);
+        else { list.Clear(); list.Add(this); }
+        return list;
+    }
 
     private void PlaySelf()
     {

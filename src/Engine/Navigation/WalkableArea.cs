@@ -34,6 +34,12 @@ public sealed class WalkableArea
     private readonly List<Vector2> corners = new();
     private List<int>[] links = [];
     private readonly List<float> scratch = new();
+    // Reused by every path search, so finding a path allocates nothing once they have grown.
+    private readonly List<Vector2> points = new();
+    private readonly PriorityQueue<int, float> open = new();
+    private float[] cost = [];
+    private int[] from = [];
+    private bool[] closed = [], toGoal = [];
 
     public WalkableArea(float height = 0f) => Height = height;
 
@@ -289,7 +295,7 @@ public sealed class WalkableArea
         path.Clear();
         if (!Nearest(Flat(from), out var start) || !Nearest(Flat(to), out var goal)) return PathResult.None;
         Build();
-        var points = new List<Vector2>();
+        points.Clear();
         var result = Search(start, goal, points);
         Smooth(points);
         foreach (var p in points) path.Add(Lift(p));
@@ -306,48 +312,41 @@ public sealed class WalkableArea
             return PathResult.Complete;
         }
         int n = corners.Count, startNode = n, goalNode = n + 1;
-        Vector2 At(int i) => i == startNode ? start : i == goalNode ? goal : corners[i];
-        var toGoal = new bool[n];
+        if (cost.Length < n + 2)
+        {
+            cost = new float[n + 2];
+            from = new int[n + 2];
+            closed = new bool[n + 2];
+            toGoal = new bool[n + 2];
+        }
         for (int i = 0; i < n; i++) toGoal[i] = Clear(corners[i], goal);
-
-        var cost = new float[n + 2];
-        var from = new int[n + 2];
-        var closed = new bool[n + 2];
-        Array.Fill(cost, float.PositiveInfinity);
-        Array.Fill(from, -1);
+        Array.Fill(cost, float.PositiveInfinity, 0, n + 2);
+        Array.Fill(from, -1, 0, n + 2);
+        Array.Clear(closed, 0, n + 2);
         cost[startNode] = 0f;
-        var open = new PriorityQueue<int, float>();
+        open.Clear();
         open.Enqueue(startNode, Vector2.Distance(start, goal));
         while (open.TryDequeue(out int node, out _))
         {
             if (closed[node]) continue;
             closed[node] = true;
             if (node == goalNode) break;
-            var here = At(node);
-            void Relax(int next)
-            {
-                if (closed[next]) return;
-                float c = cost[node] + Vector2.Distance(here, At(next));
-                if (c >= cost[next]) return;
-                cost[next] = c;
-                from[next] = node;
-                open.Enqueue(next, c + Vector2.Distance(At(next), goal));
-            }
+            var here = At(node, start, goal);
             if (node == startNode)
             {
                 for (int i = 0; i < n; i++)
-                    if (Clear(start, corners[i])) Relax(i);
+                    if (Clear(start, corners[i])) Relax(node, here, i, start, goal);
             }
             else
             {
-                foreach (int next in links[node]) Relax(next);
-                if (toGoal[node]) Relax(goalNode);
+                foreach (int next in links[node]) Relax(node, here, next, start, goal);
+                if (toGoal[node]) Relax(node, here, goalNode, start, goal);
             }
         }
 
         if (closed[goalNode])
         {
-            for (int i = goalNode; i >= 0; i = from[i]) points.Add(At(i));
+            for (int i = goalNode; i >= 0; i = from[i]) points.Add(At(i, start, goal));
             points.Reverse();
             return PathResult.Complete;
         }
@@ -364,16 +363,33 @@ public sealed class WalkableArea
             for (int i = 0; i < n + 1; i++)
             {
                 if (!closed[i]) continue;
-                float c = cost[i] + Vector2.Distance(At(i), q);
+                float c = cost[i] + Vector2.Distance(At(i, start, goal), q);
                 if (d > best - 1e-5f && c >= bestCost) continue;
-                if (!Clear(At(i), q)) continue;
+                if (!Clear(At(i, start, goal), q)) continue;
                 via = i; last = q; best = d; bestCost = c;
             }
         }
-        for (int i = via; i >= 0; i = from[i]) points.Add(At(i));
+        for (int i = via; i >= 0; i = from[i]) points.Add(At(i, start, goal));
         points.Reverse();
         points.Add(last);
         return PathResult.Partial;
+    }
+
+    // The search's nodes: the corners, then the start (n) and the goal (n + 1).
+    private Vector2 At(int i, Vector2 start, Vector2 goal)
+    {
+        int n = corners.Count;
+        return i == n ? start : i == n + 1 ? goal : corners[i];
+    }
+
+    private void Relax(int node, Vector2 here, int next, Vector2 start, Vector2 goal)
+    {
+        if (closed[next]) return;
+        float c = cost[node] + Vector2.Distance(here, At(next, start, goal));
+        if (c >= cost[next]) return;
+        cost[next] = c;
+        from[next] = node;
+        open.Enqueue(next, c + Vector2.Distance(At(next, start, goal), goal));
     }
 
     /// <summary>Drops corners that the path can cut straight past, and ones on a straight line.</summary>

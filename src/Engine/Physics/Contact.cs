@@ -20,11 +20,14 @@ public readonly struct ContactPoint
 
 /// <summary>
 /// A solid contact as one side sees it: its own collider, the other one, the points and the push
-/// between them. Velocities read in a callback are those after the step's response.
+/// between them. Velocities read in a callback are those after the step's response. The contact
+/// handed to a stay callback is refilled in place at each later step: copy what must be kept.
 /// </summary>
 public sealed class Contact
 {
-    private readonly ContactPoint[] points;
+    private ContactPoint[] points;
+    // Point buffers by count, for a contact refilled each step while it stays.
+    private ContactPoint[]?[]? buffers;
 
     internal Contact(Collider own, Collider other, ContactPoint[] points, Vector3 relativeVelocity, Vector3 impulse)
     {
@@ -32,10 +35,23 @@ public sealed class Contact
         RelativeVelocity = relativeVelocity; Impulse = impulse;
     }
 
+    /// <summary>Points buffer of the count given, kept for the next refill.</summary>
+    internal ContactPoint[] Buffer(int count)
+    {
+        buffers ??= new ContactPoint[]?[PairRecord.MaxPoints + 1];
+        return buffers[count] ??= new ContactPoint[count];
+    }
+
+    internal void Refill(Collider own, Collider other, ContactPoint[] newPoints, Vector3 relativeVelocity, Vector3 impulse)
+    {
+        Collider = own; Other = other; points = newPoints;
+        RelativeVelocity = relativeVelocity; Impulse = impulse;
+    }
+
     /// <summary>This side's collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; }
     /// <summary>The collider touched.</summary>
-    public Collider Other { get; }
+    public Collider Other { get; private set; }
     public Body? OtherBody => Other.Body;
     public SceneObject OtherObject => Other.Object;
     public IReadOnlyList<ContactPoint> Points => points;
@@ -45,9 +61,9 @@ public sealed class Contact
     /// <summary>From the other collider towards this one: the way this side is pushed.</summary>
     public Vector3 Normal => points.Length > 0 ? points[0].Normal : Vector3.Zero;
     /// <summary>This side's velocity minus the other's at the contact, before the response.</summary>
-    public Vector3 RelativeVelocity { get; }
+    public Vector3 RelativeVelocity { get; private set; }
     /// <summary>Total push this side received in the step (mass times velocity change).</summary>
-    public Vector3 Impulse { get; }
+    public Vector3 Impulse { get; private set; }
 
     public override string ToString() => $"Contact({Collider} with {Other}, {points.Length} points)";
 }

@@ -28,6 +28,7 @@ internal sealed class PairRecord
     public readonly float[] NormalMass = new float[MaxPoints], T1Mass = new float[MaxPoints], T2Mass = new float[MaxPoints];
     public readonly float[] Target = new float[MaxPoints];
     public Vector3 RelativeVelocity;       // B relative to A, before the response
+    public Contact? StayA, StayB;          // refilled at each stay step, so staying allocates nothing
 
     public bool StillValid => A.IsLive && B.IsLive && A.generation == GenA && B.generation == GenB;
 
@@ -50,7 +51,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PairRecord> solving = new();
     private readonly Manifold manifold = new();
     private int[] sorted = new int[64];
-    private IComparer<int>? byLeftEdge;
+    private Comparison<int>? byLeftEdge;
     private long recordCounter;
     private readonly Vector3[] oldLocal = new Vector3[PairRecord.MaxPoints];
     private readonly float[] oldPn = new float[PairRecord.MaxPoints], oldPt1 = new float[PairRecord.MaxPoints], oldPt2 = new float[PairRecord.MaxPoints];
@@ -63,12 +64,13 @@ public sealed partial class PhysicsWorld
         seenSolid.Clear();
         if (sorted.Length < entryCount) sorted = new int[entries.Length];
         for (int i = 0; i < entryCount; i++) sorted[i] = i;
-        byLeftEdge ??= Comparer<int>.Create((x, y) =>
+        byLeftEdge ??= (x, y) =>
         {
             int c = entries[x].Bounds.Min.X.CompareTo(entries[y].Bounds.Min.X);
             return c != 0 ? c : entries[x].Collider.serial.CompareTo(entries[y].Collider.serial);
-        });
-        Array.Sort(sorted, 0, entryCount, byLeftEdge);
+        };
+        // A span sort takes the comparison as it is; an array sort with a comparer wraps it anew each call.
+        sorted.AsSpan(0, entryCount).Sort(byLeftEdge);
         for (int i = 0; i < entryCount; i++)
         {
             ref var a = ref entries[sorted[i]];
@@ -373,7 +375,7 @@ public sealed partial class PhysicsWorld
                 else
                 {
                     if (c is not ICollisionHandler h) continue;
-                    contact ??= MakeContact(r, own, other, sideA);
+                    contact ??= phase == Phase.Stay ? StayContact(r, own, other, sideA) : MakeContact(r, own, other, sideA);
                     switch (phase)
                     {
                         case Phase.Enter: h.OnCollisionEntered(contact); break;
@@ -389,11 +391,29 @@ public sealed partial class PhysicsWorld
     private static Contact MakeContact(PairRecord r, Collider own, Collider other, bool sideA)
     {
         var points = new ContactPoint[r.Count];
+        FillPoints(r, points, sideA);
+        var impulse = r.TotalImpulse;
+        return new Contact(own, other, points, sideA ? -r.RelativeVelocity : r.RelativeVelocity, sideA ? -impulse : impulse);
+    }
+
+    private static Contact StayContact(PairRecord r, Collider own, Collider other, bool sideA)
+    {
+        ref var kept = ref (sideA ? ref r.StayA : ref r.StayB);
+        if (kept == null) return kept = MakeContact(r, own, other, sideA);
+        var points = kept.Buffer(r.Count);
+        FillPoints(r, points, sideA);
+        var impulse = r.TotalImpulse;
+        kept.Refill(own, other, points, sideA ? -r.RelativeVelocity : r.RelativeVelocity, sideA ? -impulse : impulse);
+        return kept;
+    }
+
+    private static readonly Comparison<ContactPoint> deepestFirst = static (x, y) => x.Separation.CompareTo(y.Separation);
+
+    private static void FillPoints(PairRecord r, ContactPoint[] points, bool sideA)
+    {
         var n = sideA ? -r.Normal : r.Normal;
         // Deepest first, so the first point is the one that matters most.
         for (int i = 0; i < r.Count; i++) points[i] = new ContactPoint((r.PointA[i] + r.PointB[i]) * 0.5f, n, r.Separation[i]);
-        Array.Sort(points, (x, y) => x.Separation.CompareTo(y.Separation));
-        var impulse = r.TotalImpulse;
-        return new Contact(own, other, points, sideA ? -r.RelativeVelocity : r.RelativeVelocity, sideA ? -impulse : impulse);
+        Array.Sort(points, deepestFirst);
     }
 }

@@ -46,6 +46,7 @@ public sealed class ZooBuildingController : Component
     private event Action<BuildingStage>? upgradeCallBacks;
     private ZooBuildingZone? upgradeZone;
     private ZooSceneElementController? zooSceneElementController;
+    private Meta.VisitorsPart.VisitorsController? visitorsController;
 
     public event Action<BuildingStage>? UpgradeCallBacks
     {
@@ -63,6 +64,7 @@ public sealed class ZooBuildingController : Component
     {
         zones = Object.World.FindAll<ZooBuildingZone>(includeInactive: true)
             .Where(z => z.GetComponentInParent<BuildingInteractivePreview>(includeInactive: true) == null).ToArray();
+        visitorsController = Object.World.FindFirst<Meta.VisitorsPart.VisitorsController>(includeInactive: true);
         zonesMap.Clear();
         foreach (var zone in zones)
             if (zone.ZooBuildingConfig is { } building) zonesMap[building] = zone;
@@ -165,7 +167,7 @@ public sealed class ZooBuildingController : Component
         buildingTimeLine.Stop();
         buildingTimeLine.Time = 0;
         buildingTimeLine.Play();
-        // The visitors' gathering at the observer points joins here with the hub's visitors.
+        if (UpgradeZoneIsHappy) visitorsController?.ActivateObservers(zone);
     }
 
     private bool UpgradeZoneIsHappy =>
@@ -187,7 +189,9 @@ public sealed class ZooBuildingController : Component
 
     public void MakeObserversHappy()
     {
-        if (UpgradeZoneIsHappy) upgradeZone!.SetHappyAnimals();
+        if (!UpgradeZoneIsHappy) return;
+        visitorsController?.MakeAllHappy();
+        upgradeZone!.SetHappyAnimals();
     }
 
     public void ReposeMainCamera()

@@ -57,6 +57,37 @@ public class ContactTests
         Assert.Equal(log.Of("exit").Single().Step, floorLog.Of("exit").Single().Step);
     }
 
+    private sealed class StayReader : Component, ICollisionHandler
+    {
+        public int Stays;
+        public Vector3 LastPoint;
+        public void OnCollisionStayed(Contact contact) { Stays++; LastPoint = contact.Point; }
+    }
+
+    [Fact]
+    public void Resting_contacts_that_stay_are_heard_every_step_without_garbage()
+    {
+        using var rig = new PhysicsRig();
+        PhysicsRig.Floor();
+        var readers = new List<StayReader>();
+        for (int i = 0; i < 6; i++)
+        {
+            var crate = PhysicsRig.Box("Crate " + i, new Vector3(i * 2f, 0.55f, 0), Vector3.One);
+            PhysicsRig.AddBody(crate);
+            readers.Add(crate.Object.AddComponent<StayReader>());
+        }
+        rig.Steps(60);
+        int before = readers.Sum(r => r.Stays);
+        long steps = rig.StepCount;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        rig.Frames(120);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.True(rig.StepCount - steps >= 100, "the physics did not step");
+        Assert.True(readers.Sum(r => r.Stays) - before >= 6 * 100, "the crates stopped hearing their stay");
+        Assert.All(readers, r => Assert.Equal(0, r.LastPoint.Y, 0.02f));
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void A_compound_body_tells_both_the_child_collider_object_and_the_body_object()
     {

@@ -5,16 +5,22 @@ using Engine.Core;
 
 namespace ZooGames.Tests.CrocodileFeeding;
 
-/// <summary>The hook level played headless: a player who drags the meat onto the hook and taps the button.</summary>
+/// <summary>A hook level played headless: a player who drags the meat onto the hook and works the button or the joystick.</summary>
 public sealed class HookRun : IDisposable
 {
-    public const string Scene = CrocodileSetup.HOOK_SCENE;
+    public HookRun(Action? setup = null, string scene = CrocodileSetup.HOOK_SCENE)
+    {
+        Scene = scene;
+        Game = new GameHarness(null, setup);
+    }
 
-    public HookRun(Action? setup = null) => Game = new GameHarness(null, setup);
+    public string Scene { get; }
 
     public GameHarness Game { get; }
     public CHSFoodGiver Giver => Game.World.FindFirst<CHSFoodGiver>()!;
-    public CHSHook Hook => Game.World.FindFirst<CHSHook>()!;
+    /// <summary>The hook that takes the next meat (on the one-way rope, the one at the jetty), else the first.</summary>
+    public CHSHook Hook => Game.World.FindAll<CHSHook>().FirstOrDefault(h => h.IsReady) ?? Game.World.FindFirst<CHSHook>()!;
+    public CHSMechanismStick Stick => Game.World.FindFirst<CHSMechanismStick>(true)!;
     public CHSMechanism Button => Game.World.FindFirst<CHSMechanism>(true)!;
     public CHSControlPanelMover Panel => Game.World.FindFirst<CHSControlPanelMover>()!;
     public CHSCrocodileChooser Chooser => Game.World.FindFirst<CHSCrocodileChooser>()!;
@@ -48,9 +54,10 @@ public sealed class HookRun : IDisposable
     public void DragOntoHook(CHSDragedFood meat)
     {
         var from = OnScreen(meat.Transform.Position);
-        var to = OnScreen(Hook.Transform.Position + new Vector3(0, -0.3f, 0));
+        var hook = Hook;
+        var to = OnScreen(hook.Transform.Position + new Vector3(0, -0.3f, 0));
         Game.Run.Drag(from, to, 20);
-        Assert.True(Game.Until(() => Hook.MeatOnSpike, 300), "the meat never went onto the hook");
+        Assert.True(Game.Until(() => hook.MeatOnSpike, 300), "the meat never went onto the hook");
     }
 
     public void TapButton()
@@ -58,6 +65,13 @@ public sealed class HookRun : IDisposable
         Assert.True(Game.Until(() => Button.IsActive && !Button.IsMoving, 600), "the button never armed");
         Game.Run.Tap(OnScreen(Button.Transform.Position + new Vector3(0, 0.05f, 0)));
         Assert.True(Button.IsMoving, "the tap did not reach the button");
+    }
+
+    /// <summary>Taps the armed button and waits for the bite of the given meal.</summary>
+    public void SendOutAndWaitForBite(int meal)
+    {
+        TapButton();
+        Assert.True(Game.Until(() => Finish.CurrentScore == meal, 900), "no crocodile took the meat");
     }
 
     /// <summary>One feeding: meat on the hook, out over the water, the bite, the hook back.</summary>
@@ -68,7 +82,30 @@ public sealed class HookRun : IDisposable
         TapButton();
         int score = Finish.CurrentScore;
         Assert.True(Game.Until(() => Finish.CurrentScore == score + 1, 900), "no crocodile took the meat");
-        if (Finish.CurrentScore < HookScene.TARGET_COUNT) TapButton();
+        // The two-way hook is called back; the one-way rope moves on by itself.
+        if (Finish.CurrentScore < Finish.targetCount && !Button.oneWayMechanism) TapButton();
+    }
+
+    /// <summary>
+    /// Holds a finger on the screen and leans it towards the point until the hook hangs over it
+    /// (screen right steers along world x, screen up along world z), then lifts it.
+    /// </summary>
+    public void SteerTo(Vector3 world, float within = 0.15f)
+    {
+        var rope = Stick.rope!.Transform;
+        var centre = new Vector2(270, 400);
+        Game.Run.Press(centre);
+        Game.Frame();
+        bool there = Game.Until(() =>
+        {
+            var d = new Vector2(world.X - rope.Position.X, world.Z - rope.Position.Z);
+            if (d.Length() < within) return true;
+            Game.Run.Press(centre + Vector2.Normalize(d) * 120f);
+            return false;
+        }, 900);
+        Game.Run.Release();
+        Game.Frame();
+        Assert.True(there, $"the hook never got over {world}");
     }
 
     public void Dispose() => Game.Dispose();

@@ -13,8 +13,8 @@ public sealed class ShippedZooTests : IDisposable
     // The scenes the mini-games register; the buildings must offer exactly these.
     private static readonly string[] GameScenes =
     [
-        "CrocodileFeeding", "CrocodileFeedingFoodChoice", "CrocodileWater", "CrocodileHook", "CrocodileBalance", "HippoFeeding", "HippoFeedingThrow",
-        "AnimalsSort", "DrawLine", "Chameleon", "CleaningCorral", "PigBang", "AnimalPath", "MonkeyRun", "ElephantShower",
+        "CrocodileFeeding", "CrocodileFeedingFoodChoice", "CrocodileWater", "CrocodileHook", "CrocodileHookOneWay", "CrocodileHookStick", "CrocodileBalance", "HippoFeeding", "HippoFeedingThrow",
+        "AnimalsSort", "AnimalsSortFood", "DrawLine", "Chameleon", "CleaningCorral", "PigBang", "AnimalPath", "MonkeyRun", "ElephantShower",
         "AlpacaHaircut", "FoodSlicer", "FoodSlicerTutorial", "CashQueue", "PullOut", "ElephantDrink", "StealerMonkey",
     ];
 

@@ -11,7 +11,13 @@ public class HubCameraTests
 {
     private static readonly Vector2 Middle = new(270, 560);
 
-    private static HubRun Hub() => new HubRun(ZoneTests.Zoo(targets: false)).Open(() => HubRun.ReturningPlayer());
+    private static HubRun Hub()
+    {
+        var hub = new HubRun(ZoneTests.Zoo(targets: false)).Open(() => HubRun.ReturningPlayer());
+        // A visitor's money button under the finger would take the touch from the ground.
+        hub.Game.World.FindFirst<Meta.UI.UiVisitorsPanel>()?.Object.SetActive(false);
+        return hub;
+    }
 
     private static SlideMoveCamera Slide(HubRun hub) => hub.Game.World.FindFirst<SlideMoveCamera>()!;
 

@@ -21,9 +21,11 @@ public sealed class FenceInputController : Component
 
     public SwipeDirection LastCommand => lastSwipeDirection;
 
-    protected override void OnCreated()
+    protected override void OnCreated() => fenceController = GetComponent<FenceController>();
+
+    // Looked up once the scene stands: while it loads, the last scene's surface may still be found.
+    protected override void OnStarted()
     {
-        fenceController = GetComponent<FenceController>();
         back = BackEventTrigger.Find();
         if (back != null) down = back.Add(PointerEventKind.Down, _ => OnTap());
         else Log.Error($"FenceInputController on '{Object.Name}': the scene has no background input surface; taps do nothing");
@@ -31,7 +33,8 @@ public sealed class FenceInputController : Component
 
     protected override void OnDestroyed()
     {
-        if (back != null && down != null) back.Trigger.Remove(down);
+        // The surface may go first when the scene unloads.
+        if (back != null && down != null && back.Exists()) back.GetComponent<EventTrigger>()?.Remove(down);
     }
 
     /// <summary>A tap: the next command alternates, unless something is inside the gate.</summary>

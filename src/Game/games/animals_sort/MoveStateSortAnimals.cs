@@ -142,6 +142,7 @@ public sealed partial class MoveStateSortAnimals : Component, IPooledObject
         movePos = new List<PointMove>(movePosition);
         finalAnimalsName = null;
         AnimalsSortFinishUI.Finish += OnFinish;
+        FoodOnCreated();
     }
 
     protected override void OnDestroyed()
@@ -168,6 +169,7 @@ public sealed partial class MoveStateSortAnimals : Component, IPooledObject
         changeDir = false;
         IsColl = false;
         movePos = new List<PointMove>(movePosition);
+        FoodOnSpawn();
         UpdateNewPoint();
     }
 
@@ -180,6 +182,9 @@ public sealed partial class MoveStateSortAnimals : Component, IPooledObject
         currentPoint = 0;
         currentpointMove = null;
         changeDir = false;
+        if (incident != null) StopRoutine(incident);
+        incident = null;
+        FoodOnReturn();
         VibroPatternBam?.Stop();
         VibroPatternRoar?.Stop();
     }
@@ -294,6 +299,7 @@ public sealed partial class MoveStateSortAnimals : Component, IPooledObject
         var template = p.SecondParticles && ConfigurationUISortAnimals.IsEmoji && p.ParticleObject1 != null ? p.ParticleObject1 : p.ParticleObject;
         if (template == null) return;
         var at = p.PositionParticle != Vector3.Zero ? p.PositionParticle : Transform.Position;
+        if (p.SpawnParticleHead && GetComponent<EmodjiPosition>() is { } anchor) at = anchor.HeadPosition;
         var pool = ObjectPool.Instance;
         var name = template.GetComponent<PoolName>()?.Name;
         if (pool == null || name == null) return;
@@ -303,7 +309,8 @@ public sealed partial class MoveStateSortAnimals : Component, IPooledObject
 
     private void OnMoveState(MoveState now, MoveState before, string? animation)
     {
-        if (now != MoveState.None) return;
+        // A food incident moves the runner by itself.
+        if (now != MoveState.None || incident != null) return;
         if (!changeDir)
         {
             changeDir = true;

@@ -12,6 +12,7 @@ public sealed class CHSControlPanelMover : Component
     public const string ANIMATOR_PARAM_TIME = "time";
 
     public CHSMechanism? mechanisnm;
+    public CHSMechanismStick? mechanisnmWithStick;
     public float TimeForMooving = 0.4f;
     public Clip? buttonPressingAniimation;
     public SoundEventReceiver? soundEventReceiver;
@@ -34,6 +35,7 @@ public sealed class CHSControlPanelMover : Component
     {
         CHSHook.MeatOnHook += ShowPanel;
         CHSMechanism.OnStartMooveRope += HidePanel;
+        CHSMechanismStick.OnHidePanel += HidePanel;
         animator = GetComponent<Animator>();
         buttonAnimationTime = buttonPressingAniimation?.Length ?? 0f;
     }
@@ -42,6 +44,7 @@ public sealed class CHSControlPanelMover : Component
     {
         CHSHook.MeatOnHook -= ShowPanel;
         CHSMechanism.OnStartMooveRope -= HidePanel;
+        CHSMechanismStick.OnHidePanel -= HidePanel;
     }
 
     public void ShowPanel(bool meatOnHook)
@@ -73,6 +76,7 @@ public sealed class CHSControlPanelMover : Component
     public void AnimationEventShowPanel()
     {
         mechanisnm?.ActivateButton();
+        mechanisnmWithStick?.ActivateButton();
     }
 
     protected override void OnPhysicsStep()

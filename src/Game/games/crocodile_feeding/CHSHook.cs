@@ -47,7 +47,9 @@ public sealed partial class CHSHook : Component, ITriggerHandler
     {
         CHSJumpCrocodileController.CrocodileGrabMeat += CrocodileGrabMeat;
         listeningToBites = true;
+        CHSUniversalCrocodile.CrocodileGrabMeat += CrocodileGrabMeat;
         CHSMechanism.OnReturnHook += ReturnHook;
+        CHSMechanismStick.OnHookStartPos += ReturnHook;
         CHSMechanism.OnStartMooveRope += SartMovingAnimation;
         CHSMechanism.OnStopMechanism += StopMovingAnimation;
         preparationPos = true;
@@ -62,7 +64,9 @@ public sealed partial class CHSHook : Component, ITriggerHandler
     protected override void OnDestroyed()
     {
         if (listeningToBites) CHSJumpCrocodileController.CrocodileGrabMeat -= CrocodileGrabMeat;
+        CHSUniversalCrocodile.CrocodileGrabMeat -= CrocodileGrabMeat;
         CHSMechanism.OnReturnHook -= ReturnHook;
+        CHSMechanismStick.OnHookStartPos -= ReturnHook;
         CHSMechanism.OnStartMooveRope -= SartMovingAnimation;
         CHSMechanism.OnStopMechanism -= StopMovingAnimation;
     }

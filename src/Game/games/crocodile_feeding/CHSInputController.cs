@@ -5,19 +5,36 @@ using Engine.Physics;
 
 namespace CrocodileFeeding;
 
-/// <summary>Hands the first touch of each frame to what it began on in the hook scene: the meat or the button.</summary>
+/// <summary>
+/// Hands the first touch of each frame to what it began on in the hook scene (the meat or the
+/// button) and, in the joystick level, to the joystick wherever it is.
+/// </summary>
 public sealed class CHSInputController : Component
 {
     public const float RAY_LENGTH = 100f;
 
+    private CHSMechanismStick? stick;
+    private bool anyScreenTap;
     private ITouchableCHS? interactableObject;
 
     public ITouchableCHS? Held => interactableObject;
+
+    protected override void OnStarted()
+    {
+        stick = Object.World.FindFirst<CHSMechanismStick>(true);
+        anyScreenTap = stick != null;
+    }
 
     protected override void OnFrame()
     {
         var t = InputInfo.GetAnyFirst();
         if (!t.InputAnyValue) return;
+        if (anyScreenTap && stick != null)
+        {
+            if (t.InputDounValue) stick.TouchObject(t.InputPosition);
+            else if (t.InputHoldValue) stick.HoldObject(t.InputPosition);
+            if (t.InputUpValue) stick.ReleasedObject(true);
+        }
         if (t.InputDounValue)
         {
             interactableObject = null;

@@ -21,13 +21,20 @@ public sealed class CHSTutorial : Component
     {
         CHSHook.MeatOnHook += HideMoveMeatTutor;
         CHSMechanism.OnStartMooveRope += HideTutor;
+        CHSMechanismStick.OnStartMooveRope += HideTutor;
         listeningHook = listeningRope = true;
     }
 
     protected override void OnDestroyed()
     {
         if (listeningHook) CHSHook.MeatOnHook -= HideMoveMeatTutor;
-        if (listeningRope) CHSMechanism.OnStartMooveRope -= HideTutor;
+        if (listeningRope) StopListeningRope();
+    }
+
+    private void StopListeningRope()
+    {
+        CHSMechanism.OnStartMooveRope -= HideTutor;
+        CHSMechanismStick.OnStartMooveRope -= HideTutor;
     }
 
     public void ShowTutor()
@@ -56,7 +63,7 @@ public sealed class CHSTutorial : Component
     public void HideTutor()
     {
         tutorHandAnimator?.Object.SetActive(false);
-        if (listeningRope) CHSMechanism.OnStartMooveRope -= HideTutor;
+        if (listeningRope) StopListeningRope();
         listeningRope = false;
         needShow = false;
     }

@@ -9,6 +9,8 @@ public static class CrocodileSetup
     public const string FOOD_CHOICE_SCENE = Meta.ZooContent.Scenes.CROCODILE_FEEDING_FOOD_CHOICE;
     public const string WATER_SCENE = Meta.ZooContent.Scenes.CROCODILE_WATER;
     public const string HOOK_SCENE = Meta.ZooContent.Scenes.CROCODILE_HOOK;
+    public const string HOOK_ONE_WAY_SCENE = Meta.ZooContent.Scenes.CROCODILE_HOOK_ONE_WAY;
+    public const string HOOK_STICK_SCENE = Meta.ZooContent.Scenes.CROCODILE_HOOK_STICK;
     /// <summary>The bonus level group of the crocodile feeding levels.</summary>
     public const string GROUP = "CrocodileFeeding";
 
@@ -18,7 +20,9 @@ public static class CrocodileSetup
         SceneRegistry.Register(FOOD_CHOICE_SCENE, FoodChoiceScene.Build);
         SceneRegistry.Register(WATER_SCENE, WaterScene.Build);
         SceneRegistry.Register(HOOK_SCENE, HookScene.Build);
-        foreach (var scene in new[] { CLASSIC_SCENE, FOOD_CHOICE_SCENE, WATER_SCENE, HOOK_SCENE })
+        SceneRegistry.Register(HOOK_ONE_WAY_SCENE, HookOneWayScene.Build);
+        SceneRegistry.Register(HOOK_STICK_SCENE, HookStickScene.Build);
+        foreach (var scene in new[] { CLASSIC_SCENE, FOOD_CHOICE_SCENE, WATER_SCENE, HOOK_SCENE, HOOK_ONE_WAY_SCENE, HOOK_STICK_SCENE })
         {
             Shared.GameConfigAsset.AddShippedLevel(scene);
             Shared.GameConfigAsset.AddMiniGame(GROUP, scene);

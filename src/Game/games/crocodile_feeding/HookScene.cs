@@ -60,33 +60,43 @@ public static class HookScene
 
         var mechanismDistance = mechanism.distance;
         var feedAt = RopeStart + HookFromRope + new Vector3(0, -0.45f, mechanismDistance);
-        var croc1 = BuildCrocodile("Crocodile Left", feedAt, left: true, hook, voice);
-        var croc2 = BuildCrocodile("Crocodile Right", feedAt, left: false, hook, voice);
+        var croc1 = BuildCrocodile("Crocodile Left", feedAt, left: true, [hook], voice);
+        var croc2 = BuildCrocodile("Crocodile Right", feedAt, left: false, [hook], voice);
         var chooser = scene.AddComponent<CHSCrocodileChooser>();
         chooser.croc1 = croc1;
         chooser.croc2 = croc2;
 
+        AddPlay(scene, ui, giver, zoomIn, zoomOut, TARGET_COUNT, stick: false);
+    }
+
+    /// <summary>What every hook level shares: the ground under the play area, input, the hand, the zoom, deliveries and the finish.</summary>
+    internal static void AddPlay(SceneObject scene, LevelUi ui, CHSFoodGiver giver, SceneObject zoomIn, SceneObject zoomOut, int target, bool stick)
+    {
         var ground = new SceneObject(GROUND);
         ground.Transform.Position = new Vector3(0, 0.45f, 2f);
         var groundBox = ground.AddComponent<BoxCollider>();
-        groundBox.Size = new Vector3(16f, 0.6f, 16f);
+        groundBox.Size = new Vector3(16f, 0.6f, 30f);
         groundBox.IsTrigger = true;
         ground.AddComponent<CHSGroundFoodDetector>().foodGiver = giver;
 
         scene.AddComponent<CHSInputController>();
         var tutorial = scene.AddComponent<CHSTutorial>();
-        tutorial.tutorHandAnimator = BuildHand(ui.Hud);
+        tutorial.tutorHandAnimator = BuildHand(ui.Hud, stick);
         var timelines = scene.AddComponent<CHSTimlineHandler>();
         timelines.zoomInTimeline = zoomIn;
         timelines.zoomOutTimeline = zoomOut;
         var delivery = scene.AddComponent<HookFoodDelivery>();
         delivery.foodGiver = giver;
 
-        CrocodileScene.AddFinish(scene, ui, TARGET_COUNT);
+        CrocodileScene.AddFinish(scene, ui, target);
         ui.FinishPanel.Transform.SetAsLastSibling();
     }
 
-    private static (SceneObject zoomIn, SceneObject zoomOut) BuildCameras()
+    private static (SceneObject zoomIn, SceneObject zoomOut) BuildCameras() =>
+        BuildCameras(new Vector3(0.5f, 3.3f, -5.2f), new Vector3(0.2f, 1.6f, 1f), new Vector3(0.3f, 4.6f, -6.6f), new Vector3(-0.2f, 1.2f, 2.6f));
+
+    /// <summary>The main camera under a brain, and the two shots it blends between.</summary>
+    internal static (SceneObject zoomIn, SceneObject zoomOut) BuildCameras(Vector3 inAt, Vector3 inLook, Vector3 outAt, Vector3 outLook)
     {
         var camera = new SceneObject(CrocodileScene.CAMERA).AddComponent<Camera>();
         camera.FieldOfView = 50f;
@@ -103,14 +113,14 @@ public static class HookScene
             o.SetActive(active);
             return o;
         }
-        camera.Transform.Position = new Vector3(0.5f, 3.3f, -5.2f);
-        camera.Transform.LookAt(new Vector3(0.2f, 1.6f, 1f));
-        var zoomIn = Shot(ZOOM_IN, new Vector3(0.5f, 3.3f, -5.2f), new Vector3(0.2f, 1.6f, 1f), 10, true);
-        var zoomOut = Shot(ZOOM_OUT, new Vector3(0.3f, 4.6f, -6.6f), new Vector3(-0.2f, 1.2f, 2.6f), 20, false);
+        camera.Transform.Position = inAt;
+        camera.Transform.LookAt(inLook);
+        var zoomIn = Shot(ZOOM_IN, inAt, inLook, 10, true);
+        var zoomOut = Shot(ZOOM_OUT, outAt, outLook, 20, false);
         return (zoomIn, zoomOut);
     }
 
-    private static void BuildPond()
+    internal static void BuildPond(bool crane = true)
     {
         var world = new SceneObject("Pond").Transform;
         Part(world, "Water", ShapeKind.Plane, P.Lit("water", Palette.Water), new Vector3(0, 0, 10), new Vector3(60, 1, 40));
@@ -118,9 +128,12 @@ public static class HookScene
         Part(world, "Jetty", ShapeKind.Box, wood, new Vector3(0.8f, DOCK_TOP - 0.1f, -1.4f), new Vector3(6f, 0.2f, 2.8f));
         foreach (var x in new[] { -2f, 0.8f, 3.6f })
             Part(world, "Post", ShapeKind.Cylinder, wood, new Vector3(x, 0.3f, -0.1f), new Vector3(0.22f, 1.4f, 0.22f));
-        // The crane that carries the rope out over the water.
-        Part(world, "Crane Post", ShapeKind.Box, wood, new Vector3(-1.3f, 2.2f, -1.2f), new Vector3(0.3f, 2.4f, 0.3f));
-        Part(world, "Crane Arm", ShapeKind.Box, wood, new Vector3(-0.6f, 3.42f, 1.2f), new Vector3(0.2f, 0.16f, 5f));
+        if (crane)
+        {
+            // The crane that carries the rope out over the water.
+            Part(world, "Crane Post", ShapeKind.Box, wood, new Vector3(-1.3f, 2.2f, -1.2f), new Vector3(0.3f, 2.4f, 0.3f));
+            Part(world, "Crane Arm", ShapeKind.Box, wood, new Vector3(-0.6f, 3.42f, 1.2f), new Vector3(0.2f, 0.16f, 5f));
+        }
         var sand = P.Lit("sand", Palette.Sand);
         var grass = P.Lit("grass", Palette.Grass);
         Part(world, "Far Shore", ShapeKind.Box, sand, new Vector3(0, 0.12f, 12f), new Vector3(40, 0.3f, 2.5f));
@@ -134,7 +147,7 @@ public static class HookScene
     }
 
     /// <summary>The tray that slides the meat in from the right of the jetty.</summary>
-    private static CHSFoodGiver BuildTray()
+    internal static CHSFoodGiver BuildTray()
     {
         var tray = new SceneObject(TRAY);
         tray.Transform.Position = TrayOut;
@@ -182,9 +195,30 @@ public static class HookScene
     {
         var rope = new SceneObject(ROPE);
         rope.Transform.Position = RopeStart;
+        RopeLine(rope.Transform);
+        var hook = BuildHook(rope.Transform, HOOK);
+        var hookObject = hook.Object;
+        var trigger = hookObject.GetComponent<BoxCollider>()!;
+
+        var ropeAnimator = rope.AddComponent<Animator>();
+        ropeAnimator.Graph = RopeGraph();
+        var handler = rope.AddComponent<CHSRopeUVAnimationHandler>();
+        handler.hook = hookObject;
+        handler.hookCollider = trigger;
+        hook.ropeAnimator = ropeAnimator;
+        return (rope, hook);
+    }
+
+    internal static void RopeLine(Transform parent)
+    {
         var line = P.Lit("rope", new Color(0.85f, 0.75f, 0.55f));
-        Part(rope.Transform, "Line", ShapeKind.Cylinder, line, new Vector3(0, HookFromRope.Y * 0.5f, 0), new Vector3(0.05f, -HookFromRope.Y, 0.05f));
-        var hookObject = new SceneObject(HOOK, rope.Transform);
+        Part(parent, "Line", ShapeKind.Cylinder, line, new Vector3(0, HookFromRope.Y * 0.5f, 0), new Vector3(0.05f, -HookFromRope.Y, 0.05f));
+    }
+
+    /// <summary>A hook below its rope point, with its trigger for the meat, the spike and the spike's swing points.</summary>
+    internal static CHSHook BuildHook(Transform parent, string name)
+    {
+        var hookObject = new SceneObject(name, parent);
         hookObject.Transform.LocalPosition = HookFromRope;
         var steel = P.Lit("hook", new Color(0.62f, 0.66f, 0.74f));
         Part(hookObject.Transform, "Shank", ShapeKind.Capsule, steel, new Vector3(0, -0.12f, 0), new Vector3(0.07f, 0.3f, 0.07f));
@@ -202,22 +236,15 @@ public static class HookScene
         var offsets = new[] { new Vector3(0, -0.3f, 0), new Vector3(0.25f, -0.35f, 0), new Vector3(0.15f, -0.5f, 0), new Vector3(0, -0.45f, 0) };
         for (int i = 0; i < 4; i++) points[i] = Pivot(hookObject.Transform, $"P{i}", offsets[i]);
 
-        var ropeAnimator = rope.AddComponent<Animator>();
-        ropeAnimator.Graph = RopeGraph();
-        var handler = rope.AddComponent<CHSRopeUVAnimationHandler>();
-        handler.hook = hookObject;
-        handler.hookCollider = trigger;
-
         var hook = hookObject.AddComponent<CHSHook>();
-        hook.ropeAnimator = ropeAnimator;
         hook.spikeJoint = spikeJoint;
         hook.catchMeat = CrocodileSounds.CloseJaw;
         hook.controlPoints = points;
-        return (rope, hook);
+        return hook;
     }
 
     /// <summary>The rope sways a little when a meat goes on or comes off and while it moves.</summary>
-    private static AnimationGraph RopeGraph()
+    internal static AnimationGraph RopeGraph()
     {
         var still = new Clip("Still", 1f, loop: true);
         RotZ(still, HOOK, (0, 0), (1, 0));
@@ -238,7 +265,7 @@ public static class HookScene
     }
 
     /// <summary>The control box on the jetty with the big red button; it rises when a meat hangs on the hook.</summary>
-    private static CHSMechanism BuildPanel(SceneObject rope, SoundEventReceiver voice)
+    internal static CHSMechanism BuildPanel(SceneObject rope, SoundEventReceiver voice, bool oneWay = false)
     {
         var box = new SceneObject(PANEL);
         box.Transform.Position = new Vector3(1.1f, DOCK_TOP, -1.3f);
@@ -270,6 +297,7 @@ public static class HookScene
         mechanism.animator = buttonAnimator;
         mechanism.soundEventReceiver = voice;
         mechanism.ropeMove = CrocodileSounds.RopeMove;
+        mechanism.oneWayMechanism = oneWay;
 
         // Down, the button still shows over the jetty's edge, so the hook can be called back.
         var slide = new Clip("Slide", 1f);
@@ -286,7 +314,7 @@ public static class HookScene
     }
 
     /// <summary>A crocodile lying in wait under the water beside the feeding place, its leap aimed at the meat.</summary>
-    private static CHSJumpCrocodileController BuildCrocodile(string name, Vector3 feedAt, bool left, CHSHook hook, SoundEventReceiver voice)
+    internal static CHSJumpCrocodileController BuildCrocodile(string name, Vector3 feedAt, bool left, CHSHook[] hooks, SoundEventReceiver voice)
     {
         var at = new Vector3(feedAt.X + (left ? -CROCODILE_SIDE : CROCODILE_SIDE), CROCODILE_DEPTH, feedAt.Z);
         var croc = CrocodileModel.Build(at, left ? 0f : 180f);
@@ -310,7 +338,7 @@ public static class HookScene
         Part(ring.Transform, "Foam", ShapeKind.Cylinder, P.Flat("foam", new Color(1f, 1f, 1f, 0.8f)), Vector3.Zero, new Vector3(1.6f, 0.02f, 1f));
         ring.SetActive(false);
         var c = croc.Root.AddComponent<CHSJumpCrocodileController>();
-        c.hook = [hook];
+        c.hook = hooks;
         c.foodPosInJaw = croc.MeatPos;
         c.watarEffects = effects;
         c.watarCicleWileHalfInWaterEffect = ring;
@@ -323,7 +351,7 @@ public static class HookScene
     }
 
     /// <summary>A hand showing the way: drag the meat up to the hook, then tap the button.</summary>
-    private static Animator BuildHand(UiRect hud)
+    internal static Animator BuildHand(UiRect hud, bool stick = false)
     {
         var root = Ui.Element(hud, "Hook Tutorial Hand");
         root.Place(new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(200, 200), new Vector2(0.5f));
@@ -344,6 +372,13 @@ public static class HookScene
         var graph = new AnimationGraph("Hook Tutorial Hand");
         graph.AddState("Drag", drag);
         graph.AddState(CHSTutorial.TAP_STATE, tap);
+        if (stick)
+        {
+            // Push up from the bottom of the screen and to the side: the hook follows.
+            var control = new Clip(CHSTutorial.STICK_STATE, 1.8f, loop: true);
+            control.AddTrack(new LocalPositionTrack("Art", new Curve3(Keys((0, 0), (0.6f, 0), (1.2f, 120), (1.8f, 0)), Keys((0, -420), (0.6f, -220), (1.2f, -260), (1.8f, -420)), Still(0))));
+            graph.AddState(CHSTutorial.STICK_STATE, control);
+        }
         var animator = root.Object.AddComponent<Animator>();
         animator.Graph = graph;
         root.Object.SetActive(false);
@@ -351,7 +386,11 @@ public static class HookScene
     }
 }
 
-/// <summary>The hook scene's deliveries: the first meat at the start, the next once the hook is back and ready.</summary>
+/// <summary>
+/// The hook scene's deliveries: the first meat at the start, the next once the hook is empty and
+/// ready again (the two-way hook back, the one-way rope stopped at its next hook, the joystick's rope
+/// back at its start).
+/// </summary>
 public sealed class HookFoodDelivery : Component
 {
     public CHSFoodGiver? foodGiver;
@@ -359,10 +398,27 @@ public sealed class HookFoodDelivery : Component
     protected override void OnStarted()
     {
         CHSMechanism.OnReturnHook += Deliver;
+        CHSMechanism.OnStopMechanism += NextHookInPlace;
+        CHSMechanismStick.OnHookStartPos += Deliver;
         Deliver();
     }
 
-    protected override void OnDestroyed() => CHSMechanism.OnReturnHook -= Deliver;
+    protected override void OnDestroyed()
+    {
+        CHSMechanism.OnReturnHook -= Deliver;
+        CHSMechanism.OnStopMechanism -= NextHookInPlace;
+        CHSMechanismStick.OnHookStartPos -= Deliver;
+    }
+
+    // The one-way rope also stops at the feeding place, with the meat still on its hook.
+    private void NextHookInPlace()
+    {
+        var mechanism = Object.World.FindFirst<CHSMechanism>(true);
+        if (mechanism == null || !mechanism.oneWayMechanism) return;
+        foreach (var hook in Object.World.FindAll<CHSHook>())
+            if (hook.MeatOnSpike) return;
+        Deliver();
+    }
 
     private void Deliver() => foodGiver?.Move();
 }

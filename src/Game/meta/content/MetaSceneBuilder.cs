@@ -101,6 +101,7 @@ public static class MetaSceneBuilder
         _ = brain;
 
         BuildUi(cams, buildings);
+        Meta.VisitorsPart.Content.VisitorsBuilder.Build(rows, World.Current.FindByName(CANVAS)?.GetComponent<Canvas>());
     }
 
     /// <summary>Buildings by the first target that asks for them, the ones standing from the start first.</summary>

@@ -50,10 +50,13 @@ public static class ZooContent
         public const string CROCODILE_FEEDING_FOOD_CHOICE = "CrocodileFeedingFoodChoice";
         public const string CROCODILE_WATER = "CrocodileWater";
         public const string CROCODILE_HOOK = "CrocodileHook";
+        public const string CROCODILE_HOOK_ONE_WAY = "CrocodileHookOneWay";
+        public const string CROCODILE_HOOK_STICK = "CrocodileHookStick";
         public const string CROCODILE_BALANCE = "CrocodileBalance";
         public const string HIPPO_FEEDING = "HippoFeeding";
         public const string HIPPO_FEEDING_THROW = "HippoFeedingThrow";
         public const string ANIMALS_SORT = "AnimalsSort";
+        public const string ANIMALS_SORT_FOOD = "AnimalsSortFood";
         public const string DRAW_LINE = "DrawLine";
         public const string CHAMELEON = "Chameleon";
         public const string CLEANING_CORRAL = "CleaningCorral";
@@ -71,8 +74,8 @@ public static class ZooContent
 
         public static readonly string[] All =
         [
-            CROCODILE_FEEDING, CROCODILE_FEEDING_FOOD_CHOICE, CROCODILE_WATER, CROCODILE_HOOK, CROCODILE_BALANCE,
-            HIPPO_FEEDING, HIPPO_FEEDING_THROW, ANIMALS_SORT, DRAW_LINE, CHAMELEON, CLEANING_CORRAL, PIG_BANG, ANIMAL_PATH, MONKEY_RUN,
+            CROCODILE_FEEDING, CROCODILE_FEEDING_FOOD_CHOICE, CROCODILE_WATER, CROCODILE_HOOK, CROCODILE_HOOK_ONE_WAY, CROCODILE_HOOK_STICK,
+            CROCODILE_BALANCE, HIPPO_FEEDING, HIPPO_FEEDING_THROW, ANIMALS_SORT, ANIMALS_SORT_FOOD, DRAW_LINE, CHAMELEON, CLEANING_CORRAL, PIG_BANG, ANIMAL_PATH, MONKEY_RUN,
             ELEPHANT_SHOWER, ALPACA_HAIRCUT, FOOD_SLICER, FOOD_SLICER_TUTORIAL, CASH_QUEUE, PULL_OUT, ELEPHANT_DRINK, STEALER_MONKEY,
         ];
     }
@@ -98,9 +101,9 @@ public static class ZooContent
             Level(0, Game(Scenes.CROCODILE_FEEDING, 100)),
             Level(300, Game(Scenes.CROCODILE_FEEDING_FOOD_CHOICE, 150)),
             Level(600, Game(Scenes.CROCODILE_WATER, 200), Game(Scenes.CROCODILE_FEEDING, 200)),
-            Level(1000, Game(Scenes.CROCODILE_HOOK, 250)));
+            Level(1000, Game(Scenes.CROCODILE_HOOK, 250), Game(Scenes.CROCODILE_HOOK_ONE_WAY, 250), Game(Scenes.CROCODILE_HOOK_STICK, 250)));
         var hippo = Building(Ids.HIPPO_POOL, 0, 90, [], Level(150, Game(Scenes.HIPPO_FEEDING, 100)), Level(300, Game(Scenes.HIPPO_FEEDING, 150)), Level(450, Game(Scenes.HIPPO_FEEDING_THROW, 200)));
-        var lion = Simple(Ids.LION_GATE, Scenes.ANIMALS_SORT, 250, 85, (hippo, 1));
+        var lion = Building(Ids.LION_GATE, 0, 85, [(hippo, 1)], Level(250, Game(Scenes.ANIMALS_SORT, 100)), Level(500, Game(Scenes.ANIMALS_SORT, 150)), Level(750, Game(Scenes.ANIMALS_SORT_FOOD, 200)));
         var bridge = Simple(Ids.CROCODILE_BRIDGE, Scenes.CROCODILE_BALANCE, 300, 80, (pond, 2));
         var keeper = Simple(Ids.KEEPER_PATH, Scenes.DRAW_LINE, 350, 75, (lion, 1));
         var chameleon = Simple(Ids.CHAMELEON_TERRARIUM, Scenes.CHAMELEON, 400, 70, (hippo, 2));
