@@ -132,6 +132,29 @@ public class HookFormsTests
 
     public static TheoryData<string> Forms => new() { CrocodileSetup.HOOK_ONE_WAY_SCENE, CrocodileSetup.HOOK_STICK_SCENE };
 
+    public static TheoryData<string> AllForms => new() { CrocodileSetup.HOOK_SCENE, CrocodileSetup.HOOK_ONE_WAY_SCENE, CrocodileSetup.HOOK_STICK_SCENE };
+
+    [Theory]
+    [MemberData(nameof(AllForms))]
+    public void A_forced_win_with_a_meat_on_the_hook_ends_the_level_and_the_scene_goes_quiet(string scene)
+    {
+        using var run = new HookRun(scene: scene).Open();
+        run.DragOntoHook(run.UntilMeat());
+        run.Game.Seconds(1.5);
+        run.Finish.Finish();
+        Assert.True(run.Game.Until(() => run.FinishPanel.Object.ActiveSelf, 120), "the finish panel never came up");
+        // Nothing brings meat or moves the rope any more; every lying crocodile is up.
+        var rope = Root(run, HookScene.ROPE);
+        var at = rope.Position;
+        run.Game.Run.Drag(new Vector2(270, 300), new Vector2(270, 500), 30);
+        run.Game.Seconds(2);
+        Assert.Equal(at, rope.Position);
+        Assert.False(run.Giver.IsMoving);
+        foreach (var c in run.Game.World.FindAll<CHSUniversalCrocodile>())
+            Assert.Equal(global::CrocodileFeeding.Content.LyingCrocodileClips.SATISFIED, c.GetComponent<Engine.Animation.Animator>()!.GetState().Name);
+        Assert.Empty(run.Game.Log.Errors);
+    }
+
     [Theory]
     [MemberData(nameof(Forms))]
     public void A_dropped_meat_fails_one_attempt_and_new_meat_comes_in_every_form(string scene)

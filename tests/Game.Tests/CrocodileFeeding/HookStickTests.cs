@@ -126,3 +126,31 @@ public class HookStickTests
         Assert.Empty(run.Game.Log.Errors);
     }
 }
+
+public class HookStickLayoutTests
+{
+    [Fact]
+    public void The_sleepers_zones_lie_within_the_hooks_reach_and_apart_so_one_hook_wakes_one_crocodile()
+    {
+        using var run = new HookRun(scene: CrocodileSetup.HOOK_STICK_SCENE).Open();
+        run.Game.Frames(2);
+        var zones = run.Game.World.FindAll<CHSUniversalCrocodile>().Select(c => (Engine.Physics.BoxCollider)c.agroCollider!).ToArray();
+        var stick = run.Stick;
+        var start = stick.StartRopePos;
+        // Sample the hook's whole range on a fine grid: every point lies in at most one zone, and every zone is reached.
+        var reached = new int[zones.Length];
+        for (float x = start.X - stick.MaxLeftDistance; x <= start.X + stick.MaxRightDistance; x += 0.1f)
+            for (float z = start.Z; z <= start.Z + stick.MaxForwardDistance; z += 0.1f)
+            {
+                var p = new System.Numerics.Vector3(x, 1.6f, z);
+                int inside = 0;
+                for (int i = 0; i < zones.Length; i++)
+                {
+                    var local = System.Numerics.Vector3.Transform(p - zones[i].Transform.Position - zones[i].Centre, System.Numerics.Quaternion.Inverse(zones[i].Transform.Rotation));
+                    if (MathF.Abs(local.X) <= zones[i].Size.X / 2 && MathF.Abs(local.Y) <= zones[i].Size.Y / 2 && MathF.Abs(local.Z) <= zones[i].Size.Z / 2) { inside++; reached[i]++; }
+                }
+                Assert.True(inside <= 1, $"{p} lies in {inside} zones");
+            }
+        Assert.All(reached, n => Assert.True(n > 20));
+    }
+}

@@ -93,7 +93,8 @@ public sealed partial class CHSMechanismStick : Component, ITouchableCHS
 
     public void TouchObject(Vector3 inputPos)
     {
-        if (!waitPrees || !isActive) return;
+        // Stopped at the win: touches reach it directly, not through its collider.
+        if (!Enabled || !waitPrees || !isActive) return;
         autoRotateJoystick = false;
         releasedStick = false;
         startTouchPos = inputPos;
@@ -103,7 +104,7 @@ public sealed partial class CHSMechanismStick : Component, ITouchableCHS
 
     public void HoldObject(Vector3 inputPos)
     {
-        if (!isActive || rope == null) return;
+        if (!Enabled || !isActive || rope == null) return;
         // A touch that began before the stick was armed takes it now.
         if (releasedStick) TouchObject(inputPos);
         var old = rope.Transform.Position;

@@ -29,23 +29,19 @@ public static class HookStickScene
     public static readonly Vector3[] Sleepers =
     [
         new(-1.1f, -0.3f, 4.2f),
-        new(1.3f, -0.3f, 7.2f),
-        new(-0.5f, -0.3f, 10.2f),
+        new(1.3f, -0.3f, 7.6f),
+        new(-0.5f, -0.3f, 10.7f),
     ];
     public static readonly float[] SleeperYaw = [20f, 160f, -30f];
-    public static readonly Vector3 AgroSize = new(2f, 4f, 2f);
+    /// <summary>A zone along each crocodile, head to tail; the zones do not overlap, so one hook wakes one crocodile.</summary>
+    public static readonly Vector3 AgroSize = new(3.6f, 4f, 2.2f);
     public static int TargetCount => Sleepers.Length;
+    /// <summary>The sleepers leap from deep enough that nothing of them, their marks included, shows before the leap.</summary>
+    public const float JUMP_DEPTH = -2f;
 
     public static void Build()
     {
-        RenderSettings.Current.SkyColor = Palette.Sky;
-        var (zoomIn, zoomOut) = HookScene.BuildCameras(new Vector3(0.5f, 3.3f, -5.2f), new Vector3(0.2f, 1.6f, 1f), new Vector3(0.3f, 10.5f, -5f), new Vector3(0.3f, 0f, 6.2f));
-        CrocodileScene.BuildLight();
-        HookScene.BuildPond(crane: false);
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) });
-        var scene = new SceneObject("Hook Scene");
-        CrocodileScene.AddVibration(scene);
-        var voice = scene.AddComponent<SoundEventReceiver>();
+        var (ui, scene, voice, zoomIn, zoomOut) = HookScene.BuildStage(new Vector3(0.4f, 12.4f, -5f), new Vector3(0.4f, 0f, 5.6f), crane: false);
 
         var giver = HookScene.BuildTray();
         var (rope, hook) = BuildRope();
@@ -76,19 +72,18 @@ public static class HookStickScene
         box.Size = new Vector3(0.3f, 0.3f, 0.3f);
         box.IsTrigger = true;
         sensor.AddComponent<Body>().IsKinematic = true;
-        var animator = rope.AddComponent<Animator>();
-        animator.Graph = HookScene.RopeGraph();
-        var handler = rope.AddComponent<CHSRopeUVAnimationHandler>();
-        handler.hook = hook.Object;
-        handler.hookCollider = hook.Object.GetComponent<BoxCollider>();
-        hook.ropeAnimator = animator;
+        // A ring on the water under the hook shows where it hangs over the pond.
+        var ring = Pivot(rope.Transform, "Hook Ring", new Vector3(0, 0.03f - HookScene.RopeStart.Y, 0));
+        Part(ring, "Ring", ShapeKind.Cylinder, P.Flat("hook ring", new Color(1f, 1f, 1f, 0.55f)), Vector3.Zero, new Vector3(0.7f, 0.01f, 0.7f));
+        Part(ring, "Ring Hole", ShapeKind.Cylinder, P.Flat("hook ring hole", new Color(0.35f, 0.7f, 0.95f, 0.9f)), new Vector3(0, 0.005f, 0), new Vector3(0.45f, 0.01f, 0.45f));
+        HookScene.AddRopeAnimation(rope, hook, HookScene.RopeGraph());
         return (rope, hook);
     }
 
     /// <summary>Where a crocodile leaps from to meet the hanging meat: under the water to the side of the hook, moving with it.</summary>
     private static Transform JumpPoint(SceneObject rope, string name, Vector3 feedFromRope, bool left)
     {
-        float below = HookScene.CROCODILE_DEPTH - HookScene.RopeStart.Y;
+        float below = JUMP_DEPTH - HookScene.RopeStart.Y;
         var p = Pivot(rope.Transform, name, new Vector3(feedFromRope.X + (left ? -HookScene.CROCODILE_SIDE : HookScene.CROCODILE_SIDE), below, feedFromRope.Z),
             new Vector3(0, left ? 0f : 180f, 0));
         return p;
@@ -125,7 +120,7 @@ public static class HookStickScene
         Part(lift, "Stick Base", ShapeKind.Sphere, P.Lit("stick base", new Color(0.3f, 0.32f, 0.4f)), new Vector3(0, 0.5f, 0), new Vector3(0.4f, 0.16f, 0.4f));
         // The stick tilts about its own x for right and left and about its own y for forward and back,
         // so its frame is turned to make those the world's forward and right axes.
-        var frame = new Matrix4x4(0, 0, -1, 0, 1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 0, 1);
+        var frame = new Matrix4x4(0, 0, 1, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 1);
         var frameRotation = Quaternion.CreateFromRotationMatrix(frame);
         var mount = new SceneObject("Stick Mount", lift);
         mount.Transform.LocalPosition = new Vector3(0, 0.52f, 0);
@@ -140,13 +135,7 @@ public static class HookStickScene
         stick.soundEventReceiver = voice;
         stick.moveRope = CrocodileSounds.RopeMove;
 
-        var slide = new Clip("Slide", 0.4f);
-        slide.AddTrack(new LocalPositionTrack("Lift", Curve3.Linear(0, new Vector3(0, -0.45f, 0), 0.4f, Vector3.Zero)));
-        var panelGraph = new AnimationGraph("Control Panel");
-        panelGraph.AddFloat(CHSControlPanelMover.ANIMATOR_PARAM_TIME);
-        panelGraph.AddState("Slide", slide).TimeParameter = CHSControlPanelMover.ANIMATOR_PARAM_TIME;
-        box.AddComponent<Animator>().Graph = panelGraph;
-        stick.showPanel = slide;
+        stick.showPanel = HookScene.AddPanelSlide(box, 0.4f);
         var panel = box.AddComponent<CHSControlPanelMover>();
         panel.mechanisnmWithStick = stick;
         panel.TimeForMooving = 0.4f;
@@ -161,7 +150,7 @@ public static class HookStickScene
         container.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         var croc = CrocodileModel.Build(at, 0f, container.Transform);
         croc.Root.Name = name;
-        var apex = new Vector2(HookScene.CROCODILE_SIDE, feedY - HookScene.CROCODILE_DEPTH) - WaterSceneClips.JawFromBody;
+        var apex = new Vector2(HookScene.CROCODILE_SIDE, feedY - JUMP_DEPTH) - WaterSceneClips.JawFromBody;
         var leap = new WaterSceneClips(apex).Jump;
         var animator = croc.Root.AddComponent<Animator>();
         animator.Graph = LyingCrocodileClips.SleeperGraph(leap, out var surfaceClip);
@@ -171,21 +160,16 @@ public static class HookStickScene
         jaw.IsTrigger = true;
         jaw.Enabled = false;
 
+        // The zone lies along the crocodile, head to mid-tail, so a hook anywhere over it wakes it.
         var zone = new SceneObject(name + " Zone");
-        zone.Transform.Position = at + new Vector3(0, AgroSize.Y / 2, 0);
+        zone.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        zone.Transform.Position = at + Vector3.Transform(new Vector3(0.3f, AgroSize.Y / 2, 0), zone.Transform.Rotation);
         var agro = zone.AddComponent<BoxCollider>();
         agro.Size = AgroSize;
         agro.IsTrigger = true;
         zone.AddComponent<OnTriggerEnterExitObserver>();
 
-        SceneObject Splash(string what, Transform? follow, Vector3 at)
-        {
-            var o = new SceneObject($"{name} {what}", follow);
-            o.Transform.Position = at with { Y = 0.02f };
-            CrocodileProps.CreateSplash(o.Transform, Vector3.Zero).PlayOnActivation = true;
-            o.SetActive(false);
-            return o;
-        }
+        SceneObject Splash(string what, Transform? follow, Vector3 at) => HookScene.Splash($"{name} {what}", follow, at);
 
         var c = croc.Root.AddComponent<CHSUniversalCrocodile>();
         c.crocodileContainerTransform = container.Transform;
@@ -197,7 +181,7 @@ public static class HookStickScene
         c.agroCollider = agro;
         c.bottomJawCollider = jaw;
         var under = new SceneObject(name + " Dive Point").Transform;
-        under.Position = at + new Vector3(0, -1.6f, 0);
+        under.Position = at + new Vector3(0, -1.8f, 0);
         c.divePos = under;
         c.JumpVar1Pos = jump1;
         c.JumpVar2Pos = jump2;
@@ -208,6 +192,8 @@ public static class HookStickScene
         c.jumpSound = CrocodileSounds.Splash;
         c.closeJaw = CrocodileSounds.CloseJaw;
         c.dive = CrocodileSounds.Splash;
+        // A soft plop as the wake-up mark pops up.
+        c.emojiSound = CrocodileSounds.MeatPut;
         c.emojiController = BuildEmoji(croc.Root);
         return c;
     }

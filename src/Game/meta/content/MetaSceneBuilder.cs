@@ -356,7 +356,11 @@ public static class MetaSceneBuilder
         button.OnClick.Bind(starter, s => s.OnClickPlay());
 
         // The target panels, and what waits its turn beside them, over everything else.
-        HubPanelsBuilder.BuildProgress(safe, canvas);
+        var progress = HubPanelsBuilder.BuildProgress(safe, canvas);
+        var progressHider = progress.Object.GetComponent<Shared.UI.PanelHider>()!;
+        HubPanelsBuilder.BuildHotBuildings(canvas);
+        HubPanelsBuilder.BuildExtraProgress(safe, canvas, progressHider);
+        HubPanelsBuilder.BuildParallelChoose(safe, canvas, progressHider);
         HubPanelsBuilder.BuildDebugMoney(safe);
         HubPanelsBuilder.BuildClaim(canvas, cams.Rig);
         HubPanelsBuilder.BuildChoice(canvas, cams.Rig, cams.TargetFocus);

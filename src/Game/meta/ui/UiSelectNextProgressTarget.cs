@@ -80,20 +80,17 @@ public sealed class UiSelectNextProgressTarget : Component, IPlaying
 
     protected override void OnFrame()
     {
-        if (zooGamesController is { FirstIsFromNewBuilding: true } || IsPlaying) return;
+        // Built levels only go up, so a zoo with every target reached stays so for the visit.
+        if (reportedAll || zooGamesController is { FirstIsFromNewBuilding: true } || IsPlaying) return;
         if (Alive(claimGameProgress) && claimGameProgress!.IsPlaying) return;
         if (Alive(startController) && startController!.IsPlayStarting) return;
         if (Alive(simpleGameProgress) && simpleGameProgress!.IsPlayMoneyFly) return;
         var current = UserMeta.UserSimpleGameProgress?.CurrentTarget;
-        if (current != null && !current.UserHasThis)
-        {
-            reportedAll = false;
-            return;
-        }
+        if (current != null && !current.UserHasThis) return;
         if ((UserMeta.MetaRemoteConfigOverrides?.ProgressSequence).UserHasAll())
         {
-            // Said once while it lasts, not every frame.
-            if (!reportedAll) Log.Info(AllTargetsMessage);
+            // Said once, not every frame.
+            Log.Info(AllTargetsMessage);
             reportedAll = true;
             return;
         }
