@@ -70,7 +70,7 @@ public sealed class WoolHeap : Component
             lockTime = Time.Now + bounceLockTime;
             Bounce();
         }
-        else if (other.stackIndex > LANDSLIDE_MIN_INDEX && SharedRandom.Value < other.stackIndex / LANDSLIDE_DIVISOR)
+        else if (SharedRandom.Value < LandslideChance(other.stackIndex))
         {
             Landslide(other, other.stackIndex / 2);
         }
@@ -83,6 +83,9 @@ public sealed class WoolHeap : Component
             other.stakedChilds.Add(this);
         }
     }
+
+    /// <summary>Chance that a pile of this stack index slides under a new arrival.</summary>
+    public static float LandslideChance(int stackIndex) => stackIndex > LANDSLIDE_MIN_INDEX ? stackIndex / LANDSLIDE_DIVISOR : 0f;
 
     private WoolHeap? FindRestingNeighbour()
     {

@@ -239,7 +239,7 @@ public static class AlpacaScene
         body.IsKinematic = true;
         body.Mass = 0.2f;
         var piece = o.AddComponent<WoolFallRiged>();
-        piece.startForce = new Vector3(0, 14f, 0);
+        piece.startForce = new Vector3(0, 8f, 0);
         piece.startRotationForce = new Vector3(2f, 0, 3f);
         piece.fallMaterial = fallen;
         var heap = o.AddComponent<WoolHeap>();
