@@ -35,6 +35,8 @@ public sealed class WoolFallRiged : Component, ICollisionHandler
     public Collider? Collider { get; private set; }
     /// <summary>How many pushes the piece has had to get free.</summary>
     public int PushCount { get; private set; }
+    /// <summary>The last push given, in world space.</summary>
+    public Vector3 LastPush { get; private set; }
 
     private bool pushStarted, stopStarted;
     private Quaternion pushRotation;
@@ -89,7 +91,8 @@ public sealed class WoolFallRiged : Component, ICollisionHandler
             if (Body != null && Body.Velocity.Length() <= STUCK_SPEED)
             {
                 pushRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-                Body.Push(Vector3.Transform(startForce, pushRotation) * PUSH_FACTOR);
+                LastPush = Vector3.Transform(startForce, pushRotation) * PUSH_FACTOR;
+                Body.Push(LastPush);
                 PushCount++;
             }
             yield return Wait.PhysicsStep;

@@ -238,6 +238,9 @@ public static class AlpacaScene
         var body = o.AddComponent<Body>();
         body.IsKinematic = true;
         body.Mass = 0.2f;
+        // Tufts tumble a little and settle; they do not roll away like balls.
+        body.Drag = 0.6f;
+        body.AngularDrag = 6f;
         var piece = o.AddComponent<WoolFallRiged>();
         piece.startForce = new Vector3(0, 8f, 0);
         piece.startRotationForce = new Vector3(2f, 0, 3f);
