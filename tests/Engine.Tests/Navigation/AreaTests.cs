@@ -26,6 +26,33 @@ public class AreaTests
     }
 
     [Fact]
+    public void Searches_one_after_another_on_one_area_find_what_a_fresh_area_finds()
+    {
+        // A comb: a corridor with teeth, so most paths bend round several corners.
+        WalkableArea Comb()
+        {
+            var comb = new WalkableArea().AddRectangle(new Vector2(-1, -20), new Vector2(1, 20));
+            for (int i = -3; i <= 3; i++) comb.AddRectangle(new Vector2(-8, i * 6 - 0.7f), new Vector2(8, i * 6 + 0.7f));
+            return comb;
+        }
+        var trips = new (Vector3 From, Vector3 To)[]
+        {
+            (new(-7, 0, -18), new(7, 0, 18)), (new(7, 0, 0), new(-7, 0, 6)), (new(0, 0, -19), new(0, 0, 19)),
+            (new(-7, 0, 12), new(7, 0, -12)), (new(-7, 0, -18), new(7, 0, 18)), (new(30, 0, 30), new(-7, 0, 0)),
+        };
+        var shared = Comb();
+        var path = new List<Vector3>();
+        foreach (var (from, to) in trips)
+        {
+            var fresh = new List<Vector3>();
+            var expected = Comb().FindPath(from, to, fresh);
+            Assert.Equal(expected, shared.FindPath(from, to, path));
+            Assert.Equal(fresh, path);
+            Assert.True(path.Count >= 2);
+        }
+    }
+
+    [Fact]
     public void Rectangles_that_only_touch_make_one_area_and_a_straight_walk_needs_no_bend()
     {
         var area = new WalkableArea(height: 1.5f)

@@ -105,4 +105,19 @@ public class SortPiecesTests
         run.Seconds(2);
         Assert.Single(run.Failed);
     }
+
+    /// <summary>Each shipped scene gives every entry variant one trigger and every trigger one variant.</summary>
+    [Theory]
+    [InlineData(AnimalsSortSetup.SCENE)]
+    [InlineData(AnimalsSortSetup.FOOD_SCENE)]
+    public void The_shipped_scenes_record_each_camera_trigger_once_and_open_without_errors(string scene)
+    {
+        using var run = new SortRun(scene).Open();
+        var withTrigger = run.Rig.GetCameraSettings().Where(p => p.Collider != null).ToList();
+        Assert.Equal(withTrigger.Count, withTrigger.Select(p => p.moveCameraVariant).Distinct().Count());
+        Assert.Equal(withTrigger.Count, withTrigger.Select(p => p.Collider).Distinct().Count());
+        Assert.Equal(2, run.Rig.CollisionCheck.Count);
+        Assert.Equal(["0/5", "0/5"], run.Referee.Collision.Select(p => p.MeshPro!.Text));
+        Assert.Empty(run.Game.Log.Errors);
+    }
 }

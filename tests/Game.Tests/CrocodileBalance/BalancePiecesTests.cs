@@ -142,6 +142,22 @@ public class BalancePiecesTests
     }
 
     [Fact]
+    public void A_quick_click_starts_the_walk_once_and_later_presses_do_not_restart_it()
+    {
+        using var run = new BalanceRun().Play();
+        int starts = 0;
+        run.Input.Start += () => starts++;
+        run.Game.Run.QuickClick(BalanceRun.Middle);
+        Assert.True(run.Man.isMoving);
+        Assert.True(run.Timer.isCount);
+        run.Seconds(0.5);
+        run.Game.Run.QuickClick(BalanceRun.Middle);
+        run.Start();
+        Assert.Equal(1, starts);
+        Assert.True(run.Timer.timeFromStart > 0.4f);
+    }
+
+    [Fact]
     public void A_second_respawn_request_while_one_is_pending_is_ignored()
     {
         using var run = new BalanceRun().Play();

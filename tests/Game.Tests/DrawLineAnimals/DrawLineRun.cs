@@ -62,7 +62,7 @@ public sealed class DrawLineRun : IDisposable
     /// <summary>From the start round the right of the pond to near the pen.</summary>
     public static readonly Vector3[] RightOfPond =
     [
-        DrawLineScene.StartPosition, new(1.2f, 0, -3.0f), new(2.4f, 0, -1.4f), new(2.7f, 0, 0.3f), new(2.3f, 0, 1.8f), new(1.0f, 0, 2.6f), new(0.3f, 0, 2.9f),
+        DrawLineScene.StartPosition, new(1.2f, 0, -3.0f), new(2.1f, 0, -1.5f), new(2.15f, 0, 0.3f), new(2.0f, 0, 1.8f), new(1.0f, 0, 2.6f), new(0.3f, 0, 2.9f),
     ];
 
     /// <summary>Straight up from the start into the pond.</summary>

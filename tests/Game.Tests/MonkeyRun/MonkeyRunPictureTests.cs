@@ -68,4 +68,71 @@ public class MonkeyRunPictureTests
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
+
+    [WindowFact]
+    public void The_window_shows_King_Kong_with_riders_over_his_pawprints_and_then_the_finish_display_on_the_stairs()
+    {
+        using var screen = VirtualScreen.Open();
+        using var log = new LogCapture();
+        var data = Path.Combine(Path.GetTempPath(), "zoo-monkey-kong-picture-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            GameSetup.Register();
+            Publisher.Sdk.Use(new Publisher.ScriptedSdk());
+            using var host = new WindowHost(new HostOptions { DataFolder = data }) { FixedFrameTime = true };
+            Assert.True(host.IsOpen, string.Join("\n", log.Errors));
+            host.Boot(global::MonkeyRun.Content.MonkeyRunScene.NAME);
+            for (int i = 0; i < 10; i++) host.Step();
+            var world = host.World;
+            var tower = world.FindFirst<MonkeyTower>()!;
+            var start = (Action?)typeof(InputController).GetField(nameof(InputController.Start),
+                System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null);
+            start!.Invoke();
+            for (int i = 0; i < 10; i++) host.Step();
+            tower.OnClickPill();
+            tower.AddMonkeyKingKong();
+            tower.AddMonkeyKingKong();
+            for (int i = 0; i < 30; i++) host.Step();
+            Engine.Timing.Time.Scale = 0f;
+            host.Step();
+
+            var full = Shoot(host);
+            full.SavePng(Path.Combine(Path.GetTempPath(), "zoo-monkey-kong-picture.png"));
+            var kong = tower.KingKongBody!;
+            var slots = tower.KingKongPart!.Transform;
+            var printer = world.FindFirst<TracePrinter>()!;
+            var riderPart = Without(host, slots.GetChild(1).Object, full);
+            var printPart = Without(host, printer.Object, full);
+            var kongPart = Without(host, kong.Object, full);
+            int screenPixels = full.Width * full.Height;
+            Assert.True(kongPart.Count > screenPixels / 15, $"King Kong covers only {kongPart.Count} pixels");
+            Assert.True(riderPart.Count > screenPixels / 400, $"the rider covers only {riderPart.Count} pixels");
+            Assert.True(printPart.Count > screenPixels / 2000, $"the pawprints cover only {printPart.Count} pixels");
+            Assert.True(riderPart.CentreY < kongPart.CentreY, "the rider is not up on King Kong's back");
+            Assert.True(printPart.CentreY > kongPart.CentreY, "the pawprints are not behind him on the track");
+
+            // The end: the climb's camera, a monkey on each stair and the banana monkeys risen.
+            Engine.Timing.Time.Scale = 1f;
+            var finish = world.FindFirst<Finish>()!;
+            tower.Camera!.Finish(3);
+            for (int i = 0; i < 3; i++) finish.ShowMonkeyOnStair();
+            finish.ReachBanana(4);
+            for (int i = 0; i < 150; i++) host.Step();
+            Engine.Timing.Time.Scale = 0f;
+            host.Step();
+            var end = Shoot(host);
+            end.SavePng(Path.Combine(Path.GetTempPath(), "zoo-monkey-finish-picture.png"));
+            var stairMonkeys = Without(host, finish.monkeysOnStairs[0].Transform.Parent!.Object.Transform.Find("Stair Monkey 2")!.Object, end);
+            var bananaMonkeys = Without(host, finish.monkeysOnBananas[0].Transform.Parent!.Object, end);
+            Assert.True(stairMonkeys.Count > screenPixels / 1500, $"the stair monkey covers only {stairMonkeys.Count} pixels");
+            Assert.True(bananaMonkeys.Count > screenPixels / 300, $"the banana monkeys cover only {bananaMonkeys.Count} pixels");
+            Assert.Empty(log.Errors);
+            host.Shutdown();
+        }
+        finally
+        {
+            Engine.Timing.Time.Scale = 1f;
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
 }

@@ -65,6 +65,7 @@ public sealed class MoveBadAnimalsDrawLine : Component, IPooledObject
     private List<PointPos>? points;
     private ParticleObject? currentParticle;
     private bool stop;
+    private int skipped;
     private MovementSpawnObject? mover;
     private Action<MoveState, MoveState, string?>? onState;
 
@@ -161,10 +162,20 @@ public sealed class MoveBadAnimalsDrawLine : Component, IPooledObject
         switch (p.MoveState)
         {
             case MoveState.Rectilinear:
+            {
                 Rotate(p);
-                mover.SetNewDestinationRectilinear(target, own, p.UseSpeedMove ? Vector3.Distance(own, target) / Speed : p.FlyingTime,
-                    p.FaceToMove, cue, p.FactorAnim, false);
+                float time = p.UseSpeedMove ? Vector3.Distance(own, target) / Speed : p.FlyingTime;
+                if (!(time > 0f))
+                {
+                    // Already there: the mover would ignore the leg and the route would stall on it.
+                    currentPoint++;
+                    if (skipped++ < points.Count) UpdateNewPoint();
+                    skipped = 0;
+                    return;
+                }
+                mover.SetNewDestinationRectilinear(target, own, time, p.FaceToMove, cue, p.FactorAnim, false);
                 break;
+            }
             case MoveState.Trajectory:
                 Rotate(p);
                 mover.SetNewDestinationTrajectory(target, own, p.AnimationCurve3D,

@@ -46,7 +46,7 @@ public sealed partial class MonkeyTower
         if (monkeys.Count > 0)
         {
             var first = monkeys[0].Transform;
-            if (kong != null) first.LocalPosition = kong.LocalPosition with { Y = first.LocalPosition.Y, Z = first.LocalPosition.Z };
+            if (kong != null) first.LocalPosition = kong.LocalPosition;
             movment?.SetFirstMonkey(first);
         }
         Puff();

@@ -105,7 +105,10 @@ public sealed class MovmentController : Component
     private float FirstChildYaw()
     {
         var small = monkeyTower?.SmallMonkeys;
-        return small != null && small.ChildCount > 0 ? small.GetChild(0).LocalEulerAngles.Y : 0f;
+        if (small == null || small.ChildCount == 0) return 0f;
+        // Read from the facing: Euler angles may give a half turn as (180, 0, 180).
+        var forward = Vector3.Transform(Vector3.UnitZ, small.GetChild(0).LocalRotation);
+        return MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
     }
 
     protected override void OnPhysicsStep()

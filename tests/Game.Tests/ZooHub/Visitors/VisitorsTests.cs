@@ -221,4 +221,20 @@ public class VisitorsTests
         Assert.True(game.Until(() => visitors.All(v => v.CurrentState == v.RandomMoveState), 60 * 10), "the cheering never ended");
         Assert.Empty(game.Log.Errors);
     }
+
+    [Fact]
+    public void An_emoji_kind_the_set_lacks_or_an_empty_slot_is_logged_and_gives_nothing()
+    {
+        using var ground = new VisitorGround([]);
+        var happy = ZooGames.Content.Models.EmojiFaces.CreateEmoji("Happy", ZooGames.Content.Models.EmojiFaces.Happy);
+        var set = new VisitorsEmojiContainer
+        {
+            visitorsEmoji = [new() { emojiType = VisitorsEmojiContainer.VisitorsEmojiType.Happy, Emoji = [happy] }],
+        };
+        Assert.Same(happy, set.GetEmoji(VisitorsEmojiContainer.VisitorsEmojiType.Happy));
+        Assert.Null(set.GetEmoji(VisitorsEmojiContainer.VisitorsEmojiType.Sad));
+        set.visitorsEmoji[0].Emoji = [null];
+        Assert.Null(set.GetEmoji(VisitorsEmojiContainer.VisitorsEmojiType.Happy));
+        Assert.Equal(["No emoji type or emoji Sad", "No emoji Happy"], ground.Game.Log.Errors);
+    }
 }

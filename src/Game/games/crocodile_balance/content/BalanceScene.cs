@@ -71,10 +71,8 @@ public static class BalanceScene
     [
         (-1, 3.5f, BalanceReactionsEnum.Dive),
         (1, 6f, BalanceReactionsEnum.None),
-        (1, 8.5f, BalanceReactionsEnum.Surface),
-        (-1, 10.5f, BalanceReactionsEnum.Jump),
-        (1, 13f, BalanceReactionsEnum.Dive),
-        (-1, 15f, BalanceReactionsEnum.Jump),
+        (1, 9f, BalanceReactionsEnum.Surface),
+        (-1, 12f, BalanceReactionsEnum.Jump),
     ];
 
     public static void Build()
@@ -157,7 +155,7 @@ public static class BalanceScene
     {
         var world = new SceneObject("Pond").Transform;
         var water = P.Lit("water", Palette.Water);
-        Part(world, "Water Surface", ShapeKind.Plane, water, new Vector3(0, WATER_LEVEL, GAP * 0.5f), new Vector3(70, 1, 90));
+        Part(world, "Water Surface", ShapeKind.Plane, water, new Vector3(0, WATER_LEVEL, GAP * 0.5f + 2f), new Vector3(26, 1, GAP + 24f));
         var wood = P.Lit("beam", Palette.Wood);
         var plank = P.Lit("deck", new Color(0.76f, 0.54f, 0.34f));
         float length = GAP + 6f;
@@ -173,10 +171,10 @@ public static class BalanceScene
         }
         var sand = P.Lit("sand", Palette.Sand);
         var grass = P.Lit("grass", Palette.Grass);
-        Part(world, "Far Shore", ShapeKind.Box, sand, new Vector3(0, 0.2f, GAP + 14f), new Vector3(70, 0.4f, 6f));
-        Part(world, "Meadow", ShapeKind.Box, grass, new Vector3(0, 0.3f, GAP + 24f), new Vector3(80, 0.5f, 16f));
-        foreach (var x in new[] { -9f, 9f })
-            Part(world, "Bank", ShapeKind.Box, grass, new Vector3(x, 0.25f, GAP * 0.5f), new Vector3(6f, 0.5f, 60f));
+        Part(world, "Far Shore", ShapeKind.Box, sand, new Vector3(0, 0.2f, GAP + 12f), new Vector3(40, 0.4f, 4f));
+        Part(world, "Meadow", ShapeKind.Box, grass, new Vector3(0, 0.3f, GAP + 19f), new Vector3(50, 0.5f, 10f));
+        foreach (var x in new[] { -16f, 16f })
+            Part(world, "Bank", ShapeKind.Box, grass, new Vector3(x, 0.25f, GAP * 0.5f + 2f), new Vector3(6f, 0.5f, GAP + 24f));
         var hill = P.Lit("hill", Palette.Hill);
         Part(world, "Hill", ShapeKind.Sphere, hill, new Vector3(-10f, -2f, GAP + 30f), new Vector3(22f, 11f, 12f));
         Part(world, "Hill", ShapeKind.Sphere, hill, new Vector3(11f, -2.5f, GAP + 32f), new Vector3(24f, 12f, 12f));

@@ -46,9 +46,9 @@ public static class DrawLineScene
     public static readonly Vector3 PondCentre = new(-0.2f, 0, 0.2f);
     public static readonly Vector2 PondSize = new(3.8f, 2.4f);
     public static readonly Vector3 LionFrom = new(-2.5f, 0, -2.2f), LionTo = new(-2.5f, 0, 2.6f);
-    public static readonly Vector3 ElephantSpot = new(2.7f, 0, 0.3f);
-    public static readonly Vector3 SprayCentre = new(1.85f, 0, 0.3f);
-    public static readonly Vector2 SpraySize = new(1.9f, 2.6f);
+    public static readonly Vector3 ElephantSpot = new(3.25f, 0, 0.3f);
+    public static readonly Vector3 SprayCentre = new(2.05f, 0, 0.3f);
+    public static readonly Vector2 SpraySize = new(1.5f, 2.6f);
     public static readonly Vector3 MeatSpot0 = new(-0.7f, 0.25f, 5.0f), MeatSpot1 = new(0.7f, 0.25f, 5.0f);
     public const float KEEPER_SIZE = 0.8f;
     public const float LION_SIZE = 0.72f;
@@ -337,6 +337,14 @@ public static class DrawLineScene
         var zone = Zone(SPRAY_ZONE, DrawLineNames.TAG_FAIL_UP, SprayCentre, new Vector3(SpraySize.X, 0.6f, SpraySize.Y));
         zone.SetParent(stand.Transform, true);
         Part(zone, "Puddle", ShapeKind.Cylinder, new Material("spray puddle", Palette.Water with { A = 0.55f }), new Vector3(0, 0.03f, 0), new Vector3(SpraySize.X, 0.01f, SpraySize.Y));
+        // Bumping into the elephant knocks the keeper over.
+        var bulk = new SceneObject("Elephant Body", stand.Transform);
+        bulk.Tag = DrawLineNames.TAG_FAIL;
+        bulk.Transform.Position = ElephantSpot;
+        var bulkBox = bulk.AddComponent<BoxCollider>();
+        bulkBox.Size = new Vector3(1.1f, 1.2f, 0.8f);
+        bulkBox.Centre = new Vector3(0, 0.6f, 0);
+        bulkBox.IsTrigger = true;
         var shower = stand.AddComponent<ElephantSelfWaterDrawLine>();
         shower.TimeShowWater = 4.5f;
         shower.animator = animator;
@@ -507,19 +515,21 @@ public static class DrawLineScene
     {
         var hand = new SceneObject("Hint Hand", parent);
         var art = new SceneObject("Art", hand.Transform);
+        var shape = new SceneObject("Glove", art.Transform).Transform;
+        shape.LocalScale = new Vector3(1.7f);
         var glove = new Material("glove", new Color(1f, 1f, 0.98f));
         var cuff = new Material("glove cuff", new Color(0.45f, 0.7f, 0.95f));
-        Part(art.Transform, "Finger", ShapeKind.Capsule, glove, new Vector3(0, 0.3f, 0), new Vector3(0.16f, 0.5f, 0.16f));
-        Part(art.Transform, "Palm", ShapeKind.Sphere, glove, new Vector3(0.08f, 0.66f, -0.1f), new Vector3(0.44f, 0.4f, 0.36f));
-        Part(art.Transform, "Cuff", ShapeKind.Cylinder, cuff, new Vector3(0.1f, 0.92f, -0.18f), new Vector3(0.34f, 0.14f, 0.34f), new Vector3(-20, 0, 0));
+        Part(shape, "Finger", ShapeKind.Capsule, glove, new Vector3(0, 0.3f, 0), new Vector3(0.16f, 0.5f, 0.16f));
+        Part(shape, "Palm", ShapeKind.Sphere, glove, new Vector3(0.08f, 0.66f, -0.1f), new Vector3(0.44f, 0.4f, 0.36f));
+        Part(shape, "Cuff", ShapeKind.Cylinder, cuff, new Vector3(0.1f, 0.92f, -0.18f), new Vector3(0.34f, 0.14f, 0.34f), new Vector3(-20, 0, 0));
         art.AddComponent<Animator>().Graph = C.HandGraph();
         return hand;
     }
 
     private static void BuildHintText(UiRect hud, SceneObject hint)
     {
-        var label = UiTheme.Label(hud, HINT_TEXT, 52, name: "Hint Text");
-        label.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(1000, 90), new Vector2(0.5f, 0));
+        var label = UiTheme.Label(hud, HINT_TEXT, 46, name: "Hint Text");
+        label.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(1000, 80), new Vector2(0.5f, 0));
         // The words go with the first hint.
         var follow = label.Object.AddComponent<ActiveWith>();
         follow.source = hint;

@@ -25,7 +25,7 @@ public static class MonkeyRunLevel
     public const float HALF_WIDTH = 1.6f;
     public const float TURN_Z = 40f;
     public const float EAST_Z = TURN_Z + 2.6f;
-    public const float PLATFORM_HEIGHT = 1.5f;
+    public const float PLATFORM_HEIGHT = 2f;
     public const float PLATFORM_FROM = 27f, PLATFORM_TO = 36f;
     public const float WALL_X = 19f;
     public const int STAIRS = 3;
@@ -43,6 +43,12 @@ public static class MonkeyRunLevel
 
     /// <summary>A point on the east leg: <paramref name="along"/> on x, <paramref name="lane"/> to the runner's right.</summary>
     public static Vector3 East(float along, float lane, float y = 0f) => new(along, y, EAST_Z - lane);
+
+    /// <summary>The east leg is wider on the runner's left, where King Kong's later turn takes him.</summary>
+    public const float EAST_LEFT = 3.6f;
+    public const float EAST_WIDTH = HALF_WIDTH + EAST_LEFT;
+    /// <summary>The lane of the east leg's middle line.</summary>
+    public const float EAST_MIDDLE = (HALF_WIDTH - EAST_LEFT) / 2f;
 
     // ---- the scenery that stays for the whole scene ----
 
@@ -71,7 +77,7 @@ public static class MonkeyRunLevel
         }
         for (float x = 4f; x < 34f; x += 3.5f)
         {
-            Tree(new Vector3(x + random.Range(0f, 1.5f), 0, EAST_Z + 3.4f + random.Range(0f, 1.5f)), random.Range(0.8f, 1.3f));
+            Tree(new Vector3(x + random.Range(0f, 1.5f), 0, EAST_Z + EAST_LEFT + 1.8f + random.Range(0f, 1.5f)), random.Range(0.8f, 1.3f));
             Tree(new Vector3(x + random.Range(0f, 1.5f), 0, EAST_Z - 3.4f - random.Range(0f, 1.5f)), random.Range(0.8f, 1.3f));
         }
         var bush = new Material("bush", new Color(0.3f, 0.68f, 0.32f));
@@ -141,14 +147,13 @@ public static class MonkeyRunLevel
     private static void BuildTrack(Kit kit)
     {
         float w = HALF_WIDTH * 2f;
-        Slab(kit, "North Track", new Vector3(0, -0.1f, (TURN_Z + HALF_WIDTH + 2.6f - 6f) / 2f), new Vector3(w, 0.2f, TURN_Z + HALF_WIDTH + 2.6f + 6f), kit.Track);
-        Slab(kit, "East Track", new Vector3((30f + HALF_WIDTH) / 2f, -0.1f, EAST_Z), new Vector3(30f - HALF_WIDTH, 0.2f, w), kit.Track);
-        foreach (var x in new[] { -HALF_WIDTH, HALF_WIDTH })
-            Part(kit.Root, "Kerb", ShapeKind.Box, kit.Edge, new Vector3(x, 0.04f, x < 0 ? (TURN_Z + 4.2f - 6f) / 2f : (TURN_Z - HALF_WIDTH - 6f) / 2f),
-                new Vector3(0.12f, 0.1f, x < 0 ? TURN_Z + 4.2f + 6f : TURN_Z - HALF_WIDTH + 6f));
-        foreach (var dz in new[] { -HALF_WIDTH, HALF_WIDTH })
-            Part(kit.Root, "Kerb", ShapeKind.Box, kit.Edge, new Vector3(dz < 0 ? (30f + HALF_WIDTH) / 2f : 15f, 0.04f, EAST_Z + dz),
-                new Vector3(dz < 0 ? 30f - HALF_WIDTH : 30f + HALF_WIDTH * 2f, 0.1f, 0.12f));
+        float northEnd = EAST_Z + EAST_LEFT;
+        Slab(kit, "North Track", new Vector3(0, -0.1f, (northEnd - 6f) / 2f), new Vector3(w, 0.2f, northEnd + 6f), kit.Track);
+        Slab(kit, "East Track", new Vector3((30f + HALF_WIDTH) / 2f, -0.1f, EAST_Z - EAST_MIDDLE), new Vector3(30f - HALF_WIDTH, 0.2f, EAST_WIDTH), kit.Track);
+        Part(kit.Root, "Kerb", ShapeKind.Box, kit.Edge, new Vector3(-HALF_WIDTH, 0.04f, (northEnd - 6f) / 2f), new Vector3(0.12f, 0.1f, northEnd + 6f));
+        Part(kit.Root, "Kerb", ShapeKind.Box, kit.Edge, new Vector3(HALF_WIDTH, 0.04f, (EAST_Z - HALF_WIDTH - 6f) / 2f), new Vector3(0.12f, 0.1f, EAST_Z - HALF_WIDTH + 6f));
+        Part(kit.Root, "Kerb", ShapeKind.Box, kit.Edge, new Vector3((30f + HALF_WIDTH) / 2f, 0.04f, EAST_Z - HALF_WIDTH), new Vector3(30f - HALF_WIDTH, 0.1f, 0.12f));
+        Part(kit.Root, "Kerb", ShapeKind.Box, kit.Edge, new Vector3((30f - HALF_WIDTH) / 2f, 0.04f, northEnd), new Vector3(30f + HALF_WIDTH, 0.1f, 0.12f));
         // Lane lines, faint.
         var line = new Material("lane line", new Color(0.93f, 0.82f, 0.62f));
         for (float z = 2f; z < TURN_Z - 2f; z += 2f)
@@ -327,9 +332,9 @@ public static class MonkeyRunLevel
         {
             var finish = new SceneObject($"Finish Timeline {n}", kit.Root);
             var cam = new SceneObject("CM Finish Camera", finish.Transform);
-            float along = WALL_X + 0.6f * n;
-            cam.Transform.LocalPosition = East(along - 6.2f, 3.2f, 3.4f + 0.4f * n);
-            cam.Transform.LocalRotation = Maths.LookRotation(East(along + 0.8f, 0f, 0.8f + 0.4f * n) - cam.Transform.LocalPosition, Vector3.UnitY);
+            // From behind and above, higher for a taller climb.
+            cam.Transform.LocalPosition = East(WALL_X - 6.5f, 0.2f, 4.2f + 0.4f * n);
+            cam.Transform.LocalRotation = Maths.LookRotation(East(WALL_X + 2.2f + 0.3f * n, -0.2f, 1.1f + 0.3f * n) - cam.Transform.LocalPosition, Vector3.UnitY);
             var fc = cam.AddComponent<VirtualCamera>();
             fc.Priority = 30;
             fc.Lens.FieldOfView = 50f;
@@ -414,7 +419,7 @@ public static class MonkeyRunLevel
         springboard.animator = springAnimator;
         var jump = spring.AddComponent<Obstacle>();
         jump.type = ObstacleType.Springboard;
-        jump.maxHeight = 2.4f;
+        jump.maxHeight = 2.9f;
         jump.fallHeight = PLATFORM_HEIGHT;
         jump.jumpDistance = 4f;
         jump.springboard = springboard;
@@ -466,7 +471,7 @@ public static class MonkeyRunLevel
         slide.Right = true;
         FreeMonkey(kit, East(12.5f, 0), -90f);
         FreeMonkey(kit, East(12.5f, -0.45f), -90f);
-        Trigger(kit.Root, "Finish Trigger", MonkeyRunTags.FINISH, East(16f, 0, 1.5f), new Vector3(0.3f, 3f, HALF_WIDTH * 2));
+        Trigger(kit.Root, "Finish Trigger", MonkeyRunTags.FINISH, East(16f, EAST_MIDDLE, 1.5f), new Vector3(0.3f, 3f, EAST_WIDTH));
         // A wheel of logs turning beside the track.
         var wheel = Pivot(kit.Root, "Log Wheel", East(14f, 2.4f, 0.3f));
         wheel.Object.AddComponent<MovingCircle>().speed = 60f;
@@ -482,31 +487,31 @@ public static class MonkeyRunLevel
         var wall = new Material("finish wall", WallColor);
         var stair = new Material("stair", StairColor);
         // The wall is the first step, each stair one more; the top carries the banana pile.
-        Part(root.Transform, "Wall", ShapeKind.Box, wall, East(WALL_X + 0.5f, 0, 0.25f), new Vector3(1f, 0.5f, HALF_WIDTH * 2));
-        var face = Trigger(root.Transform, "Finish Wall", MonkeyRunTags.OBSTACLE, East(WALL_X, 0, 0.22f), new Vector3(0.2f, 0.36f, HALF_WIDTH * 2));
+        Part(root.Transform, "Wall", ShapeKind.Box, wall, East(WALL_X + 0.5f, EAST_MIDDLE, 0.25f), new Vector3(1f, 0.5f, EAST_WIDTH));
+        var face = Trigger(root.Transform, "Finish Wall", MonkeyRunTags.OBSTACLE, East(WALL_X, EAST_MIDDLE, 0.22f), new Vector3(0.2f, 0.36f, EAST_WIDTH));
         face.AddComponent<Obstacle>().type = ObstacleType.Finish;
         for (int k = 1; k <= STAIRS; k++)
         {
             float top = 0.5f * (k + 1);
             float length = k == STAIRS ? 5f : 1f;
-            Part(root.Transform, "Stair", ShapeKind.Box, k % 2 == 1 ? stair : wall, East(WALL_X + k + length / 2f, 0, top / 2f), new Vector3(length, top, HALF_WIDTH * 2));
-            var step = Trigger(root.Transform, $"Stair {k}", MonkeyRunTags.OBSTACLE, East(WALL_X + k, 0, 0.5f * k + 0.22f), new Vector3(0.2f, 0.36f, HALF_WIDTH * 2));
+            Part(root.Transform, "Stair", ShapeKind.Box, k % 2 == 1 ? stair : wall, East(WALL_X + k + length / 2f, EAST_MIDDLE, top / 2f), new Vector3(length, top, EAST_WIDTH));
+            var step = Trigger(root.Transform, $"Stair {k}", MonkeyRunTags.OBSTACLE, East(WALL_X + k, EAST_MIDDLE, 0.5f * k + 0.22f), new Vector3(0.2f, 0.36f, EAST_WIDTH));
             step.AddComponent<Obstacle>().type = ObstacleType.Stair;
-            var shown = FinishMonkey(kit, root.Transform, $"Stair Monkey {k}", East(WALL_X + k + 0.5f, k % 2 == 1 ? 1.15f : -1.15f, 0.5f * (k + 1)), onStair: true);
+            var shown = FinishMonkey(kit, root.Transform, $"Stair Monkey {k}", East(WALL_X + k + 0.5f, k % 2 == 1 ? 1.0f : -1.3f, 0.5f * (k + 1)), onStair: true);
             finish.monkeysOnStairs.Add(shown);
         }
 
         // The banana pile on the top step, the stop point in front of it.
         float pileX = WALL_X + STAIRS + 2.2f, pileY = 0.5f * (STAIRS + 1);
-        var stop = Trigger(root.Transform, "Stop Point", MonkeyRunTags.OBSTACLE, East(pileX - 1.2f, 0, pileY + 1.2f), new Vector3(0.3f, 2.4f, HALF_WIDTH * 2));
+        var stop = Trigger(root.Transform, "Stop Point", MonkeyRunTags.OBSTACLE, East(pileX - 1.2f, EAST_MIDDLE, pileY + 1.2f), new Vector3(0.3f, 2.4f, EAST_WIDTH));
         stop.AddComponent<Obstacle>().type = ObstacleType.StopPoint;
-        var pile = Trigger(root.Transform, "Banana Pile", "Untagged", East(pileX, 0, pileY + 0.3f), new Vector3(1.6f, 0.6f, 2.4f));
+        var pile = Trigger(root.Transform, "Banana Pile", "Untagged", East(pileX, EAST_MIDDLE, pileY + 0.3f), new Vector3(1.6f, 0.6f, EAST_WIDTH - 0.6f));
         pile.AddComponent<BananaSpawner>().burstEffect = MonkeyRunEffects.BananaBurst();
         var banana = new Material("pile banana", MonkeyRunEffects.Banana);
         var random = new RandomSource(5);
-        for (int i = 0; i < 26; i++)
+        for (int i = 0; i < 44; i++)
             Part(pile.Transform, "Banana", ShapeKind.Capsule, banana,
-                new Vector3(random.Range(-0.7f, 0.7f), random.Range(-0.25f, 0.2f), random.Range(-1f, 1f)), new Vector3(0.12f, 0.42f, 0.12f),
+                new Vector3(random.Range(-0.7f, 0.7f), random.Range(-0.25f, 0.2f), random.Range(-2.2f, 2.2f)), new Vector3(0.12f, 0.42f, 0.12f),
                 new Vector3(random.Range(0f, 180f), random.Range(0f, 180f), random.Range(60f, 120f)));
         var rising = Pivot(root.Transform, "Banana Monkeys", East(pileX, 0, pileY - 0.6f), new Vector3(-90, 0, 0));
         for (int i = 0; i < 6; i++)
