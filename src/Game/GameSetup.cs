@@ -36,11 +36,8 @@ public static class GameSetup
         FoodSlicer.FoodSlicerSetup.Register();
         DrawLineAnimals.DrawLineSetup.Register();
         MonkeyRun.MonkeyRunSetup.Register();
-<<<<<<< HEAD
         Elephant_Shower.ElephantShowerSetup.Register();
-=======
         AlpacaObjectsCut.AlpacaSetup.Register();
->>>>>>> wt/alpaca
         DebugFinishRows.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
         Meta.MetaSetup.Register();
