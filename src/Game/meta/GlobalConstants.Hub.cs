@@ -10,5 +10,7 @@ public static partial class GlobalConstants
         public const string SPEED_UP_LEVEL = "PP_SpeedUpLevel";
         /// <summary>How often each building was offered as the next target.</summary>
         public const string USER_TARGET_SELECTION = "PP_UserTargetSelection";
+        /// <summary>1 once the parallel mode's choose window has been opened: its finger shows no more.</summary>
+        public const string PARALLEL_META_FINGER = "PP_PM-Finger";
     }
 }

@@ -357,7 +357,10 @@ public static class MetaSceneBuilder
 
         // The target panels, and what waits its turn beside them, over everything else.
         var progress = HubPanelsBuilder.BuildProgress(safe, canvas);
-        HubPanelsBuilder.BuildExtraProgress(safe, canvas, progress.Object.GetComponent<Shared.UI.PanelHider>()!);
+        var progressHider = progress.Object.GetComponent<Shared.UI.PanelHider>()!;
+        HubPanelsBuilder.BuildHotBuildings(canvas);
+        HubPanelsBuilder.BuildExtraProgress(safe, canvas, progressHider);
+        HubPanelsBuilder.BuildParallelChoose(safe, canvas, progressHider);
         HubPanelsBuilder.BuildDebugMoney(safe);
         HubPanelsBuilder.BuildClaim(canvas, cams.Rig);
         HubPanelsBuilder.BuildChoice(canvas, cams.Rig, cams.TargetFocus);

@@ -80,7 +80,7 @@ public static class AnimalsSortScene
         refereeObject.SetActive(false);
         var referee = refereeObject.AddComponent<AnimalsSortFinishUI>();
 
-        var yard = BuildYard(food);
+        var yard = BuildYard();
         var gate = BuildGate(ui);
         BuildResidents(yard);
 
@@ -145,7 +145,7 @@ public static class AnimalsSortScene
 
     private static Material Lit(string name, Color c) => new(name, c);
 
-    private static Yard BuildYard(bool food)
+    private static Yard BuildYard()
     {
         var yard = new Yard();
         var world = new SceneObject("Yard").Transform;
@@ -177,7 +177,6 @@ public static class AnimalsSortScene
             out yard.FenceLeft, out yard.CountLeft, out yard.TextLeft, out yard.BumpLeft, MoveStateSortAnimals.FENCE_LEFT, MoveStateSortAnimals.COLLISION_LEFT, LEFT_COUNT);
         Pen(world, "Right Pen", RightPen, 1, wood, plank, Lit("lion sand", new Color(0.93f, 0.74f, 0.5f)), Lit("lion roof", new Color(0.9f, 0.42f, 0.32f)), "Lions",
             out yard.FenceRight, out yard.CountRight, out yard.TextRight, out yard.BumpRight, MoveStateSortAnimals.FENCE_RIGHT, MoveStateSortAnimals.COLLISION_RIGHT, RIGHT_COUNT);
-        if (food) Part(world, "Food Sign", ShapeKind.Box, plank, new Vector3(-1.3f, 0.9f, 9f), new Vector3(0.1f, 1.8f, 0.1f));
         return yard;
     }
 
