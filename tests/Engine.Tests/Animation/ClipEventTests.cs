@@ -129,6 +129,44 @@ public class ClipEventTests
         Assert.Equal("B", animator.GetState().Name);
     }
 
+    [Fact]
+    public void Events_delivered_every_pass_make_no_garbage()
+    {
+        var clip = new Clip("idle", 0.25f, loop: true);
+        clip.AddEvent(0.05f, "Laugh");
+        clip.AddEvent(0.1f, "Weigh", 2.5f);
+        clip.AddEvent(0.15f, "Weigh", 3);
+        clip.AddEvent(0.2f, "Wave", "hand");
+        var counter = new Counter();
+        using var stage = new Stage(() =>
+        {
+            var o = new SceneObject("Rig");
+            o.Attach(counter);
+            animator = o.AddComponent<Animator>();
+            animator.Graph = new AnimationGraph();
+            animator.Graph.AddState("Idle", clip);
+        });
+        stage.RunTo(60);
+        int before = counter.Calls;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        stage.RunTo(302);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.True(counter.Calls - before >= 4 * 15, $"only {counter.Calls - before} events arrived");
+        Assert.Equal(4 * counter.Laughs, counter.Calls);
+        Assert.Equal(5.5f * counter.Laughs, counter.Kilos, 0.01f);
+        Assert.Equal(0, bytes);
+    }
+
+    public sealed class Counter : Component
+    {
+        public int Calls, Laughs;
+        public float Kilos;
+        public void Laugh() { Calls++; Laughs++; }
+        public void Weigh(float kilos) { Calls++; Kilos += kilos; }
+        public void Wave(string what) { if (what == "hand") Calls++; }
+    }
+
     public sealed class Switcher : Component
     {
         public void Hit(string text)
