@@ -36,6 +36,7 @@ public static class GameSetup
         FoodSlicer.FoodSlicerSetup.Register();
         DrawLineAnimals.DrawLineSetup.Register();
         MonkeyRun.MonkeyRunSetup.Register();
+        Elephant_Shower.ElephantShowerSetup.Register();
         DebugFinishRows.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
         Meta.MetaSetup.Register();

@@ -53,6 +53,8 @@ internal sealed class AdCover : Component
         shownLeft = -1;
         UpdateCountdown(0);
         Object.SetActive(true);
+        // Behind a full-screen advertisement the game stands still, as on a phone.
+        Object.World.Clock.GameTimeHeld = true;
     }
 
     protected override void OnFrame()
@@ -74,11 +76,17 @@ internal sealed class AdCover : Component
 
     private void CloseClicked() => Close();
 
+    protected override void OnDestroyed()
+    {
+        if (onClosed != null || Object.ActiveSelf) Object.World.Clock.GameTimeHeld = false;
+    }
+
     /// <summary>Hides the cover, then runs its callback (once).</summary>
     public void Close()
     {
         if (!IsShown) return;
         Object.SetActive(false);
+        Object.World.Clock.GameTimeHeld = false;
         var callback = onClosed;
         onClosed = null;
         callback?.Invoke();

@@ -31,6 +31,29 @@ public class DesktopSdkTests
         Assert.Equal((2, 2), (stage.SurfacePresses, stage.PlayClicks));
     }
 
+    [Fact]
+    public void Game_time_stands_still_behind_an_advertisement_and_goes_on_when_it_closes()
+    {
+        var sdk = new DesktopSdk();
+        using var stage = new SdkStage(sdk);
+        stage.Frame();
+        var clock = Engine.Core.World.Current.Clock;
+        clock.TimeScale = 0.5f;
+
+        Assert.True(Sdk.ShowInterstitial("ad_interstitial_level_completed"));
+        stage.Frame();
+        double gameTime = clock.Time, realTime = clock.UnscaledTime;
+        for (int i = 0; i < 30; i++) stage.Frame();
+        Assert.Equal(gameTime, clock.Time);
+        Assert.True(clock.UnscaledTime > realTime, "frames stopped too");
+
+        sdk.CloseCover();
+        stage.Frame();
+        Assert.True(clock.Time > gameTime, "game time did not go on after the advertisement");
+        // The game's own time scale is left as it was.
+        Assert.Equal(0.5f, clock.TimeScale);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -43,13 +43,20 @@ public sealed class Clock
         }
     }
 
+    /// <summary>
+    /// Holds game time as a phone holds a game that an advertisement or a system dialog covers:
+    /// scaled time and physics stop; unscaled and real time, frames and input go on. The time scale
+    /// is left as it is, so the game's own pauses are not disturbed.
+    /// </summary>
+    public bool GameTimeHeld { get; set; }
+
     internal void BeginFrame(double delta, double realDelta)
     {
         if (double.IsNaN(delta) || delta < 0) delta = 0;
         if (double.IsNaN(realDelta) || realDelta < 0) realDelta = 0;
         FrameCount++;
         unscaledDelta = delta;
-        frameDelta = delta * timeScale;
+        frameDelta = GameTimeHeld ? 0 : delta * timeScale;
         Time += frameDelta;
         UnscaledTime += delta;
         RealTimeSinceStart += realDelta;

@@ -272,6 +272,28 @@ public class StagesAndPiecesTests
         Assert.True(meat.ActiveSelf);
     }
 
+    [Fact]
+    public void A_fail_effect_of_1_5s_hides_the_route_effect_with_4s_left_and_shows_it_again_with_about_2_5s()
+    {
+        using var run = new DrawLineRun().Play();
+        var lion = run.Lion;
+        var pool = ObjectPool.Instance!;
+        var stars = lion.ParticleFinish!;
+        var effect = pool.SpawnFromPool(stars.GetComponent<PoolName>()!.Name, stars, lion.Transform.Position, Quaternion.Identity, null)!.GetComponent<ParticleObject>()!;
+        effect.LifeTime = 4f;
+        lion.SetParticle = effect;
+        FailUI.IsFail!.Invoke(true);
+        Assert.Equal(1, lion.ActiveFailEffects);
+        Assert.False(effect.Object.ActiveSelf);
+        Assert.Equal(1.5f, lion.ParticleFialLion!.GetComponent<Engine.Effects.ParticleEmitter>()!.Duration);
+        run.Game.Seconds(1.4);
+        Assert.False(effect.Object.ActiveSelf);
+        run.Game.Seconds(0.2);
+        Assert.True(effect.Object.ActiveSelf);
+        Assert.Equal(0, lion.ActiveFailEffects);
+        Assert.InRange(effect.LifeTime, 2.3f, 2.55f);
+    }
+
     private static SceneObject Find(World world, string name) =>
         world.AllObjects(includeInactive: true).First(o => o.Name == name);
 }

@@ -71,6 +71,29 @@ public class InputInfoTests
     }
 
     [Fact]
+    public void Polling_every_frame_with_a_finger_down_or_none_makes_no_garbage()
+    {
+        using var stage = Scene();
+        stage.Press(new Vector2(100, 200));
+        stage.Frame();
+        InputInfo.GetTouches();
+        InputInfo.GetAll();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { InputInfo.GetTouches(); InputInfo.GetAll(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new Vector3(100, 200, 0), Assert.Single(InputInfo.GetTouches()).InputPosition);
+
+        stage.Lift();
+        stage.Frame();
+        stage.Frame();
+        InputInfo.GetAll();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { InputInfo.GetTouches(); InputInfo.GetAll(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(Assert.Single(InputInfo.GetAll()).InputAnyValue);
+    }
+
+    [Fact]
     public void Two_fingers_come_in_platform_order_with_their_ids()
     {
         using var stage = Scene();

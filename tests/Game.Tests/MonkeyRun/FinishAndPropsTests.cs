@@ -130,6 +130,14 @@ public class FinishAndPropsTests
         float small = printer.pawprints[0].Transform.LocalScale.X;
         Assert.InRange(small, 0.34f * 0.5f, 0.34f * 0.75f);
 
+        // None while the game is paused.
+        var token = new object();
+        Shared.PauseController.AddPause(token);
+        int paused = printer.curentPrintIndex;
+        run.Game.Seconds(0.5);
+        Assert.Equal(paused, printer.curentPrintIndex);
+        Shared.PauseController.RemovePause(token);
+
         printer.ReactWithRoad(false);
         int index = printer.curentPrintIndex;
         run.Game.Seconds(0.5);

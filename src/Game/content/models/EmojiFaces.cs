@@ -45,12 +45,13 @@ public static class EmojiFaces
         return o;
     }
 
-    private static Image Draw(Color fill, bool smile, bool tear)
+    /// <summary>
+    /// A round badge with a soft edge: a rim of the given width around the fill, and a mark over it
+    /// (the mark's colour for a point given from the centre, rows counting from the top, or null for none).
+    /// </summary>
+    public static Image Badge(Color fill, Color rim, float rimWidth, Func<float, float, Color?> mark)
     {
         var image = new Image(Size, Size, Color.Clear);
-        var rim = new Color(0.98f, 0.94f, 0.86f);
-        var dark = new Color(0.28f, 0.2f, 0.22f);
-        var tearColor = new Color(0.3f, 0.62f, 0.98f);
         float c = (Size - 1) / 2f;
         for (int y = 0; y < Size; y++)
         {
@@ -58,23 +59,32 @@ public static class EmojiFaces
             {
                 float dx = x - c, dy = y - c;
                 float d = MathF.Sqrt(dx * dx + dy * dy);
+                // Soft edges so the badge does not look cut out.
                 float edge = Math.Clamp(c - d, 0f, 1f);
                 if (edge <= 0f) continue;
-                var pixel = d > c - 4f ? rim : fill;
-                // Rows count from the top of the picture.
-                bool eye = Dist(dx, dy, -10, -8) < 4.5f || Dist(dx, dy, 10, -8) < 4.5f;
-                float mouthY = smile ? 6f : 18f;
-                float r = Dist(dx, dy, 0, mouthY);
-                bool mouth = smile
-                    ? r is > 11f and < 15f && dy > mouthY + 2f
-                    : r is > 9f and < 12.5f && dy < mouthY - 3f;
-                if (eye || mouth) pixel = dark;
-                if (tear && Dist(dx * 1.3f, dy, 10 * 1.3f, 2) < 4.5f) pixel = tearColor;
+                var pixel = mark(dx, dy) ?? (d > c - rimWidth ? rim : fill);
                 image.SetPixel(x, y, pixel with { A = edge });
             }
         }
         image.MarkChanged();
         return image;
+    }
+
+    private static Image Draw(Color fill, bool smile, bool tear)
+    {
+        var dark = new Color(0.28f, 0.2f, 0.22f);
+        var tearColor = new Color(0.3f, 0.62f, 0.98f);
+        return Badge(fill, new Color(0.98f, 0.94f, 0.86f), 4f, (dx, dy) =>
+        {
+            if (tear && Dist(dx * 1.3f, dy, 10 * 1.3f, 2) < 4.5f) return tearColor;
+            bool eye = Dist(dx, dy, -10, -8) < 4.5f || Dist(dx, dy, 10, -8) < 4.5f;
+            float mouthY = smile ? 6f : 18f;
+            float r = Dist(dx, dy, 0, mouthY);
+            bool mouth = smile
+                ? r is > 11f and < 15f && dy > mouthY + 2f
+                : r is > 9f and < 12.5f && dy < mouthY - 3f;
+            return eye || mouth ? dark : null;
+        });
     }
 
     private static float Dist(float x, float y, float cx, float cy) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));

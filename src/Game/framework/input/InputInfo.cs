@@ -26,19 +26,37 @@ public struct InputInfo
         InputHoldValue = touch.Phase is TouchPhase.Moved or TouchPhase.Stationary,
     };
 
-    /// <summary>Every touch of the frame, in the platform's order; empty without a touch.</summary>
+    // Polled every frame: one array per touch count is kept and refilled, so polling makes no garbage.
+    [ThreadStatic] private static InputInfo[]?[]? byCount;
+    private static readonly InputInfo[] none = [];
+
+    /// <summary>
+    /// Every touch of the frame, in the platform's order; empty without a touch. The array is
+    /// refilled by the next call with as many touches: read it in the frame it was asked for.
+    /// </summary>
     public static InputInfo[] GetTouches()
     {
         var touches = Touches.All;
-        // No touch is the usual frame: no garbage for it.
-        if (touches.Count == 0) return [];
-        var result = new InputInfo[touches.Count];
+        if (touches.Count == 0) return none;
+        var result = Buffer(touches.Count);
         for (int i = 0; i < result.Length; i++) result[i] = ConvertTouch(touches[i]);
         return result;
     }
 
     /// <summary>The touches, or one empty record when there is none, so a caller can always read [0].</summary>
-    public static InputInfo[] GetAll() => Touches.Count > 0 ? GetTouches() : [default];
+    public static InputInfo[] GetAll()
+    {
+        if (Touches.Count > 0) return GetTouches();
+        var empty = Buffer(1);
+        empty[0] = default;
+        return empty;
+    }
+
+    private static InputInfo[] Buffer(int count)
+    {
+        if (byCount == null || byCount.Length <= count) Array.Resize(ref byCount, Math.Max(count + 1, 8));
+        return byCount[count] ??= new InputInfo[count];
+    }
 
     /// <summary>The first touch of the frame, or the empty record.</summary>
     public static InputInfo GetAnyFirst() => Touches.Count > 0 ? ConvertTouch(Touches.Get(0)) : default;

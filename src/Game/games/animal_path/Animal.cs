@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Animation;
-using Engine.Cameras;
 using Engine.Core;
 using Engine.Timing;
 using Shared.UI;
@@ -266,16 +265,7 @@ public sealed class Animal : Component
     {
         ShowCub();
         animator?.Set(HAPPY, ReachTheEnd);
-        if (boomEffect != null)
-        {
-            var camera = Camera.Main;
-            if (camera != null)
-            {
-                var towards = camera.Transform.Position - Transform.Position;
-                if (towards.LengthSquared() > 1e-10f) boomEffect.Transform.Position += Vector3.Normalize(towards) * 2f;
-            }
-            boomEffect.SetActive(true);
-        }
+        PillBoom.Play(boomEffect, Transform.Position);
     }
 
     private void ShowCub()

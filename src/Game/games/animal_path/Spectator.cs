@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Animation;
-using Engine.Cameras;
 using Engine.Core;
 using Engine.Timing;
 using Shared.SoundPart;
@@ -94,16 +93,7 @@ public sealed class Spectator : Component
     public void OnClickPill()
     {
         ShowAdult();
-        if (boomEffect != null)
-        {
-            var camera = Camera.Main;
-            if (camera != null)
-            {
-                var towards = camera.Transform.Position - Transform.Position;
-                if (towards.LengthSquared() > 1e-10f) boomEffect.Transform.Position += Vector3.Normalize(towards) * 2f;
-            }
-            boomEffect.SetActive(true);
-        }
+        PillBoom.Play(boomEffect, Transform.Position);
     }
 
     private void ShowAdult()

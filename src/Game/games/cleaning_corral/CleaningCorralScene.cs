@@ -155,12 +155,8 @@ public static class CleaningCorralScene
     private static SceneObject SectionCamera(string name, int firstRow, bool active)
     {
         var middle = (Centre(0, firstRow) + Centre(WIDTH - 1, firstRow + 3)) * 0.5f;
-        var camera = new SceneObject(name).AddComponent<Camera>();
         // The section sits in the upper part of the view, clear of the pill and the hints at the bottom.
-        camera.Transform.Position = middle + new Vector3(0, 10f, -5.6f);
-        camera.Transform.LookAt(middle + new Vector3(0, 0, -1.3f));
-        camera.FieldOfView = 50f;
-        camera.IsMain = true;
+        var camera = SceneKit.MainCamera(name, middle + new Vector3(0, 10f, -5.6f), middle + new Vector3(0, 0, -1.3f), 50f);
         camera.Object.SetActive(active);
         return camera.Object;
     }

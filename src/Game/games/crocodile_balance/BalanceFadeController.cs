@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Timing;
 using Engine.UI;
+using CrocodileFeeding;
 using Shared;
 
 namespace CrocodileBalance;
@@ -20,13 +21,8 @@ public sealed class BalanceFadeController : Component
 
     private bool TakeImage()
     {
-        if (fadeImage != null) return true;
-        fadeImage = GetComponent<UiImage>();
-        if (fadeImage == null) { Log.Error($"BalanceFadeController on '{Name}': no image to darken the screen with"); return false; }
-        fadeImage.Enabled = true;
-        fadeImage.RaycastTarget = false;
-        fadeImage.Alpha = 0f;
-        return true;
+        fadeImage ??= FadeScreen.Take(this);
+        return fadeImage != null;
     }
 
     public void FadeIn(float sec)

@@ -21,18 +21,7 @@ public sealed class FadeHandler : Component
 
     public bool IsFading => startToFade;
 
-    protected override void OnStarted()
-    {
-        image = GetComponent<UiImage>();
-        if (image == null)
-        {
-            Log.Error($"FadeHandler on '{Name}': no image to darken the screen with");
-            return;
-        }
-        image.Enabled = true;
-        image.RaycastTarget = false;
-        image.Alpha = 0f;
-    }
+    protected override void OnStarted() => image = FadeScreen.Take(this);
 
     public void FadeIn(float seconds)
     {

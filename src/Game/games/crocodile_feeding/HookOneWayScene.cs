@@ -30,15 +30,7 @@ public static class HookOneWayScene
 
     public static void Build()
     {
-        RenderSettings.Current.SkyColor = Palette.Sky;
-        var (zoomIn, zoomOut) = HookScene.BuildCameras(new Vector3(0.5f, 3.3f, -5.2f), new Vector3(0.2f, 1.6f, 1f), new Vector3(0.3f, 4.8f, -6.8f), new Vector3(0f, 1.2f, 3f));
-        CrocodileScene.BuildLight();
-        HookScene.BuildPond(crane: false);
-        BuildCableway();
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) });
-        var scene = new SceneObject("Hook Scene");
-        CrocodileScene.AddVibration(scene);
-        var voice = scene.AddComponent<SoundEventReceiver>();
+        var (ui, scene, voice, zoomIn, zoomOut) = HookScene.BuildStage(new Vector3(0.3f, 4.8f, -6.8f), new Vector3(0f, 1.2f, 3f), crane: false, BuildCableway);
 
         var giver = HookScene.BuildTray();
         var rope = new SceneObject(HookScene.ROPE);
@@ -47,11 +39,7 @@ public static class HookOneWayScene
         var hooks = BuildHooks(rope, HookSpacing(mechanism));
 
         var feedAt = HookScene.RopeStart + HookScene.HookFromRope + new Vector3(0, -0.45f, mechanism.distance);
-        var croc1 = HookScene.BuildCrocodile("Crocodile Left", feedAt, left: true, hooks, voice);
-        var croc2 = HookScene.BuildCrocodile("Crocodile Right", feedAt, left: false, hooks, voice);
-        var chooser = scene.AddComponent<CHSCrocodileChooser>();
-        chooser.croc1 = croc1;
-        chooser.croc2 = croc2;
+        HookScene.AddCrocodilePair(scene, feedAt, hooks, voice);
         BuildDiver(new Vector3(2.4f, -0.3f, feedAt.Z + 5f), voice);
 
         HookScene.AddPlay(scene, ui, giver, zoomIn, zoomOut, TARGET_COUNT, stick: false);
@@ -88,12 +76,7 @@ public static class HookOneWayScene
             Part(hook.Transform, "Trolley", ShapeKind.Box, P.Lit("trolley", new Color(0.98f, 0.74f, 0.3f)), new Vector3(0, 0.1f - HookScene.HookFromRope.Y, 0), new Vector3(0.22f, 0.2f, 0.36f));
             var line = P.Lit("rope", new Color(0.85f, 0.75f, 0.55f));
             Part(hook.Transform, "Line", ShapeKind.Cylinder, line, new Vector3(0, -HookScene.HookFromRope.Y * 0.5f, 0), new Vector3(0.05f, -HookScene.HookFromRope.Y, 0.05f));
-            var animator = piece.AddComponent<Animator>();
-            animator.Graph = PieceGraph();
-            hook.ropeAnimator = animator;
-            var handler = piece.AddComponent<CHSRopeUVAnimationHandler>();
-            handler.hook = hook.Object;
-            handler.hookCollider = hook.Object.GetComponent<BoxCollider>();
+            var handler = HookScene.AddRopeAnimation(piece, hook, PieceGraph());
             if (i > 0)
             {
                 handler.hookCollider!.Enabled = false;
@@ -145,14 +128,8 @@ public static class HookOneWayScene
         animator.Graph = LyingCrocodileClips.DiverGraph();
         var under = new SceneObject(DIVER + " Dive Point").Transform;
         under.Position = at + new Vector3(0, -1.9f, 0.4f);
-        var diveSplash = new SceneObject(DIVER + " Dive Splash");
-        diveSplash.Transform.Position = at with { Y = 0.02f };
-        CrocodileProps.CreateSplash(diveSplash.Transform, Vector3.Zero).PlayOnActivation = true;
-        diveSplash.SetActive(false);
-        var surfaceSplash = new SceneObject(DIVER + " Surface Splash");
-        surfaceSplash.Transform.Position = at with { Y = 0.02f };
-        CrocodileProps.CreateSplash(surfaceSplash.Transform, Vector3.Zero).PlayOnActivation = true;
-        surfaceSplash.SetActive(false);
+        var diveSplash = HookScene.Splash(DIVER + " Dive Splash", null, at);
+        var surfaceSplash = HookScene.Splash(DIVER + " Surface Splash", null, at);
         var diver = croc.Root.AddComponent<CHSDiveCrocodileController>();
         diver.divePos = under;
         diver.orderNumber = 1;

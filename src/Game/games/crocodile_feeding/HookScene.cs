@@ -45,14 +45,7 @@ public static class HookScene
 
     public static void Build()
     {
-        RenderSettings.Current.SkyColor = Palette.Sky;
-        var (zoomIn, zoomOut) = BuildCameras();
-        CrocodileScene.BuildLight();
-        BuildPond();
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) });
-        var scene = new SceneObject("Hook Scene");
-        CrocodileScene.AddVibration(scene);
-        var voice = scene.AddComponent<SoundEventReceiver>();
+        var (ui, scene, voice, zoomIn, zoomOut) = BuildStage(new Vector3(0.3f, 4.6f, -6.6f), new Vector3(-0.2f, 1.2f, 2.6f), crane: true);
 
         var giver = BuildTray();
         var (rope, hook) = BuildRope();
@@ -60,13 +53,35 @@ public static class HookScene
 
         var mechanismDistance = mechanism.distance;
         var feedAt = RopeStart + HookFromRope + new Vector3(0, -0.45f, mechanismDistance);
-        var croc1 = BuildCrocodile("Crocodile Left", feedAt, left: true, [hook], voice);
-        var croc2 = BuildCrocodile("Crocodile Right", feedAt, left: false, [hook], voice);
+        AddCrocodilePair(scene, feedAt, [hook], voice);
+
+        AddPlay(scene, ui, giver, zoomIn, zoomOut, TARGET_COUNT, stick: false);
+    }
+
+    /// <summary>What every hook level stands on: sky, the two camera shots (the near one shared), light, pond, the level's UI and the scene root with its vibration and voice.</summary>
+    internal static (LevelUi ui, SceneObject scene, SoundEventReceiver voice, SceneObject zoomIn, SceneObject zoomOut) BuildStage(
+        Vector3 outAt, Vector3 outLook, bool crane, Action? world = null)
+    {
+        RenderSettings.Current.SkyColor = Palette.Sky;
+        var (zoomIn, zoomOut) = BuildCameras(new Vector3(0.5f, 3.3f, -5.2f), new Vector3(0.2f, 1.6f, 1f), outAt, outLook);
+        CrocodileScene.BuildLight();
+        BuildPond(crane);
+        world?.Invoke();
+        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) });
+        var scene = new SceneObject("Hook Scene");
+        CrocodileScene.AddVibration(scene);
+        var voice = scene.AddComponent<SoundEventReceiver>();
+        return (ui, scene, voice, zoomIn, zoomOut);
+    }
+
+    /// <summary>The two crocodiles waiting left and right of the feeding place, and the chooser that picks which one leaps.</summary>
+    internal static void AddCrocodilePair(SceneObject scene, Vector3 feedAt, CHSHook[] hooks, SoundEventReceiver voice)
+    {
+        var croc1 = BuildCrocodile("Crocodile Left", feedAt, left: true, hooks, voice);
+        var croc2 = BuildCrocodile("Crocodile Right", feedAt, left: false, hooks, voice);
         var chooser = scene.AddComponent<CHSCrocodileChooser>();
         chooser.croc1 = croc1;
         chooser.croc2 = croc2;
-
-        AddPlay(scene, ui, giver, zoomIn, zoomOut, TARGET_COUNT, stick: false);
     }
 
     /// <summary>What every hook level shares: the ground under the play area, input, the hand, the zoom, deliveries and the finish.</summary>
@@ -92,15 +107,10 @@ public static class HookScene
         ui.FinishPanel.Transform.SetAsLastSibling();
     }
 
-    private static (SceneObject zoomIn, SceneObject zoomOut) BuildCameras() =>
-        BuildCameras(new Vector3(0.5f, 3.3f, -5.2f), new Vector3(0.2f, 1.6f, 1f), new Vector3(0.3f, 4.6f, -6.6f), new Vector3(-0.2f, 1.2f, 2.6f));
-
     /// <summary>The main camera under a brain, and the two shots it blends between.</summary>
-    internal static (SceneObject zoomIn, SceneObject zoomOut) BuildCameras(Vector3 inAt, Vector3 inLook, Vector3 outAt, Vector3 outLook)
+    private static (SceneObject zoomIn, SceneObject zoomOut) BuildCameras(Vector3 inAt, Vector3 inLook, Vector3 outAt, Vector3 outLook)
     {
-        var camera = new SceneObject(CrocodileScene.CAMERA).AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.IsMain = true;
+        var camera = SceneKit.MainCamera(CrocodileScene.CAMERA, inAt, inLook);
         camera.Object.AddComponent<CameraBrain>();
         SceneObject Shot(string name, Vector3 at, Vector3 look, int priority, bool active)
         {
@@ -113,8 +123,6 @@ public static class HookScene
             o.SetActive(active);
             return o;
         }
-        camera.Transform.Position = inAt;
-        camera.Transform.LookAt(inLook);
         var zoomIn = Shot(ZOOM_IN, inAt, inLook, 10, true);
         var zoomOut = Shot(ZOOM_OUT, outAt, outLook, 20, false);
         return (zoomIn, zoomOut);
@@ -197,16 +205,20 @@ public static class HookScene
         rope.Transform.Position = RopeStart;
         RopeLine(rope.Transform);
         var hook = BuildHook(rope.Transform, HOOK);
-        var hookObject = hook.Object;
-        var trigger = hookObject.GetComponent<BoxCollider>()!;
-
-        var ropeAnimator = rope.AddComponent<Animator>();
-        ropeAnimator.Graph = RopeGraph();
-        var handler = rope.AddComponent<CHSRopeUVAnimationHandler>();
-        handler.hook = hookObject;
-        handler.hookCollider = trigger;
-        hook.ropeAnimator = ropeAnimator;
+        AddRopeAnimation(rope, hook, RopeGraph());
         return (rope, hook);
+    }
+
+    /// <summary>The sway animator of a rope (or a piece of one) and the handler that ties it to its hook.</summary>
+    internal static CHSRopeUVAnimationHandler AddRopeAnimation(SceneObject rope, CHSHook hook, AnimationGraph graph)
+    {
+        var animator = rope.AddComponent<Animator>();
+        animator.Graph = graph;
+        var handler = rope.AddComponent<CHSRopeUVAnimationHandler>();
+        handler.hook = hook.Object;
+        handler.hookCollider = hook.Object.GetComponent<BoxCollider>();
+        hook.ropeAnimator = animator;
+        return handler;
     }
 
     internal static void RopeLine(Transform parent)
@@ -300,17 +312,34 @@ public static class HookScene
         mechanism.oneWayMechanism = oneWay;
 
         // Down, the button still shows over the jetty's edge, so the hook can be called back.
-        var slide = new Clip("Slide", 1f);
-        slide.AddTrack(new LocalPositionTrack("Lift", Curve3.Linear(0, new Vector3(0, -0.45f, 0), 1, Vector3.Zero)));
-        var panelGraph = new AnimationGraph("Control Panel");
-        panelGraph.AddFloat(CHSControlPanelMover.ANIMATOR_PARAM_TIME);
-        panelGraph.AddState("Slide", slide).TimeParameter = CHSControlPanelMover.ANIMATOR_PARAM_TIME;
-        box.AddComponent<Animator>().Graph = panelGraph;
+        AddPanelSlide(box, 1f);
         var panel = box.AddComponent<CHSControlPanelMover>();
         panel.mechanisnm = mechanism;
         panel.TimeForMooving = 0.4f;
         panel.buttonPressingAniimation = press;
         return mechanism;
+    }
+
+    /// <summary>The control box's lift slides up from under the jetty as the panel mover's time runs.</summary>
+    internal static Clip AddPanelSlide(SceneObject box, float seconds)
+    {
+        var slide = new Clip("Slide", seconds);
+        slide.AddTrack(new LocalPositionTrack("Lift", Curve3.Linear(0, new Vector3(0, -0.45f, 0), seconds, Vector3.Zero)));
+        var panelGraph = new AnimationGraph("Control Panel");
+        panelGraph.AddFloat(CHSControlPanelMover.ANIMATOR_PARAM_TIME);
+        panelGraph.AddState("Slide", slide).TimeParameter = CHSControlPanelMover.ANIMATOR_PARAM_TIME;
+        box.AddComponent<Animator>().Graph = panelGraph;
+        return slide;
+    }
+
+    /// <summary>A splash on the water's surface over a point, hidden until activated (it plays then).</summary>
+    internal static SceneObject Splash(string name, Transform? follow, Vector3 at)
+    {
+        var o = new SceneObject(name, follow);
+        o.Transform.Position = at with { Y = 0.02f };
+        CrocodileProps.CreateSplash(o.Transform, Vector3.Zero).PlayOnActivation = true;
+        o.SetActive(false);
+        return o;
     }
 
     /// <summary>A crocodile lying in wait under the water beside the feeding place, its leap aimed at the meat.</summary>

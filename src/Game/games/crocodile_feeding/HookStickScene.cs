@@ -41,14 +41,7 @@ public static class HookStickScene
 
     public static void Build()
     {
-        RenderSettings.Current.SkyColor = Palette.Sky;
-        var (zoomIn, zoomOut) = HookScene.BuildCameras(new Vector3(0.5f, 3.3f, -5.2f), new Vector3(0.2f, 1.6f, 1f), new Vector3(0.4f, 12.4f, -5f), new Vector3(0.4f, 0f, 5.6f));
-        CrocodileScene.BuildLight();
-        HookScene.BuildPond(crane: false);
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) });
-        var scene = new SceneObject("Hook Scene");
-        CrocodileScene.AddVibration(scene);
-        var voice = scene.AddComponent<SoundEventReceiver>();
+        var (ui, scene, voice, zoomIn, zoomOut) = HookScene.BuildStage(new Vector3(0.4f, 12.4f, -5f), new Vector3(0.4f, 0f, 5.6f), crane: false);
 
         var giver = HookScene.BuildTray();
         var (rope, hook) = BuildRope();
@@ -83,12 +76,7 @@ public static class HookStickScene
         var ring = Pivot(rope.Transform, "Hook Ring", new Vector3(0, 0.03f - HookScene.RopeStart.Y, 0));
         Part(ring, "Ring", ShapeKind.Cylinder, P.Flat("hook ring", new Color(1f, 1f, 1f, 0.55f)), Vector3.Zero, new Vector3(0.7f, 0.01f, 0.7f));
         Part(ring, "Ring Hole", ShapeKind.Cylinder, P.Flat("hook ring hole", new Color(0.35f, 0.7f, 0.95f, 0.9f)), new Vector3(0, 0.005f, 0), new Vector3(0.45f, 0.01f, 0.45f));
-        var animator = rope.AddComponent<Animator>();
-        animator.Graph = HookScene.RopeGraph();
-        var handler = rope.AddComponent<CHSRopeUVAnimationHandler>();
-        handler.hook = hook.Object;
-        handler.hookCollider = hook.Object.GetComponent<BoxCollider>();
-        hook.ropeAnimator = animator;
+        HookScene.AddRopeAnimation(rope, hook, HookScene.RopeGraph());
         return (rope, hook);
     }
 
@@ -147,13 +135,7 @@ public static class HookStickScene
         stick.soundEventReceiver = voice;
         stick.moveRope = CrocodileSounds.RopeMove;
 
-        var slide = new Clip("Slide", 0.4f);
-        slide.AddTrack(new LocalPositionTrack("Lift", Curve3.Linear(0, new Vector3(0, -0.45f, 0), 0.4f, Vector3.Zero)));
-        var panelGraph = new AnimationGraph("Control Panel");
-        panelGraph.AddFloat(CHSControlPanelMover.ANIMATOR_PARAM_TIME);
-        panelGraph.AddState("Slide", slide).TimeParameter = CHSControlPanelMover.ANIMATOR_PARAM_TIME;
-        box.AddComponent<Animator>().Graph = panelGraph;
-        stick.showPanel = slide;
+        stick.showPanel = HookScene.AddPanelSlide(box, 0.4f);
         var panel = box.AddComponent<CHSControlPanelMover>();
         panel.mechanisnmWithStick = stick;
         panel.TimeForMooving = 0.4f;
@@ -187,14 +169,7 @@ public static class HookStickScene
         agro.IsTrigger = true;
         zone.AddComponent<OnTriggerEnterExitObserver>();
 
-        SceneObject Splash(string what, Transform? follow, Vector3 at)
-        {
-            var o = new SceneObject($"{name} {what}", follow);
-            o.Transform.Position = at with { Y = 0.02f };
-            CrocodileProps.CreateSplash(o.Transform, Vector3.Zero).PlayOnActivation = true;
-            o.SetActive(false);
-            return o;
-        }
+        SceneObject Splash(string what, Transform? follow, Vector3 at) => HookScene.Splash($"{name} {what}", follow, at);
 
         var c = croc.Root.AddComponent<CHSUniversalCrocodile>();
         c.crocodileContainerTransform = container.Transform;

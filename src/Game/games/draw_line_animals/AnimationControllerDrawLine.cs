@@ -50,8 +50,6 @@ public sealed class AnimationControllerDrawLine : Component, IPooledObject, ITri
     public SoundEventConfig? sound;
     public SoundEventConfig? crocoIdleSound;
     public SoundEventConfig? roarSound;
-    /// <summary>Where effects over its head appear; none shows no head effects.</summary>
-    public Transform? headAnchor;
 
     private Animator? animator;
     private MovementSpawnObject? mover;
@@ -350,7 +348,7 @@ public sealed class AnimationControllerDrawLine : Component, IPooledObject, ITri
 
     public void FailParticle(bool isFail)
     {
-        if (!isFail || ParticleFialLion == null || headAnchor == null) return;
+        if (!isFail || ParticleFialLion == null || GetComponent<AnimalsSort.EmodjiPosition>() == null) return;
         var spawned = SpawnAtHead(ParticleFialLion);
         if (spawned == null) return;
         countActiveParticle++;
@@ -376,7 +374,8 @@ public sealed class AnimationControllerDrawLine : Component, IPooledObject, ITri
         var pool = ObjectPool.Instance;
         var name = template?.GetComponent<PoolName>()?.Name;
         if (template == null || pool == null || name == null) return null;
-        var at = headAnchor != null && headAnchor.Exists() ? headAnchor.Position : Transform.Position;
+        var head = GetComponent<AnimalsSort.EmodjiPosition>();
+        var at = head != null ? head.HeadCurrentPosition : Transform.Position;
         return pool.SpawnFromPool(name, template, at, Quaternion.Identity, null);
     }
 }

@@ -39,8 +39,6 @@ public sealed class ManAnimationController : Component, IPooledObject, ITriggerH
     public float DelayParticleFail;
     public SceneObject?[] particleWater = [];
     public SceneObject? ParticlePos;
-    /// <summary>Where effects over his head appear; his own position when unset.</summary>
-    public Transform? headAnchor;
     public float delayMeatSpawn;
 
     private Animator? animator;
@@ -231,7 +229,8 @@ public sealed class ManAnimationController : Component, IPooledObject, ITriggerH
     {
         if (delay > 0f) yield return Wait.Seconds(delay);
         if (ParticleObject == null) yield break;
-        var where = headAnchor != null && headAnchor.Exists() ? headAnchor.Position : at;
+        var head = GetComponent<AnimalsSort.EmodjiPosition>();
+        var where = head != null ? head.HeadCurrentPosition : at;
         Spawn(ParticleObject, where);
     }
 

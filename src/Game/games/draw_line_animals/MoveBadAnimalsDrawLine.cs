@@ -58,8 +58,6 @@ public sealed class MoveBadAnimalsDrawLine : Component, IPooledObject
     public bool CircleMove;
     public float Speed = 1f;
     public bool StartNewPoint = true;
-    /// <summary>Where head effects appear; the animal's position when unset.</summary>
-    public Transform? headAnchor;
 
     private int currentPoint;
     private List<PointPos>? points;
@@ -129,7 +127,10 @@ public sealed class MoveBadAnimalsDrawLine : Component, IPooledObject
         if (movePosition.Count == 0) return;
         var last = movePosition[^1];
         if (last?.MovePoint == null || last.MovePoint.Count == 0) return;
-        points = new List<PointPos>(last.MovePoint);
+        // A fresh copy each step, in the same list: no garbage per leg.
+        points ??= new List<PointPos>(last.MovePoint.Count);
+        points.Clear();
+        points.AddRange(last.MovePoint);
     }
 
     /// <summary>Starts the current point's leg.</summary>
@@ -217,7 +218,8 @@ public sealed class MoveBadAnimalsDrawLine : Component, IPooledObject
         var name = template?.GetComponent<PoolName>()?.Name;
         if (template == null || pool == null || name == null) return;
         var at = p.PositionParticle != Vector3.Zero ? p.PositionParticle : Transform.Position;
-        if (p.SpawnParticleHead && headAnchor != null && headAnchor.Exists()) at = headAnchor.Position;
+        var head = GetComponent<AnimalsSort.EmodjiPosition>();
+        if (p.SpawnParticleHead && head != null) at = head.HeadCurrentPosition;
         var spawned = pool.SpawnFromPool(name, template, at, Maths.EulerToQuaternion(p.RotationParticle), null);
         if (spawned == null) return;
         currentParticle = spawned.GetComponent<ParticleObject>();

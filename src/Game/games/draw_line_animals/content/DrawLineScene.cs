@@ -45,7 +45,7 @@ public static class DrawLineScene
     public static readonly Vector3 Goal = new(0, 0, 4.1f);
     public static readonly Vector3 PondCentre = new(-0.2f, 0, 0.2f);
     public static readonly Vector2 PondSize = new(3.8f, 2.4f);
-    public static readonly Vector3 LionFrom = new(-2.5f, 0, -2.2f), LionTo = new(-2.5f, 0, 2.6f);
+    public static readonly Vector3 LionFrom = new(-2.9f, 0, -2.2f), LionTo = new(-2.9f, 0, 2.6f);
     public static readonly Vector3 ElephantSpot = new(3.25f, 0, 0.3f);
     public static readonly Vector3 SprayCentre = new(2.05f, 0, 0.3f);
     public static readonly Vector2 SpraySize = new(1.5f, 2.6f);
@@ -53,7 +53,7 @@ public static class DrawLineScene
     public const float KEEPER_SIZE = 0.8f;
     public const float LION_SIZE = 0.72f;
     public const float LION_SPEED = 1.6f;
-    public const float LION_SIGHT = 1.3f;
+    public const float LION_SIGHT = 1.0f;
     public const float FEED_SECONDS = 4.2f;
     public const float FAIL_DELAY = 1f;
 
@@ -245,7 +245,7 @@ public static class DrawLineScene
             sight.IsTrigger = true;
             var animal = root.AddComponent<AnimationControllerDrawLine>();
             animal.animationHolder = root;
-            animal.headAnchor = parts.Head;
+            root.AddComponent<AnimalsSort.EmodjiPosition>().Head = parts.Head.Object;
             cubs[i] = root;
         }
         return cubs;
@@ -271,8 +271,10 @@ public static class DrawLineScene
         // Its body: touching it fails the keeper, and ends the chase.
         var bodyZone = new SceneObject("Lion Body", root.Transform);
         bodyZone.Tag = DrawLineNames.TAG_FAIL;
-        var box = bodyZone.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.8f, 1.2f, 1.9f);
+        var box = bodyZone.AddComponent<CapsuleCollider>();
+        box.Axis = CapsuleAxis.Z;
+        box.Radius = 0.45f;
+        box.Height = 2.0f;
         box.Centre = new Vector3(0, 0.6f, 0.1f);
         box.IsTrigger = true;
         var relay = bodyZone.AddComponent<CollisionController>();
@@ -280,7 +282,7 @@ public static class DrawLineScene
         var route = root.AddComponent<MoveBadAnimalsDrawLine>();
         route.CircleMove = true;
         route.Speed = LION_SPEED;
-        route.headAnchor = parts.Head;
+        root.AddComponent<AnimalsSort.EmodjiPosition>().Head = parts.Head.Object;
         var a = new SceneObject("Lion Point A");
         a.Transform.Position = LionFrom;
         var b = new SceneObject("Lion Point B");
@@ -303,7 +305,6 @@ public static class DrawLineScene
         var animal = root.AddComponent<AnimationControllerDrawLine>();
         animal.animationHolder = root;
         animal.CollisionController = relay;
-        animal.headAnchor = parts.Head;
         animal.ParticleFinish = effects.Stars;
         animal.IsCreateParticleFail = true;
         animal.ParticleFialLion = effects.Laugh;
@@ -406,7 +407,7 @@ public static class DrawLineScene
         keeper.DelayParticleFail = 0.4f;
         keeper.particleWater = [effects.Splash];
         keeper.ParticlePos = foot;
-        keeper.headAnchor = figure.Head;
+        root.AddComponent<AnimalsSort.EmodjiPosition>().Head = figure.Head.Object;
         return root;
     }
 

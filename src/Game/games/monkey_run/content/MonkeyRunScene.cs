@@ -59,11 +59,11 @@ public static class MonkeyRunScene
         ui.FinishPanel.Transform.SetAsLastSibling();
     }
 
-    /// <summary>The hint over the track: a twinkling line and a hand that sweeps side to side.</summary>
+    /// <summary>The hint: a twinkling line up over the track and a hand that sweeps side to side where the thumb goes.</summary>
     private static MonkeyTutorial BuildHint(UiRect hud)
     {
         var rect = Ui.Element(hud, HINT);
-        rect.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(1000, 460), new Vector2(0.5f, 0));
+        rect.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(1000, 1120), new Vector2(0.5f, 0));
         var group = rect.Object.AddComponent<CanvasGroup>();
         var label = UiTheme.Label(rect, HINT_TEXT, 60);
         label.OutlineWidth = 6f;
@@ -71,7 +71,7 @@ public static class MonkeyRunScene
         label.Rect.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1000, 100), new Vector2(0.5f, 1));
 
         var sweep = Ui.Element(rect, "Hand Sweep");
-        sweep.Place(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(10, 10), new Vector2(0.5f));
+        sweep.Place(new Vector2(0.5f, 0.06f), Vector2.Zero, new Vector2(10, 10), new Vector2(0.5f));
         var hand = TutorialHand.Build(sweep, "Hand", 200);
         hand.Object.SetActive(true);
         var clip = new Clip("Hint Sweep", 2f, loop: true);

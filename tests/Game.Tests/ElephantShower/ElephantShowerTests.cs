@@ -1,0 +1,94 @@
+using System.Numerics;
+using Elephant_Shower;
+using Elephant_Shower.Content;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Effects;
+using Engine.Meshes;
+
+namespace ZooGames.Tests.ElephantShowerGame;
+
+/// <summary>The shower level played headless: a player who holds the hose on the elephant.</summary>
+public class ElephantShowerTests
+{
+    private sealed class Run : IDisposable
+    {
+        public Run()
+        {
+            Game = new GameHarness();
+            Game.Boot(Shared.UserPart.GameStarter.BootSceneFor(ElephantShowerSetup.SCENE));
+            Game.UntilScene(ElephantShowerSetup.SCENE);
+            Game.Frames(5);
+        }
+
+        public GameHarness Game { get; }
+        public EsFinishUI Finish => Game.World.FindFirst<EsFinishUI>()!;
+        public EsAnimalAIController Ai => Game.World.FindFirst<EsAnimalAIController>()!;
+        public PipeOnOffController Pipe => Game.World.FindFirst<PipeOnOffController>(true)!;
+        public ParticleEmitter Jet => Game.World.FindByName(ElephantShowerScene.JET)!.GetComponent<ParticleEmitter>()!;
+
+        public static Vector2 OnScreen(Vector3 world)
+        {
+            var p = Camera.Main!.WorldToScreenPoint(world);
+            return new Vector2(p.X, p.Y);
+        }
+
+        /// <summary>
+        /// Holds a finger on the elephant for the frames, nudging it up or down by where the last
+        /// drops landed, as a player watching the jet would.
+        /// </summary>
+        public void Spray(int frames, Func<bool>? until = null)
+        {
+            float lift = 0f;
+            var contacts = new List<ParticleContact>();
+            var ground = Game.World.FindByName("Grass")!;
+            var jet = Jet;
+            for (int i = 0; i < frames && !(until?.Invoke() ?? false); i++)
+            {
+                var body = Ai.Transform.Position + new Vector3(0, 0.75f, 0);
+                // Swept over the body, as a player plays the jet across it.
+                var sweep = new Vector2(MathF.Sin(i * 0.05f) * 45f, MathF.Cos(i * 0.037f) * 30f);
+                var screen = OnScreen(body) + new Vector2(0, lift) + sweep;
+                Game.Run.Press(screen);
+                Game.Frame();
+                if (jet.GetContacts(ground, contacts) > 0)
+                {
+                    // Landed short of the elephant: aim further (up the screen), else nearer.
+                    float landed = contacts[0].Point.Z;
+                    lift += landed < Ai.Transform.Position.Z ? -2f : 2f;
+                    lift = Math.Clamp(lift, -400f, 400f);
+                }
+            }
+        }
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    [Fact]
+    public void A_player_who_holds_the_hose_on_the_elephant_washes_it_to_the_finish_panel()
+    {
+        using var run = new Run();
+        var panel = run.Finish.finishPanel!;
+        Assert.False(panel.ActiveSelf);
+        float start = ChannelCounter.RatioOfAll();
+        Assert.True(start > 0.99f, $"the elephant starts with only {start} mud");
+
+        run.Spray(60 * 240, () => run.Finish.isFinished);
+
+        Assert.True(run.Finish.isFinished, $"still {run.Finish.currentRatio} mud after four minutes");
+        Assert.True(run.Finish.Progress >= 0.95f);
+        Assert.Equal(EsAnimalAIController.State.Finish, run.Ai.currentState);
+        Assert.False(run.Pipe.Object.ActiveSelf, "the water runs on after the win");
+        Assert.False(panel.ActiveSelf);
+        run.Game.Run.Release();
+        Assert.True(run.Game.Until(() => panel.ActiveSelf, 120));
+        Assert.Contains(run.Game.Log.Entries, e => e.Text == "Start next State:WantHide");
+        int score = run.Finish.Score;
+        Assert.InRange(score, 95, 100);
+        run.Finish.OnClickStartNextLevel();
+        run.Game.UntilIdle();
+        Assert.Contains(run.Game.Tracked, t => t.StartsWith("TrackLevelCompleted", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Game.Tracked, t => t.StartsWith("TrackLevelFailed", StringComparison.Ordinal));
+        Assert.Empty(run.Game.Log.Errors);
+    }
+}
