@@ -37,6 +37,7 @@ public static class GameSetup
         DrawLineAnimals.DrawLineSetup.Register();
         MonkeyRun.MonkeyRunSetup.Register();
         Elephant_Shower.ElephantShowerSetup.Register();
+        AlpacaObjectsCut.AlpacaSetup.Register();
         DebugFinishRows.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
         Meta.MetaSetup.Register();

@@ -260,39 +260,44 @@ public sealed partial class ParticleEmitter
         hitOrder.Clear();
     }
 
+    // Contacts are told every frame while water hits something: the hit objects and the handlers
+    // are gathered into lists kept per thread. Only the effects system delivers, one emitter at a time.
+    [ThreadStatic] private static List<SceneObject>? hitScratch;
+    [ThreadStatic] private static List<IParticleContactHandler>? handlerScratch;
+
     /// <summary>Tells both sides of each pair hit this step, once per hit object, in the order they were first hit.</summary>
     internal void DeliverContacts()
     {
         if (!SendsContacts || hitOrder.Count == 0) return;
         var own = Object;
-        var hits = hitOrder.ToArray();
+        var hits = hitScratch ??= new();
+        hits.Clear();
+        hits.AddRange(hitOrder);
         foreach (var other in hits)
         {
             Deliver(other, own);
             Deliver(own, other);
         }
+        hits.Clear();
     }
 
     private static void Deliver(SceneObject target, SceneObject argument)
     {
         if (target.IsDestroyed || !target.Exists() || !target.ActiveInHierarchy) return;
         var components = target.Components;
-        IParticleContactHandler[]? handlers = null;
-        int n = 0;
+        var handlers = handlerScratch ??= new();
+        handlers.Clear();
         for (int i = 0; i < components.Count; i++)
+            if (components[i] is IParticleContactHandler h) handlers.Add(h);
+        for (int i = 0; i < handlers.Count; i++)
         {
-            if (components[i] is not IParticleContactHandler h) continue;
-            handlers ??= new IParticleContactHandler[components.Count];
-            handlers[n++] = h;
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var c = (Component)handlers![i];
+            var c = (Component)handlers[i];
             // Handlers may switch things off or destroy them; each call checks again.
-            if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+            if (target.IsDestroyed || !target.ActiveInHierarchy) break;
             if (c.destroyed || !c.created) continue;
             try { handlers[i].OnParticleContact(argument); }
             catch (Exception e) { Log.Error($"{c} failed on a particle contact: {e}"); }
         }
+        handlers.Clear();
     }
 }

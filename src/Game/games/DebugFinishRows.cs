@@ -10,6 +10,7 @@ public static class DebugFinishRows
     {
         Row<CrocodileFeeding.CrocodileFinishUI>(1, f => f.Finish());
         Row<Elephant_Shower.EsFinishUI>(2, f => f.Finish());
+        Row<AlpacaObjectsCut.AlpacaFinishUI>(3, f => f.ShowFinishPanel());
         Row<MonkeyRun.UIContoller>(4, c => c.ShowWinningFrame());
         Row<CrocodileBalance.BalanceFinishUI>(5, f => f.Finish());
         Row<StealerMonkey.SmGameController>(6, g => g.Finish());

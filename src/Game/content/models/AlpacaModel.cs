@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Rendering;
+using static ZooGames.Content.ClipKit;
 using static ZooGames.Content.ShapeKit;
 
 namespace ZooGames.Content.Models;
@@ -76,5 +78,61 @@ public static class AlpacaModel
         shadow.Size = 1.3f;
         shadow.Opacity = 0.3f;
         return new Parts(root, body, neck, head, tail);
+    }
+
+    /// <summary>The fleece's main puff in model space (centre and half sizes), where a coat of wool sits.</summary>
+    public static readonly Vector3 FleeceCentre = new(0, 0.78f, -0.02f);
+    public static readonly Vector3 FleeceHalfSize = new(0.36f, 0.3f, 0.525f);
+    /// <summary>The neck's axis in model space, foot to top, and its radius.</summary>
+    public static readonly Vector3 NeckFoot = new(0, 1.0f, 0.38f);
+    public static readonly Vector3 NeckTop = new(0, 1.58f, 0.46f);
+    public const float NECK_RADIUS = 0.16f;
+    /// <summary>A shorn alpaca's skin, for a coat of separate wool pieces over it.</summary>
+    public static readonly Color ShornSkin = new(0.96f, 0.8f, 0.74f);
+
+    public const string IDLE = "Idle";
+    public const string HAPPY = "Happy";
+
+    /// <summary>
+    /// Idle breathing, three reactions chosen by an int while a bool holds, and a cheer (a hop with
+    /// a head toss) raised by a trigger whose clip calls <paramref name="happyEndEvent"/> at its end.
+    /// </summary>
+    public static AnimationGraph ReactionGraph(string indexInt, string activeBool, string happyTrigger, string happyEndEvent)
+    {
+        var idle = new Clip(IDLE, 2.4f, loop: true);
+        Scale(idle, BODY, Still(1), Keys((0, 1f), (1.2f, 1.02f), (2.4f, 1f)), Still(1));
+        RotX(idle, TAIL, (0, -30), (1.2f, -24), (2.4f, -30));
+
+        var shake = new Clip("Active0", 0.6f, loop: true);
+        Rotation(shake, HEAD, Still(8), Keys((0, 0), (0.15f, 18), (0.45f, -18), (0.6f, 0)), Still(0));
+        var wag = new Clip("Active1", 0.4f, loop: true);
+        Rotation(wag, TAIL, Still(-30), Still(0), Keys((0, 0), (0.1f, 25), (0.3f, -25), (0.4f, 0)));
+        Rotation(wag, NECK, Keys((0, -8), (0.2f, -14), (0.4f, -8)), Still(0), Still(0));
+        var wiggle = new Clip("Active2", 0.5f, loop: true);
+        Rotation(wiggle, BODY, Still(0), Still(0), Keys((0, 0), (0.12f, 4), (0.37f, -4), (0.5f, 0)));
+
+        var happy = new Clip(HAPPY, 1.2f);
+        Position(happy, BODY, Still(0), Keys((0, 0), (0.2f, 0.25f), (0.4f, 0), (0.6f, 0.2f), (0.8f, 0), (1.2f, 0)), Still(0));
+        Rotation(happy, NECK, Keys((0, -8), (0.3f, -25), (0.7f, 5), (1.2f, -8)), Still(0), Still(0));
+        RotX(happy, TAIL, (0, -30), (0.3f, -60), (0.8f, -10), (1.2f, -30));
+        Events(happy, (1.19f, happyEndEvent));
+
+        var g = new AnimationGraph("Alpaca Reactions");
+        g.AddInt(indexInt);
+        g.AddBool(activeBool);
+        g.AddTrigger(happyTrigger);
+        var sIdle = g.AddState(IDLE, idle);
+        var sHappy = g.AddState(HAPPY, happy);
+        var clips = new[] { shake, wag, wiggle };
+        for (int i = 0; i < clips.Length; i++)
+        {
+            var s = g.AddState(clips[i].Name, clips[i]);
+            sIdle.AddTransition(s).WhenTrue(activeBool).WhenEqual(indexInt, i);
+            s.AddTransition(sIdle).WhenFalse(activeBool);
+            s.AddTransition(sHappy).WhenTriggered(happyTrigger);
+        }
+        sIdle.AddTransition(sHappy).WhenTriggered(happyTrigger);
+        sHappy.AddTransition(sIdle).AfterExitTime(1f);
+        return g;
     }
 }

@@ -1,0 +1,16 @@
+using Engine.Core;
+
+namespace AlpacaObjectsCut;
+
+/// <summary>Registers the alpaca haircut level.</summary>
+public static class AlpacaSetup
+{
+    public const string SCENE = Meta.ZooContent.Scenes.ALPACA_HAIRCUT;
+
+    public static void Register()
+    {
+        SceneRegistry.Register(SCENE, Content.AlpacaScene.Build);
+        Shared.GameConfigAsset.AddShippedLevel(SCENE);
+        Shared.GameConfigAsset.AddMiniGame(Meta.ZooContent.Ids.ALPACA_BARN, SCENE);
+    }
+}

@@ -1,0 +1,236 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Timing;
+using Engine.UI;
+using Project.UI;
+
+namespace Alpaca_haircut_objects;
+
+/// <summary>Tuning of the orbit camera.</summary>
+public sealed class RotationCameraSettings : Asset
+{
+    public Vector3 rotationPoint;
+    public Vector2 rotationSpeed = new(90f, 45f);
+    public Vector2 screenInnerEdge = new(0.5f, 0.5f);
+    public Vector2 screenOuterEdge = new(0.98f, 0.98f);
+    public Vector2 screenOffset;
+    public Vector2 clampRotationX = new(-10f, 60f);
+    public Vector2 manualModeSpeed = new(300f, 300f);
+}
+
+/// <summary>
+/// Orbits the camera round the alpaca at a fixed distance: a drag turns it, a press held near the
+/// edge turns it faster the nearer the edge. Presses come from the background input surface.
+/// </summary>
+public sealed class RotationCamera : Component
+{
+    public enum RotationMode { Auto = 0, Manual = 10, AutoOnHitAndManual = 20 }
+
+    public const float RETURN_SPEED = 90f;
+
+    public RotationMode mode = RotationMode.AutoOnHitAndManual;
+    public Transform? rotationPointTransform;
+    public RotationCameraSettings rotationCameraSettings = new();
+    public int hitMask = Layers.Default;
+    public List<string> skipTags = new();
+
+    public int? currentTouchId;
+    public Vector2? lastMousePosition;
+    public Vector2? previusMousePosition;
+    public bool hasHit;
+    public RotationCameraSettings? currentRotationCameraSettings;
+    public Quaternion startRotation;
+
+    public bool AllowUserRotation { get; set; } = true;
+    public RotationCameraSettings RotationCameraSettings
+    {
+        get => currentRotationCameraSettings ?? rotationCameraSettings;
+        set => currentRotationCameraSettings = value;
+    }
+    public bool IsRotating => currentTouchId.HasValue;
+    public bool IsInManualMode => mode == RotationMode.Manual || (mode == RotationMode.AutoOnHitAndManual && !hasHit);
+    public RotationMode Mode { get => mode; set => mode = value; }
+    public int HitMask { get => hitMask; set => hitMask = value; }
+
+    private Camera? mainCamera;
+    private RoutineHandle? returning;
+
+    public Vector3 Pivot => rotationPointTransform != null ? rotationPointTransform.Position : RotationCameraSettings.rotationPoint;
+
+    protected override void OnCreated()
+    {
+        startRotation = Transform.Rotation;
+        mainCamera = GetComponent<Camera>() ?? Camera.Main;
+        var surface = BackEventTrigger.Find();
+        if (surface == null) return;
+        surface.Add(PointerEventKind.Down, e => OnPointerDown(e.PointerId, e.Position));
+        surface.Add(PointerEventKind.Up, e => OnPointerUp(e.PointerId));
+        surface.Add(PointerEventKind.Drag, e => OnDrag(e.PointerId, e.Position));
+    }
+
+    public bool IsOutside(Vector2 p)
+    {
+        var outer = RotationCameraSettings.screenOuterEdge;
+        float rx = p.X / Math.Max(1, Screen.Width), ry = p.Y / Math.Max(1, Screen.Height);
+        return rx < 1 - outer.X || rx > outer.X || ry < 1 - outer.Y || ry > outer.Y;
+    }
+
+    public void OnPointerDown(int id, Vector2 position)
+    {
+        if (IsOutside(position)) return;
+        if (currentTouchId.HasValue)
+        {
+            if (currentTouchId.Value == id) return;
+            Forget();
+        }
+        currentTouchId = id;
+        previusMousePosition = lastMousePosition = position;
+        hasHit = false;
+        var cam = mainCamera ?? Camera.Main;
+        if (cam != null && PhysicsWorld.Current.CastRay(cam.ScreenPointToRay(position), out var hit, float.PositiveInfinity, hitMask)
+            && !skipTags.Contains(hit.Collider.Object.Tag))
+            hasHit = true;
+    }
+
+    public void OnDrag(int id, Vector2 position)
+    {
+        if (currentTouchId != id) return;
+        previusMousePosition = lastMousePosition ?? position;
+        lastMousePosition = position;
+        if (mode != RotationMode.Auto && !hasHit) ManualTurn(previusMousePosition.Value, position);
+    }
+
+    public void OnPointerUp(int id)
+    {
+        if (currentTouchId != id) return;
+        Forget();
+    }
+
+    private void Forget()
+    {
+        currentTouchId = null;
+        lastMousePosition = previusMousePosition = null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!currentTouchId.HasValue || !lastMousePosition.HasValue) return;
+        if (mode == RotationMode.Auto || (mode == RotationMode.AutoOnHitAndManual && hasHit))
+            AutoRotate(lastMousePosition.Value, Time.Delta);
+    }
+
+    /// <summary>Pitch in degrees as −180 to 180.</summary>
+    public static float SignedPitch(float x) => x > 180f ? x - 360f : x;
+
+    public void ManualTurn(Vector2 previous, Vector2 current)
+    {
+        if (!AllowUserRotation || IsOutside(current)) return;
+        var s = RotationCameraSettings;
+        var d = current - previous;
+        var pivot = Pivot;
+        float distance = Vector3.Distance(Transform.Position, pivot);
+        var e = Transform.EulerAngles;
+        float pitch = Math.Clamp(SignedPitch(e.X) - d.Y / Math.Max(1, Screen.Height) * s.manualModeSpeed.Y, s.clampRotationX.X, s.clampRotationX.Y);
+        float yaw = e.Y + d.X / Math.Max(1, Screen.Width) * s.manualModeSpeed.X;
+        Place(new Vector3(pitch, yaw, e.Z), pivot, distance);
+    }
+
+    public void AutoRotate(Vector2 q, float dt)
+    {
+        if (!AllowUserRotation) return;
+        var s = RotationCameraSettings;
+        var c = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f) + s.screenOffset;
+        var d = q - c;
+        float tx = EdgeFactor(MathF.Abs(d.X) / c.X, s.screenInnerEdge.X, s.screenOuterEdge.X);
+        float ty = EdgeFactor(MathF.Abs(d.Y) / c.Y, s.screenInnerEdge.Y, s.screenOuterEdge.Y);
+        var n = d.LengthSquared() > 0 ? Vector2.Normalize(d) : Vector2.Zero;
+        float yawStep = s.rotationSpeed.X * tx * Sign(-n.X) * dt;
+        float pitchStep = s.rotationSpeed.Y * ty * Sign(n.Y) * dt;
+        var e = Transform.EulerAngles;
+        var pivot = Pivot;
+        float distance = Vector3.Distance(Transform.Position, pivot);
+        float pitch = e.X + pitchStep;
+        if (pitch > 180f) pitch -= 360f;
+        pitch = Math.Clamp(pitch, s.clampRotationX.X, s.clampRotationX.Y);
+        Place(new Vector3(pitch, e.Y + yawStep, e.Z), pivot, distance);
+    }
+
+    private static float Sign(float v) => v < 0 ? -1f : 1f;
+
+    private static float EdgeFactor(float r, float inner, float outer)
+    {
+        r = Math.Clamp(r, inner, outer);
+        return outer - inner <= 0 ? 0f : (r - inner) / (outer - inner);
+    }
+
+    private void Place(Vector3 euler, Vector3 pivot, float distance)
+    {
+        Transform.EulerAngles = euler;
+        Transform.Position = pivot - Transform.Forward * distance;
+    }
+
+    public void RotateToStartPosition()
+    {
+        StopAllRoutines();
+        returning = StartRoutine(ReturnToStart());
+    }
+
+    private IEnumerator ReturnToStart()
+    {
+        var pivot = Pivot;
+        float distance = Vector3.Distance(Transform.Position, pivot);
+        while (Maths.Angle(Transform.Rotation, startRotation) > 0.01f)
+        {
+            Transform.Rotation = Maths.RotateTowards(Transform.Rotation, startRotation, RETURN_SPEED * Time.Delta);
+            Transform.Position = pivot - Transform.Forward * distance;
+            yield return null;
+        }
+        returning = null;
+    }
+
+    public bool IsReturning => returning != null;
+}
+
+/// <summary>Swaps the camera's tuning per stroke: one set when the stroke begins on the alpaca, another elsewhere.</summary>
+[Needs(typeof(RotationCamera))]
+public sealed class RotationCameraIvertor : Component
+{
+    public RotationCameraSettings? onHitConfig;
+    public RotationCameraSettings? onNonHitConfig;
+    public int hitMask = Layers.Default;
+    public List<string> skipTags = new();
+    public bool? savedHitValue;
+
+    private RotationCamera? rotationCamera;
+    private Camera? mainCamera;
+
+    protected override void OnCreated()
+    {
+        rotationCamera = GetComponent<RotationCamera>();
+        mainCamera = GetComponent<Camera>() ?? Camera.Main;
+    }
+
+    protected override void OnFrame()
+    {
+        if (rotationCamera == null) return;
+        if (!rotationCamera.IsRotating)
+        {
+            savedHitValue = null;
+            return;
+        }
+        if (!savedHitValue.HasValue)
+        {
+            savedHitValue = false;
+            var pointer = Touches.Count > 0 ? Touches.Get(0).Position : Mouse.Position;
+            if (mainCamera != null && PhysicsWorld.Current.CastRay(mainCamera.ScreenPointToRay(pointer), out var hit, float.PositiveInfinity, hitMask)
+                && !skipTags.Contains(hit.Collider.Object.Tag))
+                savedHitValue = true;
+        }
+        var config = savedHitValue.Value ? onHitConfig : onNonHitConfig;
+        if (config != null) rotationCamera.RotationCameraSettings = config;
+    }
+}
