@@ -12,5 +12,7 @@ public static partial class GlobalConstants
         public const string USER_TARGET_SELECTION = "PP_UserTargetSelection";
         /// <summary>1 once the parallel mode's choose window has been opened: its finger shows no more.</summary>
         public const string PARALLEL_META_FINGER = "PP_PM-Finger";
+        /// <summary>How far the finish panel's self-filling bar got toward the target's price; 0 once built.</summary>
+        public const string INTERACTIVE_PREVIEW_AUTO_PROGRESS = "PP-IPA-LA";
     }
 }

@@ -16,5 +16,6 @@ public static class MetaSetup
         LocalizedTexts.Add(PLAY_TEXT, "Play");
         LocalizedTexts.Add(LEVEL_TEXT, "Level");
         Content.HubPanelsBuilder.RegisterTexts();
+        Content.FinishPreviewBuilder.Register();
     }
 }

@@ -56,8 +56,13 @@ public sealed partial class FinishPanel
         }
         if (mode == GameMode.MetaWithSequenceIntro && completed + 1 == UserProgress.LevelSequenceController.IntroGameBuildings.Count)
         {
-            // The start window itself comes with the zoo; its slot under windowRoot is shown by the state.
             SetupNextButton(false, true, false, false);
+            if (metaStartWindowPrefab != null && windowRoot != null)
+            {
+                var window = Object.World.Instantiate(metaStartWindowPrefab, windowRoot);
+                window.Object.SetActive(true);
+                window.OnNext += OnClickStartNextLevel;
+            }
             animator?.Set(ANIMATOR_PARAM_META_START, true);
             return;
         }

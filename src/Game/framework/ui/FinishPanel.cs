@@ -55,6 +55,7 @@ public sealed partial class FinishPanel : Component
     /// <summary>"+" and the scene's reward; its object is on only in the mode <see cref="GameMode.Meta"/> and with a reward.</summary>
     public Meta.UI.UiGameRewardCurrencyShower? rewardDisplay;
     public Transform? windowRoot;
+    public MetaStartingWindow? metaStartWindowPrefab;
     public BonusLevelOfferPanel? bonusLevelOfferPanelPrefab;
     public BonusBoxPanel? bonusBoxPanelPanel;
     public UiImage? backPanel;

@@ -42,10 +42,18 @@ public static class FinishPanelBuilder
     public const string PREVIEW_SLOT = "Preview Slot";
     public const string PREVIEW_CONTENT = "Preview Content";
     public const string PREVIEW_NEXT_BUTTON = "Preview Next Button";
+    public const string PREVIEW_SIMPLE = "Preview";
+    public const string PREVIEW_AUTO = "Preview Auto";
     public const string START_WINDOW = "Start Window";
     public const string ERROR = "Finish No Video Panel";
     public const string TITLE_TEXT = "Level Complete!";
     public const string CONFETTI = "Finish Confetti";
+
+    /// <summary>
+    /// Fills the two preview roots (with a build button, self-filling) and may give the panel its start
+    /// window; set by the zoo. Without it the slot shows a plain message.
+    /// </summary>
+    public static Action<FinishPanel, UiRect, UiRect>? PreviewContent;
 
     private static readonly Vector2 BigButton = new(640, 170);
     // Clear of the banner strip at the bottom of the screen.
@@ -195,20 +203,29 @@ public static class FinishPanelBuilder
     }
 
     /// <summary>
-    /// Where the zoo's building preview goes in the parallel mode. Until it brings its own buttons,
-    /// the slot's next button is the way on.
+    /// Where the zoo's building preview goes in the parallel mode: one root per preview layout, and
+    /// the slot's next button as the way on from either.
     /// </summary>
     private static void BuildPreviewSlot(UiRect safe, FinishPanel panel)
     {
         var slot = Ui.Element(safe, PREVIEW_SLOT);
-        var frame = UiTheme.Panel(slot, new Vector2(860, 560), PREVIEW_CONTENT);
-        frame.Rect.Center(new Vector2(860, 520), new Vector2(0, -120));
-        frame.RaycastTarget = false;
-        var text = UiTheme.SmallPrint(frame, "Your zoo is waiting for its next building!");
-        text.Rect.Stretch(50, 220, 50, 60);
+        var simple = Ui.Element(slot, PREVIEW_SIMPLE);
+        var auto = Ui.Element(slot, PREVIEW_AUTO);
+        if (PreviewContent != null) PreviewContent(panel, simple, auto);
+        else
+        {
+            var frame = UiTheme.Panel(slot, new Vector2(860, 560), PREVIEW_CONTENT);
+            frame.Rect.Center(new Vector2(860, 520), new Vector2(0, -120));
+            frame.RaycastTarget = false;
+            var text = UiTheme.SmallPrint(frame, "Your zoo is waiting for its next building!");
+            text.Rect.Stretch(50, 220, 50, 60);
+        }
+        // Both previews end the level through this button.
         var next = UiTheme.Button(slot, "Next", ButtonKind.Go, BigButton, PREVIEW_NEXT_BUTTON);
         Bottom(next, NEXT_Y);
         next.OnClick.Bind(panel, p => p.OnClickStartNextLevel());
+        simple.Object.SetActive(false);
+        auto.Object.SetActive(false);
         slot.Object.SetActive(false);
     }
 
@@ -279,8 +296,11 @@ public static class FinishPanelBuilder
         Layout(layout, FinishPanel.ANIMATOR_PARAM_ONLY_NEXT, buttons);
         Layout(layout, FinishPanel.ANIMATOR_PARAM_WITH_REWARD, buttons, Active(P(buttons, OFFER_GROUP), true), Pop(P(buttons, OFFER_GROUP), 0.5f));
         Layout(layout, FinishPanel.ANIMATOR_PARAM_META_START, buttons, Active(P(SAFE, START_WINDOW), true));
-        Layout(layout, FinishPanel.ANIMATOR_BUILDING_INTERACTIVE_PREVIEW, buttons, Active(P(SAFE, PREVIEW_SLOT), true), Pop(P(SAFE, PREVIEW_SLOT)));
-        Layout(layout, FinishPanel.ANIMATOR_BUILDING_INTERACTIVE_PREVIEW_AUTO, buttons, Active(P(SAFE, PREVIEW_SLOT), true), Pop(P(SAFE, PREVIEW_SLOT)));
+        string slot = P(SAFE, PREVIEW_SLOT);
+        Layout(layout, FinishPanel.ANIMATOR_BUILDING_INTERACTIVE_PREVIEW, buttons, Active(slot, true), Active(P(slot, PREVIEW_SIMPLE), true),
+            Active(P(slot, PREVIEW_AUTO), false), Pop(slot));
+        Layout(layout, FinishPanel.ANIMATOR_BUILDING_INTERACTIVE_PREVIEW_AUTO, buttons, Active(slot, true), Active(P(slot, PREVIEW_AUTO), true),
+            Active(P(slot, PREVIEW_SIMPLE), false), Pop(slot));
 
         string pillLine = P(window, PILL_LINE);
         var pill = g.AddLayer("Pill");

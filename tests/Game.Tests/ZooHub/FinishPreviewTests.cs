@@ -1,0 +1,228 @@
+using Engine.Core;
+using Engine.Storage;
+using Engine.Timing;
+using Engine.UI;
+using Meta;
+using Meta.Content;
+using Meta.UI;
+using Shared;
+using Shared.UI;
+using Shared.UserPart;
+using ZooGames.Tests.Flow;
+using ZooGames.Tests.UiParts;
+using static ZooGames.Tests.Economy.ZooRun;
+using L = ZooGames.Tests.UiParts.LevelUiScenes;
+
+namespace ZooGames.Tests.ZooHub;
+
+/// <summary>The parallel mode's building previews on the finish panel and the intro's start window.</summary>
+public class FinishPreviewTests
+{
+    private const string Lion = "lion";
+    private const string Yard = "yard";
+    private const string Fence = "fence";
+    private const string Key = GlobalConstants.PrefsKeys.INTERACTIVE_PREVIEW_AUTO_PROGRESS;
+    private static readonly int Reward = GlobalConstants.Meta.DEFAULT_REWARD;
+
+    /// <summary>
+    /// Two test levels in the parallel mode; the zoo's only target is the lion at level 1 for the price
+    /// given. The purse holds <paramref name="money"/> once the level's reward is in.
+    /// </summary>
+    private static GameHarness NewGame(int money, int price, string remote = "", float stored = 0, GameMode mode = GameMode.MetaParallel,
+        ZooBuildingConfig[]? intro = null, ZooBuildingConfig[]? extra = null)
+    {
+        ZooBuildingConfig[] buildings =
+        [
+            Building(L.Pond, 1, Level(0, L.Level)),
+            Building(Lion, 0, Level(price, L.Level)),
+            Building(Yard, 0, Level(50, L.Level)),
+            .. extra ?? [],
+        ];
+        var game = new GameHarness(s => s.RemoteOverrides = "{\"bonus_level_start\":99" + remote + "}", () =>
+        {
+            var config = FlowFixtures.UseConfig(mode, [L.Level, L.NextLevel], [], [L.BonusGroup], FlowFixtures.Group(L.BonusGroup, L.Bonus));
+            config.SequenceIntro = intro ?? [];
+            config.BuildingsContainer = new ZooBuildingsContainerConfig { Buildings = [.. intro ?? [], .. buildings] };
+            Resources.Register(ZooContent.BUILDINGS_RESOURCE, () => config.BuildingsContainer);
+            Resources.Register(ZooContent.ZOO_META_CONFIG_RESOURCE, () => new ZooMetaConfig
+            {
+                InitialMoneyCount = Money(mode == GameMode.MetaParallel ? money - Reward : money),
+                SimpleGameProgressConfig = new SimpleGameProgressConfig
+                {
+                    ProgressSequence = [Target(id => config.BuildingsContainer.Find(id)!, (Lion, 1))],
+                },
+                ZooMetaExtraProgressConfig = new ZooMetaExtraProgressConfig(),
+            });
+            PillTemplate.Register();
+            foreach (var scene in new[] { L.Level, L.NextLevel, L.Bonus }) SceneRegistry.Register(scene, L.Build);
+            FlowFixtures.Levels(L.Hub);
+        });
+        Preferences.SetInt(RateUsController.PREFS_SAVE_KEY, RateUsController.PREFS_SAVE_COUNTER);
+        Preferences.SetInt(GlobalConstants.PrefsKeys.PILL_TUTORIAL, 1);
+        if (stored > 0) Preferences.SetFloat(Key, stored);
+        return game;
+    }
+
+    private static FinishPanel Win(GameHarness game)
+    {
+        L.PlaySequence(game);
+        L.Win(game);
+        var panel = L.Panel(game);
+        Assert.True(game.Until(() => panel.IsFinishShown), "the finish panel never chose its layout");
+        return panel;
+    }
+
+    private static T Preview<T>(GameHarness game) where T : Component => game.World.FindFirst<T>(includeInactive: true)!;
+    private static int LionLevel => ZooModel.LevelOf(Lion);
+    private static void Tap(GameHarness game, SceneObject o) => game.Run.Tap(UiScreen.CenterOf(o));
+
+    [Fact]
+    public void The_preview_shows_the_target_building_builds_it_on_a_tap_and_its_next_button_ends_the_level()
+    {
+        using var game = NewGame(money: 500, price: 300);
+        Win(game);
+        game.Seconds(0.6);
+        var preview = Preview<UiBuildingInteractivePreview>(game);
+
+        Assert.True(preview.Object.ActiveInHierarchy);
+        var auto = Preview<UiBuildingInteractivePreviewAuto>(game);
+        Assert.False(auto.Object.ActiveInHierarchy);
+        Assert.Equal("300", preview.priceText!.Text);
+        Assert.Equal("+" + Reward, preview.rewardText!.Text);
+        var lion = UserProgress.GameConfig.BuildingsContainer!.Find(Lion)!;
+        Assert.Equal(Publisher.Sdk.GetText(lion.GetTitleNameLocalize()), preview.buildingNameText!.Text);
+        Assert.Equal(Lion, UserMeta.UserSimpleGameProgress!.CurrentTarget!.LastSubTarget!.BuildingConfig!.UniqueId);
+        // The 3D preview stands far from the level and shows the lion's zone.
+        Assert.Equal(UiBuildingInteractivePreviewBase.PreviewPosition, preview.CurrentPreview!.Transform.Position);
+        Assert.Equal(Lion, preview.CurrentPreview.buildingZone!.ZooBuildingConfig!.UniqueId);
+        Assert.Equal(500, L.Purse);
+
+        Tap(game, preview.buildButton!);
+        game.Frames(2);
+        Assert.Equal(1, LionLevel);
+        Assert.Equal(200, L.Purse);
+        Assert.False(preview.buildButton!.ActiveSelf);
+
+        UiScreen.Tap(game, FinishPanelBuilder.PREVIEW_NEXT_BUTTON);
+        game.UntilScene(L.NextLevel);
+        Assert.Equal(1, UserProgress.CountOfCompletedLevels);
+        Assert.Equal(1, LionLevel);
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void Build_without_the_money_shows_the_no_money_note_and_builds_nothing()
+    {
+        using var game = NewGame(money: 120, price: 300);
+        Win(game);
+        game.Seconds(0.6);
+        var preview = Preview<UiBuildingInteractivePreview>(game);
+
+        Tap(game, preview.buildButton!);
+        game.Frames(2);
+
+        Assert.True(preview.noMoneyWindow!.ActiveInHierarchy);
+        Assert.Equal(0, LionLevel);
+        Assert.Equal(120, L.Purse);
+        Assert.True(preview.buildButton!.ActiveSelf);
+    }
+
+    // money, price, stored -> after the fill: stored, lion built, purse, counter, ads button
+    [Theory]
+    [InlineData(120, 300, 0f, 120f, false, 120, "120/300", true)]
+    [InlineData(700, 500, 200f, 0f, true, 200, "700/500", false)]
+    [InlineData(150, 300, 400f, 150f, false, 150, "150/300", true)]
+    public void The_auto_bar_fills_in_real_time_from_the_stored_amount_and_builds_once_the_price_is_reached(
+        int money, int price, float stored, float storedAfter, bool built, int purse, string counter, bool ads)
+    {
+        using var game = NewGame(money, price, ",\"parallel_meta_simple_building_auto\":1", stored);
+        Win(game);
+        var preview = Preview<UiBuildingInteractivePreviewAuto>(game);
+        Assert.True(preview.Object.ActiveInHierarchy);
+        Assert.Equal(money, L.Purse);
+        // Real time: a stopped clock changes nothing.
+        Time.Scale = 0f;
+        float start = stored > money ? 0 : stored;
+        Assert.Equal($"{(int)start}/{price}", preview.progressText!.Text);
+
+        game.Seconds(1.4);
+        Assert.Equal($"{(int)start}/{price}", preview.progressText.Text);
+        Assert.False(preview.adsButtonObject!.ActiveSelf);
+
+        game.Seconds(6);
+        Assert.Equal(storedAfter, Preferences.GetFloat(GlobalConstants.PrefsKeys.INTERACTIVE_PREVIEW_AUTO_PROGRESS), 3);
+        Assert.Equal(built ? 1 : 0, LionLevel);
+        Assert.Equal(purse, L.Purse);
+        Assert.Equal(counter, preview.progressText.Text);
+        Assert.Equal(ads, preview.adsButtonObject.ActiveSelf);
+        Assert.Equal(Math.Min(1f, (float)money / price), preview.progressImage!.FillAmount, 3);
+        Time.Scale = 1f;
+
+        UiScreen.Tap(game, FinishPanelBuilder.PREVIEW_NEXT_BUTTON);
+        game.UntilScene(L.NextLevel);
+        Assert.Equal(1, UserProgress.CountOfCompletedLevels);
+    }
+
+    // money, price, stored -> seconds after the start delay, expected counter (speed = max(50, min(price, gap) / 2))
+    [Theory]
+    [InlineData(120, 300, 0f, 1.0, 60)]
+    [InlineData(700, 500, 200f, 0.6, 350)]
+    [InlineData(240, 300, 200f, 0.4, 220)]
+    public void The_auto_bar_moves_at_half_the_gap_per_second_and_never_slower_than_fifty(int money, int price, float stored, double seconds, int expected)
+    {
+        using var game = NewGame(money, price, ",\"parallel_meta_simple_building_auto\":1", stored);
+        Win(game);
+        var preview = Preview<UiBuildingInteractivePreviewAuto>(game);
+
+        game.Seconds(UiBuildingInteractivePreviewAuto.START_DELAY + seconds);
+
+        int shown = int.Parse(preview.progressText!.Text.Split('/')[0]);
+        // A frame either way.
+        Assert.InRange(shown, expected - 6, expected + 6);
+    }
+
+    [Fact]
+    public void Money_arriving_while_the_bar_shows_refills_it_after_a_short_delay()
+    {
+        using var game = NewGame(120, 300, ",\"parallel_meta_simple_building_auto\":1");
+        Win(game);
+        var preview = Preview<UiBuildingInteractivePreviewAuto>(game);
+        game.Seconds(5);
+        Assert.Equal(120f, Preferences.GetFloat(Key));
+
+        UserMeta.UserCurrency!.Add(Money(200));
+        game.Seconds(3);
+
+        Assert.Equal(1, LionLevel);
+        Assert.Equal(20, L.Purse);
+        Assert.Equal(0f, Preferences.GetFloat(Key));
+        Assert.Equal("320/300", preview.progressText!.Text);
+        Assert.False(preview.adsButtonObject!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_level_that_ends_the_intro_opens_the_start_window_with_the_buildings_that_start_free_and_its_button_goes_on()
+    {
+        var intro = Building("intro", 1, Level(0, L.Level));
+        var fence = Building(Fence, 0, Level(10, L.Level));
+        fence.unlockBuildingRequerments.Add(new ZooBuildingConfig.OtherBuildingRequerment(intro, 1));
+        using var game = NewGame(100, 300, mode: GameMode.MetaWithSequenceIntro, intro: [intro], extra: [fence]);
+        L.PlaySequence(game);
+        L.Win(game);
+        var panel = L.Panel(game);
+        Assert.True(game.Until(() => panel.IsFinishShown));
+        game.Seconds(0.6);
+
+        var window = Preview<MetaStartingWindow>(game);
+        Assert.True(window.Object.ActiveInHierarchy);
+        Assert.NotSame(panel.metaStartWindowPrefab, window);
+        // "intro" and the pond start built; the fence waits for "intro".
+        Assert.Equal([Lion, Yard], window.createdBuildings.Select(c => c.BuildingConfig!.UniqueId));
+        Assert.Equal("Build your first 1 building!", window.header2Text!.Text);
+
+        Tap(game, UiScreen.Find(game, FinishPreviewBuilder.START_NEXT));
+        game.UntilScene(L.Hub);
+        Assert.Equal(1, UserProgress.CountOfCompletedLevels);
+        Assert.False(window.Object.ActiveSelf);
+    }
+}
