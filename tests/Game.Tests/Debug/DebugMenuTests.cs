@@ -56,6 +56,16 @@ public class DebugMenuTests
     [InlineData("CrocodileFeedingFoodChoice")]
     [InlineData("CrocodileWater")]
     [InlineData("CrocodileHook")]
+    [InlineData("CrocodileHookOneWay")]
+    [InlineData("CrocodileHookStick")]
+    [InlineData("CrocodileBalance")]
+    [InlineData("AnimalsSort")]
+    [InlineData("AnimalsSortFood")]
+    [InlineData("DrawLine")]
+    [InlineData("AnimalPath")]
+    [InlineData("MonkeyRun")]
+    [InlineData("ElephantShower")]
+    [InlineData("AlpacaHaircut")]
     public void Finish_level_wins_the_running_mini_game_through_its_own_finish_and_hides_the_menu(string scene)
     {
         using var game = Open(scene);
