@@ -202,7 +202,7 @@ public sealed partial class ParticleEmitter : Component
     {
         if (playing || count > 0) return true;
         if (!withChildren || owner == null) return false;
-        var list = family;
+        var list = FamilyScratch;
         Object.GetComponentsInChildren(list);
         foreach (var e in list)
             if (e != this && (e.playing || e.count > 0)) return true;
@@ -214,7 +214,7 @@ public sealed partial class ParticleEmitter : Component
     {
         PlaySelf();
         if (!withChildren || owner == null) return;
-        var list = family;
+        var list = FamilyScratch;
         Object.GetComponentsInChildren(list);
         foreach (var e in list) e.PlaySelf();
     }
@@ -276,11 +276,11 @@ public sealed partial class ParticleEmitter : Component
     // Games start and stop effects every frame: the family is gathered into one list per thread
     // (worlds can run side by side on threads). None of the callers runs other code while walking it.
     [ThreadStatic] private static List<ParticleEmitter>? familyList;
-    private static List<ParticleEmitter> family => familyList ??= new();
+    private static List<ParticleEmitter> FamilyScratch => familyList ??= new();
 
     private List<ParticleEmitter> Family(bool withChildren)
     {
-        var list = family;
+        var list = FamilyScratch;
         if (withChildren && owner != null) Object.GetComponentsInChildren(list, includeInactive: true);
         else { list.Clear(); list.Add(this); }
         return list;
