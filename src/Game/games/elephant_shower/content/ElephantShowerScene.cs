@@ -29,7 +29,7 @@ public static class ElephantShowerScene
 {
     public const string CAMERA = "Main Camera";
     public const string ELEPHANT = "Elephant";
-    public const string NOZZLE = "Nozzle", WATER = "Hose Water", JET = "Water Jet";
+    public const string NOZZLE = "Nozzle", WATER = "Hose Water", JET = "Water Jet", WIDE_JET = "Wide Water Jet";
     public const string BAR = "Wash Progress";
     public const string ANIMAL_TAG = "Animal";
 
@@ -46,15 +46,16 @@ public static class ElephantShowerScene
     public static void Build()
     {
         RenderSettings.Current.SkyColor = Palette.Sky;
-        SceneKit.MainCamera(CAMERA, CameraPosition, CameraLook, 60f);
+        var camera = SceneKit.MainCamera(CAMERA, CameraPosition, CameraLook, 60f);
         SceneKit.Sun();
         BuildYard();
         BuildPoints();
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = false });
+        var ui = LevelUi.Build();
         var receiver = Shared.Game.GlobalSoundEventReceiver;
 
         var ai = BuildElephant(receiver);
-        BuildHose(receiver);
+        var decals = BuildHose(receiver);
+        ShowerTesterBuilder.Build(ui, camera.Object, decals);
 
         var bar = ProgressBar.Create(ui.Hud, BAR);
         bar.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(640, 56), new Vector2(0.5f, 1));
@@ -97,6 +98,7 @@ public static class ElephantShowerScene
         Solid(yard, "Shed", ShapeKind.Box, Lit("shed", ShedRed), new Vector3(1.8f, 0.7f, 6.2f), new Vector3(1.3f, 1.4f, 1.1f));
         Part(yard, "Shed Roof", ShapeKind.Box, wood, new Vector3(1.8f, 1.45f, 6.2f), new Vector3(1.5f, 0.12f, 1.3f));
         Solid(yard, "Wall", ShapeKind.Box, Lit("wall", Palette.Stone), new Vector3(0, 0.45f, 7.6f), new Vector3(1.8f, 0.9f, 0.3f));
+        ShowerPropsBuilder.Build(yard);
         Part(yard, "Pond", ShapeKind.Cylinder, Lit("pond", Palette.Water), new Vector3(-1.9f, 0.02f, 2.2f), new Vector3(1.1f, 0.02f, 0.7f));
         foreach (var (x, z) in new[] { (-4.5f, 8f), (4.4f, 7f), (-4.2f, 3.5f), (4.3f, 2.5f) })
         {
@@ -198,9 +200,10 @@ public static class ElephantShowerScene
 
     private static void Hitbox(Transform parent, string name, Vector3 at, Vector3 size)
     {
+        // At the parent's origin, so the hit object's space is its parent's, as the drips' paths take it.
         var o = new SceneObject(name, parent) { Tag = ANIMAL_TAG };
-        o.Transform.LocalPosition = at;
         var box = o.AddComponent<BoxCollider>();
+        box.Centre = at;
         box.Size = size;
     }
 
@@ -262,7 +265,7 @@ public static class ElephantShowerScene
         return e;
     }
 
-    private static void BuildHose(SoundEventReceiver receiver)
+    private static DecalBrush[] BuildHose(SoundEventReceiver receiver)
     {
         var pivot = new SceneObject("Hose Pivot");
         pivot.Transform.Position = NozzlePosition + new Vector3(0, -0.15f, -0.45f);
@@ -271,17 +274,53 @@ public static class ElephantShowerScene
         nozzle.Transform.Rotation = Maths.LookRotation(CameraLook - NozzlePosition);
         var green = Lit("hose", HoseGreen);
         Part(nozzle.Transform, "Hose", ShapeKind.Capsule, green, new Vector3(0, 0, -0.45f), new Vector3(0.08f, 0.9f, 0.08f), new Vector3(90, 0, 0));
-        Part(nozzle.Transform, "Tip", ShapeKind.Cylinder, Lit("nozzle", Palette.Stone), new Vector3(0, 0, 0.02f), new Vector3(0.07f, 0.14f, 0.07f), new Vector3(90, 0, 0));
+        var tip = Part(nozzle.Transform, "Tip", ShapeKind.Cylinder, Lit("nozzle", Palette.Stone), new Vector3(0, 0, 0.02f), new Vector3(0.07f, 0.14f, 0.07f), new Vector3(90, 0, 0));
 
         var water = new SceneObject(WATER, nozzle.Transform);
-        var jetObject = new SceneObject(JET, water.Transform) { Tag = EsAnimalAIController.WATER_TAG };
+        var drip = ShowerPropsBuilder.DripTemplate();
+        var jet = Jet(water.Transform, JET, 2.5f, 70f, 0.32f, new FloatRange(0.06f, 0.1f), drip);
+        // The pill's wide hose: a broader, fuller jet with a bigger stamp, off until the pill is used.
+        var wide = Jet(water.Transform, WIDE_JET, 7f, 140f, 0.5f, new FloatRange(0.08f, 0.14f), drip);
+        wide.Object.SetActive(false);
+
+        var onOff = water.AddComponent<PipeOnOffController>();
+        onOff.particles = [jet, wide];
+        onOff.soundEventReceiver = receiver;
+        onOff.waterSound = ShowerSounds.Hose;
+        onOff.vibroPattern = new VibroPatternConfig { Name = "hose", CurrentPattern = VibroPatternConfig.PatternType.ContinuousHaptic, ContinuousIntensity = 0.15f, ContinuousSharpness = 0.2f, ContinuousDuration = 30f };
+
+        var aimer = new SceneObject("Hose Aimer").AddComponent<EsPipeToTargetController>();
+        aimer.target = nozzle.Transform;
+        aimer.startPoint = pivot.Transform;
+        aimer.raycastMask = Layers.Default;
+
+        var pill = new SceneObject("Shower Pill").AddComponent<EsPillController>();
+        pill.objectsToActivate = [wide.Object];
+        pill.objectsToDeactivate = [jet.Object];
+        pill.scaleOptions =
+        [
+            new EsPillController.ScaleOption
+            {
+                Target = tip.Transform,
+                NewScale = new Vector3(0.16f, 0.2f, 0.16f),
+                ScaleCurve = new Curve(new CurveKey(0f, 0f, 0f, 3f), new CurveKey(0.6f, 1.2f), new CurveKey(1f, 1f)),
+                ParticlePrefab = PillSplash(),
+                ParticleOffset = Vector3.Zero,
+            },
+        ];
+        return [jet.Object.GetComponent<DecalBrush>()!, wide.Object.GetComponent<DecalBrush>()!];
+    }
+
+    private static ParticleEmitter Jet(Transform parent, string name, float cone, float rate, float stamp, FloatRange size, SphereBrush drip)
+    {
+        var jetObject = new SceneObject(name, parent) { Tag = EsAnimalAIController.WATER_TAG };
         jetObject.Transform.LocalPosition = new Vector3(0, 0, 0.1f);
         var jet = jetObject.AddComponent<ParticleEmitter>();
-        jet.Rate = 70f;
+        jet.Rate = rate;
         jet.Lifetime = new FloatRange(1.6f, 1.8f);
         jet.Speed = new FloatRange(JetSpeed - 0.3f, JetSpeed + 0.3f);
-        jet.Size = new FloatRange(0.06f, 0.1f);
-        jet.ConeAngle = 2.5f;
+        jet.Size = size;
+        jet.ConeAngle = cone;
         jet.ShapeRadius = 0.03f;
         jet.GravityScale = 1f;
         jet.StartColor = new ColorRange(Palette.Water, new Color(0.75f, 0.9f, 1f));
@@ -292,21 +331,34 @@ public static class ElephantShowerScene
         jet.EmissionEnabled = false;
         var brush = jetObject.AddComponent<DecalBrush>();
         brush.Color = Color.Black;
-        brush.Radius = 0.32f;
+        brush.Radius = stamp;
         brush.Hardness = 0.6f;
         brush.Opacity = 0.6f;
         jetObject.AddComponent<ParticleContactPainter>();
+        var drips = jetObject.AddComponent<EsWashDrips>();
+        drips.tagFilter = ANIMAL_TAG;
+        drips.dripPrefabe = drip;
+        return jet;
+    }
 
-        var onOff = water.AddComponent<PipeOnOffController>();
-        onOff.particles = [jet];
-        onOff.soundEventReceiver = receiver;
-        onOff.waterSound = ShowerSounds.Hose;
-        onOff.vibroPattern = new VibroPatternConfig { Name = "hose", CurrentPattern = VibroPatternConfig.PatternType.ContinuousHaptic, ContinuousIntensity = 0.15f, ContinuousSharpness = 0.2f, ContinuousDuration = 30f };
-
-        var aimer = new SceneObject("Hose Aimer").AddComponent<EsPipeToTargetController>();
-        aimer.target = nozzle.Transform;
-        aimer.startPoint = pivot.Transform;
-        aimer.raycastMask = Layers.Default;
+    /// <summary>The burst of drops round the nozzle as the wide hose goes on.</summary>
+    private static ParticleEmitter PillSplash()
+    {
+        var o = SceneObject.CreateTemplate("Pill Splash");
+        var e = o.AddComponent<ParticleEmitter>();
+        e.Looping = false;
+        e.Duration = 0.4f;
+        e.Rate = 0f;
+        e.Bursts.Add(new ParticleBurst(0f, 30));
+        e.Shape = EmitShape.Sphere;
+        e.ShapeRadius = 0.05f;
+        e.Lifetime = new FloatRange(0.4f, 0.7f);
+        e.Speed = new FloatRange(0.8f, 1.6f);
+        e.Size = new FloatRange(0.04f, 0.08f);
+        e.GravityScale = 0.5f;
+        e.StartColor = new ColorRange(Palette.Water, Color.White);
+        e.Space = SimulationSpace.World;
+        return e;
     }
 }
 
