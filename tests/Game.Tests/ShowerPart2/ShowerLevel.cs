@@ -12,10 +12,15 @@ namespace ZooGames.Tests.ShowerPart2;
 /// <summary>The shower level booted headless, with small fixtures of its own set far off to the side of the yard.</summary>
 internal sealed class ShowerLevel : IDisposable
 {
-    public ShowerLevel(bool debugMenu = false)
+    public ShowerLevel(bool debugMenu = false, int pills = 0)
     {
         Game = new GameHarness();
         Game.Boot(Shared.UserPart.GameStarter.BootSceneFor(ElephantShowerSetup.SCENE));
+        if (pills > 0)
+        {
+            Engine.Storage.Preferences.SetInt(Shared.GlobalConstants.PrefsKeys.PILL_COUNT, pills);
+            Engine.Storage.Preferences.Save();
+        }
         Shared.UserProgress.GameConfig.EnableDebugMenu = debugMenu;
         Game.UntilScene(ElephantShowerSetup.SCENE);
         Game.Frames(3);
@@ -28,6 +33,37 @@ internal sealed class ShowerLevel : IDisposable
     public EsPillController Pill => World.FindFirst<EsPillController>()!;
     public SceneObject WideJet => Pill.objectsToActivate[0]!;
     public SphereBrush DripTemplate => Jet.GetComponent<EsWashDrips>()!.dripPrefabe!;
+
+    public EsAnimalAIController Ai => World.FindFirst<EsAnimalAIController>()!;
+
+    public static Vector2 OnScreen(Vector3 world)
+    {
+        var p = Engine.Cameras.Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>
+    /// Holds a finger on the elephant, swept over its body, nudged up or down the screen by where
+    /// the drops of the running jet land short or long, as a player watching the jet would.
+    /// </summary>
+    public void Spray(int frames, Func<bool>? until = null, Action? everyFrame = null)
+    {
+        var contacts = new List<ParticleContact>();
+        var ground = World.FindByName("Grass")!;
+        for (int i = 0; i < frames && !(until?.Invoke() ?? false); i++)
+        {
+            var body = Ai.Transform.Position + new Vector3(0, 0.75f, 0);
+            var sweep = new Vector2(MathF.Sin(i * 0.05f) * 45f, MathF.Cos(i * 0.037f) * 30f);
+            Game.Run.Press(OnScreen(body) + new Vector2(0, lift) + sweep);
+            Game.Frame();
+            everyFrame?.Invoke();
+            var jet = (WideJet.ActiveInHierarchy ? WideJet : World.FindByName(ElephantShowerScene.JET))?.GetComponent<ParticleEmitter>();
+            if (jet != null && jet.GetContacts(ground, contacts) > 0)
+                lift = Math.Clamp(lift + (contacts[0].Point.Z < Ai.Transform.Position.Z ? -2f : 2f), -400f, 400f);
+        }
+    }
+
+    private float lift;
 
     /// <summary>A water jet of its own: one straight line of drops from the point along the direction, with drips.</summary>
     public EsWashDrips TestJet(Vector3 at, Vector3 direction, Action<EsWashDrips>? tune = null, Action<ParticleEmitter>? emit = null)
