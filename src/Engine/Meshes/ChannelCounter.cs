@@ -36,8 +36,11 @@ public sealed class ChannelCounter : Component
     public static float RatioOfAll(MaskChannel channel = MaskChannel.Red)
     {
         long sum = 0, pixels = 0;
-        foreach (var c in World.Current.GetSystem<PaintRegistry>().Counters)
+        // Measured every frame by level controllers: walked by index, so no enumerator is boxed.
+        var counters = World.Current.GetSystem<PaintRegistry>().Counters;
+        for (int i = 0; i < counters.Count; i++)
         {
+            var c = counters[i];
             if (!c.IsActiveAndEnabled) continue;
             int n = c.PixelCount;
             if (n == 0) continue;

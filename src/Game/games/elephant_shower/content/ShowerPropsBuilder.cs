@@ -227,6 +227,7 @@ public static class ShowerPropsBuilder
 public static class PropSounds
 {
     private static readonly Lazy<SoundChannelConfig> signChannel = new(() => new SoundChannelConfig { Name = "sign patter" });
+    private static readonly Lazy<SoundChannelConfig> birdChannel = new(() => new SoundChannelConfig { Name = "birds" });
     private static readonly Lazy<SoundEventConfig> chirp = new(() => OneShot("bird chirp",
         GeneratedSounds.Join("chirp", GeneratedSounds.Sweep("chirp up", 2400f, 3300f, 0.07f, Waveform.Sine, 0.12f), GeneratedSounds.Sweep("chirp down", 3300f, 2600f, 0.06f, Waveform.Sine, 0.1f))));
     private static readonly Lazy<SoundEventConfig> flutter = new(() => OneShot("bird flutter", GeneratedSounds.Noise("flutter", 0.25f, 0.1f, Envelope.Soft, 0.2f, 471)));
@@ -237,10 +238,12 @@ public static class PropSounds
         ClipSets = [new ClipSet { PlayType = ClipSetPlayType.Default, OrderType = ClipSetOrderType.Loop, VolumeScale = 1f, Clips = [GeneratedSounds.Noise("patter", 0.5f, 0.05f, Envelope.Soft, 0.5f, 473)] }],
     });
 
+    // The birds have a channel of their own, so a chirp never cuts off another sound of the yard.
     private static SoundEventConfig OneShot(string name, SoundClip clip) => new()
     {
         Name = name,
-        ClipSets = [new ClipSet { PlayType = ClipSetPlayType.OneShot, OrderType = ClipSetOrderType.Start, VolumeScale = 1f, Clips = [clip] }],
+        SoundChannel = birdChannel.Value,
+        ClipSets = [new ClipSet { PlayType = ClipSetPlayType.Default, OrderType = ClipSetOrderType.Start, VolumeScale = 1f, Clips = [clip] }],
     };
 
     public static SoundEventConfig Chirp => chirp.Value;

@@ -32,7 +32,7 @@ public static class ShowerTesterBuilder
         stickTurn.clampRotationY = new Vector2(-90f, 10f);
 
         var panel = UiTheme.Panel(ui.Hud, new Vector2(560, 330), PANEL);
-        panel.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(560, 330), new Vector2(0.5f, 0));
+        panel.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 210), new Vector2(560, 330), new Vector2(0.5f, 0));
         var title = UiTheme.SmallPrint(panel, "Tester", "Tester Title");
         title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(500, 36), new Vector2(0.5f, 1));
         var name = UiTheme.SmallPrint(panel, "", "Camera Name");
