@@ -76,7 +76,7 @@ public static class ShowerPropsBuilder
             Part(wing, "Feathers", ShapeKind.Sphere, feather, new Vector3(x * 0.5f, 0, -0.02f), new Vector3(0.09f, 0.03f, 0.14f));
         }
         var hit = root.AddComponent<SphereCollider>();
-        hit.Radius = 0.14f;
+        hit.Radius = 0.22f;
         hit.Centre = new Vector3(0, 0.12f, 0);
         var animator = root.AddComponent<Animator>();
         animator.Graph = BirdGraph();
