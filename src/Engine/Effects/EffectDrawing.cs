@@ -32,7 +32,7 @@ internal static class EffectDrawing
         return image;
     }
 
-    public static void Draw(ParticleEmitter[] emitters, Strip[] strips, Camera camera)
+    public static void Draw(ReadOnlySpan<ParticleEmitter> emitters, ReadOnlySpan<Strip> strips, Camera camera)
     {
         if (emitters.Length == 0 && strips.Length == 0) return;
         WorldQuads.Begin();

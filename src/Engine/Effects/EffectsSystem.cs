@@ -56,12 +56,17 @@ public sealed class EffectsSystem : IFrameSystem, IWorldDrawer
     /// <summary>Inside the renderer's 3D pass.</summary>
     public void DrawWorld(Camera camera) => EffectDrawing.Draw(emitters.Snapshot(), strips.Snapshot(), camera);
 
-    /// <summary>Members in the order they joined; walks go over a copy taken when the set last changed.</summary>
+    /// <summary>
+    /// Members in the order they joined; walks go over a copy taken when the set last changed.
+    /// The copy is kept in one buffer that only grows: effects that go on and off all the time
+    /// (pooled drips, splashes) make no garbage. No walk of a set starts inside another walk of it.
+    /// </summary>
     private sealed class Members<T> where T : class
     {
         private readonly List<T> list = new();
         private readonly HashSet<T> set = new(ReferenceEqualityComparer.Instance);
         private T[] snapshot = [];
+        private int snapshotCount;
         private bool changed;
 
         public int Count => list.Count;
@@ -77,10 +82,18 @@ public sealed class EffectsSystem : IFrameSystem, IWorldDrawer
             if (set.Remove(item)) { list.Remove(item); changed = true; }
         }
 
-        public T[] Snapshot()
+        public ReadOnlySpan<T> Snapshot()
         {
-            if (changed) { snapshot = list.ToArray(); changed = false; }
-            return snapshot;
+            if (changed)
+            {
+                if (snapshot.Length < list.Count) snapshot = new T[Math.Max(list.Count, snapshot.Length * 2)];
+                list.CopyTo(snapshot);
+                // Members gone since the last copy are not kept alive by the buffer.
+                if (snapshotCount > list.Count) Array.Clear(snapshot, list.Count, snapshotCount - list.Count);
+                snapshotCount = list.Count;
+                changed = false;
+            }
+            return snapshot.AsSpan(0, snapshotCount);
         }
     }
 }
