@@ -39,6 +39,13 @@ public sealed class Camera : Component
     /// </summary>
     public Image? TargetImage { get; set; }
 
+    /// <summary>
+    /// True copies the window's picture back into <see cref="TargetImage"/>'s pixels every frame, for
+    /// code that reads them. False leaves the pixels alone and draws the picture from the GPU wherever
+    /// the image is drawn, which costs no copy: the choice for a picture that is only looked at.
+    /// </summary>
+    public bool KeepTargetPixels { get; set; } = true;
+
     /// <summary>The first active, enabled camera of the current world with the main role that draws to the window.</summary>
     public static Camera? Main
     {

@@ -34,6 +34,7 @@ internal static unsafe class GpuTextures
 
     public static Texture2D Get(Image image)
     {
+        if (CameraPictures.Any && CameraPictures.TryGet(image, out var picture)) return picture;
         if (!slots.TryGetValue(image, out var slot))
         {
             slot = new Slot { Texture = Upload(image), Version = image.Version };

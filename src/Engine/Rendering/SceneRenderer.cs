@@ -13,7 +13,8 @@ namespace Engine.Rendering;
 /// shadows, see-through things far to near, then the frame systems that draw into the 3D pass),
 /// world texts, and last every frame system that draws in screen space, by draw order. The world is left-handed and Raylib right-handed: z is
 /// mirrored here, on positions, rotations, the camera and the light, and nowhere else. Cameras with a
-/// target image draw first, each into its own render texture, which is read back into the image.
+/// target image draw first, each into its own render texture, which is read back into the image
+/// or, for cameras that do not keep its pixels, drawn in the image's place.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -213,13 +214,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(Draw2D.ToRaylib((cam.ClearColor ?? settings.SkyColor) with { A = 1f }));
             DrawWorld(world, cam);
             Raylib.EndTextureMode();
-            ReadBack(target, image);
+            if (cam.KeepTargetPixels)
+            {
+                CameraPictures.Release(image);
+                ReadBack(target, image);
+            }
+            else CameraPictures.Show(image, target.Texture);
         }
         camera = null;
         foreach (var image in targets.Keys)
             if (!targetsDrawn.Contains(image)) targetsStale.Add(image);
         foreach (var image in targetsStale)
         {
+            CameraPictures.Release(image);
             Raylib.UnloadRenderTexture(targets[image]);
             targets.Remove(image);
         }
@@ -234,6 +241,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(target);
         }
         target = Raylib.LoadRenderTexture(image.Width, image.Height);
+        // Shown scaled in the interface: smooth, like any picture.
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         targets[image] = target;
         return target;
     }
@@ -644,6 +653,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         masked?.Dispose();
         foreach (var target in targets.Values) Raylib.UnloadRenderTexture(target);
         targets.Clear();
+        CameraPictures.Clear();
         meshes.Dispose();
         if (shaderLoaded) Raylib.UnloadShader(shader);
         if (batchReady) Raylib.UnloadShader(batchShader);

@@ -15,7 +15,12 @@ public class TargetImageScreenshotTests
     private static readonly Color Red = new(0.9f, 0.1f, 0.1f);
 
     [WindowFact]
-    public void A_camera_drawing_into_an_image_shows_the_far_object_inside_the_ui_image()
+    public void A_camera_drawing_into_an_image_shows_the_far_object_inside_the_ui_image() => ShowsTheFarObject(keepPixels: true);
+
+    [WindowFact]
+    public void A_camera_that_keeps_no_pixels_shows_its_picture_straight_from_the_gpu_and_leaves_the_image_alone() => ShowsTheFarObject(keepPixels: false);
+
+    private static void ShowsTheFarObject(bool keepPixels)
     {
         using var screen = VirtualScreen.Open();
         using var log = new LogCapture();
@@ -31,6 +36,7 @@ public class TargetImageScreenshotTests
             var preview = new SceneObject("Preview Camera").AddComponent<Camera>();
             preview.Transform.Position = new Vector3(200, 200, 194);
             preview.TargetImage = picture;
+            preview.KeepTargetPixels = keepPixels;
             preview.ClearColor = Color.Black;
             shown = Ui.Image(Ui.Canvas("Finish Panel"), "Building Preview", sprite: UiSprite.FromImage(picture));
             shown.Rect.SizeDelta = new Vector2(160, 120);
@@ -55,7 +61,8 @@ public class TargetImageScreenshotTests
             }
 
             var box = shown.Rect.ScreenRect;
-            Assert.Equal(Red, picture.GetPixel(32, 24), Close);
+            // Kept pixels hold the picture; otherwise the image keeps what it was made with.
+            Assert.Equal(keepPixels ? Red : Color.Black, picture.GetPixel(32, 24), Close);
             AssertNear(Red, At(box.Center), "the building in the middle of the picture");
             AssertNear(Color.Black, At(box.Min + new Vector2(6, 6)), "the preview's own background");
             AssertNear(Sky, At(box.Min - new Vector2(20, 20)), "the main view outside the picture");

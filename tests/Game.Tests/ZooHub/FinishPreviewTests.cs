@@ -225,4 +225,97 @@ public class FinishPreviewTests
         Assert.Equal(1, UserProgress.CountOfCompletedLevels);
         Assert.False(window.Object.ActiveSelf);
     }
+
+    [Fact]
+    public void The_preview_object_s_own_camera_draws_the_building_into_the_panel_s_picture_and_the_level_keeps_its_view()
+    {
+        using var game = NewGame(money: 500, price: 300);
+        Win(game);
+        game.Seconds(0.6);
+        var preview = Preview<UiBuildingInteractivePreview>(game);
+        var camera = preview.CurrentPreview!.previewCamera!;
+
+        Assert.True(camera.IsActiveAndEnabled);
+        var picture = preview.buildingImage!.Sprite!.Image!;
+        Assert.Same(picture, camera.TargetImage);
+        Assert.False(camera.KeepTargetPixels);
+        Assert.True(preview.buildingImage.Object.ActiveInHierarchy);
+        Assert.Equal((FinishPreviewBuilder.PictureSize.X, FinishPreviewBuilder.PictureSize.Y), (picture.Width, picture.Height));
+        // The window keeps drawing the level's own view.
+        Assert.NotNull(Engine.Cameras.Camera.Main);
+        Assert.NotSame(camera, Engine.Cameras.Camera.Main);
+        // It looks at the zone, from the front and above.
+        var zone = preview.CurrentPreview.buildingZone!.Transform.Position;
+        var seen = camera.WorldToViewportPoint(zone);
+        Assert.InRange(seen.X, 0.45f, 0.55f);
+        Assert.InRange(seen.Y, 0.2f, 0.6f);
+        Assert.True(camera.Transform.Position.Y > zone.Y && camera.Transform.Position.Z < zone.Z);
+
+        // Built, the preview is refreshed in the same picture.
+        Tap(game, preview.buildButton!);
+        game.Frames(2);
+        Assert.Same(picture, preview.buildingImage.Sprite!.Image);
+        Assert.Same(picture, preview.CurrentPreview!.previewCamera!.TargetImage);
+        Assert.Empty(game.Log.Errors);
+    }
+
+    /// <summary>
+    /// Every building of the zoo's own content, at each of its looks (locked, free, each level) and with
+    /// the target's star over it, at the top of its pop and of the star's bob, stays inside the picture.
+    /// </summary>
+    [Fact]
+    public void Every_zoo_building_at_every_level_stands_whole_inside_the_preview_picture()
+    {
+        using var game = NewGame(money: 500, price: 300);
+        Win(game);
+        game.Seconds(0.6);
+        var preview = Preview<UiBuildingInteractivePreview>(game);
+        var camera = preview.CurrentPreview!.previewCamera!;
+        var origin = preview.CurrentPreview.buildingZone!.Transform.Position;
+        var buildings = ZooContent.CreateBuildings();
+        ZooBuildingVisuals.Dress(buildings);
+        var failures = new List<string>();
+        foreach (var building in buildings.Buildings)
+        {
+            var looks = new List<(string, SceneObject?)> { ("locked", building.LockedVisual), ("free", building.UnlockedVisual) };
+            for (int i = 0; i < building.LevelInfos.Length; i++) looks.Add(($"level {i + 1}", building.LevelInfos[i].Prefab));
+            foreach (var (name, look) in looks)
+            {
+                if (look == null) continue;
+                var shown = game.World.Instantiate(look, origin, System.Numerics.Quaternion.Identity);
+                var star = game.World.Instantiate(building.TargetAditionalVisual!, origin, System.Numerics.Quaternion.Identity);
+                foreach (var corner in Corners(shown, origin, 1.12f).Concat(Corners(star, origin, 1f)))
+                {
+                    var v = camera.WorldToViewportPoint(corner);
+                    if (v.X < 0.02f || v.X > 0.98f || v.Y < 0.02f || v.Y > 0.98f || v.Z < camera.Near)
+                    {
+                        failures.Add($"{building.UniqueId} {name}: a corner at viewport {v}");
+                        break;
+                    }
+                }
+                game.World.Destroy(shown);
+                game.World.Destroy(star);
+            }
+        }
+        Assert.Empty(failures);
+    }
+
+    /// <summary>The corners of every shape's box, grown about the origin by a pop's overshoot; bobbing markers at both ends of their bob.</summary>
+    private static IEnumerable<System.Numerics.Vector3> Corners(SceneObject root, System.Numerics.Vector3 origin, float grow)
+    {
+        foreach (var shape in root.GetComponentsInChildren<Engine.Rendering.ShapeRenderer>(includeInactive: false))
+        {
+            var t = shape.Transform;
+            var bob = shape.GetComponentInParent<FloatingMarker>(includeInactive: false)?.height ?? 0f;
+            var model = System.Numerics.Matrix4x4.CreateScale(t.LossyScale) * System.Numerics.Matrix4x4.CreateFromQuaternion(t.Rotation)
+                * System.Numerics.Matrix4x4.CreateTranslation(t.Position);
+            for (int c = 0; c < 8; c++)
+            {
+                var local = new System.Numerics.Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f);
+                var p = origin + (System.Numerics.Vector3.Transform(local, model) - origin) * grow;
+                yield return p + new System.Numerics.Vector3(0, bob, 0);
+                if (bob > 0) yield return p - new System.Numerics.Vector3(0, bob, 0);
+            }
+        }
+    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Animation;
+using Engine.Cameras;
 using Engine.Core;
 using Engine.UI;
 using Meta.UI;
@@ -37,7 +38,19 @@ public static class FinishPreviewBuilder
     public const string START_HEADER_KEY = "META_START_HEADER";
     public const float BAR_WIDTH = 660;
 
-    private static readonly Vector2 FrameSize = new(860, 560);
+    public const string PREVIEW_CAMERA = "Preview Camera";
+    /// <summary>The live picture of the building on the panel, in canvas units (and pixels of its picture).</summary>
+    public static readonly Vector2 PictureSize = new(760, 480);
+    // The self-filling variant keeps room below its frame for the video button.
+    private static readonly Vector2 AutoPictureSize = new(700, 420);
+    private static readonly Vector2 AutoFrameSize = new(860, 680);
+
+    private static readonly Vector2 FrameSize = new(860, 800);
+    // The camera looks at a plot from the front, 25 degrees above it, far enough that the rim in front
+    // and the target's star above stay inside the picture.
+    private static readonly Vector3 LookAt = new(0, 1.4f, 0);
+    private static readonly Vector3 ViewFrom = new(0, 6.47f, -10.88f);
+    private const float PreviewFieldOfView = 32f;
 
     public static void Register()
     {
@@ -47,22 +60,24 @@ public static class FinishPreviewBuilder
 
     private static void Build(FinishPanel panel, UiRect simple, UiRect auto)
     {
+        // Away from the hub the buildings may not be dressed yet in this run.
+        ZooBuildingVisuals.Dress(Shared.UserProgress.GameConfig?.BuildingsContainer);
         BuildSimple(simple);
         BuildAuto(panel, auto);
         panel.metaStartWindowPrefab = StartWindowTemplate();
     }
 
-    private static UiImage Frame(UiRect root, UiBuildingInteractivePreviewBase preview, float y)
+    private static UiImage Frame(UiRect root, UiBuildingInteractivePreviewBase preview, float y, Vector2 frameSize, Vector2 pictureSize, float pictureY)
     {
-        var frame = UiTheme.Panel(root, FrameSize, FRAME);
-        frame.Rect.Center(FrameSize, new Vector2(0, y));
+        var frame = UiTheme.Panel(root, frameSize, FRAME);
+        frame.Rect.Center(frameSize, new Vector2(0, y));
         frame.RaycastTarget = false;
         var name = UiTheme.Label(frame, "", UiTheme.ButtonTextSize, TextAlign.Center, NAME);
         name.Color = UiTheme.DarkTextColor;
         name.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(800, 90), new Vector2(0.5f, 1));
         var image = Ui.Image(frame, IMAGE);
         image.RaycastTarget = false;
-        image.Rect.Center(new Vector2(260), new Vector2(0, 30));
+        image.Rect.Center(pictureSize, new Vector2(0, pictureY));
         preview.buildingNameText = name;
         preview.buildingImage = image;
         preview.defaultBuildingInteractivePreview = PreviewObjectTemplate();
@@ -72,7 +87,7 @@ public static class FinishPreviewBuilder
     private static void BuildSimple(UiRect root)
     {
         var preview = root.Object.AddComponent<UiBuildingInteractivePreview>();
-        var frame = Frame(root, preview, -150);
+        var frame = Frame(root, preview, -30, FrameSize, PictureSize, 25);
 
         var reward = UiTheme.Label(frame, "+0", UiTheme.SmallTextSize, TextAlign.Right, REWARD);
         reward.Color = UiTheme.CoinRim;
@@ -106,7 +121,7 @@ public static class FinishPreviewBuilder
     private static void BuildAuto(FinishPanel panel, UiRect root)
     {
         var preview = root.Object.AddComponent<UiBuildingInteractivePreviewAuto>();
-        var frame = Frame(root, preview, -60);
+        var frame = Frame(root, preview, 120, AutoFrameSize, AutoPictureSize, 5);
 
         var bar = Ui.Image(frame, BAR, new Color(0.2f, 0.14f, 0.24f, 0.35f));
         bar.CornerRadius = 30;
@@ -159,6 +174,17 @@ public static class FinishPreviewBuilder
         var preview = root.AddComponent<BuildingInteractivePreview>();
         var zone = new SceneObject("Zone", root.Transform);
         preview.buildingZone = zone.AddComponent<ZooBuildingZone>();
+        var eye = new SceneObject(PREVIEW_CAMERA, root.Transform);
+        eye.Transform.LocalPosition = ViewFrom;
+        eye.Transform.LookAt(LookAt);
+        var camera = eye.AddComponent<Camera>();
+        camera.IsMain = false;
+        camera.FieldOfView = PreviewFieldOfView;
+        camera.Near = 0.5f;
+        camera.Far = 40f;
+        // The panel's own colour, so the building stands on the panel itself.
+        camera.ClearColor = UiTheme.PanelColor;
+        preview.previewCamera = camera;
         return preview;
     }
 

@@ -19,6 +19,9 @@ public abstract class UiBuildingInteractivePreviewBase : Component
     public UiImage? buildingImage;
     protected BuildingInteractivePreview? currentPreview;
     private Vector2 imageSize;
+    // What the preview's camera draws, at the image's size; made with the first preview that has a camera.
+    private Image? picture;
+    private UiSprite? pictureSprite;
 
     public BuildingInteractivePreview? CurrentPreview => currentPreview;
 
@@ -43,7 +46,7 @@ public abstract class UiBuildingInteractivePreviewBase : Component
         }
         var building = TargetBuilding;
         if (buildingNameText != null && building != null) buildingNameText.Text = Sdk.GetText(building.GetTitleNameLocalize());
-        if (building != null) UiBuildingLevelInfo.Show(buildingImage, building.GetSprite(TargetSubTarget!.Level), imageSize);
+        ShowBuilding();
     }
 
     public void CreatePreview()
@@ -55,12 +58,38 @@ public abstract class UiBuildingInteractivePreviewBase : Component
         currentPreview = Object.World.Instantiate(template, PreviewPosition, Quaternion.Identity);
         currentPreview.Object.SetActive(true);
         currentPreview.SetTarget(CurrentTarget);
+        ShowBuilding();
     }
 
     protected void RefreshPreview()
     {
         currentPreview?.UpdateVisual();
+        ShowBuilding();
+    }
+
+    /// <summary>The image shows the live preview when its object has a camera, else the target level's picture.</summary>
+    private void ShowBuilding()
+    {
+        if (buildingImage == null) return;
+        if (currentPreview != null && currentPreview.Object.Exists() && ShowLivePicture(currentPreview)) return;
         var building = TargetBuilding;
         if (building != null) UiBuildingLevelInfo.Show(buildingImage, building.GetSprite(TargetSubTarget!.Level), imageSize);
+    }
+
+    private bool ShowLivePicture(BuildingInteractivePreview preview)
+    {
+        if (picture == null)
+        {
+            var size = imageSize.X >= 1 && imageSize.Y >= 1 ? imageSize : buildingImage!.Rect.Size;
+            var background = preview.previewCamera?.ClearColor ?? Color.Clear;
+            picture = new Image(Math.Max(1, (int)size.X), Math.Max(1, (int)size.Y), background) { Name = "Building Preview Picture" };
+            pictureSprite = UiSprite.FromImage(picture);
+        }
+        if (!preview.ShowOn(picture)) return false;
+        buildingImage!.Sprite = pictureSprite;
+        buildingImage.Color = Color.White;
+        if (imageSize.X >= 1 && imageSize.Y >= 1) buildingImage.Rect.Size = imageSize;
+        buildingImage.Object.SetActive(true);
+        return true;
     }
 }
