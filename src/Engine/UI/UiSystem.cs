@@ -300,15 +300,28 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
         return null;
     }
 
-    private static void Send<T>(SceneObject target, PointerEvent e, Action<T, PointerEvent> call) where T : class
+    // Copies of a target's components for one call each; a handler may send again (or change the list) meanwhile.
+    private readonly Stack<List<Component>> sendLists = new();
+
+    private void Send<T>(SceneObject target, PointerEvent e, Action<T, PointerEvent> call) where T : class
     {
         e.Used = false;
-        foreach (var c in target.Components.ToArray())
+        var list = sendLists.Count > 0 ? sendLists.Pop() : new List<Component>();
+        list.AddRange(target.Components);
+        try
         {
-            if (c is not T handler || !c.IsActiveAndEnabled) continue;
-            try { call(handler, e); }
-            catch (Exception ex) { Log.Error($"{c}: {ex}"); }
-            if (e.Used) break;
+            foreach (var c in list)
+            {
+                if (c is not T handler || !c.IsActiveAndEnabled) continue;
+                try { call(handler, e); }
+                catch (Exception ex) { Log.Error($"{c}: {ex}"); }
+                if (e.Used) break;
+            }
+        }
+        finally
+        {
+            list.Clear();
+            sendLists.Push(list);
         }
     }
 
