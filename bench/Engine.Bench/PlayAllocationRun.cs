@@ -7,7 +7,7 @@ namespace Engine.Bench;
 /// What a scene allocates while a scripted player acts in it: strokes across the screen at changing
 /// heights, holds and slides, taps. Frames that load a scene (and a few after) are left out; the rest
 /// are the steady frames of play, which should allocate nothing once pools are warm.
-/// Run by hand: dotnet run -c Release --project bench/Engine.Bench -- --play [scene ...] [--frames N] [--types]
+/// Run by hand: dotnet run -c Release --project bench/Engine.Bench -- --play [scene ...] [--frames N] [--types] [--trace]
 /// </summary>
 public static class PlayAllocationRun
 {
@@ -17,11 +17,13 @@ public static class PlayAllocationRun
     {
         int frames = 3000;
         bool types = false;
+        trace = false;
         var scenes = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out int n)) frames = n;
             else if (args[i] == "--types") types = true;
+            else if (args[i] == "--trace") trace = true;
             else scenes.Add(args[i]);
         }
         if (scenes.Count == 0) scenes.AddRange(SceneFrameBenchmarks.Scenes().Append(ZooGames.Content.UiGallery.SceneName).Distinct());
@@ -43,6 +45,9 @@ public static class PlayAllocationRun
         return 0;
     }
 
+    // Prints each steady frame that allocated, with the player's step in its round.
+    private static bool trace;
+
     private readonly record struct Result(int Steady, long Bytes, int Allocating, long Most, int Loads);
 
     private static Result Measure(HeadlessHost host, Player player, int frames)
@@ -63,6 +68,7 @@ public static class PlayAllocationRun
                 steady++;
                 total += bytes;
                 if (bytes > 0) allocating++;
+                if (bytes > 0 && trace) Console.WriteLine($"    frame {i} (step {player.Frame % 120}): {bytes} B");
                 most = Math.Max(most, bytes);
             }
         }
@@ -79,6 +85,7 @@ public static class PlayAllocationRun
         private const float W = 540, H = 960;
         private static readonly float[] Heights = [480, 360, 600, 300, 540, 420, 660];
         private int frame;
+        public int Frame => frame - 1;
 
         public void Step()
         {
