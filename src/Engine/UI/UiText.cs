@@ -82,6 +82,20 @@ public sealed partial class UiText : UiGraphic
         else Text = string.Concat(prefix, value.ToString(null, System.Globalization.CultureInfo.InvariantCulture), suffix);
     }
 
+    /// <summary>Sets the text to two formatted values with text between them ("3/10") without making a string.</summary>
+    public void SetText<T1, T2>(T1 first, ReadOnlySpan<char> between, T2 second) where T1 : ISpanFormattable where T2 : ISpanFormattable
+    {
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        Span<char> buffer = stackalloc char[160];
+        if (between.Length <= 32 && first.TryFormat(buffer[..64], out int a, default, culture)
+            && second.TryFormat(buffer[(a + between.Length)..], out int b, default, culture))
+        {
+            between.CopyTo(buffer[a..]);
+            SetText(buffer[..(a + between.Length + b)]);
+        }
+        else Text = string.Concat(first.ToString(null, culture), between, second.ToString(null, culture));
+    }
+
     public float FontSize { get; set; } = 32f;
     public TextAlign Align { get; set; } = TextAlign.Center;
     public bool Wrap { get; set; } = true;

@@ -123,6 +123,10 @@ public class UiTextTests
             Assert.Equal("x12", t.Text);
             t.SetText("", 75, "%");
             Assert.Equal("75%", t.Text);
+            t.SetText(3, "/", 1250);
+            Assert.Equal("3/1250", t.Text);
+            t.SetText(-7, " of ", 2.5f);
+            Assert.Equal("-7 of 2.5", t.Text);
             t.SetText("+", 150L);
             Assert.Equal(["+150"], Lines(stage));
             t.SetText(0.1f + 0.2f);
