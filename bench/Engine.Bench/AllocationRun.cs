@@ -34,7 +34,7 @@ public static class AllocationRun
         return 0;
     }
 
-    private sealed class AllocationListener : EventListener
+    internal sealed class AllocationListener : EventListener
     {
         public readonly Dictionary<string, int> Samples = new();
 

@@ -38,7 +38,8 @@ public sealed class SoundSystem : IFrameSystem
         var v = new SoundVoice(player, clip, oneShot, volumeScale, !oneShot && player.Loop);
         Apply(v);
         voices.Add(v);
-        Guard(() => Output.Start(v));
+        try { Output.Start(v); }
+        catch (Exception e) { Failed(e); }
         return v;
     }
 
@@ -47,7 +48,8 @@ public sealed class SoundSystem : IFrameSystem
         if (v.Ended) return;
         v.Ended = true;
         voices.Remove(v);
-        Guard(() => Output.Finish(v));
+        try { Output.Finish(v); }
+        catch (Exception e) { Failed(e); }
     }
 
     public void OnAdvance(float delta, float unscaledDelta)

@@ -30,6 +30,17 @@ internal sealed class PairRecord
     public Vector3 RelativeVelocity;       // B relative to A, before the response
     public Contact? StayA, StayB;          // refilled at each stay step, so staying allocates nothing
 
+    /// <summary>Makes a dropped record the fresh record of a new pair (its stay contacts are kept to be refilled).</summary>
+    public void Reset(Collider a, Collider b, bool trigger, long order)
+    {
+        A = a; B = b; GenA = a.generation; GenB = b.generation;
+        Trigger = trigger; Order = order;
+        Entered = false; SeenStep = 0;
+        Solve = false; Friction = Restitution = 0;
+        Normal = T1 = T2 = RelativeVelocity = Vector3.Zero;
+        Count = 0;
+    }
+
     public bool StillValid => A.IsLive && B.IsLive && A.generation == GenA && B.generation == GenB;
 
     public Vector3 TotalImpulse
@@ -47,6 +58,8 @@ public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<(int, int, bool), PairRecord> records = new();
     private readonly List<PairRecord> recordList = new();
+    // Records of pairs that ended, made fresh again when a new pair begins (only while detecting contacts).
+    private readonly Stack<PairRecord> freeRecords = new();
     private readonly List<PairRecord> seenSolid = new();
     private readonly List<PairRecord> solving = new();
     private readonly Manifold manifold = new();
@@ -114,8 +127,9 @@ public sealed partial class PhysicsWorld
         else
         {
             // A collider that left and came back starts a fresh contact; the old one ends unheard.
-            if (r != null) { recordList.Remove(r); }
-            r = new PairRecord
+            if (r != null) { recordList.Remove(r); freeRecords.Push(r); }
+            if (freeRecords.TryPop(out r)) r.Reset(a.Collider, b.Collider, trigger, ++recordCounter);
+            else r = new PairRecord
             {
                 A = a.Collider, B = b.Collider, GenA = a.Collider.generation, GenB = b.Collider.generation,
                 Trigger = trigger, Order = ++recordCounter,
@@ -316,6 +330,7 @@ public sealed partial class PhysicsWorld
             var r = recordList[i];
             if (r.SeenStep == StepCount && r.StillValid) { recordList[kept++] = r; continue; }
             records.Remove((r.A.serial, r.B.serial, r.Trigger));
+            freeRecords.Push(r);
         }
         recordList.RemoveRange(kept, recordList.Count - kept);
     }
@@ -329,6 +344,7 @@ public sealed partial class PhysicsWorld
             var r = recordList[i];
             if (r.StillValid) { recordList[kept++] = r; continue; }
             records.Remove((r.A.serial, r.B.serial, r.Trigger));
+            freeRecords.Push(r);
         }
         recordList.RemoveRange(kept, recordList.Count - kept);
     }

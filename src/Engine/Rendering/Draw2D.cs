@@ -163,14 +163,19 @@ public static unsafe class Draw2D
 
     /// <summary>Width of the widest line at a pixel size; the same with or without a window.</summary>
     public static float MeasureText(string? text, float size) => GameFont.MeasureWidth(text, size);
+    public static float MeasureText(ReadOnlySpan<char> text, float size) => GameFont.MeasureWidth(text, size);
 
     /// <summary>
     /// Draws text whose box has its bottom-left corner at <paramref name="position"/>; lines stack
     /// downwards from the top of the box, each <see cref="GameFont.LineHeight"/> tall.
     /// </summary>
-    public static void DrawText(string? text, Vector2 position, float size, Color color, Color? outline = null, float outlineWidth = 0f)
+    public static void DrawText(string? text, Vector2 position, float size, Color color, Color? outline = null, float outlineWidth = 0f) =>
+        DrawText(text.AsSpan(), position, size, color, outline, outlineWidth);
+
+    /// <summary>As the string form, for characters held in a buffer (nothing is allocated).</summary>
+    public static void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, Color? outline = null, float outlineWidth = 0f)
     {
-        if (!windowOpen || string.IsNullOrEmpty(text) || size <= 0) return;
+        if (!windowOpen || text.IsEmpty || size <= 0) return;
         int lines = GameFont.LineCount(text);
         var top = new Vector2(position.X, ScreenHeight - (position.Y + lines * GameFont.LineHeight(size)));
         if (outline is { A: > 0f } o)
@@ -186,7 +191,7 @@ public static unsafe class Draw2D
         DrawGlyphs(text, top, size, ToRaylib(color));
     }
 
-    private static void DrawGlyphs(string text, Vector2 top, float size, Raylib_cs.Color color)
+    private static void DrawGlyphs(ReadOnlySpan<char> text, Vector2 top, float size, Raylib_cs.Color color)
     {
         var file = GameFont.File;
         float x = top.X, y = top.Y;

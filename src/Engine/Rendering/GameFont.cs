@@ -53,9 +53,11 @@ public static class GameFont
     public static float LineHeight(float size) => size;
 
     /// <summary>Width of the widest line of the text at a pixel size.</summary>
-    public static float MeasureWidth(string? text, float size)
+    public static float MeasureWidth(string? text, float size) => MeasureWidth(text.AsSpan(), size);
+
+    public static float MeasureWidth(ReadOnlySpan<char> text, float size)
     {
-        if (string.IsNullOrEmpty(text) || !(size > 0)) return 0f;
+        if (text.IsEmpty || !(size > 0)) return 0f;
         float widest = 0f, line = 0f;
         var font = File;
         foreach (var rune in text.EnumerateRunes())
@@ -66,9 +68,11 @@ public static class GameFont
         return MathF.Max(widest, line) * size;
     }
 
-    public static int LineCount(string? text)
+    public static int LineCount(string? text) => LineCount(text.AsSpan());
+
+    public static int LineCount(ReadOnlySpan<char> text)
     {
-        if (string.IsNullOrEmpty(text)) return 0;
+        if (text.IsEmpty) return 0;
         int n = 1;
         foreach (var ch in text) if (ch == '\n') n++;
         return n;

@@ -46,9 +46,14 @@ public sealed class EventTrigger : Component,
     private void Raise(PointerEventKind kind, PointerEvent e)
     {
         // A listener may add entries; those hear the next event, not this one.
-        var snapshot = entries.ToArray();
-        foreach (var entry in snapshot)
-            if (entry.Kind == kind) entry.Callback.Invoke(e);
+        var snapshot = ScratchLists<EventTriggerEntry>.Rent();
+        snapshot.AddRange(entries);
+        try
+        {
+            foreach (var entry in snapshot)
+                if (entry.Kind == kind) entry.Callback.Invoke(e);
+        }
+        finally { ScratchLists<EventTriggerEntry>.Return(snapshot); }
     }
 
     public void OnPointerDown(PointerEvent e) => Raise(PointerEventKind.Down, e);

@@ -32,4 +32,11 @@ public interface IUiPainter
 
     /// <summary>One line of text whose box's lower-left corner is at the position, with an optional outline.</summary>
     void DrawText(string text, Vector2 lowerLeft, float size, Color color, Color outline, float outlineWidth);
+
+    /// <summary>As <see cref="MeasureText(string, float)"/>, for characters held in a buffer; a painter that draws should measure them in place.</summary>
+    Vector2 MeasureText(ReadOnlySpan<char> text, float size) => MeasureText(text.ToString(), size);
+
+    /// <summary>As <see cref="DrawText(string, Vector2, float, Color, Color, float)"/>, for characters held in a buffer.</summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 lowerLeft, float size, Color color, Color outline, float outlineWidth) =>
+        DrawText(text.ToString(), lowerLeft, size, color, outline, outlineWidth);
 }

@@ -10,18 +10,25 @@ namespace Engine.UI;
 /// </summary>
 public sealed class PointerEvent
 {
-    internal PointerEvent(int pointerId, Vector2 position)
+    internal PointerEvent(int pointerId, Vector2 position) => Reset(pointerId, position);
+
+    /// <summary>Makes a used event the fresh event of a new press.</summary>
+    internal void Reset(int pointerId, Vector2 position)
     {
         PointerId = pointerId;
         Position = position;
         PressPosition = position;
+        Delta = Vector2.Zero;
+        PressTime = 0;
+        Hovered = PressTarget = DragTarget = null;
+        IsDragging = Used = false;
     }
 
-    public int PointerId { get; }
+    public int PointerId { get; private set; }
     public Vector2 Position { get; internal set; }
     /// <summary>Movement since the previous drag event (for the first drag: since the press).</summary>
     public Vector2 Delta { get; internal set; }
-    public Vector2 PressPosition { get; }
+    public Vector2 PressPosition { get; private set; }
     /// <summary>Real time (seconds since start) at which the pointer went down.</summary>
     public double PressTime { get; internal set; }
 

@@ -179,6 +179,19 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
         public bool EligibleForClick = true;
     }
 
+    // Presses that ended, kept for the next ones: handlers use an event only while they are called.
+    private readonly Stack<PointerState> freeStates = new();
+
+    private PointerState NewState(int id, Vector2 position)
+    {
+        if (!freeStates.TryPop(out var state)) return new PointerState(new PointerEvent(id, position)) { LastDragPosition = position };
+        state.Event.Reset(id, position);
+        state.ClickTarget = null;
+        state.LastDragPosition = position;
+        state.EligibleForClick = true;
+        return state;
+    }
+
     /// <summary>Routes this frame's touches (handed over by the frame loop) to the interface.</summary>
     public void OnInput(InputState input)
     {
@@ -218,8 +231,9 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
 
     private void Down(int id, Vector2 position)
     {
-        var e = new PointerEvent(id, position) { PressTime = World.Current.Clock.RealTimeSinceStart };
-        var state = new PointerState(e) { LastDragPosition = position };
+        var state = NewState(id, position);
+        var e = state.Event;
+        e.PressTime = World.Current.Clock.RealTimeSinceStart;
         pointers[id] = state;
         var hit = HitTest(position)?.Object;
         e.Hovered = hit;
@@ -284,6 +298,13 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
             Send<IPointerClickHandler>(state.ClickTarget!, e, static (h, ev) => h.OnPointerClick(ev));
         if (e.IsDragging && Alive(e.DragTarget))
             Send<IEndDragHandler>(e.DragTarget!, e, static (h, ev) => h.OnEndDrag(ev));
+        if (freeStates.Count < 16)
+        {
+            // Kept without its objects, which may go with their scene.
+            e.Hovered = e.PressTarget = e.DragTarget = null;
+            state.ClickTarget = null;
+            freeStates.Push(state);
+        }
     }
 
     private static bool Alive(SceneObject? o) => o != null && !o.IsDestroyed && o.Exists() && o.ActiveInHierarchy;
@@ -303,13 +324,20 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
     private static void Send<T>(SceneObject target, PointerEvent e, Action<T, PointerEvent> call) where T : class
     {
         e.Used = false;
-        foreach (var c in target.Components.ToArray())
+        // A copy of the components: a handler may add or remove some meanwhile.
+        var list = ScratchLists<Component>.Rent();
+        list.AddRange(target.Components);
+        try
         {
-            if (c is not T handler || !c.IsActiveAndEnabled) continue;
-            try { call(handler, e); }
-            catch (Exception ex) { Log.Error($"{c}: {ex}"); }
-            if (e.Used) break;
+            foreach (var c in list)
+            {
+                if (c is not T handler || !c.IsActiveAndEnabled) continue;
+                try { call(handler, e); }
+                catch (Exception ex) { Log.Error($"{c}: {ex}"); }
+                if (e.Used) break;
+            }
         }
+        finally { ScratchLists<Component>.Return(list); }
     }
 
     public void OnSceneUnloading()

@@ -71,9 +71,14 @@ internal sealed class WindowPainter : IUiPainter
         Draw2D.FillFan(points, uvs, image, color);
     }
 
-    public Vector2 MeasureText(string text, float size) => new(Draw2D.MeasureText(text, size), GameFont.LineHeight(size));
+    public Vector2 MeasureText(string text, float size) => MeasureText(text.AsSpan(), size);
 
-    public void DrawText(string text, Vector2 lowerLeft, float size, Color color, Color outline, float outlineWidth)
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(Draw2D.MeasureText(text, size), GameFont.LineHeight(size));
+
+    public void DrawText(string text, Vector2 lowerLeft, float size, Color color, Color outline, float outlineWidth) =>
+        DrawText(text.AsSpan(), lowerLeft, size, color, outline, outlineWidth);
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 lowerLeft, float size, Color color, Color outline, float outlineWidth)
     {
         if (color.A <= 0) return;
         Draw2D.DrawText(text, lowerLeft, size, color, outline.A > 0 && outlineWidth > 0 ? outline : null, outlineWidth);

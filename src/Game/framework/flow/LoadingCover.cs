@@ -121,6 +121,7 @@ public static class LoadingCover
     /// <summary>"Loading", "Loading.", "Loading..": the cover is never a frozen picture.</summary>
     private sealed class LoadingDots : Component
     {
+        private static readonly string[] Texts = ["Loading", "Loading.", "Loading..", "Loading..."];
         private UiText? text;
         protected override void OnCreated() => text = GetComponent<UiText>();
 
@@ -128,7 +129,7 @@ public static class LoadingCover
         {
             if (text == null) return;
             int dots = (int)(Time.RealTimeSinceStart * 3f) % 4;
-            text.Text = "Loading" + new string('.', dots);
+            text.Text = Texts[dots];
         }
     }
 

@@ -110,7 +110,7 @@ public sealed class BonusBoxPanel : Component
 
     private void ShowPercent(int percent)
     {
-        if (percentText != null) percentText.Text = percent.ToString(CultureInfo.InvariantCulture) + "%";
+        percentText?.SetText("", percent, "%");
         if (imageFillAmount != null) imageFillAmount.FillAmount = 1f - percent / 100f;
     }
 
@@ -362,7 +362,8 @@ public sealed class BonusBoxPanel : Component
     private void WriteCounter(int value)
     {
         if (userCurrencyCounterText == null) return;
-        userCurrencyCounterText.Text = UserMeta.UserCurrency != null ? value.ToString(CultureInfo.InvariantCulture) : "";
+        if (UserMeta.UserCurrency != null) userCurrencyCounterText.SetText(value);
+        else userCurrencyCounterText.Text = "";
     }
 
     private void HideButtons()

@@ -197,7 +197,7 @@ public sealed partial class FinishPanel
             // The fraction is kept, so a short frame still moves the counter.
             shownMoney = Maths.MoveTowards(shownMoney, target, COUNTER_SPEED * Time.UnscaledDelta);
             lastSettedMoney = (int)shownMoney;
-            if (userCurrencyCounterText != null) userCurrencyCounterText.Text = lastSettedMoney.ToString(CultureInfo.InvariantCulture);
+            userCurrencyCounterText?.SetText(lastSettedMoney);
             if (lastSettedMoney == target) break;
             yield return null;
         }

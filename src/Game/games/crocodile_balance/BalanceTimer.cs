@@ -39,11 +39,8 @@ public sealed class BalanceTimer : Component
         if (!isCount) return;
         timeFromStart += Time.Delta;
         if (timerTMP == null) return;
-        // A new string only when the shown text differs (not on a paused frame, nor for the same value).
-        Span<char> shown = stackalloc char[32];
-        if (!timeFromStart.TryFormat(shown, out int length, default, CultureInfo.InvariantCulture)
-            || !timerTMP.Text.AsSpan().SequenceEqual(shown[..length]))
-            timerTMP.Text = timeFromStart.ToString(CultureInfo.InvariantCulture);
+        // Formatted in place: a counting timer makes no string.
+        timerTMP.SetText(timeFromStart, default, CultureInfo.InvariantCulture);
     }
 
     public void StopCount() => isCount = false;

@@ -100,7 +100,7 @@ public sealed partial class CrocodileController : Component
             animator.ClearTrigger(ANIMATOR_PARAM_SCARE_IDLE);
             animator.ClearTrigger(ANIMATOR_PARAM_END_ROAR);
             int k = SharedRandom.Range(1, scareAnimationsAmount + 1);
-            animator.Trigger(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}", ANIMATOR_PARAM_SCARE_VARIANT, k));
+            animator.Trigger(CrocodileController.ScareVariant(k));
         }
         soundEventReceiver?.Play(roar);
         float remaining = BodyController.Instance?.remainingPathToDestination ?? 0f;
@@ -160,12 +160,25 @@ public sealed partial class CrocodileController : Component
         StartEating();
     }
 
+    private static readonly List<string> scareVariants = new();
+
+    /// <summary>The trigger of a roar variant, "scare" and its number, made once a number.</summary>
+    internal static string ScareVariant(int k)
+    {
+        lock (scareVariants)
+        {
+            while (scareVariants.Count <= k)
+                scareVariants.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}", ANIMATOR_PARAM_SCARE_VARIANT, scareVariants.Count));
+            return scareVariants[k];
+        }
+    }
+
     private void StopScare()
     {
         if (animator != null)
         {
             for (int k = 1; k <= scareAnimationsAmount; k++)
-                animator.ClearTrigger(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}", ANIMATOR_PARAM_SCARE_VARIANT, k));
+                animator.ClearTrigger(CrocodileController.ScareVariant(k));
             animator.Trigger(ANIMATOR_PARAM_SCARE_IDLE);
         }
         eatTime = null;

@@ -149,7 +149,7 @@ public sealed partial class CrocodileControllerDF : Component
             animator.ClearTrigger(CrocodileController.ANIMATOR_PARAM_SCARE_IDLE);
             animator.ClearTrigger(CrocodileController.ANIMATOR_PARAM_END_ROAR);
             int k = SharedRandom.Range(1, scareAnimationsAmount + 1);
-            animator.Trigger(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}", CrocodileController.ANIMATOR_PARAM_SCARE_VARIANT, k));
+            animator.Trigger(CrocodileController.ScareVariant(k));
         }
         float remaining = Feeder?.remainingPathToDestination ?? 0f;
         float x = eatAfterScareDelay.X, y = eatAfterScareDelay.Y;
@@ -198,7 +198,7 @@ public sealed partial class CrocodileControllerDF : Component
         if (animator != null)
         {
             for (int k = 1; k <= scareAnimationsAmount; k++)
-                animator.ClearTrigger(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}", CrocodileController.ANIMATOR_PARAM_SCARE_VARIANT, k));
+                animator.ClearTrigger(CrocodileController.ScareVariant(k));
             animator.Trigger(CrocodileController.ANIMATOR_PARAM_SCARE_IDLE);
         }
         eatTime = null;

@@ -56,6 +56,8 @@ public sealed class FoodSliceKnifeController : Component
     private Body? body;
     private Trail? activeTrail;
     private readonly List<Trail> fadingTrails = new();
+    // Faded trails, kept to draw the next strokes instead of copying the template each time.
+    private readonly List<Trail> spareTrails = new();
     private bool needCreateNewTrail = true;
     private float moveAcamulationDelta;
     private Vector3 defaultSlicerSize;
@@ -154,8 +156,8 @@ public sealed class FoodSliceKnifeController : Component
             var t = fadingTrails[i];
             if (!t.Exists()) { fadingTrails.RemoveAt(i); continue; }
             if (t.PointCount > 0) continue;
-            Object.World.Destroy(t.Object);
             fadingTrails.RemoveAt(i);
+            spareTrails.Add(t);
         }
     }
 
@@ -203,6 +205,18 @@ public sealed class FoodSliceKnifeController : Component
         }
         activeTrail = null;
         if (trailPrefab == null) return;
+        while (spareTrails.Count > 0)
+        {
+            var spare = spareTrails[^1];
+            spareTrails.RemoveAt(spareTrails.Count - 1);
+            if (!spare.Exists()) continue;
+            spare.Transform.Position = at;
+            spare.Transform.Rotation = Quaternion.Identity;
+            spare.Clear();
+            spare.Emitting = true;
+            activeTrail = spare;
+            return;
+        }
         var o = Object.World.Instantiate(trailPrefab, at, Quaternion.Identity);
         activeTrail = o.GetComponent<Trail>();
         if (activeTrail == null) Object.World.Destroy(o);

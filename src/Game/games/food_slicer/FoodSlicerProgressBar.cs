@@ -106,7 +106,7 @@ public sealed class FoodSliceComboUi : Component
     public void AddFirstSliceCombo(int combo)
     {
         if (firstSliceCountText == null) return;
-        firstSliceCountText.Text = "x" + combo;
+        firstSliceCountText.SetText("x", combo);
         firstSliceCountAnimator?.Trigger(SHOW);
         if (counterSoundMoreObj != null) Shared.Game.UiSoundEventReceiver.Play(counterSoundMoreObj);
     }
@@ -114,7 +114,7 @@ public sealed class FoodSliceComboUi : Component
     public void AddRegularCombo(int combo)
     {
         if (countText == null) return;
-        countText.Text = "x" + combo;
+        countText.SetText("x", combo);
         countAnimator?.Trigger(SHOW);
         if (counterSound != null) Shared.Game.UiSoundEventReceiver.Play(counterSound);
     }

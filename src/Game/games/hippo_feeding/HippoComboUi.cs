@@ -33,7 +33,7 @@ public sealed class HippoComboUi : Component
     {
         if (comboCount <= 1 || countText == null) return;
         count = comboCount;
-        countText.Text = "x" + comboCount;
+        countText.SetText("x", comboCount);
         if (showAnimator != null)
         {
             showAnimator.Set(SHOW_COMBO, true);

@@ -98,11 +98,18 @@ public sealed class HippoParticlesController : Component
             if (pattern == null) continue;
             foreach (var action in pattern.Actions)
             {
-                var group = Array.Find(particlesData.particleGroups, g => g.Id == action.ParticleGroup);
+                var group = GroupOf(action.ParticleGroup);
                 if (group == null) { Log.Error(BAD_GROUPS + action.ParticleGroup); continue; }
                 if (state == action.PlayState) Play(group, pair.poolName);
             }
         }
+    }
+
+    private ParticlesGroup? GroupOf(string id)
+    {
+        foreach (var g in particlesData.particleGroups)
+            if (g.Id == id) return g;
+        return null;
     }
 
     private ParticleActionsPattern? Find(SpawnObjectTag tag)

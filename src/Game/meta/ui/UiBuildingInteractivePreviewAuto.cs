@@ -139,7 +139,6 @@ public sealed class UiBuildingInteractivePreviewAuto : UiBuildingInteractivePrev
 
     private void WriteText(float x, float price)
     {
-        if (progressText != null)
-            progressText.Text = ((int)x).ToString(CultureInfo.InvariantCulture) + "/" + ((int)price).ToString(CultureInfo.InvariantCulture);
+        progressText?.SetText((int)x, "/", (int)price);
     }
 }

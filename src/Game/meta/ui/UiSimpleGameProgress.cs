@@ -222,9 +222,10 @@ public sealed class UiSimpleGameProgress : Component, IPlaying, IMoneyFlyShower
         int shown = ShownValue;
         SetBarValue(fakeProgressBarAnimationIsPlaying ? 0 : Math.Abs(shown), progressBarValues.MaxValue);
         if (moneyCounText != null)
-            moneyCounText.Text = progressBarValues.MaxValue <= 0
-                ? shown.ToString(CultureInfo.InvariantCulture)
-                : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", shown, progressBarValues.MaxValue);
+        {
+            if (progressBarValues.MaxValue <= 0) moneyCounText.SetText(shown);
+            else moneyCounText.SetText(shown, "/", progressBarValues.MaxValue);
+        }
         UpdateSpeedUp();
     }
 

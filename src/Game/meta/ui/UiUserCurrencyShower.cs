@@ -84,6 +84,6 @@ public sealed class UiUserCurrencyShower : Component, IMoneyFlyShower
 
     public void UpdateCount()
     {
-        if (countText != null) countText.Text = ShownValue.ToString(CultureInfo.InvariantCulture);
+        countText?.SetText(ShownValue);
     }
 }
