@@ -19,20 +19,29 @@ public static class BootRun
         var game = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(bench)!, "../../../../../src/Desktop/bin/Release/net10.0/ZooGames.dll"));
         if (!File.Exists(game)) { Console.Error.WriteLine($"build the game first: {game}"); return 1; }
         var data = Path.Combine(Path.GetTempPath(), "engine-bench-boot-" + Environment.ProcessId);
-        double bare = Median(runs, () => Time(bench, "--bare-window"));
-        double level = Median(runs, () => Time(game, $"--frames 1 --data {data}"));
+        // Turn about, so a machine busy with other work slows both alike.
+        Time(bench, "--bare-window");
+        double first = Time(game, $"--frames 1 --data {data}"); // also warms the disk cache and records the start-up profile
+        var bares = new List<double>();
+        var games = new List<double>();
+        for (int i = 0; i < runs; i++)
+        {
+            bares.Add(Time(bench, "--bare-window"));
+            games.Add(Time(game, $"--frames 1 --data {data}"));
+        }
+        double bare = Median(bares), level = Median(games);
         Console.WriteLine($"| program | median of {runs} runs |");
         Console.WriteLine("|---|---:|");
         Console.WriteLine($"| bare Raylib-cs: window, one frame, close | {bare:F0} ms |");
         Console.WriteLine($"| the game: start, one frame, exit | {level:F0} ms ({level / bare:F2}x) |");
+        Console.WriteLine($"| the game's first start on a new data folder | {first:F0} ms ({first / bare:F2}x) |");
         return 0;
     }
 
-    private static double Median(int runs, Func<double> run)
+    private static double Median(List<double> times)
     {
-        run(); // warm the disk cache
-        var times = Enumerable.Range(0, runs).Select(_ => run()).OrderBy(t => t).ToArray();
-        return times[times.Length / 2];
+        times.Sort();
+        return times[times.Count / 2];
     }
 
     private static double Time(string dll, string arguments)

@@ -19,6 +19,7 @@ public static class Program
             case "--allocs": return AllocationRun.Run(args.Skip(1).ToArray());
             case "--play": return PlayAllocationRun.Run(args.Skip(1).ToArray());
             case "--window": return WindowRun.Run(args.Skip(1).ToArray());
+            case "--switch": return WindowRun.Switch(args.Skip(1).ToArray());
             case "--boot": return BootRun.Run(args.Skip(1).ToArray());
             case "--bare-window": return BootRun.BareWindow();
             default: BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args); return 0;

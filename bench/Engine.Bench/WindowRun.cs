@@ -96,7 +96,45 @@ public static class WindowRun
     // steadier than frames a second on a busy machine.
     private static double lastCpu;
 
-    /// <summary>Boots the start scene and plays until a level has run a second; the longest frame on the way.</summary>
+    /// <summary>
+    /// Only the switch from the start scene to the first level, frame by frame: every frame above
+    /// 50 ms, and the level's usual frame for comparison. Run by hand under the screen:
+    /// dotnet run -c Release --project bench/Engine.Bench -- --switch [--fresh]
+    /// A player's later starts are measured: the data folder, with its start-up profile, is kept
+    /// between runs (--fresh starts it anew, as a first start).
+    /// </summary>
+    public static int Switch(string[] args)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "engine-bench-switch");
+        if (args.Contains("--fresh") && Directory.Exists(data)) Directory.Delete(data, true);
+        StartupProfile.Begin(data);
+        Log.WriteToConsole = false;
+        GameSetup.Register();
+        // Each run starts from a new player's progress, so it always switches to the same scene.
+        File.Delete(Path.Combine(data, "preferences.json"));
+        var wall = Stopwatch.StartNew();
+        var host = new WindowHost(new HostOptions { DataFolder = data, Title = "bench" });
+        if (!host.IsOpen) { Console.Error.WriteLine("no window"); return 1; }
+        Console.WriteLine($"window open after {wall.Elapsed.TotalMilliseconds:F0} ms");
+        host.FixedFrameTime = true;
+        var draw = host.Loop.Draw!;
+        host.Loop.Draw = w => { var d = Stopwatch.StartNew(); draw(w); lastDraw = d.Elapsed.TotalMilliseconds; };
+        frameLog = new List<(string, double, double)>();
+        double longest = SwitchToLevel(host);
+        var level = frameLog.Where(f => f.Scene != GameSetup.FirstScene).Select(f => f.Ms).Skip(20).OrderBy(ms => ms).ToArray();
+        for (int i = 0; i < frameLog.Count; i++)
+            if (frameLog[i].Ms > 50) Console.WriteLine($"frame {i} ({frameLog[i].Scene}): {frameLog[i].Ms:F0} ms, of it drawing {frameLog[i].Draw:F0} ms");
+        int switchFrame = frameLog.FindIndex(f => f.Scene != GameSetup.FirstScene);
+        double next = frameLog.Skip(switchFrame + 1).Take(5).Sum(f => f.Ms);
+        Console.WriteLine($"longest frame {longest:F0} ms; the switch frame {frameLog[switchFrame].Ms:F0} ms (drawing {frameLog[switchFrame].Draw:F0} ms), the five after it {next:F0} ms; the level's median frame {level[level.Length / 2]:F1} ms; {frameLog.Count} frames in {wall.Elapsed.TotalMilliseconds:F0} ms");
+        host.Shutdown();
+        return 0;
+    }
+
+    private static List<(string Scene, double Ms, double Draw)>? frameLog;
+    private static double lastDraw;
+
+    /// <summary>Boots the start scene and plays until the first scene after it (a level or the zoo) has run a second; the longest frame on the way.</summary>
     private static double SwitchToLevel(WindowHost host)
     {
         host.Boot(GameSetup.FirstScene);
@@ -109,9 +147,11 @@ public static class WindowRun
             host.Step();
             double ms = sw.Elapsed.TotalMilliseconds;
             if (i > 0) longest = Math.Max(longest, ms);
+            frameLog?.Add((host.World.CurrentSceneName, ms, lastDraw));
+            if (frameLog != null && Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1") Console.WriteLine($"frame {i} ended at {Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency:F3} s, {ms:F0} ms, drawing {lastDraw:F0}");
             if (ms > 50 && Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1") Console.WriteLine($"frame {i} in {host.World.CurrentSceneName}: {ms:F0} ms");
             if (afterLevel >= 0) afterLevel++;
-            else if (Shared.GameConfigAsset.ShippedLevels.Contains(host.World.CurrentSceneName)) afterLevel = 0;
+            else if (host.World.CurrentSceneName is { Length: > 0 } scene && scene != GameSetup.FirstScene) afterLevel = 0;
         }
         return longest;
     }

@@ -63,13 +63,16 @@ public static class WorldScale
         var host = new HeadlessHost(new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "engine-bench") });
         host.Boot(Empty);
         host.Step();
-        Measure(host, 1_000); // warm up
-        Console.WriteLine("| objects | build | first frame | unload | destroy in a frame | FindFirst (absent) | FindAll into a list |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
+        // The first run goes through freshly compiled code; report it apart from the steady runs.
+        var cold = Measure(host, 10_000);
+        for (int i = 0; i < 4; i++) Measure(host, 10_000);
+        Console.WriteLine("| objects | build | first frame | unload | destroy in a frame | FindFirst (absent) | FindAll into a list | collections (0/1/2) |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Print("10,000, first run", cold);
         foreach (int n in new[] { 10_000, 50_000 })
         {
-            var r = Measure(host, n);
-            Console.WriteLine($"| {n:N0} | {r.Build:F1} ms | {r.Frame:F1} ms | {r.Unload:F1} ms | {r.Destroy:F1} ms | {r.FindFirst * 1000:F1} µs, {r.FindFirstBytes} B | {r.FindAll * 1000:F1} µs, {r.FindAllBytes} B |");
+            var runs = Enumerable.Range(0, 5).Select(_ => Measure(host, n)).OrderBy(r => r.Build + r.Unload).ToArray();
+            Print($"{n:N0}, median of 5", runs[2]);
         }
     }
 
@@ -113,15 +116,19 @@ public static class WorldScale
         }
     }
 
+    private static void Print(string what, Result r) =>
+        Console.WriteLine($"| {what} | {r.Build:F1} ms | {r.Frame:F1} ms | {r.Unload:F1} ms | {r.Destroy:F1} ms | {r.FindFirst * 1000:F1} µs, {r.FindFirstBytes} B | {r.FindAll * 1000:F1} µs, {r.FindAllBytes} B | {r.Collections} |");
+
     private sealed class Absent : Component { }
 
-    private record Result(double Build, double Frame, double Unload, double Destroy, double FindFirst, long FindFirstBytes, double FindAll, long FindAllBytes);
+    private record Result(double Build, double Frame, double Unload, double Destroy, double FindFirst, long FindFirstBytes, double FindAll, long FindAllBytes, string Collections);
 
     private static Result Measure(HeadlessHost host, int n)
     {
         size = n;
         var w = host.World;
         GC.Collect();
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         var sw = Stopwatch.StartNew();
         w.BuildScene(Crowd);
         double build = sw.Elapsed.TotalMilliseconds;
@@ -148,6 +155,8 @@ public static class WorldScale
         sw.Restart();
         w.BuildScene(Empty);
         double unload = sw.Elapsed.TotalMilliseconds;
+        // Collections during build, frames, finds and unload (the forced ones excluded).
+        var collections = $"{GC.CollectionCount(0) - g0 - 1}/{GC.CollectionCount(1) - g1 - 1}/{GC.CollectionCount(2) - g2 - 1}";
 
         w.BuildScene(Crowd);
         host.Step();
@@ -158,6 +167,6 @@ public static class WorldScale
         host.Step();
         double destroy = sw.Elapsed.TotalMilliseconds;
         w.BuildScene(Empty);
-        return new Result(build, frame, unload, destroy, findFirst, findFirstBytes, findAll, findAllBytes);
+        return new Result(build, frame, unload, destroy, findFirst, findFirstBytes, findAll, findAllBytes, collections);
     }
 }

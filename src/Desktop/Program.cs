@@ -21,6 +21,7 @@ public static class Program
             return 0;
         }
 
+        if (command.SmokeFolder == null) StartupProfile.Begin(command.DataFolder ?? HostOptions.DefaultDataFolder(DataFolderName));
         try
         {
             GameSetup.Register();

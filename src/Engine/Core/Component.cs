@@ -124,6 +124,21 @@ internal sealed class TypeInfo
         return m != null && m.DeclaringType != typeof(Component);
     }
 
+    /// <summary>Reads every component type of the loaded assemblies that use the engine (the reflection a first add would do).</summary>
+    public static void PrepareLoaded()
+    {
+        var engine = typeof(Component).Assembly;
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly != engine && !assembly.GetReferencedAssemblies().Any(a => a.Name == engine.GetName().Name)) continue;
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var t in types)
+                if (t.IsSubclassOf(typeof(Component)) && !t.IsAbstract && !t.ContainsGenericParameters) Of(t);
+        }
+    }
+
     public static TypeInfo Of(Type t)
     {
         lock (cache)

@@ -56,6 +56,9 @@ public sealed class WindowHost : Host, IDisposable
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The font's glyphs are rasterised, and what later scenes want is made, while the window opens.
+        FontAtlas.BeginPrepare();
+        Preparation.Start();
         // Multisampling is chosen when the window is made. Where software GL is common (Linux: virtual
         // screens, machines without a driver) the renderer is asked first and a GPU gets a second window.
         bool probe = options.Multisampling == Multisampling.Auto && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());

@@ -125,14 +125,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static void LoadFont()
     {
         if (!GameFont.IsLoaded) return; // the error is already logged; text falls back to Raylib's font
-        var codepoints = GameFont.DrawableCodepoints();
-        var font = Raylib.LoadFontEx(GameFont.Path, 64, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
+        if (!FontAtlas.Load(out var font) || !Raylib.IsFontValid(font) || font.GlyphCount == 0)
         {
             Log.Error($"Font '{GameFont.Path}' could not be loaded into the window");
             return;
         }
-        Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         Draw2D.font = font;
         Draw2D.fontLoaded = true;

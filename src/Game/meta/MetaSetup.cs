@@ -17,5 +17,6 @@ public static class MetaSetup
         LocalizedTexts.Add(LEVEL_TEXT, "Level");
         Content.HubPanelsBuilder.RegisterTexts();
         Content.FinishPreviewBuilder.Register();
+        Preparation.Add("zoo building pictures", Content.ZooBuildingVisuals.PaintPictures);
     }
 }

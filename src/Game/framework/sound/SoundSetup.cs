@@ -22,6 +22,7 @@ public static class SoundSetup
         Resources.Register(Shared.Game.GLOBAL_RECEIVER_RESOURCE, () => CreateReceiverTemplate(Shared.Game.GLOBAL_RECEIVER_RESOURCE));
         Resources.Register(Shared.Game.UI_RECEIVER_RESOURCE, () => CreateReceiverTemplate(Shared.Game.UI_RECEIVER_RESOURCE));
         UiSounds.Player = PlayUiSound;
+        Preparation.Add("game sounds", static () => { _ = GameSounds.MusicLoop; _ = GameSounds.Names; });
     }
 
     /// <summary>The game's mixer of this run, with its "Music" and "Sfx" groups; none when it is not registered.</summary>

@@ -367,14 +367,21 @@ public static class ZooBuildingVisuals
         return root;
     }
 
-    /// <summary>The building's picture on the play button: its animal's face on a round tile.</summary>
+    /// <summary>Paints the picture of every building of the zoo (each is painted once a run).</summary>
+    public static void PaintPictures()
+    {
+        foreach (var field in typeof(Ids).GetFields())
+            if (field.IsLiteral && field.GetValue(null) is string id) Picture(LookOf(id));
+    }
+
+    /// <summary>The building's picture on the play button: its animal's face on a round tile, painted once a run.</summary>
     private static UiSprite Picture(Look look)
     {
         const int size = 128;
         var body = HubFigures.ColorOf(look.Animal);
         var light = Color.Lerp(body, P.Muzzle, 0.6f);
         var ground = look.Ground switch { Ground.Water => Palette.Water, Ground.Sand => Palette.Sand, Ground.Mud => new Color(0.6f, 0.45f, 0.32f), _ => Palette.Grass };
-        return UiSprite.Paint(size, size, (x, y) =>
+        return UiSprite.PaintOnce($"ZooBuildingVisuals.Picture {look.Animal} {look.Ground}", size, size, (x, y) =>
         {
             float u = (x + 0.5f) / size * 2 - 1, v = (y + 0.5f) / size * 2 - 1;
             float r = MathF.Sqrt(u * u + v * v);

@@ -1,0 +1,128 @@
+using Engine.Core;
+using Raylib_cs;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The game font's glyph atlas. Rasterising the glyphs is most of a font load and needs no GL, so
+/// it can start on a worker thread before the window opens; only the texture upload waits for the
+/// window. The result is the same atlas, glyph for glyph, as Raylib's own font load makes; its smaller
+/// levels are averaged here too, since a software GL driver takes longer to make them than to draw a frame.
+/// </summary>
+internal static unsafe class FontAtlas
+{
+    public const int Size = 64;
+    // Raylib's padding around each glyph of a TrueType atlas.
+    private const int Padding = 4;
+
+    private sealed class Glyphs
+    {
+        public GlyphInfo* Infos;
+        public Rectangle* Recs;
+        public int Count;
+        public Raylib_cs.Image Atlas;
+        public string? Error;
+    }
+
+    private static Task<Glyphs?>? pending;
+
+    /// <summary>Starts rasterising the font on a worker thread; <see cref="Load"/> takes the result.</summary>
+    public static void BeginPrepare()
+    {
+        if (pending != null || !GameFont.IsLoaded) return;
+        var path = GameFont.Path;
+        var codepoints = GameFont.DrawableCodepoints();
+        pending = Task.Run(() => Prepare(path, codepoints));
+    }
+
+    /// <summary>The font with its atlas on the GPU (needs the window); false when it could not be made.</summary>
+    public static bool Load(out Font font)
+    {
+        font = default;
+        BeginPrepare();
+        var task = pending;
+        pending = null;
+        var glyphs = task?.GetAwaiter().GetResult();
+        if (glyphs?.Error != null) Log.Error(glyphs.Error);
+        if (glyphs == null || glyphs.Infos == null) return false;
+        font = new Font
+        {
+            BaseSize = Size,
+            GlyphCount = glyphs.Count,
+            GlyphPadding = Padding,
+            Glyphs = glyphs.Infos,
+            Recs = glyphs.Recs,
+            Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
+        };
+        Raylib.UnloadImage(glyphs.Atlas);
+        if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
+        return true;
+    }
+
+    /// <summary>Appends every smaller level, each texel the mean of the four it covers (grey and alpha bytes).</summary>
+    private static void WithMipmaps(ref Raylib_cs.Image atlas)
+    {
+        const int channels = 2;
+        int w = atlas.Width, h = atlas.Height, levels = 1, total = w * h * channels;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2);
+            total += lw * lh * channels;
+        }
+        var data = (byte*)Raylib.MemAlloc((uint)total);
+        Buffer.MemoryCopy(atlas.Data, data, total, w * h * channels);
+        byte* src = data, dst = data + w * h * channels;
+        for (int level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, w / 2), dh = Math.Max(1, h / 2);
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                    for (int c = 0; c < channels; c++)
+                    {
+                        int sum = src[(y0 * w + x0) * channels + c] + src[(y0 * w + x1) * channels + c]
+                                + src[(y1 * w + x0) * channels + c] + src[(y1 * w + x1) * channels + c];
+                        dst[(y * dw + x) * channels + c] = (byte)((sum + 2) >> 2);
+                    }
+                }
+            }
+            src = dst;
+            dst += dw * dh * channels;
+            w = dw; h = dh;
+        }
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = data;
+        atlas.Mipmaps = levels;
+    }
+
+    private static Glyphs? Prepare(string path, int[] codepoints)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            int count = codepoints.Length;
+            GlyphInfo* infos;
+            fixed (byte* data = bytes)
+            fixed (int* points = codepoints)
+                infos = Raylib.LoadFontData(data, bytes.Length, Size, points, count, FontType.Default);
+            if (infos == null) return new Glyphs { Error = $"Font '{path}' has no glyphs to draw" };
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(infos, &recs, count, Size, Padding, 0);
+            // Each glyph keeps its own cut of the atlas, as Raylib's load leaves it.
+            for (int i = 0; i < count; i++)
+            {
+                Raylib.UnloadImage(infos[i].Image);
+                infos[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            if (atlas.Format == PixelFormat.UncompressedGrayAlpha) WithMipmaps(ref atlas);
+            return new Glyphs { Infos = infos, Recs = recs, Count = count, Atlas = atlas };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new Glyphs { Error = $"Font '{path}' could not be read: {e.Message}" };
+        }
+    }
+}
