@@ -4,6 +4,7 @@ using AlpacaObjectsCut;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Physics;
+using AlpacaObjectsCut.Content;
 using ZooGames.Tests.AlpacaHaircutGame;
 
 namespace ZooGames.Tests.AlpacaPartTwo;
@@ -11,6 +12,34 @@ namespace ZooGames.Tests.AlpacaPartTwo;
 /// <summary>The four-part haircut played headless: what a player does with the sponge and the vacuum nozzle.</summary>
 public static class AlpacaPartTwoPlayer
 {
+    public const int NEAR = 18;
+    public const int FAR = 2;
+
+    /// <summary>
+    /// The shipped level with its mud laid by hand: 18 patches on the flank the camera sees and 2
+    /// on the far side, so a player who rubs only what he sees ends the part with 18 of 20.
+    /// </summary>
+    public static void TwentyPatches()
+    {
+        AlpacaScene.Build();
+        var world = World.Current;
+        var washing = world.FindFirst<DirtyWoolController>(true)!;
+        washing.randomZones.Clear();
+        var outer = world.FindAll<WoolFallRiged>(true)
+            .Where(w => w.Object.CompareTag(AlpacaScene.LAYER1_TAG) && w.Transform.Position.Y < 1.25f).ToList();
+        var clean = AlpacaWashContent.CleanWool(outer);
+        var mud = new Engine.Rendering.Material("test mud", AlpacaWashContent.Mud);
+        var near = outer.Where(w => w.Transform.Position.X > 0.3f && w.Transform.Position.Y > 0.75f)
+            .OrderBy(w => w.Transform.Position.Z).ToList();
+        var chosen = Enumerable.Range(0, NEAR).Select(i => near[i * near.Count / NEAR])
+            .Concat(outer.OrderBy(w => w.Transform.Position.X).Take(FAR));
+        foreach (var piece in chosen)
+        {
+            piece.Object.AddComponent<DirtyWool>().Options = new DirtyWoolOptions { ClearMaterial = clean };
+            piece.Object.GetComponent<Engine.Rendering.ShapeRenderer>()!.Material = mud;
+        }
+    }
+
     public static DirtyWoolController Washing(this AlpacaRun run) => run.Game.World.FindFirst<DirtyWoolController>(true)!;
     public static FloorCleanController Vacuum(this AlpacaRun run) => run.Game.World.FindFirst<FloorCleanController>(true)!;
     public static SceneObject Sponge(this AlpacaRun run) => run.Washing().clearObject.TargetObject!;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Meshes;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Timeline;
@@ -31,9 +32,9 @@ public static class AlpacaVacuumContent
     public const float LIFT = 3.6f;
     public const float MOVE_SECONDS = 1.1f;
 
-    public static readonly Vector3 CanisterAt = new(1.0f, 0, -0.65f);
-    public static readonly Vector3 NozzleAt = new(1.35f, 0, 0.25f);
-    public static readonly Vector3 BinAt = new(1.45f, 0, 1.3f);
+    public static readonly Vector3 CanisterAt = new(1.2f, 0, -0.42f);
+    public static readonly Vector3 NozzleAt = new(1.15f, 0, 0.4f);
+    public static readonly Vector3 BinAt = new(0.95f, 0, 1.75f);
 
     private static readonly Color Body = new(0.36f, 0.62f, 0.92f);
     private static readonly Color BodyDark = new(0.26f, 0.46f, 0.74f);
@@ -85,8 +86,9 @@ public static class AlpacaVacuumContent
         vacuum.suckingSpeedAceleration = 1f;
         vacuum.suckingPoint = mouth;
         vacuum.fallPosition = fall;
-        vacuum.fallRandomForceFrom = new Vector3(-1f, 0f, -1f);
-        vacuum.fallRandomForceTo = new Vector3(1f, 0f, 1f);
+        // A push to the sides and down, never up out of the bin.
+        vacuum.fallRandomForceFrom = new Vector3(-3f, -2f, -3f);
+        vacuum.fallRandomForceTo = new Vector3(3f, 0f, 3f);
         vacuum.soundEventReceiver = voice;
         vacuum.cleanerSound = CleanerSound;
         vacuum.vibroPattern = new VibroPatternConfig
@@ -130,7 +132,7 @@ public static class AlpacaVacuumContent
 
     private static Transform BuildCanister(Transform rig, out Transform outlet, out Transform outletOut)
     {
-        var c = Pivot(rig, "Vacuum Canister", CanisterAt, new Vector3(0, 21f, 0));
+        var c = Pivot(rig, "Vacuum Canister", CanisterAt, new Vector3(0, 35f, 0));
         var body = new Material("vacuum body", Body);
         var dark = new Material("vacuum trim", BodyDark);
         var rubber = new Material("vacuum rubber", Rubber);
@@ -170,32 +172,33 @@ public static class AlpacaVacuumContent
     private static void BuildHose(Transform rig, Transform[] start, Transform[] end)
     {
         var o = new SceneObject(HOSE, rig);
+        // The tube takes the renderer it finds, with its look.
+        o.AddComponent<MeshRenderer>().Material = new Material("vacuum hose", HoseColor);
         var tube = o.AddComponent<TubeRenderer>();
-        tube._radiusOne = 0.045f;
-        tube._sides = 10;
-        tube.material = new Material("vacuum hose", HoseColor);
+        tube._radiusOne = 0.055f;
+        tube._sides = 12;
         var hose = o.AddComponent<FloorClearObject>();
         hose.tubeRenderer = tube;
         hose.startPoints = [.. start];
         hose.endPoints = [.. end];
-        hose.midleGeneratedPointOffsetes = [new Vector3(0, 0.45f, 0)];
-        hose.verticesStepCount = 6;
+        hose.midleGeneratedPointOffsetes = [new Vector3(0, 0.3f, 0)];
+        hose.verticesStepCount = 8;
     }
 
-    /// <summary>An open wooden crate on the floor; the taken wool drops in from above it.</summary>
+    /// <summary>A tall open wooden crate on the floor; the taken wool drops in below its rim and fills it.</summary>
     private static Transform BuildBin()
     {
         // Off the floor's layer, so the finger's ray passes it and the nozzle stays on the floor.
         var bin = new SceneObject(BIN) { Tag = AlpacaScene.GROUND_TAG, Layer = PROPS_LAYER };
         bin.Transform.Position = BinAt;
         var wood = new Material("wool bin", Crate);
-        const float w = 0.7f, h = 0.42f, t = 0.05f;
+        const float w = 0.8f, h = 0.85f, t = 0.05f;
         Wall(bin.Transform, wood, new Vector3(0, t / 2, 0), new Vector3(w, t, w));
         Wall(bin.Transform, wood, new Vector3(0, h / 2, w / 2), new Vector3(w, h, t));
         Wall(bin.Transform, wood, new Vector3(0, h / 2, -w / 2), new Vector3(w, h, t));
         Wall(bin.Transform, wood, new Vector3(w / 2, h / 2, 0), new Vector3(t, h, w));
         Wall(bin.Transform, wood, new Vector3(-w / 2, h / 2, 0), new Vector3(t, h, w));
-        return Pivot(bin.Transform, "Wool Drop", new Vector3(0, 0.9f, 0), new Vector3(0, 0, 0));
+        return Pivot(bin.Transform, "Wool Drop", new Vector3(0, 0.55f, 0));
     }
 
     private static void Wall(Transform bin, Material look, Vector3 at, Vector3 size)

@@ -15,10 +15,11 @@ namespace AlpacaObjectsCut.Content;
 public static class AlpacaWashContent
 {
     public const string SPONGE = "Sponge";
-    public const float SPONGE_REACH = 0.34f;
+    public const float SPONGE_REACH = 0.2f;
     /// <summary>How far the sponge rides above the body it follows: on top of the wool.</summary>
     public const float SPONGE_LIFT = 0.2f;
 
+    public static readonly Vector3 SpongeStart = new(0.4f, 1.0f, 0.05f);
     public static readonly Color Mud = new(0.56f, 0.4f, 0.26f);
     public static readonly Color MudDark = new(0.47f, 0.33f, 0.22f);
     private static readonly Color SpongeYellow = new(1f, 0.85f, 0.3f);
@@ -64,7 +65,7 @@ public static class AlpacaWashContent
         var options = new DirtyWoolOptions { ClearMaterial = cleanWool, ColorizeSpeed = 3f };
         washing.randomZones =
         [
-            new RandomZoneInfo { dirtyMaterial = new Material("alpaca mud", Mud), options = options, minZoneCount = 1, maxZoneCount = 2, minZoneRange = 0.1f, maxZoneRange = 0.14f },
+            new RandomZoneInfo { dirtyMaterial = new Material("alpaca mud", Mud), options = options, minZoneCount = 2, maxZoneCount = 3, minZoneRange = 0.1f, maxZoneRange = 0.14f },
             new RandomZoneInfo { dirtyMaterial = new Material("alpaca dark mud", MudDark), options = options, minZoneCount = 1, maxZoneCount = 2, minZoneRange = 0.09f, maxZoneRange = 0.12f },
         ];
         return washing;
@@ -73,7 +74,10 @@ public static class AlpacaWashContent
     /// <summary>A yellow sponge with a green scrub side and a few foam bubbles; its trigger reaches the wool around it.</summary>
     public static SceneObject BuildSponge()
     {
+        // It starts on the alpaca's flank that faces the camera.
         var sponge = new SceneObject(SPONGE);
+        sponge.Transform.Position = SpongeStart;
+        sponge.Transform.Rotation = Maths.FromToRotation(Vector3.UnitY, Vector3.UnitX);
         var trigger = sponge.AddComponent<SphereCollider>();
         trigger.Radius = SPONGE_REACH;
         trigger.IsTrigger = true;
