@@ -12,7 +12,22 @@ public sealed class AlpacaRun : IDisposable
 {
     public const string Scene = AlpacaSetup.SCENE;
 
-    public AlpacaRun(Action? setup = null) => Game = new GameHarness(setup: setup);
+    /// <param name="allParts">The level as shipped; otherwise only its trash and shaving parts count.</param>
+    public AlpacaRun(Action? setup = null, bool allParts = false) => Game = new GameHarness(setup: () =>
+    {
+        if (!allParts) SceneRegistry.Register(Scene, TrashAndShavingOnly);
+        setup?.Invoke();
+    });
+
+    private static void TrashAndShavingOnly()
+    {
+        AlpacaObjectsCut.Content.AlpacaScene.Build();
+        var game = World.Current.FindFirst<AlpacaGameController>(true)!;
+        game.dirtyWoolsPart = false;
+        game.clearFloorPart = false;
+        game.clearFloorStartingTimeLine = null;
+        game.clearFloorEndingTimeLine = null;
+    }
 
     public GameHarness Game { get; }
     public AlpacaGameController Sequencer => Game.World.FindFirst<AlpacaGameController>(true)!;

@@ -10,7 +10,9 @@ namespace AlpacaObjectsCut;
 /// <summary>
 /// Runs the alpaca level's parts in turn (trash, washing, shaving, vacuum), cheers between them,
 /// sends the camera home and opens the finish panel at the end.
+/// Created after the scene's pieces, so the mud is painted on wool that is already in place.
 /// </summary>
+[RunOrder(100)]
 public sealed class AlpacaGameController : Component
 {
     public const float SHAVE_OVERTIME = 4f;

@@ -58,7 +58,9 @@ public static class AlpacaScene
         var ui = LevelUi.Build();
         var game = new SceneObject("Alpaca Game").AddComponent<AlpacaGameController>();
         game.trashObjectsPart = true;
+        game.dirtyWoolsPart = true;
         game.woolFallPart = true;
+        game.clearFloorPart = true;
         var level = new SceneObject(LEVEL);
         level.AddComponent<WoolLayerRules>().woolLayer = WOOL_LAYER;
         level.AddComponent<WoolColorController>();
@@ -103,6 +105,12 @@ public static class AlpacaScene
         shaving.sphereCastRange = 0.22f;
         shaving.stackChance = 0.6f;
         shaving.stackRangeFactor = 0.6f;
+
+        // Washing and vacuum parts.
+        AlpacaWashContent.Build(level, voice, AlpacaWashContent.CleanWool(fleece), ANIMAL_LAYER, 0);
+        var vacuum = AlpacaVacuumContent.Build(level, voice, 0);
+        game.clearFloorStartingTimeLine = vacuum.ComesIn;
+        game.clearFloorEndingTimeLine = vacuum.GoesOut;
 
         // Pill: a golden or a rosy fleece.
         var pill = level.AddComponent<AlpacaPillController>();

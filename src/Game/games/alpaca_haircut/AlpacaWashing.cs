@@ -1,0 +1,177 @@
+using Alpaca_haircut_objects;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Shared;
+using Shared.SoundPart;
+using Shared.Vibro;
+
+namespace AlpacaObjectsCut;
+
+/// <summary>One kind of mud: how many blots of it land on the fleece, and how big.</summary>
+public sealed class RandomZoneInfo
+{
+    public Material? dirtyMaterial;
+    public DirtyWoolOptions options = new();
+    public int minZoneCount = 1;
+    public int maxZoneCount = 3;
+    public float minZoneRange = 0.2f;
+    public float maxZoneRange = 0.4f;
+}
+
+/// <summary>
+/// The washing part: mud blots on the fleece, rubbed clean with a sponge that follows a finger
+/// held on the alpaca. Counts the patches cleaned.
+/// </summary>
+public sealed class DirtyWoolController : Component
+{
+    public const float RAY_LENGTH = 100f;
+
+    public FollowObject clearObject = new();
+    public int cleanObjectMoveMask = Layers.Default;
+    public float dirtyWoolFactor = 0.9f;
+    public VibroPatternConfig? vibroPattern;
+    public SoundEventReceiver? soundEventReceiver;
+    public SoundEventConfig? washSound;
+    public List<RandomZoneInfo> randomZones = new();
+
+    public readonly HashSet<DirtyWool> notClearedObjects = new();
+    public bool startedOnAnimal;
+    public bool isVibrationPlaying;
+
+    public int TottalCount { get; private set; }
+    public int ClearedCount => TottalCount - notClearedObjects.Count;
+
+    public float ProgressFactor
+    {
+        get
+        {
+            float target = dirtyWoolFactor * TottalCount;
+            return target <= 0f ? 0f : Math.Clamp(ClearedCount / target, 0f, 1f);
+        }
+    }
+
+    public bool IsFinished => dirtyWoolFactor * TottalCount <= ClearedCount;
+
+    private Camera? mainCamera;
+    private AlpacaAnimationController? alpaca;
+    private readonly List<Collider> zone = new();
+    private readonly List<DirtyWool> found = new();
+
+    /// <summary>Paints the random mud blots and counts every dirty patch of the scene.</summary>
+    public void Init()
+    {
+        if (randomZones.Count > 0)
+        {
+            var pieces = Object.World.FindAll<WoolFallRiged>(true);
+            pieces.RemoveAll(p => p.Object.IsTemplate);
+            if (pieces.Count == 0) Log.Error("DirtyWoolController: no wool pieces for the dirty zones");
+            else
+                foreach (var info in randomZones)
+                {
+                    int n = SharedRandom.Range(info.minZoneCount, info.maxZoneCount + 1);
+                    for (int i = 0; i < n; i++)
+                    {
+                        var centre = pieces[SharedRandom.Range(0, pieces.Count)];
+                        float radius = SharedRandom.Range(info.minZoneRange, info.maxZoneRange);
+                        PhysicsWorld.Current.OverlapSphere(centre.Transform.Position, radius, zone, Layers.All);
+                        foreach (var c in zone)
+                        {
+                            var piece = c.GetComponent<WoolFallRiged>();
+                            if (piece?.Renderer == null) continue;
+                            var dirt = c.Object.GetOrAddComponent<DirtyWool>();
+                            dirt.Options = info.options;
+                            piece.Renderer.Material = info.dirtyMaterial;
+                        }
+                    }
+                }
+        }
+        notClearedObjects.Clear();
+        Object.World.FindAll(found, true);
+        foreach (var d in found)
+            if (!d.Object.IsTemplate) notClearedObjects.Add(d);
+        found.Clear();
+        TottalCount = notClearedObjects.Count;
+    }
+
+    protected override void OnCreated()
+    {
+        mainCamera = Camera.Main;
+        alpaca = Object.World.FindFirst<AlpacaAnimationController>(true);
+        var sponge = clearObject.TargetObject;
+        if (sponge == null) return;
+        sponge.GetOrAddComponent<OnTriggerEnterObserver>().OnEnter += OnSpongeTouched;
+        sponge.SetActive(Enabled);
+    }
+
+    protected override void OnEnabled()
+    {
+        clearObject.TargetObject?.SetActive(true);
+        soundEventReceiver?.Play(washSound);
+    }
+
+    protected override void OnDisabled()
+    {
+        clearObject.TargetObject?.SetActive(false);
+        StopVibration();
+        soundEventReceiver?.Stop(washSound);
+    }
+
+    protected override void OnFrame()
+    {
+        var touch = InputInfo.GetAnyFirst();
+        if (touch.InputAnyValue) Steer(touch);
+        else StopVibration();
+        clearObject.UpdateLazyPosition();
+    }
+
+    private void Steer(InputInfo touch)
+    {
+        var cam = mainCamera ?? Camera.Main;
+        if (cam != null && PhysicsWorld.Current.CastRay(cam.ScreenPointToRay(new(touch.InputPosition.X, touch.InputPosition.Y)), out var hit, RAY_LENGTH, cleanObjectMoveMask))
+        {
+            bool onAnimal = hit.Collider.Object.CompareTag(WoolFallController.ANIMAL_TAG);
+            if (touch.InputDounValue) startedOnAnimal = onAnimal;
+            if (onAnimal && startedOnAnimal)
+            {
+                clearObject.NewTargetPosition(hit.Point, hit.Normal);
+                alpaca?.PlayActivity();
+                if (!isVibrationPlaying) { vibroPattern?.Play(); isVibrationPlaying = true; }
+                return;
+            }
+        }
+        StopVibration();
+    }
+
+    private void OnSpongeTouched(OnTriggerEnterObserver _, Collider other)
+    {
+        if (!other.Exists()) return;
+        var dirt = other.GetComponent<DirtyWool>();
+        if (dirt == null || !notClearedObjects.Remove(dirt)) return;
+        dirt.Clear(false);
+    }
+
+    /// <summary>Every patch still dirty starts to fade clean and the sponge goes away.</summary>
+    public void FinishAll()
+    {
+        foreach (var d in notClearedObjects)
+            if (d.Exists()) d.Clear(false);
+        notClearedObjects.Clear();
+        clearObject.TargetObject?.SetActive(false);
+    }
+
+    private void StopVibration()
+    {
+        if (!isVibrationPlaying) return;
+        isVibrationPlaying = false;
+        vibroPattern?.Stop();
+    }
+
+    protected override void OnDestroyed()
+    {
+        var sponge = clearObject.TargetObject;
+        var relay = sponge != null && sponge.Exists() ? sponge.GetComponent<OnTriggerEnterObserver>() : null;
+        if (relay != null) relay.OnEnter -= OnSpongeTouched;
+    }
+}
