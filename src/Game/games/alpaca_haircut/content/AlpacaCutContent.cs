@@ -29,6 +29,8 @@ public static class AlpacaCutContent
     public const float FLOOR_PUSH = 0.55f;
     /// <summary>Half a texture's width of wool around the point, as a share of the floor texture.</summary>
     public const float FLOOR_WOOL_RADIUS = 0.045f;
+    /// <summary>The parameter that overrides the wool's radius, when above 0.</summary>
+    public const string WOOL_RADIUS = "_WoolRadius";
     /// <summary>How fast wool builds up at the point, per second.</summary>
     public const float FLOOR_WOOL_GROWTH = 5f;
 
@@ -44,7 +46,8 @@ public static class AlpacaCutContent
     {
         var fallen = new Material("alpaca fallen wool", AlpacaScene.WoolFallen);
         // The skin: the fleece's main puff as a painted mesh, with a mesh collider for texture coordinates.
-        alpaca.Body.Find("Fleece")?.Object.SetActive(false);
+        foreach (var part in alpaca.Body.Children.ToList())
+            if (part.Object.Name is "Fleece" or "Puff") part.Object.SetActive(false);
         var skin = MeshRenderer.Create(SKIN, MeshShapes.Sphere(0.5f, 20, 28), new Material("alpaca under-fleece", UnderFleece), AlpacaModel.FleeceCentre, alpaca.Body);
         skin.Object.Layer = SKIN_LAYER;
         skin.Transform.LocalScale = AlpacaModel.FleeceHalfSize * 2f;
@@ -120,9 +123,11 @@ public static class AlpacaCutContent
     {
         var p = values.VectorValue(CutWoolFloorController.POINT_POSITION);
         float k = values.FloatValue(CutWoolFloorController.DELTA_TIME_COEFFICIENT) * FLOOR_WOOL_GROWTH;
-        if (k <= 0f || p.X < -FLOOR_WOOL_RADIUS || p.Y < -FLOOR_WOOL_RADIUS || p.X > 1 + FLOOR_WOOL_RADIUS || p.Y > 1 + FLOOR_WOOL_RADIUS) return;
+        float radius = values.FloatValue(WOOL_RADIUS);
+        if (!(radius > 0f)) radius = FLOOR_WOOL_RADIUS;
+        if (k <= 0f || p.X < -radius || p.Y < -radius || p.X > 1 + radius || p.Y > 1 + radius) return;
         int w = image.Width, h = image.Height;
-        float cx = p.X * w, cy = p.Y * h, r = FLOOR_WOOL_RADIUS * w;
+        float cx = p.X * w, cy = p.Y * h, r = MathF.Max(1f, radius * w);
         int x0 = Math.Max(0, (int)(cx - r)), x1 = Math.Min(w - 1, (int)(cx + r));
         int y0 = Math.Max(0, (int)(cy - r)), y1 = Math.Min(h - 1, (int)(cy + r));
         var px = image.Pixels;
