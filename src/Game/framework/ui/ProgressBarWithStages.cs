@@ -56,9 +56,10 @@ public sealed class ProgressBarWithStages : Component
                 AddMarker(currentStagePrefab, currentStages, at);
             }
         }
-        Switch(currentStages, i => i == currentStage);
-        Switch(earnedStages, i => i < currentStage);
-        Switch(notEarnedStages, i => i > currentStage);
+        // Compared by sign, not by lambdas: a lambda over the stage would be new garbage every frame.
+        Switch(currentStages, currentStage, 0);
+        Switch(earnedStages, currentStage, -1);
+        Switch(notEarnedStages, currentStage, 1);
     }
 
     private void AddMarker(SceneObject? prefab, List<SceneObject> into, Vector3 localPosition)
@@ -71,11 +72,12 @@ public sealed class ProgressBarWithStages : Component
         into.Add(marker);
     }
 
-    private static void Switch(List<SceneObject> markers, Func<int, bool> shown)
+    /// <summary>Shows the markers whose index lies on the given side of the current stage (−1 before, 0 at, 1 after).</summary>
+    private static void Switch(List<SceneObject> markers, int currentStage, int side)
     {
         for (int i = 0; i < markers.Count; i++)
         {
-            bool active = shown(i);
+            bool active = Math.Sign(i - currentStage) == side;
             if (markers[i].ActiveSelf != active) markers[i].SetActive(active);
         }
     }

@@ -26,17 +26,17 @@ public static class AlpacaCutContent
     public const int MASK_SIZE = 512;
     public const int FLOOR_TEXTURE_SIZE = 256;
     public const float FLOOR_SIZE = 6f;
-    public const float FLOOR_PUSH = 0.55f;
+    public const float FLOOR_PUSH = 1.3f;
     /// <summary>Half a texture's width of wool around the point, as a share of the floor texture.</summary>
-    public const float FLOOR_WOOL_RADIUS = 0.045f;
+    public const float FLOOR_WOOL_RADIUS = 0.055f;
     /// <summary>The parameter that overrides the wool's radius, when above 0.</summary>
     public const string WOOL_RADIUS = "_WoolRadius";
     /// <summary>How fast wool builds up at the point, per second.</summary>
-    public const float FLOOR_WOOL_GROWTH = 5f;
+    public const float FLOOR_WOOL_GROWTH = 14f;
 
     public static readonly Color UnderFleece = new(0.93f, 0.84f, 0.68f);
     public static readonly Color CutSkin = new(0.98f, 0.7f, 0.68f);
-    public static readonly Color FloorWoolColor = new(0.95f, 0.88f, 0.74f);
+    public static readonly Color FloorWoolColor = new(0.98f, 0.94f, 0.86f);
 
     public sealed record Parts(CutInput Input, Paintable Skin, CutMaterialsController Mask, CutParticleSystem Bits,
         CutWoolFloorController Floor, CustomTexture FloorTexture, ParticleEmitter ShaveFx, ParticleEmitter GrassFx);
