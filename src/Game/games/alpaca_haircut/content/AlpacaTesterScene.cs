@@ -46,7 +46,7 @@ public static class AlpacaTesterScene
         cut.FloorTexture.Parameters.SetValue(FLOOR_WOOL_RADIUS, AlpacaCutContent.FLOOR_WOOL_RADIUS);
 
         var loose = new SceneObject("Ground Wool", level.Transform);
-        loose.Transform.Position = new Vector3(-1.7f, 0.12f, -1.1f);
+        loose.Transform.Position = new Vector3(1.0f, 0.12f, -1.1f);
         var grid = loose.AddComponent<GroundWoolController>();
         grid.woolTemplate = cut.Bits.woolTemplates[0].Object;
         grid.count = 12;
