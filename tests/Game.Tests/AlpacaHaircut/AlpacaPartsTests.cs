@@ -133,25 +133,28 @@ public class AlpacaShavingTests
         var on = OuterPieceOnScreen(run);
         run.Game.Run.Press(on);
         run.Game.Frame();
-        Assert.Equal(0, run.Shaver.CurrentFallWool);
+        Assert.Equal(0, OwnFallen(run));
         run.Game.Run.Press(on + new Vector2(1, 0));
         run.Game.Frame();
-        Assert.True(run.Shaver.CurrentFallWool > 0);
+        Assert.True(OwnFallen(run) > 0);
         run.Game.Run.Release();
         run.Game.Frame();
 
-        int before = run.Shaver.CurrentFallWool;
+        int before = OwnFallen(run);
         var off = new Vector2(40, 620);
         run.Game.Run.Press(off);
         run.Game.Frame();
         for (int i = 1; i <= 20; i++) { run.Game.Run.Press(Vector2.Lerp(off, on, i / 20f)); run.Game.Frame(); }
         for (int i = 0; i < 10; i++) { run.Game.Run.Press(on + new Vector2(i % 3, 0)); run.Game.Frame(); }
-        Assert.Equal(before, run.Shaver.CurrentFallWool);
+        Assert.Equal(before, OwnFallen(run));
         Assert.False(run.Shaver.canInteractObjects);
         run.Game.Run.Release();
         run.Game.Frame();
         Assert.True(run.Shaver.canInteractObjects);
     }
+
+    // The shaver's own pieces; the skin's cut marks throw extra ones that count as fallen too.
+    private static int OwnFallen(AlpacaRun run) => run.Shaver.allWools.Count(w => w.IsBeenFalling);
 
     [Fact]
     public void Touching_the_outer_coat_locks_the_inner_one_for_half_a_second_and_tufts_jump_the_count()

@@ -107,14 +107,17 @@ public class DebugMenuTests
     }
 
     [Fact]
-    public void A_scene_button_opens_its_scene_through_the_level_flow()
+    public void A_scene_button_opens_its_scene_at_once_without_the_level_flow()
     {
         using var game = Open("Chameleon");
         ThreeFingerTap(game, 0.3);
         var button = Content(game).GetComponentsInChildren<Alpaca_haircut_objects.SceneLoadButton>().First(b => b.sceneName == "HippoFeeding");
+        int levels = UserProgress.CountOfCompletedLevels;
         button.Load();
-        game.UntilScene("HippoFeeding");
-        Assert.Contains(game.Tracked, t => t.StartsWith("TrackLevelStarted(\"HippoFeeding\"", StringComparison.Ordinal));
+        game.Frame();
+        Assert.Equal("HippoFeeding", game.World.CurrentSceneName);
+        Assert.DoesNotContain(game.Tracked, t => t.StartsWith("TrackLevelStarted(\"HippoFeeding\"", StringComparison.Ordinal));
+        Assert.Equal(levels, UserProgress.CountOfCompletedLevels);
         // The old scene's menu let go of its pause when it went.
         Assert.False(PauseController.IsPaused);
     }

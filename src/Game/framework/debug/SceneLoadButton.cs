@@ -1,10 +1,12 @@
 using Engine.Core;
 using Engine.UI;
-using Shared;
 
 namespace Alpaca_haircut_objects;
 
-/// <summary>A button that opens its scene when clicked, through the level flow, so the level counts as any other.</summary>
+/// <summary>
+/// A button that opens its scene when clicked, straight through the scene registry: no loader, no
+/// fades, no level events, nothing counted. An unknown name is logged and the scene stays.
+/// </summary>
 [Needs(typeof(UiButton))]
 public sealed class SceneLoadButton : Component
 {
@@ -16,6 +18,6 @@ public sealed class SceneLoadButton : Component
     {
         if (string.IsNullOrEmpty(sceneName)) return;
         if (!SceneRegistry.Has(sceneName)) { Log.Error($"SceneLoadButton: there is no scene '{sceneName}'"); return; }
-        UserProgress.LoadScene(UserProgress.LevelSequenceController.SceneInfoFor(sceneName), 0);
+        Object.World.LoadScene(sceneName);
     }
 }

@@ -10,6 +10,7 @@ public static class AlpacaSetup
     public static void Register()
     {
         SceneRegistry.Register(SCENE, Content.AlpacaScene.Build);
+        SceneRegistry.Register(Content.AlpacaTesterScene.SCENE, Content.AlpacaTesterScene.Build);
         Shared.GameConfigAsset.AddShippedLevel(SCENE);
         Shared.GameConfigAsset.AddMiniGame(Meta.ZooContent.Ids.ALPACA_BARN, SCENE);
     }

@@ -33,6 +33,7 @@ public sealed class WoolFallController : Component
     public SoundEventConfig? shaveWorkingSound;
     public ParticleEmitter? shaveFx;
     public ParticleEmitter? grassFx;
+    public CutInput? cutInput;
     public SceneObject? shaveObject;
     public int shaveObjectMask = Layers.Default;
     public int woolMask = Layers.Default;
@@ -160,6 +161,7 @@ public sealed class WoolFallController : Component
             if (HideShaveObjectAfterShave) ShowShaveObject = false;
             Effect(shaveFx, false);
             StopVibration();
+            cutInput?.AllowDraw();
         }
         else if (canInteractObjects)
         {
@@ -180,6 +182,7 @@ public sealed class WoolFallController : Component
             }
         }
         if (count > 0 && touch.InputUpValue) canInteractObjects = true;
+        cutInput?.CustomUpdate();
     }
 
     private bool Layer2Open => Time.Now >= currentLayer2LockTime;
@@ -231,11 +234,13 @@ public sealed class WoolFallController : Component
             if (piece == null || !piece.Exists() || !MayFall(piece.Object)) continue;
             piece.StartFall(false);
             cut = true;
+            cutInput?.ForbidDraw();
         }
         if (hitPiece != null && hitPiece.Exists() && MayFall(hitPiece.Object))
         {
             hitPiece.StartFall(false);
             cut = true;
+            cutInput?.ForbidDraw();
         }
 
         bool onAnimal = hit.Collider.Exists() && hit.Collider.Object.CompareTag(ANIMAL_TAG);

@@ -65,6 +65,8 @@ public static class ZooContent
         public const string MONKEY_RUN = "MonkeyRun";
         public const string ELEPHANT_SHOWER = "ElephantShower";
         public const string ALPACA_HAIRCUT = "AlpacaHaircut";
+        /// <summary>A tuning bench reached by name only: in no building, no sequence and not in <see cref="All"/>.</summary>
+        public const string ALPACA_HAIRCUT_TESTER = "AlpacaHaircutTester";
         public const string FOOD_SLICER = "FoodSlicer";
         public const string FOOD_SLICER_TUTORIAL = "FoodSlicerTutorial";
         public const string CASH_QUEUE = "CashQueue";

@@ -105,6 +105,11 @@ public static class AlpacaScene
         shaving.sphereCastRange = 0.22f;
         shaving.stackChance = 0.6f;
         shaving.stackRangeFactor = 0.6f;
+        var cut = AlpacaCutContent.Build(alpaca, level.Transform, shaver);
+        shaving.cutInput = cut.Input;
+        shaving.shaveFx = cut.ShaveFx;
+        shaving.grassFx = cut.GrassFx;
+        shaving.vibroPattern = AlpacaCutContent.ShaveBuzz;
 
         // Washing and vacuum parts.
         AlpacaWashContent.Build(level, voice, AlpacaWashContent.CleanWool(fleece), ANIMAL_LAYER, 0);
