@@ -16,7 +16,8 @@ namespace Engine.Bench;
 /// engine, and raw Raylib-cs drawing the same N boxes with the same shader, light and multisampling,
 /// so the ratios can be read side by side. Also the longest frame of the switch from the start
 /// scene to the first level. Run by hand under the screen to measure (e.g. xvfb-run -a):
-/// dotnet run -c Release --project bench/Engine.Bench -- --window [--frames N] [--msaa auto|on|off]
+/// dotnet run -c Release --project bench/Engine.Bench -- --window [--frames N] [--msaa auto|on|off] [--scenes A,B]
+/// (--scenes measures only those scenes, and not the switch to the first level).
 /// </summary>
 public static class WindowRun
 {
@@ -28,15 +29,17 @@ public static class WindowRun
     {
         int frames = 300;
         var multisampling = Multisampling.Auto;
+        string[]? only = null;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
             if (args[i] == "--msaa") multisampling = Enum.Parse<Multisampling>(args[i + 1], ignoreCase: true);
+            if (args[i] == "--scenes") only = args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         }
         Log.WriteToConsole = false;
         GameSetup.Register();
         ZooGames.Content.UiGallery.Register();
-        var scenes = SceneRegistry.Names.ToArray();
+        var scenes = SceneRegistry.Names.Where(n => only == null || only.Contains(n)).ToArray();
         SceneRegistry.Register("Bench Boxes", static () => BuildBoxes(boxes));
 
         var data = Path.Combine(Path.GetTempPath(), "engine-bench-window-" + Environment.ProcessId);
@@ -46,10 +49,16 @@ public static class WindowRun
         bool msaa = host.Multisampled;
         string renderer = host.RendererName;
 
-        double longestSwitch = SwitchToLevel(host);
+        double longestSwitch = only == null ? SwitchToLevel(host) : double.NaN;
         var sceneFps = new List<(string, double)>();
         var sceneCpu = new List<double>();
-        foreach (var scene in scenes) { sceneFps.Add((scene, Fps(host, scene, frames))); sceneCpu.Add(lastCpu); }
+        var sceneCounts = new List<DrawCounts>();
+        foreach (var scene in scenes)
+        {
+            sceneFps.Add((scene, Fps(host, scene, frames)));
+            sceneCpu.Add(lastCpu);
+            sceneCounts.Add(host.DrawCounts);
+        }
         var engineBoxes = new List<double>();
         var engineCpu = new List<double>();
         foreach (int n in BoxCounts) { boxes = n; engineBoxes.Add(Fps(host, "Bench Boxes", frames)); engineCpu.Add(lastCpu); }
@@ -62,12 +71,13 @@ public static class WindowRun
         Console.WriteLine($"renderer: {renderer}; multisampling {(msaa ? "on" : "off")}; 540x960; {frames} frames each");
         Console.WriteLine($"longest frame from the start scene to the first level: {longestSwitch:F1} ms");
         Console.WriteLine();
-        Console.WriteLine($"| scene | frames a second | of raw Raylib-cs, {ReferenceBoxes} lit boxes ({raw[ReferenceBoxes]:F0} fps) | processor ms a frame | raw's ({rawCpu[ReferenceBoxes]:F1} ms) over it |");
-        Console.WriteLine("|---|---:|---:|---:|---:|");
+        Console.WriteLine($"| scene | frames a second | of raw Raylib-cs, {ReferenceBoxes} lit boxes ({raw[ReferenceBoxes]:F0} fps) | processor ms a frame | raw's ({rawCpu[ReferenceBoxes]:F1} ms) over it | instanced / other draws / out of view | triangles |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---|---:|");
         for (int i = 0; i < sceneFps.Count; i++)
         {
             var (scene, fps) = sceneFps[i];
-            Console.WriteLine($"| {scene} | {fps:F0} | {fps / raw[ReferenceBoxes]:F2} | {sceneCpu[i]:F1} | {rawCpu[ReferenceBoxes] / sceneCpu[i]:F2} |");
+            var c = sceneCounts[i];
+            Console.WriteLine($"| {scene} | {fps:F0} | {fps / raw[ReferenceBoxes]:F2} | {sceneCpu[i]:F1} | {rawCpu[ReferenceBoxes] / sceneCpu[i]:F2} | {c.Instanced} / {c.Drawn} / {c.Culled} | {c.Triangles:N0} |");
         }
         Console.WriteLine();
         Console.WriteLine("| boxes | engine fps | raw Raylib-cs fps | ratio | engine processor ms | raw processor ms | ratio (raw over engine) |");

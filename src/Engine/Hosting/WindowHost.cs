@@ -207,6 +207,9 @@ public sealed class WindowHost : Host, IDisposable
         return map.ToArray();
     }
 
+    /// <summary>What the last frame's 3D passes drew (for benchmarks).</summary>
+    public DrawCounts DrawCounts => renderer?.Counts ?? default;
+
     /// <summary>The frame read back by the last <c>Step(capture: true)</c>.</summary>
     public ScreenCapture? LastCapture => renderer?.LastCapture;
 

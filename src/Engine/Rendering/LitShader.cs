@@ -63,15 +63,40 @@ public static class LitShader
         }
         """;
 
-    /// <summary>The lit shading for batched solids: each vertex brings its colour.</summary>
-    internal static string BatchVertex => Vertex
-        .Replace("in vec3 vertexNormal;", "in vec3 vertexNormal;\n        in vec4 vertexColor;")
-        .Replace("out vec3 fragNormal;", "out vec3 fragNormal;\n        out vec4 fragColor;")
-        .Replace("fragTexCoord = vertexTexCoord;", "fragTexCoord = vertexTexCoord;\n            fragColor = vertexColor;");
+    /// <summary>The lit shading for instanced solids: each instance brings its pose, normal turn and colour.</summary>
+    internal const string InstancedVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 6) in mat4 instanceModel;
+        layout(location = 10) in mat3 instanceNormal;
+        layout(location = 13) in vec4 instanceColor;
 
-    internal static string BatchFragment => Fragment
+        uniform mat4 viewProjection;
+
+        out vec3 fragNormal;
+        out vec4 fragColor;
+
+        void main()
+        {
+            fragColor = instanceColor;
+            fragNormal = normalize(instanceNormal * vertexNormal);
+            gl_Position = viewProjection * (instanceModel * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    /// <summary>The lit light without a texture or a discard, so hidden fragments are dropped before shading.</summary>
+    internal static string InstancedFragment => Fragment
+        .Replace("in vec2 fragTexCoord;", "")
         .Replace("in vec3 fragNormal;", "in vec3 fragNormal;\n        in vec4 fragColor;")
-        .Replace("vec4 base = texel * colDiffuse;", "vec4 base = texel * colDiffuse * fragColor;");
+        .Replace("uniform sampler2D texture0;", "")
+        .Replace("uniform vec4 colDiffuse;", "")
+        .Replace("uniform vec4 textureTransform; // offset in xy, scale in zw", "")
+        .Replace("uniform float unlit;", "")
+        .Replace("vec4 texel = texture(texture0, fragTexCoord * textureTransform.zw + textureTransform.xy);", "")
+        .Replace("vec4 base = texel * colDiffuse;", "vec4 base = fragColor;")
+        .Replace("if (base.a < 0.01) discard;", "")
+        .Replace("finalColor = vec4(mix(lit, base.rgb, unlit), base.a);", "finalColor = vec4(lit, base.a);");
 
     /// <summary>Where a shader built on the lit one takes its light and per-draw settings.</summary>
     internal readonly unsafe struct Uniforms
@@ -79,12 +104,18 @@ public static class LitShader
         private readonly Shader shader;
         private readonly int lightDirection, lightColor, ambient, textureTransform, unlit;
 
-        public Uniforms(Shader shader)
+        /// <summary>Without a surface the shader has only the light (no texture, always lit).</summary>
+        public Uniforms(Shader shader, bool surface = true)
         {
             this.shader = shader;
             lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
             lightColor = Raylib.GetShaderLocation(shader, "lightColor");
             ambient = Raylib.GetShaderLocation(shader, "ambientColor");
+            if (!surface)
+            {
+                textureTransform = unlit = -1;
+                return;
+            }
             textureTransform = Raylib.GetShaderLocation(shader, "textureTransform");
             unlit = Raylib.GetShaderLocation(shader, "unlit");
             shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");

@@ -25,6 +25,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private enum MeshKind { Box, Sphere, Cylinder, Plane, Quad, Built, SphereMiddle, SphereLow, CylinderMiddle, CylinderLow }
 
+    private static readonly MeshKind[] InstancedKinds =
+        [MeshKind.Box, MeshKind.Sphere, MeshKind.SphereMiddle, MeshKind.SphereLow, MeshKind.Cylinder, MeshKind.CylinderMiddle, MeshKind.CylinderLow];
+
     private struct DrawItem
     {
         public Matrix4x4 Model;     // world frame, System.Numerics order
@@ -52,12 +55,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Made on first use (few scenes paint meshes), so the window opens without compiling its shader.
     private MaskedDrawing? masked;
     private (Vector3 Direction, Vector3 Color, Vector3 Ambient) lastLight;
-    // Plain solids (lit, one colour, no texture, one-sided) go through Raylib's vertex batch in a few
-    // draw calls instead of one each: a draw call costs far more than its vertices on most GL drivers.
-    private readonly Shader batchShader;
-    private readonly bool batchReady;
-    private readonly LitShader.Uniforms batchUniforms;
-    private readonly ShapeMeshes.Triangles[] batchMeshes = new ShapeMeshes.Triangles[10];
+    // Plain solids (lit, one colour, no texture, one-sided unit shapes) are drawn as instances, one
+    // draw call a mesh: a draw call costs far more than its vertices on most GL drivers.
+    private readonly InstancedSolids? instanced;
+    private readonly bool instancedReady;
 
     private readonly List<DrawItem> opaque = new(), transparent = new(), shadows = new();
     private readonly List<WorldText> texts = new();
@@ -73,9 +74,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Pixels per world unit at one unit of distance (perspective) or anywhere (orthographic).
     private float pixelsPerUnit;
     private bool orthographic;
+    // The view, for leaving out what it cannot see: camera-space turn, depth range, half extents
+    // per unit of depth (or half sizes, orthographic) and the side planes' slant.
+    private Quaternion toCamera;
+    private float viewNear, viewFar, halfX, halfY, slantX, slantY;
     // The surface uniforms last uploaded, so equal neighbours upload nothing.
     private Vector4 lastTextureTransform;
     private bool lastLit, surfaceKnown;
+
+    /// <summary>What the last frame's 3D passes drew.</summary>
+    public DrawCounts Counts { get; private set; }
+    private DrawCounts counting;
 
     /// <summary>The last frame read back by a capture.</summary>
     public ScreenCapture? LastCapture { get; private set; }
@@ -104,19 +113,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         shadowImage = MakeShadowImage();
         if (shaderLoaded)
         {
-            batchShader = Raylib.LoadShaderFromMemory(LitShader.BatchVertex, LitShader.BatchFragment);
-            batchReady = Raylib.IsShaderValid(batchShader) && batchShader.Id != Rlgl.GetShaderIdDefault();
-            if (batchReady)
-            {
-                batchUniforms = new LitShader.Uniforms(batchShader);
-                batchUniforms.SetSurface(new Vector4(0, 0, 1, 1), true);
-                Raylib.SetShaderValue(batchShader, batchShader.Locs[(int)ShaderLocationIndex.ColorDiffuse], Vector4.One, ShaderUniformDataType.Vec4);
-                // Batched normals are turned on the CPU already.
-                Raylib.SetShaderValueMatrix(batchShader, Raylib.GetShaderLocation(batchShader, "matNormal"), Matrix4x4.Identity);
-                foreach (var kind in new[] { MeshKind.Box, MeshKind.Sphere, MeshKind.SphereMiddle, MeshKind.SphereLow, MeshKind.Cylinder, MeshKind.CylinderMiddle, MeshKind.CylinderLow })
-                    batchMeshes[(int)kind] = ShapeMeshes.CopyTriangles(MeshOf(kind));
-            }
-            else Log.Warning("The batch shader did not compile; every solid is drawn on its own");
+            var unitMeshes = new Mesh?[Enum.GetValues<MeshKind>().Length];
+            foreach (var kind in InstancedKinds) unitMeshes[(int)kind] = MeshOf(kind);
+            instanced = new InstancedSolids(unitMeshes);
+            instancedReady = instanced.IsReady;
+            if (!instancedReady) Log.Warning("The instancing shader did not compile; every solid is drawn on its own");
         }
         LoadFont();
         Draw2D.windowOpen = true;
@@ -155,6 +156,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (!ready || disposed) return;
         Raylib.BeginDrawing();
+        counting = default;
         try
         {
             var settings = world.GetSystem<RenderSettings>();
@@ -178,6 +180,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         finally
         {
             Raylib.EndDrawing();
+            Counts = counting;
             GpuTextures.EndFrame();
             GpuMeshes.EndFrame();
         }
@@ -267,6 +270,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         orthographic = cam.Orthographic;
         float viewHeight = orthographic ? MathF.Max(cam.OrthographicSize * 2f, 1e-4f) : 2f * MathF.Tan(cam.FieldOfView * 0.5f * Maths.Deg2Rad);
         pixelsPerUnit = cam.PixelHeight / MathF.Max(viewHeight, 1e-4f);
+        toCamera = Quaternion.Conjugate(cam.Transform.Rotation);
+        viewNear = Math.Max(cam.Near, 0.001f);
+        viewFar = Math.Max(cam.Far, cam.Near + 0.01f);
+        halfY = viewHeight * 0.5f;
+        halfX = halfY * cam.Aspect;
+        slantX = MathF.Sqrt(1f + halfX * halfX);
+        slantY = MathF.Sqrt(1f + halfY * halfY);
         surfaceKnown = false;
         for (int i = 0; i < world.KeptRoots.Count; i++) Collect(world.KeptRoots[i], cam.CullingMask);
         for (int i = 0; i < world.SceneRoots.Count; i++) Collect(world.SceneRoots[i], cam.CullingMask);
@@ -274,13 +284,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(Math.Max(cam.Near, 0.001f), Math.Max(cam.Far, cam.Near + 0.01f));
         Raylib.BeginMode3D(ToRaylib(cam));
         SetLight();
-        if (batchReady) Raylib.BeginShaderMode(batchShader);
-        foreach (var item in opaque)
+        // Plain solids first: they stand in front of the grounds and planes drawn after them, whose
+        // hidden pixels the depth test then drops.
+        if (instancedReady)
         {
-            if (batchReady && Batchable(item)) BatchItem(item);
-            else DrawItemNow(item);
+            foreach (var item in opaque)
+                if (Instanced(item))
+                {
+                    instanced!.Add((int)item.Mesh, Mirror * item.Model * Mirror, Draw2D.ToRaylib(item.Color));
+                    counting.Instanced++;
+                    counting.Triangles += MeshOf(item.Mesh).TriangleCount;
+                }
+            instanced!.Draw();
         }
-        if (batchReady) Raylib.EndShaderMode();
+        foreach (var item in opaque)
+            if (!instancedReady || !Instanced(item)) DrawItemNow(item);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         foreach (var item in shadows) DrawItemNow(item);
@@ -309,7 +327,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var color = new Vector3(c.R, c.G, c.B);
         var ambient = new Vector3(a.R, a.G, a.B);
         uniforms.SetLight(dir, color, ambient);
-        if (batchReady) batchUniforms.SetLight(dir, color, ambient);
+        if (instancedReady) instanced!.Uniforms.SetLight(dir, color, ambient);
         lastLight = (dir, color, ambient);
         masked?.SetLight(dir, color, ambient);
     }
@@ -336,6 +354,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), mask);
     }
 
+    /// <summary>Whether a ball around a shape may show in the view; a little margin keeps edges safe.</summary>
+    private bool InView(Vector3 centre, float radius)
+    {
+        var p = Vector3.Transform(centre - cameraPosition, toCamera);
+        float r = radius * 1.01f + 1e-3f;
+        bool seen = p.Z >= viewNear - r && p.Z <= viewFar + r && (orthographic
+            ? MathF.Abs(p.X) <= halfX + r && MathF.Abs(p.Y) <= halfY + r
+            : MathF.Abs(p.X) - p.Z * halfX <= r * slantX && MathF.Abs(p.Y) - p.Z * halfY <= r * slantY);
+        if (!seen) counting.Culled++;
+        return seen;
+    }
+
     private static Matrix4x4 Pose(Transform t) =>
         Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
 
@@ -343,6 +373,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var t = r.Transform;
         var s = t.LossyScale;
+        // Every unit shape fits the unit box around its centre.
+        if (!InView(t.Position, 0.5f * s.Length())) return;
         var pose = Pose(t);
         var m = r.Material;
         var item = new DrawItem
@@ -421,6 +453,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var parts = GpuMeshes.Get(mesh);
         var t = r.Transform;
         var model = Matrix4x4.CreateScale(t.LossyScale) * Pose(t);
+        var scale = Vector3.Abs(t.LossyScale);
+        var bounds = mesh.Bounds;
+        if (!InView(Vector3.Transform(bounds.Centre, model), bounds.Extents.Length() * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)))) return;
         var paint = r.Object.GetComponent<Meshes.Paintable>();
         float distance = Vector3.Distance(t.Position, cameraPosition);
         for (int i = 0; i < parts.Length && i < r.MaterialCount; i++)
@@ -452,6 +487,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var s = t.LossyScale;
         var rotation = r.FaceCamera && camera != null ? camera.Transform.Rotation : t.Rotation;
         float w = r.Size.X * s.X * (r.FlipX ? -1 : 1), h = r.Size.Y * s.Y;
+        if (!InView(t.Position, 0.5f * MathF.Sqrt(w * w + h * h))) return;
         transparent.Add(new DrawItem
         {
             Model = Matrix4x4.CreateScale(w, h, 1f) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(t.Position),
@@ -473,6 +509,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float fade = 1f - 0.6f * Math.Clamp(b.FadeHeight > 0 ? height / b.FadeHeight : 0f, 0f, 1f);
         float size = b.Size * fade;
         if (size <= 0 || b.Opacity <= 0) return;
+        if (!InView(new Vector3(p.X, b.GroundHeight, p.Z), size * 0.75f)) return;
         shadows.Add(new DrawItem
         {
             Model = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(p.X, b.GroundHeight + 0.015f, p.Z),
@@ -497,6 +534,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawMasked(item);
             return;
         }
+        counting.Drawn++;
+        counting.Triangles += item.Mesh == MeshKind.Built ? item.Part.TriangleCount : MeshOf(item.Mesh).TriangleCount;
         var maps = material.Maps;
         maps[(int)MaterialMapIndex.Albedo].Color = Draw2D.ToRaylib(item.Color);
         maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture != null ? GpuTextures.Get(item.Texture) : GpuTextures.White;
@@ -510,31 +549,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
-    private bool Batchable(in DrawItem item) =>
+    private bool Instanced(in DrawItem item) =>
         item.Texture == null && item.Mask == null && item.Lit && !item.DoubleSided
-        && item.Mesh != MeshKind.Built && batchMeshes[(int)item.Mesh].Positions != null;
-
-    private void BatchItem(in DrawItem item)
-    {
-        var triangles = batchMeshes[(int)item.Mesh];
-        var positions = triangles.Positions;
-        var normals = triangles.Normals;
-        var model = Mirror * item.Model * Mirror;
-        if (!Matrix4x4.Invert(model, out var inverse)) return; // flattened to nothing: nothing to see
-        var normal = Matrix4x4.Transpose(inverse);
-        var c = Draw2D.ToRaylib(item.Color);
-        Rlgl.CheckRenderBatchLimit(positions.Length);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 0; i < positions.Length; i++)
-        {
-            var n = Vector3.TransformNormal(normals[i], normal);
-            var p = Vector3.Transform(positions[i], model);
-            Rlgl.Normal3f(n.X, n.Y, n.Z);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        }
-        Rlgl.End();
-    }
+        && item.Mesh != MeshKind.Built && instanced!.Has((int)item.Mesh);
 
     private void DrawMasked(in DrawItem item)
     {
@@ -653,6 +670,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         CameraPictures.Clear();
         meshes.Dispose();
         if (shaderLoaded) Raylib.UnloadShader(shader);
-        if (batchReady) Raylib.UnloadShader(batchShader);
+        instanced?.Dispose();
     }
 }

@@ -17,24 +17,6 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     public Mesh Box, Sphere, Cylinder, Plane, Quad;
     public Mesh SphereMiddle, SphereLow, CylinderMiddle, CylinderLow;
 
-    /// <summary>A unit mesh's triangles on the CPU, three corners each, for drawing in batches.</summary>
-    public readonly record struct Triangles(System.Numerics.Vector3[] Positions, System.Numerics.Vector3[] Normals);
-
-    /// <summary>The CPU copy of a unit mesh's triangles.</summary>
-    public static Triangles CopyTriangles(Mesh mesh)
-    {
-        int corners = mesh.TriangleCount * 3;
-        var positions = new System.Numerics.Vector3[corners];
-        var normals = new System.Numerics.Vector3[corners];
-        for (int i = 0; i < corners; i++)
-        {
-            int v = mesh.Indices != null ? mesh.Indices[i] : i;
-            positions[i] = new(mesh.Vertices[v * 3], mesh.Vertices[v * 3 + 1], mesh.Vertices[v * 3 + 2]);
-            normals[i] = mesh.Normals != null ? new(mesh.Normals[v * 3], mesh.Normals[v * 3 + 1], mesh.Normals[v * 3 + 2]) : System.Numerics.Vector3.UnitY;
-        }
-        return new Triangles(positions, normals);
-    }
-
     public ShapeMeshes()
     {
         Box = Raylib.GenMeshCube(1f, 1f, 1f);

@@ -1,0 +1,180 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Plain solids (lit, one colour, untextured, one-sided unit shapes) drawn as instances: each unit
+/// mesh stays on the GPU, and a frame sends one pose and colour per shape, one draw call a mesh.
+/// Software GL shades vertices on the calling thread, so shared, indexed corners matter as much as
+/// the draw calls. Models come in Raylib's frame, System.Numerics order.
+/// </summary>
+internal sealed unsafe class InstancedSolids : IDisposable
+{
+    private const int GlFloat = 0x1406;
+    private const int ModelLocation = 6, NormalLocation = 10, ColorLocation = 13;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Instance
+    {
+        public Matrix4x4 Model;            // rows are the GL matrix's columns
+        public Vector4 Normal0, Normal1, Normal2;
+        public Vector4 Color;
+    }
+
+    private sealed class Group
+    {
+        public uint Vao, Positions, Normals, Indices, InstanceBuffer;
+        public int IndexCount, Capacity;
+        public Instance[] Items = new Instance[64];
+        public int Count;
+    }
+
+    private readonly Shader shader;
+    private readonly int viewProjection;
+    private readonly Group?[] groups;
+    public readonly LitShader.Uniforms Uniforms;
+
+    public bool IsReady { get; }
+
+    /// <summary>One group per mesh slot; a slot without a mesh draws nothing.</summary>
+    public InstancedSolids(Raylib_cs.Mesh?[] meshes)
+    {
+        groups = new Group?[meshes.Length];
+        shader = Raylib.LoadShaderFromMemory(LitShader.InstancedVertex, LitShader.InstancedFragment);
+        IsReady = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!IsReady) return;
+        Uniforms = new LitShader.Uniforms(shader, surface: false);
+        viewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
+        for (int i = 0; i < meshes.Length; i++)
+            if (meshes[i] is { } mesh) groups[i] = Upload(mesh);
+    }
+
+    private static Group Upload(Raylib_cs.Mesh mesh)
+    {
+        // Raylib makes its round shapes as loose triangles: corners with the same place and normal
+        // are joined, so each is shaded once.
+        int corners = mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount;
+        var joined = new Dictionary<(Vector3, Vector3), ushort>();
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new ushort[corners];
+        for (int i = 0; i < corners; i++)
+        {
+            int v = mesh.Indices != null ? mesh.Indices[i] : i;
+            var p = new Vector3(mesh.Vertices[v * 3], mesh.Vertices[v * 3 + 1], mesh.Vertices[v * 3 + 2]);
+            var n = mesh.Normals != null ? new Vector3(mesh.Normals[v * 3], mesh.Normals[v * 3 + 1], mesh.Normals[v * 3 + 2]) : Vector3.UnitY;
+            if (!joined.TryGetValue((p, n), out var at))
+            {
+                at = (ushort)positions.Count;
+                joined[(p, n)] = at;
+                positions.Add(p);
+                normals.Add(n);
+            }
+            indices[i] = at;
+        }
+        var group = new Group { IndexCount = corners };
+        group.Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(group.Vao);
+        fixed (Vector3* p = CollectionsMarshal.AsSpan(positions))
+            group.Positions = Rlgl.LoadVertexBuffer(p, positions.Count * sizeof(Vector3), false);
+        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(0);
+        fixed (Vector3* n = CollectionsMarshal.AsSpan(normals))
+            group.Normals = Rlgl.LoadVertexBuffer(n, normals.Count * sizeof(Vector3), false);
+        Rlgl.SetVertexAttribute(2, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(2);
+        fixed (ushort* i = indices) group.Indices = Rlgl.LoadVertexBufferElement(i, corners * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        return group;
+    }
+
+    /// <summary>Forgets last frame's instances.</summary>
+    public void Clear()
+    {
+        foreach (var g in groups)
+            if (g != null) g.Count = 0;
+    }
+
+    /// <summary>Whether the slot has an uploaded mesh to draw instances of.</summary>
+    public bool Has(int slot) => (uint)slot < (uint)groups.Length && groups[slot] != null;
+
+    public void Add(int slot, in Matrix4x4 model, Raylib_cs.Color color)
+    {
+        var g = groups[slot]!;
+        if (!Matrix4x4.Invert(model, out var inverse)) return; // flattened to nothing: nothing to see
+        if (g.Count == g.Items.Length) Array.Resize(ref g.Items, g.Items.Length * 2);
+        ref var item = ref g.Items[g.Count++];
+        item.Model = model;
+        // The inverse transpose turns normals; its rows as the columns of the shader's matrix.
+        var n = Matrix4x4.Transpose(inverse);
+        item.Normal0 = new Vector4(n.M11, n.M12, n.M13, 0);
+        item.Normal1 = new Vector4(n.M21, n.M22, n.M23, 0);
+        item.Normal2 = new Vector4(n.M31, n.M32, n.M33, 0);
+        item.Color = new Vector4(color.R, color.G, color.B, color.A) / 255f;
+    }
+
+    /// <summary>Draws every group with the current camera (inside BeginMode3D), then forgets them.</summary>
+    public void Draw()
+    {
+        if (!IsReady) return;
+        Rlgl.DrawRenderBatchActive();
+        var vp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(viewProjection, vp);
+        foreach (var g in groups)
+        {
+            if (g == null || g.Count == 0) continue;
+            Rlgl.EnableVertexArray(g.Vao);
+            SendInstances(g);
+            Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, g.Count);
+            Rlgl.DisableVertexArray();
+            g.Count = 0;
+        }
+        Rlgl.DisableShader();
+    }
+
+    private static void SendInstances(Group g)
+    {
+        int bytes = g.Count * sizeof(Instance);
+        fixed (Instance* p = g.Items)
+        {
+            if (g.Count <= g.Capacity)
+            {
+                Rlgl.UpdateVertexBuffer(g.InstanceBuffer, p, bytes, 0);
+                return;
+            }
+            if (g.InstanceBuffer != 0) Rlgl.UnloadVertexBuffer(g.InstanceBuffer);
+            g.Capacity = g.Items.Length;
+            // The buffer is made as large as the array, so it grows as seldom as the array does.
+            g.InstanceBuffer = Rlgl.LoadVertexBuffer(null, g.Capacity * sizeof(Instance), true);
+            Rlgl.UpdateVertexBuffer(g.InstanceBuffer, p, bytes, 0);
+        }
+        int stride = sizeof(Instance);
+        for (int i = 0; i < 4; i++) Attribute(ModelLocation + i, 4, stride, i * 16);
+        for (int i = 0; i < 3; i++) Attribute(NormalLocation + i, 3, stride, 64 + i * 16);
+        Attribute(ColorLocation, 4, stride, 112);
+    }
+
+    private static void Attribute(int location, int size, int stride, int offset)
+    {
+        Rlgl.SetVertexAttribute((uint)location, size, GlFloat, false, stride, offset);
+        Rlgl.SetVertexAttributeDivisor((uint)location, 1);
+        Rlgl.EnableVertexAttribute((uint)location);
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in groups)
+        {
+            if (g == null) continue;
+            Rlgl.UnloadVertexArray(g.Vao);
+            Rlgl.UnloadVertexBuffer(g.Positions);
+            Rlgl.UnloadVertexBuffer(g.Normals);
+            Rlgl.UnloadVertexBuffer(g.Indices);
+            if (g.InstanceBuffer != 0) Rlgl.UnloadVertexBuffer(g.InstanceBuffer);
+        }
+        if (IsReady) Raylib.UnloadShader(shader);
+    }
+}
