@@ -152,10 +152,10 @@ public static class AlpacaCutContent
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
-    // A fixed bumpy pattern: tufts about four pixels across.
+    // A fixed bumpy pattern: tufts two pixels across.
     private static float Tuft(int x, int y)
     {
-        uint n = (uint)(x / 3) * 73856093u ^ (uint)(y / 3) * 19349663u;
+        uint n = (uint)(x / 2) * 73856093u ^ (uint)(y / 2) * 19349663u;
         n = (n ^ (n >> 13)) * 1274126177u;
         return 0.35f + 0.65f * ((n >> 8) & 0xFF) / 255f;
     }
