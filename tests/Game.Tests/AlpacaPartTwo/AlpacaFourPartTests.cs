@@ -73,4 +73,21 @@ public class AlpacaFourPartTests
         Assert.DoesNotContain(run.Game.Tracked, t => t.StartsWith("TrackLevelFailed", StringComparison.Ordinal));
         Assert.Empty(run.Game.Log.Errors);
     }
+
+    [Fact]
+    public void The_shipped_level_with_its_random_mud_is_won_by_a_player_who_rubs_turns_shaves_and_sweeps_the_floor()
+    {
+        using var run = new AlpacaRun(allParts: true).Open();
+        var washing = run.Washing();
+        Assert.True(washing.TottalCount > 0);
+        run.ToWashing();
+        run.WashAll();
+        Assert.NotEqual("washing", run.Sequencer.State);
+        run.ShaveAll();
+        Assert.True(run.Game.Until(() => run.Sequencer.State == "vacuum", 900), run.Sequencer.State);
+        run.HooverAll();
+        Assert.True(run.Game.Until(() => run.Panel.Object.ActiveSelf, 300), run.Sequencer.State);
+        Assert.Equal("finished", run.Sequencer.State);
+        Assert.Empty(run.Game.Log.Errors);
+    }
 }

@@ -108,11 +108,15 @@ public static class AlpacaPartTwoPlayer
         }
     }
 
-    /// <summary>Holds the finger on the floor under a piece until the nozzle has taken it (or a second passes).</summary>
+    /// <summary>
+    /// Holds the finger on the floor under a piece until the nozzle has taken it (or a second passes);
+    /// for a piece just past the edge, at the edge: the nozzle reaches a little further.
+    /// </summary>
     public static bool Hoover(this AlpacaRun run, WoolFallRiged piece)
     {
         var at = AlpacaRun.ScreenOf(piece.Transform.Position);
-        if (!OnScreen(at)) return false;
+        if (at.X is < -60 or > 600 || at.Y is < -60 or > 1020) return false;
+        at = Vector2.Clamp(at, new Vector2(12, 12), new Vector2(528, 948));
         var vacuum = run.Vacuum();
         for (int i = 0; i < 60 && vacuum.notGrabedWools.Contains(piece) && run.Sequencer.State == "vacuum"; i++)
         {
