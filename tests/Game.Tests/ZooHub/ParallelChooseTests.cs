@@ -7,6 +7,7 @@ using Meta.UI;
 using Publisher;
 using Shared;
 using ZooGames.Tests.Economy;
+using ZooGames.Tests.UiParts;
 using static ZooGames.Tests.Economy.ZooRun;
 
 namespace ZooGames.Tests.ZooHub;
@@ -152,5 +153,40 @@ public class ParallelChooseTests
         hub.Game.Run.Tap(OnScreen(hub.Zone("yard")));
         Assert.True(window.IsShowed);
         Assert.Equal("yard:2", Shown(window));
+    }
+
+    /// <summary>
+    /// The tags follow their buildings over the map, so one may pass under the Build button or the
+    /// open window: a tap there belongs to the button or the window, not to the tag (which would open
+    /// its one card alone).
+    /// </summary>
+    [Fact]
+    public void The_price_tags_lie_under_the_build_button_and_the_open_window()
+    {
+        using var hub = Open(0, "pond:2,yard:2");
+        var window = Window(hub);
+        var hot = hub.Game.World.FindFirst<UiParallelMetaHotBuilding>()!;
+        var tag = hot.Elements.First(e => e.Object.ActiveSelf);
+        var ui = Engine.UI.UiSystem.Current;
+        var open = UiScreen.Find(hub.Game, Meta.Content.HubPanelsBuilder.PARALLEL_OPEN);
+
+        // A tag that has come to stand on the Build button.
+        var button = open.GetComponent<UiRect>()!.ScreenBox.Center;
+        var tagRect = tag.GetComponent<UiRect>()!;
+        float scale = tagRect.ScreenBox.Size.X / tagRect.Size.X;
+        tagRect.AnchoredPosition += (button - tagRect.ScreenBox.Center) / scale;
+        ui.Layout();
+        Assert.True(Vector2.Distance(button, tagRect.ScreenBox.Center) < 2f);
+        var hit = ui.HitTest(button)!.Object;
+        Assert.True(hit == open || hit.Transform.IsChildOf(open.Transform), $"the tap lands on '{hit.Name}'");
+
+        window.OnClickShowWindow();
+        hub.Game.Frames(40);
+        var at = tag.GetComponent<UiRect>()!.ScreenBox.Center;
+        Assert.False(tag.Transform.IsChildOf(ui.HitTest(at)!.Object.Transform) || ui.HitTest(at)!.Object == tag.Object,
+            "a tag is hit through the open window");
+        hub.Game.Run.Tap(at);
+        hub.Game.Frames(2);
+        Assert.False(window.chooseWindowAnimator!.GetBool(UIParallelMetaChoose.CHOOSE_WINDOW_SHOW_SINGLE));
     }
 }

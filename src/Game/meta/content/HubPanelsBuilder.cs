@@ -42,6 +42,7 @@ public static class HubPanelsBuilder
     public const string PARALLEL_CONTENT = "Parallel Choose Content";
     public const string PARALLEL_OPEN = "Parallel Build Button";
     public const string PARALLEL_ALERT = "Parallel Alert";
+    public const string HOT_BUILDINGS_CANVAS = "Hot Buildings Canvas";
     public const string HOT_BUILDINGS = "Hot Buildings";
     public const string PARALLEL_TITLE_TEXT = "META_PARALLEL_TITLE";
     public const string PARALLEL_BUILD_TEXT = "META_PARALLEL_BUILD";
@@ -699,12 +700,17 @@ public static class HubPanelsBuilder
         return root;
     }
 
+    /// <summary>
+    /// The tags follow their buildings over the map, so they have a canvas of their own under the hub's:
+    /// a tag passing under the Build button or an open window never takes its taps.
+    /// </summary>
     public static UiParallelMetaHotBuilding BuildHotBuildings(Canvas canvas)
     {
-        var layer = Ui.Element(canvas, HOT_BUILDINGS);
+        var tags = Ui.Canvas(HOT_BUILDINGS_CANVAS, canvas.SortOrder - 1);
+        var layer = Ui.Element(tags, HOT_BUILDINGS);
         layer.Object.Attach(new MetaObjectsDisabler { disableFor = NotParallel });
         var hot = layer.Object.AddComponent<UiParallelMetaHotBuilding>();
-        hot.rootCanvas = canvas;
+        hot.rootCanvas = tags;
         hot.buildingClickSound = GameSounds.Pop;
 
         var root = SceneObject.CreateTemplate("Price Tag");
