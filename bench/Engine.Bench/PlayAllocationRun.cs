@@ -7,7 +7,7 @@ namespace Engine.Bench;
 /// What a scene allocates while a scripted player acts in it: strokes across the screen at changing
 /// heights, holds and slides, taps. Frames that load a scene (and a few after) are left out; the rest
 /// are the steady frames of play, which should allocate nothing once pools are warm.
-/// Run by hand: dotnet run -c Release --project bench/Engine.Bench -- --play [scene ...] [--frames N] [--types] [--trace]
+/// Run by hand: dotnet run -c Release --project bench/Engine.Bench -- --play [scene ...] [--frames N] [--types] [--trace] [--still]
 /// </summary>
 public static class PlayAllocationRun
 {
@@ -18,12 +18,14 @@ public static class PlayAllocationRun
         int frames = 3000;
         bool types = false;
         trace = false;
+        still = false;
         var scenes = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out int n)) frames = n;
             else if (args[i] == "--types") types = true;
             else if (args[i] == "--trace") trace = true;
+            else if (args[i] == "--still") still = true;
             else scenes.Add(args[i]);
         }
         if (scenes.Count == 0) scenes.AddRange(SceneFrameBenchmarks.Scenes().Append(ZooGames.Content.UiGallery.SceneName).Distinct());
@@ -47,6 +49,8 @@ public static class PlayAllocationRun
 
     // Prints each steady frame that allocated, with the player's step in its round.
     private static bool trace;
+    // No finger at all: the scene's own steady frames, with the same reports.
+    private static bool still;
 
     private readonly record struct Result(int Steady, long Bytes, int Allocating, long Most, int Loads);
 
@@ -89,6 +93,12 @@ public static class PlayAllocationRun
 
         public void Step()
         {
+            if (still)
+            {
+                host.Step();
+                frame++;
+                return;
+            }
             int round = frame / 120, t = frame % 120;
             float y = Heights[round % Heights.Length];
             bool leftToRight = round % 2 == 0;

@@ -21,7 +21,9 @@ internal static class MeshCutter
 
         float size = MathF.Max(mesh.Bounds.Size.Length(), 1e-6f);
         float onPlane = size * 1e-5f;
-        var distance = new float[vertices.Length];
+        // The working state of a cut is kept per thread and reused: only the two meshes are new.
+        var cutter = reused ??= new Cutting();
+        var distance = cutter.Distances(vertices.Length);
         bool above = false, below = false;
         for (int i = 0; i < vertices.Length; i++)
         {
@@ -34,7 +36,7 @@ internal static class MeshCutter
         }
         if (!above || !below) return false;
 
-        var cutter = new Cutting(mesh, distance, size);
+        cutter.Begin(mesh, size);
         cutter.SplitTriangles();
         int capPart = capsInOwnPart ? mesh.PartCount : 0;
         cutter.Cap(point, normal, capPart);
@@ -43,14 +45,30 @@ internal static class MeshCutter
         return true;
     }
 
+    [ThreadStatic] private static Cutting? reused;
+
     /// <summary>One piece being built: its vertices, picked from the source or made on the cut, and its parts.</summary>
-    private sealed class Piece(int partCount)
+    private sealed class Piece
     {
         public readonly List<Vector3> Positions = new();
         public readonly List<Vector3> Normals = new();
         public readonly List<Vector2> Uvs = new();
-        public readonly List<int>[] Parts = Enumerable.Range(0, partCount + 1).Select(_ => new List<int>()).ToArray();
+        public List<int>[] Parts = [];
         private readonly Dictionary<int, int> fromSource = new();
+
+        /// <summary>Empties the piece for a mesh of this many parts (and one more for the caps).</summary>
+        public void Begin(int partCount)
+        {
+            Positions.Clear(); Normals.Clear(); Uvs.Clear();
+            fromSource.Clear();
+            if (Parts.Length < partCount + 1)
+            {
+                int had = Parts.Length;
+                Array.Resize(ref Parts, partCount + 1);
+                for (int i = had; i < Parts.Length; i++) Parts[i] = new List<int>();
+            }
+            foreach (var part in Parts) part.Clear();
+        }
 
         public int Source(Mesh mesh, int i)
         {
@@ -70,7 +88,8 @@ internal static class MeshCutter
         {
             // A triangle with two corners in one place has no area; dropping it keeps the edges paired.
             if (Positions[a] == Positions[b] || Positions[b] == Positions[c] || Positions[c] == Positions[a]) return;
-            Parts[part].AddRange([a, b, c]);
+            var list = Parts[part];
+            list.Add(a); list.Add(b); list.Add(c);
         }
 
         public Mesh Build(string name, Mesh source, int capPart)
@@ -90,12 +109,32 @@ internal static class MeshCutter
         private static T Attribute<T>(T[] values, int i, T none) => values.Length > i ? values[i] : none;
     }
 
-    private sealed class Cutting(Mesh mesh, float[] distance, float size)
+    private sealed class Cutting
     {
-        public readonly Piece Positive = new(mesh.PartCount);
-        public readonly Piece Negative = new(mesh.PartCount);
+        public readonly Piece Positive = new();
+        public readonly Piece Negative = new();
         private readonly Dictionary<long, (int Positive, int Negative)> edgePoints = new();
         private readonly List<(Vector3 A, Vector3 B)> segments = new();
+        private Mesh mesh = null!;
+        private float[] distance = [];
+        private float size;
+
+        /// <summary>The buffer for each vertex's distance from the plane, at least this long.</summary>
+        public float[] Distances(int count)
+        {
+            if (distance.Length < count) distance = new float[Math.Max(count, distance.Length * 2)];
+            return distance;
+        }
+
+        public void Begin(Mesh source, float meshSize)
+        {
+            mesh = source;
+            size = meshSize;
+            Positive.Begin(source.PartCount);
+            Negative.Begin(source.PartCount);
+            edgePoints.Clear();
+            segments.Clear();
+        }
 
         private bool IsPositive(int i) => distance[i] >= 0;
 
@@ -202,35 +241,51 @@ internal static class MeshCutter
         }
 
         /// <summary>The cut's segments chained into closed outlines; open chains (from holes in the mesh) are left out.</summary>
+        // Kept between cuts (cleared at each): the outline's points by grid cell, their links, the edges walked.
+        private readonly Dictionary<(long, long, long), int> ids = new();
+        private readonly List<Vector3> points = new();
+        private readonly Dictionary<int, List<int>> links = new();
+        private readonly List<List<int>> spareLinks = new();
+        private readonly HashSet<(int, int)> seen = new(), used = new();
+        private readonly List<int> loop = new();
+
+        private int Id(Vector3 p, float grid)
+        {
+            var key = ((long)MathF.Round(p.X / grid), (long)MathF.Round(p.Y / grid), (long)MathF.Round(p.Z / grid));
+            if (!ids.TryGetValue(key, out var id)) { id = points.Count; ids[key] = id; points.Add(p); }
+            return id;
+        }
+
+        private List<int> LinksOf(int id)
+        {
+            if (links.TryGetValue(id, out var list)) return list;
+            if (spareLinks.Count > 0) { list = spareLinks[^1]; spareLinks.RemoveAt(spareLinks.Count - 1); }
+            else list = new List<int>();
+            return links[id] = list;
+        }
+
         private List<List<Vector3>> Loops()
         {
             float grid = size * 1e-6f;
-            var ids = new Dictionary<(long, long, long), int>();
-            var points = new List<Vector3>();
-            int Id(Vector3 p)
-            {
-                var key = ((long)MathF.Round(p.X / grid), (long)MathF.Round(p.Y / grid), (long)MathF.Round(p.Z / grid));
-                if (!ids.TryGetValue(key, out var id)) { id = points.Count; ids[key] = id; points.Add(p); }
-                return id;
-            }
-            var links = new Dictionary<int, List<int>>();
-            var seen = new HashSet<(int, int)>();
+            ids.Clear(); points.Clear(); seen.Clear(); used.Clear();
+            foreach (var list in links.Values) { list.Clear(); spareLinks.Add(list); }
+            links.Clear();
             foreach (var (a, b) in segments)
             {
-                int ia = Id(a), ib = Id(b);
+                int ia = Id(a, grid), ib = Id(b, grid);
                 if (ia == ib || !seen.Add((Math.Min(ia, ib), Math.Max(ia, ib)))) continue;
-                (links.TryGetValue(ia, out var la) ? la : links[ia] = new()).Add(ib);
-                (links.TryGetValue(ib, out var lb) ? lb : links[ib] = new()).Add(ia);
+                LinksOf(ia).Add(ib);
+                LinksOf(ib).Add(ia);
             }
 
-            var used = new HashSet<(int, int)>();
             var loops = new List<List<Vector3>>();
-            foreach (var start in links.Keys)
+            foreach (var (start, firsts) in links)
             {
-                foreach (var first in links[start])
+                foreach (var first in firsts)
                 {
                     if (used.Contains((start, first))) continue;
-                    var loop = new List<int> { start };
+                    loop.Clear();
+                    loop.Add(start);
                     int previous = start, current = first;
                     used.Add((start, first)); used.Add((first, start));
                     bool closed = false;
@@ -245,7 +300,12 @@ internal static class MeshCutter
                         used.Add((current, next)); used.Add((next, current));
                         previous = current; current = next;
                     }
-                    if (closed && loop.Count >= 3) loops.Add(loop.Select(i => points[i]).ToList());
+                    if (closed && loop.Count >= 3)
+                    {
+                        var outline = new List<Vector3>(loop.Count);
+                        foreach (var i in loop) outline.Add(points[i]);
+                        loops.Add(outline);
+                    }
                 }
             }
             return loops;

@@ -33,8 +33,17 @@ public sealed class Slicing : IFrameSystem
     public void OnAdvance(float delta, float unscaledDelta)
     {
         if (queue.Count == 0) return;
-        var batch = queue.ToArray();
+        // Cuts asked while these are answered wait in the queue for the next frame.
+        batch.AddRange(queue);
         queue.Clear();
+        try { CarryBatch(); }
+        finally { batch.Clear(); }
+    }
+
+    private readonly List<(SliceRequest Request, bool Refused)> batch = new();
+
+    private void CarryBatch()
+    {
         foreach (var (request, refused) in batch)
         {
             SliceResult result;

@@ -6,9 +6,25 @@ public abstract class Wait
     public static readonly Wait NextFrame = new WaitFrames(1);
     public static readonly Wait EndOfFrame = new WaitEndOfFrame();
     public static readonly Wait PhysicsStep = new WaitPhysicsStep();
-    public static Wait Frames(int count) => new WaitFrames(count);
-    public static Wait Seconds(float seconds) => new WaitSeconds(seconds);
-    public static Wait RealSeconds(float seconds) => new WaitRealSeconds(seconds);
+    // Waits hold only their length, so one of each length serves every routine (per thread, a bounded few).
+    private const int MaxKept = 256;
+    [ThreadStatic] private static Dictionary<int, Wait>? frames;
+    [ThreadStatic] private static Dictionary<float, Wait>? seconds, realSeconds;
+
+    public static Wait Frames(int count) => Kept(ref frames, count, static c => new WaitFrames(c));
+    public static Wait Seconds(float seconds) =>
+        float.IsNaN(seconds) ? new WaitSeconds(seconds) : Kept(ref Wait.seconds, seconds, static s => new WaitSeconds(s));
+    public static Wait RealSeconds(float seconds) =>
+        float.IsNaN(seconds) ? new WaitRealSeconds(seconds) : Kept(ref realSeconds, seconds, static s => new WaitRealSeconds(s));
+
+    private static Wait Kept<T>(ref Dictionary<T, Wait>? kept, T length, Func<T, Wait> make) where T : notnull
+    {
+        kept ??= new Dictionary<T, Wait>();
+        if (kept.TryGetValue(length, out var wait)) return wait;
+        wait = make(length);
+        if (kept.Count < MaxKept) kept[length] = wait;
+        return wait;
+    }
     public static Wait Until(Func<bool> condition) => new WaitUntil(condition);
     public static Wait While(Func<bool> condition) => new WaitUntil(() => !condition());
 

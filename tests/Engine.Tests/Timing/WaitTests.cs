@@ -123,6 +123,31 @@ public class WaitTests
         Assert.Equal(new[] { "real 60", "game 160" }, journal);
     }
 
+    [Fact]
+    public void One_wait_yielded_by_routines_begun_at_different_frames_counts_for_each_from_its_own_start()
+    {
+        var journal = new List<string>();
+        Probe starter = null!;
+        using var run = new TestRun(() => starter = Build.Probe("Starter", "starter"));
+        run.Boot();
+        var second = Wait.Seconds(1);
+        var frames = Wait.Frames(20);
+        IEnumerator Note(object wait, string what) { yield return wait; yield return wait; journal.Add($"{what} {run.Frame}"); }
+        starter.StartRoutine(Note(second, "early seconds"));
+        starter.StartRoutine(Note(frames, "early frames"));
+        run.Steps(30);
+        starter.StartRoutine(Note(Wait.Seconds(1), "late seconds"));
+        starter.StartRoutine(Note(Wait.Frames(20), "late frames"));
+        starter.StartRoutine(Note(Wait.RealSeconds(0.5f), "real"));
+        run.Steps(200);
+
+        Assert.Equal(new[] { "early frames 40", "late frames 70", "real 90", "early seconds 120", "late seconds 150" }, journal);
+        // A wait of NaN is refused (one frame) each time it is asked for.
+        starter.StartRoutine(Note(Wait.Seconds(float.NaN), "nan"));
+        starter.StartRoutine(Note(Wait.Seconds(float.NaN), "nan"));
+        Assert.Equal(2, run.Log.Errors.Count(e => e.Contains("NaN", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(1.0 / 60.0, 60)]
     [InlineData(0.1, 10)]
