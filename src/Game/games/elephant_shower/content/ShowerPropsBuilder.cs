@@ -35,6 +35,8 @@ public static class ShowerPropsBuilder
         new(-0.4f, 0.9f, 7.6f),    // wall top
         new(3f, 0.7f, 6.5f),       // right fence post
         new(-3f, 0.7f, 5.5f),      // left fence post
+        new(-2.1f, 1.1f, 4.0f),    // bucket post
+        new(1.75f, 1.2f, 4.0f),    // sign arm
     ];
 
     public static void Build(Transform yard)
@@ -47,7 +49,7 @@ public static class ShowerPropsBuilder
             perches[i] = p.Transform;
         }
         Bird(yard, BirdBlue, perches[0].Position, perches);
-        Bird(yard, BirdYellow, perches[1].Position, perches);
+        Bird(yard, BirdYellow, perches[5].Position, perches);
         Sign(yard, new Vector3(1.7f, 0, 4.0f));
         Bucket(yard, new Vector3(-2.1f, 0, 4.0f));
         Ball(yard, new Vector3(-0.6f, 0, 2.1f));
