@@ -43,6 +43,8 @@ internal static class EffectDrawing
                 if (s.IsDrawn && (mask & (1 << s.Object.Layer)) != 0) DrawStrip(s, camera);
             foreach (var e in emitters)
                 if (e.IsActiveAndEnabled && e.ParticleCount > 0 && (mask & (1 << e.Object.Layer)) != 0) DrawParticles(e, camera);
+            foreach (var e in emitters)
+                if (e.HasTrails && e.IsActiveAndEnabled && e.ParticleCount > 0 && (mask & (1 << e.Object.Layer)) != 0) DrawTrails(e, camera);
         }
         finally { WorldQuads.End(); }
     }
@@ -97,7 +99,48 @@ internal static class EffectDrawing
             tile = line.TileLength;
         }
         WorldQuads.UseTexture(m?.Texture);
+        Band(n, total, camera, s.StartWidth, s.EndWidth, s.StartColor * tint, s.EndColor * tint, offset, scale, tile);
+    }
 
+    /// <summary>Each particle's trail as a band from its oldest point to the particle, narrowing and fading out behind it.</summary>
+    private static void DrawTrails(ParticleEmitter e, Camera camera)
+    {
+        WorldQuads.UseTexture(null);
+        var colors = e.ColorOverLife;
+        var live = e.LiveParticles;
+        for (int i = 0; i < live.Length; i++)
+        {
+            int k = e.TrailOf(i);
+            if (k < 0) continue;
+            int points = e.GetTrailPointCount(i);
+            var here = e.SimulationToWorld(live[i].Position);
+            int n = points + (points > 0 && e.GetTrailPoint(i, points - 1) == here ? 0 : 1);
+            if (n < 2) continue;
+            if (positions.Length < n)
+            {
+                positions = new Vector3[n * 2];
+                alongs = new float[n * 2];
+                distances = new float[n * 2];
+            }
+            float total = 0f;
+            for (int j = 0; j < n; j++)
+            {
+                positions[j] = j < points ? e.GetTrailPoint(i, j) : here;
+                alongs[j] = j < points ? Math.Clamp(e.TrailPointAge(k, j) / e.TrailLifetime, 0f, 1f) : 0f;
+                if (j > 0) total += Vector3.Distance(positions[j], positions[j - 1]);
+                distances[j] = total;
+            }
+            if (total <= 0f) continue;
+            var p = live[i];
+            var color = colors == null ? p.StartColor : p.StartColor * colors.Evaluate(p.Progress);
+            Band(n, total, camera, e.TrailWidth, 0f, color, color with { A = 0f }, Vector2.Zero, Vector2.One, 0f);
+        }
+    }
+
+    /// <summary>A camera-facing band through the first n points, widths and colours running from the newest end (along 0) to the oldest (1).</summary>
+    private static void Band(int n, float total, Camera camera, float startWidth, float endWidth, Color startColor, Color endColor,
+        Vector2 offset, Vector2 scale, float tile)
+    {
         var cam = camera.Transform;
         Vector3 camPos = cam.Position, camForward = cam.Forward;
         Vector3 prevLeft = default, prevRight = default;
@@ -111,8 +154,8 @@ internal static class EffectDrawing
             var side = Vector3.Cross(tangent, view);
             side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : cam.Right;
             float along = alongs[i];
-            float width = Maths.Lerp(s.StartWidth, s.EndWidth, along);
-            var color = Color.Lerp(s.StartColor, s.EndColor, along) * tint;
+            float width = Maths.Lerp(startWidth, endWidth, along);
+            var color = Color.Lerp(startColor, endColor, along);
             var left = p - side * (width * 0.5f);
             var rightEdge = p + side * (width * 0.5f);
             float u = (tile > 0f ? distances[i] / tile : distances[i] / total) * scale.X + offset.X;

@@ -16,6 +16,8 @@ public struct Particle
     public float Lifetime;
     public float StartSize;
     public Color StartColor;
+    /// <summary>Given at birth, larger for every newer particle of its emitter; a trail follows it.</summary>
+    public uint Id;
 
     /// <summary>0 at birth, 1 at death.</summary>
     public readonly float Progress => Lifetime > 0f ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;

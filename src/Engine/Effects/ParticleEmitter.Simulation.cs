@@ -80,6 +80,7 @@ public sealed partial class ParticleEmitter
 
         if (playing) RunCycle(dt, frame);
         if (Collides && count > 0) MeetColliders(frame);
+        if (HasTrails || trails.Count > 0) AdvanceTrails(dt, frame);
     }
 
     /// <summary>
@@ -161,6 +162,7 @@ public sealed partial class ParticleEmitter
             Lifetime = lifetime.Pick(r),
             StartSize = size.Pick(r),
             StartColor = StartColor.Pick(r),
+            Id = NewParticleId(),
         };
         float v = speed.Pick(r);
         if (frame.Local)

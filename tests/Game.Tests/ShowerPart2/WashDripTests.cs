@@ -151,7 +151,7 @@ public class WashDripTests
     }
 
     [Fact]
-    public void The_glint_rides_on_the_drip_and_goes_home_with_it()
+    public void The_drop_rides_on_the_drip_leaving_a_streak_and_goes_home_with_it()
     {
         using var level = new ShowerLevel();
         level.Box(Aside);
@@ -165,6 +165,10 @@ public class WashDripTests
         int n = trail.targetfx.ReadParticles(live);
         Assert.True(n > 0, "the drip has no glint");
         for (int i = 0; i < n; i++) Assert.True(Vector3.Distance(live[i].Position, drip.Paint.Transform.Position) < 0.2f);
+        // The pinned drop's trail is the streak: it runs back along where the drip has been.
+        int points = trail.targetfx.GetTrailPointCount(0);
+        Assert.True(points > 1, "the drip leaves no streak");
+        Assert.True(Vector3.Distance(trail.targetfx.GetTrailPoint(0, 0), drip.Paint.Transform.Position) > 0.02f);
         Assert.True(level.Game.Until(() => !drip.Paint.Object.ActiveSelf, 120));
         Assert.Same(drip.Paint.Transform, trail.targetfx.Transform.Parent);
     }

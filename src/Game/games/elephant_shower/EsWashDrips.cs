@@ -190,8 +190,6 @@ public sealed class EsParentTrail : Component
     public void Initialize()
     {
         if (hitPointToReset != null) hitPointToReset.LocalPosition = Vector3.Zero;
-        // The streak behind the drip starts afresh where the drip now is.
-        GetComponent<Trail>()?.Clear();
         if (targetfx != null)
         {
             var fx = targetfx.Transform;

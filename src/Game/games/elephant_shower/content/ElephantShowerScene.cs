@@ -302,7 +302,7 @@ public static class ElephantShowerScene
             new EsPillController.ScaleOption
             {
                 Target = tip.Transform,
-                NewScale = new Vector3(0.16f, 0.2f, 0.16f),
+                NewScale = new Vector3(0.12f, 0.17f, 0.12f),
                 ScaleCurve = new Curve(new CurveKey(0f, 0f, 0f, 3f), new CurveKey(0.6f, 1.2f), new CurveKey(1f, 1f)),
                 ParticlePrefab = PillSplash(),
                 ParticleOffset = Vector3.Zero,

@@ -35,6 +35,8 @@ public static class ShowerPropsBuilder
         new(-0.4f, 0.9f, 7.6f),    // wall top
         new(3f, 0.7f, 6.5f),       // right fence post
         new(-3f, 0.7f, 5.5f),      // left fence post
+        new(-2.1f, 1.1f, 4.0f),    // bucket post
+        new(1.75f, 1.2f, 4.0f),    // sign arm
     ];
 
     public static void Build(Transform yard)
@@ -47,7 +49,7 @@ public static class ShowerPropsBuilder
             perches[i] = p.Transform;
         }
         Bird(yard, BirdBlue, perches[0].Position, perches);
-        Bird(yard, BirdYellow, perches[1].Position, perches);
+        Bird(yard, BirdYellow, perches[5].Position, perches);
         Sign(yard, new Vector3(1.7f, 0, 4.0f));
         Bucket(yard, new Vector3(-2.1f, 0, 4.0f));
         Ball(yard, new Vector3(-0.6f, 0, 2.1f));
@@ -186,7 +188,7 @@ public static class ShowerPropsBuilder
         pull.force = 2f;
     }
 
-    /// <summary>A drip: a small ball brush that washes as it runs, with a streak behind it and a glint riding on it.</summary>
+    /// <summary>A drip: a small ball brush that washes as it runs, with a drop riding on it that leaves a streak.</summary>
     public static SphereBrush DripTemplate(Transform? under = null)
     {
         var template = SceneObject.CreateTemplate("Wash Drip", under);
@@ -195,20 +197,12 @@ public static class ShowerPropsBuilder
         brush.Radius = 0.05f;
         brush.Hardness = 0.4f;
         brush.Opacity = 0.5f;
-        var streak = template.AddComponent<Trail>();
-        streak.Lifetime = 0.6f;
-        streak.MinPointDistance = 0.02f;
-        streak.StartWidth = 0.05f;
-        streak.EndWidth = 0.005f;
-        streak.StartColor = new Color(0.75f, 0.9f, 1f, 0.9f);
-        streak.EndColor = new Color(0.45f, 0.75f, 0.98f, 0f);
-
         var glint = new SceneObject("Drip Glint", template.Transform);
         var fx = glint.AddComponent<ParticleEmitter>();
         fx.Looping = false;
         fx.Duration = 1.5f;
         fx.Rate = 0f;
-        fx.Bursts.Add(new ParticleBurst(0f, 2));
+        fx.Bursts.Add(new ParticleBurst(0f, 1));
         fx.Lifetime = new FloatRange(1.5f, 1.6f);
         fx.Speed = 0f;
         fx.Size = new FloatRange(0.06f, 0.08f);
@@ -216,6 +210,10 @@ public static class ShowerPropsBuilder
         fx.SizeOverLife = new FloatRamp(1f, 0.4f);
         fx.Space = SimulationSpace.World;
         fx.MaxParticles = EsParentTrail.PINNED;
+        // The streak the drip leaves on the skin is the pinned drop's trail.
+        fx.TrailLifetime = 0.6f;
+        fx.TrailWidth = 0.05f;
+        fx.TrailMinDistance = 0.02f;
         var trail = template.AddComponent<EsParentTrail>();
         trail.targetfx = fx;
         trail.targetTransform = template.Transform;
