@@ -293,6 +293,8 @@ public static class ElephantShowerScene
         aimer.target = nozzle.Transform;
         aimer.startPoint = pivot.Transform;
         aimer.raycastMask = Layers.Default;
+        // The yard lies beyond the default reach: let the ray find what the finger points at.
+        aimer.maxRayLength = 15f;
 
         var pill = new SceneObject("Shower Pill").AddComponent<EsPillController>();
         pill.objectsToActivate = [wide.Object];
