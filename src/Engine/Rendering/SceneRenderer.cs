@@ -92,6 +92,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     // The surface uniforms last uploaded, so equal neighbours upload nothing.
     private Vector4 lastTextureTransform;
     private bool lastLit, surfaceKnown;
+    // Opaque surfaces without a texture never discard: their shader leaves the discard out, so
+    // the depth test can drop hidden pixels before they are shaded.
+    private readonly Shader solidShader;
+    private readonly bool solidLoaded;
+    private Raylib_cs.Material solidMaterial;
+    private readonly LitShader.Uniforms solidUniforms;
+    private Vector4 solidTextureTransform;
+    private bool solidLit, solidKnown;
 
     /// <summary>What the last frame's 3D passes drew.</summary>
     public DrawCounts Counts { get; private set; }
@@ -121,6 +129,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             uniforms = new LitShader.Uniforms(shader);
         }
         else Log.Error("The lit shader did not compile; shapes are drawn flat");
+        if (shaderLoaded)
+        {
+            solidShader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.OpaqueFragment);
+            solidLoaded = Raylib.IsShaderValid(solidShader) && solidShader.Id != Rlgl.GetShaderIdDefault();
+            if (solidLoaded)
+            {
+                solidMaterial = Raylib.LoadMaterialDefault();
+                solidMaterial.Shader = solidShader;
+                solidUniforms = new LitShader.Uniforms(solidShader);
+            }
+        }
         shadowImage = MakeShadowImage();
         if (shaderLoaded)
         {
@@ -297,7 +316,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         halfX = halfY * cam.Aspect;
         slantX = MathF.Sqrt(1f + halfX * halfX);
         slantY = MathF.Sqrt(1f + halfY * halfY);
-        surfaceKnown = false;
+        surfaceKnown = solidKnown = false;
         for (int i = 0; i < world.KeptRoots.Count; i++) Collect(world.KeptRoots[i], cam.CullingMask);
         for (int i = 0; i < world.SceneRoots.Count; i++) Collect(world.SceneRoots[i], cam.CullingMask);
 
@@ -318,7 +337,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             instanced!.Draw();
         }
         foreach (var item in opaque)
-            if (item.InstanceSlot == 0) DrawItemNow(item);
+            if (item.InstanceSlot == 0)
+            {
+                if (solidLoaded && item.Texture == null && item.Mask == null) DrawSolid(item);
+                else DrawItemNow(item);
+            }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         foreach (var item in shadows) DrawItemNow(item);
@@ -347,6 +370,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var color = new Vector3(c.R, c.G, c.B);
         var ambient = new Vector3(a.R, a.G, a.B);
         uniforms.SetLight(dir, color, ambient);
+        if (solidLoaded) solidUniforms.SetLight(dir, color, ambient);
         if (instancedReady) instanced!.Uniforms.SetLight(dir, color, ambient);
         lastLight = (dir, color, ambient);
         masked?.SetLight(dir, color, ambient);
@@ -615,6 +639,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>An opaque untextured surface, with the lit shading that never discards.</summary>
+    private void DrawSolid(in DrawItem item)
+    {
+        counting.Drawn++;
+        counting.Triangles += item.Mesh == MeshKind.Built ? item.Part.TriangleCount : MeshOf(item.Mesh).TriangleCount;
+        var maps = solidMaterial.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Color = Draw2D.ToRaylib(item.Color);
+        maps[(int)MaterialMapIndex.Albedo].Texture = GpuTextures.White;
+        if (!solidKnown || item.Lit != solidLit || item.TextureTransform != solidTextureTransform)
+        {
+            solidUniforms.SetSurface(item.TextureTransform, item.Lit);
+            (solidTextureTransform, solidLit, solidKnown) = (item.TextureTransform, item.Lit, true);
+        }
+        if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(item.Mesh == MeshKind.Built ? item.Part : MeshOf(item.Mesh), solidMaterial, Matrix4x4.Transpose(Mirror * item.Model * Mirror));
+        if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
     private void DrawMasked(in DrawItem item)
     {
         var texture = item.Texture != null ? GpuTextures.Get(item.Texture) : GpuTextures.White;
@@ -731,6 +773,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         targets.Clear();
         meshes.Dispose();
         if (shaderLoaded) Raylib.UnloadShader(shader);
+        if (solidLoaded) Raylib.UnloadShader(solidShader);
         instanced?.Dispose();
     }
 }
