@@ -28,6 +28,7 @@ internal sealed unsafe class InstancedSolids : IDisposable
         public uint Vao, Positions, Normals, Indices, InstanceBuffer;
         public int IndexCount, Capacity;
         public Instance[] Items = new Instance[64];
+        public float[] Distances = new float[64];
         public int Count;
     }
 
@@ -82,11 +83,17 @@ internal sealed unsafe class InstancedSolids : IDisposable
     /// <summary>Whether the slot has an uploaded mesh to draw instances of.</summary>
     public bool Has(int slot) => (uint)slot < (uint)groups.Length && groups[slot] != null;
 
-    public void Add(int slot, in Matrix4x4 model, Raylib_cs.Color color)
+    /// <summary>One instance; the distance from the camera orders each group near to far.</summary>
+    public void Add(int slot, in Matrix4x4 model, Raylib_cs.Color color, float distance)
     {
         var g = groups[slot]!;
         if (!Matrix4x4.Invert(model, out var inverse)) return; // flattened to nothing: nothing to see
-        if (g.Count == g.Items.Length) Array.Resize(ref g.Items, g.Items.Length * 2);
+        if (g.Count == g.Items.Length)
+        {
+            Array.Resize(ref g.Items, g.Items.Length * 2);
+            Array.Resize(ref g.Distances, g.Items.Length);
+        }
+        g.Distances[g.Count] = distance;
         ref var item = ref g.Items[g.Count++];
         item.Model = model;
         // The inverse transpose turns normals; its rows as the columns of the shader's matrix.
@@ -97,7 +104,10 @@ internal sealed unsafe class InstancedSolids : IDisposable
         item.Color = new Vector4(color.R, color.G, color.B, color.A) / 255f;
     }
 
-    /// <summary>Draws every group with the current camera (inside BeginMode3D), then forgets them.</summary>
+    /// <summary>
+    /// Draws every group with the current camera (inside BeginMode3D), then forgets them. Near
+    /// instances go first, so the depth test drops the hidden parts of farther ones unshaded.
+    /// </summary>
     public void Draw()
     {
         if (!IsReady) return;
@@ -108,6 +118,7 @@ internal sealed unsafe class InstancedSolids : IDisposable
         foreach (var g in groups)
         {
             if (g == null || g.Count == 0) continue;
+            Array.Sort(g.Distances, g.Items, 0, g.Count);
             Rlgl.EnableVertexArray(g.Vao);
             SendInstances(g);
             Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, g.Count);

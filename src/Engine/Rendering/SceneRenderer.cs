@@ -330,7 +330,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (var item in opaque)
                 if (item.InstanceSlot > 0)
                 {
-                    instanced!.Add(item.InstanceSlot - 1, Mirror * item.Model * Mirror, Draw2D.ToRaylib(item.Color));
+                    instanced!.Add(item.InstanceSlot - 1, Mirror * item.Model * Mirror, Draw2D.ToRaylib(item.Color), item.Distance);
                     counting.Instanced++;
                     counting.Triangles += instanced.TriangleCount(item.InstanceSlot - 1);
                 }
