@@ -28,6 +28,7 @@ internal sealed unsafe class InstancedSolids : IDisposable
         public uint Vao, Positions, Normals, Indices, InstanceBuffer;
         public int IndexCount, Capacity;
         public Instance[] Items = new Instance[64];
+        public float[] Distances = new float[64];
         public int Count;
     }
 
@@ -38,57 +39,39 @@ internal sealed unsafe class InstancedSolids : IDisposable
 
     public bool IsReady { get; }
 
-    /// <summary>One group per mesh slot; a slot without a mesh draws nothing.</summary>
-    public InstancedSolids(Raylib_cs.Mesh?[] meshes)
+    /// <summary>One group per slot; a slot without geometry draws nothing.</summary>
+    public InstancedSolids(SolidGeometry?[] solids)
     {
-        groups = new Group?[meshes.Length];
+        groups = new Group?[solids.Length];
         shader = Raylib.LoadShaderFromMemory(LitShader.InstancedVertex, LitShader.InstancedFragment);
         IsReady = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
         if (!IsReady) return;
         Uniforms = new LitShader.Uniforms(shader, surface: false);
         viewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
-        for (int i = 0; i < meshes.Length; i++)
-            if (meshes[i] is { } mesh) groups[i] = Upload(mesh);
+        for (int i = 0; i < solids.Length; i++)
+            if (solids[i] is { } solid) groups[i] = Upload(solid);
     }
 
-    private static Group Upload(Raylib_cs.Mesh mesh)
+    private static Group Upload(SolidGeometry solid)
     {
-        // Raylib makes its round shapes as loose triangles: corners with the same place and normal
-        // are joined, so each is shaded once.
-        int corners = mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount;
-        var joined = new Dictionary<(Vector3, Vector3), ushort>();
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var indices = new ushort[corners];
-        for (int i = 0; i < corners; i++)
-        {
-            int v = mesh.Indices != null ? mesh.Indices[i] : i;
-            var p = new Vector3(mesh.Vertices[v * 3], mesh.Vertices[v * 3 + 1], mesh.Vertices[v * 3 + 2]);
-            var n = mesh.Normals != null ? new Vector3(mesh.Normals[v * 3], mesh.Normals[v * 3 + 1], mesh.Normals[v * 3 + 2]) : Vector3.UnitY;
-            if (!joined.TryGetValue((p, n), out var at))
-            {
-                at = (ushort)positions.Count;
-                joined[(p, n)] = at;
-                positions.Add(p);
-                normals.Add(n);
-            }
-            indices[i] = at;
-        }
-        var group = new Group { IndexCount = corners };
+        var group = new Group { IndexCount = solid.Indices.Length };
         group.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(group.Vao);
-        fixed (Vector3* p = CollectionsMarshal.AsSpan(positions))
-            group.Positions = Rlgl.LoadVertexBuffer(p, positions.Count * sizeof(Vector3), false);
+        fixed (Vector3* p = solid.Positions)
+            group.Positions = Rlgl.LoadVertexBuffer(p, solid.Positions.Length * sizeof(Vector3), false);
         Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 0, 0);
         Rlgl.EnableVertexAttribute(0);
-        fixed (Vector3* n = CollectionsMarshal.AsSpan(normals))
-            group.Normals = Rlgl.LoadVertexBuffer(n, normals.Count * sizeof(Vector3), false);
+        fixed (Vector3* n = solid.Normals)
+            group.Normals = Rlgl.LoadVertexBuffer(n, solid.Normals.Length * sizeof(Vector3), false);
         Rlgl.SetVertexAttribute(2, 3, GlFloat, false, 0, 0);
         Rlgl.EnableVertexAttribute(2);
-        fixed (ushort* i = indices) group.Indices = Rlgl.LoadVertexBufferElement(i, corners * sizeof(ushort), false);
+        fixed (ushort* i = solid.Indices) group.Indices = Rlgl.LoadVertexBufferElement(i, solid.Indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
         return group;
     }
+
+    /// <summary>Triangles of one instance of the slot.</summary>
+    public int TriangleCount(int slot) => groups[slot]!.IndexCount / 3;
 
     /// <summary>Forgets last frame's instances.</summary>
     public void Clear()
@@ -100,11 +83,17 @@ internal sealed unsafe class InstancedSolids : IDisposable
     /// <summary>Whether the slot has an uploaded mesh to draw instances of.</summary>
     public bool Has(int slot) => (uint)slot < (uint)groups.Length && groups[slot] != null;
 
-    public void Add(int slot, in Matrix4x4 model, Raylib_cs.Color color)
+    /// <summary>One instance; the distance from the camera orders each group near to far.</summary>
+    public void Add(int slot, in Matrix4x4 model, Raylib_cs.Color color, float distance)
     {
         var g = groups[slot]!;
         if (!Matrix4x4.Invert(model, out var inverse)) return; // flattened to nothing: nothing to see
-        if (g.Count == g.Items.Length) Array.Resize(ref g.Items, g.Items.Length * 2);
+        if (g.Count == g.Items.Length)
+        {
+            Array.Resize(ref g.Items, g.Items.Length * 2);
+            Array.Resize(ref g.Distances, g.Items.Length);
+        }
+        g.Distances[g.Count] = distance;
         ref var item = ref g.Items[g.Count++];
         item.Model = model;
         // The inverse transpose turns normals; its rows as the columns of the shader's matrix.
@@ -115,7 +104,10 @@ internal sealed unsafe class InstancedSolids : IDisposable
         item.Color = new Vector4(color.R, color.G, color.B, color.A) / 255f;
     }
 
-    /// <summary>Draws every group with the current camera (inside BeginMode3D), then forgets them.</summary>
+    /// <summary>
+    /// Draws every group with the current camera (inside BeginMode3D), then forgets them. Near
+    /// instances go first, so the depth test drops the hidden parts of farther ones unshaded.
+    /// </summary>
     public void Draw()
     {
         if (!IsReady) return;
@@ -126,6 +118,7 @@ internal sealed unsafe class InstancedSolids : IDisposable
         foreach (var g in groups)
         {
             if (g == null || g.Count == 0) continue;
+            Array.Sort(g.Distances, g.Items, 0, g.Count);
             Rlgl.EnableVertexArray(g.Vao);
             SendInstances(g);
             Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, g.Count);

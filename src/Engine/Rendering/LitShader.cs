@@ -63,6 +63,9 @@ public static class LitShader
         }
         """;
 
+    /// <summary>The lit shading for opaque surfaces without a texture, which never discard.</summary>
+    internal static string OpaqueFragment => Fragment.Replace("if (base.a < 0.01) discard;", "");
+
     /// <summary>The lit shading for instanced solids: each instance brings its pose, normal turn and colour.</summary>
     internal const string InstancedVertex = """
         #version 330

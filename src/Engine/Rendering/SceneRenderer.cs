@@ -25,8 +25,18 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private enum MeshKind { Box, Sphere, Cylinder, Plane, Quad, Built, SphereMiddle, SphereLow, CylinderMiddle, CylinderLow }
 
-    private static readonly MeshKind[] InstancedKinds =
-        [MeshKind.Box, MeshKind.Sphere, MeshKind.SphereMiddle, MeshKind.SphereLow, MeshKind.Cylinder, MeshKind.CylinderMiddle, MeshKind.CylinderLow];
+    // Instanced solids: slot 0 the box, then per round family one slot per detail.
+    private enum Round { Sphere, Cylinder, Upper, Lower, Tube }
+    /// <summary>Slices of each detail of instanced round solids, finest first, and the pixels across from which each is used.</summary>
+    private static readonly int[] RoundSlices = [32, 24, 16, 12, 8];
+    private static readonly float[] RoundPixels = [200f, 100f, 50f, 25f, 0f];
+    private const int BoxSlot = 0;
+    private static int SlotOf(Round family, float pixels)
+    {
+        int detail = 0;
+        while (pixels < RoundPixels[detail]) detail++;
+        return 1 + (int)family * RoundSlices.Length + detail;
+    }
 
     private struct DrawItem
     {
@@ -40,6 +50,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
         // Built meshes: one uploaded part, and the paint mask blended over it, if any.
         public Mesh Part;
+        // Solids drawn as instances: their slot plus one; 0 for everything drawn on its own.
+        public int InstanceSlot;
         public Image? Mask;
         public Color MaskColor;
     }
@@ -81,6 +93,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     // The surface uniforms last uploaded, so equal neighbours upload nothing.
     private Vector4 lastTextureTransform;
     private bool lastLit, surfaceKnown;
+    // Opaque surfaces without a texture never discard: their shader leaves the discard out, so
+    // the depth test can drop hidden pixels before they are shaded.
+    private readonly Shader solidShader;
+    private readonly bool solidLoaded;
+    private Raylib_cs.Material solidMaterial;
+    private readonly LitShader.Uniforms solidUniforms;
+    private Vector4 solidTextureTransform;
+    private bool solidLit, solidKnown;
 
     /// <summary>What the last frame's 3D passes drew.</summary>
     public DrawCounts Counts { get; private set; }
@@ -110,17 +130,42 @@ public sealed unsafe class SceneRenderer : IDisposable
             uniforms = new LitShader.Uniforms(shader);
         }
         else Log.Error("The lit shader did not compile; shapes are drawn flat");
+        if (shaderLoaded)
+        {
+            solidShader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.OpaqueFragment);
+            solidLoaded = Raylib.IsShaderValid(solidShader) && solidShader.Id != Rlgl.GetShaderIdDefault();
+            if (solidLoaded)
+            {
+                solidMaterial = Raylib.LoadMaterialDefault();
+                solidMaterial.Shader = solidShader;
+                solidUniforms = new LitShader.Uniforms(solidShader);
+            }
+        }
         shadowImage = MakeShadowImage();
         if (shaderLoaded)
         {
-            var unitMeshes = new Mesh?[Enum.GetValues<MeshKind>().Length];
-            foreach (var kind in InstancedKinds) unitMeshes[(int)kind] = MeshOf(kind);
-            instanced = new InstancedSolids(unitMeshes);
+            instanced = new InstancedSolids(InstancedGeometry(meshes));
             instancedReady = instanced.IsReady;
             if (!instancedReady) Log.Warning("The instancing shader did not compile; every solid is drawn on its own");
         }
         LoadFont();
         Draw2D.windowOpen = true;
+    }
+
+    private static SolidGeometry?[] InstancedGeometry(ShapeMeshes meshes)
+    {
+        var solids = new SolidGeometry?[1 + Enum.GetValues<Round>().Length * RoundSlices.Length];
+        solids[BoxSlot] = SolidGeometry.FromMesh(meshes.Box);
+        for (int detail = 0; detail < RoundSlices.Length; detail++)
+        {
+            int slices = RoundSlices[detail], at = 1 + detail, family = RoundSlices.Length;
+            solids[at + (int)Round.Sphere * family] = SolidGeometry.Sphere(slices);
+            solids[at + (int)Round.Cylinder * family] = SolidGeometry.Tube(slices, ends: true);
+            solids[at + (int)Round.Upper * family] = SolidGeometry.Sphere(slices, SolidGeometry.Part.Upper);
+            solids[at + (int)Round.Lower * family] = SolidGeometry.Sphere(slices, SolidGeometry.Part.Lower);
+            solids[at + (int)Round.Tube * family] = SolidGeometry.Tube(slices, ends: false);
+        }
+        return solids;
     }
 
     private static void LoadFont()
@@ -277,7 +322,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         halfX = halfY * cam.Aspect;
         slantX = MathF.Sqrt(1f + halfX * halfX);
         slantY = MathF.Sqrt(1f + halfY * halfY);
-        surfaceKnown = false;
+        surfaceKnown = solidKnown = false;
         for (int i = 0; i < world.KeptRoots.Count; i++) Collect(world.KeptRoots[i], cam.CullingMask);
         for (int i = 0; i < world.SceneRoots.Count; i++) Collect(world.SceneRoots[i], cam.CullingMask);
 
@@ -289,16 +334,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (instancedReady)
         {
             foreach (var item in opaque)
-                if (Instanced(item))
+                if (item.InstanceSlot > 0)
                 {
-                    instanced!.Add((int)item.Mesh, Mirror * item.Model * Mirror, Draw2D.ToRaylib(item.Color));
+                    instanced!.Add(item.InstanceSlot - 1, Mirror * item.Model * Mirror, Draw2D.ToRaylib(item.Color), item.Distance);
                     counting.Instanced++;
-                    counting.Triangles += MeshOf(item.Mesh).TriangleCount;
+                    counting.Triangles += instanced.TriangleCount(item.InstanceSlot - 1);
                 }
             instanced!.Draw();
         }
         foreach (var item in opaque)
-            if (!instancedReady || !Instanced(item)) DrawItemNow(item);
+            if (item.InstanceSlot == 0)
+            {
+                if (solidLoaded && item.Texture == null && item.Mask == null) DrawSolid(item);
+                else DrawItemNow(item);
+            }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         foreach (var item in shadows) DrawItemNow(item);
@@ -327,6 +376,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var color = new Vector3(c.R, c.G, c.B);
         var ambient = new Vector3(a.R, a.G, a.B);
         uniforms.SetLight(dir, color, ambient);
+        if (solidLoaded) solidUniforms.SetLight(dir, color, ambient);
         if (instancedReady) instanced!.Uniforms.SetLight(dir, color, ambient);
         lastLight = (dir, color, ambient);
         masked?.SetLight(dir, color, ambient);
@@ -389,6 +439,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         var list = item.Color.A < 0.999f ? transparent : opaque;
         float across = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
         float pixels = OnScreenPixels(across, item.Distance);
+        if (instancedReady && item.Texture == null && item.Lit && list == opaque && r.Shape is not (ShapeKind.Plane or ShapeKind.Quad))
+        {
+            AddSolid(r.Shape, item, s, pose);
+            return;
+        }
         switch (r.Shape)
         {
             case ShapeKind.Box: Add(list, item, MeshKind.Box, Matrix4x4.CreateScale(s) * pose); break;
@@ -422,6 +477,46 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// A plain solid as instances. Round detail follows the width across the round profile (the
+    /// whole size for a sphere), so a long thin capsule is as fine as its thickness needs.
+    /// </summary>
+    private void AddSolid(ShapeKind shape, DrawItem item, Vector3 s, in Matrix4x4 pose)
+    {
+        float width = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
+        float pixels = OnScreenPixels(width, item.Distance);
+        switch (shape)
+        {
+            case ShapeKind.Box: AddSlot(item, BoxSlot, Matrix4x4.CreateScale(s) * pose); break;
+            case ShapeKind.Sphere:
+                pixels = OnScreenPixels(MathF.Max(width, MathF.Abs(s.Y)), item.Distance);
+                AddSlot(item, SlotOf(Round.Sphere, pixels), Matrix4x4.CreateScale(s) * pose);
+                break;
+            case ShapeKind.Cylinder:
+                AddSlot(item, SlotOf(Round.Cylinder, pixels), Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s) * pose);
+                break;
+            case ShapeKind.Capsule:
+            {
+                // Half spheres on an open tube, their corners meeting at the rims.
+                float ends = MathF.Min(MathF.Min(MathF.Abs(s.X), MathF.Abs(s.Z)), MathF.Abs(s.Y));
+                float middle = MathF.Abs(s.Y) - ends;
+                var half = Matrix4x4.CreateScale(s.X, ends, s.Z);
+                if (middle > 1e-4f)
+                    AddSlot(item, SlotOf(Round.Tube, pixels), Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s.X, middle, s.Z) * pose);
+                AddSlot(item, SlotOf(Round.Upper, pixels), half * Matrix4x4.CreateTranslation(0, middle / 2, 0) * pose);
+                AddSlot(item, SlotOf(Round.Lower, pixels), half * Matrix4x4.CreateTranslation(0, -middle / 2, 0) * pose);
+                break;
+            }
+        }
+    }
+
+    private void AddSlot(DrawItem item, int slot, Matrix4x4 model)
+    {
+        item.InstanceSlot = slot + 1;
+        item.Model = model;
+        opaque.Add(item);
+    }
+
     /// <summary>About how many pixels across a shape of this size is, at this distance from the camera.</summary>
     private float OnScreenPixels(float size, float distance) =>
         orthographic ? size * pixelsPerUnit : size * pixelsPerUnit / MathF.Max(distance, 1e-3f);
@@ -430,6 +525,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         pixels >= ShapeMeshes.FullDetailPixels ? MeshKind.Sphere : pixels >= ShapeMeshes.LowDetailPixels ? MeshKind.SphereMiddle : MeshKind.SphereLow;
 
     private static MeshKind CylinderFor(float pixels) => CylinderOf(SphereFor(pixels));
+
 
     private static MeshKind CylinderOf(MeshKind sphere) => sphere switch
     {
@@ -549,9 +645,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
-    private bool Instanced(in DrawItem item) =>
-        item.Texture == null && item.Mask == null && item.Lit && !item.DoubleSided
-        && item.Mesh != MeshKind.Built && instanced!.Has((int)item.Mesh);
+    /// <summary>An opaque untextured surface, with the lit shading that never discards.</summary>
+    private void DrawSolid(in DrawItem item)
+    {
+        counting.Drawn++;
+        counting.Triangles += item.Mesh == MeshKind.Built ? item.Part.TriangleCount : MeshOf(item.Mesh).TriangleCount;
+        var maps = solidMaterial.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Color = Draw2D.ToRaylib(item.Color);
+        maps[(int)MaterialMapIndex.Albedo].Texture = GpuTextures.White;
+        if (!solidKnown || item.Lit != solidLit || item.TextureTransform != solidTextureTransform)
+        {
+            solidUniforms.SetSurface(item.TextureTransform, item.Lit);
+            (solidTextureTransform, solidLit, solidKnown) = (item.TextureTransform, item.Lit, true);
+        }
+        if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(item.Mesh == MeshKind.Built ? item.Part : MeshOf(item.Mesh), solidMaterial, Matrix4x4.Transpose(Mirror * item.Model * Mirror));
+        if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
 
     private void DrawMasked(in DrawItem item)
     {
@@ -670,6 +780,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         CameraPictures.Clear();
         meshes.Dispose();
         if (shaderLoaded) Raylib.UnloadShader(shader);
+        if (solidLoaded) Raylib.UnloadShader(solidShader);
         instanced?.Dispose();
     }
 }
