@@ -29,10 +29,9 @@ internal static unsafe class FontAtlas
     /// <summary>Starts rasterising the font on a worker thread; <see cref="Load"/> takes the result.</summary>
     public static void BeginPrepare()
     {
-        if (pending != null || !GameFont.IsLoaded) return;
+        if (pending != null) return;
         var path = GameFont.Path;
-        var codepoints = GameFont.DrawableCodepoints();
-        pending = Task.Run(() => Prepare(path, codepoints));
+        pending = Task.Run(() => GameFont.IsLoaded ? Prepare(path, GameFont.DrawableCodepoints()) : new Glyphs());
     }
 
     /// <summary>The font with its atlas on the GPU (needs the window); false when it could not be made.</summary>
