@@ -6,7 +6,7 @@ public static class Program
 {
     /// <summary>
     /// Run by hand: dotnet run -c Release --project bench/Engine.Bench -- --filter '*' [--job short]
-    /// (BenchmarkDotNet), or with --scale (world size), --loads [scene [builds]] (each scene's build), --frames (each scene's headless frame and its garbage), --allocs (a scene's garbage by type), --window (frames a second of every scene in the
+    /// (BenchmarkDotNet), or with --scale (world size), --loads [scene|all [builds]] (each scene's build), --frames (each scene's headless frame and its garbage), --allocs (a scene's garbage by type), --window (frames a second of every scene in the
     /// window beside raw Raylib-cs), --boot (start-up against a bare Raylib-cs program).
     /// </summary>
     public static int Main(string[] args)
