@@ -6,7 +6,7 @@ namespace Engine.Bench;
 /// <summary>
 /// The whole process of the game, from start to its first frame and exit, against a bare Raylib-cs
 /// program that opens a window, draws one frame and closes. Run by hand under the screen:
-/// dotnet run -c Release --project bench/Engine.Bench -- --boot [--runs N]
+/// dotnet run -c Release --project bench/Engine.Bench -- --boot [--runs N] [--game path/to/ZooGames.dll]
 /// (the game is run from src/Desktop's Release build).
 /// </summary>
 public static class BootRun
@@ -14,9 +14,13 @@ public static class BootRun
     public static int Run(string[] args)
     {
         int runs = 5;
-        for (int i = 0; i + 1 < args.Length; i++) if (args[i] == "--runs") runs = int.Parse(args[i + 1]);
         var bench = typeof(BootRun).Assembly.Location;
         var game = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(bench)!, "../../../../../src/Desktop/bin/Release/net10.0/ZooGames.dll"));
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--runs") runs = int.Parse(args[i + 1]);
+            if (args[i] == "--game") game = Path.GetFullPath(args[i + 1]); // another build of the game, to compare
+        }
         if (!File.Exists(game)) { Console.Error.WriteLine($"build the game first: {game}"); return 1; }
         var data = Path.Combine(Path.GetTempPath(), "engine-bench-boot-" + Environment.ProcessId);
         // Turn about, so a machine busy with other work slows both alike.

@@ -76,19 +76,21 @@ public static class WorldScale
         }
     }
 
-    /// <summary>Each registered scene built five times in a row: the first build and the fastest warm one.</summary>
-    public static void Loads()
+    /// <summary>Each registered scene (or the one named) built five times in a row (or the times given): the first build and the fastest warm one.</summary>
+    public static void Loads(string[] args)
     {
+        string? only = args.FirstOrDefault() is { Length: > 0 } named && named != "all" ? named : null;
+        int builds = args.Length > 1 ? int.Parse(args[1]) : 5;
         Log.WriteToConsole = false;
         ZooGames.GameSetup.Register();
         ZooGames.Content.UiGallery.Register();
         var host = new HeadlessHost(new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "engine-bench-loads") });
         Console.WriteLine("| scene | first build | warm build |");
         Console.WriteLine("|---|---:|---:|");
-        foreach (var scene in SceneRegistry.Names.Where(n => !n.StartsWith("Scale")).ToArray())
+        foreach (var scene in SceneRegistry.Names.Where(n => !n.StartsWith("Scale") && (only == null || n == only)).ToArray())
         {
             var times = new List<double>();
-            for (int i = 0; i < 5; i++)
+            for (int i = 0; i < builds; i++)
             {
                 var sw = Stopwatch.StartNew();
                 host.World.BuildScene(scene);
@@ -96,6 +98,7 @@ public static class WorldScale
                 for (int f = 0; f < 5; f++) host.Step();
             }
             Console.WriteLine($"| {scene} | {times[0]:F1} ms | {times.Skip(1).Min():F1} ms |");
+            if (Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1") Console.WriteLine($"{scene} ended at {Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency:F3} s");
         }
     }
 

@@ -29,10 +29,9 @@ internal static unsafe class FontAtlas
     /// <summary>Starts rasterising the font on a worker thread; <see cref="Load"/> takes the result.</summary>
     public static void BeginPrepare()
     {
-        if (pending != null || !GameFont.IsLoaded) return;
+        if (pending != null) return;
         var path = GameFont.Path;
-        var codepoints = GameFont.DrawableCodepoints();
-        pending = Task.Run(() => Prepare(path, codepoints));
+        pending = Task.Run(() => GameFont.IsLoaded ? Prepare(path, GameFont.DrawableCodepoints()) : new Glyphs());
     }
 
     /// <summary>The font with its atlas on the GPU (needs the window); false when it could not be made.</summary>
@@ -59,19 +58,34 @@ internal static unsafe class FontAtlas
         return true;
     }
 
-    /// <summary>Appends every smaller level, each texel the mean of the four it covers (grey and alpha bytes).</summary>
+    /// <summary>Appends every smaller level to the atlas's pixels (see <see cref="MipChain"/>).</summary>
     private static void WithMipmaps(ref Raylib_cs.Image atlas)
     {
+        var chain = MipChain(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, out int levels);
+        var data = Raylib.MemAlloc((uint)chain.Length);
+        chain.CopyTo(new Span<byte>(data, chain.Length));
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = data;
+        atlas.Mipmaps = levels;
+    }
+
+    /// <summary>
+    /// Grey and alpha texels with every smaller level after them, down to one texel: each texel the
+    /// rounded mean of the four it covers (an edge texel counts twice where a side is odd or one).
+    /// </summary>
+    internal static byte[] MipChain(ReadOnlySpan<byte> pixels, int width, int height, out int levels)
+    {
         const int channels = 2;
-        int w = atlas.Width, h = atlas.Height, levels = 1, total = w * h * channels;
+        int w = width, h = height, total = w * h * channels;
+        levels = 1;
         for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
         {
             lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2);
             total += lw * lh * channels;
         }
-        var data = (byte*)Raylib.MemAlloc((uint)total);
-        Buffer.MemoryCopy(atlas.Data, data, total, w * h * channels);
-        byte* src = data, dst = data + w * h * channels;
+        var chain = new byte[total];
+        pixels[..(w * h * channels)].CopyTo(chain);
+        int src = 0, dst = w * h * channels;
         for (int level = 1; level < levels; level++)
         {
             int dw = Math.Max(1, w / 2), dh = Math.Max(1, h / 2);
@@ -83,9 +97,9 @@ internal static unsafe class FontAtlas
                     int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
                     for (int c = 0; c < channels; c++)
                     {
-                        int sum = src[(y0 * w + x0) * channels + c] + src[(y0 * w + x1) * channels + c]
-                                + src[(y1 * w + x0) * channels + c] + src[(y1 * w + x1) * channels + c];
-                        dst[(y * dw + x) * channels + c] = (byte)((sum + 2) >> 2);
+                        int sum = chain[src + (y0 * w + x0) * channels + c] + chain[src + (y0 * w + x1) * channels + c]
+                                + chain[src + (y1 * w + x0) * channels + c] + chain[src + (y1 * w + x1) * channels + c];
+                        chain[dst + (y * dw + x) * channels + c] = (byte)((sum + 2) >> 2);
                     }
                 }
             }
@@ -93,9 +107,7 @@ internal static unsafe class FontAtlas
             dst += dw * dh * channels;
             w = dw; h = dh;
         }
-        Raylib.MemFree(atlas.Data);
-        atlas.Data = data;
-        atlas.Mipmaps = levels;
+        return chain;
     }
 
     private static Glyphs? Prepare(string path, int[] codepoints)

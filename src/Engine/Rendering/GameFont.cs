@@ -23,26 +23,35 @@ public static class GameFont
         get => path;
         set
         {
-            path = value;
-            tried = false;
-            file = null;
-            drawable = null;
+            lock (reading)
+            {
+                path = value;
+                tried = false;
+                file = null;
+                drawable = null;
+            }
         }
     }
 
     /// <summary>True when the font file was read; otherwise measurements use a fixed advance.</summary>
     public static bool IsLoaded => File != null;
 
+    // The window's font atlas reads it on a worker thread while the window opens.
+    private static readonly object reading = new();
+
     internal static FontFile? File
     {
         get
         {
-            if (!tried)
+            lock (reading)
             {
-                tried = true;
-                file = FontFile.Load(path);
+                if (!tried)
+                {
+                    file = FontFile.Load(path);
+                    tried = true;
+                }
+                return file;
             }
-            return file;
         }
     }
 
