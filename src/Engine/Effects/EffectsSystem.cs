@@ -61,7 +61,9 @@ public sealed class EffectsSystem : IFrameSystem, IWorldDrawer
     {
         private readonly List<T> list = new();
         private readonly HashSet<T> set = new(ReferenceEqualityComparer.Instance);
+        // The copy walks go over, refilled in place when the set changed since the last walk.
         private T[] snapshot = [];
+        private int snapshotCount;
         private bool changed;
 
         public int Count => list.Count;
@@ -77,10 +79,18 @@ public sealed class EffectsSystem : IFrameSystem, IWorldDrawer
             if (set.Remove(item)) { list.Remove(item); changed = true; }
         }
 
-        public T[] Snapshot()
+        /// <summary>Walks never nest, so one copy serves them all.</summary>
+        public ReadOnlySpan<T> Snapshot()
         {
-            if (changed) { snapshot = list.ToArray(); changed = false; }
-            return snapshot;
+            if (changed)
+            {
+                if (snapshot.Length < list.Count) snapshot = new T[Math.Max(list.Count, snapshot.Length * 2)];
+                list.CopyTo(snapshot);
+                Array.Clear(snapshot, list.Count, snapshotCount > list.Count ? snapshotCount - list.Count : 0);
+                snapshotCount = list.Count;
+                changed = false;
+            }
+            return snapshot.AsSpan(0, snapshotCount);
         }
     }
 }
