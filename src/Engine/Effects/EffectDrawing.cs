@@ -53,7 +53,7 @@ internal static class EffectDrawing
     {
         var t = camera.Transform;
         Vector3 right = t.Right, up = t.Up;
-        var toWorld = e.ToWorld();
+        var frame = e.WorldFrame();
         var colors = e.ColorOverLife;
         var sizes = e.SizeOverLife;
         WorldQuads.UseTexture(e.Texture ?? Dot);
@@ -64,7 +64,7 @@ internal static class EffectDrawing
             if (color.A <= 0f) continue;
             float half = p.StartSize * (sizes?.Evaluate(k) ?? 1f) * 0.5f;
             if (half <= 0f) continue;
-            var c = toWorld(p.Position);
+            var c = frame.PointToWorld(p.Position);
             Vector3 r = right * half, u = up * half;
             WorldQuads.Quad(c - r - u, new(0, 1), c + r - u, new(1, 1), c + r + u, new(1, 0), c - r + u, new(0, 0), color);
         }

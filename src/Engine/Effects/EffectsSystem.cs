@@ -65,6 +65,7 @@ public sealed class EffectsSystem : IFrameSystem, IWorldDrawer
     {
         private readonly List<T> list = new();
         private readonly HashSet<T> set = new(ReferenceEqualityComparer.Instance);
+        // The copy walks go over, refilled in place when the set changed since the last walk.
         private T[] snapshot = [];
         private int snapshotCount;
         private bool changed;

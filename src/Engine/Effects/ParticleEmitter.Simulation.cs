@@ -9,7 +9,7 @@ public sealed partial class ParticleEmitter
     private static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
     /// <summary>The emitter's pose and pull for one step, so each particle does not walk the hierarchy.</summary>
-    private readonly struct Frame(Vector3 position, Quaternion rotation, Vector3 scale, bool local, Vector3 gravity)
+    internal readonly struct Frame(Vector3 position, Quaternion rotation, Vector3 scale, bool local, Vector3 gravity)
     {
         public readonly Vector3 Position = position;
         public readonly Quaternion Rotation = rotation;
@@ -56,7 +56,8 @@ public sealed partial class ParticleEmitter
     /// <summary>A world point in this emitter's simulation space, as particle positions are given.</summary>
     public Vector3 WorldToSimulation(Vector3 world) => Frame.Of(this).PointFromWorld(world);
 
-    internal Func<Vector3, Vector3> ToWorld() => Frame.Of(this).PointToWorld;
+    /// <summary>Where the simulation space lies in the world now (a value: drawing takes it without garbage).</summary>
+    internal Frame WorldFrame() => Frame.Of(this);
 
     /// <summary>One step: age and move the live particles, emit what the cycle asks for, then meet colliders.</summary>
     internal void Advance(float dt)

@@ -104,7 +104,7 @@ public sealed class Cell3D : Component
     public void DrawPath(Animals animal)
     {
         bool pill = AnimalPathPillController.IsActive;
-        prefabName = animal + (pill ? "TrackPill" : "Track");
+        prefabName = TrackName(animal, pill);
         var direction = Direction.None;
         if (gameField != null)
             foreach (var path in gameField.AnimalPaths)
@@ -123,6 +123,19 @@ public sealed class Cell3D : Component
         piece.Transform.LocalEulerAngles = euler;
         piece.Transform.LocalPosition = position;
         piece.GetComponent<RoadAppearance>()?.CreatRoad(direction);
+    }
+
+    private static readonly Dictionary<(Animals, bool), string> trackNames = new();
+
+    /// <summary>"AlpacaTrack", "AlpacaTrackPill" ...: made once for each animal.</summary>
+    private static string TrackName(Animals animal, bool pill)
+    {
+        lock (trackNames)
+        {
+            if (!trackNames.TryGetValue((animal, pill), out var name))
+                trackNames[(animal, pill)] = name = animal + (pill ? "TrackPill" : "Track");
+            return name;
+        }
     }
 
     /// <summary>Where a piece sits on the cell (in the cell's own frame, whose +y is grid Up) and how it is turned.</summary>

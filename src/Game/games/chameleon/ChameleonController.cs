@@ -339,13 +339,47 @@ public sealed class ChameleonController : Component
         isMove = true;
     }
 
+    // Splats that faded, by template, kept under this object to show again.
+    private readonly Dictionary<SceneObject, List<SceneObject>> spareSplats = new();
+
+    /// <summary>Takes a faded splat back (it leaves the canvas) for the next one of its template.</summary>
+    internal void KeepSplat(SceneObject template, SceneObject splat)
+    {
+        if (!Exists() || Object.IsDestroyed) { Object.World.Destroy(splat); return; }
+        splat.SetActive(false);
+        splat.Transform.SetParent(Transform, false);
+        if (!spareSplats.TryGetValue(template, out var list)) spareSplats[template] = list = new List<SceneObject>();
+        list.Add(splat);
+    }
+
+    private SceneObject NewSplat(SceneObject template, Vector3 tip, Quaternion rotation)
+    {
+        if (spareSplats.TryGetValue(template, out var list))
+            while (list.Count > 0)
+            {
+                var spare = list[^1];
+                list.RemoveAt(list.Count - 1);
+                if (!spare.Exists() || spare.IsDestroyed) continue;
+                // As a new copy would be: at the root at the tip, then under the canvas with that as its local placement.
+                spare.Transform.SetParent(null, false);
+                spare.Transform.Position = tip;
+                spare.Transform.Rotation = rotation;
+                spare.Transform.LocalScale = template.Transform.LocalScale;
+                spare.SetActive(true);
+                return spare;
+            }
+        var splat = Object.World.Instantiate(template, tip, rotation);
+        if (splat.GetComponent<Content.SplatFade>() is { } fade) (fade.shower, fade.template) = (this, template);
+        return splat;
+    }
+
     private void ShowSplats(DeathSpriteObject set)
     {
         var tip = tongue!.Transform.Position;
         foreach (var template in set.FlyDeathSprite ?? [])
         {
             if (template == null) continue;
-            var splat = Object.World.Instantiate(template, tip, Maths.AxisRotation(Vector3.UnitZ, SharedRandom.Range(0, 360)));
+            var splat = NewSplat(template, tip, Maths.AxisRotation(Vector3.UnitZ, SharedRandom.Range(0, 360)));
             var rect = splat.GetComponent<UiRect>();
             if (splatCanvas != null) splat.Transform.SetParent(splatCanvas.Transform, false);
             if (cameraMain != null && rect != null)

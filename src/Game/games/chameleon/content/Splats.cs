@@ -46,13 +46,24 @@ public sealed class SplatFade : Component
     public float fade = 0.9f;
     private float age;
     private CanvasGroup? group;
+    // Who showed it and from what: a faded splat goes back to it to be shown again, or is removed.
+    internal ChameleonController? shower;
+    internal SceneObject? template;
 
     protected override void OnStarted() => group = GetOrAddComponent<CanvasGroup>();
+
+    protected override void OnEnabled()
+    {
+        age = 0f;
+        if (group != null) group.Alpha = 1f;
+    }
 
     protected override void OnFrame()
     {
         age += Time.Delta;
         if (group != null) group.Alpha = Maths.Clamp01(1f - (age - hold) / fade);
-        if (age >= hold + fade) Object.World.Destroy(Object);
+        if (age < hold + fade) return;
+        if (shower != null && template != null && shower.Exists()) shower.KeepSplat(template, Object);
+        else Object.World.Destroy(Object);
     }
 }
