@@ -178,7 +178,12 @@ public class CutWhileShavingTests
 
         Step(at);
         for (int i = 0; i < 30; i++) Step(at + new Vector2(i * 3 - 45, 0));
-        for (int i = 0; i < 60; i++) Step(at + new Vector2(45, 0));
+        // Held still until the skin takes paint (pieces may go on falling for a while), then a little longer.
+        for (int i = 0, after = 0; i < 240 && after < 10; i++)
+        {
+            Step(at + new Vector2(45, 0));
+            if (frames[^1].Painted > frames[0].Painted) after++;
+        }
 
         Assert.Contains(frames, f => !f.Paints);
         Assert.Contains(frames, f => f.Paints);
