@@ -1,0 +1,89 @@
+using Tests.Shared;
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>Plain solids drawn as instances in the window, and what no camera sees left out.</summary>
+public class InstancedDrawingTests
+{
+    private static readonly Color Sky = new(0.1f, 0.1f, 0.15f);
+
+    [WindowFact]
+    public void Solids_in_view_are_drawn_as_instances_those_out_of_view_are_left_out_and_one_at_the_edge_still_shows()
+    {
+        using var screen = VirtualScreen.Open();
+        using var log = new LogCapture();
+        const string scene = "instanced-drawing";
+        Camera camera = null!;
+        var green = new Material("green", new Color(0.2f, 0.9f, 0.2f));
+        var red = new Material("red", new Color(0.9f, 0.2f, 0.2f));
+        SceneRegistry.Register(scene, () =>
+        {
+            camera = new SceneObject("Camera").AddComponent<Camera>();
+            camera.Transform.Position = new Vector3(0, 0, -6);
+            camera.ClearColor = Sky;
+            ShapeRenderer.Create("Ball", ShapeKind.Sphere, green, Vector3.Zero, Vector3.One);
+            ShapeRenderer.Create("Pill", ShapeKind.Capsule, red, new Vector3(2, 0, 0), new Vector3(0.6f, 2.4f, 0.6f));
+            ShapeRenderer.Create("Crate", ShapeKind.Box, red, new Vector3(-2, 0, 0), Vector3.One);
+            ShapeRenderer.Create("Behind", ShapeKind.Box, red, new Vector3(0, 0, -20), Vector3.One);
+            ShapeRenderer.Create("Aside", ShapeKind.Sphere, red, new Vector3(60, 0, 0), Vector3.One);
+            // Its centre is outside the left edge of the view; its right side is inside.
+            float halfWidth = MathF.Tan(30f * Maths.Deg2Rad) * 6f * 480f / 360f;
+            ShapeRenderer.Create("Edge", ShapeKind.Sphere, green, new Vector3(-halfWidth - 0.7f, 0, 0), new Vector3(2f));
+        });
+        var data = Path.Combine(Path.GetTempPath(), "zoo-instanced-" + Guid.NewGuid().ToString("N"));
+        bool couldOpenAddresses = Platform.CanOpenAddresses;
+        try
+        {
+            using var host = new WindowHost(new HostOptions { DataFolder = data, Width = 480, Height = 360 }) { FixedFrameTime = true };
+            Assert.True(host.IsOpen, string.Join("\n", log.Errors));
+            host.Boot(scene);
+            host.Step();
+            host.Step(capture: true);
+            var shot = host.LastCapture!;
+            var counts = host.DrawCounts;
+
+            // Ball, crate, the pill's two half spheres and tube, and the sphere at the edge.
+            Assert.Equal(6, counts.Instanced);
+            Assert.Equal(0, counts.Drawn);
+            Assert.Equal(2, counts.Culled);
+
+            Color Pixel(int x, int y)
+            {
+                int i = ((shot.Height - 1 - y) * shot.Width + x) * 4;
+                return new Color(shot.Pixels[i] / 255f, shot.Pixels[i + 1] / 255f, shot.Pixels[i + 2] / 255f);
+            }
+            Color At(Vector3 world)
+            {
+                var p = camera.WorldToScreenPoint(world);
+                return Pixel((int)p.X, (int)p.Y);
+            }
+            void AssertGreen(Color c, string what) =>
+                Assert.True(c.G > 0.3f && c.G > c.R * 2 && c.G > c.B * 2, $"{what}: drawn {c}");
+            void AssertRed(Vector3 world, string what)
+            {
+                var c = At(world);
+                Assert.True(c.R > 0.3f && c.R > c.G * 2 && c.R > c.B * 2, $"{what}: drawn {c}");
+            }
+
+            AssertGreen(At(Vector3.Zero), "the ball");
+            AssertRed(new Vector3(-2, 0, 0), "the crate");
+            AssertRed(new Vector3(2, 0, 0), "the pill's middle");
+            AssertRed(new Vector3(2, 1.0f, 0), "the pill's upper end");
+            AssertRed(new Vector3(2, -1.0f, 0), "the pill's lower end");
+            AssertGreen(Pixel(4, shot.Height / 2), "the sphere at the edge");
+            Assert.Empty(log.Errors);
+            host.Shutdown();
+        }
+        finally
+        {
+            Platform.CanOpenAddresses = couldOpenAddresses;
+            SceneRegistry.Unregister(scene);
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
