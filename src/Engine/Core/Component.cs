@@ -33,6 +33,20 @@ public abstract class Component
 
     protected Component() => typeInfo = TypeInfo.Of(GetType());
 
+    /// <summary>
+    /// Makes a memberwise copy a component never attached: every field of this base as a new
+    /// component's, but its type reading and the enabled flag, which the copy keeps.
+    /// A field added to this class must be set here too.
+    /// </summary>
+    internal void ForgetAttachment()
+    {
+        owner = null;
+        created = started = destroyed = gone = isEnabledNow = inStartQueue = false;
+        creationId = 0;
+        routines = null;
+        registrySlot = -1;
+    }
+
     public SceneObject Object => owner ?? throw new InvalidOperationException("Component is not attached.");
     public Transform Transform => Object.Transform;
     public string Name { get => Object.Name; set => Object.Name = value; }

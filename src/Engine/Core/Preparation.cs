@@ -11,9 +11,11 @@ namespace Engine.Core;
 public static class Preparation
 {
     private static readonly List<(string Name, Action Job)> jobs = new();
-    private static Task? running;
+    private static Task running = Task.CompletedTask;
+    private static int started;
+    private static bool typesRead;
 
-    /// <summary>Adds a job, once per name; jobs added after the start run at the next start only.</summary>
+    /// <summary>Adds a job, once per name; a job added after a start runs at the next start.</summary>
     public static void Add(string name, Action job)
     {
         if (string.IsNullOrEmpty(name) || job == null) { Log.Error("Cannot add a preparation job without a name and a job"); return; }
@@ -24,14 +26,24 @@ public static class Preparation
         }
     }
 
-    /// <summary>Starts every job, one after another, on a worker thread; a second call while they run does nothing.</summary>
+    /// <summary>
+    /// Starts, on a worker thread, every job not started before (each runs once a process), one
+    /// after another and after those of an earlier start; the task ends when they are done.
+    /// </summary>
     public static Task Start()
     {
         lock (jobs)
         {
-            if (running is { IsCompleted: false }) return running;
-            var all = jobs.Prepend(("component types", TypeInfo.PrepareLoaded)).ToArray();
-            return running = Task.Run(() => RunAll(all));
+            var fresh = jobs.Skip(started).ToList();
+            started = jobs.Count;
+            if (!typesRead)
+            {
+                typesRead = true;
+                fresh.Insert(0, ("component types", TypeInfo.PrepareLoaded));
+            }
+            if (fresh.Count == 0) return running;
+            var batch = fresh.ToArray();
+            return running = running.ContinueWith(_ => RunAll(batch), TaskScheduler.Default);
         }
     }
 

@@ -90,12 +90,20 @@ public sealed partial class World
         foreach (var c in src.components)
         {
             if (c is Transform || c.gone) continue;
-            // No constructor runs: the copy's fields are exactly the original's, set below. A type
-            // with state of its own instance is made new, so that state starts as in a new component.
-            var clone = HasInstanceState(c.GetType())
-                ? (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!
-                : (Component)RuntimeHelpers.GetUninitializedObject(c.GetType());
-            typeInfoField.SetValue(clone, c.typeInfo);
+            // No constructor runs: the copy's fields are exactly the original's (a memberwise copy,
+            // its references remapped below). A type with state of its own instance is made new, so
+            // that state starts as in a new component, and its other fields are set below.
+            Component clone;
+            if (HasInstanceState(c.GetType()))
+            {
+                clone = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+                typeInfoField.SetValue(clone, c.typeInfo);
+            }
+            else
+            {
+                clone = (Component)memberwiseClone(c);
+                clone.ForgetAttachment();
+            }
             clone.enabledFlag = c.enabledFlag;
             o.AttachNoCallbacks(clone);
             map[c] = clone;
@@ -110,6 +118,8 @@ public sealed partial class World
     }
 
     private static readonly FieldInfo typeInfoField = typeof(Component).GetField(nameof(Component.typeInfo), BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly Func<object, object> memberwiseClone = (Func<object, object>)Delegate.CreateDelegate(
+        typeof(Func<object, object>), typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
 
     private static readonly Dictionary<(Type, Type), FieldInfo[]> fieldCache = new();
 
@@ -144,8 +154,24 @@ public sealed partial class World
 
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
     {
-        foreach (var f in OwnFields(from.GetType(), typeof(Component)))
+        var type = from.GetType();
+        // A memberwise copy holds every plain value already; only references may need a copy or a remap.
+        var fields = HasInstanceState(type) ? OwnFields(type, typeof(Component)) : ReferenceFields(type);
+        foreach (var f in fields)
             f.SetValue(to, CopyValue(f.GetValue(from), map));
+    }
+
+    private static readonly Dictionary<Type, FieldInfo[]> referenceFieldCache = new();
+
+    /// <summary>The own fields (see <see cref="OwnFields"/>) that may hold a reference other than a text.</summary>
+    private static FieldInfo[] ReferenceFields(Type t)
+    {
+        lock (referenceFieldCache)
+        {
+            if (referenceFieldCache.TryGetValue(t, out var f)) return f;
+            return referenceFieldCache[t] = OwnFields(t, typeof(Component))
+                .Where(x => !x.FieldType.IsValueType && !x.FieldType.IsPointer && x.FieldType != typeof(string)).ToArray();
+        }
     }
 
     /// <summary>

@@ -21,6 +21,7 @@ public class PreparationTests
         Preparation.Add("", () => Job("nameless"));
 
         await Preparation.Start();
+        await Preparation.Start();
 
         Assert.Equal(["sounds", "pictures"], ran);
         Assert.DoesNotContain(caller, threads);
