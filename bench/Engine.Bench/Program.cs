@@ -6,7 +6,7 @@ public static class Program
 {
     /// <summary>
     /// Run by hand: dotnet run -c Release --project bench/Engine.Bench -- --filter '*' [--job short]
-    /// (BenchmarkDotNet), or with --scale (world size), --loads [scene|all [builds]] (each scene's build), --frames (each scene's headless frame and its garbage), --allocs (a scene's garbage by type), --play (each scene's garbage while a scripted player acts), --window (frames a second of every scene in the
+    /// (BenchmarkDotNet), or with --scale (world size), --loads [scene|all [builds]] (each scene's build), --frames (each scene's headless frame and its garbage), --allocs (a scene's garbage by type), --play (each scene's garbage while a scripted player acts), --window-allocs (each scene's garbage in the window, drawing included), --window (frames a second of every scene in the
     /// window beside raw Raylib-cs), --boot (start-up against a bare Raylib-cs program).
     /// </summary>
     public static int Main(string[] args)
@@ -18,6 +18,7 @@ public static class Program
             case "--frames": WorldScale.Frames(); return 0;
             case "--allocs": return AllocationRun.Run(args.Skip(1).ToArray());
             case "--play": return PlayAllocationRun.Run(args.Skip(1).ToArray());
+            case "--window-allocs": return WindowAllocationRun.Run(args.Skip(1).ToArray());
             case "--window": return WindowRun.Run(args.Skip(1).ToArray());
             case "--switch": return WindowRun.Switch(args.Skip(1).ToArray());
             case "--boot": return BootRun.Run(args.Skip(1).ToArray());
