@@ -56,6 +56,29 @@ public class ClassicLevelTests
         Assert.Empty(run.Game.Log.Errors);
     }
 
+    [Fact]
+    public void A_bite_after_the_win_darkens_the_screen_but_fails_nothing_and_shows_no_failed_level_advert()
+    {
+        using var run = new CrocodileRun(setup: () => CrocodileRun.Store((CrocodileTutorial.REMAINING_HINTS_KEY, 0))).Play();
+        var fade = run.Game.World.FindFirst<FadeHandler>()!;
+        var image = fade.GetComponent<Engine.UI.UiImage>()!;
+        run.UntilReady();
+        run.Finish.Finish();
+
+        // The finger stays on through the bite while the finish panel comes up.
+        run.HoldUntilMeatInMouth();
+        Assert.True(run.Game.Until(() => run.Crocodile.IsEatArm, 60), "the crocodile did not take the arm");
+        Assert.True(run.Game.Until(() => image.Alpha == 1f, 300), "the screen never went dark");
+        run.Seconds(6);
+        run.Release();
+
+        Assert.Equal(0f, image.Alpha);
+        Assert.DoesNotContain(run.Tracked, t => t.StartsWith("TrackLevelFailed", StringComparison.Ordinal));
+        Assert.False(run.Game.Log.Contains("LevelFailed"));
+        Assert.True(run.Panel.Object.ActiveSelf);
+        Assert.Empty(run.Game.Log.Errors);
+    }
+
     /// <summary>The next button of the layout the panel shows.</summary>
     private static Engine.UI.UiButton NextButton(CrocodileRun run)
     {

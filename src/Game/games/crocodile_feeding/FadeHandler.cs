@@ -7,8 +7,8 @@ using Shared;
 namespace CrocodileFeeding;
 
 /// <summary>
-/// The black screen after a bite: it darkens, stays dark a moment, reports one failed attempt,
-/// then clears slowly while a new man walks in.
+/// The black screen after a bite: it darkens, stays dark a moment, reports one failed attempt
+/// (none once the level is won), then clears slowly while a new man walks in.
 /// </summary>
 public sealed class FadeHandler : Component
 {
@@ -42,7 +42,10 @@ public sealed class FadeHandler : Component
     private IEnumerator ReportInTheDark()
     {
         yield return Wait.Seconds(secInDark);
-        if (startToFade) UserProgress.FailCurrentLevel(0, FadeBack);
+        if (!startToFade) yield break;
+        // A bite after the win (the finger still held) loses nothing: the screen just clears.
+        if (Object.World.FindFirst<CrocodileFinishUI>(true) is { IsFinished: true }) FadeBack();
+        else UserProgress.FailCurrentLevel(0, FadeBack);
     }
 
     private void FadeBack()
