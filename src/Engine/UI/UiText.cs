@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 using Engine.Core;
 
 namespace Engine.UI;
@@ -11,7 +10,7 @@ public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft,
 /// words wrapped to the width, and an optional outline for text over busy pictures.
 /// Markup in angle brackets (such as bold or colour tags) is taken out before drawing.
 /// </summary>
-public sealed partial class UiText : UiGraphic
+public sealed class UiText : UiGraphic
 {
     private string text = "";
     // Text set from characters lives here until someone reads it as a string.

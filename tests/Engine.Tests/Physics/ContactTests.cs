@@ -57,6 +57,37 @@ public class ContactTests
         Assert.Equal(log.Of("exit").Single().Step, floorLog.Of("exit").Single().Step);
     }
 
+    [Fact]
+    public void A_contact_that_begins_after_another_ended_is_heard_from_its_own_enter_with_its_own_points()
+    {
+        using var rig = new PhysicsRig();
+        var floor = PhysicsRig.Floor();
+        var first = PhysicsRig.Sphere("First", new Vector3(-2, 0.6f, 0));
+        var firstBody = PhysicsRig.AddBody(first);
+        var firstLog = first.Object.AddComponent<ContactLog>();
+        rig.Steps(30);
+        firstBody.IsKinematic = true;
+        first.Transform.Position = new Vector3(-2, 3, 0);
+        rig.Steps(3);
+        Assert.Equal("enter, stay, exit", firstLog.Story());
+
+        // The next pair to begin is a new one: enter first, then stays, at its own place.
+        var second = PhysicsRig.Sphere("Second", new Vector3(2, 0.6f, 0));
+        PhysicsRig.AddBody(second);
+        var secondLog = second.Object.AddComponent<ContactLog>();
+        rig.Steps(30);
+        Assert.Equal("enter, stay", secondLog.Story());
+        var enter = secondLog.Of("enter").Single().Contact!;
+        Assert.Equal("Floor", enter.Other.Name);
+        Assert.Equal(2, enter.Point.X, 0.02f);
+        Assert.InRange(second.Transform.Position.Y, 0.45f, 0.55f);
+
+        firstBody.IsKinematic = false;
+        rig.Steps(90);
+        Assert.Equal("enter, stay, exit, enter, stay", firstLog.Story());
+        Assert.Equal(-2, firstLog.Of("enter").Last().Contact!.Point.X, 0.02f);
+    }
+
     private sealed class StayReader : Component, ICollisionHandler
     {
         public int Stays;
