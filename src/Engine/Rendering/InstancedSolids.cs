@@ -28,7 +28,9 @@ internal sealed unsafe class InstancedSolids : IDisposable
         public uint Vao, Positions, Normals, Indices, InstanceBuffer;
         public int IndexCount, Capacity;
         public Instance[] Items = new Instance[64];
-        public float[] Distances = new float[64];
+        // Sort keys: the distance's bits (a non-negative float orders as its bits do), then the
+        // order of adding, so equal distances keep their order and nothing swaps between frames.
+        public long[] Keys = new long[64];
         public int Count;
     }
 
@@ -91,9 +93,9 @@ internal sealed unsafe class InstancedSolids : IDisposable
         if (g.Count == g.Items.Length)
         {
             Array.Resize(ref g.Items, g.Items.Length * 2);
-            Array.Resize(ref g.Distances, g.Items.Length);
+            Array.Resize(ref g.Keys, g.Items.Length);
         }
-        g.Distances[g.Count] = distance;
+        g.Keys[g.Count] = ((long)BitConverter.SingleToInt32Bits(MathF.Max(distance, 0f)) << 24) | (uint)g.Count;
         ref var item = ref g.Items[g.Count++];
         item.Model = model;
         // The inverse transpose turns normals; its rows as the columns of the shader's matrix.
@@ -118,7 +120,7 @@ internal sealed unsafe class InstancedSolids : IDisposable
         foreach (var g in groups)
         {
             if (g == null || g.Count == 0) continue;
-            Array.Sort(g.Distances, g.Items, 0, g.Count);
+            Array.Sort(g.Keys, g.Items, 0, g.Count);
             Rlgl.EnableVertexArray(g.Vao);
             SendInstances(g);
             Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, g.Count);
