@@ -224,7 +224,7 @@ public sealed class WindowHost : Host, IDisposable
         return shot.SavePng(path);
     }
 
-    /// <summary>Quits the world (quit callbacks first), saves the preferences and closes the window.</summary>
+    /// <summary>Quits the world (quit callbacks first), saves the preferences, closes the window and clears the run's statics.</summary>
     public void Shutdown()
     {
         if (shutDown) return;
@@ -243,6 +243,9 @@ public sealed class WindowHost : Host, IDisposable
             Raylib.CloseWindow();
             Platform.CanOpenAddresses = false;
         }
+        // Closing the window ends the run: what the game kept in statics (content, progress, kept
+        // objects of this world) must not reach a window opened after it in the same process.
+        StaticReset.ResetAll();
     }
 
     public void Dispose() => Shutdown();

@@ -14,6 +14,8 @@ public sealed class FoodProgressController : Component
 {
     public static FoodProgressController? Instance { get; private set; }
 
+    static FoodProgressController() => StaticReset.Register(static () => Instance = null);
+
     public float targetPoints = 20f;
     public float sawTrimFactor = 0.45f;
     public float knifeTrimFactor = 0.55f;

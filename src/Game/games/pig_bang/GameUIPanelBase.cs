@@ -9,6 +9,8 @@ public sealed class GameUIPanelBase : Component
 {
     public static GameUIPanelBase? Instance { get; private set; }
 
+    static GameUIPanelBase() => StaticReset.Register(static () => Instance = null);
+
     public SceneObject? finishPanelObject;
     public FailUIBase? failPanel;
 

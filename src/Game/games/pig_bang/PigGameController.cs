@@ -14,6 +14,8 @@ public sealed class PigGameController : Component
 
     public static PigGameController? Instance { get; private set; }
 
+    static PigGameController() => StaticReset.Register(static () => Instance = null);
+
     public PigBangDataConfig? dataConfig;
     public PigLauncher pigLauncher = new();
     public PigGameLevel[] levels = [];

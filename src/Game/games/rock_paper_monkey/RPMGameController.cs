@@ -7,6 +7,8 @@ public sealed class RPMGameController : Component
 {
     public static RPMGameController? Instance { get; private set; }
 
+    static RPMGameController() => StaticReset.Register(static () => Instance = null);
+
     public RPMBaseLogic? gameLogic;
 
     protected override void OnCreated()

@@ -17,6 +17,8 @@ public sealed class SmGameController : Component
 
     public static SmGameController? Instance { get; private set; }
 
+    static SmGameController() => StaticReset.Register(static () => Instance = null);
+
     protected override void OnCreated() => Instance = this;
 
     protected override void OnStarted() => progressCounter?.Init(targetCount);
