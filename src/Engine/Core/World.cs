@@ -201,9 +201,24 @@ public sealed partial class World
     internal void ActivateSubtree(SceneObject o)
     {
         if (!o.activeSelf || o.destroyed) return;
-        var list = new List<Component>();
-        CollectActive(o, list);
-        ActivateAll(list);
+        var list = RentList();
+        try
+        {
+            CollectActive(o, list);
+            ActivateAll(list);
+        }
+        finally { ReturnList(list); }
+    }
+
+    // Lists for one (de)activation; handlers may switch other objects inside it, so each call gets its own.
+    private readonly Stack<List<Component>> freeLists = new();
+
+    private List<Component> RentList() => freeLists.Count > 0 ? freeLists.Pop() : new List<Component>();
+
+    private void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        freeLists.Push(list);
     }
 
     private static void CollectActive(SceneObject o, List<Component> into)
@@ -252,14 +267,18 @@ public sealed partial class World
 
     internal void DeactivateSubtree(SceneObject o)
     {
-        var list = new List<Component>();
-        CollectActiveSubtree(o, list);
-        SortByOrder(list);
-        foreach (var c in list)
+        var list = RentList();
+        try
         {
-            DisableComponent(c);
-            routines.StopAll(c);
+            CollectActiveSubtree(o, list);
+            SortByOrder(list);
+            foreach (var c in list)
+            {
+                DisableComponent(c);
+                routines.StopAll(c);
+            }
         }
+        finally { ReturnList(list); }
     }
 
     // The object itself is taken as it is (it may just have been switched off); below it, active children only.

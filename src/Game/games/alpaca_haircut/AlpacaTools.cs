@@ -175,7 +175,7 @@ namespace AlpacaObjectsCut
     {
         public static void Show(UiText? text, float value)
         {
-            if (text != null) text.Text = value.ToString("0.00", CultureInfo.InvariantCulture);
+            text?.SetText(value, "0.00");
         }
     }
 }
