@@ -10,11 +10,49 @@ using Shared.Vibro;
 
 namespace AlpacaObjectsCut;
 
+/// <summary>Follows a cut input's events from its creation to its end.</summary>
+public abstract class CutReactor : Component
+{
+    public CutInput? cutInput;
+
+    private Action<bool>? onCut;
+    private Action<Vector3, Vector3>? onCutAt;
+
+    protected override void OnCreated()
+    {
+        Prepare();
+        if (cutInput == null) return;
+        onCut = OnCutHair;
+        onCutAt = OnCutHairInPosition;
+        cutInput.OnCutHair += onCut;
+        cutInput.OnCutHairInPosition += onCutAt;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (cutInput != null)
+        {
+            cutInput.OnCutHair -= onCut;
+            cutInput.OnCutHairInPosition -= onCutAt;
+        }
+        Release();
+    }
+
+    /// <summary>Set-up before the events are followed.</summary>
+    protected virtual void Prepare() { }
+
+    /// <summary>Clean-up after the events are left.</summary>
+    protected virtual void Release() { }
+
+    protected virtual void OnCutHair(bool cut) { }
+
+    protected virtual void OnCutHairInPosition(Vector3 point, Vector3 normal) { }
+}
+
 /// <summary>Throws wool pieces and bits off every cut spot and lets the alpaca react.</summary>
-public sealed class CutParticleSystem : Component
+public sealed class CutParticleSystem : CutReactor
 {
     public ParticleEmitter? particles;
-    public CutInput? cutInput;
     public List<WoolFallRiged> woolTemplates = new();
     public float spawnDelay = 0.1f;
     public Vector2 spawnScaleRange = new(1f, 1f);
@@ -28,37 +66,23 @@ public sealed class CutParticleSystem : Component
     public bool isParticlesPlaying;
 
     private AlpacaAnimationController? alpaca;
-    private Action<bool>? onCut;
-    private Action<Vector3, Vector3>? onCutAt;
 
     /// <summary>The pieces thrown so far, oldest first.</summary>
     public readonly List<WoolFallRiged> Spawned = new();
 
-    protected override void OnCreated()
+    protected override void Prepare()
     {
         if (useAnimations) alpaca = Object.World.FindFirst<AlpacaAnimationController>(true);
-        if (cutInput == null) return;
-        onCut = OnCutHair;
-        onCutAt = OnCutHairInPosition;
-        cutInput.OnCutHair += onCut;
-        cutInput.OnCutHairInPosition += onCutAt;
     }
 
-    protected override void OnDestroyed()
-    {
-        if (cutInput == null) return;
-        cutInput.OnCutHair -= onCut;
-        cutInput.OnCutHairInPosition -= onCutAt;
-    }
-
-    private void OnCutHair(bool cut)
+    protected override void OnCutHair(bool cut)
     {
         if (cut || !isParticlesPlaying) return;
         isParticlesPlaying = false;
         particles?.Stop(true);
     }
 
-    private void OnCutHairInPosition(Vector3 point, Vector3 normal)
+    protected override void OnCutHairInPosition(Vector3 point, Vector3 normal)
     {
         var facing = Maths.LookRotation(normal, MathF.Abs(normal.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         if (woolTemplates.Count > 0 && Time.Now > nextCutDelayTime)
@@ -94,28 +118,17 @@ public sealed class CutParticleSystem : Component
 }
 
 /// <summary>Buzzes while the finger cuts wool.</summary>
-public sealed class CutVibrationController : Component
+public sealed class CutVibrationController : CutReactor
 {
-    public CutInput? cutInput;
     public VibroPatternConfig? vibroPattern;
     public bool isVibrationPlaying;
 
-    private Action<bool>? onCut;
-
-    protected override void OnCreated()
+    protected override void Release()
     {
-        if (cutInput == null) return;
-        onCut = OnCutHair;
-        cutInput.OnCutHair += onCut;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (cutInput != null) cutInput.OnCutHair -= onCut;
         if (isVibrationPlaying) vibroPattern?.Stop();
     }
 
-    private void OnCutHair(bool cut)
+    protected override void OnCutHair(bool cut)
     {
         if (cut == isVibrationPlaying) return;
         isVibrationPlaying = cut;
@@ -125,27 +138,12 @@ public sealed class CutVibrationController : Component
 }
 
 /// <summary>Runs the trimmer's and the wool's sounds while the finger cuts wool.</summary>
-public sealed class CutAudioSourceController : Component
+public sealed class CutAudioSourceController : CutReactor
 {
     public SoundPlayer? trimmerSource;
     public SoundPlayer? woolSource;
-    public CutInput? cutInput;
 
-    private Action<bool>? onCut;
-
-    protected override void OnCreated()
-    {
-        if (cutInput == null) return;
-        onCut = OnCutHair;
-        cutInput.OnCutHair += onCut;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (cutInput != null) cutInput.OnCutHair -= onCut;
-    }
-
-    private void OnCutHair(bool play)
+    protected override void OnCutHair(bool play)
     {
         if (woolSource != null) Switch(woolSource, play);
         Switch(trimmerSource!, play);
@@ -162,13 +160,12 @@ public sealed class CutAudioSourceController : Component
 /// Leaves a trail of wool on the floor beside each cut spot: a marker is pushed out from the
 /// alpaca along the cut's normal and the floor's textures draw wool where it stands.
 /// </summary>
-public sealed class CutWoolFloorController : Component
+public sealed class CutWoolFloorController : CutReactor
 {
     public const string POINT_POSITION = "_PointPosition";
     public const string DELTA_TIME_COEFFICIENT = "_DeltaTimeCoefficient";
     public static readonly Vector4 NoPoint = new(-10f, -10f, 0f, 0f);
 
-    public CutInput? cutInput;
     public Material? textureMaterial;
     public List<CustomTexture> texturesToClear = new();
     public Transform? redCubeTransform;
@@ -176,27 +173,12 @@ public sealed class CutWoolFloorController : Component
     public float size = 0.6f;
     public float force = 3f;
 
-    private Action<bool>? onCut;
-    private Action<Vector3, Vector3>? onCutAt;
-
-    protected override void OnCreated()
+    protected override void Prepare()
     {
         foreach (var texture in texturesToClear) texture?.Initialise();
-        if (cutInput == null) return;
-        onCut = OnCutHair;
-        onCutAt = OnCutHairInPosition;
-        cutInput.OnCutHair += onCut;
-        cutInput.OnCutHairInPosition += onCutAt;
     }
 
-    protected override void OnDestroyed()
-    {
-        if (cutInput == null) return;
-        cutInput.OnCutHair -= onCut;
-        cutInput.OnCutHairInPosition -= onCutAt;
-    }
-
-    private void OnCutHairInPosition(Vector3 point, Vector3 normal)
+    protected override void OnCutHairInPosition(Vector3 point, Vector3 normal)
     {
         if (textureMaterial == null || redCubeTransform == null) return;
         textureMaterial.SetValue(DELTA_TIME_COEFFICIENT, Time.Delta);
@@ -205,7 +187,7 @@ public sealed class CutWoolFloorController : Component
         textureMaterial.SetValue(POINT_POSITION, new Vector4((local.X - startPos.X) / size, (local.Z - startPos.Y) / size, 0f, 0f));
     }
 
-    private void OnCutHair(bool cut)
+    protected override void OnCutHair(bool cut)
     {
         if (!cut) textureMaterial?.SetValue(POINT_POSITION, NoPoint);
     }

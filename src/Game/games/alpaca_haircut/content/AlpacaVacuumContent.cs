@@ -42,20 +42,8 @@ public static class AlpacaVacuumContent
     private static readonly Color HoseColor = new(0.45f, 0.5f, 0.58f);
     private static readonly Color Crate = new(0.7f, 0.5f, 0.3f);
 
-    private static readonly Lazy<SoundEventConfig> cleaner = new(() => new SoundEventConfig
-    {
-        Name = "alpaca vacuum cleaner",
-        ClipSets =
-        [
-            new SoundEventConfig.ClipSet
-            {
-                PlayType = SoundEventConfig.ClipSetPlayType.Default,
-                OrderType = SoundEventConfig.ClipSetOrderType.Loop,
-                VolumeScale = 1f,
-                Clips = [GeneratedSounds.Noise("vacuum whoosh", 1.5f, 0.035f, new Envelope(0.05f, 0f, 1f, 0.05f), 0.6f, 62)],
-            },
-        ],
-    });
+    private static readonly Lazy<SoundEventConfig> cleaner = new(() => AlpacaSounds.Looped("alpaca vacuum cleaner",
+        GeneratedSounds.Noise("vacuum whoosh", 1.5f, 0.035f, new Envelope(0.05f, 0f, 1f, 0.05f), 0.6f, 62)));
 
     /// <summary>A soft steady whoosh, looped while the nozzle works.</summary>
     public static SoundEventConfig CleanerSound => cleaner.Value;

@@ -26,20 +26,8 @@ public static class AlpacaWashContent
     private static readonly Color SpongeGreen = new(0.45f, 0.78f, 0.42f);
     private static readonly Color Foam = new(0.97f, 0.97f, 1f);
 
-    private static readonly Lazy<SoundEventConfig> wash = new(() => new SoundEventConfig
-    {
-        Name = "alpaca sponge wash",
-        ClipSets =
-        [
-            new SoundEventConfig.ClipSet
-            {
-                PlayType = SoundEventConfig.ClipSetPlayType.Default,
-                OrderType = SoundEventConfig.ClipSetOrderType.Loop,
-                VolumeScale = 1f,
-                Clips = [GeneratedSounds.Noise("sponge scrub", 1.2f, 0.03f, new Envelope(0.05f, 0f, 1f, 0.05f), 0.85f, 61)],
-            },
-        ],
-    });
+    private static readonly Lazy<SoundEventConfig> wash = new(() => AlpacaSounds.Looped("alpaca sponge wash",
+        GeneratedSounds.Noise("sponge scrub", 1.2f, 0.03f, new Envelope(0.05f, 0f, 1f, 0.05f), 0.85f, 61)));
 
     /// <summary>A soft, wet scrub, looped while the part runs.</summary>
     public static SoundEventConfig WashSound => wash.Value;
