@@ -79,6 +79,15 @@ public static class UiTheme
         return label;
     }
 
+    /// <summary>A label in the panels' dark ink, without an outline (text on a light panel).</summary>
+    public static UiText DarkLabel(Component parent, string text, float size = ButtonTextSize, TextAlign align = TextAlign.Center, string name = "Label")
+    {
+        var label = Label(parent, text, size, align, name);
+        label.Color = DarkTextColor;
+        label.OutlineWidth = 0;
+        return label;
+    }
+
     public static UiText Title(Component parent, string text, string name = "Title") => Label(parent, text, TitleSize, TextAlign.Center, name);
 
     /// <summary>Small dark text for panels, where white would not read.</summary>

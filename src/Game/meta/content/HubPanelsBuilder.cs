@@ -218,9 +218,7 @@ public static class HubPanelsBuilder
         var rect = Ui.Element(canvas, CLAIM_PANEL);
         rect.Object.AddComponent<MetaObjectsDisabler>().disableFor = [GameMode.MetaParallel];
         var claim = rect.Object.AddComponent<UiClaimGameProgress>();
-        var content = Ui.Element(rect, CLAIM_CONTENT);
-        content.Object.AddComponent<CanvasGroup>();
-        UiTheme.Backdrop(content);
+        var content = ModalContent(rect, CLAIM_CONTENT);
         var cardRoot = Ui.Element(content, CARD_ROOT);
         cardRoot.Center(new Vector2(860, 1000), new Vector2(0, 60));
         content.Object.SetActive(false);
@@ -266,9 +264,7 @@ public static class HubPanelsBuilder
         var panel = UiTheme.Panel(rect, new Vector2(860, 1000), "Card Panel");
         panel.Rect.Stretch();
         panel.RaycastTarget = true;
-        var title = UiTheme.Label(panel, "", 76, TextAlign.Center, "Card Title");
-        title.Color = UiTheme.DarkTextColor;
-        title.OutlineWidth = 0;
+        var title = UiTheme.DarkLabel(panel, "", 76, TextAlign.Center, "Card Title");
         title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(800, 100), new Vector2(0.5f, 1));
 
         var halo = Ui.Image(panel, "Halo", UiTheme.RowColor, UiSprite.Circle(480));
@@ -292,6 +288,15 @@ public static class HubPanelsBuilder
         return card;
     }
 
+    /// <summary>A window's content: faded as one and laid over a dark backdrop.</summary>
+    private static UiRect ModalContent(UiRect window, string name)
+    {
+        var content = Ui.Element(window, name);
+        content.Object.AddComponent<CanvasGroup>();
+        UiTheme.Backdrop(content);
+        return content;
+    }
+
     // ---- the choice of the next target ----
 
     public static UiSelectNextProgressTarget BuildChoice(Canvas canvas, VirtualCamera rig, VirtualCamera focus)
@@ -299,14 +304,10 @@ public static class HubPanelsBuilder
         var rect = Ui.Element(canvas, CHOICE_PANEL);
         rect.Object.AddComponent<MetaObjectsDisabler>().disableFor = [GameMode.MetaParallel];
         var window = rect.Object.AddComponent<UiSelectNextProgressTarget>();
-        var content = Ui.Element(rect, CHOICE_CONTENT);
-        content.Object.AddComponent<CanvasGroup>();
-        UiTheme.Backdrop(content);
+        var content = ModalContent(rect, CHOICE_CONTENT);
         var panel = UiTheme.Panel(content, new Vector2(1000, 900), "Choice Panel");
         panel.RaycastTarget = true;
-        var title = UiTheme.Label(panel, Publisher.Sdk.GetText(CHOOSE_TEXT), 70, TextAlign.Center, "Choice Title");
-        title.Color = UiTheme.DarkTextColor;
-        title.OutlineWidth = 0;
+        var title = UiTheme.DarkLabel(panel, Publisher.Sdk.GetText(CHOOSE_TEXT), 70, TextAlign.Center, "Choice Title");
         title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(920, 100), new Vector2(0.5f, 1));
         title.Object.AddComponent<LocalizeText>().key = CHOOSE_TEXT;
 
@@ -373,9 +374,7 @@ public static class HubPanelsBuilder
         var picture = Ui.Image(face, "Building Image", Color.White, UiSprite.Circle(320));
         picture.Rect.Center(new Vector2(320), new Vector2(0, 40));
         picture.RaycastTarget = false;
-        var name = UiTheme.Label(face, "", 50, TextAlign.Center, "Building Name");
-        name.Color = UiTheme.DarkTextColor;
-        name.OutlineWidth = 0;
+        var name = UiTheme.DarkLabel(face, "", 50, TextAlign.Center, "Building Name");
         name.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(400, 110), new Vector2(0.5f, 0));
 
         SceneObject Header(string key, Color color, string objectName)
@@ -469,14 +468,10 @@ public static class HubPanelsBuilder
 
         var rect = Ui.Element(canvas, EXTRA_CHOICE);
         var panel = rect.Object.AddComponent<UiMetaExtraProgress>();
-        var content = Ui.Element(rect, EXTRA_CONTENT);
-        content.Object.AddComponent<CanvasGroup>();
-        UiTheme.Backdrop(content);
+        var content = ModalContent(rect, EXTRA_CONTENT);
         var window = UiTheme.Panel(content, new Vector2(1000, 1000), "Zoo Level Window");
         window.RaycastTarget = true;
-        var title = UiTheme.Label(window, Publisher.Sdk.GetText(EXTRA_TITLE_TEXT), 64, TextAlign.Center, "Zoo Level Title");
-        title.Color = UiTheme.DarkTextColor;
-        title.OutlineWidth = 0;
+        var title = UiTheme.DarkLabel(window, Publisher.Sdk.GetText(EXTRA_TITLE_TEXT), 64, TextAlign.Center, "Zoo Level Title");
         title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(920, 90), new Vector2(0.5f, 1));
         title.Object.AddComponent<LocalizeText>().key = EXTRA_TITLE_TEXT;
         var header = UiTheme.Label(window, "", 54, TextAlign.Center, "Zoo Level Header");
@@ -522,9 +517,7 @@ public static class HubPanelsBuilder
         face.Rect.Stretch();
         face.Color = UiTheme.RowColor;
         face.RaycastTarget = true;
-        var title = UiTheme.Label(face, "", 48, TextAlign.Center, "Card Title");
-        title.Color = UiTheme.DarkTextColor;
-        title.OutlineWidth = 0;
+        var title = UiTheme.DarkLabel(face, "", 48, TextAlign.Center, "Card Title");
         title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(400, 110), new Vector2(0.5f, 1));
         var picture = Ui.Image(face, "Building Image", Color.White, UiSprite.Circle(300));
         picture.Rect.Center(new Vector2(300), new Vector2(0, 30));
@@ -567,14 +560,10 @@ public static class HubPanelsBuilder
 
         var rect = Ui.Element(canvas, PARALLEL_CHOOSE);
         rect.Object.Attach(new MetaObjectsDisabler { disableFor = NotParallel });
-        var content = Ui.Element(rect, PARALLEL_CONTENT);
-        content.Object.AddComponent<CanvasGroup>();
-        UiTheme.Backdrop(content);
+        var content = ModalContent(rect, PARALLEL_CONTENT);
         var window = UiTheme.Panel(content, new Vector2(1000, 1240), "Parallel Window");
         window.RaycastTarget = true;
-        var title = UiTheme.Label(window, Publisher.Sdk.GetText(PARALLEL_TITLE_TEXT), 70, TextAlign.Center, "Parallel Title");
-        title.Color = UiTheme.DarkTextColor;
-        title.OutlineWidth = 0;
+        var title = UiTheme.DarkLabel(window, Publisher.Sdk.GetText(PARALLEL_TITLE_TEXT), 70, TextAlign.Center, "Parallel Title");
         title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(900, 100), new Vector2(0.5f, 1));
         var list = Ui.Element(window, "Parallel List");
         list.Place(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(920, 830), new Vector2(0.5f, 1));
@@ -591,9 +580,7 @@ public static class HubPanelsBuilder
         UiTheme.Backdrop(alert);
         var alertPanel = UiTheme.Panel(alert, new Vector2(860, 560), "Alert Panel");
         alertPanel.RaycastTarget = true;
-        var alertText = UiTheme.Label(alertPanel, Publisher.Sdk.GetText(PARALLEL_ALERT_TEXT), 52, TextAlign.Center, "Alert Text");
-        alertText.Color = UiTheme.DarkTextColor;
-        alertText.OutlineWidth = 0;
+        var alertText = UiTheme.DarkLabel(alertPanel, Publisher.Sdk.GetText(PARALLEL_ALERT_TEXT), 52, TextAlign.Center, "Alert Text");
         alertText.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(780, 200), new Vector2(0.5f, 1));
         var ads = UiTheme.Button(alertPanel, "", ButtonKind.Money, new Vector2(420, 140), "Alert Video Button", 52);
         Bottom(ads, 60);
@@ -653,9 +640,7 @@ public static class HubPanelsBuilder
         var picture = Ui.Image(face, "Building Image", Color.White, UiSprite.Circle(200));
         picture.Rect.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(200), new Vector2(0, 0.5f));
         picture.RaycastTarget = false;
-        var name = UiTheme.Label(face, "", 48, TextAlign.Left, "Building Name");
-        name.Color = UiTheme.DarkTextColor;
-        name.OutlineWidth = 0;
+        var name = UiTheme.DarkLabel(face, "", 48, TextAlign.Left, "Building Name");
         name.Rect.Place(new Vector2(0, 1), new Vector2(250, -30), new Vector2(360, 110), new Vector2(0, 1));
         SceneObject Header(string key, Color color, string objectName)
         {

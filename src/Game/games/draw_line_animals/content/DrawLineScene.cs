@@ -548,9 +548,7 @@ public static class DrawLineScene
         banner.RaycastTarget = false;
         var title = UiTheme.Title(banner, FAIL_TEXT);
         title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(700, 110), new Vector2(0.5f, 1));
-        var line = UiTheme.Label(banner, "The meat is lost!", 44);
-        line.Color = UiTheme.DarkTextColor;
-        line.OutlineWidth = 0;
+        var line = UiTheme.DarkLabel(banner, "The meat is lost!", 44);
         line.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(700, 70), new Vector2(0.5f, 0));
         var animator = root.Object.AddComponent<Animator>();
         animator.Graph = C.FailGraph();

@@ -385,9 +385,7 @@ public static class PullOutScene
         panel.Object.AddComponent<PopIn>();
         var title = UiTheme.Title(panel, "Oops!");
         title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(700, 90), new Vector2(0.5f, 1));
-        var line = UiTheme.Label(panel, "Wrong food!", 40);
-        line.Color = UiTheme.DarkTextColor;
-        line.OutlineWidth = 0;
+        var line = UiTheme.DarkLabel(panel, "Wrong food!", 40);
         line.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(700, 70), new Vector2(0.5f, 1));
         retry = UiTheme.Button(panel, "Try again", ButtonKind.Go, new Vector2(520, 150), RETRY);
         retry.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(520, 150), new Vector2(0.5f, 0));
