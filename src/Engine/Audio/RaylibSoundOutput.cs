@@ -28,6 +28,8 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput
     private readonly Dictionary<SoundClip, Sound> loaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<SoundVoice> streamed = new();
     private readonly short[] chunk = new short[StreamChunk * 2];
+    // Played states of ended voices, for the next ones.
+    private readonly Stack<Played> free = new();
     private bool released;
 
     public RaylibSoundOutput()
@@ -42,7 +44,7 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput
     {
         if (!IsAudible || voice.Clip.FrameCount == 0) return;
         var clip = voice.Clip;
-        var played = new Played();
+        var played = free.Count > 0 ? free.Pop() : new Played();
         if (voice.Loop || clip.LengthPrecise > StreamLongerThan)
         {
             played.IsStream = true;
@@ -94,6 +96,11 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput
             Raylib.StopSound(played.Alias);
             Raylib.UnloadSoundAlias(played.Alias);
         }
+        played.Alias = default;
+        played.Stream = default;
+        played.IsStream = played.Paused = played.Exhausted = false;
+        played.NextFrame = 0;
+        if (free.Count < 64) free.Push(played);
     }
 
     public void Update()

@@ -14,7 +14,7 @@ public sealed class SoundPlayer : Component
 
     private SoundClip? clip;
     private float volume = 1f, pitch = 1f;
-    [InstanceState] private SoundVoice? main;
+    [InstanceState] private SoundHandle main;
 
     /// <summary>Changing the clip (or clearing it) ends the clip playing now; one-shots go on.</summary>
     public SoundClip? Clip
@@ -60,18 +60,21 @@ public sealed class SoundPlayer : Component
     public bool PlayOnActivation { get; set; } = true;
 
     /// <summary>The clip is playing (not paused, not ended, not stopped); one-shots do not count.</summary>
-    public bool IsPlaying => main is { Ended: false, Paused: false };
-    public bool IsPaused => main is { Ended: false, Paused: true };
+    public bool IsPlaying => main.Voice is { Paused: false };
+    public bool IsPaused => main.Voice is { Paused: true };
+
+    /// <summary>The clip playing now (stale once it ended).</summary>
+    public SoundHandle Current => main;
 
     /// <summary>Seconds into the clip playing now (0 when none); setting it jumps there.</summary>
     public float Time
     {
-        get => main is { Ended: false } ? (float)main.Position : 0f;
+        get => main.Voice is { } v ? (float)v.Position : 0f;
         set
         {
-            if (main is not { Ended: false }) return;
+            if (main.Voice is not { } v) return;
             if (!float.IsFinite(value)) { Log.Error($"{this}: cannot jump to {value} s"); return; }
-            main.Position = Math.Clamp(value, 0f, main.Clip.Length);
+            v.Position = Math.Clamp(value, 0f, v.Clip.Length);
         }
     }
 
@@ -95,28 +98,31 @@ public sealed class SoundPlayer : Component
         if (!CanSound("play")) return;
         StopMain();
         if (clip == null) return;
-        main = System.Start(this, clip, oneShot: false, 1f);
+        main = System.Start(this, clip, oneShot: false, 1f).Handle;
     }
 
     public void Stop() => StopMain();
 
     public void Pause()
     {
-        if (main is { Ended: false }) main.Paused = true;
+        if (main.Voice is { } v) v.Paused = true;
     }
 
     public void Resume()
     {
-        if (main is { Ended: false }) main.Paused = false;
+        if (main.Voice is { } v) v.Paused = false;
     }
 
-    /// <summary>Plays a clip once on top of whatever plays, at the player's volume times the scale.</summary>
-    public void PlayOnce(SoundClip? oneShot, float volumeScale = 1f)
+    /// <summary>
+    /// Plays a clip once on top of whatever plays, at the player's volume times the scale. The handle
+    /// stops this one-shot alone; it goes stale when the one-shot ends.
+    /// </summary>
+    public SoundHandle PlayOnce(SoundClip? oneShot, float volumeScale = 1f)
     {
-        if (oneShot == null) { Log.Error($"{this}: a one-shot needs a clip"); return; }
-        if (!(volumeScale >= 0f) || !float.IsFinite(volumeScale)) { Log.Error($"{this}: one-shot scale {volumeScale} must be 0 or more"); return; }
-        if (!CanSound("play a one-shot")) return;
-        System.Start(this, oneShot, oneShot: true, volumeScale);
+        if (oneShot == null) { Log.Error($"{this}: a one-shot needs a clip"); return default; }
+        if (!(volumeScale >= 0f) || !float.IsFinite(volumeScale)) { Log.Error($"{this}: one-shot scale {volumeScale} must be 0 or more"); return default; }
+        if (!CanSound("play a one-shot")) return default;
+        return System.Start(this, oneShot, oneShot: true, volumeScale).Handle;
     }
 
     /// <summary>Ends the one-shots still sounding; the clip goes on.</summary>
@@ -124,13 +130,19 @@ public sealed class SoundPlayer : Component
     {
         if (owner == null) return;
         var system = System;
-        foreach (var v in system.Voices.ToArray())
+        // Finishing takes the voice out of the list: the next one moves into its place.
+        var voices = system.Voices;
+        for (int i = 0; i < voices.Count;)
+        {
+            var v = voices[i];
             if (v.IsOneShot && ReferenceEquals(v.Player, this)) system.Finish(v);
+            else i++;
+        }
     }
 
     internal void VoiceEnded(SoundVoice v)
     {
-        if (ReferenceEquals(main, v)) main = null;
+        if (main.Is(v)) main = default;
     }
 
     private bool CanSound(string what)
@@ -142,8 +154,8 @@ public sealed class SoundPlayer : Component
 
     private void StopMain()
     {
-        var v = main;
-        main = null;
+        var v = main.Voice;
+        main = default;
         if (v != null && owner != null) System.Finish(v);
     }
 

@@ -15,6 +15,9 @@ public sealed class SoundSystem : IFrameSystem
     private readonly List<SoundVoice> voices = new();
     // A copy of the voices for each frame's pass, since ending a voice takes it out of the list.
     private readonly List<SoundVoice> pass = new();
+    // Ended voices, kept to serve later sounds.
+    private readonly Stack<SoundVoice> free = new();
+    private const int KeepFree = 64;
     private bool deviceLooked;
 
     public int Order => 500;
@@ -35,7 +38,8 @@ public sealed class SoundSystem : IFrameSystem
 
     internal SoundVoice Start(SoundPlayer player, SoundClip clip, bool oneShot, float volumeScale)
     {
-        var v = new SoundVoice(player, clip, oneShot, volumeScale, !oneShot && player.Loop);
+        var v = free.Count > 0 ? free.Pop() : new SoundVoice();
+        v.Begin(player, clip, oneShot, volumeScale, !oneShot && player.Loop);
         Apply(v);
         voices.Add(v);
         try { Output.Start(v); }
@@ -43,6 +47,7 @@ public sealed class SoundSystem : IFrameSystem
         return v;
     }
 
+    /// <summary>Ends the voice, tells its player, and keeps the voice for a later sound.</summary>
     internal void Finish(SoundVoice v)
     {
         if (v.Ended) return;
@@ -50,7 +55,13 @@ public sealed class SoundSystem : IFrameSystem
         voices.Remove(v);
         try { Output.Finish(v); }
         catch (Exception e) { Failed(e); }
+        v.Player.VoiceEnded(v);
+        v.Clear();
+        if (free.Count < KeepFree) free.Push(v);
     }
+
+    /// <summary>Ended voices kept for later sounds.</summary>
+    public int KeptVoices => free.Count;
 
     public void OnAdvance(float delta, float unscaledDelta)
     {
@@ -77,7 +88,6 @@ public sealed class SoundSystem : IFrameSystem
                         else
                         {
                             Finish(v);
-                            v.Player.VoiceEnded(v);
                             continue;
                         }
                     }

@@ -3,23 +3,44 @@ namespace Engine.Audio;
 /// <summary>
 /// One sound being played: a player's own clip, or a one-shot on top of it. The sound system
 /// moves it on in real time and refreshes its gain and pitch every frame; an output plays it.
+/// Once ended a voice is kept and serves a later sound: hold a <see cref="SoundHandle"/>, not a voice.
 /// </summary>
 public sealed class SoundVoice
 {
-    internal SoundVoice(SoundPlayer player, SoundClip clip, bool oneShot, float volumeScale, bool loop)
+    internal SoundVoice() { }
+
+    /// <summary>Makes the voice a new sound; handles given out for its last sound go stale.</summary>
+    internal void Begin(SoundPlayer player, SoundClip clip, bool oneShot, float volumeScale, bool loop)
     {
+        Generation++;
         Player = player;
         Clip = clip;
         IsOneShot = oneShot;
         VolumeScale = volumeScale;
         Loop = loop;
+        Paused = false;
+        Position = 0;
+        Gain = 0f;
+        Pitch = 1f;
+        Ended = false;
+        OutputState = null;
     }
 
-    public SoundPlayer Player { get; }
-    public SoundClip Clip { get; }
-    public bool IsOneShot { get; }
+    /// <summary>Drops the references of the sound that ended, so a kept voice holds nothing alive.</summary>
+    internal void Clear()
+    {
+        Player = null!;
+        OutputState = null;
+    }
+
+    /// <summary>Counts the sounds this voice has served; a handle matches one of them.</summary>
+    internal int Generation { get; private set; }
+
+    public SoundPlayer Player { get; private set; } = null!;
+    public SoundClip Clip { get; private set; } = null!;
+    public bool IsOneShot { get; private set; }
     /// <summary>The one-shot's own scale (1 for a player's clip).</summary>
-    public float VolumeScale { get; }
+    public float VolumeScale { get; private set; }
     public bool Loop { get; internal set; }
     public bool Paused { get; internal set; }
     /// <summary>Seconds into the clip.</summary>
@@ -32,7 +53,43 @@ public sealed class SoundVoice
     /// <summary>What an output keeps for this voice (a Raylib sound, a stream).</summary>
     public object? OutputState { get; set; }
 
-    public override string ToString() => $"{(IsOneShot ? "one-shot" : "voice")} '{Clip.Name}' of {Player}";
+    /// <summary>A handle to the sound this voice plays now.</summary>
+    public SoundHandle Handle => new(this, Generation);
+
+    public override string ToString() => $"{(IsOneShot ? "one-shot" : "voice")} '{Clip?.Name}' of {Player}";
+}
+
+/// <summary>
+/// One sound started by a player. It stays tied to that sound: once the sound ended (and its voice
+/// went on to another), the handle reports nothing playing and stopping it does nothing.
+/// </summary>
+public readonly struct SoundHandle
+{
+    private readonly SoundVoice? voice;
+    private readonly int generation;
+
+    internal SoundHandle(SoundVoice voice, int generation)
+    {
+        this.voice = voice;
+        this.generation = generation;
+    }
+
+    /// <summary>The voice while it still plays this sound; null once the sound ended.</summary>
+    public SoundVoice? Voice => voice != null && voice.Generation == generation && !voice.Ended ? voice : null;
+
+    /// <summary>The sound still sounds (paused counts).</summary>
+    public bool IsSounding => Voice != null;
+
+    /// <summary>Ends the sound; nothing when it already ended.</summary>
+    public void Stop()
+    {
+        var v = Voice;
+        if (v == null || v.Player.owner == null) return;
+        v.Player.Object.World.GetSystem<SoundSystem>().Finish(v);
+    }
+
+    /// <summary>The handle is for the sound the voice plays now.</summary>
+    internal bool Is(SoundVoice v) => ReferenceEquals(voice, v) && generation == v.Generation;
 }
 
 /// <summary>Where voices are heard. The sound system tells it when each starts, changes and ends.</summary>
