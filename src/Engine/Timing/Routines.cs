@@ -3,49 +3,95 @@ using Engine.Core;
 
 namespace Engine.Timing;
 
-/// <summary>A running routine, or an inert one when it could not start.</summary>
+/// <summary>
+/// A running routine, or an inert one when it could not start. It stays tied to that run: once the
+/// routine ended (and the engine's record of it went on to another routine), it reports not running
+/// and stopping it does nothing.
+/// </summary>
 public sealed class RoutineHandle
 {
-    internal readonly Routine? routine;
-    internal RoutineHandle(Routine? routine) => this.routine = routine;
-    public bool IsRunning => routine is { Done: false };
-    public void Stop() => routine?.Scheduler.Stop(routine);
+    private readonly Routine? run;
+    private readonly int generation;
+
+    internal RoutineHandle(Routine? run)
+    {
+        this.run = run;
+        generation = run?.Generation ?? 0;
+    }
+
+    /// <summary>The routine while this run of it is still going; null once it ended.</summary>
+    internal Routine? routine => run is { Done: false } r && r.Generation == generation ? r : null;
+
+    public bool IsRunning => routine != null;
+    public void Stop()
+    {
+        var r = routine;
+        r?.Scheduler.Stop(r);
+    }
+
     internal static readonly RoutineHandle Inert = new(null);
 }
 
 internal enum WaitKind { None, Frames, GameSeconds, RealSeconds, Condition, EndOfFrame, Step, Routine, Ready }
 
-internal sealed class Routine
+/// <summary>A routine or a wait list's entry for one: stale once the routine object serves another run.</summary>
+internal readonly struct RoutineRef(Routine routine)
 {
-    public readonly RoutineScheduler Scheduler;
-    public readonly Component Host;
-    public readonly IEnumerator Body;
-    public readonly long Order;
-    public readonly RoutineHandle Handle;
+    public readonly Routine Routine = routine;
+    public readonly int Generation = routine.Generation;
+    public bool Live => Routine.Generation == Generation && !Routine.Done;
+}
+
+/// <summary>One run of a routine. Once it ended and left the running list it is kept for a later run.</summary>
+internal sealed class Routine(RoutineScheduler scheduler)
+{
+    public readonly RoutineScheduler Scheduler = scheduler;
+    public Component Host = null!;
+    public IEnumerator Body = null!;
+    public long Order;
+    public int Generation;
     public bool Done;
     public WaitKind Kind;
     public long BeganFrame, BeganStep;
     public int Frames;
     public double Target, Elapsed;
     public Func<bool>? Condition;
-    public List<Routine>? Waiters;   // routines waiting for this one to end
+    public List<RoutineRef>? Waiters;   // routines waiting for this one to end
     public Routine? PrevOfHost, NextOfHost; // the host's running routines, so stopping them needs no scan
 
-    public Routine(RoutineScheduler scheduler, Component host, IEnumerator body, long order)
+    public void Begin(Component host, IEnumerator body, long order)
     {
-        Scheduler = scheduler; Host = host; Body = body; Order = order;
-        Handle = new RoutineHandle(this);
+        Generation++;
+        Host = host; Body = body; Order = order;
+        Done = false;
+        Kind = WaitKind.None;
+        BeganFrame = BeganStep = 0;
+        Frames = 0;
+        Target = Elapsed = 0;
+        Condition = null;
+        Waiters?.Clear();
+        PrevOfHost = NextOfHost = null;
+    }
+
+    /// <summary>Lets go of what the ended run held.</summary>
+    public void Clear()
+    {
+        Host = null!; Body = null!; Condition = null;
+        Waiters?.Clear();
     }
 }
 
 /// <summary>Starts, resumes and stops routines of one world, in start order.</summary>
 internal sealed class RoutineScheduler(World world)
 {
-    private static readonly Comparison<Routine> byStart = static (a, b) => a.Order.CompareTo(b.Order);
+    private const int KeepFree = 256;
+    private static readonly Comparison<RoutineRef> byStart = static (a, b) => a.Routine.Order.CompareTo(b.Routine.Order);
     private readonly List<Routine> running = new();
+    // Ended routines out of the running list, kept for later runs.
+    private readonly Stack<Routine> free = new();
     // Two lists each, swapped per pass, so resuming allocates nothing.
-    private List<Routine> endOfFrame = new(), endOfFrameBatch = new();
-    private List<Routine> stepWaiters = new(), stepBatch = new();
+    private List<RoutineRef> endOfFrame = new(), endOfFrameBatch = new();
+    private List<RoutineRef> stepWaiters = new(), stepBatch = new();
     private long order;
     private int doneCount;
 
@@ -58,13 +104,15 @@ internal sealed class RoutineScheduler(World world)
             Log.Warning($"Cannot start a routine on '{(host.owner?.Name ?? host.GetType().Name)}': its object is inactive or destroyed");
             return RoutineHandle.Inert;
         }
-        var r = new Routine(this, host, body, ++order);
+        var r = free.Count > 0 ? free.Pop() : new Routine(this);
+        r.Begin(host, body, ++order);
         running.Add(r);
         r.NextOfHost = host.routines;
         if (host.routines != null) host.routines.PrevOfHost = r;
         host.routines = r;
+        var handle = new RoutineHandle(r);
         Step(r);
-        return r.Handle;
+        return handle;
     }
 
     public void Stop(Routine r)
@@ -95,15 +143,18 @@ internal sealed class RoutineScheduler(World world)
         r.Condition = null;
         Unlink(r);
         doneCount++;
-        if (r.Waiters == null) return;
         var waiters = r.Waiters;
-        r.Waiters = null;
-        foreach (var w in waiters)
+        if (waiters == null || waiters.Count == 0) return;
+        // Nothing joins the list now that the routine is done; it is emptied when the routine runs again.
+        for (int i = 0; i < waiters.Count; i++)
         {
-            if (w.Done) continue;
+            var entry = waiters[i];
+            if (!entry.Live) continue;
+            var w = entry.Routine;
             if (resumeWaiters) { w.Kind = WaitKind.None; Step(w); }
             else { w.Kind = WaitKind.Ready; w.BeganFrame = world.Clock.FrameCount; }
         }
+        waiters.Clear();
     }
 
     private static void Unlink(Routine r)
@@ -158,9 +209,9 @@ internal sealed class RoutineScheduler(World world)
                 if (Check(r, u.Condition)) return false;
                 r.Kind = WaitKind.Condition; r.Condition = u.Condition; return true;
             case WaitEndOfFrame:
-                r.Kind = WaitKind.EndOfFrame; endOfFrame.Add(r); return true;
+                r.Kind = WaitKind.EndOfFrame; endOfFrame.Add(new RoutineRef(r)); return true;
             case WaitPhysicsStep:
-                r.Kind = WaitKind.Step; stepWaiters.Add(r); return true;
+                r.Kind = WaitKind.Step; stepWaiters.Add(new RoutineRef(r)); return true;
             case RoutineHandle h:
                 return WaitFor(r, h.routine);
             case IEnumerator nested:
@@ -175,7 +226,7 @@ internal sealed class RoutineScheduler(World world)
     {
         if (other == null || other.Done) return false;
         r.Kind = WaitKind.Routine;
-        (other.Waiters ??= new List<Routine>()).Add(r);
+        (other.Waiters ??= new List<RoutineRef>()).Add(new RoutineRef(r));
         return true;
     }
 
@@ -223,15 +274,16 @@ internal sealed class RoutineScheduler(World world)
         int keep = 0;
         for (int i = 0; i < stepBatch.Count; i++)
         {
-            var r = stepBatch[i];
-            if (r.Done || r.Kind != WaitKind.Step) continue;
-            if (r.BeganStep >= step) stepWaiters.Add(r); else stepBatch[keep++] = r;
+            var entry = stepBatch[i];
+            if (!entry.Live || entry.Routine.Kind != WaitKind.Step) continue;
+            if (entry.Routine.BeganStep >= step) stepWaiters.Add(entry); else stepBatch[keep++] = entry;
         }
         stepBatch.RemoveRange(keep, stepBatch.Count - keep);
         stepBatch.Sort(byStart);
-        foreach (var r in stepBatch)
+        foreach (var entry in stepBatch)
         {
-            if (r.Done || r.Kind != WaitKind.Step) continue;
+            var r = entry.Routine;
+            if (!entry.Live || r.Kind != WaitKind.Step) continue;
             if (HostGone(r)) { if (!r.Host.destroyed) Finish(r, false); continue; }
             r.Kind = WaitKind.None;
             Step(r);
@@ -246,9 +298,10 @@ internal sealed class RoutineScheduler(World world)
         (endOfFrame, endOfFrameBatch) = (endOfFrameBatch, endOfFrame);
         endOfFrame.Clear();
         endOfFrameBatch.Sort(byStart);
-        foreach (var r in endOfFrameBatch)
+        foreach (var entry in endOfFrameBatch)
         {
-            if (r.Done || r.Kind != WaitKind.EndOfFrame) continue;
+            var r = entry.Routine;
+            if (!entry.Live || r.Kind != WaitKind.EndOfFrame) continue;
             if (HostGone(r)) { if (!r.Host.destroyed) Finish(r, false); continue; }
             r.Kind = WaitKind.None;
             Step(r);
@@ -259,9 +312,20 @@ internal sealed class RoutineScheduler(World world)
     private void Compact()
     {
         if (doneCount == 0 || (doneCount < 64 && doneCount * 2 < running.Count)) return;
-        running.RemoveAll(static r => r.Done);
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (!r.Done) { running[kept++] = r; continue; }
+            r.Clear();
+            if (free.Count < KeepFree) free.Push(r);
+        }
+        running.RemoveRange(kept, running.Count - kept);
         doneCount = 0;
     }
+
+    /// <summary>Ended routines kept for later runs.</summary>
+    public int KeptCount => free.Count;
 
     public int RunningCount
     {
