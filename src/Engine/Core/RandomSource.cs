@@ -19,7 +19,10 @@ public class RandomSource
     /// <summary>Seeded from the clock: draws differ from run to run.</summary>
     public RandomSource() : this(Random.Shared.Next()) { }
 
-    public RandomSource(int seed)
+    public RandomSource(int seed) => Reseed(seed);
+
+    /// <summary>Starts over from the seed: the same draws as a new source made with it.</summary>
+    public void Reseed(int seed)
     {
         Seed = seed;
         // Spread the seed over all 64 bits so nearby seeds start far apart.
@@ -28,7 +31,7 @@ public class RandomSource
     }
 
     /// <summary>The seed this source started from, for logs that reproduce a run.</summary>
-    public int Seed { get; }
+    public int Seed { get; private set; }
 
     /// <summary>32 uniformly random bits.</summary>
     public virtual uint NextUInt()

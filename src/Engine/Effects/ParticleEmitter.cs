@@ -296,8 +296,14 @@ public sealed partial class ParticleEmitter : Component
     }
 
     // Unseeded emitters draw from the effects' own stream, so an effect never shifts the game's random draws.
-    private RandomSource NewRandom() =>
-        new(Seed ?? (owner != null ? Object.World.GetSystem<EffectsSystem>().NextSeed(Object.World) : 0));
+    // Each play starts the emitter's own source over from a new seed.
+    private RandomSource NewRandom()
+    {
+        int seed = Seed ?? (owner != null ? Object.World.GetSystem<EffectsSystem>().NextSeed(Object.World) : 0);
+        if (random == null) return new RandomSource(seed);
+        random.Reseed(seed);
+        return random;
+    }
 
     // ---- life cycle ----------------------------------------------------------------------
 

@@ -37,6 +37,19 @@ public class RandomTests
     }
 
     [Fact]
+    public void A_reseeded_source_draws_as_a_new_one_made_with_that_seed()
+    {
+        var source = new RandomSource(7);
+        Draws(source, 333);
+        foreach (int seed in new[] { 42, 7, 0, -1 })
+        {
+            source.Reseed(seed);
+            Assert.Equal(seed, source.Seed);
+            Assert.Equal(Draws(new RandomSource(seed), 200), Draws(source, 200));
+        }
+    }
+
+    [Fact]
     public void An_int_range_excludes_its_upper_bound_and_reaches_every_value_evenly()
     {
         var r = new RandomSource(42);
