@@ -20,8 +20,9 @@ public readonly struct ContactPoint
 
 /// <summary>
 /// A solid contact as one side sees it: its own collider, the other one, the points and the push
-/// between them. Velocities read in a callback are those after the step's response. The contact
-/// handed to a stay callback is refilled in place at each later step: copy what must be kept.
+/// between them. Velocities read in a callback are those after the step's response. Contacts are
+/// refilled in place: the one handed to a stay callback at each later step, the one handed to an
+/// enter at the pair's exit (and at later pairs' enters): copy what must be kept.
 /// </summary>
 public sealed class Contact
 {

@@ -29,6 +29,7 @@ internal sealed class PairRecord
     public readonly float[] Target = new float[MaxPoints];
     public Vector3 RelativeVelocity;       // B relative to A, before the response
     public Contact? StayA, StayB;          // refilled at each stay step, so staying allocates nothing
+    public Contact? EdgeA, EdgeB;          // refilled at enter and exit, kept with the record for later pairs
 
     /// <summary>Makes a dropped record the fresh record of a new pair (its stay contacts are kept to be refilled).</summary>
     public void Reset(Collider a, Collider b, bool trigger, long order)
@@ -391,7 +392,7 @@ public sealed partial class PhysicsWorld
                 else
                 {
                     if (c is not ICollisionHandler h) continue;
-                    contact ??= phase == Phase.Stay ? StayContact(r, own, other, sideA) : MakeContact(r, own, other, sideA);
+                    contact ??= KeptContact(r, own, other, sideA, phase);
                     switch (phase)
                     {
                         case Phase.Enter: h.OnCollisionEntered(contact); break;
@@ -412,9 +413,10 @@ public sealed partial class PhysicsWorld
         return new Contact(own, other, points, sideA ? -r.RelativeVelocity : r.RelativeVelocity, sideA ? -impulse : impulse);
     }
 
-    private static Contact StayContact(PairRecord r, Collider own, Collider other, bool sideA)
+    // Stays share one contact per side; enter and exit share another, so an enter's contact holds until the exit.
+    private static Contact KeptContact(PairRecord r, Collider own, Collider other, bool sideA, Phase phase)
     {
-        ref var kept = ref (sideA ? ref r.StayA : ref r.StayB);
+        ref var kept = ref phase == Phase.Stay ? ref (sideA ? ref r.StayA : ref r.StayB) : ref (sideA ? ref r.EdgeA : ref r.EdgeB);
         if (kept == null) return kept = MakeContact(r, own, other, sideA);
         var points = kept.Buffer(r.Count);
         FillPoints(r, points, sideA);

@@ -119,6 +119,43 @@ public class ContactTests
         Assert.Equal(0, bytes);
     }
 
+    private sealed class EdgeReader : Component, ICollisionHandler
+    {
+        public readonly List<string> Lines = new(64);
+        public void OnCollisionEntered(Contact contact) => Lines.Add(contact.Other.Name);
+        public void OnCollisionExited(Contact contact) => Lines.Add(contact.Collider.Name);
+    }
+
+    [Fact]
+    public void Contacts_that_begin_and_end_over_and_over_are_heard_without_garbage()
+    {
+        using var rig = new PhysicsRig();
+        PhysicsRig.Floor();
+        var ball = PhysicsRig.Sphere("Ball", new Vector3(0, 0.6f, 0));
+        var body = PhysicsRig.AddBody(ball);
+        var reader = ball.Object.AddComponent<EdgeReader>();
+        var high = new Vector3(0, 3, 0);
+        var low = new Vector3(0, 0.45f, 0);
+        void Bounce()
+        {
+            body.IsKinematic = true;
+            ball.Transform.Position = high;
+            // Frames, not steps: the rig's wait for steps makes garbage of its own.
+            rig.Frames(3);
+            ball.Transform.Position = low;
+            body.IsKinematic = false;
+            rig.Frames(6);
+        }
+        for (int i = 0; i < 3; i++) Bounce();
+        reader.Lines.Clear();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) Bounce();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        // Each enter names the floor, each exit the ball's own collider: refilled contacts carry their own pair.
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i % 2 == 0 ? "Ball" : "Floor"), reader.Lines);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void A_compound_body_tells_both_the_child_collider_object_and_the_body_object()
     {
