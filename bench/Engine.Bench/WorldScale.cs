@@ -8,8 +8,7 @@ using Engine.Timing;
 namespace Engine.Bench;
 
 /// <summary>
-/// How the world's costs grow with its size, timed once per size (they take milliseconds to
-/// seconds, too long for repeated runs): building a scene of N objects (a hierarchy, three run
+/// How the world's costs grow with its size: building a scene of N objects (a hierarchy, three run
 /// orders, a routine each), unloading it, destroying N objects in one frame, and the finds.
 /// Run by hand: dotnet run -c Release --project bench/Engine.Bench -- --scale
 /// </summary>
@@ -65,16 +64,43 @@ public static class WorldScale
         host.Step();
         // The first run goes through freshly compiled code; report it apart from the steady runs.
         var cold = Measure(host, 10_000);
-        for (int i = 0; i < 4; i++) Measure(host, 10_000);
-        Console.WriteLine("| objects | build | first frame | unload | destroy in a frame | FindFirst (absent) | FindAll into a list | collections (0/1/2) |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
-        Print("10,000, first run", cold);
-        foreach (int n in new[] { 10_000, 50_000 })
+        // Both sizes warm (the world's lists grown to the size once), then taken in turns, so that a
+        // change in the machine's load falls on both alike; each column is its own median.
+        for (int i = 0; i < 3; i++) { Measure(host, 10_000); Measure(host, 50_000); }
+        const int rounds = 7;
+        var small = new List<Result>();
+        var large = new List<Result>();
+        for (int i = 0; i < rounds; i++)
         {
-            var runs = Enumerable.Range(0, 5).Select(_ => Measure(host, n)).OrderBy(r => r.Build + r.Unload).ToArray();
-            Print($"{n:N0}, median of 5", runs[2]);
+            small.Add(Measure(host, 10_000));
+            large.Add(Measure(host, 50_000));
         }
+        Console.WriteLine("Times include the collections that fall inside them (their pause in brackets); each timed part starts after a forced collection.");
+        Console.WriteLine("| objects | build | first frame | unload | destroy in a frame | FindFirst (absent) | FindAll into a list | built, a object | collections in the build (0/1/2) |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Print("10,000, first run", cold);
+        var s10 = Median(small);
+        var s50 = Median(large);
+        Print($"10,000, median of {rounds}", s10);
+        Print($"50,000, median of {rounds}", s50);
+        Console.WriteLine($"| 50,000 / 10,000 | {s50.Build / s10.Build:F1}x | {s50.Frame / s10.Frame:F1}x | {s50.Unload / s10.Unload:F1}x | {s50.Destroy / s10.Destroy:F1}x | | {s50.FindAll / s10.FindAll:F1}x | | |");
     }
+
+    private static double Med(IEnumerable<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
+    private static Result Median(List<Result> runs) => new(
+        Med(runs.Select(r => r.Build)), Med(runs.Select(r => r.BuildPause)),
+        Med(runs.Select(r => r.Frame)), Med(runs.Select(r => r.FramePause)),
+        Med(runs.Select(r => r.Unload)), Med(runs.Select(r => r.UnloadPause)),
+        Med(runs.Select(r => r.Destroy)), Med(runs.Select(r => r.DestroyPause)),
+        Med(runs.Select(r => r.FindFirst)), runs.Max(r => r.FindFirstBytes),
+        Med(runs.Select(r => r.FindAll)), runs.Max(r => r.FindAllBytes),
+        runs.Max(r => r.BytesPerObject),
+        string.Join(", ", runs.Select(r => r.Collections).Distinct()));
 
     /// <summary>Each registered scene (or the one named) built five times in a row (or the times given): the first build and the fastest warm one.</summary>
     public static void Loads(string[] args)
@@ -120,11 +146,15 @@ public static class WorldScale
     }
 
     private static void Print(string what, Result r) =>
-        Console.WriteLine($"| {what} | {r.Build:F1} ms | {r.Frame:F1} ms | {r.Unload:F1} ms | {r.Destroy:F1} ms | {r.FindFirst * 1000:F1} µs, {r.FindFirstBytes} B | {r.FindAll * 1000:F1} µs, {r.FindAllBytes} B | {r.Collections} |");
+        Console.WriteLine($"| {what} | {r.Build:F1} ms ({r.BuildPause:F1}) | {r.Frame:F1} ms ({r.FramePause:F1}) | {r.Unload:F1} ms ({r.UnloadPause:F1}) | {r.Destroy:F1} ms ({r.DestroyPause:F1}) | {r.FindFirst * 1000:F1} µs, {r.FindFirstBytes} B | {r.FindAll * 1000:F1} µs, {r.FindAllBytes} B | {r.BytesPerObject} B | {r.Collections} |");
 
     private sealed class Absent : Component { }
 
-    private record Result(double Build, double Frame, double Unload, double Destroy, double FindFirst, long FindFirstBytes, double FindAll, long FindAllBytes, string Collections);
+    private record Result(double Build, double BuildPause, double Frame, double FramePause, double Unload, double UnloadPause,
+        double Destroy, double DestroyPause, double FindFirst, long FindFirstBytes, double FindAll, long FindAllBytes,
+        long BytesPerObject, string Collections);
+
+    private static double PauseMs() => GC.GetTotalPauseDuration().TotalMilliseconds;
 
     private static Result Measure(HeadlessHost host, int n)
     {
@@ -132,12 +162,19 @@ public static class WorldScale
         var w = host.World;
         GC.Collect();
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        double pause = PauseMs();
         var sw = Stopwatch.StartNew();
         w.BuildScene(Crowd);
         double build = sw.Elapsed.TotalMilliseconds;
+        double buildPause = PauseMs() - pause;
+        long perObject = (GC.GetAllocatedBytesForCurrentThread() - bytes) / n;
+        var collections = $"{GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2}";
+        pause = PauseMs();
         sw.Restart();
         host.Step();
         double frame = sw.Elapsed.TotalMilliseconds;
+        double framePause = PauseMs() - pause;
         for (int i = 0; i < 3; i++) host.Step();
 
         w.FindFirst<Absent>();
@@ -155,21 +192,24 @@ public static class WorldScale
         long findAllBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
 
         GC.Collect();
+        pause = PauseMs();
         sw.Restart();
         w.BuildScene(Empty);
         double unload = sw.Elapsed.TotalMilliseconds;
-        // Collections during build, frames, finds and unload (the forced ones excluded).
-        var collections = $"{GC.CollectionCount(0) - g0 - 1}/{GC.CollectionCount(1) - g1 - 1}/{GC.CollectionCount(2) - g2 - 1}";
+        double unloadPause = PauseMs() - pause;
 
         w.BuildScene(Crowd);
         host.Step();
         GC.Collect();
         var roots = w.SceneRoots.ToArray();
+        pause = PauseMs();
         sw.Restart();
         foreach (var r in roots) w.Destroy(r.Object);
         host.Step();
         double destroy = sw.Elapsed.TotalMilliseconds;
+        double destroyPause = PauseMs() - pause;
         w.BuildScene(Empty);
-        return new Result(build, frame, unload, destroy, findFirst, findFirstBytes, findAll, findAllBytes, collections);
+        return new Result(build, buildPause, frame, framePause, unload, unloadPause, destroy, destroyPause,
+            findFirst, findFirstBytes, findAll, findAllBytes, perObject, collections);
     }
 }

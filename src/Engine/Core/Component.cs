@@ -29,6 +29,7 @@ public abstract class Component
     internal Routine? routines;   // the running routines hosted here, linked through the routines themselves
     internal bool inStartQueue;
     internal int registrySlot = -1;  // where the world's registry of its type keeps it
+    internal byte listBits;          // which of the world's phase lists hold it
     internal readonly TypeInfo typeInfo;
 
     protected Component() => typeInfo = TypeInfo.Of(GetType());
@@ -45,6 +46,7 @@ public abstract class Component
         creationId = 0;
         routines = null;
         registrySlot = -1;
+        listBits = 0;
     }
 
     public SceneObject Object => owner ?? throw new InvalidOperationException("Component is not attached.");
@@ -118,7 +120,9 @@ public sealed class NeedsAttribute(params Type[] types) : Attribute
 /// <summary>What the engine knows about one component type: its order and which callbacks it overrides.</summary>
 internal sealed class TypeInfo
 {
-    private static readonly Dictionary<Type, TypeInfo> cache = new();
+    // Read without a lock on every component made; a reading may be made twice at once, and one kept.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, TypeInfo> cache = new();
+    private static readonly Func<Type, TypeInfo> read = static t => new TypeInfo(t);
     public readonly int Order;
     public readonly bool HasFrame, HasPhysicsStep, HasLateFrame;
     public readonly Type[] Needs;
@@ -153,12 +157,5 @@ internal sealed class TypeInfo
         }
     }
 
-    public static TypeInfo Of(Type t)
-    {
-        lock (cache)
-        {
-            if (!cache.TryGetValue(t, out var info)) cache[t] = info = new TypeInfo(t);
-            return info;
-        }
-    }
+    public static TypeInfo Of(Type t) => cache.GetOrAdd(t, read);
 }

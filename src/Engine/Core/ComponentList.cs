@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Core;
 
 /// <summary>
@@ -5,12 +7,11 @@ namespace Engine.Core;
 /// next walk, so a walk never sees a list change under it; they are sorted and merged in at once,
 /// so adding many costs n log n, not n squared.
 /// </summary>
-internal sealed class ComponentList
+internal sealed class ComponentList(byte memberBit)
 {
     private List<Component> items = new(), merged = new();
     private readonly List<Component> pending = new();
     private static readonly Comparison<Component> compare = Compare;
-    private readonly HashSet<Component> members = new(ReferenceEqualityComparer.Instance);
     private bool walking;
 
     public static int Compare(Component a, Component b)
@@ -19,9 +20,46 @@ internal sealed class ComponentList
         return c != 0 ? c : a.creationId.CompareTo(b.creationId);
     }
 
+    // The order of every phase: order value, then creation number.
+    private readonly struct Key(int order, long creation) : IComparable<Key>
+    {
+        private readonly int order = order;
+        private readonly long creation = creation;
+        public int CompareTo(Key other)
+        {
+            int c = order.CompareTo(other.order);
+            return c != 0 ? c : creation.CompareTo(other.creation);
+        }
+    }
+
+    [ThreadStatic] private static Key[]? sortKeys;
+    [ThreadStatic] private static Component[]? sortItems;
+
+    /// <summary>
+    /// Sorts into phase order. Components mostly arrive in that order already (a build enables
+    /// them sorted), which one pass finds; otherwise the sort runs on copied keys, not through the objects.
+    /// </summary>
+    public static void Sort(List<Component> list)
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        int n = span.Length;
+        int i = 1;
+        while (i < n && Compare(span[i - 1], span[i]) <= 0) i++;
+        if (i >= n) return;
+        var keys = sortKeys is { } k && k.Length >= n ? k : sortKeys = new Key[Math.Max(n, 64)];
+        var items = (sortItems is { } s && s.Length >= n ? s : sortItems = new Component[keys.Length]).AsSpan(0, n);
+        for (int j = 0; j < n; j++) keys[j] = new Key(span[j].typeInfo.Order, span[j].creationId);
+        span.CopyTo(items);
+        keys.AsSpan(0, n).Sort(items);
+        items.CopyTo(span);
+        items.Clear();
+    }
+
     public void Add(Component c)
     {
-        if (members.Add(c)) pending.Add(c);
+        if ((c.listBits & memberBit) != 0) return;
+        c.listBits |= memberBit;
+        pending.Add(c);
     }
 
     public void Walk(Action<Component> call)
@@ -43,8 +81,15 @@ internal sealed class ComponentList
     private void Merge()
     {
         if (pending.Count == 0) return;
-        // Creation numbers are unique, so the order is total and an unstable sort is enough.
-        pending.Sort(compare);
+        // Creation numbers are unique, so the order is total.
+        Sort(pending);
+        if (items.Count == 0 || Compare(items[^1], pending[0]) <= 0)
+        {
+            // All after the last one already listed, as when a scene of one run order is built.
+            items.AddRange(pending);
+            pending.Clear();
+            return;
+        }
         merged.Clear();
         int i = 0, j = 0;
         while (i < items.Count && j < pending.Count)
@@ -60,8 +105,8 @@ internal sealed class ComponentList
     {
         if (walking) return;
         Merge();
-        int removed = items.RemoveAll(c => c.gone);
-        if (removed > 0) members.RemoveWhere(c => c.gone);
+        // Gone components never come back, so their member bit may stay set.
+        items.RemoveAll(static c => c.gone);
     }
 
     public int Count => items.Count + pending.Count;

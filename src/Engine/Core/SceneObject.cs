@@ -82,6 +82,7 @@ public sealed class SceneObject
         if (gone) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        world.activityChanges++;
         if (IsTemplate || destroyed || world.IsBuildingObject(this)) return;
         bool nowActive = ActiveInHierarchy;
         if (wasActive == nowActive) return;
@@ -117,9 +118,9 @@ public sealed class SceneObject
     // Types whose needs are being added right now, so types that need each other are added once each.
     private static readonly List<(SceneObject, Type)> addingNeeds = new();
 
-    private void AddNeeds(Type type)
+    private void AddNeeds(Type type, TypeInfo? info = null)
     {
-        var needs = TypeInfo.Of(type).Needs;
+        var needs = (info ?? TypeInfo.Of(type)).Needs;
         if (needs.Length == 0) return;
         addingNeeds.Add((this, type));
         try
@@ -136,7 +137,7 @@ public sealed class SceneObject
         if (component == null) { Log.Error($"Cannot attach a missing component to '{Name}'"); return component!; }
         if (component.owner != null) { Log.Error($"{component} is already attached; not attached to '{Name}'"); return component; }
         if (gone) { Log.Error($"Cannot attach {component.GetType().Name} to '{Name}': it is destroyed"); return component; }
-        AddNeeds(component.GetType());
+        AddNeeds(component.GetType(), component.typeInfo);
         AttachNoCallbacks(component);
         if (!IsTemplate && !destroyed && ActiveInHierarchy && !world.IsBuildingObject(this))
         {

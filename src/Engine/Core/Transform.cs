@@ -8,7 +8,9 @@ namespace Engine.Core;
 /// </summary>
 public sealed class Transform : Component
 {
-    internal readonly List<Transform> children = new();
+    // Leaves (most objects) share one empty list, which nothing adds to: children join through AddChild.
+    private static readonly List<Transform> noChildren = new();
+    internal List<Transform> children = noChildren;
     internal Transform? parent;
     internal bool hasGoneChildren;   // destroyed children still listed until the destroy phase ends
     private Vector3 localPosition;
@@ -143,12 +145,16 @@ public sealed class Transform : Component
             if (t == this) { Log.Error($"Cannot parent '{Name}' under itself or its own child"); return; }
         var world = owner!.world;
         bool wasActive = Object.ActiveInHierarchy;
-        var pos = Position; var rot = Rotation; var scale = LossyScale;
+        // The world pose only when it is to be kept: reading it walks the parents.
+        Vector3 pos = default, scale = default;
+        Quaternion rot = default;
+        if (keepWorldPose) { pos = Position; rot = Rotation; scale = LossyScale; }
 
         if (parent != null) parent.children.Remove(this);
         else world.RemoveRoot(Object);
         parent = newParent;
-        if (newParent != null) newParent.children.Add(this);
+        world.activityChanges++;
+        if (newParent != null) newParent.AddChild(this);
         else if (!Object.IsTemplate) world.AddRoot(Object);
 
         if (keepWorldPose)
@@ -164,11 +170,18 @@ public sealed class Transform : Component
         else if (!wasActive && nowActive) world.ActivateSubtree(Object);
     }
 
+    private void AddChild(Transform child)
+    {
+        if (children == noChildren) children = new List<Transform>();
+        children.Add(child);
+    }
+
     internal void SetParentRaw(Transform? newParent)
     {
         parent?.children.Remove(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        owner!.world.activityChanges++;
+        newParent?.AddChild(this);
     }
 
     public void DetachChildren()

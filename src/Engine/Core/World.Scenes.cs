@@ -67,23 +67,22 @@ public sealed partial class World
     /// <summary>The whole scene exists now: created and enabled run for every active object built.</summary>
     private void ActivateBuilt()
     {
-        var built = builtObjects.ToArray();
+        var list = RentList();
+        foreach (var r in keptRoots) CollectBuilt(r.Object, list);
+        foreach (var r in sceneRoots) CollectBuilt(r.Object, list);
+        foreach (var o in builtObjects) o.pendingBuild = false;
         builtObjects.Clear();
-        foreach (var o in built) o.pendingBuild = false;
-        var pending = new HashSet<SceneObject>(built, ReferenceEqualityComparer.Instance);
-        var list = new List<Component>();
-        foreach (var r in keptRoots) CollectBuilt(r.Object, pending, list);
-        foreach (var r in sceneRoots) CollectBuilt(r.Object, pending, list);
-        ActivateAll(list);
+        try { ActivateAll(list); }
+        finally { ReturnList(list); }
     }
 
-    private static void CollectBuilt(SceneObject o, HashSet<SceneObject> built, List<Component> into)
+    private static void CollectBuilt(SceneObject o, List<Component> into)
     {
         if (!o.activeSelf || o.destroyed) return;
-        if (built.Contains(o))
+        if (o.pendingBuild)
             foreach (var c in o.components)
                 if (c is not Transform && !c.destroyed) into.Add(c);
-        foreach (var child in o.Transform.children) CollectBuilt(child.Object, built, into);
+        foreach (var child in o.Transform.children) CollectBuilt(child.Object, into);
     }
 
     private void UnloadScene()

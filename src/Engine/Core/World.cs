@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Timing;
 
 namespace Engine.Core;
@@ -22,8 +23,10 @@ public sealed partial class World
     // Objects made while a scene builder runs; they get their callbacks only once the whole scene exists.
     private readonly List<SceneObject> builtObjects = new();
 
-    internal readonly ComponentList frameList = new(), stepList = new(), lateList = new();
-    internal readonly List<Component> startQueue = new();
+    internal readonly ComponentList frameList = new(1), stepList = new(2), lateList = new(4);
+    // Components waiting for their start; swapped with the batch being started.
+    internal List<Component> startQueue = new();
+    private List<Component> startBatch = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> destroyComponentQueue = new();
     private readonly List<TimedDestroy> timedDestroys = new();
@@ -224,45 +227,107 @@ public sealed partial class World
     private static void CollectActive(SceneObject o, List<Component> into)
     {
         if (!o.activeSelf || o.destroyed) return;
-        foreach (var c in o.components)
-            if (c is not Transform && !c.destroyed) into.Add(c);
+        // An object still being built gets its calls when its scene is done.
+        if (!o.pendingBuild)
+            foreach (var c in o.components)
+                if (c is not Transform && !c.destroyed) into.Add(c);
         foreach (var child in o.Transform.children) CollectActive(child.Object, into);
     }
 
     private void ActivateAll(List<Component> list)
     {
         SortByOrder(list);
+        // Everything listed was collected under active objects, none of them still being built;
+        // only a switch or a move since then can change that, so until one happens the owner needs
+        // no second look (a destroyed owner has marked its components).
+        int moves = activityChanges;
         foreach (var c in list)
         {
-            var owner = c.owner;
-            if (c.destroyed || owner == null || owner.destroyed || owner.pendingBuild || !owner.ActiveInHierarchy) continue;
+            if (c.destroyed) continue;
+            if (moves != activityChanges && c.owner is not { destroyed: false, pendingBuild: false, ActiveInHierarchy: true }) continue;
             if (!c.created) CreateComponent(c);
-            if (c.enabledFlag && !c.destroyed && owner.ActiveInHierarchy) EnableComponent(c);
+            if (c.enabledFlag && !c.destroyed && (moves == activityChanges || c.owner!.ActiveInHierarchy)) EnableComponent(c);
         }
     }
 
+    /// <summary>Counts switches and moves of objects, after which an object may be active in the hierarchy or not.</summary>
+    internal int activityChanges;
+
+    private int[] sortOrders = new int[64];
+    private byte[] sortBuckets = new byte[64];
     private long[] sortKeys = new long[64];
     private Component[] sortItems = new Component[64];
+    private readonly int[] orderValues = new int[MaxOrderValues], orderStarts = new int[MaxOrderValues];
+    private const int MaxOrderValues = 16;
 
-    /// <summary>Stable sort by order value: ties keep the order they were collected in (n log n).</summary>
+    /// <summary>
+    /// Stable sort by order value: ties keep the order they were collected in. A list holds few
+    /// distinct order values, so it is sorted by counting them, in linear time; n log n beyond that.
+    /// Items move through spans: a store into a list would read each object's type again.
+    /// </summary>
     private void SortByOrder(List<Component> list)
     {
         int n = list.Count;
         if (n < 2) return;
-        int first = list[0].typeInfo.Order;
-        bool mixed = false;
-        for (int i = 1; i < n && !mixed; i++) mixed = list[i].typeInfo.Order != first;
-        if (!mixed) return;
-        if (sortKeys.Length < n) { sortKeys = new long[n]; sortItems = new Component[n]; }
-        // The order value in the high half, the collected position in the low half: distinct keys, so stable.
+        if (sortOrders.Length < n)
+        {
+            int size = Math.Max(n, sortOrders.Length * 2);
+            sortOrders = new int[size]; sortBuckets = new byte[size]; sortItems = new Component[size];
+        }
+        var span = CollectionsMarshal.AsSpan(list);
+        var orders = sortOrders;
+        bool sorted = true;
+        orders[0] = span[0].typeInfo.Order;
+        for (int i = 1; i < n; i++)
+        {
+            orders[i] = span[i].typeInfo.Order;
+            if (orders[i] < orders[i - 1]) sorted = false;
+        }
+        if (sorted) return;
+
+        // The distinct values, ascending.
+        int distinct = 0;
         for (int i = 0; i < n; i++)
         {
-            sortKeys[i] = ((long)list[i].typeInfo.Order << 32) | (uint)i;
-            sortItems[i] = list[i];
+            int v = orders[i], k = 0;
+            while (k < distinct && orderValues[k] < v) k++;
+            if (k < distinct && orderValues[k] == v) continue;
+            if (distinct == MaxOrderValues) { SortByKeys(span); return; }
+            Array.Copy(orderValues, k, orderValues, k + 1, distinct - k);
+            orderValues[k] = v;
+            distinct++;
         }
-        Array.Sort(sortKeys, sortItems, 0, n);
-        for (int i = 0; i < n; i++) list[i] = sortItems[i];
-        Array.Clear(sortItems, 0, n);
+        Array.Clear(orderStarts, 0, distinct);
+        for (int i = 0; i < n; i++)
+        {
+            int v = orders[i], k = 0;
+            while (orderValues[k] != v) k++;
+            sortBuckets[i] = (byte)k;
+            orderStarts[k]++;
+        }
+        for (int k = 0, start = 0; k < distinct; k++)
+        {
+            int count = orderStarts[k];
+            orderStarts[k] = start;
+            start += count;
+        }
+        var items = sortItems.AsSpan(0, n);
+        for (int i = 0; i < n; i++) items[orderStarts[sortBuckets[i]]++] = span[i];
+        items.CopyTo(span);
+        items.Clear();
+    }
+
+    private void SortByKeys(Span<Component> span)
+    {
+        int n = span.Length;
+        if (sortKeys.Length < n) sortKeys = new long[sortItems.Length];
+        // The order value in the high half, the collected position in the low half: distinct keys, so stable.
+        for (int i = 0; i < n; i++) sortKeys[i] = ((long)sortOrders[i] << 32) | (uint)i;
+        var items = sortItems.AsSpan(0, n);
+        span.CopyTo(items);
+        sortKeys.AsSpan(0, n).Sort(items);
+        items.CopyTo(span);
+        items.Clear();
     }
 
     internal void DeactivateSubtree(SceneObject o)
@@ -393,7 +458,10 @@ public sealed partial class World
     private void FinishTree(SceneObject o)
     {
         o.destroyed = true;
-        foreach (var c in o.components.ToArray())
+        // Callbacks may add or remove components and children: each level walks a copy, from a pool.
+        var copy = RentList();
+        copy.AddRange(o.components);
+        foreach (var c in copy)
         {
             c.destroyed = true;
             if (c.created && !c.gone) Guard(c, static x => x.OnDestroyed());
@@ -401,14 +469,27 @@ public sealed partial class World
             c.gone = true;
             Unregister(c);
         }
-        foreach (var child in o.Transform.children.ToArray()) FinishTree(child.Object);
+        CopyChildren(o, copy);
+        foreach (var child in copy) FinishTree(child.Object);
+        ReturnList(copy);
         o.gone = true;
     }
 
     private void DisableTree(SceneObject o)
     {
-        foreach (var c in o.components.ToArray()) { c.destroyed = true; DisableComponent(c); }
-        foreach (var child in o.Transform.children.ToArray()) DisableTree(child.Object);
+        var copy = RentList();
+        copy.AddRange(o.components);
+        foreach (var c in copy) { c.destroyed = true; DisableComponent(c); }
+        CopyChildren(o, copy);
+        foreach (var child in copy) DisableTree(child.Object);
+        ReturnList(copy);
+    }
+
+    private static void CopyChildren(SceneObject o, List<Component> into)
+    {
+        into.Clear();
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) into.Add(children[i]);
     }
 
     // ---- start phase -----------------------------------------------------------------------
@@ -417,16 +498,19 @@ public sealed partial class World
     {
         while (startQueue.Count > 0)
         {
-            var batch = startQueue.ToArray();
-            startQueue.Clear();
-            Array.Sort(batch, ComponentList.Compare);
-            foreach (var c in batch)
+            // Starts may enable more components; they queue for the next round.
+            var batch = startQueue;
+            (startQueue, startBatch) = (startBatch, batch);
+            ComponentList.Sort(batch);
+            for (int i = 0; i < batch.Count; i++)
             {
+                var c = batch[i];
                 c.inStartQueue = false;
                 if (c.started || !c.isEnabledNow || c.destroyed) continue;
                 c.started = true;
                 Guard(c, static x => x.OnStarted());
             }
+            batch.Clear();
         }
     }
 
