@@ -129,37 +129,50 @@ public static class WindowRun
         host.FixedFrameTime = true;
         var draw = host.Loop.Draw!;
         host.Loop.Draw = w => { var d = Stopwatch.StartNew(); draw(w); lastDraw = d.Elapsed.TotalMilliseconds; };
-        frameLog = new List<(string, double, double)>();
+        frameLog = new List<(string, double, double, bool)>();
         double longest = SwitchToLevel(host);
-        var level = frameLog.Where(f => f.Scene != GameSetup.FirstScene).Select(f => f.Ms).Skip(20).OrderBy(ms => ms).ToArray();
-        for (int i = 0; i < frameLog.Count; i++)
-            if (frameLog[i].Ms > 50) Console.WriteLine($"frame {i} ({frameLog[i].Scene}): {frameLog[i].Ms:F0} ms, of it drawing {frameLog[i].Draw:F0} ms");
         int switchFrame = frameLog.FindIndex(f => f.Scene != GameSetup.FirstScene);
-        double next = frameLog.Skip(switchFrame + 1).Take(5).Sum(f => f.Ms);
-        Console.WriteLine($"longest frame {longest:F0} ms; the switch frame {frameLog[switchFrame].Ms:F0} ms (drawing {frameLog[switchFrame].Draw:F0} ms), the five after it {next:F0} ms; the level's median frame {level[level.Length / 2]:F1} ms; {frameLog.Count} frames in {wall.Elapsed.TotalMilliseconds:F0} ms");
+        var level = frameLog.Skip(switchFrame).Where(f => !f.HandOver).Select(f => f.Ms).Skip(20).OrderBy(ms => ms).ToArray();
+        // The steps of the hand-over and a few frames each side of it, then every other frame above 50 ms.
+        for (int i = 0; i < frameLog.Count; i++)
+        {
+            var f = frameLog[i];
+            bool near = i >= switchFrame - 2 && i <= switchFrame + 8;
+            if (near || f.Ms > 50)
+                Console.WriteLine($"frame {i} ({f.Scene}{(f.HandOver ? ", loading step" : "")}): {f.Ms:F1} ms, of it drawing {f.Draw:F1} ms{(f.Ms > 50 ? "  <-- above 50 ms" : "")}");
+        }
+        int shown = frameLog.FindIndex(switchFrame, f => !f.HandOver);
+        double hidden = frameLog.Skip(switchFrame).Take(shown - switchFrame).Sum(f => f.Ms);
+        double next = frameLog.Skip(shown + 1).Take(5).Sum(f => f.Ms);
+        Console.WriteLine($"longest frame {longest:F0} ms; the switch took {shown - switchFrame} loading steps ({hidden:F0} ms, the start scene's last picture shown), the new scene's first frame {frameLog[shown].Ms:F0} ms (drawing {frameLog[shown].Draw:F0} ms), the five after it {next:F0} ms; the level's median frame {level[level.Length / 2]:F1} ms; {frameLog.Count} frames in {wall.Elapsed.TotalMilliseconds:F0} ms");
         host.Shutdown();
         return 0;
     }
 
-    private static List<(string Scene, double Ms, double Draw)>? frameLog;
+    private static List<(string Scene, double Ms, double Draw, bool HandOver)>? frameLog;
     private static double lastDraw;
 
-    /// <summary>Boots the start scene and plays until the first scene after it (a level or the zoo) has run a second; the longest frame on the way.</summary>
+    /// <summary>
+    /// Boots the start scene and plays until the first scene after it (a level or the zoo) has run
+    /// a second; the longest step on the way, from the start scene's first drawn frame on (the
+    /// boot's own steps are the boot's, measured by --boot).
+    /// </summary>
     private static double SwitchToLevel(WindowHost host)
     {
         host.Boot(GameSetup.FirstScene);
+        do host.Step();
+        while (host.Loop.IsHandingOver);
         var sw = new Stopwatch();
         double longest = 0;
         int afterLevel = -1;
         for (int i = 0; i < 2000 && afterLevel < 60; i++)
         {
+            lastDraw = 0;
             sw.Restart();
             host.Step();
             double ms = sw.Elapsed.TotalMilliseconds;
-            if (i > 0) longest = Math.Max(longest, ms);
-            frameLog?.Add((host.World.CurrentSceneName, ms, lastDraw));
-            if (frameLog != null && Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1") Console.WriteLine($"frame {i} ended at {Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency:F3} s, {ms:F0} ms, drawing {lastDraw:F0}");
-            if (ms > 50 && Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1") Console.WriteLine($"frame {i} in {host.World.CurrentSceneName}: {ms:F0} ms");
+            longest = Math.Max(longest, ms);
+            frameLog?.Add((host.World.CurrentSceneName, ms, lastDraw, host.Loop.IsHandingOver));
             if (afterLevel >= 0) afterLevel++;
             else if (host.World.CurrentSceneName is { Length: > 0 } scene && scene != GameSetup.FirstScene) afterLevel = 0;
         }
