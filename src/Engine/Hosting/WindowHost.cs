@@ -81,6 +81,7 @@ public sealed class WindowHost : Host, IDisposable
         Loop.Draw = w => renderer.Draw(w, captureThisFrame);
         // A scene load's long frame is cut into steps; the window shows its last picture meanwhile.
         Loop.SpreadSceneLoads = true;
+        Loop.WarmUp = w => renderer.DrawUnseen(w);
         Platform.CanOpenAddresses = true;
         buttonEvents = X11ButtonEvents.TryOpen(out var reason);
         if (buttonEvents == null)
