@@ -107,9 +107,11 @@ public static class WindowRun
     private static double lastCpu;
 
     /// <summary>
-    /// Only the switch from the start scene to the first level, frame by frame: every frame above
-    /// 50 ms, and the level's usual frame for comparison. Run by hand under the screen:
-    /// dotnet run -c Release --project bench/Engine.Bench -- --switch [--fresh]
+    /// Scene switches frame by frame: the start scene to the first level (the zoo for a new
+    /// player), then a mini-game from the zoo and back, twice (the second time the game's content
+    /// is cached). Every step of each hand-over, every frame above 50 ms, and the scenes' usual frame
+    /// for comparison. Run by hand under the screen:
+    /// dotnet run -c Release --project bench/Engine.Bench -- --switch [--fresh] [--games A,B]
     /// A player's later starts are measured: the data folder, with its start-up profile, is kept
     /// between runs (--fresh starts it anew, as a first start).
     /// </summary>
@@ -117,6 +119,9 @@ public static class WindowRun
     {
         var data = Path.Combine(Path.GetTempPath(), "engine-bench-switch");
         if (args.Contains("--fresh") && Directory.Exists(data)) Directory.Delete(data, true);
+        string[] games = ["CrocodileFeeding"];
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--games") games = args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         StartupProfile.Begin(data);
         Log.WriteToConsole = false;
         GameSetup.Register();
@@ -129,41 +134,94 @@ public static class WindowRun
         host.FixedFrameTime = true;
         var draw = host.Loop.Draw!;
         host.Loop.Draw = w => { var d = Stopwatch.StartNew(); draw(w); lastDraw = d.Elapsed.TotalMilliseconds; };
-        frameLog = new List<(string, double, double)>();
-        double longest = SwitchToLevel(host);
-        var level = frameLog.Where(f => f.Scene != GameSetup.FirstScene).Select(f => f.Ms).Skip(20).OrderBy(ms => ms).ToArray();
-        for (int i = 0; i < frameLog.Count; i++)
-            if (frameLog[i].Ms > 50) Console.WriteLine($"frame {i} ({frameLog[i].Scene}): {frameLog[i].Ms:F0} ms, of it drawing {frameLog[i].Draw:F0} ms");
-        int switchFrame = frameLog.FindIndex(f => f.Scene != GameSetup.FirstScene);
-        double next = frameLog.Skip(switchFrame + 1).Take(5).Sum(f => f.Ms);
-        Console.WriteLine($"longest frame {longest:F0} ms; the switch frame {frameLog[switchFrame].Ms:F0} ms (drawing {frameLog[switchFrame].Draw:F0} ms), the five after it {next:F0} ms; the level's median frame {level[level.Length / 2]:F1} ms; {frameLog.Count} frames in {wall.Elapsed.TotalMilliseconds:F0} ms");
+        frameLog = new List<(string, double, double, double, bool)>();
+
+        SwitchToLevel(host);
+        var legs = new List<(string Name, int From)> { ($"{GameSetup.FirstScene} -> {host.World.CurrentSceneName}", 0) };
+        string hub = host.World.CurrentSceneName;
+        foreach (var game in games.Concat(games))
+        {
+            if (!SceneRegistry.Has(game)) { Console.Error.WriteLine($"no scene '{game}'"); return 1; }
+            legs.Add(($"{hub} -> {game}", frameLog.Count));
+            PlaySwitch(host, () => Shared.UserProgress.LoadScene(Shared.UserProgress.LevelSequenceController.SceneInfoFor(game), 0), game);
+            legs.Add(($"{game} -> {hub}", frameLog.Count));
+            PlaySwitch(host, () => Shared.UserProgress.LoadScene(new Shared.UserPart.SceneLoader.SceneInfo { SceneName = hub }, 0), hub);
+        }
+        legs.Add(("", frameLog.Count));
+
+        Console.WriteLine($"{frameLog.Count} frames in {wall.Elapsed.TotalMilliseconds:F0} ms");
+        for (int l = 0; l + 1 < legs.Count; l++)
+        {
+            var (name, from) = legs[l];
+            int to = legs[l + 1].From;
+            var leg = frameLog.Skip(from).Take(to - from).ToList();
+            var target = leg[^1].Scene;
+            int first = leg.FindIndex(f => f.Scene == target && f.HandOver);
+            if (first < 0) first = leg.FindIndex(f => f.Scene == target);
+            int shown = leg.FindIndex(first, f => !f.HandOver);
+            var usual = leg.Skip(shown + 20).Select(f => f.Ms).OrderBy(ms => ms).ToArray();
+            Console.WriteLine();
+            Console.WriteLine($"{name}: longest frame {leg.Max(f => f.Ms):F0} ms; {shown - first} loading steps ({leg.Skip(first).Take(shown - first).Sum(f => f.Ms):F0} ms, the last picture before the load shown), the new scene's first frame {leg[shown].Ms:F0} ms, the five after it {leg.Skip(shown + 1).Take(5).Sum(f => f.Ms):F0} ms; its median frame {(usual.Length > 0 ? usual[usual.Length / 2] : double.NaN):F1} ms");
+            // The steps of the hand-over and a few frames each side of it, then every other frame above 50 ms.
+            for (int i = 0; i < leg.Count; i++)
+            {
+                var f = leg[i];
+                if ((i >= first - 2 && i <= shown + 3) || f.Ms > 50)
+                    Console.WriteLine($"  frame {from + i} ({f.Scene}{(f.HandOver ? ", loading step" : "")}): {f.Ms:F1} ms, of it drawing {f.Draw:F1} ms, compiling code {f.Compile:F1} ms{(f.Ms > 50 ? "  <-- above 50 ms" : "")}");
+            }
+        }
         host.Shutdown();
         return 0;
     }
 
-    private static List<(string Scene, double Ms, double Draw)>? frameLog;
-    private static double lastDraw;
+    private static List<(string Scene, double Ms, double Draw, double Compile, bool HandOver)>? frameLog;
+    private static double lastDraw, lastCompile;
 
-    /// <summary>Boots the start scene and plays until the first scene after it (a level or the zoo) has run a second; the longest frame on the way.</summary>
+    /// <summary>
+    /// Boots the start scene and plays until the first scene after it (a level or the zoo) has run
+    /// a second; the longest step on the way, from the start scene's first drawn frame on (the
+    /// boot's own steps are the boot's, measured by --boot).
+    /// </summary>
     private static double SwitchToLevel(WindowHost host)
     {
         host.Boot(GameSetup.FirstScene);
-        var sw = new Stopwatch();
+        do host.Step();
+        while (host.Loop.IsHandingOver);
         double longest = 0;
         int afterLevel = -1;
         for (int i = 0; i < 2000 && afterLevel < 60; i++)
         {
-            sw.Restart();
-            host.Step();
-            double ms = sw.Elapsed.TotalMilliseconds;
-            if (i > 0) longest = Math.Max(longest, ms);
-            frameLog?.Add((host.World.CurrentSceneName, ms, lastDraw));
-            if (frameLog != null && Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1") Console.WriteLine($"frame {i} ended at {Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency:F3} s, {ms:F0} ms, drawing {lastDraw:F0}");
-            if (ms > 50 && Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1") Console.WriteLine($"frame {i} in {host.World.CurrentSceneName}: {ms:F0} ms");
+            longest = Math.Max(longest, TimedStep(host));
             if (afterLevel >= 0) afterLevel++;
             else if (host.World.CurrentSceneName is { Length: > 0 } scene && scene != GameSetup.FirstScene) afterLevel = 0;
         }
         return longest;
+    }
+
+    /// <summary>Asks for a load the way the game's buttons do, and plays until the scene has run a second.</summary>
+    private static void PlaySwitch(WindowHost host, Action load, string scene)
+    {
+        host.MakeCurrent();
+        load();
+        int after = -1;
+        for (int i = 0; i < 2000 && after < 60; i++)
+        {
+            TimedStep(host);
+            if (after >= 0) after++;
+            else if (host.World.CurrentSceneName == scene && !host.Loop.IsHandingOver) after = 0;
+        }
+    }
+
+    private static double TimedStep(WindowHost host)
+    {
+        lastDraw = 0;
+        var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        long start = Stopwatch.GetTimestamp();
+        host.Step();
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        lastCompile = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds;
+        frameLog?.Add((host.World.CurrentSceneName, ms, lastDraw, lastCompile, host.Loop.IsHandingOver));
+        return ms;
     }
 
     private static Vector3 BoxAt(int i, int n)

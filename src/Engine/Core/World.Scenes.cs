@@ -27,21 +27,54 @@ public sealed partial class World
 
     internal void RunPendingLoad()
     {
-        if (pendingScene == null) return;
+        if (BeginPendingLoad()) FinishLoad();
+    }
+
+    /// <summary>
+    /// The first half of the asked-for load: the current scene goes and the new one's builder runs;
+    /// its objects get no callbacks until <see cref="FinishLoad"/>. False when nothing was asked for.
+    /// </summary>
+    internal bool BeginPendingLoad()
+    {
+        if (pendingScene == null) return false;
         var name = pendingScene;
         pendingScene = null;
-        BuildScene(name);
+        return BeginBuild(name);
+    }
+
+    /// <summary>True between the two halves of a load, while the built objects wait for their callbacks.</summary>
+    internal bool IsLoadHalfDone => loadedName != null;
+
+    /// <summary>The second half of a load: created and enabled for the built objects, then the loaded handlers.</summary>
+    internal void FinishLoad()
+    {
+        if (loadedName == null) return;
+        var name = loadedName;
+        loadedName = null;
+        ActivateBuilt();
+        foreach (var s in systems.ToArray()) TryRun(() => s.OnSceneLoaded(name));
+        try { SceneLoaded?.Invoke(name); }
+        catch (Exception e) { Log.Error($"Scene loaded handler failed: {e}"); }
     }
 
     /// <summary>Unloads the current scene and builds the named one at once (hosts use it to boot).</summary>
     public void BuildScene(string name)
     {
-        if (building) { Log.Error($"Scene '{name}' cannot be built while another scene is being built"); return; }
+        if (BeginBuild(name)) FinishLoad();
+    }
+
+    // A scene built but not yet activated; its name.
+    private string? loadedName;
+
+    private bool BeginBuild(string name)
+    {
+        if (building) { Log.Error($"Scene '{name}' cannot be built while another scene is being built"); return false; }
         if (name == null || !SceneRegistry.TryGet(name, out var builder))
         {
             Log.Error($"Scene '{name}' is not registered");
-            return;
+            return false;
         }
+        FinishLoad(); // a half-done load ends before the next begins
         RunStartHooks();
         UnloadScene();
         CurrentSceneName = name;
@@ -49,10 +82,8 @@ public sealed partial class World
         try { builder!(); }
         catch (Exception e) { Log.Error($"Building scene '{name}' failed: {e}"); }
         finally { building = false; }
-        ActivateBuilt();
-        foreach (var s in systems.ToArray()) TryRun(() => s.OnSceneLoaded(name));
-        try { SceneLoaded?.Invoke(name); }
-        catch (Exception e) { Log.Error($"Scene loaded handler failed: {e}"); }
+        loadedName = name;
+        return true;
     }
 
     private void RunStartHooks()
@@ -102,6 +133,7 @@ public sealed partial class World
     public void Quit()
     {
         if (HasQuit) return;
+        FinishLoad(); // built objects get their callbacks, as if the load's frame had ended
         HasQuit = true;
         pendingScene = null;
         var all = new List<SceneObject>();

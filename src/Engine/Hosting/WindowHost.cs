@@ -79,6 +79,9 @@ public sealed class WindowHost : Host, IDisposable
         Audio.SoundDevice.Open();
         renderer = new SceneRenderer();
         Loop.Draw = w => renderer.Draw(w, captureThisFrame);
+        // A scene load's long frame is cut into steps; the window shows its last picture meanwhile.
+        Loop.SpreadSceneLoads = true;
+        Loop.WarmUp = w => renderer.DrawUnseen(w);
         Platform.CanOpenAddresses = true;
         buttonEvents = X11ButtonEvents.TryOpen(out var reason);
         if (buttonEvents == null)
@@ -165,6 +168,19 @@ public sealed class WindowHost : Host, IDisposable
         double delta = fixedFrameTime || real <= 0 ? Options.FrameTime : Math.Min(real, MaxFrameTime);
 
         MakeCurrent();
+        if (Loop.IsHandingOver)
+        {
+            // A step of a scene load: no input is read (it waits for the frame after), nothing is
+            // shown. A capture asks for a drawn frame, so then the load runs to its end at once.
+            captureThisFrame = capture;
+            try
+            {
+                do Loop.ContinueHandOver();
+                while (capture && Loop.IsHandingOver);
+            }
+            finally { captureThisFrame = false; }
+            return true;
+        }
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Input.ScreenWidth = width;
         Input.ScreenHeight = height;

@@ -196,6 +196,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         return image;
     }
 
+    /// <summary>
+    /// Draws the world as a frame does but never shows it: the next frame clears the picture. The
+    /// uploads, shader set-ups and first draws a scene needs are paid here, in a step of their own.
+    /// </summary>
+    public void DrawUnseen(World world)
+    {
+        unseen = true;
+        try { Draw(world); }
+        finally { unseen = false; }
+    }
+
+    private bool unseen;
+
     /// <summary>One whole frame between BeginDrawing and EndDrawing; with capture, its pixels are kept.</summary>
     public void Draw(World world, bool capture = false)
     {
@@ -224,7 +237,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         finally
         {
-            Raylib.EndDrawing();
+            if (unseen) Rlgl.DrawRenderBatchActive();
+            else Raylib.EndDrawing();
             Counts = counting;
             GpuTextures.EndFrame();
             GpuMeshes.EndFrame();

@@ -61,9 +61,14 @@ public sealed class UiSprite : Asset
     {
         if (string.IsNullOrEmpty(key)) return Paint(width, height, pixel, name);
         lock (painted)
+            if (painted.TryGetValue((key, width, height), out var sprite)) return sprite;
+        // Painted outside the lock, so a picture painted on another thread holds up no one; when two
+        // paint the same at once, the first kept is the one everybody gets.
+        var made = Paint(width, height, pixel, name.Length > 0 ? name : key);
+        lock (painted)
         {
             if (painted.TryGetValue((key, width, height), out var sprite)) return sprite;
-            return painted[(key, width, height)] = Paint(width, height, pixel, name.Length > 0 ? name : key);
+            return painted[(key, width, height)] = made;
         }
     }
 

@@ -23,4 +23,30 @@ public class PaintedSpriteTests
         Assert.Equal(Color.White, first.Image!.GetPixel(0, 2));
         Assert.Equal(Color.Clear, first.Image.GetPixel(3, 0));
     }
+
+    [Fact]
+    public async Task A_picture_being_painted_on_another_thread_holds_up_no_other_picture_and_both_painters_get_the_one_kept()
+    {
+        string slow = "test slow " + Guid.NewGuid().ToString("N"), quick = "test quick " + Guid.NewGuid().ToString("N");
+        using var painting = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var onWorker = Task.Run(() => UiSprite.PaintOnce(slow, 2, 2, (x, y) =>
+        {
+            painting.Set();
+            // The worker's painting is held until the other pictures are made.
+            release.Wait(TimeSpan.FromSeconds(10));
+            return Color.White;
+        }));
+        Assert.True(painting.Wait(TimeSpan.FromSeconds(10)));
+
+        // Made here while the worker is still inside its painter; before, the cache's lock made this wait.
+        var other = Task.Run(() => UiSprite.PaintOnce(quick, 2, 2, (x, y) => Color.Black));
+        bool otherDone = await Task.WhenAny(other, Task.Delay(TimeSpan.FromSeconds(5))) == other;
+        var same = UiSprite.PaintOnce(slow, 2, 2, (x, y) => Color.White);
+        release.Set();
+
+        Assert.True(otherDone, "a picture of another key waited for the one being painted");
+        Assert.Same(same, await onWorker);
+        Assert.Same(await other, UiSprite.PaintOnce(quick, 2, 2, (x, y) => Color.Black));
+    }
 }

@@ -98,6 +98,17 @@ internal static class LevelUiClips
         play.RaycastTarget = false;
     }
 
+    /// <summary>
+    /// Paints the pictures every level's interface takes (the finish panel, the bonus box and
+    /// offer), so the first level of a run finds them made; run as a preparation job.
+    /// </summary>
+    public static void PaintPictures()
+    {
+        _ = Rays(512); _ = Rays(384);
+        _ = Star(256); _ = Star(200); _ = Star(160);
+        _ = Triangle(64);
+    }
+
     /// <summary>A triangle pointing right, filling its square.</summary>
     public static UiSprite Triangle(int size) => UiSprite.PaintOnce("LevelUiClips.Triangle", size, size, (x, y) =>
     {

@@ -1,0 +1,140 @@
+using Engine.Core;
+
+namespace Engine.Tests.Hosting;
+
+/// <summary>A scene load cut into steps (as the window runs it) against the same load in one frame.</summary>
+public class SpreadLoadTests
+{
+    private sealed class Loader : Component
+    {
+        public string? Next;
+        protected internal override void OnLateFrame()
+        {
+            if (Next == null) return;
+            World.Current.LoadScene(Next);
+            Next = null;
+        }
+    }
+
+    private sealed class Reload : Component
+    {
+        public string Next = "";
+        protected internal override void OnStarted() { TestRun.Write("asks for another load"); World.Current.LoadScene(Next); }
+    }
+
+    // The kept loader asks for the next scene; its frame, and every step until the next whole frame, in journal lines.
+    private static List<List<string>> SwitchSteps(bool spread, bool warmUp, Action<TestRun>? first = null)
+    {
+        using var run = new TestRun();
+        run.Host.Loop.SpreadSceneLoads = spread;
+        run.Host.Loop.Draw = w => TestRun.Write($"draw at frame {w.Clock.FrameCount}");
+        var next = run.AddScene(() =>
+        {
+            TestRun.Write("built");
+            Build.Probe("Fresh", "fresh");
+        });
+        if (warmUp)
+            run.Host.Loop.WarmUp = w => TestRun.Write($"warm-up of {(w.CurrentSceneName == next ? "the new scene" : w.CurrentSceneName)} at frame {w.Clock.FrameCount}");
+        run.World.SceneLoaded += name => TestRun.Write("loaded handler");
+        run.Boot();
+        while (run.Host.Loop.IsHandingOver) run.Step();
+        var kept = Build.Probe("Kept", "kept");
+        run.World.Keep(kept.Object);
+        var loader = kept.Object.AddComponent<Loader>();
+        run.Step();
+        first?.Invoke(run);
+        loader.Next = next;
+        run.Step();
+        TestRun.Journal.Clear();
+        var steps = new List<List<string>>();
+        do steps.Add(run.Step());
+        while (run.Host.Loop.IsHandingOver);
+        return steps;
+    }
+
+    [Fact]
+    public void A_spread_load_runs_the_same_callbacks_in_the_same_order_one_part_a_step_and_draws_only_at_its_end()
+    {
+        var whole = SwitchSteps(spread: false, warmUp: true);
+        var spread = SwitchSteps(spread: true, warmUp: true);
+
+        Assert.Single(whole);
+        Assert.Equal(whole[0], spread.SelectMany(s => s).Where(l => !l.StartsWith("warm-up")));
+        Assert.Equal(new[]
+        {
+            new[] { "built" },
+            new[] { "fresh created", "fresh enabled", "loaded handler" },
+            new[] { "fresh started" },
+            new[] { "warm-up of the new scene at frame 3" },
+            new[] { "kept frame", "fresh frame", "kept late", "fresh late", "draw at frame 3" },
+        }.Select(a => a.ToList()), spread.Select(s => s.Where(l => !l.EndsWith(" step")).ToList()));
+    }
+
+    [Fact]
+    public void Without_a_warm_up_the_start_step_is_followed_by_the_rest_of_the_frame()
+    {
+        var spread = SwitchSteps(spread: true, warmUp: false);
+
+        Assert.Equal(4, spread.Count);
+        Assert.Equal(new[] { "fresh started" }, spread[2]);
+        Assert.Equal("draw at frame 3", spread[3][^1]);
+    }
+
+    [Fact]
+    public void The_clock_stands_still_while_a_load_hands_over()
+    {
+        using var run = new TestRun();
+        run.Host.Loop.SpreadSceneLoads = true;
+        var next = run.AddScene(() => Build.Probe("Fresh", "fresh"));
+        run.Boot();
+        while (run.Host.Loop.IsHandingOver) run.Step();
+        run.World.LoadScene(next);
+        run.Step();
+        Assert.True(run.Host.Loop.IsHandingOver);
+        var (frame, time) = (run.World.Clock.FrameCount, run.World.Clock.Time);
+
+        while (run.Host.Loop.IsHandingOver) run.Step();
+
+        Assert.Equal((frame, time), (run.World.Clock.FrameCount, run.World.Clock.Time));
+        run.Step();
+        Assert.Equal(frame + 1, run.World.Clock.FrameCount);
+    }
+
+    [Fact]
+    public void A_load_asked_for_while_the_new_scene_starts_comes_in_the_next_frame()
+    {
+        using var run = new TestRun();
+        run.Host.Loop.SpreadSceneLoads = true;
+        var last = run.AddScene(() => { TestRun.Write("last built"); Build.Probe("Last", "last"); });
+        var middle = run.AddScene(() => new SceneObject("Middle").AddComponent<Reload>().Next = last);
+        run.Boot();
+        while (run.Host.Loop.IsHandingOver) run.Step();
+        run.World.LoadScene(middle);
+
+        var lines = run.Steps(9).Where(l => !l.EndsWith(" step")).ToList();
+
+        Assert.Equal(new[] { "asks for another load", "last built", "last created", "last enabled", "last started", "last frame", "last late" },
+            lines.Take(7));
+        Assert.Equal(last, run.World.CurrentSceneName);
+        Assert.False(run.Host.Loop.IsHandingOver);
+    }
+
+    [Fact]
+    public void Quitting_half_way_through_a_load_still_gives_the_built_objects_their_callbacks()
+    {
+        using var run = new TestRun();
+        run.Host.Loop.SpreadSceneLoads = true;
+        var next = run.AddScene(() => Build.Probe("Fresh", "fresh"));
+        run.Boot();
+        while (run.Host.Loop.IsHandingOver) run.Step();
+        run.World.LoadScene(next);
+        run.Step();
+        Assert.True(run.Host.Loop.IsHandingOver);
+
+        var lines = TestRun.During(() => run.World.Quit());
+
+        Assert.Equal(new[] { "fresh created", "fresh enabled", "fresh quit", "fresh disabled", "fresh destroyed" }, lines);
+        run.Step();
+        Assert.False(run.Host.Loop.IsHandingOver);
+    }
+}
