@@ -225,6 +225,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         finally
         {
             Raylib.EndDrawing();
+            counting.Uploads = GpuTextures.UploadsThisFrame + GpuMeshes.UploadsThisFrame;
             Counts = counting;
             GpuTextures.EndFrame();
             GpuMeshes.EndFrame();
