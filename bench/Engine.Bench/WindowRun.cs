@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Hosting;
@@ -52,11 +53,15 @@ public static class WindowRun
         double longestSwitch = only == null ? SwitchToLevel(host) : double.NaN;
         var sceneFps = new List<(string, double)>();
         var sceneCpu = new List<double>();
+        var sceneMain = new List<double>();
+        var uploads = new List<int>();
         var sceneCounts = new List<DrawCounts>();
         foreach (var scene in scenes)
         {
             sceneFps.Add((scene, Fps(host, scene, frames)));
             sceneCpu.Add(lastCpu);
+            sceneMain.Add(lastMain);
+            uploads.Add(lastUploads);
             sceneCounts.Add(host.DrawCounts);
         }
         var engineBoxes = new List<double>();
@@ -71,13 +76,13 @@ public static class WindowRun
         Console.WriteLine($"renderer: {renderer}; multisampling {(msaa ? "on" : "off")}; 540x960; {frames} frames each");
         Console.WriteLine($"longest frame from the start scene to the first level: {longestSwitch:F1} ms");
         Console.WriteLine();
-        Console.WriteLine($"| scene | frames a second | of raw Raylib-cs, {ReferenceBoxes} lit boxes ({raw[ReferenceBoxes]:F0} fps) | processor ms a frame | raw's ({rawCpu[ReferenceBoxes]:F1} ms) over it | instanced / other draws / out of view | triangles |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---|---:|");
+        Console.WriteLine($"| scene | frames a second | of raw Raylib-cs, {ReferenceBoxes} lit boxes ({raw[ReferenceBoxes]:F0} fps) | processor ms a frame | raw's ({rawCpu[ReferenceBoxes]:F1} ms) over it | main thread ms | instanced / other draws / out of view | triangles | uploads a frame |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---|---:|---:|");
         for (int i = 0; i < sceneFps.Count; i++)
         {
             var (scene, fps) = sceneFps[i];
             var c = sceneCounts[i];
-            Console.WriteLine($"| {scene} | {fps:F0} | {fps / raw[ReferenceBoxes]:F2} | {sceneCpu[i]:F1} | {rawCpu[ReferenceBoxes] / sceneCpu[i]:F2} | {c.Instanced} / {c.Drawn} / {c.Culled} | {c.Triangles:N0} |");
+            Console.WriteLine($"| {scene} | {fps:F0} | {fps / raw[ReferenceBoxes]:F2} | {sceneCpu[i]:F1} | {rawCpu[ReferenceBoxes] / sceneCpu[i]:F2} | {sceneMain[i]:F1} | {c.Instanced} / {c.Drawn} / {c.Culled} | {c.Triangles:N0} | {uploads[i] / (double)frames:F1} |");
         }
         Console.WriteLine();
         Console.WriteLine("| boxes | engine fps | raw Raylib-cs fps | ratio | engine processor ms | raw processor ms | ratio (raw over engine) |");
@@ -96,15 +101,37 @@ public static class WindowRun
         host.World.LoadScene(scene);
         for (int i = 0; i < 120; i++) host.Step();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        double main = ThreadMs();
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) host.Step();
+        lastUploads = 0;
+        for (int i = 0; i < frames; i++) { host.Step(); lastUploads += host.DrawCounts.Uploads; }
         lastCpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
+        lastMain = (ThreadMs() - main) / frames;
         return frames / sw.Elapsed.TotalSeconds;
     }
 
     // Processor time of the last measurement, ms a frame (all threads, the GL driver's included):
     // steadier than frames a second on a busy machine.
     private static double lastCpu;
+
+    // Processor time of the calling (main) thread alone, ms a frame: the software GL shades
+    // vertices and sets up triangles there, so this is the part no other core can take over.
+    private static double lastMain;
+    // Images and meshes sent to the GPU during the last measurement.
+    private static int lastUploads;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private static double ThreadMs()
+    {
+        const int ThreadCpuTime = 3;
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuTime, out var t) != 0) return double.NaN;
+        return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
+    }
 
     /// <summary>
     /// Scene switches frame by frame: the start scene to the first level (the zoo for a new

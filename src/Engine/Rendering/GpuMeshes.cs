@@ -28,16 +28,21 @@ internal static unsafe class GpuMeshes
     private static readonly List<Mesh> expired = new();
     private static long frame;
 
+    /// <summary>Meshes sent to the GPU since the frame began.</summary>
+    public static int UploadsThisFrame { get; private set; }
+
     /// <summary>The uploaded parts; an empty part has no vertices and is skipped by the drawer.</summary>
     public static RaylibMesh[] Get(Mesh mesh)
     {
         if (!slots.TryGetValue(mesh, out var slot))
         {
+            UploadsThisFrame++;
             slot = new Slot { Parts = Upload(mesh), Version = mesh.Version };
             slots[mesh] = slot;
         }
         else if (slot.Version != mesh.Version)
         {
+            UploadsThisFrame++;
             Unload(slot);
             slot.Parts = Upload(mesh);
             slot.Version = mesh.Version;
@@ -116,6 +121,7 @@ internal static unsafe class GpuMeshes
     public static void EndFrame()
     {
         frame++;
+        UploadsThisFrame = 0;
         if (frame % 60 != 0) return;
         foreach (var (mesh, slot) in slots)
             if (frame - slot.LastUsed > FramesKeptUnused) expired.Add(mesh);

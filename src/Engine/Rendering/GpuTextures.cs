@@ -23,6 +23,9 @@ internal static unsafe class GpuTextures
     private static readonly List<Image> expired = new();
     private static long frame;
 
+    /// <summary>Images sent to the GPU since the frame began.</summary>
+    public static int UploadsThisFrame { get; private set; }
+
     public static Texture2D White => new()
     {
         Id = Rlgl.GetTextureIdDefault(),
@@ -37,12 +40,14 @@ internal static unsafe class GpuTextures
         if (CameraPictures.Any && CameraPictures.TryGet(image, out var picture)) return picture;
         if (!slots.TryGetValue(image, out var slot))
         {
+            UploadsThisFrame++;
             slot = new Slot { Texture = Upload(image), Version = image.Version };
             Configure(slot, image);
             slots[image] = slot;
         }
         else if (slot.Version != image.Version)
         {
+            UploadsThisFrame++;
             fixed (byte* p = image.PixelArray) Raylib.UpdateTexture(slot.Texture, p);
             slot.Version = image.Version;
         }
@@ -78,6 +83,7 @@ internal static unsafe class GpuTextures
     public static void EndFrame()
     {
         frame++;
+        UploadsThisFrame = 0;
         if (frame % 60 != 0) return;
         foreach (var (image, slot) in slots)
             if (frame - slot.LastUsed > FramesKeptUnused) expired.Add(image);

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Plain solids (lit, one colour, untextured, one-sided unit shapes) drawn as instances: each unit
+/// Plain solids (one colour, lit or not, untextured, one-sided unit shapes) drawn as instances: each unit
 /// mesh stays on the GPU, and a frame sends one pose and colour per shape, one draw call a mesh.
 /// Software GL shades vertices on the calling thread, so shared, indexed corners matter as much as
 /// the draw calls. Models come in Raylib's frame, System.Numerics order.
@@ -13,13 +13,13 @@ namespace Engine.Rendering;
 internal sealed unsafe class InstancedSolids : IDisposable
 {
     private const int GlFloat = 0x1406;
-    private const int ModelLocation = 6, NormalLocation = 10, ColorLocation = 13;
+    private const int ModelLocation = 6, NormalLocation = 10, ColorLocation = 13, UnlitLocation = 14;
 
     [StructLayout(LayoutKind.Sequential)]
     private struct Instance
     {
         public Matrix4x4 Model;            // rows are the GL matrix's columns
-        public Vector4 Normal0, Normal1, Normal2;
+        public Vector4 Normal0, Normal1, Normal2;   // Normal0.W: 1 for an unlit solid
         public Vector4 Color;
     }
 
@@ -85,8 +85,8 @@ internal sealed unsafe class InstancedSolids : IDisposable
     /// <summary>Whether the slot has an uploaded mesh to draw instances of.</summary>
     public bool Has(int slot) => (uint)slot < (uint)groups.Length && groups[slot] != null;
 
-    /// <summary>One instance; the distance from the camera orders each group near to far.</summary>
-    public void Add(int slot, in Matrix4x4 model, Raylib_cs.Color color, float distance)
+    /// <summary>One instance; the distance from the camera orders each group near to far. Unlit ones keep their plain colour.</summary>
+    public void Add(int slot, in Matrix4x4 model, Raylib_cs.Color color, float distance, bool lit = true)
     {
         var g = groups[slot]!;
         if (!Matrix4x4.Invert(model, out var inverse)) return; // flattened to nothing: nothing to see
@@ -100,7 +100,7 @@ internal sealed unsafe class InstancedSolids : IDisposable
         item.Model = model;
         // The inverse transpose turns normals; its rows as the columns of the shader's matrix.
         var n = Matrix4x4.Transpose(inverse);
-        item.Normal0 = new Vector4(n.M11, n.M12, n.M13, 0);
+        item.Normal0 = new Vector4(n.M11, n.M12, n.M13, lit ? 0f : 1f);
         item.Normal1 = new Vector4(n.M21, n.M22, n.M23, 0);
         item.Normal2 = new Vector4(n.M31, n.M32, n.M33, 0);
         item.Color = new Vector4(color.R, color.G, color.B, color.A) / 255f;
@@ -150,6 +150,7 @@ internal sealed unsafe class InstancedSolids : IDisposable
         for (int i = 0; i < 4; i++) Attribute(ModelLocation + i, 4, stride, i * 16);
         for (int i = 0; i < 3; i++) Attribute(NormalLocation + i, 3, stride, 64 + i * 16);
         Attribute(ColorLocation, 4, stride, 112);
+        Attribute(UnlitLocation, 1, stride, 76);
     }
 
     private static void Attribute(int location, int size, int stride, int offset)

@@ -74,32 +74,36 @@ public static class LitShader
         layout(location = 6) in mat4 instanceModel;
         layout(location = 10) in mat3 instanceNormal;
         layout(location = 13) in vec4 instanceColor;
+        layout(location = 14) in float instanceUnlit;
 
         uniform mat4 viewProjection;
 
         out vec3 fragNormal;
-        out vec4 fragColor;
+        // One colour a solid: not interpolated, which software GL sets up for less.
+        flat out vec4 fragColor;
+        flat out float fragUnlit;
 
         void main()
         {
             fragColor = instanceColor;
+            fragUnlit = instanceUnlit;
             fragNormal = normalize(instanceNormal * vertexNormal);
             gl_Position = viewProjection * (instanceModel * vec4(vertexPosition, 1.0));
         }
         """;
 
-    /// <summary>The lit light without a texture or a discard, so hidden fragments are dropped before shading.</summary>
+    /// <summary>The lit light (or the plain colour, unlit) without a texture or a discard, so hidden fragments are dropped before shading.</summary>
     internal static string InstancedFragment => Fragment
         .Replace("in vec2 fragTexCoord;", "")
-        .Replace("in vec3 fragNormal;", "in vec3 fragNormal;\n        in vec4 fragColor;")
+        .Replace("in vec3 fragNormal;", "in vec3 fragNormal;\n        flat in vec4 fragColor;\n        flat in float fragUnlit;")
         .Replace("uniform sampler2D texture0;", "")
         .Replace("uniform vec4 colDiffuse;", "")
         .Replace("uniform vec4 textureTransform; // offset in xy, scale in zw", "")
         .Replace("uniform float unlit;", "")
+        .Replace("mix(lit, base.rgb, unlit)", "mix(lit, base.rgb, fragUnlit)")
         .Replace("vec4 texel = texture(texture0, fragTexCoord * textureTransform.zw + textureTransform.xy);", "")
         .Replace("vec4 base = texel * colDiffuse;", "vec4 base = fragColor;")
-        .Replace("if (base.a < 0.01) discard;", "")
-        .Replace("finalColor = vec4(mix(lit, base.rgb, unlit), base.a);", "finalColor = vec4(lit, base.a);");
+        .Replace("if (base.a < 0.01) discard;", "");
 
     /// <summary>Where a shader built on the lit one takes its light and per-draw settings.</summary>
     internal readonly unsafe struct Uniforms

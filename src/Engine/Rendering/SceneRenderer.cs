@@ -67,7 +67,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Made on first use (few scenes paint meshes), so the window opens without compiling its shader.
     private MaskedDrawing? masked;
     private (Vector3 Direction, Vector3 Color, Vector3 Ambient) lastLight;
-    // Plain solids (lit, one colour, no texture, one-sided unit shapes) are drawn as instances, one
+    // Plain solids (one colour, lit or not, no texture, one-sided unit shapes) are drawn as instances, one
     // draw call a mesh: a draw call costs far more than its vertices on most GL drivers.
     private readonly InstancedSolids? instanced;
     private readonly bool instancedReady;
@@ -239,6 +239,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (unseen) Rlgl.DrawRenderBatchActive();
             else Raylib.EndDrawing();
+            counting.Uploads = GpuTextures.UploadsThisFrame + GpuMeshes.UploadsThisFrame;
             Counts = counting;
             GpuTextures.EndFrame();
             GpuMeshes.EndFrame();
@@ -350,7 +351,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (var item in opaque)
                 if (item.InstanceSlot > 0)
                 {
-                    instanced!.Add(item.InstanceSlot - 1, Mirror * item.Model * Mirror, Draw2D.ToRaylib(item.Color), item.Distance);
+                    instanced!.Add(item.InstanceSlot - 1, Mirror * item.Model * Mirror, Draw2D.ToRaylib(item.Color), item.Distance, item.Lit);
                     counting.Instanced++;
                     counting.Triangles += instanced.TriangleCount(item.InstanceSlot - 1);
                 }
@@ -453,7 +454,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var list = item.Color.A < 0.999f ? transparent : opaque;
         float across = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
         float pixels = OnScreenPixels(across, item.Distance);
-        if (instancedReady && item.Texture == null && item.Lit && list == opaque && r.Shape is not (ShapeKind.Plane or ShapeKind.Quad))
+        if (instancedReady && item.Texture == null && list == opaque && r.Shape is not (ShapeKind.Plane or ShapeKind.Quad))
         {
             AddSolid(r.Shape, item, s, pose);
             return;

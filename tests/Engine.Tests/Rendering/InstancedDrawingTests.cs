@@ -86,4 +86,59 @@ public class InstancedDrawingTests
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
+
+    [WindowFact]
+    public void Unlit_solids_are_drawn_as_instances_in_their_plain_colour_beside_lit_ones()
+    {
+        using var screen = VirtualScreen.Open();
+        using var log = new LogCapture();
+        const string scene = "instanced-unlit";
+        Camera camera = null!;
+        var colour = new Color(0.8f, 0.4f, 0.2f);
+        SceneRegistry.Register(scene, () =>
+        {
+            camera = new SceneObject("Camera").AddComponent<Camera>();
+            camera.Transform.Position = new Vector3(0, 0, -6);
+            camera.ClearColor = Sky;
+            // A light from behind the camera's left, so the lit faces are shaded off their colour.
+            var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
+            sun.Transform.Rotation = Maths.LookRotation(new Vector3(0.5f, -0.7f, 0.5f));
+            var flat = new Material("flat", colour) { Lit = false };
+            var lit = new Material("lit", colour);
+            ShapeRenderer.Create("Flat box", ShapeKind.Box, flat, new Vector3(-1.5f, 0, 0), Vector3.One);
+            ShapeRenderer.Create("Flat ball", ShapeKind.Sphere, flat, new Vector3(1.5f, 0, 0), Vector3.One);
+            ShapeRenderer.Create("Lit box", ShapeKind.Box, lit, new Vector3(0, 1.5f, 0), Vector3.One);
+        });
+        var data = Path.Combine(Path.GetTempPath(), "zoo-instanced-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new WindowHost(new HostOptions { DataFolder = data, Width = 480, Height = 360 }) { FixedFrameTime = true };
+            Assert.True(host.IsOpen, string.Join("\n", log.Errors));
+            host.Boot(scene);
+            host.Step();
+            host.Step(capture: true);
+            var shot = host.LastCapture!;
+            Assert.Equal(3, host.DrawCounts.Instanced);
+            Assert.Equal(0, host.DrawCounts.Drawn);
+
+            Color At(Vector3 world)
+            {
+                var p = camera.WorldToScreenPoint(world);
+                int i = ((shot.Height - 1 - (int)p.Y) * shot.Width + (int)p.X) * 4;
+                return new Color(shot.Pixels[i] / 255f, shot.Pixels[i + 1] / 255f, shot.Pixels[i + 2] / 255f);
+            }
+            bool Plain(Color c) => MathF.Abs(c.R - colour.R) < 0.02f && MathF.Abs(c.G - colour.G) < 0.02f && MathF.Abs(c.B - colour.B) < 0.02f;
+            // The centre of the ball and an off-centre point, where a lit ball would shade differently.
+            foreach (var (at, what) in new[] { (new Vector3(-1.5f, 0, -0.5f), "the flat box"), (new Vector3(1.5f, 0, -0.5f), "the flat ball"), (new Vector3(1.75f, 0.3f, -0.4f), "the flat ball's side") })
+                Assert.True(Plain(At(at)), $"{what}: drawn {At(at)}, not its plain colour {colour}");
+            Assert.False(Plain(At(new Vector3(0, 1.5f, -0.5f))), $"the lit box is shaded: drawn {At(new Vector3(0, 1.5f, -0.5f))}");
+            Assert.Empty(log.Errors);
+            host.Shutdown();
+        }
+        finally
+        {
+            SceneRegistry.Unregister(scene);
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
 }
