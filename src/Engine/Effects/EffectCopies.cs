@@ -78,6 +78,38 @@ public sealed class EffectCopies : IFrameSystem
         return copy;
     }
 
+    /// <summary>
+    /// Shows a copy for as long as the template's particles can show when played once (its emitters'
+    /// cycle and their longest life). A template with a looping emitter never ends: it gets a plain
+    /// new copy, left to whoever destroys it.
+    /// </summary>
+    public SceneObject? PlayOnce(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        if (template == null || !template.Exists()) { Log.Error("Cannot play a missing effect"); return null; }
+        if (!onceLengths.TryGetValue(template, out var length))
+        {
+            length = OnceLength(template);
+            onceLengths[template] = length;
+        }
+        return length is { } seconds
+            ? Play(template, position, rotation, parent, seconds)
+            : template.World.Instantiate(template, position, rotation, parent);
+    }
+
+    private readonly Dictionary<SceneObject, float?> onceLengths = new(ReferenceEqualityComparer.Instance);
+
+    // A frame more than the last particle can live, so it has gone before the copy is switched off.
+    private static float? OnceLength(SceneObject template)
+    {
+        float longest = 0f;
+        foreach (var e in template.GetComponentsInChildren<ParticleEmitter>(includeInactive: true))
+        {
+            if (e.Looping) return null;
+            longest = MathF.Max(longest, e.Duration + MathF.Max(e.Lifetime.Min, e.Lifetime.Max));
+        }
+        return longest + 0.1f;
+    }
+
     private SceneObject? TakeKept(SceneObject template)
     {
         if (!kept.TryGetValue(template, out var stack)) return null;
@@ -138,6 +170,7 @@ public sealed class EffectCopies : IFrameSystem
         {
             foreach (var o in kept[template]) owned.Remove(o);
             kept.Remove(template);
+            onceLengths.Remove(template);
         }
     }
 
@@ -153,6 +186,7 @@ public sealed class EffectCopies : IFrameSystem
                 if (o.Exists() && !o.IsDestroyed) o.World.Destroy(o);
         kept.Clear();
         owned.Clear();
+        onceLengths.Clear();
         if (holder != null && holder.Exists() && !holder.IsDestroyed) holder.World.Destroy(holder);
         holder = null;
     }

@@ -80,6 +80,31 @@ public class EffectCopiesTests
     }
 
     [Fact]
+    public void Played_once_a_copy_lasts_as_long_as_its_particles_can_and_a_looping_one_is_a_plain_copy()
+    {
+        using var s = new EmitterStage(e => e.Enabled = false);
+        var copies = s.Play.World.GetSystem<EffectCopies>();
+        var once = SceneObject.CreateTemplate("Sting");
+        var e = once.AddComponent<ParticleEmitter>();
+        (e.Looping, e.Duration, e.Lifetime, e.Rate) = (false, 0.5f, new FloatRange(0.3f, 0.4f), 20f);
+        var child = new SceneObject("Trail", once.Transform).AddComponent<ParticleEmitter>();
+        (child.Looping, child.Duration, child.Lifetime) = (false, 0.2f, 0.2f);
+        var looping = Puff();
+
+        var sting = copies.PlayOnce(once, Vector3.Zero, Quaternion.Identity, null)!;
+        var puff = copies.PlayOnce(looping, Vector3.Zero, Quaternion.Identity, null)!;
+        Assert.True(copies.Owns(sting));
+        Assert.False(copies.Owns(puff));
+        s.Play.Seconds(0.95);
+        Assert.True(sting.ActiveSelf);
+        s.Play.Seconds(0.1);
+        Assert.False(sting.ActiveSelf);
+        Assert.True(puff.ActiveSelf);
+        Assert.Equal(0, copies.PlayingCount);
+        Assert.Same(sting, copies.PlayOnce(once, Vector3.One, Quaternion.Identity, null));
+    }
+
+    [Fact]
     public void Playing_a_kept_effect_over_and_over_makes_no_garbage()
     {
         using var s = new EmitterStage(e => e.Enabled = false);
