@@ -180,7 +180,7 @@ public sealed partial class ParticleEmitter : Component
 
     private Particle[] particles = new Particle[16];
     private Vector3[] previous = new Vector3[16];
-    private int count;
+    internal int count;
     private double time;
     private double rateCarry;
     private bool playing;

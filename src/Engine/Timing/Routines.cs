@@ -99,7 +99,7 @@ internal sealed class RoutineScheduler(World world)
     {
         if (host == null) { Log.Warning("Cannot start a routine without a host"); return RoutineHandle.Inert; }
         if (body == null) { Log.Warning($"Cannot start a missing routine on '{host}'"); return RoutineHandle.Inert; }
-        if (host.owner == null || host.destroyed || host.gone || host.owner.IsTemplate || !host.owner.ActiveInHierarchy)
+        if (!Routines.CanStart(host))
         {
             Log.Warning($"Cannot start a routine on '{(host.owner?.Name ?? host.GetType().Name)}': its object is inactive or destroyed");
             return RoutineHandle.Inert;
@@ -348,6 +348,10 @@ public static class Routines
     public static RoutineHandle Start(Component host, IEnumerator routine) => WorldOf(host).routines.Start(host, routine);
 
     public static void StopAll(Component host) => WorldOf(host).routines.StopAll(host);
+
+    /// <summary>A routine started on the host now would run: its object is active, neither destroyed nor a template.</summary>
+    public static bool CanStart(Component host) =>
+        host != null && host.owner != null && !host.destroyed && !host.gone && !host.owner.IsTemplate && host.owner.ActiveInHierarchy;
 
     private static World WorldOf(Component? host) => host?.owner?.World ?? World.Current;
 }

@@ -23,6 +23,7 @@ public sealed partial class SoundEventReceiver
         {
             this.receiver = receiver;
             AudioSource = audioSource;
+            afterStart = new AfterStart(this);
         }
 
         public SoundEventConfig? ActiveSoundEvent => activeSoundEvent;
@@ -38,7 +39,10 @@ public sealed partial class SoundEventReceiver
             if (lockTimes.TryGetValue(soundEvent, out var until) && until > Now) return;
             // The previous event's pending steps are dropped, its Ending set with them.
             soundEventCroutine?.Stop();
-            soundEventCroutine = receiver.StartRoutine(EventRoutine(soundEvent));
+            soundEventCroutine = null;
+            // Played here at once, as a routine's first step would be; a routine only waits out a start clip.
+            if (!Routines.CanStart(receiver)) soundEventCroutine = receiver.StartRoutine(afterStart.For(soundEvent, 0f));
+            else if (BeginEvent(soundEvent) is var wait && wait > 0f) soundEventCroutine = receiver.StartRoutine(afterStart.For(soundEvent, wait));
             foreach (var rule in soundEvent.LockRules ?? [])
             {
                 if (rule?.EventToLock == null) continue;
@@ -69,13 +73,14 @@ public sealed partial class SoundEventReceiver
                 if (set != null) sequenceCounters.Remove(set);
         }
 
-        private IEnumerator EventRoutine(SoundEventConfig soundEvent)
+        /// <summary>Plays the event's one-shots and its start clip; the seconds left to wait before its loop, or 0 once it is all played.</summary>
+        private float BeginEvent(SoundEventConfig soundEvent)
         {
             var sets = soundEvent.ClipSets;
             if (sets == null || sets.Length == 0)
             {
                 activeSoundEvent = null;
-                yield break;
+                return 0f;
             }
             activeSoundEvent = soundEvent;
 
@@ -96,9 +101,55 @@ public sealed partial class SoundEventReceiver
                 AudioSource.Volume = start.VolumeScale;
                 AudioSource.Clip = clip;
                 AudioSource.Play();
-                if (clip != null && clip.Length > 0f) yield return Wait.RealSeconds(clip.Length);
+                if (clip != null && clip.Length > 0f) return clip.Length;
+            }
+            PlayLoop(soundEvent);
+            return 0f;
+        }
+
+        /// <summary>
+        /// Waits out the start clip, then plays the loop. One per channel, set again for each event: the
+        /// routine of the previous event is stopped before the next starts, so it never steps it again.
+        /// </summary>
+        private sealed class AfterStart(ChannelController channel) : IEnumerator
+        {
+            private SoundEventConfig? soundEvent;
+            private float seconds;
+            private int step;
+
+            public AfterStart For(SoundEventConfig e, float wait)
+            {
+                soundEvent = e;
+                seconds = wait;
+                step = 0;
+                return this;
             }
 
+            public object? Current { get; private set; }
+
+            public bool MoveNext()
+            {
+                switch (step++)
+                {
+                    case 0:
+                        Current = Wait.RealSeconds(seconds);
+                        return true;
+                    case 1:
+                        Current = null;
+                        channel.PlayLoop(soundEvent!);
+                        return false;
+                    default:
+                        return false;
+                }
+            }
+
+            public void Reset() => step = 0;
+        }
+
+        private readonly AfterStart afterStart;
+
+        private void PlayLoop(SoundEventConfig soundEvent)
+        {
             AudioSource.Clip = null;
             var loop = First(soundEvent, ClipSetOrderType.Loop);
             if (loop != null)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Effects;
 using Engine.Navigation;
 using Engine.Timing;
 using Meta.VisitorsPart;
@@ -170,6 +171,7 @@ public sealed class CashQueuVisitor : Component
         var template = container.GetEmoji(happy ? VisitorsEmojiContainer.VisitorsEmojiType.Happy : VisitorsEmojiContainer.VisitorsEmojiType.Sad);
         if (template == null) return;
         var p = Transform.Position;
-        Object.World.Instantiate(template, new Vector3(p.X, EMOJI_HEIGHT, p.Z), template.Transform.Rotation, Transform);
+        // A one-off burst: switched off and kept once it faded, for the next visitor's feeling.
+        Object.World.GetSystem<EffectCopies>().PlayOnce(template, new Vector3(p.X, EMOJI_HEIGHT, p.Z), template.Transform.Rotation, Transform);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using MonkeyRun.Content;
 
 namespace MonkeyRun;
 
@@ -13,7 +14,7 @@ public sealed class BananaSpawner : Component, ITriggerHandler
     {
         if (burstEffect == null || other.Object.GetComponent<Monkey>() == null) return;
         var at = other.ClosestPoint(Transform.Position);
-        var fx = Object.World.Instantiate(burstEffect, at, Quaternion.Identity, Transform);
+        var fx = SelfRemover.Show(Object.World, burstEffect, at, Quaternion.Identity, Transform);
         if (fx != null) fx.Transform.LocalEulerAngles = new Vector3(0f, 30f, 90f);
     }
 }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Cameras;
 using Engine.Timing;
+using MonkeyRun.Content;
 
 namespace MonkeyRun;
 
@@ -107,7 +108,7 @@ public sealed class MonkeyCollisionHandler : Component, ITriggerHandler
         if (hitEffect != null)
         {
             var at = obstacle.ClosestPoint(Transform.Position);
-            var fx = Object.World.Instantiate(hitEffect, at, Transform.Rotation, obstacle.Transform);
+            var fx = SelfRemover.Show(Object.World, hitEffect, at, Transform.Rotation, obstacle.Transform);
             if (fx != null) fx.Transform.LocalPosition += hitEffect.Transform.LocalPosition;
         }
         var body = GetComponent<Body>();
@@ -125,7 +126,7 @@ public sealed class MonkeyCollisionHandler : Component, ITriggerHandler
             var from = (pelvis ?? Transform).Position;
             var camera = Camera.Main;
             var at = camera != null ? from + (camera.Transform.Position - from) * 0.2f : from;
-            Object.World.Instantiate(BoomEffect, at, Transform.Rotation, level.Transform);
+            SelfRemover.Show(Object.World, BoomEffect, at, Transform.Rotation, level.Transform);
         }
         yield return Wait.Seconds(0.05f);
         Object.SetActive(false);
