@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -12,39 +11,52 @@ public sealed partial class World
     /// original's world pose. The copy keeps the original's active state; when active it is
     /// created and enabled inside the call.
     /// </summary>
-    public SceneObject Instantiate(SceneObject original) => InstantiateCore(original, null, null, null).copy;
+    public SceneObject Instantiate(SceneObject original) => InstantiateCore(original, null, null, null, null).copy;
 
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation) =>
-        InstantiateCore(original, null, position, rotation).copy;
+        InstantiateCore(original, null, null, position, rotation).copy;
 
     /// <summary>Copies under a parent; the copy keeps its local placement.</summary>
     public SceneObject Instantiate(SceneObject original, Transform? parent) =>
-        InstantiateCore(original, parent, null, null).copy;
+        InstantiateCore(original, null, parent, null, null).copy;
 
     /// <summary>Copies under a parent at a world pose.</summary>
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent) =>
-        InstantiateCore(original, parent, position, rotation).copy;
+        InstantiateCore(original, null, parent, position, rotation).copy;
 
     /// <summary>Copies the component's object and returns the copy's matching component.</summary>
-    public T Instantiate<T>(T original) where T : Component => CopyOf(original, InstantiateCore(original?.owner!, null, null, null).map);
-    public T Instantiate<T>(T original, Transform? parent) where T : Component => CopyOf(original, InstantiateCore(original?.owner!, parent, null, null).map);
+    public T Instantiate<T>(T original) where T : Component => (T)InstantiateCore(original?.owner!, original, null, null, null).wanted!;
+    public T Instantiate<T>(T original, Transform? parent) where T : Component => (T)InstantiateCore(original?.owner!, original, parent, null, null).wanted!;
     public T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component =>
-        CopyOf(original, InstantiateCore(original?.owner!, parent, position, rotation).map);
+        (T)InstantiateCore(original?.owner!, original, parent, position, rotation).wanted!;
 
-    private static T CopyOf<T>(T original, Dictionary<object, object>? map) where T : Component =>
-        map != null && original != null && map.TryGetValue(original, out var c) ? (T)c : null!;
+    // The map and pair list of a copy, kept for the next one; a copy started while they are in use gets its own.
+    private CopyScratch? freeScratch;
 
-    private (SceneObject copy, Dictionary<object, object>? map) InstantiateCore(SceneObject original, Transform? parent, Vector3? position, Quaternion? rotation)
+    private (SceneObject copy, Component? wanted) InstantiateCore(SceneObject original, Component? wantedOriginal, Transform? parent, Vector3? position, Quaternion? rotation)
     {
         // Bad input logs and gives nothing back, as a missing resource does.
         if (original == null) { Log.Error("Cannot copy a missing object"); return (null!, null); }
         if (original.gone) { Log.Error($"Cannot copy '{original.Name}': it is destroyed"); return (null!, null); }
         if (parent != null && parent.Object.gone) { Log.Error($"Cannot copy '{original.Name}' under '{parent.Name}': it is destroyed"); return (null!, null); }
 
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component from, Component to)>();
-        var copy = CopyTree(original, map, pairs);
-        foreach (var (from, to) in pairs) CopyFields(from, to, map);
+        var scratch = freeScratch ?? new CopyScratch();
+        freeScratch = null;
+        var map = scratch.Map;
+        var pairs = scratch.Pairs;
+        SceneObject copy;
+        Component? wanted = null;
+        try
+        {
+            copy = CopyTree(original, map, pairs);
+            foreach (var (from, to) in pairs) CopyFields(from, to, scratch);
+            if (wantedOriginal != null && map.TryGetValue(wantedOriginal, out var w)) wanted = (Component)w;
+        }
+        finally
+        {
+            // Emptied before anything of the copy runs, so it holds on to nothing and a copy made from there reuses it.
+            if (scratch.Reset()) freeScratch = scratch;
+        }
 
         var t = copy.Transform;
         if (parent != null)
@@ -66,7 +78,28 @@ public sealed partial class World
         if (rotation.HasValue) t.Rotation = rotation.Value;
 
         if (!copy.IsTemplate && !copy.pendingBuild && copy.ActiveInHierarchy) ActivateSubtree(copy);
-        return (copy, map);
+        return (copy, wanted);
+    }
+
+    /// <summary>What one copy needs on the side: originals to copies, component pairs, and the remap handed to copiers.</summary>
+    private sealed class CopyScratch
+    {
+        // Emptied maps keep their room; one that grew past this (a whole scene copied) is let go.
+        private const int KeepUpTo = 4096;
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component from, Component to)> Pairs = new();
+        public readonly Func<object?, object?> Remap;
+
+        public CopyScratch() => Remap = o => o != null && Map.TryGetValue(o, out var m) ? m : o;
+
+        /// <summary>Empties the scratch; false when it grew too big to keep.</summary>
+        public bool Reset()
+        {
+            bool keep = Map.Count <= KeepUpTo;
+            Map.Clear();
+            Pairs.Clear();
+            return keep;
+        }
     }
 
     private void MarkTemplate(SceneObject o)
@@ -152,13 +185,13 @@ public sealed partial class World
         }
     }
 
-    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
+    private static void CopyFields(Component from, Component to, CopyScratch scratch)
     {
         var type = from.GetType();
         // A memberwise copy holds every plain value already; only references may need a copy or a remap.
         var fields = HasInstanceState(type) ? OwnFields(type, typeof(Component)) : ReferenceFields(type);
         foreach (var f in fields)
-            f.SetValue(to, CopyValue(f.GetValue(from), map));
+            f.SetValue(to, CopyValue(f.GetValue(from), scratch));
     }
 
     private static readonly Dictionary<Type, FieldInfo[]> referenceFieldCache = new();
@@ -179,16 +212,17 @@ public sealed partial class World
     /// [Serializable] plain records are deep-copied; callback lists copy themselves with remapped
     /// targets; assets and everything else outside are shared; C# delegates and events are not copied.
     /// </summary>
-    private static object? CopyValue(object? v, Dictionary<object, object> map)
+    private static object? CopyValue(object? v, CopyScratch scratch)
     {
         if (v == null) return null;
+        var map = scratch.Map;
         if (map.TryGetValue(v, out var mapped)) return mapped;
         var t = v.GetType();
         if (t.IsValueType || v is string) return v;
         if (v is Delegate) return null;
         if (v is ICloneableWithRemap remappable)
         {
-            var c = remappable.CloneWithRemap(o => o != null && map.TryGetValue(o, out var m) ? m : o);
+            var c = remappable.CloneWithRemap(scratch.Remap);
             map[v] = c;
             return c;
         }
@@ -196,24 +230,20 @@ public sealed partial class World
         if (t.IsArray)
         {
             var a = (Array)v;
-            if (a.Rank != 1) return a.Clone();
+            // Plain values copy as they are, so such an array is cloned whole, without boxing each item.
+            if (a.Rank != 1 || IsPlain(t.GetElementType()!)) return a.Clone();
             var n = Array.CreateInstance(t.GetElementType()!, a.Length);
-            for (int i = 0; i < a.Length; i++) n.SetValue(CopyValue(a.GetValue(i), map), i);
+            for (int i = 0; i < a.Length; i++) n.SetValue(CopyValue(a.GetValue(i), scratch), i);
             return n;
         }
         if (t.IsGenericType)
         {
             var def = t.GetGenericTypeDefinition();
             if (def == typeof(List<>))
-            {
-                var src = (IList)v;
-                var n = (IList)Activator.CreateInstance(t, src.Count)!;
-                foreach (var item in src) n.Add(CopyValue(item, map));
-                return n;
-            }
+                return CollectionCopier(def, t).Invoke(v, scratch);
             if (def == typeof(Dictionary<,>) || def == typeof(HashSet<>) || def == typeof(Queue<>) || def == typeof(Stack<>))
             {
-                var c = CollectionCopier(def, t.GetGenericArguments()).Invoke(null, [v, map])!;
+                var c = CollectionCopier(def, t).Invoke(v, scratch);
                 map[v] = c;
                 return c;
             }
@@ -223,56 +253,74 @@ public sealed partial class World
             var copy = RuntimeHelpers.GetUninitializedObject(t);
             map[v] = copy;
             foreach (var f in OwnFields(t, typeof(object)))
-                f.SetValue(copy, CopyValue(f.GetValue(v), map));
+                f.SetValue(copy, CopyValue(f.GetValue(v), scratch));
             return copy;
         }
         return v;
     }
 
-    private static readonly Dictionary<Type, MethodInfo> copierCache = new();
+    /// <summary>Values a copy takes over as they are (see <see cref="CopyValue"/>).</summary>
+    private static bool IsPlain(Type t) => t.IsValueType || t == typeof(string);
 
-    private static MethodInfo CollectionCopier(Type definition, Type[] arguments)
+    private static readonly Dictionary<Type, Func<object, CopyScratch, object>> copierCache = new();
+
+    private static Func<object, CopyScratch, object> CollectionCopier(Type definition, Type type)
     {
-        var key = definition.MakeGenericType(arguments);
         lock (copierCache)
         {
-            if (copierCache.TryGetValue(key, out var m)) return m;
-            var name = definition == typeof(Dictionary<,>) ? nameof(CopyDictionary)
+            if (copierCache.TryGetValue(type, out var m)) return m;
+            var name = definition == typeof(List<>) ? nameof(CopyList)
+                : definition == typeof(Dictionary<,>) ? nameof(CopyDictionary)
                 : definition == typeof(HashSet<>) ? nameof(CopySet)
                 : definition == typeof(Queue<>) ? nameof(CopyQueue) : nameof(CopyStack);
-            m = typeof(World).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(arguments);
-            return copierCache[key] = m;
+            m = typeof(World).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod(type.GetGenericArguments())
+                .CreateDelegate<Func<object, CopyScratch, object>>();
+            return copierCache[type] = m;
         }
     }
 
-    // New containers with the original's comparer and order; their items are remapped like a list's.
-    private static Dictionary<K, V> CopyDictionary<K, V>(Dictionary<K, V> src, Dictionary<object, object> map) where K : notnull
+    // New containers with the original's comparer and order; their items are remapped like a field's.
+    private static object CopyList<T>(object source, CopyScratch scratch)
     {
+        var src = (List<T>)source;
+        if (IsPlain(typeof(T))) return new List<T>(src);
+        var copy = new List<T>(src.Count);
+        foreach (var item in src) copy.Add((T)CopyValue(item, scratch)!);
+        return copy;
+    }
+
+    private static object CopyDictionary<K, V>(object source, CopyScratch scratch) where K : notnull
+    {
+        var src = (Dictionary<K, V>)source;
         var copy = new Dictionary<K, V>(src.Count, src.Comparer);
-        foreach (var (k, v) in src) copy[(K)CopyValue(k, map)!] = (V)CopyValue(v, map)!;
+        foreach (var (k, v) in src) copy[(K)CopyValue(k, scratch)!] = (V)CopyValue(v, scratch)!;
         return copy;
     }
 
-    private static HashSet<T> CopySet<T>(HashSet<T> src, Dictionary<object, object> map)
+    private static object CopySet<T>(object source, CopyScratch scratch)
     {
+        var src = (HashSet<T>)source;
         var copy = new HashSet<T>(src.Count, src.Comparer);
-        foreach (var item in src) copy.Add((T)CopyValue(item, map)!);
+        foreach (var item in src) copy.Add((T)CopyValue(item, scratch)!);
         return copy;
     }
 
-    private static Queue<T> CopyQueue<T>(Queue<T> src, Dictionary<object, object> map)
+    private static object CopyQueue<T>(object source, CopyScratch scratch)
     {
+        var src = (Queue<T>)source;
         var copy = new Queue<T>(src.Count);
-        foreach (var item in src) copy.Enqueue((T)CopyValue(item, map)!);
+        foreach (var item in src) copy.Enqueue((T)CopyValue(item, scratch)!);
         return copy;
     }
 
-    private static Stack<T> CopyStack<T>(Stack<T> src, Dictionary<object, object> map)
+    private static object CopyStack<T>(object source, CopyScratch scratch)
     {
+        var src = (Stack<T>)source;
         // A stack walks from its top, so it is pushed back bottom first.
         var items = src.ToArray();
         var copy = new Stack<T>(items.Length);
-        for (int i = items.Length - 1; i >= 0; i--) copy.Push((T)CopyValue(items[i], map)!);
+        for (int i = items.Length - 1; i >= 0; i--) copy.Push((T)CopyValue(items[i], scratch)!);
         return copy;
     }
 }

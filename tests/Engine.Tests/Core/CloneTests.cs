@@ -211,4 +211,65 @@ public class CloneTests
         Assert.Null(ex);
         Assert.Contains(run.Log.Errors, e => e.Contains("missing object", StringComparison.Ordinal));
     }
+    /// <summary>Copies a child template when it wakes, so one copy is made while another is being made.</summary>
+    private sealed class Spawner : Component
+    {
+        public SceneObject? Child;
+        public Bell? Made;
+        public Vector3[] Path = [];
+        public List<Vector3> Stops = new();
+        public List<Bell?> Bells = new();
+        public CallbackList OnRing = new();
+        public SpawnEntry Entry = new();
+        protected internal override void OnCreated()
+        {
+            if (Child != null) Made = Object.World.Instantiate(Child.GetComponent<Bell>()!, Object.Transform);
+        }
+    }
+
+    [Fact]
+    public void Copies_made_one_after_another_or_one_inside_another_point_at_their_own_parts()
+    {
+        using var run = new TestRun();
+        run.Boot();
+        var bellTemplate = SceneObject.CreateTemplate("Bell");
+        bellTemplate.AddComponent<Bell>();
+        var root = SceneObject.CreateTemplate("Spawner");
+        var spawner = root.AddComponent<Spawner>();
+        var inner = SceneObject.CreateTemplate("Inner", root.Transform).AddComponent<Bell>();
+        spawner.Child = bellTemplate;
+        spawner.Path = [new Vector3(1, 2, 3), new Vector3(4, 5, 6)];
+        spawner.Stops.Add(new Vector3(7, 8, 9));
+        spawner.Bells.Add(inner);
+        spawner.Bells.Add(null);
+        spawner.OnRing.Bind(inner, b => b.Ring());
+        spawner.Entry = new SpawnEntry { Weight = 2, Prefab = root };
+
+        var first = run.World.Instantiate(spawner);
+        var second = run.World.Instantiate(spawner);
+
+        foreach (var copy in new[] { first, second })
+        {
+            var ownInner = copy.Object.Transform.GetChild(0).Object.GetComponent<Bell>();
+            Assert.Equal([ownInner, null], copy.Bells);
+            Assert.NotSame(spawner.Bells, copy.Bells);
+            Assert.Equal(spawner.Path, copy.Path);
+            Assert.NotSame(spawner.Path, copy.Path);
+            Assert.Equal(spawner.Stops, copy.Stops);
+            Assert.NotSame(spawner.Stops, copy.Stops);
+            // The bell made while the spawner was copied is a copy of its own, under that spawner.
+            Assert.NotNull(copy.Made);
+            Assert.NotSame(bellTemplate, copy.Made!.Object);
+            Assert.Same(copy.Object.Transform, copy.Made.Object.Transform.Parent);
+            Assert.Same(copy.Object, copy.Entry.Prefab);
+            copy.OnRing.Invoke();
+            Assert.Equal(1, ownInner!.Rung);
+        }
+        Assert.Equal(0, inner.Rung);
+        Assert.NotSame(first.OnRing, second.OnRing);
+        Assert.NotSame(first.Made, second.Made);
+        Assert.NotSame(first.Bells[0], second.Bells[0]);
+        first.Path[0] = Vector3.Zero;
+        Assert.Equal(new Vector3(1, 2, 3), second.Path[0]);
+    }
 }
