@@ -19,17 +19,28 @@ namespace Engine.Core;
 public abstract class Component
 {
     internal SceneObject? owner;
-    internal bool enabledFlag = true;
-    internal bool created;
-    internal bool started;
-    internal bool destroyed;      // destruction asked: no more calls from now on
-    internal bool gone;           // destroyed phase ran
-    internal bool isEnabledNow;   // enabled callback delivered and not yet disabled
     internal long creationId;     // set when created; ties in every phase go by it
     internal Routine? routines;   // the running routines hosted here, linked through the routines themselves
-    internal bool inStartQueue;
     internal int registrySlot = -1;  // where the world's registry of its type keeps it
     internal byte listBits;          // which of the world's phase lists hold it
+
+    // The switches below share one byte, which keeps a component one word smaller.
+    private byte flags = EnabledBit;
+    private const byte EnabledBit = 1, CreatedBit = 2, StartedBit = 4, DestroyedBit = 8, GoneBit = 16, EnabledNowBit = 32, QueuedBit = 64;
+
+    private bool Has(byte bit) => (flags & bit) != 0;
+    private void Set(byte bit, bool on) => flags = on ? (byte)(flags | bit) : (byte)(flags & ~bit);
+
+    internal bool enabledFlag { get => Has(EnabledBit); set => Set(EnabledBit, value); }
+    internal bool created { get => Has(CreatedBit); set => Set(CreatedBit, value); }
+    internal bool started { get => Has(StartedBit); set => Set(StartedBit, value); }
+    /// <summary>Destruction asked: no more calls from now on.</summary>
+    internal bool destroyed { get => Has(DestroyedBit); set => Set(DestroyedBit, value); }
+    /// <summary>The destroyed phase ran.</summary>
+    internal bool gone { get => Has(GoneBit); set => Set(GoneBit, value); }
+    /// <summary>The enabled callback was delivered and not yet followed by disabled.</summary>
+    internal bool isEnabledNow { get => Has(EnabledNowBit); set => Set(EnabledNowBit, value); }
+    internal bool inStartQueue { get => Has(QueuedBit); set => Set(QueuedBit, value); }
     internal readonly TypeInfo typeInfo;
 
     protected Component() => typeInfo = TypeInfo.Of(GetType());
@@ -42,7 +53,7 @@ public abstract class Component
     internal void ForgetAttachment()
     {
         owner = null;
-        created = started = destroyed = gone = isEnabledNow = inStartQueue = false;
+        flags &= EnabledBit;
         creationId = 0;
         routines = null;
         registrySlot = -1;

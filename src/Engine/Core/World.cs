@@ -498,9 +498,10 @@ public sealed partial class World
     {
         while (startQueue.Count > 0)
         {
-            // Starts may enable more components; they queue for the next round.
+            // Starts may enable more components; they queue for the next round. A frame run from
+            // inside a start finds the spare list in use and takes a new one.
             var batch = startQueue;
-            (startQueue, startBatch) = (startBatch, batch);
+            startQueue = startBatch.Count == 0 && !ReferenceEquals(startBatch, batch) ? startBatch : new List<Component>();
             ComponentList.Sort(batch);
             for (int i = 0; i < batch.Count; i++)
             {
@@ -511,6 +512,7 @@ public sealed partial class World
                 Guard(c, static x => x.OnStarted());
             }
             batch.Clear();
+            startBatch = batch;
         }
     }
 

@@ -113,20 +113,25 @@ public class PhaseOrderTests
         Assert.Equal(new[] { "c0", "c2", "c4", "always", "c1", "c3", "c5" }, Labels(next, "frame"));
     }
 
-    [Fact]
-    public void A_copy_of_a_live_object_gets_its_own_frame_calls()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_copy_of_a_live_component_keeps_its_switch_and_gets_its_own_frame_calls(bool enabled)
     {
         Probe original = null!;
         using var run = new TestRun(() => { original = new SceneObject("Original").AddComponent<Probe>(); original.Label = "original"; });
         run.Boot();
+        original.Enabled = enabled;
 
         var copy = run.World.Instantiate(original);
         copy.Label = "copy";
         run.Step();
         var frame = run.Step();
 
-        Assert.Equal(new[] { "original", "copy" }, Labels(frame, "frame"));
-        Assert.Equal(new[] { "original", "copy" }, Labels(frame, "late"));
+        Assert.Equal(enabled, copy.Enabled);
+        Assert.True(copy.Exists() && copy.IsActiveAndEnabled == enabled);
+        Assert.Equal(enabled ? new[] { "original", "copy" } : [], Labels(frame, "frame"));
+        Assert.Equal(enabled ? new[] { "original", "copy" } : [], Labels(frame, "late"));
     }
 
     /// <summary>When created, does something to the object built after it.</summary>
