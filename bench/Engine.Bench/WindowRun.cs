@@ -188,7 +188,8 @@ public static class WindowRun
             int shown = leg.FindIndex(first, f => !f.HandOver);
             var usual = leg.Skip(shown + 20).Select(f => f.Ms).OrderBy(ms => ms).ToArray();
             Console.WriteLine();
-            Console.WriteLine($"{name}: longest frame {leg.Max(f => f.Ms):F0} ms; {shown - first} loading steps ({leg.Skip(first).Take(shown - first).Sum(f => f.Ms):F0} ms, the last picture before the load shown), the new scene's first frame {leg[shown].Ms:F0} ms, the five after it {leg.Skip(shown + 1).Take(5).Sum(f => f.Ms):F0} ms; its median frame {(usual.Length > 0 ? usual[usual.Length / 2] : double.NaN):F1} ms");
+            double handOver = leg.Skip(Math.Max(0, first - 1)).Take(shown - first + 7).Max(f => f.Ms);
+            Console.WriteLine($"{name}: longest frame of the hand-over {handOver:F0} ms (the frame before it to five after the first), of the whole leg {leg.Max(f => f.Ms):F0} ms; {shown - first} loading steps ({leg.Skip(first).Take(shown - first).Sum(f => f.Ms):F0} ms, the last picture before the load shown), the new scene's first frame {leg[shown].Ms:F0} ms, the five after it {leg.Skip(shown + 1).Take(5).Sum(f => f.Ms):F0} ms; its median frame {(usual.Length > 0 ? usual[usual.Length / 2] : double.NaN):F1} ms");
             // The steps of the hand-over and a few frames each side of it, then every other frame above 50 ms.
             for (int i = 0; i < leg.Count; i++)
             {

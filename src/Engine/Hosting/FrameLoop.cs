@@ -42,7 +42,8 @@ public sealed class FrameLoop
     /// objects' created and enabled, their start, <see cref="WarmUp"/>, then the frame's remaining
     /// phases and the draw. Nothing else runs in between and the clock does not move, so the world
     /// sees the same frame as an unspread one; no step of it draws, so the window keeps showing
-    /// the last frame drawn before the load until the new scene's first whole frame.
+    /// the last frame drawn before the load until the new scene's first whole frame. The first
+    /// load of a run (before any frame was drawn) runs whole.
     /// </summary>
     public bool SpreadSceneLoads { get; set; }
 
@@ -69,7 +70,8 @@ public sealed class FrameLoop
         w.BeginFrame(delta, realDelta);
         Input.Feed(pointers, wheel, keys);
         w.RunInputPhase(Input);
-        if (SpreadSceneLoads)
+        // The first load runs whole: before the first frame there is no picture to keep up.
+        if (SpreadSceneLoads && frameDone)
         {
             if (w.BeginPendingLoad())
             {
@@ -114,8 +116,12 @@ public sealed class FrameLoop
         }
     }
 
+    // Whether a whole frame ran (and drew) yet.
+    private bool frameDone;
+
     private void RunRest(World w)
     {
+        frameDone = true;
         w.RunFramePhase();
         w.ResumeRoutines();
         w.RunPhysicsSteps();

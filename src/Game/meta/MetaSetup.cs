@@ -18,5 +18,7 @@ public static class MetaSetup
         Content.HubPanelsBuilder.RegisterTexts();
         Content.FinishPreviewBuilder.Register();
         Preparation.Add("zoo building pictures", Content.ZooBuildingVisuals.PaintPictures);
+        // The levels' interface is wanted when the zoo starts a game, after the start and the zoo.
+        Preparation.Add("level interface pictures", Shared.UI.LevelUiClips.PaintPictures);
     }
 }

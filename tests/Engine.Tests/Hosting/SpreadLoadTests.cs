@@ -137,4 +137,18 @@ public class SpreadLoadTests
         run.Step();
         Assert.False(run.Host.Loop.IsHandingOver);
     }
+
+    [Fact]
+    public void The_first_load_of_a_run_runs_whole_as_there_is_no_picture_to_keep_up_yet()
+    {
+        using var run = new TestRun(() => Build.Probe("First", "first"));
+        run.Host.Loop.SpreadSceneLoads = true;
+        run.Host.Loop.Draw = _ => TestRun.Write("draw");
+
+        var lines = run.Boot();
+
+        Assert.Equal(new[] { "first created", "first enabled", "first started", "first frame", "first late", "draw" },
+            lines.Where(l => !l.EndsWith(" step")));
+        Assert.False(run.Host.Loop.IsHandingOver);
+    }
 }

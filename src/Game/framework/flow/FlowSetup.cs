@@ -20,7 +20,6 @@ public static class FlowSetup
         Resources.Register(GameConfig.RESOURCE_NAME, GameConfigAsset.Create);
         Resources.Register(LoadingCover.RESOURCE_NAME, LoadingCover.CreateTemplate);
         Resources.Register(RateUsController.RESOURCE_NAME, RateUsTemplate.Create);
-        Preparation.Add("level interface pictures", UI.LevelUiClips.PaintPictures);
     }
 
     private static void StartSdk()
