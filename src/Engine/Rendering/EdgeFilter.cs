@@ -18,7 +18,8 @@ internal sealed class EdgeFilter : IDisposable
     /// brightness are found too). Where the spread is small the pixel stays as it is. Elsewhere
     /// four pixels along the edge are averaged; the span grows as the edge gets nearer to level or
     /// upright, since there its steps are longer. A mean that leaves the neighbourhood's colour
-    /// range crossed another edge, and only the two inner pixels are kept. Pixels are read whole
+    /// range crossed another edge, and only the two inner pixels are kept. Near the diagonal the
+    /// neighbours across the edge are mixed in too. Pixels are read whole
     /// (no filtering between them): on a software renderer that halves the cost.
     /// </summary>
     public const string Fragment = """
@@ -66,8 +67,12 @@ internal sealed class EdgeFilter : IDisposable
             vec3 mean = 0.5 * (inner + outer);
             const float slack = 1.0 / 255.0;
             bool crossed = any(lessThan(mean, lo - slack)) || any(greaterThan(mean, hi + slack));
+            // Near the diagonal the steps are a pixel long and the pixels along the edge alike:
+            // there the two diagonal neighbours across the edge are blended in as well.
+            vec3 aside = across.x * across.y > 0.0 ? 0.5 * (ur + dl) : 0.5 * (ul + dr);
+            vec3 smooth = mix(crossed ? inner : mean, aside, 0.5 * clamp(2.5 - span, 0.0, 1.0));
             // Both sides of a branch cost the same on a software renderer, so one choice at the end.
-            finalColor = vec4(edge ? (crossed ? inner : mean) : m, 1.0);
+            finalColor = vec4(edge ? smooth : m, 1.0);
         }
         """;
 
