@@ -70,7 +70,7 @@ internal sealed class EdgeFilter : IDisposable
             // Near the diagonal the steps are a pixel long and the pixels along the edge alike:
             // there the two diagonal neighbours across the edge are blended in as well.
             vec3 aside = across.x * across.y > 0.0 ? 0.5 * (ur + dl) : 0.5 * (ul + dr);
-            vec3 blended = mix(crossed ? inner : mean, aside, 0.5 * clamp(2.5 - span, 0.0, 1.0));
+            vec3 blended = mix(crossed ? inner : mean, aside, 0.3 * clamp(2.5 - span, 0.0, 1.0));
             // Both sides of a branch cost the same on a software renderer, so one choice at the end.
             finalColor = vec4(edge ? blended : m, 1.0);
         }
