@@ -232,6 +232,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 // Filtered, the world goes into the filter's picture, and on into the window
                 // before texts and the interface are drawn over it.
                 bool filtered = filterEdges && edgeFilter!.Begin(sky);
+                if (filterEdges && !filtered) filterEdges = false; // the filter said why, once
                 if (!filtered) Raylib.ClearBackground(sky);
                 DrawWorld(world, camera);
                 if (filtered) edgeFilter!.End();
