@@ -17,8 +17,9 @@ namespace Engine.Bench;
 /// engine, and raw Raylib-cs drawing the same N boxes with the same shader, light and multisampling,
 /// so the ratios can be read side by side. Also the longest frame of the switch from the start
 /// scene to the first level. Run by hand under the screen to measure (e.g. xvfb-run -a):
-/// dotnet run -c Release --project bench/Engine.Bench -- --window [--frames N] [--msaa auto|on|off] [--scenes A,B]
-/// (--scenes measures only those scenes, and not the switch to the first level).
+/// dotnet run -c Release --project bench/Engine.Bench -- --window [--frames N] [--smoothing auto|multisampling|filter|off] [--scenes A,B] [--compare-smoothing]
+/// (--scenes measures only those scenes, and not the switch to the first level; --compare-smoothing
+/// measures each scene also with the edge filter off and on, in turns, where the window is not multisampled).
 /// </summary>
 public static class WindowRun
 {
@@ -29,12 +30,13 @@ public static class WindowRun
     public static int Run(string[] args)
     {
         int frames = 300;
-        var multisampling = Multisampling.Auto;
+        var smoothing = EdgeSmoothing.Auto;
+        bool compare = args.Contains("--compare-smoothing");
         string[]? only = null;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
-            if (args[i] == "--msaa") multisampling = Enum.Parse<Multisampling>(args[i + 1], ignoreCase: true);
+            if (args[i] == "--smoothing") smoothing = Enum.Parse<EdgeSmoothing>(args[i + 1], ignoreCase: true);
             if (args[i] == "--scenes") only = args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         }
         Log.WriteToConsole = false;
@@ -44,10 +46,12 @@ public static class WindowRun
         SceneRegistry.Register("Bench Boxes", static () => BuildBoxes(boxes));
 
         var data = Path.Combine(Path.GetTempPath(), "engine-bench-window-" + Environment.ProcessId);
-        var host = new WindowHost(new HostOptions { DataFolder = data, Title = "bench", Multisampling = multisampling });
+        var host = new WindowHost(new HostOptions { DataFolder = data, Title = "bench", EdgeSmoothing = smoothing });
         if (!host.IsOpen) { Console.Error.WriteLine("no window"); return 1; }
         host.FixedFrameTime = true;
         bool msaa = host.Multisampled;
+        var smoothingUsed = host.EdgeSmoothing;
+        compare &= !msaa;
         string renderer = host.RendererName;
 
         double longestSwitch = only == null ? SwitchToLevel(host) : double.NaN;
@@ -56,6 +60,7 @@ public static class WindowRun
         var sceneMain = new List<double>();
         var uploads = new List<int>();
         var sceneCounts = new List<DrawCounts>();
+        var compared = new List<(double OffFps, double OffCpu, double OnFps, double OnCpu)>();
         foreach (var scene in scenes)
         {
             sceneFps.Add((scene, Fps(host, scene, frames)));
@@ -63,7 +68,9 @@ public static class WindowRun
             sceneMain.Add(lastMain);
             uploads.Add(lastUploads);
             sceneCounts.Add(host.DrawCounts);
+            if (compare) compared.Add(CompareSmoothing(host, frames));
         }
+        if (compare) host.EdgeSmoothing = smoothingUsed;
         var engineBoxes = new List<double>();
         var engineCpu = new List<double>();
         foreach (int n in BoxCounts) { boxes = n; engineBoxes.Add(Fps(host, "Bench Boxes", frames)); engineCpu.Add(lastCpu); }
@@ -73,7 +80,7 @@ public static class WindowRun
         var rawCpu = new Dictionary<int, double>();
         RawRaylib(msaa, frames, raw, rawCpu);
 
-        Console.WriteLine($"renderer: {renderer}; multisampling {(msaa ? "on" : "off")}; 540x960; {frames} frames each");
+        Console.WriteLine($"renderer: {renderer}; edge smoothing {smoothingUsed} (multisampling {(msaa ? "on" : "off")}); 540x960; {frames} frames each");
         Console.WriteLine($"longest frame from the start scene to the first level: {longestSwitch:F1} ms");
         Console.WriteLine();
         Console.WriteLine($"| scene | frames a second | of raw Raylib-cs, {ReferenceBoxes} lit boxes ({raw[ReferenceBoxes]:F0} fps) | processor ms a frame | raw's ({rawCpu[ReferenceBoxes]:F1} ms) over it | main thread ms | instanced / other draws / out of view | triangles | uploads a frame |");
@@ -83,6 +90,19 @@ public static class WindowRun
             var (scene, fps) = sceneFps[i];
             var c = sceneCounts[i];
             Console.WriteLine($"| {scene} | {fps:F0} | {fps / raw[ReferenceBoxes]:F2} | {sceneCpu[i]:F1} | {rawCpu[ReferenceBoxes] / sceneCpu[i]:F2} | {sceneMain[i]:F1} | {c.Instanced} / {c.Drawn} / {c.Culled} | {c.Triangles:N0} | {uploads[i] / (double)frames:F1} |");
+        }
+        if (compare)
+        {
+            Console.WriteLine();
+            Console.WriteLine("Edge filter off and on, in turns (two rounds of each, half the frames a round):");
+            Console.WriteLine();
+            Console.WriteLine("| scene | fps off | fps filter | processor ms off | processor ms filter | filter costs ms |");
+            Console.WriteLine("|---|---:|---:|---:|---:|---:|");
+            for (int i = 0; i < compared.Count; i++)
+            {
+                var (offFps, offCpu, onFps, onCpu) = compared[i];
+                Console.WriteLine($"| {sceneFps[i].Item1} | {offFps:F0} | {onFps:F0} | {offCpu:F1} | {onCpu:F1} | {onCpu - offCpu:F1} |");
+            }
         }
         Console.WriteLine();
         Console.WriteLine("| boxes | engine fps | raw Raylib-cs fps | ratio | engine processor ms | raw processor ms | ratio (raw over engine) |");
@@ -108,6 +128,25 @@ public static class WindowRun
         lastCpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
         lastMain = (ThreadMs() - main) / frames;
         return frames / sw.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>The scene already loaded, measured with the edge filter off and on: off, on, on, off, so drift in the machine's load falls on both.</summary>
+    private static (double OffFps, double OffCpu, double OnFps, double OnCpu) CompareSmoothing(WindowHost host, int frames)
+    {
+        double offSeconds = 0, offCpu = 0, onSeconds = 0, onCpu = 0;
+        int part = Math.Max(1, frames / 2);
+        foreach (bool on in (ReadOnlySpan<bool>)[false, true, true, false])
+        {
+            host.EdgeSmoothing = on ? EdgeSmoothing.Filter : EdgeSmoothing.Off;
+            for (int i = 0; i < 10; i++) host.Step();
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < part; i++) host.Step();
+            double ms = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
+            if (on) { onSeconds += sw.Elapsed.TotalSeconds; onCpu += ms; }
+            else { offSeconds += sw.Elapsed.TotalSeconds; offCpu += ms; }
+        }
+        return (2 * part / offSeconds, offCpu / (2 * part), 2 * part / onSeconds, onCpu / (2 * part));
     }
 
     // Processor time of the last measurement, ms a frame (all threads, the GL driver's included):

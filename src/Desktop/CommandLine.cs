@@ -15,6 +15,7 @@ internal sealed class CommandLine
     public int Seed { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+    public Engine.Hosting.EdgeSmoothing Smoothing { get; private set; } = Engine.Hosting.EdgeSmoothing.Auto;
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -33,6 +34,8 @@ internal sealed class CommandLine
           --seed N           seed of the game's random numbers (default 0)
           --size WxH         window size in pixels, e.g. 720x1280 (made smaller, in the
                              same shape, when the screen cannot hold it)
+          --smoothing MODE   edge smoothing: auto (default: multisampling on a GPU, none
+                             on software GL), multisampling, filter or off
           --help             show this text
         """;
 
@@ -94,6 +97,11 @@ internal sealed class CommandLine
                     c.Width = w;
                     c.Height = h;
                     break;
+                case "--smoothing":
+                    if (!TryParseSmoothing(Value(), out var smoothing))
+                    { error = "--smoothing needs auto, multisampling, filter or off"; return null; }
+                    c.Smoothing = smoothing;
+                    break;
                 default:
                     error = $"unknown option '{arg}'";
                     return null;
@@ -102,6 +110,13 @@ internal sealed class CommandLine
         if (c.Screenshot != null && c.Frames == null) { error = "--screenshot needs --frames N (the frame to save)"; return null; }
         if (c.Screenshot != null && c.SmokeFolder != null) { error = "--screenshot and --smoke cannot be used together"; return null; }
         return c;
+    }
+
+    private static bool TryParseSmoothing(string? text, out Engine.Hosting.EdgeSmoothing smoothing)
+    {
+        smoothing = Engine.Hosting.EdgeSmoothing.Auto;
+        // Names only: a number would parse as any value of the enum.
+        return text != null && text.All(char.IsAsciiLetter) && Enum.TryParse(text, ignoreCase: true, out smoothing);
     }
 
     private static bool TryParseSize(string? text, out int width, out int height)

@@ -56,6 +56,7 @@ public static class Program
             Seed = command.Seed,
             Width = command.Width,
             Height = command.Height,
+            EdgeSmoothing = command.Smoothing,
         };
         var folder = dataFolder ?? command.DataFolder;
         if (folder != null) options.DataFolder = folder;

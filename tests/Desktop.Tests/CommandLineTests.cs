@@ -10,6 +10,9 @@ public class CommandLineTests
     [InlineData("--help -h", "--help is given more than once")]
     [InlineData("--size 9000x100", "--size needs WIDTHxHEIGHT")]
     [InlineData("--size 540", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--smoothing", "--smoothing needs auto, multisampling, filter or off")]
+    [InlineData("--smoothing fxaa", "--smoothing needs auto, multisampling, filter or off")]
+    [InlineData("--smoothing 2", "--smoothing needs auto, multisampling, filter or off")]
     public void A_repeated_or_impossible_option_is_a_usage_error(string args, string error)
     {
         Assert.Null(CommandLine.Parse(args.Split(' '), out var said));
@@ -19,9 +22,10 @@ public class CommandLineTests
     [Fact]
     public void Each_option_once_is_taken()
     {
-        var c = CommandLine.Parse("--size 720x1280 --seed -3 --data /tmp/zoo --frames 5".Split(' '), out var error);
+        var c = CommandLine.Parse("--size 720x1280 --seed -3 --data /tmp/zoo --frames 5 --smoothing Filter".Split(' '), out var error);
         Assert.Null(error);
-        Assert.Equal((720, 1280, -3, "/tmp/zoo", 5), (c!.Width, c.Height, c.Seed, c.DataFolder, c.Frames));
+        Assert.Equal((720, 1280, -3, "/tmp/zoo", 5, EdgeSmoothing.Filter), (c!.Width, c.Height, c.Seed, c.DataFolder, c.Frames, c.Smoothing));
+        Assert.Equal(EdgeSmoothing.Auto, CommandLine.Parse([], out _)!.Smoothing);
     }
 
     [Theory]

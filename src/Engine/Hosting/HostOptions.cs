@@ -21,10 +21,10 @@ public sealed class HostOptions
     /// <summary>The part of the screen free of notches and bars, pixels from the bottom-left; none is the whole screen.</summary>
     public (float X, float Y, float Width, float Height)? SafeArea { get; set; }
 
-    /// <summary>The usual per-user data folder of an application with this folder name.</summary>
-    /// <summary>Smooth edges by 4x multisampling: by default on a real GPU, off on a software renderer, where it costs too much.</summary>
-    public Multisampling Multisampling { get; set; } = Multisampling.Auto;
+    /// <summary>How the edges of the 3D picture are smoothed; by default as suits the renderer found (see <see cref="Hosting.EdgeSmoothing"/>).</summary>
+    public EdgeSmoothing EdgeSmoothing { get; set; } = EdgeSmoothing.Auto;
 
+    /// <summary>The usual per-user data folder of an application with this folder name.</summary>
     public static string DefaultDataFolder(string game)
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
@@ -34,4 +34,18 @@ public sealed class HostOptions
     }
 }
 
-public enum Multisampling { Auto, On, Off }
+/// <summary>How the edges of the 3D picture are smoothed. The interface is drawn crisp in every case.</summary>
+public enum EdgeSmoothing
+{
+    /// <summary>
+    /// 4x multisampling on a GPU; hard edges on a software renderer, where multisampling costs
+    /// 2.5-3x the frame and even the edge filter's one pass more than the busiest scenes can spare.
+    /// </summary>
+    Auto,
+    /// <summary>4x multisampling of the window.</summary>
+    Multisampling,
+    /// <summary>The world drawn into a picture, then into the window through a filter that averages along its edges.</summary>
+    Filter,
+    /// <summary>Hard edges.</summary>
+    Off,
+}

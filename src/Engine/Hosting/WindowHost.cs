@@ -60,9 +60,12 @@ public sealed class WindowHost : Host, IDisposable
         FontAtlas.BeginPrepare();
         Preparation.Start();
         // Multisampling is chosen when the window is made. Where software GL is common (Linux: virtual
-        // screens, machines without a driver) the renderer is asked first and a GPU gets a second window.
-        bool probe = options.Multisampling == Multisampling.Auto && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
-        bool multisample = options.Multisampling == Multisampling.On || (options.Multisampling == Multisampling.Auto && !probe);
+        // screens, machines without a driver) the renderer is asked first and a GPU gets a second
+        // window. A software renderer draws hard edges unless the edge filter is asked for: even that
+        // one pass costs more than a busy scene can spare there.
+        var smoothing = options.EdgeSmoothing;
+        bool probe = smoothing == EdgeSmoothing.Auto && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
+        bool multisample = smoothing == EdgeSmoothing.Multisampling || (smoothing == EdgeSmoothing.Auto && !probe);
         if (!OpenWindow(options, multisample)) return;
         RendererName = GlInfo.Renderer() ?? "unknown";
         if (probe && !GlInfo.IsSoftware(RendererName))
@@ -70,6 +73,7 @@ public sealed class WindowHost : Host, IDisposable
             Raylib.CloseWindow();
             if (!OpenWindow(options, true)) return;
         }
+        bool filter = smoothing == EdgeSmoothing.Filter;
         IsOpen = true;
         FitWindowToScreen(options.Width, options.Height);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back)
@@ -77,7 +81,7 @@ public sealed class WindowHost : Host, IDisposable
         Raylib.SetTargetFPS(60);
         Audio.SoundDevice.MayOpen = true;
         Audio.SoundDevice.Open();
-        renderer = new SceneRenderer();
+        renderer = new SceneRenderer { FilterEdges = filter };
         Loop.Draw = w => renderer.Draw(w, captureThisFrame);
         // A scene load's long frame is cut into steps; the window shows its last picture meanwhile.
         Loop.SpreadSceneLoads = true;
@@ -89,8 +93,26 @@ public sealed class WindowHost : Host, IDisposable
         clock.Start();
     }
 
-    /// <summary>Whether the window draws with 4x multisampling (see <see cref="HostOptions.Multisampling"/>).</summary>
+    /// <summary>Whether the window draws with 4x multisampling (see <see cref="HostOptions.EdgeSmoothing"/>).</summary>
     public bool Multisampled { get; private set; }
+    /// <summary>
+    /// How the window smooths the edges of the 3D picture (never <see cref="EdgeSmoothing.Auto"/>).
+    /// The filter can be switched on and off while the window is open; multisampling only by a new window.
+    /// </summary>
+    public EdgeSmoothing EdgeSmoothing
+    {
+        get => Multisampled ? EdgeSmoothing.Multisampling : renderer?.FilterEdges == true ? EdgeSmoothing.Filter : EdgeSmoothing.Off;
+        set
+        {
+            if (renderer == null || value == EdgeSmoothing) return;
+            if (Multisampled || value is EdgeSmoothing.Multisampling or EdgeSmoothing.Auto)
+            {
+                Log.Warning($"Edge smoothing stays {EdgeSmoothing}: multisampling is chosen when the window opens");
+                return;
+            }
+            renderer.FilterEdges = value == EdgeSmoothing.Filter;
+        }
+    }
     /// <summary>The GL renderer the window got, as the driver names it.</summary>
     public string RendererName { get; private set; } = "";
 

@@ -109,6 +109,24 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The last frame read back by a capture.</summary>
     public ScreenCapture? LastCapture { get; private set; }
 
+    // Smooths the 3D picture's edges when the window is not multisampled; made on first use.
+    private EdgeFilter? edgeFilter;
+    private bool filterEdges;
+
+    /// <summary>
+    /// Whether the 3D picture goes through the edge filter. Stays false when the filter's shader
+    /// does not compile (the error is logged once).
+    /// </summary>
+    public bool FilterEdges
+    {
+        get => filterEdges;
+        set
+        {
+            if (value && ready && !disposed && edgeFilter == null) edgeFilter = new EdgeFilter();
+            filterEdges = value && edgeFilter is { IsReady: true };
+        }
+    }
+
     /// <summary>Needs an open window: loads the lit shader, the unit meshes and the game font.</summary>
     public SceneRenderer()
     {
@@ -220,13 +238,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             var settings = world.GetSystem<RenderSettings>();
             DrawIntoImages(world, settings);
             camera = PickCamera();
-            Raylib.ClearBackground(Draw2D.ToRaylib((camera?.ClearColor ?? settings.SkyColor) with { A = 1f }));
+            var sky = Draw2D.ToRaylib((camera?.ClearColor ?? settings.SkyColor) with { A = 1f });
             if (camera != null)
             {
                 shadowDistance = settings.ShadowDistance;
+                // Filtered, the world goes into the filter's picture, and on into the window
+                // before texts and the interface are drawn over it.
+                bool filtered = filterEdges && edgeFilter!.Begin(sky);
+                if (filterEdges && !filtered) filterEdges = false; // the filter said why, once
+                if (!filtered) Raylib.ClearBackground(sky);
                 DrawWorld(world, camera);
+                if (filtered) edgeFilter!.End();
                 DrawWorldTexts(camera);
             }
+            else Raylib.ClearBackground(sky);
             DrawScreenLayers(world);
             Draw2D.ResetClips();
             if (capture)
@@ -797,5 +822,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (shaderLoaded) Raylib.UnloadShader(shader);
         if (solidLoaded) Raylib.UnloadShader(solidShader);
         instanced?.Dispose();
+        edgeFilter?.Dispose();
     }
 }

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Smooths the edges of the 3D picture where multisampling costs too much: the world is drawn into
+/// a picture the size of the window, which is then drawn into the window through a filter that
+/// finds edges by the colour change around each pixel and averages along them. The interface is
+/// drawn on top afterwards, so text and panels stay crisp. One full-window pass a frame: on a
+/// software renderer that is far cheaper than multisampling, but not free (see the README).
+/// </summary>
+internal sealed class EdgeFilter : IDisposable
+{
+    /// <summary>
+    /// Per pixel: the four diagonal neighbours give the spread of colour and, from the gradient of
+    /// all three channels together, the way the edge runs (so edges between colours of equal
+    /// brightness are found too). Where the spread is small the pixel stays as it is. Elsewhere
+    /// four pixels along the edge are averaged; the span grows as the edge gets nearer to level or
+    /// upright, since there its steps are longer. A mean that leaves the neighbourhood's colour
+    /// range crossed another edge, and only the two inner pixels are kept. Near the diagonal the
+    /// neighbours across the edge are mixed in too. Pixels are read whole
+    /// (no filtering between them): on a software renderer that halves the cost.
+    /// </summary>
+    public const string Fragment = """
+        #version 330
+        uniform sampler2D texture0;
+
+        out vec4 finalColor;
+
+        const float Flat = 0.06;      // colour spread below which nothing is an edge
+        const float Relative = 0.12;  // ... or below this share of the brightest channel
+        const float Reach = 8.0;      // the longest span along an edge, in pixels
+
+        vec3 at(ivec2 p, ivec2 last) { return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb; }
+
+        void main()
+        {
+            // The picture is the window's size, so window pixel and picture pixel are one.
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            vec3 ul = at(p + ivec2(-1, 1), last);
+            vec3 ur = at(p + ivec2(1, 1), last);
+            vec3 dl = at(p + ivec2(-1, -1), last);
+            vec3 dr = at(p + ivec2(1, -1), last);
+            vec3 lo = min(m, min(min(ul, ur), min(dl, dr)));
+            vec3 hi = max(m, max(max(ul, ur), max(dl, dr)));
+            vec3 spread = hi - lo;
+            bool edge = max(spread.r, max(spread.g, spread.b)) >= max(Flat, Relative * max(hi.r, max(hi.g, hi.b)));
+
+            // The colour gradient's strongest way is the main axis of its 2x2 tensor; the edge
+            // runs square to it.
+            vec3 gx = (ur + dr) - (ul + dl);
+            vec3 gy = (ul + ur) - (dl + dr);
+            float xx = dot(gx, gx), yy = dot(gy, gy), xy = dot(gx, gy);
+            float d = 0.5 * (xx - yy);
+            float r = sqrt(d * d + xy * xy);
+            vec2 across = d >= 0.0 ? vec2(d + r, xy) : vec2(xy, r - d);
+            vec2 along = vec2(-across.y, across.x) / max(length(across), 1e-6);
+            float span = clamp(1.0 / max(min(abs(along.x), abs(along.y)), 1.0 / Reach), 1.0, Reach);
+            vec2 reach = along * span;
+
+            ivec2 near = ivec2(round(0.125 * reach)), far = ivec2(round(0.375 * reach));
+            vec3 inner = 0.5 * (at(p - near, last) + at(p + near, last));
+            vec3 outer = 0.5 * (at(p - far, last) + at(p + far, last));
+            vec3 mean = 0.5 * (inner + outer);
+            const float slack = 1.0 / 255.0;
+            bool crossed = any(lessThan(mean, lo - slack)) || any(greaterThan(mean, hi + slack));
+            // Near the diagonal the steps are a pixel long and the pixels along the edge alike:
+            // there the two diagonal neighbours across the edge are blended in as well.
+            vec3 aside = across.x * across.y > 0.0 ? 0.5 * (ur + dl) : 0.5 * (ul + dr);
+            vec3 blended = mix(crossed ? inner : mean, aside, 0.3 * clamp(2.5 - span, 0.0, 1.0));
+            // Both sides of a branch cost the same on a software renderer, so one choice at the end.
+            finalColor = vec4(edge ? blended : m, 1.0);
+        }
+        """;
+
+    private readonly Shader shader;
+    private RenderTexture2D picture;
+    private bool hasPicture, disposed;
+
+    /// <summary>False when the filter's shader did not compile (then the world is drawn straight into the window).</summary>
+    public bool IsReady { get; }
+
+    public EdgeFilter()
+    {
+        shader = Raylib.LoadShaderFromMemory(null, Fragment);
+        IsReady = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!IsReady) Core.Log.Error("The edge filter's shader did not compile; edges are drawn unsmoothed");
+    }
+
+    /// <summary>From here the 3D picture is drawn into the filter's picture, cleared to the colour given; false (nothing begun) when the picture cannot be made.</summary>
+    public bool Begin(Raylib_cs.Color clear)
+    {
+        int width = Math.Max(1, Raylib.GetRenderWidth()), height = Math.Max(1, Raylib.GetRenderHeight());
+        if (hasPicture && (picture.Texture.Width != width || picture.Texture.Height != height))
+        {
+            Raylib.UnloadRenderTexture(picture);
+            hasPicture = false;
+        }
+        if (!hasPicture)
+        {
+            picture = Raylib.LoadRenderTexture(width, height);
+            if (picture.Id == 0)
+            {
+                Core.Log.Error($"The edge filter's picture ({width}x{height}) could not be made; edges are drawn unsmoothed");
+                return false;
+            }
+            hasPicture = true;
+        }
+        Raylib.BeginTextureMode(picture);
+        Raylib.ClearBackground(clear);
+        return true;
+    }
+
+    /// <summary>Ends the 3D picture and draws it, filtered, over the whole window.</summary>
+    public void End()
+    {
+        Raylib.EndTextureMode();
+        var texture = picture.Texture;
+        Raylib.BeginShaderMode(shader);
+        Rlgl.DisableColorBlend();
+        // The shader reads the picture by window pixel; the rectangle only has to cover the window.
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+            new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (hasPicture) Raylib.UnloadRenderTexture(picture);
+        hasPicture = false;
+        if (IsReady) Raylib.UnloadShader(shader);
+    }
+}

@@ -1,0 +1,152 @@
+using Tests.Shared;
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>The edge filter in the window: slanted edges of the 3D picture blended, flat parts and the interface left exact.</summary>
+public class EdgeFilterTests
+{
+    private static readonly Color Sky = new(0.85f, 0.85f, 0.8f);
+    private static readonly Color Dark = new(0.15f, 0.15f, 0.25f);
+    private static readonly Color PanelColour = new(0.9f, 0.4f, 0.1f);
+    private const int Width = 480, Height = 360, PanelWidth = 100, PanelHeight = 60;
+
+    /// <summary>A plain panel in the bottom-left corner (screen space starts there), over the sky.</summary>
+    private sealed class Panel : IFrameSystem, IScreenDrawer
+    {
+        public int DrawOrder => 0;
+        public void DrawScreen() => Draw2D.FillRect(0, 0, PanelWidth, PanelHeight, PanelColour);
+    }
+
+    private static (byte R, byte G, byte B) Bytes(Color c) =>
+        ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255));
+
+    /// <summary>A pixel counted from the top-left, as the capture keeps its rows.</summary>
+    private static (byte R, byte G, byte B) Pixel(ScreenCapture shot, int x, int y)
+    {
+        int i = (y * shot.Width + x) * 4;
+        return (shot.Pixels[i], shot.Pixels[i + 1], shot.Pixels[i + 2]);
+    }
+
+    private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int by) =>
+        Math.Abs(a.R - b.R) <= by && Math.Abs(a.G - b.G) <= by && Math.Abs(a.B - b.B) <= by;
+
+    /// <summary>Pixels above the panel that are neither the box's colour nor the sky's; fails on one outside the two (a halo).</summary>
+    private static int Blends(ScreenCapture shot)
+    {
+        var (dark, sky) = (Bytes(Dark), Bytes(Sky));
+        int blends = 0;
+        for (int y = 0; y < shot.Height - PanelHeight - 2; y++)
+            for (int x = 0; x < shot.Width; x++)
+            {
+                var p = Pixel(shot, x, y);
+                if (Near(p, dark, 2) || Near(p, sky, 2)) continue;
+                bool between = p.R >= dark.R - 2 && p.R <= sky.R + 2 && p.G >= dark.G - 2 && p.G <= sky.G + 2
+                    && p.B >= dark.B - 2 && p.B <= sky.B + 2;
+                Assert.True(between, $"pixel ({x}, {y}) {p} is not between the box {dark} and the sky {sky}");
+                blends++;
+            }
+        return blends;
+    }
+
+    [WindowFact]
+    public void The_filter_blends_slanted_edges_leaves_flat_parts_and_the_interface_exact_and_switches_while_open()
+    {
+        using var screen = VirtualScreen.Open();
+        using var log = new LogCapture();
+        const string scene = "edge-filter";
+        var dark = new Material("dark", Dark) { Lit = false };
+        SceneRegistry.Register(scene, () =>
+        {
+            var camera = new SceneObject("Camera").AddComponent<Camera>();
+            camera.Transform.Position = new Vector3(0, 0, -6);
+            camera.ClearColor = Sky;
+            var box = ShapeRenderer.Create("Box", ShapeKind.Box, dark, new Vector3(0, -0.3f, 0), new Vector3(3f, 3f, 0.2f));
+            // Turned in the picture's plane, so every side is a slanted edge.
+            box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 20f * Maths.Deg2Rad);
+        });
+        var data = Path.Combine(Path.GetTempPath(), "zoo-edge-filter-" + Guid.NewGuid().ToString("N"));
+        bool couldOpenAddresses = Platform.CanOpenAddresses;
+        try
+        {
+            using var host = new WindowHost(new HostOptions { DataFolder = data, Width = Width, Height = Height, EdgeSmoothing = EdgeSmoothing.Off }) { FixedFrameTime = true };
+            Assert.True(host.IsOpen, string.Join("\n", log.Errors));
+            Assert.Equal(EdgeSmoothing.Off, host.EdgeSmoothing);
+            host.Boot(scene);
+            host.World.AddSystem(new Panel());
+            host.Step();
+            host.Step(capture: true);
+            var hard = host.LastCapture!;
+
+            host.EdgeSmoothing = EdgeSmoothing.Filter;
+            Assert.Equal(EdgeSmoothing.Filter, host.EdgeSmoothing);
+            host.Step(capture: true);
+            var soft = host.LastCapture!;
+
+            // Multisampling is the window's own: it cannot be switched on later.
+            host.EdgeSmoothing = EdgeSmoothing.Multisampling;
+            Assert.Equal(EdgeSmoothing.Filter, host.EdgeSmoothing);
+            Assert.Contains(log.Warnings, w => w.Contains("multisampling is chosen when the window opens", StringComparison.Ordinal));
+
+            // The box's outline is about 600 pixels long: hard, every pixel is the box or the sky; filtered, most
+            // outline pixels are blends (about 750 here).
+            int hardBlends = Blends(hard), softBlends = Blends(soft);
+            Assert.True(hardBlends < 10, $"{hardBlends} blended pixels without the filter");
+            Assert.True(softBlends > 300, $"hard {hardBlends}, only {softBlends} blended pixels with the filter");
+
+            // Inside the box, far from it and inside the panel nothing changes.
+            foreach (var (x, y) in new[] { (240, 190), (10, 10), (470, 350), (470, 70), (50, 330) })
+                Assert.Equal(Pixel(hard, x, y), Pixel(soft, x, y));
+            Assert.Equal(Bytes(Dark), Pixel(soft, 240, 190));
+            // The panel is drawn after the filter: its edges stay hard.
+            var (panel, sky) = (Bytes(PanelColour), Bytes(Sky));
+            for (int x = 0; x < PanelWidth + 4; x++)
+            {
+                var p = Pixel(soft, x, Height - PanelHeight / 2);
+                Assert.True(Near(p, panel, 1) || Near(p, sky, 1), $"panel row pixel {x}: {p}");
+            }
+            for (int y = Height - PanelHeight - 4; y < Height; y++)
+            {
+                var p = Pixel(soft, PanelWidth / 2, y);
+                Assert.True(Near(p, panel, 1) || Near(p, sky, 1), $"panel column pixel {y}: {p}");
+            }
+
+            host.EdgeSmoothing = EdgeSmoothing.Off;
+            host.Step(capture: true);
+            Assert.Equal(hard.Pixels, host.LastCapture!.Pixels);
+            Assert.Empty(log.Errors);
+            host.Shutdown();
+        }
+        finally
+        {
+            Platform.CanOpenAddresses = couldOpenAddresses;
+            SceneRegistry.Unregister(scene);
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [WindowFact]
+    public void By_default_a_gpu_gets_multisampling_and_a_software_renderer_hard_edges()
+    {
+        using var screen = VirtualScreen.Open();
+        using var log = new LogCapture();
+        var data = Path.Combine(Path.GetTempPath(), "zoo-edge-default-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new WindowHost(new HostOptions { DataFolder = data, Width = 200, Height = 200 });
+            Assert.True(host.IsOpen, string.Join("\n", log.Errors));
+            bool software = GlInfo.IsSoftware(host.RendererName);
+            Assert.Equal(software ? EdgeSmoothing.Off : EdgeSmoothing.Multisampling, host.EdgeSmoothing);
+            Assert.Equal(!software, host.Multisampled);
+            host.Shutdown();
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
