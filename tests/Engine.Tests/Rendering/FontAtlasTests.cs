@@ -14,7 +14,7 @@ public class FontAtlasTests
             4, 255,  11, 255,  201, 1,  100, 3,
         ];
 
-        var chain = FontAtlas.MipChain(pixels, 4, 2, out int levels);
+        var chain = FontAtlas.MipChain(pixels, 4, 2, 2, out int levels);
 
         Assert.Equal(3, levels);
         Assert.Equal((4 * 2 + 2 * 1 + 1 * 1) * 2, chain.Length);
