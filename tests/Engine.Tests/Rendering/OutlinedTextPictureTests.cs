@@ -23,6 +23,9 @@ public class OutlinedTextPictureTests
         (new Vector2(400, 40), 24, 0),   // no outline
     ];
 
+    private const string Cyrillic = "ЖЯ";
+    private static readonly Vector2 CyrillicAt = new(20, 260);
+
     private sealed class Letters : IFrameSystem, IScreenDrawer
     {
         public int DrawOrder => 0;
@@ -31,6 +34,7 @@ public class OutlinedTextPictureTests
         {
             foreach (var (at, size, outline) in Labels)
                 Draw2D.DrawText("I", at, size, Fill, outline > 0 ? Ink : null, outline);
+            Draw2D.DrawText(Cyrillic, CyrillicAt, 48, Fill, Ink, 3);
         }
     }
 
@@ -104,6 +108,16 @@ public class OutlinedTextPictureTests
                     Assert.True(IsSky(Pixel(x1 + 1, y)) || IsSky(Pixel(x1 + 2, y)), $"{what}: no sky just right of the outline on row {y}");
                 }
             }
+            // Cyrillic letters are in the atlas too: filled and outlined.
+            int fills = 0, inks = 0;
+            int width = (int)Draw2D.MeasureText(Cyrillic, 48);
+            for (int y = shot.Height - (int)(CyrillicAt.Y + 48); y < shot.Height - (int)CyrillicAt.Y; y++)
+                for (int x = (int)CyrillicAt.X; x < CyrillicAt.X + width; x++)
+                {
+                    if (IsFill(Pixel(x, y))) fills++;
+                    if (IsInk(Pixel(x, y))) inks++;
+                }
+            Assert.True(fills > 48 * width / 20 && inks > 48 * width / 20, $"Cyrillic: {fills} fill and {inks} outline pixels");
             Assert.Empty(log.Errors);
             host.Shutdown();
         }
