@@ -7,8 +7,7 @@ namespace Engine.Rendering;
 /// The game font's glyph atlas: a distance field of every glyph (see <see cref="DistanceField"/>),
 /// so text of any size and its outline of any width draw in one pass. Rasterising the glyphs and
 /// making their fields is most of a font load and needs no GL, so it starts on a worker thread before
-/// the window opens; only the texture upload waits for the window. The smaller levels are averaged
-/// here too, since a software GL driver takes longer to make them than to draw a frame.
+/// the window opens; only the texture upload waits for the window.
 /// </summary>
 internal static unsafe class FontAtlas
 {
@@ -21,13 +20,13 @@ internal static unsafe class FontAtlas
     /// <summary>One glyph's cell in the atlas (texels, border included) and where it sits from the pen at <see cref="Size"/>.</summary>
     public readonly record struct Cell(int X, int Y, int Width, int Height, float OffsetX, float OffsetY);
 
-    /// <summary>The atlas as made off the window thread: cells, and texels with every smaller level after them.</summary>
+    /// <summary>The atlas as made off the window thread: cells and texels.</summary>
     internal sealed class Prepared
     {
         public int[] Index = [];
         public Cell[] Cells = [];
         public byte[] Texels = [];
-        public int Width, Height, Levels;
+        public int Width, Height;
         public string? Error;
     }
 
@@ -52,54 +51,15 @@ internal static unsafe class FontAtlas
         if (made == null || made.Error != null || made.Cells.Length == 0) return null;
         uint id;
         fixed (byte* texels = made.Texels)
-            id = Rlgl.LoadTexture(texels, made.Width, made.Height, PixelFormat.UncompressedGrayscale, made.Levels);
+            id = Rlgl.LoadTexture(texels, made.Width, made.Height, PixelFormat.UncompressedGrayscale, 1);
         if (id == 0) return null;
-        var texture = new Texture2D { Id = id, Width = made.Width, Height = made.Height, Mipmaps = made.Levels, Format = PixelFormat.UncompressedGrayscale };
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var texture = new Texture2D { Id = id, Width = made.Width, Height = made.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        // Distances filter well at any size: no smaller levels are needed (and sampling them costs a software GL dearly).
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return new GlyphAtlas(texture, made.Index, made.Cells);
     }
 
-    /// <summary>
-    /// Texels of <paramref name="channels"/> bytes with every smaller level after them, down to one
-    /// texel: each texel the rounded mean of the four it covers (an edge texel counts twice where a side is odd or one).
-    /// </summary>
-    internal static byte[] MipChain(ReadOnlySpan<byte> pixels, int width, int height, int channels, out int levels)
-    {
-        int w = width, h = height, total = w * h * channels;
-        levels = 1;
-        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
-        {
-            lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2);
-            total += lw * lh * channels;
-        }
-        var chain = new byte[total];
-        pixels[..(w * h * channels)].CopyTo(chain);
-        int src = 0, dst = w * h * channels;
-        for (int level = 1; level < levels; level++)
-        {
-            int dw = Math.Max(1, w / 2), dh = Math.Max(1, h / 2);
-            for (int y = 0; y < dh; y++)
-            {
-                int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
-                for (int x = 0; x < dw; x++)
-                {
-                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                    for (int c = 0; c < channels; c++)
-                    {
-                        int sum = chain[src + (y0 * w + x0) * channels + c] + chain[src + (y0 * w + x1) * channels + c]
-                                + chain[src + (y1 * w + x0) * channels + c] + chain[src + (y1 * w + x1) * channels + c];
-                        chain[dst + (y * dw + x) * channels + c] = (byte)((sum + 2) >> 2);
-                    }
-                }
-            }
-            src = dst;
-            dst += dw * dh * channels;
-            w = dw; h = dh;
-        }
-        return chain;
-    }
-
-    private static Prepared Prepare(string path, int[] codepoints)
+    internal static Prepared Prepare(string path, int[] codepoints)
     {
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
@@ -161,8 +121,7 @@ internal static unsafe class FontAtlas
             DistanceField.Build(coverage, image.Width, image.Height, texels.AsSpan(cell.Y * AtlasWidth + cell.X), AtlasWidth, scratch);
             return scratch;
         }, _ => { });
-        var chain = MipChain(texels, AtlasWidth, height, 1, out int levels);
-        return new Prepared { Index = index, Cells = cells, Texels = chain, Width = AtlasWidth, Height = height, Levels = levels };
+        return new Prepared { Index = index, Cells = cells, Texels = texels, Width = AtlasWidth, Height = height };
     }
 }
 

@@ -51,8 +51,8 @@ internal sealed class TextShader
             float fill = clamp(inside / pixel + 0.5, 0.0, 1.0);
             float ink = clamp((inside + outlineWidth) / pixel + 0.5, 0.0, 1.0) * outlineColor.a * (1.0 - fill);
             float alpha = fill + ink;
-            if (alpha <= 0.0) discard;
-            finalColor = vec4((fragColor.rgb * fill + outlineColor.rgb * ink) / alpha, alpha * fragColor.a);
+            // No discard where nothing is drawn: a software GL shades faster without it, and alpha 0 changes nothing.
+            finalColor = vec4((fragColor.rgb * fill + outlineColor.rgb * ink) / max(alpha, 1e-4), alpha * fragColor.a);
         }
         """
         .Replace("EDGE", DistanceField.Edge.ToString("0.0###", CultureInfo.InvariantCulture), StringComparison.Ordinal)
