@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Raylib_cs;
 using Image = Engine.Core.Image;
 using Color = Engine.Core.Color;
@@ -16,8 +17,8 @@ public static unsafe class Draw2D
     private static readonly Stack<Rectangle> clips = new();
 
     internal static bool windowOpen;
-    internal static Font font;
-    internal static bool fontLoaded;
+    private static GlyphAtlas? atlas;
+    private static TextShader? textShader;
 
     /// <summary>True while a window is open and drawing.</summary>
     public static bool IsAvailable => windowOpen;
@@ -178,20 +179,93 @@ public static unsafe class Draw2D
         if (!windowOpen || text.IsEmpty || size <= 0) return;
         int lines = GameFont.LineCount(text);
         var top = new Vector2(position.X, ScreenHeight - (position.Y + lines * GameFont.LineHeight(size)));
+        float width = outline is { A: > 0f } && outlineWidth <= 0 ? MathF.Max(1f, size / 14f) : outlineWidth;
+        if (atlas != null && textShader != null) DrawFromField(text, top, size, color, outline is { A: > 0f } o ? o : Color.Clear, width);
+        else DrawFromDefaultFont(text, top, size, color, outline, width);
+    }
+
+    /// <summary>
+    /// Letter and outline in one pass from the distance field. An outline wider than the field
+    /// reaches is made of the widest it can draw, repeated round a ring.
+    /// </summary>
+    private static void DrawFromField(ReadOnlySpan<char> text, Vector2 top, float size, Color color, Color outline, float width)
+    {
+        float texelsPerPixel = FontAtlas.Size / size;
+        // Half a screen pixel of soft edge, and half a texel of filtering, must still fit in the field.
+        float widest = MathF.Max(0f, (FontAtlas.Border - 0.5f) / texelsPerPixel - 0.5f);
+        var fill = ToRaylib(color);
+        if (outline.A > 0 && width > widest)
+        {
+            var ring = ToRaylib(outline with { A = outline.A * color.A });
+            var reach = new Vector4(outline.R, outline.G, outline.B, 1f);
+            float radius = width - widest;
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                textShader!.Begin(reach, widest * texelsPerPixel);
+                FieldGlyphs(text, top + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius, size, ring, widest * texelsPerPixel);
+                textShader.End();
+            }
+            width = widest;
+        }
+        float reachTexels = outline.A > 0 ? width * texelsPerPixel : 0f;
+        textShader!.Begin(new Vector4(outline.R, outline.G, outline.B, outline.A), reachTexels);
+        FieldGlyphs(text, top, size, fill, reachTexels);
+        textShader.End();
+    }
+
+    /// <summary>The glyphs' quads, each cut to its ink and the outline round it (<paramref name="reach"/> texels) plus a pixel.</summary>
+    private static void FieldGlyphs(ReadOnlySpan<char> text, Vector2 top, float size, Raylib_cs.Color color, float reach)
+    {
+        var file = GameFont.File;
+        var glyphs = atlas!;
+        float scale = size / FontAtlas.Size;
+        float cut = MathF.Max(0f, FontAtlas.Border - MathF.Ceiling(reach + 1f / scale + 1f));
+        float u = 1f / glyphs.Texture.Width, v = 1f / glyphs.Texture.Height;
+        float x = top.X, y = top.Y;
+        Rlgl.SetTexture(glyphs.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp == '\n') { x = top.X; y += GameFont.LineHeight(size); continue; }
+            int shown = GameFont.GlyphShown(cp);
+            if (shown > ' ' && glyphs.TryGet(shown, out var cell))
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                float x0 = x + (cell.OffsetX + cut) * scale, y0 = y + (cell.OffsetY + cut) * scale;
+                float x1 = x0 + (cell.Width - 2 * cut) * scale, y1 = y0 + (cell.Height - 2 * cut) * scale;
+                float u0 = (cell.X + cut) * u, v0 = (cell.Y + cut) * v;
+                float u1 = (cell.X + cell.Width - cut) * u, v1 = (cell.Y + cell.Height - cut) * v;
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+            }
+            x += GameFont.Advance(file, cp) * size;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Raylib's own small font, where the game font could not be loaded: its outline in eight offset passes.</summary>
+    private static void DrawFromDefaultFont(ReadOnlySpan<char> text, Vector2 top, float size, Color color, Color? outline, float width)
+    {
+        var font = Raylib.GetFontDefault();
         if (outline is { A: > 0f } o)
         {
-            float w = outlineWidth > 0 ? outlineWidth : MathF.Max(1f, size / 14f);
             var oc = ToRaylib(o with { A = o.A * color.A });
             for (int i = 0; i < 8; i++)
             {
                 float a = i * MathF.PI / 4f;
-                DrawGlyphs(text, top + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, size, oc);
+                DefaultGlyphs(font, text, top + new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, size, oc);
             }
         }
-        DrawGlyphs(text, top, size, ToRaylib(color));
+        DefaultGlyphs(font, text, top, size, ToRaylib(color));
     }
 
-    private static void DrawGlyphs(ReadOnlySpan<char> text, Vector2 top, float size, Raylib_cs.Color color)
+    private static void DefaultGlyphs(Font font, ReadOnlySpan<char> text, Vector2 top, float size, Raylib_cs.Color color)
     {
         var file = GameFont.File;
         float x = top.X, y = top.Y;
@@ -200,13 +274,36 @@ public static unsafe class Draw2D
             int cp = rune.Value;
             if (cp == '\n') { x = top.X; y += GameFont.LineHeight(size); continue; }
             int shown = GameFont.GlyphShown(cp);
-            if (shown > ' ')
-            {
-                if (fontLoaded) Raylib.DrawTextCodepoint(font, shown, new Vector2(x, y), size, color);
-                else Raylib.DrawTextCodepoint(Raylib.GetFontDefault(), shown, new Vector2(x, y), size, color);
-            }
+            if (shown > ' ') Raylib.DrawTextCodepoint(font, shown, new Vector2(x, y), size, color);
             x += GameFont.Advance(file, cp) * size;
         }
+    }
+
+    /// <summary>Loads the game font's atlas and its shader into the open window; text falls back to Raylib's font without them.</summary>
+    internal static void LoadText()
+    {
+        if (!GameFont.IsLoaded) return; // the error is already logged
+        atlas = FontAtlas.Load();
+        if (atlas == null)
+        {
+            Log.Error($"Font '{GameFont.Path}' could not be loaded into the window");
+            return;
+        }
+        textShader = TextShader.Load();
+        if (textShader == null)
+        {
+            Log.Error("The text shader did not compile; text is drawn in Raylib's own font");
+            atlas.Unload();
+            atlas = null;
+        }
+    }
+
+    internal static void UnloadText()
+    {
+        atlas?.Unload();
+        textShader?.Unload();
+        atlas = null;
+        textShader = null;
     }
 
     /// <summary>Limits drawing to a rectangle until the matching <see cref="EndClip"/>; clips nest.</summary>

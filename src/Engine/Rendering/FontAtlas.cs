@@ -4,137 +4,140 @@ using Raylib_cs;
 namespace Engine.Rendering;
 
 /// <summary>
-/// The game font's glyph atlas. Rasterising the glyphs is most of a font load and needs no GL, so
-/// it can start on a worker thread before the window opens; only the texture upload waits for the
-/// window. The result is the same atlas, glyph for glyph, as Raylib's own font load makes; its smaller
-/// levels are averaged here too, since a software GL driver takes longer to make them than to draw a frame.
+/// The game font's glyph atlas: a distance field of every glyph (see <see cref="DistanceField"/>),
+/// so text of any size and its outline of any width draw in one pass. Rasterising the glyphs and
+/// making their fields is most of a font load and needs no GL, so it starts on a worker thread before
+/// the window opens; only the texture upload waits for the window.
 /// </summary>
 internal static unsafe class FontAtlas
 {
+    /// <summary>Pixel size the glyphs are rasterised at.</summary>
     public const int Size = 64;
-    // Raylib's padding around each glyph of a TrueType atlas.
-    private const int Padding = 4;
+    /// <summary>Texels round each glyph's bitmap, as far as its field reaches.</summary>
+    public const int Border = DistanceField.Reach;
+    private const int AtlasWidth = 2048;
 
-    private sealed class Glyphs
+    /// <summary>One glyph's cell in the atlas (texels, border included) and where it sits from the pen at <see cref="Size"/>.</summary>
+    public readonly record struct Cell(int X, int Y, int Width, int Height, float OffsetX, float OffsetY);
+
+    /// <summary>The atlas as made off the window thread: cells and texels.</summary>
+    internal sealed class Prepared
     {
-        public GlyphInfo* Infos;
-        public Rectangle* Recs;
-        public int Count;
-        public Raylib_cs.Image Atlas;
+        public int[] Index = [];
+        public Cell[] Cells = [];
+        public byte[] Texels = [];
+        public int Width, Height;
         public string? Error;
     }
 
-    private static Task<Glyphs?>? pending;
+    private static Task<Prepared?>? pending;
 
-    /// <summary>Starts rasterising the font on a worker thread; <see cref="Load"/> takes the result.</summary>
+    /// <summary>Starts making the atlas on a worker thread; <see cref="Load"/> takes the result.</summary>
     public static void BeginPrepare()
     {
         if (pending != null) return;
         var path = GameFont.Path;
-        pending = Task.Run(() => GameFont.IsLoaded ? Prepare(path, GameFont.DrawableCodepoints()) : new Glyphs());
+        pending = Task.Run(() => GameFont.IsLoaded ? Prepare(path, GameFont.DrawableCodepoints()) : null);
     }
 
-    /// <summary>The font with its atlas on the GPU (needs the window); false when it could not be made.</summary>
-    public static bool Load(out Font font)
+    /// <summary>The atlas on the GPU (needs the window); null when it could not be made.</summary>
+    public static GlyphAtlas? Load()
     {
-        font = default;
         BeginPrepare();
         var task = pending;
         pending = null;
-        var glyphs = task?.GetAwaiter().GetResult();
-        if (glyphs?.Error != null) Log.Error(glyphs.Error);
-        if (glyphs == null || glyphs.Infos == null) return false;
-        font = new Font
-        {
-            BaseSize = Size,
-            GlyphCount = glyphs.Count,
-            GlyphPadding = Padding,
-            Glyphs = glyphs.Infos,
-            Recs = glyphs.Recs,
-            Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
-        };
-        Raylib.UnloadImage(glyphs.Atlas);
-        if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
-        return true;
+        var made = task?.GetAwaiter().GetResult();
+        if (made?.Error != null) Log.Error(made.Error);
+        if (made == null || made.Error != null || made.Cells.Length == 0) return null;
+        uint id;
+        fixed (byte* texels = made.Texels)
+            id = Rlgl.LoadTexture(texels, made.Width, made.Height, PixelFormat.UncompressedGrayscale, 1);
+        if (id == 0) return null;
+        var texture = new Texture2D { Id = id, Width = made.Width, Height = made.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        // Distances filter well at any size: no smaller levels are needed (and sampling them costs a software GL dearly).
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new GlyphAtlas(texture, made.Index, made.Cells);
     }
 
-    /// <summary>Appends every smaller level to the atlas's pixels (see <see cref="MipChain"/>).</summary>
-    private static void WithMipmaps(ref Raylib_cs.Image atlas)
+    internal static Prepared Prepare(string path, int[] codepoints)
     {
-        var chain = MipChain(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, out int levels);
-        var data = Raylib.MemAlloc((uint)chain.Length);
-        chain.CopyTo(new Span<byte>(data, chain.Length));
-        Raylib.MemFree(atlas.Data);
-        atlas.Data = data;
-        atlas.Mipmaps = levels;
-    }
-
-    /// <summary>
-    /// Grey and alpha texels with every smaller level after them, down to one texel: each texel the
-    /// rounded mean of the four it covers (an edge texel counts twice where a side is odd or one).
-    /// </summary>
-    internal static byte[] MipChain(ReadOnlySpan<byte> pixels, int width, int height, out int levels)
-    {
-        const int channels = 2;
-        int w = width, h = height, total = w * h * channels;
-        levels = 1;
-        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
-        {
-            lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2);
-            total += lw * lh * channels;
-        }
-        var chain = new byte[total];
-        pixels[..(w * h * channels)].CopyTo(chain);
-        int src = 0, dst = w * h * channels;
-        for (int level = 1; level < levels; level++)
-        {
-            int dw = Math.Max(1, w / 2), dh = Math.Max(1, h / 2);
-            for (int y = 0; y < dh; y++)
-            {
-                int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
-                for (int x = 0; x < dw; x++)
-                {
-                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                    for (int c = 0; c < channels; c++)
-                    {
-                        int sum = chain[src + (y0 * w + x0) * channels + c] + chain[src + (y0 * w + x1) * channels + c]
-                                + chain[src + (y1 * w + x0) * channels + c] + chain[src + (y1 * w + x1) * channels + c];
-                        chain[dst + (y * dw + x) * channels + c] = (byte)((sum + 2) >> 2);
-                    }
-                }
-            }
-            src = dst;
-            dst += dw * dh * channels;
-            w = dw; h = dh;
-        }
-        return chain;
-    }
-
-    private static Glyphs? Prepare(string path, int[] codepoints)
-    {
-        try
-        {
-            var bytes = File.ReadAllBytes(path);
-            int count = codepoints.Length;
-            GlyphInfo* infos;
-            fixed (byte* data = bytes)
-            fixed (int* points = codepoints)
-                infos = Raylib.LoadFontData(data, bytes.Length, Size, points, count, FontType.Default);
-            if (infos == null) return new Glyphs { Error = $"Font '{path}' has no glyphs to draw" };
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(infos, &recs, count, Size, Padding, 0);
-            // Each glyph keeps its own cut of the atlas, as Raylib's load leaves it.
-            for (int i = 0; i < count; i++)
-            {
-                Raylib.UnloadImage(infos[i].Image);
-                infos[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
-            }
-            if (atlas.Format == PixelFormat.UncompressedGrayAlpha) WithMipmaps(ref atlas);
-            return new Glyphs { Infos = infos, Recs = recs, Count = count, Atlas = atlas };
-        }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new Glyphs { Error = $"Font '{path}' could not be read: {e.Message}" };
+            return new Prepared { Error = $"Font '{path}' could not be read: {e.Message}" };
         }
+        int count = codepoints.Length;
+        GlyphInfo* infos;
+        fixed (byte* data = bytes)
+        fixed (int* points = codepoints)
+            infos = Raylib.LoadFontData(data, bytes.Length, Size, points, count, FontType.Default);
+        if (infos == null) return new Prepared { Error = $"Font '{path}' has no glyphs to draw" };
+        try
+        {
+            return Build(infos, count);
+        }
+        finally { Raylib.UnloadFontData(infos, count); }
     }
+
+    /// <summary>Places every glyph with ink on shelves of the atlas, tallest first, and fills in their fields.</summary>
+    private static Prepared Build(GlyphInfo* infos, int count)
+    {
+        var order = new List<int>(count);
+        int highest = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref var image = ref infos[i].Image;
+            highest = Math.Max(highest, infos[i].Value);
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0 || image.Format != PixelFormat.UncompressedGrayscale) continue;
+            if (!new ReadOnlySpan<byte>(image.Data, image.Width * image.Height).ContainsAnyExcept((byte)0)) continue;
+            order.Add(i);
+        }
+        order.Sort((a, b) => infos[b].Image.Height != infos[a].Image.Height
+            ? infos[b].Image.Height.CompareTo(infos[a].Image.Height) : a.CompareTo(b));
+
+        var index = new int[highest + 1];
+        Array.Fill(index, -1);
+        var cells = new Cell[order.Count];
+        // One empty texel between cells keeps filtering from reaching a neighbour.
+        int x = 0, y = 0, shelf = 0;
+        for (int n = 0; n < order.Count; n++)
+        {
+            ref var g = ref infos[order[n]];
+            int w = g.Image.Width + 2 * Border, h = g.Image.Height + 2 * Border;
+            if (x + w > AtlasWidth) { x = 0; y += shelf + 1; shelf = 0; }
+            cells[n] = new Cell(x, y, w, h, g.OffsetX - Border, g.OffsetY - Border);
+            index[g.Value] = n;
+            x += w + 1;
+            shelf = Math.Max(shelf, h);
+        }
+        int height = (y + shelf + 1 + 3) & ~3;
+        var texels = new byte[AtlasWidth * height];
+        Parallel.For(0, order.Count, () => new DistanceField.Scratch(), (n, _, scratch) =>
+        {
+            ref var image = ref infos[order[n]].Image;
+            var cell = cells[n];
+            var coverage = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
+            DistanceField.Build(coverage, image.Width, image.Height, texels.AsSpan(cell.Y * AtlasWidth + cell.X), AtlasWidth, scratch);
+            return scratch;
+        }, _ => { });
+        return new Prepared { Index = index, Cells = cells, Texels = texels, Width = AtlasWidth, Height = height };
+    }
+}
+
+/// <summary>The glyph atlas on the GPU with where each glyph lies in it.</summary>
+internal sealed class GlyphAtlas(Texture2D texture, int[] index, FontAtlas.Cell[] cells)
+{
+    public Texture2D Texture { get; } = texture;
+    public int GlyphCount => cells.Length;
+
+    /// <summary>The cell of a codepoint's glyph; false for one without ink.</summary>
+    public bool TryGet(int codepoint, out FontAtlas.Cell cell)
+    {
+        int i = (uint)codepoint < (uint)index.Length ? index[codepoint] : -1;
+        cell = i >= 0 ? cells[i] : default;
+        return i >= 0;
+    }
+
+    public void Unload() => Raylib.UnloadTexture(Texture);
 }

@@ -166,7 +166,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             instancedReady = instanced.IsReady;
             if (!instancedReady) Log.Warning("The instancing shader did not compile; every solid is drawn on its own");
         }
-        LoadFont();
+        Draw2D.LoadText();
         Draw2D.windowOpen = true;
     }
 
@@ -184,19 +184,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             solids[at + (int)Round.Tube * family] = SolidGeometry.Tube(slices, ends: false);
         }
         return solids;
-    }
-
-    private static void LoadFont()
-    {
-        if (!GameFont.IsLoaded) return; // the error is already logged; text falls back to Raylib's font
-        if (!FontAtlas.Load(out var font) || !Raylib.IsFontValid(font) || font.GlyphCount == 0)
-        {
-            Log.Error($"Font '{GameFont.Path}' could not be loaded into the window");
-            return;
-        }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        Draw2D.font = font;
-        Draw2D.fontLoaded = true;
     }
 
     private static Image MakeShadowImage()
@@ -807,11 +794,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!ready || disposed) return;
         disposed = true;
         Draw2D.windowOpen = false;
-        if (Draw2D.fontLoaded)
-        {
-            Raylib.UnloadFont(Draw2D.font);
-            Draw2D.fontLoaded = false;
-        }
+        Draw2D.UnloadText();
         GpuTextures.UnloadAll();
         GpuMeshes.UnloadAll();
         masked?.Dispose();

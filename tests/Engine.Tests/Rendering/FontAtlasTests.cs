@@ -5,23 +5,40 @@ namespace Engine.Tests.Rendering;
 public class FontAtlasTests
 {
     [Fact]
-    public void Each_smaller_level_of_the_atlas_is_the_rounded_mean_of_the_four_texels_it_covers()
+    public void Every_glyph_with_ink_has_a_cell_of_its_own_inside_the_atlas_with_its_field_and_paper_round_it()
     {
-        // 4x2 grey and alpha texels.
-        byte[] pixels =
-        [
-            0, 255,  10, 255,  200, 0,  100, 0,
-            4, 255,  11, 255,  201, 1,  100, 3,
-        ];
+        var codepoints = GameFont.DrawableCodepoints();
+        var atlas = FontAtlas.Prepare(GameFont.Path, codepoints);
 
-        var chain = FontAtlas.MipChain(pixels, 4, 2, out int levels);
-
-        Assert.Equal(3, levels);
-        Assert.Equal((4 * 2 + 2 * 1 + 1 * 1) * 2, chain.Length);
-        Assert.Equal(pixels, chain[..16]);
-        // 2x1: (0+10+4+11)/4 = 6.25 and (200+100+201+100)/4 = 150.25; alphas 255 and (0+0+1+3)/4 = 1.
-        Assert.Equal(new byte[] { 6, 255, 150, 1 }, chain[16..20]);
-        // 1x1 from one row: that row counts twice, (6+150)/2 = 78 and (255+1)/2 = 128.
-        Assert.Equal(new byte[] { 78, 128 }, chain[20..22]);
+        Assert.Null(atlas.Error);
+        // Letters, digits and signs all have ink; space has none.
+        foreach (int c in "Aa0?!ЖяЁ€№→★✓".EnumerateRunes().Select(r => r.Value).Append(' '))
+            Assert.Equal(c != ' ', c < atlas.Index.Length && atlas.Index[c] >= 0);
+        var cells = atlas.Cells;
+        Assert.Equal(atlas.Width * atlas.Height, atlas.Texels.Length);
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var a = cells[i];
+            Assert.True(a.X >= 0 && a.Y >= 0 && a.X + a.Width <= atlas.Width && a.Y + a.Height <= atlas.Height, $"cell {i} outside the atlas");
+            for (int j = i + 1; j < cells.Length; j++)
+            {
+                var b = cells[j];
+                // At least one texel apart, so filtering never reads a neighbour.
+                bool apart = a.X + a.Width < b.X || b.X + b.Width < a.X || a.Y + a.Height < b.Y || b.Y + b.Height < a.Y;
+                Assert.True(apart, $"cells {i} and {j} touch");
+            }
+            // The cell's rim lies a border from the bitmap, whose edge lies within a texel of its outer centres.
+            float rim = DistanceField.Edge - (DistanceField.Reach - 1) * DistanceField.Levels;
+            for (int x = a.X; x < a.X + a.Width; x++)
+            {
+                Assert.True(atlas.Texels[a.Y * atlas.Width + x] <= rim, $"cell {i}: top rim at {x}");
+                Assert.True(atlas.Texels[(a.Y + a.Height - 1) * atlas.Width + x] <= rim, $"cell {i}: bottom rim at {x}");
+            }
+            for (int y = a.Y; y < a.Y + a.Height; y++)
+                Assert.True(atlas.Texels[y * atlas.Width + a.X] <= rim && atlas.Texels[y * atlas.Width + a.X + a.Width - 1] <= rim, $"cell {i}: side rim at {y}");
+        }
+        // The middle of 'I' is ink.
+        var stem = cells[atlas.Index['I']];
+        Assert.True(atlas.Texels[(stem.Y + stem.Height / 2) * atlas.Width + stem.X + stem.Width / 2] > DistanceField.Edge);
     }
 }
