@@ -81,7 +81,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<Image, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<Image> targetsDrawn = new(), targetsStale = new();
     private Camera? camera;
-    private Vector3 cameraPosition;
+    private Vector3 cameraPosition, cameraForward;
     private float shadowDistance;
     // Pixels per world unit at one unit of distance (perspective) or anywhere (orthographic).
     private float pixelsPerUnit;
@@ -339,6 +339,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         opaque.Clear(); transparent.Clear(); shadows.Clear(); texts.Clear();
         cameraPosition = cam.Transform.Position;
+        cameraForward = cam.Transform.Forward;
         orthographic = cam.Orthographic;
         float viewHeight = orthographic ? MathF.Max(cam.OrthographicSize * 2f, 1e-4f) : 2f * MathF.Tan(cam.FieldOfView * 0.5f * Maths.Deg2Rad);
         pixelsPerUnit = cam.PixelHeight / MathF.Max(viewHeight, 1e-4f);
@@ -516,9 +517,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             case ShapeKind.Box: AddSlot(item, BoxSlot, Matrix4x4.CreateScale(s) * pose); break;
             case ShapeKind.Sphere:
+            {
                 pixels = OnScreenPixels(MathF.Max(width, MathF.Abs(s.Y)), item.Distance);
-                AddSlot(item, SlotOf(Round.Sphere, pixels), Matrix4x4.CreateScale(s) * pose);
+                var model = Matrix4x4.CreateScale(s) * pose;
+                if (TurnToCamera(model, out var turn)) AddSlot(item, SlotOf(Round.Upper, pixels), turn * model);
+                else AddSlot(item, SlotOf(Round.Sphere, pixels), model);
                 break;
+            }
             case ShapeKind.Cylinder:
                 AddSlot(item, SlotOf(Round.Cylinder, pixels), Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s) * pose);
                 break;
@@ -535,6 +540,29 @@ public sealed unsafe class SceneRenderer : IDisposable
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// A sphere shows the camera less than its half facing it, and every facing triangle of it lies
+    /// in that half: so it is drawn as a half sphere turned to the camera, half the triangles for
+    /// the same picture. The turn is found on the unit sphere, where the camera seen through the
+    /// inverse pose stands; a squashed or stretched sphere is a unit sphere under that pose, and
+    /// what faces a point stays facing it under the pose. None when the camera is inside it.
+    /// </summary>
+    private bool TurnToCamera(in Matrix4x4 model, out Matrix4x4 turn)
+    {
+        turn = Matrix4x4.Identity;
+        if (!Matrix4x4.Invert(model, out var inverse)) return false;
+        var toward = orthographic ? Vector3.TransformNormal(-cameraForward, inverse) : Vector3.Transform(cameraPosition, inverse);
+        float length = toward.Length();
+        if (!(length > (orthographic ? 1e-6f : 0.5f))) return false;
+        toward /= length;
+        // The shortest turn from the half's pole (up), except straight below, where it has no one axis.
+        var q = toward.Y < -0.9999f
+            ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI)
+            : Quaternion.Normalize(new Quaternion(Vector3.Cross(Vector3.UnitY, toward), 1f + toward.Y));
+        turn = Matrix4x4.CreateFromQuaternion(q);
+        return true;
     }
 
     private void AddSlot(DrawItem item, int slot, Matrix4x4 model)

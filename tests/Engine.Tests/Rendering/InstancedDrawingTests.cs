@@ -141,4 +141,82 @@ public class InstancedDrawingTests
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
+
+    [WindowFact]
+    public void A_sphere_drawn_as_its_half_turned_to_the_camera_covers_just_the_whole_spheres_outline()
+    {
+        using var screen = VirtualScreen.Open();
+        using var log = new LogCapture();
+        // Camera places, sizes and turns: above, straight below, near, squashed and turned, orthographic.
+        var views = new (string View, Vector3 CameraAt, bool Orthographic, Vector3 Size, Vector3 TurnDegrees)[]
+        {
+            ("from above", new Vector3(1.5f, 4f, -5f), false, new Vector3(3f), Vector3.Zero),
+            ("straight below", new Vector3(0, -6.5f, 0.0001f), false, new Vector3(3f), Vector3.Zero),
+            ("near", new Vector3(0.8f, 0.5f, -2.3f), false, new Vector3(3f), Vector3.Zero),
+            ("squashed and turned", new Vector3(-2f, 1f, -6f), false, new Vector3(4f, 1.5f, 2f), new Vector3(20f, 35f, 30f)),
+            ("orthographic", new Vector3(3f, 4f, -3f), true, new Vector3(3.5f, 2f, 3.5f), new Vector3(0f, 0f, 40f)),
+        };
+        const string scene = "instanced-half-sphere";
+        Camera camera = null!;
+        ShapeRenderer ball = null!;
+        var colour = new Color(0.2f, 0.9f, 0.3f);
+        int current = 0;
+        SceneRegistry.Register(scene, () =>
+        {
+            var v = views[current];
+            camera = new SceneObject("Camera").AddComponent<Camera>();
+            camera.Transform.Position = v.CameraAt;
+            camera.Transform.LookAt(Vector3.Zero);
+            camera.Orthographic = v.Orthographic;
+            camera.OrthographicSize = 3f;
+            camera.Near = 0.05f;
+            camera.ClearColor = Sky;
+            ball = ShapeRenderer.Create("Ball", ShapeKind.Sphere, new Material("flat", colour) { Lit = false }, Vector3.Zero, v.Size);
+            var t = v.TurnDegrees * Maths.Deg2Rad;
+            ball.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(t.Y, t.X, t.Z);
+        });
+        var data = Path.Combine(Path.GetTempPath(), "zoo-instanced-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new WindowHost(new HostOptions { DataFolder = data, Width = 480, Height = 360 }) { FixedFrameTime = true };
+            Assert.True(host.IsOpen, string.Join("\n", log.Errors));
+            for (current = 0; current < views.Length; current++)
+            {
+                var (view, _, _, size, _) = views[current];
+                if (current == 0) host.Boot(scene); else host.World.LoadScene(scene);
+                host.Step();
+                host.Step(capture: true);
+                var shot = host.LastCapture!;
+                Assert.Equal(1, host.DrawCounts.Instanced);
+                // Half of a whole sphere's triangles, at whatever detail its size picked.
+                Assert.Contains(host.DrawCounts.Triangles, new long[] { 480, 264, 112, 60, 24 });
+
+                // Each pixel's ray against the true sphere, in the unit sphere's space: surely inside
+                // the outline or surely outside it, a little off the edge where the facets lie.
+                Matrix4x4.Invert(Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(ball.Transform.Rotation), out var toUnit);
+                int inside = 0, outside = 0, wrong = 0;
+                for (int y = 1; y < shot.Height; y += 3)
+                    for (int x = 1; x < shot.Width; x += 3)
+                    {
+                        var ray = camera.ScreenPointToRay(new Vector2(x + 0.5f, y + 0.5f));
+                        var o = Vector3.Transform(ray.Origin, toUnit);
+                        var d = Vector3.Normalize(Vector3.TransformNormal(ray.Direction, toUnit));
+                        float miss = (o - Vector3.Dot(o, d) * d).Length();
+                        int i = ((shot.Height - 1 - y) * shot.Width + x) * 4;
+                        bool drawn = shot.Pixels[i + 1] > 128;
+                        if (miss < 0.48f) { inside++; if (!drawn) wrong++; }
+                        else if (miss > 0.52f) { outside++; if (drawn) wrong++; }
+                    }
+                Assert.True(inside > 500 && outside > 500, $"{view}: the check needs the ball and the sky in view ({inside} in, {outside} out)");
+                Assert.True(wrong == 0, $"{view}: {wrong} of {inside + outside} pixels off the sphere's outline");
+            }
+            Assert.Empty(log.Errors);
+            host.Shutdown();
+        }
+        finally
+        {
+            SceneRegistry.Unregister(scene);
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
 }
