@@ -77,33 +77,41 @@ public static class LitShader
         layout(location = 14) in float instanceUnlit;
 
         uniform mat4 viewProjection;
+        uniform vec3 lightDirection;   // the way the light travels
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
 
-        out vec3 fragNormal;
-        // One colour a solid: not interpolated, which software GL sets up for less.
-        flat out vec4 fragColor;
-        flat out float fragUnlit;
+        // The lit shading of the other surfaces, worked out at the corners: these solids are
+        // closed, one colour and finely enough divided for their size on screen, so the light
+        // interpolated between corners is the same picture for far less work a pixel.
+        out vec3 fragColor;
+        flat out float fragAlpha;
 
         void main()
         {
-            fragColor = instanceColor;
-            fragUnlit = instanceUnlit;
-            fragNormal = normalize(instanceNormal * vertexNormal);
+            vec3 n = normalize(instanceNormal * vertexNormal);
+            float facing = dot(n, -lightDirection);
+            float diffuse = clamp((facing + 0.25) / 1.25, 0.0, 1.0);
+            vec3 ambient = ambientColor * (0.85 + 0.15 * n.y);
+            vec3 lit = instanceColor.rgb * (ambient + lightColor * diffuse);
+            fragColor = mix(lit, instanceColor.rgb, instanceUnlit);
+            fragAlpha = instanceColor.a;
             gl_Position = viewProjection * (instanceModel * vec4(vertexPosition, 1.0));
         }
         """;
 
-    /// <summary>The lit light (or the plain colour, unlit) without a texture or a discard, so hidden fragments are dropped before shading.</summary>
-    internal static string InstancedFragment => Fragment
-        .Replace("in vec2 fragTexCoord;", "")
-        .Replace("in vec3 fragNormal;", "in vec3 fragNormal;\n        flat in vec4 fragColor;\n        flat in float fragUnlit;")
-        .Replace("uniform sampler2D texture0;", "")
-        .Replace("uniform vec4 colDiffuse;", "")
-        .Replace("uniform vec4 textureTransform; // offset in xy, scale in zw", "")
-        .Replace("uniform float unlit;", "")
-        .Replace("mix(lit, base.rgb, unlit)", "mix(lit, base.rgb, fragUnlit)")
-        .Replace("vec4 texel = texture(texture0, fragTexCoord * textureTransform.zw + textureTransform.xy);", "")
-        .Replace("vec4 base = texel * colDiffuse;", "vec4 base = fragColor;")
-        .Replace("if (base.a < 0.01) discard;", "");
+    /// <summary>The instanced solids' colour as their corners lit it, without a texture or a discard, so hidden fragments are dropped before shading.</summary>
+    internal const string InstancedFragment = """
+        #version 330
+        in vec3 fragColor;
+        flat in float fragAlpha;
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = vec4(fragColor, fragAlpha);
+        }
+        """;
 
     /// <summary>Where a shader built on the lit one takes its light and per-draw settings.</summary>
     internal readonly unsafe struct Uniforms
