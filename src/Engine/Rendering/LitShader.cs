@@ -63,8 +63,58 @@ public static class LitShader
         }
         """;
 
-    /// <summary>The lit shading for opaque surfaces without a texture, which never discard.</summary>
-    internal static string OpaqueFragment => Fragment.Replace("if (base.a < 0.01) discard;", "");
+    /// <summary>
+    /// The lit shading for opaque surfaces without a texture, worked out at the corners for both
+    /// sides (a two-sided surface shows its back lit as its back), so a pixel only picks its side:
+    /// on a flat ground or plane that is the very light of every pixel, on a built mesh the light
+    /// runs smoothly between its corners.
+    /// </summary>
+    internal const string OpaqueVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec3 lightDirection;   // the way the light travels
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+
+        out vec3 frontLight;
+        out vec3 backLight;
+
+        vec3 lightOf(vec3 n)
+        {
+            float facing = dot(n, -lightDirection);
+            float diffuse = clamp((facing + 0.25) / 1.25, 0.0, 1.0);
+            return ambientColor * (0.85 + 0.15 * n.y) + lightColor * diffuse;
+        }
+
+        void main()
+        {
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            frontLight = lightOf(n);
+            backLight = lightOf(-n);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    internal const string OpaqueFragment = """
+        #version 330
+        in vec3 frontLight;
+        in vec3 backLight;
+
+        uniform vec4 colDiffuse;
+        uniform float unlit;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec3 lit = colDiffuse.rgb * (gl_FrontFacing ? frontLight : backLight);
+            finalColor = vec4(mix(lit, colDiffuse.rgb, unlit), colDiffuse.a);
+        }
+        """;
 
     /// <summary>The lit shading for instanced solids: each instance brings its pose, normal turn and colour.</summary>
     internal const string InstancedVertex = """

@@ -150,7 +150,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         else Log.Error("The lit shader did not compile; shapes are drawn flat");
         if (shaderLoaded)
         {
-            solidShader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.OpaqueFragment);
+            solidShader = Raylib.LoadShaderFromMemory(LitShader.OpaqueVertex, LitShader.OpaqueFragment);
             solidLoaded = Raylib.IsShaderValid(solidShader) && solidShader.Id != Rlgl.GetShaderIdDefault();
             if (solidLoaded)
             {
