@@ -31,7 +31,18 @@ public static class LitShader
         }
         """;
 
-    public const string Fragment = """
+    /// <summary>The light a surface facing n gets (GLSL; needs the light's three uniforms declared before it).</summary>
+    private const string LightOf = """
+        vec3 lightOf(vec3 n)
+        {
+            float facing = dot(n, -lightDirection);
+            // Wrapping the falloff keeps the turn from lit to unlit soft, as on a toy.
+            float diffuse = clamp((facing + 0.25) / 1.25, 0.0, 1.0);
+            return ambientColor * (0.85 + 0.15 * n.y) + lightColor * diffuse;
+        }
+        """;
+
+    public static readonly string Fragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -46,6 +57,8 @@ public static class LitShader
 
         out vec4 finalColor;
 
+        LIGHT_OF
+
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord * textureTransform.zw + textureTransform.xy);
@@ -54,14 +67,10 @@ public static class LitShader
 
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            float facing = dot(n, -lightDirection);
-            // Wrapping the falloff keeps the turn from lit to unlit soft, as on a toy.
-            float diffuse = clamp((facing + 0.25) / 1.25, 0.0, 1.0);
-            vec3 ambient = ambientColor * (0.85 + 0.15 * n.y);
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
+            vec3 lit = base.rgb * lightOf(n);
             finalColor = vec4(mix(lit, base.rgb, unlit), base.a);
         }
-        """;
+        """.Replace("LIGHT_OF", LightOf);
 
     /// <summary>
     /// The lit shading for opaque surfaces without a texture, worked out at the corners for both
@@ -69,7 +78,7 @@ public static class LitShader
     /// on a flat ground or plane that is the very light of every pixel, on a built mesh the light
     /// runs smoothly between its corners.
     /// </summary>
-    internal const string OpaqueVertex = """
+    internal static readonly string OpaqueVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -83,12 +92,7 @@ public static class LitShader
         out vec3 frontLight;
         out vec3 backLight;
 
-        vec3 lightOf(vec3 n)
-        {
-            float facing = dot(n, -lightDirection);
-            float diffuse = clamp((facing + 0.25) / 1.25, 0.0, 1.0);
-            return ambientColor * (0.85 + 0.15 * n.y) + lightColor * diffuse;
-        }
+        LIGHT_OF
 
         void main()
         {
@@ -97,7 +101,7 @@ public static class LitShader
             backLight = lightOf(-n);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
-        """;
+        """.Replace("LIGHT_OF", LightOf);
 
     internal const string OpaqueFragment = """
         #version 330
@@ -117,7 +121,7 @@ public static class LitShader
         """;
 
     /// <summary>The lit shading for instanced solids: each instance brings its pose, normal turn and colour.</summary>
-    internal const string InstancedVertex = """
+    internal static readonly string InstancedVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 2) in vec3 vertexNormal;
@@ -137,18 +141,16 @@ public static class LitShader
         out vec3 fragColor;
         flat out float fragAlpha;
 
+        LIGHT_OF
+
         void main()
         {
-            vec3 n = normalize(instanceNormal * vertexNormal);
-            float facing = dot(n, -lightDirection);
-            float diffuse = clamp((facing + 0.25) / 1.25, 0.0, 1.0);
-            vec3 ambient = ambientColor * (0.85 + 0.15 * n.y);
-            vec3 lit = instanceColor.rgb * (ambient + lightColor * diffuse);
+            vec3 lit = instanceColor.rgb * lightOf(normalize(instanceNormal * vertexNormal));
             fragColor = mix(lit, instanceColor.rgb, instanceUnlit);
             fragAlpha = instanceColor.a;
             gl_Position = viewProjection * (instanceModel * vec4(vertexPosition, 1.0));
         }
-        """;
+        """.Replace("LIGHT_OF", LightOf);
 
     /// <summary>The instanced solids' colour as their corners lit it, without a texture or a discard, so hidden fragments are dropped before shading.</summary>
     internal const string InstancedFragment = """
