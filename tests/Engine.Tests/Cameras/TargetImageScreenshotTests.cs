@@ -1,4 +1,5 @@
 using Tests.Shared;
+using static Tests.Shared.WindowFrames;
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
@@ -22,12 +23,10 @@ public class TargetImageScreenshotTests
 
     private static void ShowsTheFarObject(bool keepPixels)
     {
-        using var screen = VirtualScreen.Open();
-        using var log = new LogCapture();
-        var scene = "camera-picture-smoke-" + Guid.NewGuid().ToString("N");
+        using var run = new WindowRun();
         Image picture = null!;
         UiImage shown = null!;
-        SceneRegistry.Register(scene, () =>
+        var scene = run.Scene(() =>
         {
             var main = new SceneObject("Main Camera").AddComponent<Camera>();
             main.ClearColor = Sky;
@@ -41,46 +40,20 @@ public class TargetImageScreenshotTests
             shown = Ui.Image(Ui.Canvas("Finish Panel"), "Building Preview", sprite: UiSprite.FromImage(picture));
             shown.Rect.SizeDelta = new Vector2(160, 120);
         });
-        var data = Path.Combine(Path.GetTempPath(), "zoo-camera-smoke-" + Guid.NewGuid().ToString("N"));
-        bool couldOpenAddresses = Platform.CanOpenAddresses;
-        try
-        {
-            using var host = new WindowHost(new HostOptions { DataFolder = data, Width = 480, Height = 360 }) { FixedFrameTime = true };
-            Assert.True(host.IsOpen, string.Join("\n", log.Errors));
-            host.Boot(scene);
-            for (int i = 0; i < 3; i++) host.Step();
-            host.Step(capture: true);
-            var shot = host.LastCapture!;
-            shot.SavePng(Path.Combine(Path.GetTempPath(), "zoo-camera-picture-smoke.png"));
+        var host = run.Open(480, 360);
+        host.Boot(scene);
+        host.Steps(3);
+        var shot = host.Shoot("zoo-camera-picture-smoke.png");
 
-            Color At(Vector2 p)
-            {
-                int x = (int)p.X, y = shot.Height - 1 - (int)p.Y;
-                int i = (y * shot.Width + x) * 4;
-                return new Color(shot.Pixels[i] / 255f, shot.Pixels[i + 1] / 255f, shot.Pixels[i + 2] / 255f);
-            }
-
-            var box = shown.Rect.ScreenRect;
-            // Kept pixels hold the picture; otherwise the image keeps what it was made with.
-            Assert.Equal(keepPixels ? Red : Color.Black, picture.GetPixel(32, 24), Close);
-            AssertNear(Red, At(box.Center), "the building in the middle of the picture");
-            AssertNear(Color.Black, At(box.Min + new Vector2(6, 6)), "the preview's own background");
-            AssertNear(Sky, At(box.Min - new Vector2(20, 20)), "the main view outside the picture");
-            Assert.Empty(log.Errors);
-            host.Shutdown();
-        }
-        finally
-        {
-            Platform.CanOpenAddresses = couldOpenAddresses;
-            SceneRegistry.Unregister(scene);
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        var box = shown.Rect.ScreenRect;
+        // Kept pixels hold the picture; otherwise the image keeps what it was made with.
+        Assert.Equal(keepPixels ? Red : Color.Black, picture.GetPixel(32, 24), Close);
+        AssertNear(Red, shot.At(box.Center), "the building in the middle of the picture");
+        AssertNear(Color.Black, shot.At(box.Min + new Vector2(6, 6)), "the preview's own background");
+        AssertNear(Sky, shot.At(box.Min - new Vector2(20, 20)), "the main view outside the picture");
+        Assert.Empty(run.Log.Errors);
     }
 
     private static readonly IEqualityComparer<Color> Close = EqualityComparer<Color>.Create(
         (a, b) => MathF.Abs(a.R - b.R) < 0.06f && MathF.Abs(a.G - b.G) < 0.06f && MathF.Abs(a.B - b.B) < 0.06f, _ => 0);
-
-    private static void AssertNear(Color expected, Color actual, string what) =>
-        Assert.True(MathF.Abs(expected.R - actual.R) < 0.06f && MathF.Abs(expected.G - actual.G) < 0.06f && MathF.Abs(expected.B - actual.B) < 0.06f,
-            $"{what}: expected {expected}, drawn {actual}");
 }

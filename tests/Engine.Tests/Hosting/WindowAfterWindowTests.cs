@@ -6,6 +6,7 @@ using Engine.Meshes;
 using Engine.Rendering;
 using Engine.UI;
 using Tests.Shared;
+using static Tests.Shared.WindowFrames;
 
 namespace Engine.Tests.Hosting;
 
@@ -24,16 +25,14 @@ public class WindowAfterWindowTests
     [WindowFact]
     public void A_second_window_draws_the_images_meshes_and_camera_picture_the_first_one_drew_and_starts_with_fresh_statics()
     {
-        using var screen = VirtualScreen.Open();
-        using var log = new LogCapture();
-        var scene = "window-after-window-" + Guid.NewGuid().ToString("N");
+        using var run = new WindowRun();
         // Made once, as content kept in statics is: both windows draw these very objects.
         var texture = new Image(8, 8, Blue) { Name = "shared texture" };
         var stamp = new Image(8, 8, Yellow) { Name = "shared stamp" };
         var picture = new Image(64, 48, Color.Black) { Name = "shared picture" };
         var cube = MeshShapes.Cube(Vector3.One);
         UiImage stampShown = null!, pictureShown = null!;
-        SceneRegistry.Register(scene, () =>
+        var scene = run.Scene(() =>
         {
             new SceneObject("Main Camera").AddComponent<Camera>().ClearColor = Sky;
             ShapeRenderer.Create("Textured Box", ShapeKind.Box, new Material("Textured", Color.White) { Texture = texture, Lit = false }, new Vector3(-1.2f, 0, 6), Vector3.One * 1.5f);
@@ -53,51 +52,27 @@ public class WindowAfterWindowTests
         int resets = 0;
         Action countReset = () => resets++;
         StaticReset.Register(countReset);
-        var data = Path.Combine(Path.GetTempPath(), "zoo-window-after-window-" + Guid.NewGuid().ToString("N"));
-        bool couldOpenAddresses = Platform.CanOpenAddresses;
         try
         {
             for (int window = 1; window <= 2; window++)
             {
-                using var host = new WindowHost(new HostOptions { DataFolder = data, Width = 480, Height = 360 }) { FixedFrameTime = true };
-                Assert.True(host.IsOpen, string.Join("\n", log.Errors));
+                var host = run.Open(480, 360);
                 Assert.Equal(window - 1, resets);
                 host.Boot(scene);
-                for (int i = 0; i < 3; i++) host.Step();
-                Assert.True(host.Step(capture: true));
-                var shot = host.LastCapture!;
+                host.Steps(3);
+                var shot = host.Shoot();
                 var main = Camera.Main!;
                 string which = $"window {window}";
-                AssertNear(Blue, At(shot, main.WorldToScreenPoint(new Vector3(-1.2f, 0, 6))), $"{which}: the textured box");
-                AssertNear(Green, At(shot, main.WorldToScreenPoint(new Vector3(1.2f, 0, 6))), $"{which}: the built cube");
-                AssertNear(Yellow, At(shot, stampShown.Rect.ScreenRect.Center), $"{which}: the stamp");
-                AssertNear(Red, At(shot, pictureShown.Rect.ScreenRect.Center), $"{which}: the far box in the camera's picture");
-                AssertNear(Color.Black, At(shot, pictureShown.Rect.ScreenRect.Min + new Vector2(6, 6)), $"{which}: the picture's background");
+                AssertNear(Blue, shot.At(main.WorldToScreenPoint(new Vector3(-1.2f, 0, 6))), $"{which}: the textured box");
+                AssertNear(Green, shot.At(main.WorldToScreenPoint(new Vector3(1.2f, 0, 6))), $"{which}: the built cube");
+                AssertNear(Yellow, shot.At(stampShown.Rect.ScreenRect.Center), $"{which}: the stamp");
+                AssertNear(Red, shot.At(pictureShown.Rect.ScreenRect.Center), $"{which}: the far box in the camera's picture");
+                AssertNear(Color.Black, shot.At(pictureShown.Rect.ScreenRect.Min + new Vector2(6, 6)), $"{which}: the picture's background");
                 host.Shutdown();
                 Assert.Equal(window, resets);
             }
-            Assert.Empty(log.Errors);
+            Assert.Empty(run.Log.Errors);
         }
-        finally
-        {
-            StaticReset.Unregister(countReset);
-            Platform.CanOpenAddresses = couldOpenAddresses;
-            SceneRegistry.Unregister(scene);
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        finally { StaticReset.Unregister(countReset); }
     }
-
-    /// <summary>The pixel at a screen point (pixels from the bottom-left).</summary>
-    private static Color At(ScreenCapture shot, Vector3 p)
-    {
-        int x = (int)p.X, y = shot.Height - 1 - (int)p.Y;
-        int i = (y * shot.Width + x) * 4;
-        return new Color(shot.Pixels[i] / 255f, shot.Pixels[i + 1] / 255f, shot.Pixels[i + 2] / 255f);
-    }
-
-    private static Color At(ScreenCapture shot, Vector2 p) => At(shot, new Vector3(p, 0));
-
-    private static void AssertNear(Color expected, Color actual, string what) =>
-        Assert.True(MathF.Abs(expected.R - actual.R) < 0.06f && MathF.Abs(expected.G - actual.G) < 0.06f && MathF.Abs(expected.B - actual.B) < 0.06f,
-            $"{what}: expected {expected}, drawn {actual}");
 }

@@ -1,4 +1,5 @@
 using Tests.Shared;
+using static Tests.Shared.WindowFrames;
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
@@ -44,13 +45,11 @@ public class DrawingTests
     [WindowFact]
     public void A_painted_mask_and_a_sliced_object_show_in_a_screenshot()
     {
-        using var screen = VirtualScreen.Open();
-        using var log = new LogCapture();
-        const string scene = "mesh-drawing-smoke";
+        using var run = new WindowRun();
         Paintable canvas = null!;
         StillFood food = null!;
         Camera camera = null!;
-        SceneRegistry.Register(scene, () =>
+        var scene = run.Scene(() =>
         {
             camera = new SceneObject("Camera").AddComponent<Camera>();
             camera.Transform.Position = new Vector3(0, 0, -6);
@@ -65,52 +64,24 @@ public class DrawingTests
             food = cake.AddComponent<StillFood>();
             food.Inside = new Material(Crumb) { Lit = false };
         });
-        var data = Path.Combine(Path.GetTempPath(), "zoo-mesh-smoke-" + Guid.NewGuid().ToString("N"));
-        bool couldOpenAddresses = Platform.CanOpenAddresses;
-        try
-        {
-            using var host = new WindowHost(new HostOptions { DataFolder = data, Width = 480, Height = 360 }) { FixedFrameTime = true };
-            Assert.True(host.IsOpen, string.Join("\n", log.Errors));
-            host.Boot(scene);
-            host.Step();
-            host.Step();
-            SliceResult? cut = null;
-            // The slant's cap on the piece behind it faces the camera once the front piece is lifted away.
-            food.Slice(new CutPlane(new Vector3(1.5f, 0, 0), new Vector3(1, 0, -1)), r => cut = r);
-            host.Step();
-            Assert.True(cut is { WasCut: true });
-            cut!.Positive!.Transform.Position += new Vector3(0, 1.2f, 0);
-            for (int i = 0; i < 3; i++) host.Step();
-            host.Step(capture: true);
-            var shot = host.LastCapture!;
-            shot.SavePng(Path.Combine(Path.GetTempPath(), "zoo-mesh-smoke.png"));
+        var host = run.Open(480, 360);
+        host.Boot(scene);
+        host.Steps(2);
+        SliceResult? cut = null;
+        // The slant's cap on the piece behind it faces the camera once the front piece is lifted away.
+        food.Slice(new CutPlane(new Vector3(1.5f, 0, 0), new Vector3(1, 0, -1)), r => cut = r);
+        host.Step();
+        Assert.True(cut is { WasCut: true });
+        cut!.Positive!.Transform.Position += new Vector3(0, 1.2f, 0);
+        host.Steps(3);
+        var shot = host.Shoot("zoo-mesh-smoke.png");
+        Color At(Vector3 world) => shot.At(camera.WorldToScreenPoint(world));
 
-            Color At(Vector3 world)
-            {
-                var p = camera.WorldToScreenPoint(world);
-                int x = (int)p.X, y = shot.Height - 1 - (int)p.Y;
-                int i = (y * shot.Width + x) * 4;
-                return new Color(shot.Pixels[i] / 255f, shot.Pixels[i + 1] / 255f, shot.Pixels[i + 2] / 255f);
-            }
-
-            AssertNear(Color.Red, At(new Vector3(-1.5f, 0, 0)), "the middle of the painted spot");
-            AssertNear(Skin, At(new Vector3(-1.5f + 0.8f, 0.8f, 0)), "the canvas away from the spot");
-            AssertNear(Crumb, At(new Vector3(1.5f, 0, 0)), "the cap of the piece left behind");
-            AssertNear(Peel, At(new Vector3(1.5f, 1.2f, -0.5f)), "the lifted piece");
-            AssertNear(Sky, At(new Vector3(0, 2.5f, 0)), "the sky");
-            Assert.Empty(log.Errors);
-            host.Shutdown();
-        }
-        finally
-        {
-            // The window host lets the game open web addresses; headless tests after this one must not.
-            Platform.CanOpenAddresses = couldOpenAddresses;
-            SceneRegistry.Unregister(scene);
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        AssertNear(Color.Red, At(new Vector3(-1.5f, 0, 0)), "the middle of the painted spot");
+        AssertNear(Skin, At(new Vector3(-1.5f + 0.8f, 0.8f, 0)), "the canvas away from the spot");
+        AssertNear(Crumb, At(new Vector3(1.5f, 0, 0)), "the cap of the piece left behind");
+        AssertNear(Peel, At(new Vector3(1.5f, 1.2f, -0.5f)), "the lifted piece");
+        AssertNear(Sky, At(new Vector3(0, 2.5f, 0)), "the sky");
+        Assert.Empty(run.Log.Errors);
     }
-
-    private static void AssertNear(Color expected, Color actual, string what) =>
-        Assert.True(MathF.Abs(expected.R - actual.R) < 0.06f && MathF.Abs(expected.G - actual.G) < 0.06f && MathF.Abs(expected.B - actual.B) < 0.06f,
-            $"{what}: expected {expected}, drawn {actual}");
 }

@@ -13,12 +13,10 @@ public class TwoSidedLightTests
     [WindowFact]
     public void A_plane_turned_over_under_a_light_from_above_shows_its_back_as_bright_as_a_plane_facing_up()
     {
-        using var screen = VirtualScreen.Open();
-        using var log = new LogCapture();
-        const string scene = "two-sided-light";
+        using var run = new WindowRun();
         Camera camera = null!;
         var grey = new Material("grey", new Color(0.6f, 0.6f, 0.6f));
-        SceneRegistry.Register(scene, () =>
+        var scene = run.Scene(() =>
         {
             camera = new SceneObject("Camera").AddComponent<Camera>();
             camera.Transform.Position = new Vector3(0, 6, 0);
@@ -30,35 +28,20 @@ public class TwoSidedLightTests
             var over = ShapeRenderer.Create("Over", ShapeKind.Plane, grey, new Vector3(1.5f, 0, 0), new Vector3(2, 1, 2));
             over.Transform.Rotation = Maths.EulerToQuaternion(new Vector3(180, 0, 0));
         });
-        var data = Path.Combine(Path.GetTempPath(), "zoo-two-sided-" + Guid.NewGuid().ToString("N"));
-        bool couldOpenAddresses = Platform.CanOpenAddresses;
-        try
-        {
-            using var host = new WindowHost(new HostOptions { DataFolder = data, Width = 480, Height = 360 }) { FixedFrameTime = true };
-            Assert.True(host.IsOpen, string.Join("\n", log.Errors));
-            host.Boot(scene);
-            host.Step();
-            host.Step(capture: true);
-            var shot = host.LastCapture!;
+        var host = run.Open(480, 360);
+        host.Boot(scene);
+        host.Step();
+        var shot = host.Shoot();
 
-            float Brightness(Vector3 world)
-            {
-                var p = camera.WorldToScreenPoint(world);
-                int i = ((shot.Height - 1 - (int)p.Y) * shot.Width + (int)p.X) * 4;
-                return (shot.Pixels[i] + shot.Pixels[i + 1] + shot.Pixels[i + 2]) / (3 * 255f);
-            }
-            float up = Brightness(new Vector3(-1.5f, 0, 0)), over = Brightness(new Vector3(1.5f, 0, 0));
-
-            Assert.True(up > 0.5f, $"the plane facing the light: {up}");
-            Assert.True(MathF.Abs(up - over) < 0.03f, $"facing up {up}, turned over {over}");
-            Assert.Empty(log.Errors);
-            host.Shutdown();
-        }
-        finally
+        float Brightness(Vector3 world)
         {
-            Platform.CanOpenAddresses = couldOpenAddresses;
-            SceneRegistry.Unregister(scene);
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            var c = shot.At(camera.WorldToScreenPoint(world));
+            return (c.R + c.G + c.B) / 3;
         }
+        float up = Brightness(new Vector3(-1.5f, 0, 0)), over = Brightness(new Vector3(1.5f, 0, 0));
+
+        Assert.True(up > 0.5f, $"the plane facing the light: {up}");
+        Assert.True(MathF.Abs(up - over) < 0.03f, $"facing up {up}, turned over {over}");
+        Assert.Empty(run.Log.Errors);
     }
 }
