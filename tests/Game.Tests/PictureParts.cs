@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
+using Tests.Shared;
 
 namespace ZooGames.Tests;
 
@@ -10,32 +11,29 @@ namespace ZooGames.Tests;
 /// </summary>
 public static class PictureParts
 {
-    public readonly record struct Footprint(int Count, float CentreX, float CentreY, int Width, int Height);
+    public readonly record struct Footprint(int Count, float CentreX, float CentreY, int Width, int Height, int Left, int Top);
 
-    /// <summary>Draws one frame and keeps its picture.</summary>
-    public static ScreenCapture Shoot(WindowHost host)
-    {
-        Assert.True(host.Step(capture: true), "the window closed");
-        return host.LastCapture!;
-    }
+    /// <summary>A box of the picture: columns from left, rows from top, each up to (not taking) right and bottom.</summary>
+    public readonly record struct Region(int Left, int Top, int Right, int Bottom);
 
     /// <summary>The footprint of a part: the picture with it switched off, against the full one.</summary>
-    public static Footprint Without(WindowHost host, SceneObject part, ScreenCapture full)
+    public static Footprint Without(WindowHost host, SceneObject part, ScreenCapture full, Region? region = null)
     {
         part.SetActive(false);
-        var shot = Shoot(host);
+        var shot = host.Shoot();
         part.SetActive(true);
         host.Step();
-        return Compare(full, shot);
+        return Compare(full, shot, region);
     }
 
-    public static Footprint Compare(ScreenCapture a, ScreenCapture b)
+    public static Footprint Compare(ScreenCapture a, ScreenCapture b, Region? region = null)
     {
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var (left, top, right, bottom) = region ?? new Region(0, 0, a.Width, a.Height);
         int count = 0, minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
         long sumX = 0, sumY = 0;
-        for (int y = 0; y < a.Height; y++)
-            for (int x = 0; x < a.Width; x++)
+        for (int y = top; y < bottom; y++)
+            for (int x = left; x < right; x++)
             {
                 int i = (y * a.Width + x) * 4;
                 int d = Math.Abs(a.Pixels[i] - b.Pixels[i]) + Math.Abs(a.Pixels[i + 1] - b.Pixels[i + 1]) + Math.Abs(a.Pixels[i + 2] - b.Pixels[i + 2]);
@@ -46,6 +44,6 @@ public static class PictureParts
                 minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
                 minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
             }
-        return count == 0 ? default : new Footprint(count, sumX / (float)count, sumY / (float)count, maxX - minX + 1, maxY - minY + 1);
+        return count == 0 ? default : new Footprint(count, sumX / (float)count, sumY / (float)count, maxX - minX + 1, maxY - minY + 1, minX, minY);
     }
 }

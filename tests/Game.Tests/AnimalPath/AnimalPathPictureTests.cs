@@ -13,57 +13,42 @@ public class AnimalPathPictureTests
     [WindowFact]
     public void The_window_shows_the_board_the_animals_a_track_the_goals_and_the_spectators()
     {
-        using var screen = VirtualScreen.Open();
-        using var log = new LogCapture();
-        var data = Path.Combine(Path.GetTempPath(), "zoo-path-picture-" + Guid.NewGuid().ToString("N"));
-        try
+        using var run = new WindowRun();
+        var host = run.OpenGame();
+        host.Boot(AnimalPathSetup.SCENE);
+        host.Steps(30);
+        var field = host.World.FindFirst<GameFieldsSwitcher>()!.GetCurrentGameField()!;
+        var lion = field.AnimalPaths.First(p => p.GetOwner() == Animals.Lion);
+        // Lays the lion's first cells as the input would.
+        var input = host.World.FindFirst<InputController3D>()!;
+        input.animal = Animals.Lion;
+        foreach (var (x, y) in new[] { (1, 0), (2, 0), (3, 0) })
         {
-            GameSetup.Register();
-            Publisher.Sdk.Use(new Publisher.ScriptedSdk());
-            using var host = new WindowHost(new HostOptions { DataFolder = data }) { FixedFrameTime = true };
-            Assert.True(host.IsOpen, string.Join("\n", log.Errors));
-            host.Boot(AnimalPathSetup.SCENE);
-            for (int i = 0; i < 30; i++) host.Step();
-            var field = host.World.FindFirst<GameFieldsSwitcher>()!.GetCurrentGameField()!;
-            var lion = field.AnimalPaths.First(p => p.GetOwner() == Animals.Lion);
-            // Lays the lion's first cells as the input would.
-            var input = host.World.FindFirst<InputController3D>()!;
-            input.animal = Animals.Lion;
-            foreach (var (x, y) in new[] { (1, 0), (2, 0), (3, 0) })
-            {
-                (input.currentX, input.currentY) = (x, y);
-                input.DrawPath();
-            }
-            for (int i = 0; i < 40; i++) host.Step();
-            Engine.Timing.Time.Scale = 0f;
-            host.Step();
+            (input.currentX, input.currentY) = (x, y);
+            input.DrawPath();
+        }
+        host.Steps(40);
+        Engine.Timing.Time.Scale = 0f;
+        host.Step();
 
-            var full = Shoot(host);
-            full.SavePng(Path.Combine(Path.GetTempPath(), "zoo-path-picture.png"));
-            SceneObject CellObject(int x, int y) => field.gameGrid[x, y].CellOnGameField!;
-            var parts = new List<(string, SceneObject, int)>
-            {
-                ("empty cell", CellObject(2, 4), 1500),
-                ("track piece", CellObject(1, 0).Transform.Children.First(c => c.Object.CompareTag(Cell3D.ROUTE_TAG)).Object, 300),
-                ("goal", CellObject(4, 5).Transform.Children.Last().Object, 300),
-                ("obstacle", CellObject(2, 3).Transform.Children.Last().Object, 300),
-            };
-            foreach (var animal in field.AnimalsOnField) parts.Add((animal.currentAnimal + " walking", animal.Object, 300));
-            foreach (var spectator in host.World.FindAll<Spectator>()) parts.Add((spectator.AnimalType + " spectator", spectator.Object, 100));
-            foreach (var (name, part, least) in parts)
-            {
-                var footprint = Without(host, part, full);
-                Assert.True(footprint.Count > least, $"the {name} covers only {footprint.Count} pixels");
-            }
-            Assert.Equal(4, lion.pathToFinish.Count);
-            Assert.NotNull(Camera.Main);
-            Assert.Empty(log.Errors);
-            host.Shutdown();
-        }
-        finally
+        var full = host.Shoot("zoo-path-picture.png");
+        SceneObject CellObject(int x, int y) => field.gameGrid[x, y].CellOnGameField!;
+        var parts = new List<(string, SceneObject, int)>
         {
-            Engine.Timing.Time.Scale = 1f;
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            ("empty cell", CellObject(2, 4), 1500),
+            ("track piece", CellObject(1, 0).Transform.Children.First(c => c.Object.CompareTag(Cell3D.ROUTE_TAG)).Object, 300),
+            ("goal", CellObject(4, 5).Transform.Children.Last().Object, 300),
+            ("obstacle", CellObject(2, 3).Transform.Children.Last().Object, 300),
+        };
+        foreach (var animal in field.AnimalsOnField) parts.Add((animal.currentAnimal + " walking", animal.Object, 300));
+        foreach (var spectator in host.World.FindAll<Spectator>()) parts.Add((spectator.AnimalType + " spectator", spectator.Object, 100));
+        foreach (var (name, part, least) in parts)
+        {
+            var footprint = Without(host, part, full);
+            Assert.True(footprint.Count > least, $"the {name} covers only {footprint.Count} pixels");
         }
+        Assert.Equal(4, lion.pathToFinish.Count);
+        Assert.NotNull(Camera.Main);
+        Assert.Empty(run.Log.Errors);
     }
 }

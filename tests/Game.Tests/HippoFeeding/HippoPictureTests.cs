@@ -19,47 +19,32 @@ public class HippoPictureTests
 
     private static void Check(string scene, int hippoCount)
     {
-        using var screen = VirtualScreen.Open();
-        using var log = new LogCapture();
-        var data = Path.Combine(Path.GetTempPath(), "zoo-hippo-picture-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            GameSetup.Register();
-            Publisher.Sdk.Use(new Publisher.ScriptedSdk());
-            using var host = new WindowHost(new HostOptions { DataFolder = data }) { FixedFrameTime = true };
-            Assert.True(host.IsOpen, string.Join("\n", log.Errors));
-            host.Boot(scene);
-            for (int i = 0; i < 170; i++) host.Step();
-            var hippos = host.World.FindAll<HippoController>();
-            var food = host.World.FindAll<SpawnObject>().Where(p => !p.IsReturned && p.Object.ActiveInHierarchy).ToList();
-            var canvas = host.World.FindFirst<Canvas>()!;
-            var bar = host.World.FindFirst<Shared.ProgressBar>()!;
-            Assert.Equal(hippoCount, hippos.Count);
-            Assert.NotEmpty(food);
-            Engine.Timing.Time.Scale = 0f;
-            host.Step();
+        using var run = new WindowRun();
+        var host = run.OpenGame();
+        host.Boot(scene);
+        host.Steps(170);
+        var hippos = host.World.FindAll<HippoController>();
+        var food = host.World.FindAll<SpawnObject>().Where(p => !p.IsReturned && p.Object.ActiveInHierarchy).ToList();
+        var canvas = host.World.FindFirst<Canvas>()!;
+        var bar = host.World.FindFirst<Shared.ProgressBar>()!;
+        Assert.Equal(hippoCount, hippos.Count);
+        Assert.NotEmpty(food);
+        Engine.Timing.Time.Scale = 0f;
+        host.Step();
 
-            var full = Shoot(host);
-            full.SavePng(Path.Combine(Path.GetTempPath(), $"zoo-{scene}-picture.png"));
-            int pixels = full.Width * full.Height;
-            int noise = Compare(full, Shoot(host)).Count;
-            int hippoPixels = hippos.Sum(h => Without(host, h.Object, full).Count);
-            int foodPixels = food.Sum(p => Without(host, p.Object, full).Count);
-            int barPixels = Without(host, bar.Object, full).Count;
-            int uiPixels = Without(host, canvas.Object, full).Count;
+        var full = host.Shoot($"zoo-{scene}-picture.png");
+        int pixels = full.Width * full.Height;
+        int noise = Compare(full, host.Shoot()).Count;
+        int hippoPixels = hippos.Sum(h => Without(host, h.Object, full).Count);
+        int foodPixels = food.Sum(p => Without(host, p.Object, full).Count);
+        int barPixels = Without(host, bar.Object, full).Count;
+        int uiPixels = Without(host, canvas.Object, full).Count;
 
-            Assert.True(noise < pixels / 200, $"the still picture flickers in {noise} pixels");
-            Assert.True(hippoPixels > pixels / 25, $"the hippos cover only {hippoPixels} pixels");
-            Assert.True(foodPixels > 200, $"the food covers only {foodPixels} pixels");
-            Assert.True(barPixels > 2000, $"the bar covers only {barPixels} pixels");
-            Assert.True(uiPixels > barPixels, $"the interface covers only {uiPixels} pixels");
-            Assert.Empty(log.Errors);
-            host.Shutdown();
-        }
-        finally
-        {
-            Engine.Timing.Time.Scale = 1f;
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        Assert.True(noise < pixels / 200, $"the still picture flickers in {noise} pixels");
+        Assert.True(hippoPixels > pixels / 25, $"the hippos cover only {hippoPixels} pixels");
+        Assert.True(foodPixels > 200, $"the food covers only {foodPixels} pixels");
+        Assert.True(barPixels > 2000, $"the bar covers only {barPixels} pixels");
+        Assert.True(uiPixels > barPixels, $"the interface covers only {uiPixels} pixels");
+        Assert.Empty(run.Log.Errors);
     }
 }

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
 using Tests.Shared;
+using static ZooGames.Tests.PictureParts;
 
 namespace ZooGames.Tests.PullOut;
 
@@ -18,47 +19,20 @@ public class LevelPictureTests
 
     private static void EveryPartShows(string scene, string[] parts)
     {
-        using var screen = VirtualScreen.Open();
-        using var log = new LogCapture();
-        var data = Path.Combine(Path.GetTempPath(), "zoo-level-picture-" + Guid.NewGuid().ToString("N"));
-        try
+        using var run = new WindowRun();
+        var host = run.OpenGame();
+        host.Boot(scene);
+        host.Steps(90);
+        Engine.Timing.Time.Scale = 0f;
+        host.Step();
+        var full = host.Shoot($"zoo-{scene}-picture.png");
+        int pixels = full.Width * full.Height;
+        foreach (var name in parts)
         {
-            GameSetup.Register();
-            Publisher.Sdk.Use(new Publisher.ScriptedSdk());
-            using var host = new WindowHost(new HostOptions { DataFolder = data }) { FixedFrameTime = true };
-            Assert.True(host.IsOpen, string.Join("\n", log.Errors));
-            host.Boot(scene);
-            for (int i = 0; i < 90; i++) host.Step();
-            Engine.Timing.Time.Scale = 0f;
-            host.Step();
-            var full = Shoot(host);
-            full.SavePng(Path.Combine(Path.GetTempPath(), $"zoo-{scene}-picture.png"));
-            int pixels = full.Width * full.Height;
-            foreach (var name in parts)
-            {
-                var part = host.World.AllObjects(true).First(o => o.Name == name);
-                part.SetActive(false);
-                var shot = Shoot(host);
-                part.SetActive(true);
-                host.Step();
-                int changed = 0;
-                for (int i = 0; i < full.Pixels.Length; i += 4)
-                    if (Math.Abs(full.Pixels[i] - shot.Pixels[i]) + Math.Abs(full.Pixels[i + 1] - shot.Pixels[i + 1]) + Math.Abs(full.Pixels[i + 2] - shot.Pixels[i + 2]) >= 24) changed++;
-                Assert.True(changed > pixels / 2000, $"'{name}' covers only {changed} pixels");
-            }
-            Assert.Empty(log.Errors);
-            host.Shutdown();
+            int changed = Without(host, host.World.AllObjects(true).First(o => o.Name == name), full).Count;
+            Assert.True(changed > pixels / 2000, $"'{name}' covers only {changed} pixels");
         }
-        finally
-        {
-            Engine.Timing.Time.Scale = 1f;
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        Assert.Empty(run.Log.Errors);
     }
 
-    private static ScreenCapture Shoot(WindowHost host)
-    {
-        Assert.True(host.Step(capture: true), "the window closed");
-        return host.LastCapture!;
-    }
 }
