@@ -3,9 +3,7 @@ using static Tests.Shared.WindowFrames;
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Rendering;
-using Engine.Tests.Meshes;
 using Engine.UI;
 
 namespace Engine.Tests.Cameras;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Meshes;
 using Engine.Rendering;
 using Engine.UI;

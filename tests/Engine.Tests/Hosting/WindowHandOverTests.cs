@@ -1,6 +1,5 @@
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Rendering;
 using Tests.Shared;
 using static Tests.Shared.WindowFrames;

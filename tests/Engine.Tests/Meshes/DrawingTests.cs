@@ -3,9 +3,7 @@ using static Tests.Shared.WindowFrames;
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Meshes;
-using Engine.Physics;
 using Engine.Rendering;
 
 namespace Engine.Tests.Meshes;

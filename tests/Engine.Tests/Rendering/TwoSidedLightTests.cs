@@ -2,7 +2,6 @@ using Tests.Shared;
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;

@@ -4,7 +4,6 @@ using AlpacaObjectsCut;
 using AlpacaObjectsCut.Content;
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Meshes;
 using Engine.Physics;
 using Engine.UI;

@@ -1,7 +1,5 @@
 using AlpacaObjectsCut;
 using Alpaca_haircut_objects;
-using Engine.Core;
-using Engine.Hosting;
 using Tests.Shared;
 using static ZooGames.Tests.PictureParts;
 

@@ -2,8 +2,6 @@ using Alpaca_haircut_objects;
 using AlpacaObjectsCut;
 using AlpacaObjectsCut.Content;
 using Engine.Core;
-using Engine.Hosting;
-using Engine.Rendering;
 using Tests.Shared;
 using static ZooGames.Tests.PictureParts;
 

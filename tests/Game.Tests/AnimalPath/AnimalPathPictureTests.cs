@@ -1,7 +1,6 @@
 using AnimalPath;
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Hosting;
 using Tests.Shared;
 using static ZooGames.Tests.PictureParts;
 

@@ -1,8 +1,5 @@
 using AnimalsSort;
 using AnimalsSort.Content;
-using AnimalsSorteeding;
-using Engine.Core;
-using Engine.Hosting;
 using Engine.UI;
 using Tests.Shared;
 using static ZooGames.Tests.PictureParts;

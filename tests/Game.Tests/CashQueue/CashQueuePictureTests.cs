@@ -1,8 +1,5 @@
 using CashQueue;
 using CashQueue.Content;
-using Engine.Core;
-using Engine.Hosting;
-using Engine.Rendering;
 using Tests.Shared;
 using static ZooGames.Tests.PictureParts;
 

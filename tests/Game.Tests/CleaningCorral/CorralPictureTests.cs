@@ -1,7 +1,4 @@
 using CleaningСorralAnimals;
-using Engine.Core;
-using Engine.Hosting;
-using Engine.Rendering;
 using Engine.Storage;
 using Tests.Shared;
 using static ZooGames.Tests.PictureParts;

@@ -1,7 +1,4 @@
 using CrocodileFeeding;
-using Engine.Core;
-using Engine.Hosting;
-using Engine.Rendering;
 using Engine.UI;
 using Tests.Shared;
 using static ZooGames.Tests.PictureParts;

@@ -2,8 +2,6 @@ using System.Numerics;
 using DrawLineAnimals;
 using DrawLineAnimals.Content;
 using Engine.Cameras;
-using Engine.Core;
-using Engine.Hosting;
 using Tests.Shared;
 using static ZooGames.Tests.PictureParts;
 

@@ -1,6 +1,3 @@
-using Engine.Core;
-using Engine.Hosting;
-using Engine.Rendering;
 using Engine.UI;
 using HippoFeeding;
 using Tests.Shared;

@@ -1,5 +1,3 @@
-using Engine.Core;
-using Engine.Hosting;
 using MonkeyRun;
 using Tests.Shared;
 using static ZooGames.Tests.PictureParts;

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Hosting;
-using Engine.Rendering;
-using Engine.UI;
 using PigBang;
 using PigBang.Content;
 using PigBang.PlayerInput;

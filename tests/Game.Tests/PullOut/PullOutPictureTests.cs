@@ -1,6 +1,3 @@
-using Engine.Core;
-using Engine.Hosting;
-using Engine.Rendering;
 using Tests.Shared;
 using static ZooGames.Tests.PictureParts;
 

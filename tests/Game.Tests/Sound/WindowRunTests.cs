@@ -1,6 +1,5 @@
 using CashQueue;
 using Engine.Core;
-using Engine.Hosting;
 using Tests.Shared;
 
 namespace ZooGames.Tests.Sound;

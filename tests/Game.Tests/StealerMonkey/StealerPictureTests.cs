@@ -1,6 +1,3 @@
-using Engine.Core;
-using Engine.Hosting;
-using Engine.Rendering;
 using StealerMonkey;
 using Tests.Shared;
 using C = StealerMonkey.Content.StealerMonkeyClips;

@@ -2,9 +2,7 @@ using CrocodileFeeding;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.UI;
-using Meta.Content;
 using Meta.UI;
-using Shared.UI;
 using Tests.Shared;
 using static ZooGames.Tests.PictureParts;
 
