@@ -24,6 +24,9 @@ namespace Tests.Shared;
 ///     Assert.Empty(run.Log.Errors);
 /// }
 /// </code>
+/// <c>Open</c> also takes the edge smoothing and <c>fixedFrameTime: false</c>; opening again closes the
+/// window before. <c>shot.Pixel(x, y)</c> counts rows from the top, <c>shot.At</c> from the bottom.
+/// Input at the X server: <see cref="FakePointer"/>.
 /// </summary>
 internal sealed class WindowRun : IDisposable
 {
