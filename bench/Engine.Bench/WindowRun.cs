@@ -81,7 +81,7 @@ public static class WindowRun
         RawRaylib(msaa, frames, raw, rawCpu);
 
         Console.WriteLine($"renderer: {renderer}; edge smoothing {smoothingUsed} (multisampling {(msaa ? "on" : "off")}); 540x960; {frames} frames each");
-        Console.WriteLine($"longest frame from the start scene to the first level: {longestSwitch:F1} ms");
+        if (!double.IsNaN(longestSwitch)) Console.WriteLine($"longest frame from the start scene to the first level: {longestSwitch:F1} ms");
         Console.WriteLine();
         Console.WriteLine($"| scene | frames a second | of raw Raylib-cs, {ReferenceBoxes} lit boxes ({raw[ReferenceBoxes]:F0} fps) | processor ms a frame | raw's ({rawCpu[ReferenceBoxes]:F1} ms) over it | main thread ms | instanced / other draws / out of view | triangles | uploads a frame |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---|---:|---:|");

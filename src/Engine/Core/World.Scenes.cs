@@ -45,10 +45,43 @@ public sealed partial class World
     /// <summary>True between the two halves of a load, while the built objects wait for their callbacks.</summary>
     internal bool IsLoadHalfDone => loadedName != null;
 
-    /// <summary>The second half of a load: created and enabled for the built objects, then the loaded handlers.</summary>
+    /// <summary>
+    /// Queues more of the scene being built: it runs after the builder (and the steps queued before
+    /// it), before any built object gets a callback. A host that spreads loads runs each in a frame
+    /// step of its own, so a big scene need not be built in one long frame.
+    /// </summary>
+    public void ContinueBuilding(Action step)
+    {
+        if (step == null) { Log.Error("Cannot continue a scene's building with a missing step"); return; }
+        if (!building) { Log.Error("A building step can only be queued while a scene is being built"); return; }
+        buildSteps.Enqueue(step);
+    }
+
+    /// <summary>True while the built scene still has building steps to run.</summary>
+    internal bool HasBuildSteps => loadedName != null && buildSteps.Count > 0;
+
+    /// <summary>Runs the next queued building step; one that fails drops the rest of the building, as a failing builder does.</summary>
+    internal void RunBuildStep()
+    {
+        if (!HasBuildSteps) return;
+        var step = buildSteps.Dequeue();
+        building = true;
+        try { step(); }
+        catch (Exception e)
+        {
+            Log.Error($"Building scene '{loadedName}' failed: {e}");
+            buildSteps.Clear();
+        }
+        finally { building = false; }
+    }
+
+    private readonly Queue<Action> buildSteps = new();
+
+    /// <summary>The second half of a load: the building steps left, then created and enabled for the built objects, then the loaded handlers.</summary>
     internal void FinishLoad()
     {
         if (loadedName == null) return;
+        while (HasBuildSteps) RunBuildStep();
         var name = loadedName;
         loadedName = null;
         ActivateBuilt();
@@ -79,8 +112,13 @@ public sealed partial class World
         UnloadScene();
         CurrentSceneName = name;
         building = true;
+        buildSteps.Clear();
         try { builder!(); }
-        catch (Exception e) { Log.Error($"Building scene '{name}' failed: {e}"); }
+        catch (Exception e)
+        {
+            Log.Error($"Building scene '{name}' failed: {e}");
+            buildSteps.Clear();
+        }
         finally { building = false; }
         loadedName = name;
         return true;

@@ -38,8 +38,9 @@ public sealed class FrameLoop
 
     /// <summary>
     /// When set (the window host sets it), a frame that loads a scene stops after the scene's
-    /// builder, and the rest of that frame runs in the following steps, one part a step: the new
-    /// objects' created and enabled, their start, <see cref="WarmUp"/>, then the frame's remaining
+    /// builder, and the rest of that frame runs in the following steps, one part a step: each
+    /// building step the builder queued (<see cref="World.ContinueBuilding"/>), the new objects'
+    /// created and enabled, their start, <see cref="WarmUp"/>, then the frame's remaining
     /// phases and the draw. Nothing else runs in between and the clock does not move, so the world
     /// sees the same frame as an unspread one; no step of it draws, so the window keeps showing
     /// the last frame drawn before the load until the new scene's first whole frame. The first
@@ -50,7 +51,7 @@ public sealed class FrameLoop
     /// <summary>Runs once in a spread load, as a step of its own, after the new scene started (the window prepares its drawing).</summary>
     public Action<World>? WarmUp { get; set; }
 
-    private enum HandOver { None, Activate, Start, WarmUp, Rest }
+    private enum HandOver { None, Build, Activate, Start, WarmUp, Rest }
     private HandOver handOver;
 
     /// <summary>True while a spread load still has steps to run; <see cref="ContinueHandOver"/> runs the next.</summary>
@@ -75,7 +76,7 @@ public sealed class FrameLoop
         {
             if (w.BeginPendingLoad())
             {
-                handOver = HandOver.Activate;
+                handOver = w.HasBuildSteps ? HandOver.Build : HandOver.Activate;
                 return;
             }
         }
@@ -93,6 +94,10 @@ public sealed class FrameLoop
         if (w.HasQuit) step = HandOver.None;
         switch (step)
         {
+            case HandOver.Build:
+                w.RunBuildStep();
+                if (!w.HasBuildSteps) handOver = HandOver.Activate;
+                break;
             case HandOver.Activate:
                 handOver = HandOver.Start;
                 w.FinishLoad();

@@ -29,6 +29,8 @@ public sealed class WindowHost : Host, IDisposable
     private bool captureThisFrame;
     private bool fixedFrameTime;
     private bool shutDown;
+    // Frames run outside scene hand-overs.
+    private long framesRun;
 
     /// <summary>False once the window is closed, or when it could not be opened.</summary>
     public bool IsOpen { get; private set; }
@@ -208,12 +210,19 @@ public sealed class WindowHost : Host, IDisposable
         Input.ScreenHeight = height;
         var pointers = ReadPointers(height);
         ReadKeys();
+        // Once the first picture is up, the drawing of scenes with a camera is warmed up behind it, a part a frame.
+        if (framesRun >= 1 && framesRun <= DrawingWarmUp.Parts && renderer != null)
+        {
+            DrawingWarmUp.Run((int)framesRun - 1, renderer.DrawUnseen);
+            MakeCurrent();
+        }
         captureThisFrame = capture;
         try
         {
             Loop.RunFrame(delta, delta, pointers, Raylib.GetMouseWheelMove(), keysDown);
         }
         finally { captureThisFrame = false; }
+        framesRun++;
         return true;
     }
 

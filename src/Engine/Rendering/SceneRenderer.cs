@@ -224,6 +224,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var settings = world.GetSystem<RenderSettings>();
             DrawIntoImages(world, settings);
+            // Unseen, the frame goes into one pixel: the driver still prepares every draw, but
+            // fills next to nothing (that filling would land on the next frame).
+            if (unseen) Rlgl.Viewport(0, 0, 1, 1);
             camera = PickCamera();
             var sky = Draw2D.ToRaylib((camera?.ClearColor ?? settings.SkyColor) with { A = 1f });
             if (camera != null)
@@ -249,7 +252,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         finally
         {
-            if (unseen) Rlgl.DrawRenderBatchActive();
+            if (unseen)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            }
             else Raylib.EndDrawing();
             counting.Uploads = GpuTextures.UploadsThisFrame + GpuMeshes.UploadsThisFrame;
             Counts = counting;

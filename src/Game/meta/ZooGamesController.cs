@@ -66,13 +66,32 @@ public sealed class ZooGamesController : Component
         var buildings = UserMeta.UserBuildings;
         DateTime PlayTime(ZooBuildingZoneGamesController e) => progress?.GetTime(BuildingOf(e)) ?? DateTime.MinValue;
 
-        // A stable order, so entries equal in both keys keep the order they came in.
-        var sorted = ActiveSortedZones
-            .Select(e => (Entry: e, Time: PlayTime(e), Priority: BuildingOf(e)?.DefautGamesPriority ?? 0))
-            .OrderBy(x => x.Time)
-            .ThenByDescending(x => x.Priority)
-            .Select(x => x.Entry)
-            .ToList();
+        // A stable insertion sort, so entries equal in both keys keep the order they came in (the
+        // list is short and mostly sorted already; LINQ's sort over a tuple would be compiled on the
+        // spot on a first start).
+        var sorted = new List<ZooBuildingZoneGamesController>(ActiveSortedZones);
+        var times = new DateTime[sorted.Count];
+        var priorities = new int[sorted.Count];
+        for (int i = 0; i < sorted.Count; i++)
+        {
+            times[i] = PlayTime(sorted[i]);
+            priorities[i] = BuildingOf(sorted[i])?.DefautGamesPriority ?? 0;
+        }
+        for (int i = 1; i < sorted.Count; i++)
+        {
+            var entry = sorted[i];
+            var time = times[i];
+            int priority = priorities[i], j = i - 1;
+            for (; j >= 0 && (times[j] > time || (times[j] == time && priorities[j] < priority)); j--)
+            {
+                sorted[j + 1] = sorted[j];
+                times[j + 1] = times[j];
+                priorities[j + 1] = priorities[j];
+            }
+            sorted[j + 1] = entry;
+            times[j + 1] = time;
+            priorities[j + 1] = priority;
+        }
 
         ZooBuildingZoneGamesController? newest = null;
         var newestTime = DateTime.MinValue;

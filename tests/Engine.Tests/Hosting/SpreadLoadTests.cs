@@ -23,16 +23,16 @@ public class SpreadLoadTests
     }
 
     // The kept loader asks for the next scene; its frame, and every step until the next whole frame, in journal lines.
-    private static List<List<string>> SwitchSteps(bool spread, bool warmUp, Action<TestRun>? first = null)
+    private static List<List<string>> SwitchSteps(bool spread, bool warmUp, Action<TestRun>? first = null, Action? build = null)
     {
         using var run = new TestRun();
         run.Host.Loop.SpreadSceneLoads = spread;
         run.Host.Loop.Draw = w => TestRun.Write($"draw at frame {w.Clock.FrameCount}");
-        var next = run.AddScene(() =>
+        var next = run.AddScene(build ?? (() =>
         {
             TestRun.Write("built");
             Build.Probe("Fresh", "fresh");
-        });
+        }));
         if (warmUp)
             run.Host.Loop.WarmUp = w => TestRun.Write($"warm-up of {(w.CurrentSceneName == next ? "the new scene" : w.CurrentSceneName)} at frame {w.Clock.FrameCount}");
         run.World.SceneLoaded += name => TestRun.Write("loaded handler");
@@ -68,6 +68,103 @@ public class SpreadLoadTests
             new[] { "warm-up of the new scene at frame 3" },
             new[] { "kept frame", "fresh frame", "kept late", "fresh late", "draw at frame 3" },
         }.Select(a => a.ToList()), spread.Select(s => s.Where(l => !l.EndsWith(" step")).ToList()));
+    }
+
+    // Builds in three parts; the second queues a fourth, which comes after the third.
+    private static void BuildInSteps()
+    {
+        TestRun.Write("built");
+        Build.Probe("First", "first");
+        World.Current.ContinueBuilding(() =>
+        {
+            TestRun.Write("building 2");
+            Build.Probe("Second", "second");
+            World.Current.ContinueBuilding(() => TestRun.Write("building 4"));
+        });
+        World.Current.ContinueBuilding(() => TestRun.Write("building 3"));
+    }
+
+    [Fact]
+    public void Building_steps_run_after_the_builder_in_order_one_a_step_and_the_built_objects_wait_for_the_last()
+    {
+        var whole = SwitchSteps(spread: false, warmUp: true, build: BuildInSteps);
+        var spread = SwitchSteps(spread: true, warmUp: true, build: BuildInSteps);
+
+        Assert.Single(whole);
+        Assert.Equal(whole[0], spread.SelectMany(s => s).Where(l => !l.StartsWith("warm-up")));
+        Assert.Equal(new[]
+        {
+            new[] { "built" },
+            new[] { "building 2" },
+            new[] { "building 3" },
+            new[] { "building 4" },
+            new[] { "first created", "first enabled", "second created", "second enabled", "loaded handler" },
+            new[] { "first started", "second started" },
+            new[] { "warm-up of the new scene at frame 3" },
+        }.Select(a => a.ToList()), spread.Take(7).Select(s => s.Where(l => !l.EndsWith(" step")).ToList()));
+    }
+
+    [Fact]
+    public void A_failing_building_step_is_logged_drops_the_rest_and_what_was_built_runs()
+    {
+        using var run = new TestRun();
+        run.Host.Loop.SpreadSceneLoads = true;
+        var next = run.AddScene(() =>
+        {
+            Build.Probe("First", "first");
+            World.Current.ContinueBuilding(() => { Build.Probe("Second", "second"); throw new InvalidOperationException("broken part"); });
+            World.Current.ContinueBuilding(() => Build.Probe("Third", "third"));
+        });
+        run.Boot();
+        while (run.Host.Loop.IsHandingOver) run.Step();
+        run.World.LoadScene(next);
+
+        var lines = run.Steps(8);
+
+        Assert.Contains(run.Log.Errors, e => e.Contains($"Building scene '{next}' failed", StringComparison.Ordinal) && e.Contains("broken part", StringComparison.Ordinal));
+        Assert.Contains("first started", lines);
+        Assert.Contains("second started", lines);
+        Assert.DoesNotContain(lines, l => l.StartsWith("third", StringComparison.Ordinal));
+        Assert.False(run.Host.Loop.IsHandingOver);
+        Assert.Equal(next, run.World.CurrentSceneName);
+    }
+
+    [Fact]
+    public void A_building_step_queued_outside_a_build_is_refused_and_never_runs()
+    {
+        using var run = new TestRun();
+        run.Boot();
+        bool ran = false;
+
+        run.World.ContinueBuilding(() => ran = true);
+        run.World.LoadScene(run.AddScene(() => Build.Probe("Next", "next")));
+        run.Steps(2);
+
+        Assert.False(ran);
+        Assert.Contains(run.Log.Errors, e => e.Contains("only be queued while a scene is being built", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Quitting_between_building_steps_runs_the_rest_of_the_building_before_the_callbacks()
+    {
+        using var run = new TestRun();
+        run.Host.Loop.SpreadSceneLoads = true;
+        var next = run.AddScene(() =>
+        {
+            Build.Probe("First", "first");
+            World.Current.ContinueBuilding(() => { TestRun.Write("building 2"); Build.Probe("Second", "second"); });
+        });
+        run.Boot();
+        while (run.Host.Loop.IsHandingOver) run.Step();
+        run.World.LoadScene(next);
+        run.Step();
+        Assert.True(run.Host.Loop.IsHandingOver);
+
+        var lines = TestRun.During(() => run.World.Quit());
+
+        Assert.Equal(new[] { "building 2", "first created", "first enabled", "second created", "second enabled" }, lines.Take(5));
+        run.Step();
+        Assert.False(run.Host.Loop.IsHandingOver);
     }
 
     [Fact]

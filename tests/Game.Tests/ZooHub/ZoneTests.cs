@@ -89,6 +89,29 @@ public class ZoneTests
         Assert.Empty(hub.Log.Errors);
     }
 
+    [Fact]
+    public void Zones_are_laid_out_by_the_first_target_asking_for_them_standing_ones_first_ties_in_the_configurations_order()
+    {
+        var zoo = new TestZoo
+        {
+            Buildings = () =>
+            [
+                Building("yard", 0, Construction(50), Level(100, "Game D")),
+                Building("kiosk", 0, Level(80, "Game E")),
+                Building("lion", 0, Level(150, "Game C")),
+                Building("pond", 1, Level(0, "Game A"), Level(300, "Game A")),
+                Building("hippo", 0, Level(100, "Game B")),
+                Building("well", 0, Level(90, "Game F")),
+                Building("barn", 1, Level(0, "Game G")),
+            ],
+            Sequence = find => [Target(find, ("hippo", 1)), Target(find, ("lion", 1), ("well", 1)), Target(find, ("pond", 2), ("hippo", 1))],
+        };
+        using var hub = new HubRun(zoo).Open(() => HubRun.ReturningPlayer());
+
+        string[] expected = ["pond", "barn", "hippo", "lion", "well", "yard", "kiosk"];
+        Assert.Equal(expected.Select((_, i) => Meta.Content.MetaSceneBuilder.ZonePosition(i)), expected.Select(id => hub.Zone(id).Transform.Position));
+    }
+
     /// <summary>Counts what the zone asks of its visual.</summary>
     private sealed class RecordingVisual : Component, IZooBuildingVisualController
     {

@@ -22,9 +22,18 @@ public static class HubPalette
     public static readonly Color Go = new(0.36f, 0.76f, 0.33f);
     public static readonly Color Muzzle = new(0.99f, 0.93f, 0.84f);
 
-    private static readonly Dictionary<(Color, bool), Material> cache = new();
+    // A handful of materials, looked up one by one by the colour and kind they were made for (a
+    // dictionary keyed by colour would be compiled on the spot on a first start).
+    private static Color[] colors = new Color[32];
+    private static bool[] lits = new bool[32];
+    private static Material[] materials = new Material[32];
+    private static int count;
 
-    static HubPalette() => StaticReset.Register(cache.Clear);
+    static HubPalette() => StaticReset.Register(() =>
+    {
+        Array.Clear(materials);
+        count = 0;
+    });
 
     /// <summary>One shared material per colour, so the whole zoo draws from a handful of them.</summary>
     public static Material Lit(Color color) => Get(color, true);
@@ -33,8 +42,26 @@ public static class HubPalette
 
     private static Material Get(Color color, bool lit)
     {
-        if (!cache.TryGetValue((color, lit), out var m)) cache[(color, lit)] = m = new Material(color) { Lit = lit };
-        return m;
+        for (int i = 0; i < count; i++)
+            if (lits[i] == lit && colors[i].Equals(color)) return materials[i];
+        if (count == materials.Length)
+        {
+            var moreColors = new Color[count * 2];
+            var moreLits = new bool[count * 2];
+            var moreMaterials = new Material[count * 2];
+            colors.CopyTo(moreColors, 0);
+            lits.CopyTo(moreLits, 0);
+            materials.CopyTo(moreMaterials, 0);
+            colors = moreColors;
+            lits = moreLits;
+            materials = moreMaterials;
+        }
+        var made = new Material(color) { Lit = lit };
+        colors[count] = color;
+        lits[count] = lit;
+        materials[count] = made;
+        count++;
+        return made;
     }
 
     public static Material Grass => Lit(Palette.Grass);

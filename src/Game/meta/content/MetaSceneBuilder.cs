@@ -50,11 +50,26 @@ public static class MetaSceneBuilder
     public static Vector3 ZonePosition(int index) =>
         new((index % 2 == 0 ? -1 : 1) * COLUMN_X, 0, (index / 2) * ROW_SPACING);
 
+    /// <summary>
+    /// Builds the hub in steps (a window runs each in a frame of its own): the buildings' templates
+    /// a few buildings a step, the zoo itself, its interface, its visitors.
+    /// </summary>
     public static void Build()
     {
         RenderSettings.Current.SkyColor = Palette.Sky;
         var buildings = Shared.UserProgress.GameConfig.BuildingsContainer ?? ZooContent.LoadBuildings();
-        ZooBuildingVisuals.Dress(buildings);
+        var world = World.Current;
+        foreach (var part in ZooBuildingVisuals.DressInParts(buildings)) world.ContinueBuilding(part);
+        world.ContinueBuilding(() =>
+        {
+            var cams = BuildZoo(buildings, out int rows);
+            world.ContinueBuilding(() => BuildUi(cams, buildings));
+            world.ContinueBuilding(() => Meta.VisitorsPart.Content.VisitorsBuilder.Build(rows, world.FindByName(CANVAS)?.GetComponent<Canvas>()));
+        });
+    }
+
+    private static HubCameras BuildZoo(ZooBuildingsContainerConfig? buildings, out int rows)
+    {
         var ordered = LayoutOrder(buildings);
 
         var zoo = new SceneObject(ZOO);
@@ -62,7 +77,7 @@ public static class MetaSceneBuilder
         var pool = zoo.AddComponent<ObjectsPool>();
         _ = pool;
 
-        int rows = (ordered.Count + 1) / 2;
+        rows = (ordered.Count + 1) / 2;
         var brain = BuildCameras(out var cams, rows);
         BuildLight();
         BuildGrounds(rows);
@@ -99,9 +114,7 @@ public static class MetaSceneBuilder
         pointMove.Asset!.AddSignalTrack().Add(POINT_MOVE_SECONDS - 0.6f, moveSignal);
         pointMove.Calls(moveSignal).Bind(toPoint, c => c.MoveToSavedPoint());
         _ = brain;
-
-        BuildUi(cams, buildings);
-        Meta.VisitorsPart.Content.VisitorsBuilder.Build(rows, World.Current.FindByName(CANVAS)?.GetComponent<Canvas>());
+        return cams;
     }
 
     /// <summary>Buildings by the first target that asks for them, the ones standing from the start first.</summary>
@@ -117,7 +130,23 @@ public static class MetaSceneBuilder
                 if (sequence[i]?.SubTargets?.Any(s => s?.BuildingConfig?.UniqueId == b.UniqueId) == true) return i;
             return int.MaxValue;
         }
-        return all.Select((b, i) => (b, i)).OrderBy(x => FirstAsked(x.b)).ThenBy(x => x.i).Select(x => x.b).ToList();
+        // A stable insertion sort by that key (a handful of buildings; LINQ's sort over a tuple
+        // would be compiled on the spot on a first start).
+        var keys = new int[all.Count];
+        for (int i = 0; i < all.Count; i++) keys[i] = FirstAsked(all[i]);
+        for (int i = 1; i < all.Count; i++)
+        {
+            var building = all[i];
+            int key = keys[i], j = i - 1;
+            for (; j >= 0 && keys[j] > key; j--)
+            {
+                all[j + 1] = all[j];
+                keys[j + 1] = keys[j];
+            }
+            all[j + 1] = building;
+            keys[j + 1] = key;
+        }
+        return all;
     }
 
     private static void BuildZone(Transform parent, ZooBuildingConfig building, Vector3 position)

@@ -56,45 +56,78 @@ public static class ZooBuildingVisuals
     /// <summary>Gives every building of the container its visuals, once; a building already dressed is left as it is.</summary>
     public static void Dress(ZooBuildingsContainerConfig? container)
     {
-        if (container == null) return;
-        var fireworks = Fireworks();
-        var locked = LockedPlot();
-        var free = FreePlot();
-        var freeMarker = FreeMarker();
-        var targetMarker = TargetMarker();
-        var observers = ObserverPoints();
-        foreach (var building in container.Buildings ?? [])
+        foreach (var part in DressInParts(container)) part();
+    }
+
+    /// <summary>How many buildings a part of <see cref="DressInParts"/> dresses.</summary>
+    public const int BUILDINGS_A_PART = 4;
+
+    /// <summary>
+    /// <see cref="Dress"/> cut into parts, to be run in their order with nothing of the hub between
+    /// them (a scene builder runs each in a step of its own): the templates all buildings share
+    /// with the first few buildings, then a few buildings each.
+    /// </summary>
+    public static List<Action> DressInParts(ZooBuildingsContainerConfig? container)
+    {
+        var parts = new List<Action>();
+        if (container == null) return parts;
+        var buildings = container.Buildings ?? [];
+        SharedVisuals? shared = null;
+        for (int from = 0; from == 0 || from < buildings.Length; from += BUILDINGS_A_PART)
         {
-            if (building == null || building.LockedVisual != null) continue;
-            var look = LookOf(building.UniqueId);
-            building.LockedVisual = locked;
-            building.UnlockedVisual = free;
-            building.UnlockedAditionalVisual = freeMarker;
-            building.TargetAditionalVisual = targetMarker;
-            building.ObserverPoints = observers;
-            building.defaultBuildingFx = fireworks;
-            building.defaultSprite ??= Picture(look);
-            bool firstBuildingLevel = true;
-            for (int i = 0; i < building.LevelInfos.Length; i++)
+            int first = from, last = Math.Min(buildings.Length, from + BUILDINGS_A_PART);
+            parts.Add(() =>
             {
-                ref var level = ref building.LevelInfos[i];
-                level.TargetAditionalVisual ??= targetMarker;
-                level.HappyOnUnlock = true;
-                bool first = i == 0 || (i == 1 && building.LevelInfos[0].BuildingType == BuildingLevelType.Constraction);
-                if (string.IsNullOrEmpty(level.BuildingPrefixLocalize))
-                    level.BuildingPrefixLocalize = first ? HubPanelsBuilder.TARGET_BUILD_TEXT : HubPanelsBuilder.TARGET_UPGRADE_TEXT;
-                if (string.IsNullOrEmpty(level.BuildiingActionLocalize))
-                    level.BuildiingActionLocalize = first ? HubPanelsBuilder.CLAIM_BUILD_TEXT : HubPanelsBuilder.CLAIM_UPGRADE_TEXT;
-                if (level.BuildingType == BuildingLevelType.Constraction)
-                {
-                    level.Prefab ??= Construction(building.UniqueId, look);
-                    continue;
-                }
-                // A building the player buys opens with its first game at once; the one he starts with does not.
-                if (firstBuildingLevel && building.startLevel <= i) level.AutoStartFirstGame = true;
-                level.Prefab ??= Enclosure(building.UniqueId, look, BuildingStep(building, i));
-                firstBuildingLevel = false;
+                shared ??= new SharedVisuals();
+                for (int i = first; i < last; i++) DressBuilding(buildings[i], shared);
+            });
+        }
+        return parts;
+    }
+
+    // What every building shows of the same kind.
+    private sealed class SharedVisuals
+    {
+        public readonly SceneObject Fireworks = ZooBuildingVisuals.Fireworks();
+        public readonly SceneObject Locked = LockedPlot();
+        public readonly SceneObject Free = FreePlot();
+        public readonly SceneObject FreeMarker = ZooBuildingVisuals.FreeMarker();
+        public readonly SceneObject TargetMarker = ZooBuildingVisuals.TargetMarker();
+        public readonly SceneObject Observers = ObserverPoints();
+    }
+
+    private static void DressBuilding(ZooBuildingConfig? building, SharedVisuals shared)
+    {
+        if (building == null || building.LockedVisual != null) return;
+        var look = LookOf(building.UniqueId);
+        var targetMarker = shared.TargetMarker;
+        building.LockedVisual = shared.Locked;
+        building.UnlockedVisual = shared.Free;
+        building.UnlockedAditionalVisual = shared.FreeMarker;
+        building.TargetAditionalVisual = targetMarker;
+        building.ObserverPoints = shared.Observers;
+        building.defaultBuildingFx = shared.Fireworks;
+        building.defaultSprite ??= Picture(look);
+        bool firstBuildingLevel = true;
+        for (int i = 0; i < building.LevelInfos.Length; i++)
+        {
+            ref var level = ref building.LevelInfos[i];
+            level.TargetAditionalVisual ??= targetMarker;
+            level.HappyOnUnlock = true;
+            bool first = i == 0 || (i == 1 && building.LevelInfos[0].BuildingType == BuildingLevelType.Constraction);
+            if (string.IsNullOrEmpty(level.BuildingPrefixLocalize))
+                level.BuildingPrefixLocalize = first ? HubPanelsBuilder.TARGET_BUILD_TEXT : HubPanelsBuilder.TARGET_UPGRADE_TEXT;
+            if (string.IsNullOrEmpty(level.BuildiingActionLocalize))
+                level.BuildiingActionLocalize = first ? HubPanelsBuilder.CLAIM_BUILD_TEXT : HubPanelsBuilder.CLAIM_UPGRADE_TEXT;
+            if (level.BuildingType == BuildingLevelType.Constraction)
+            {
+                level.Prefab ??= Construction(building.UniqueId, look);
+                continue;
             }
+            // A building the player buys opens with its first game at once; the one he starts with does not.
+            if (firstBuildingLevel && building.startLevel <= i) level.AutoStartFirstGame = true;
+            level.Prefab ??= Enclosure(building.UniqueId, look, BuildingStep(building, i));
+            firstBuildingLevel = false;
         }
     }
 
