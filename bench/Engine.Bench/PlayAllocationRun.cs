@@ -70,7 +70,8 @@ public static class PlayAllocationRun
             long before = GC.GetAllocatedBytesForCurrentThread();
             player.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            bool busy = Shared.UserProgress.SceneLoader.isLoadingAnyNow;
+            // Looked up, not made: asking the game's progress for it would build the game's set-up in a scene without one.
+            bool busy = host.World.FindFirst<Shared.UserPart.SceneLoader>(includeInactive: true)?.isLoadingAnyNow == true;
             if (busy) sinceLoad = 0;
             else if (sinceLoad++ >= AfterLoad)
             {
