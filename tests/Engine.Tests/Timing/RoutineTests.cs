@@ -48,12 +48,12 @@ public class RoutineTests
         else host = SceneObject.CreateTemplate("Template").AddComponent<RoutineHost>();
         var counter = new Counter();
 
-        RoutineHandle? handle = null;
+        RoutineHandle handle = default;
         var ex = Record.Exception(() => handle = host.Run(counter.Run()));
         run.Steps(2);
 
         Assert.Null(ex);
-        Assert.False(handle!.IsRunning);
+        Assert.False(handle.IsRunning);
         Assert.Equal(0, counter.Ticks);
         Assert.Single(run.Log.Warnings);
         handle.Stop();
@@ -167,6 +167,34 @@ public class RoutineTests
         run.Steps(5);
 
         Assert.Equal(new[] { "inner ends 3", "outer goes on 3" }, journal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Routines_waiting_for_one_go_on_in_the_order_they_began_waiting(bool stopped)
+    {
+        using var run = Started(out var host);
+        var journal = new List<string>();
+        IEnumerator Inner() { yield return Wait.Frames(3); }
+        var inner = host.Run(Inner());
+        IEnumerator Waiter(string name)
+        {
+            yield return inner;
+            journal.Add($"{name} {run.Frame}");
+        }
+        host.Run(Waiter("a"));
+        var b = host.Run(Waiter("b"));
+        host.Run(Waiter("c"));
+        host.Run(Waiter("d"));
+        b.Stop();
+        run.Step();
+        if (stopped) inner.Stop();
+        run.Steps(4);
+
+        // Ended by its last step, the waiters go on in that frame; stopped, in the next frame's resumes.
+        long at = stopped ? 2 : 3;
+        Assert.Equal([$"a {at}", $"c {at}", $"d {at}"], journal);
     }
 
     [Fact]

@@ -95,6 +95,10 @@ public sealed class EsAnimalAIController : Component
         StartNextState();
     }
 
+    // The log line of each state, made once.
+    private static readonly Dictionary<State, string> stateLines = Enum.GetValues<State>().ToDictionary(s => s, s => $"Start next State:{s}");
+    private static string StateLine(State s) => stateLines.TryGetValue(s, out var line) ? line : $"Start next State:{s}";
+
     public void StartNextState()
     {
         StopAllRoutines();
@@ -102,7 +106,7 @@ public sealed class EsAnimalAIController : Component
         noShowerTimeAtThisState = 0f;
         if (agent != null) agent.Stopped = false;
         currentState = targetState;
-        Log.Info($"Start next State:{currentState}");
+        Log.Info(StateLine(currentState));
         switch (currentState)
         {
             case State.None:
