@@ -232,6 +232,8 @@ internal sealed class RoutineScheduler(World world)
                 r.Kind = WaitKind.GameSeconds; r.Target = s.Duration; return true;
             case WaitRealSeconds s:
                 r.Kind = WaitKind.RealSeconds; r.Target = s.Duration; return true;
+            case ReusableWait s:
+                r.Kind = s.RealTime ? WaitKind.RealSeconds : WaitKind.GameSeconds; r.Target = s.Duration; return true;
             case WaitUntil u:
                 if (Check(r, u.Condition)) return false;
                 r.Kind = WaitKind.Condition; r.Condition = u.Condition; return true;

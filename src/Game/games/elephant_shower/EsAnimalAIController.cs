@@ -17,6 +17,8 @@ namespace Elephant_Shower;
 /// </summary>
 public sealed class EsAnimalAIController : Component
 {
+    // Pauses of a new length each time: one wait object serves them all.
+    private readonly ReusableWait pause = new();
     public enum State { None = 0, WantHide = 1, WantShower = 2, WantMood = 3, StartingMood = 10, Finish = 100 }
 
     public const string WATER_TAG = "Water";
@@ -168,7 +170,7 @@ public sealed class EsAnimalAIController : Component
     private IEnumerator Face(Transform? point, float speed)
     {
         if (point == null) yield break;
-        yield return StartRoutine(TransformHelpers.RotateToDirection(Transform, point.Forward, speed));
+        yield return TransformHelpers.RotateToDirection(Transform, point.Forward, speed);
     }
 
     private IEnumerator StartingMoodRoutine()
@@ -188,7 +190,7 @@ public sealed class EsAnimalAIController : Component
         {
             var point = GetRandomPos(openPoints, previous);
             previous = point;
-            yield return StartRoutine(WalkTo(point, fast: false));
+            yield return WalkTo(point, fast: false);
             agent?.ClearPath();
             if (SharedRandom.Value > 0.5f)
             {
@@ -206,8 +208,8 @@ public sealed class EsAnimalAIController : Component
             }
             else
             {
-                yield return StartRoutine(Face(point, rotationSpeed));
-                yield return Wait.Seconds(SharedRandom.Range(0.5f, 1.5f));
+                yield return Face(point, rotationSpeed);
+                yield return pause.For(SharedRandom.Range(0.5f, 1.5f));
             }
         }
         NextState();
@@ -224,9 +226,9 @@ public sealed class EsAnimalAIController : Component
         {
             var point = GetRandomPos(hidenPoints, previous);
             previous = point;
-            yield return StartRoutine(WalkTo(point, fast: true));
+            yield return WalkTo(point, fast: true);
             agent?.ClearPath();
-            yield return StartRoutine(Face(point, 1.5f * rotationSpeed));
+            yield return Face(point, 1.5f * rotationSpeed);
             yield return Wait.Seconds(0.1f);
             var directions = point?.GetComponent<EsPoint>()?.ActionDirections;
             if (directions != null && directions.Length > 0 && animalController != null)
@@ -248,9 +250,9 @@ public sealed class EsAnimalAIController : Component
     private IEnumerator MoodRoutine()
     {
         var point = GetRandomPos(moodPoints);
-        yield return StartRoutine(WalkTo(point, fast: true));
+        yield return WalkTo(point, fast: true);
         agent?.ClearPath();
-        yield return StartRoutine(Face(point, 1.8f * rotationSpeed));
+        yield return Face(point, 1.8f * rotationSpeed);
         if (SharedRandom.Value > 0.5f)
         {
             animalController?.PlaySelfMood();
@@ -272,7 +274,7 @@ public sealed class EsAnimalAIController : Component
         var point = GetRandomPos(finishPoints);
         var walk = WalkTo(point, fast: true);
         finishCleanObject?.SetActive(true);
-        yield return StartRoutine(walk);
+        yield return walk;
         agent?.ClearPath();
         foreach (var fx in finishFxs)
         {
@@ -280,7 +282,7 @@ public sealed class EsAnimalAIController : Component
             fx.Object.SetActive(true);
             fx.Play();
         }
-        yield return StartRoutine(Face(point, 1.5f * rotationSpeed));
+        yield return Face(point, 1.5f * rotationSpeed);
         yield return null;
         animalController?.PlayFinishAction();
         SetBreakLockTime(12f);
