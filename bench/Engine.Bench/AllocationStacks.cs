@@ -11,7 +11,8 @@ namespace Engine.Bench;
 /// the run goes again in a child process traced from its start; the child marks each scene's
 /// measured frames, and only allocations between the marks count. Each type is sampled up to about
 /// a hundred times a second (every object of a rare one), each sample standing for the objects of
-/// its type since the last; grouped by type and the first frames of the call stack outside the runtime.
+/// its type since the last; grouped by type and the first frames of the call stack outside the runtime
+/// (with --by-caller: the first frame of the game's code, so a site's whole cost shows as one line).
 /// </summary>
 internal static class AllocationStacks
 {
@@ -36,12 +37,13 @@ internal static class AllocationStacks
     /// <summary>Runs the same arguments (without --stacks) in a traced child and prints its sites.</summary>
     public static int Run(string[] args, int top = 20, int depth = 6)
     {
+        bool byCaller = args.Contains("--by-caller");
         string file = Path.Combine(Path.GetTempPath(), $"zoo-allocs-{Environment.ProcessId}.nettrace");
         var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
             start.ArgumentList.Add(typeof(AllocationStacks).Assembly.Location);
         start.ArgumentList.Add("--play");
-        foreach (var a in args) if (a != "--stacks") start.ArgumentList.Add(a);
+        foreach (var a in args) if (a != "--stacks" && a != "--by-caller") start.ArgumentList.Add(a);
         start.Environment["DOTNET_EnableEventPipe"] = "1";
         start.Environment["DOTNET_EventPipeConfig"] = Providers;
         start.Environment["DOTNET_EventPipeCircularMB"] = "2048";
@@ -78,9 +80,14 @@ internal static class AllocationStacks
             {
                 string name = s.CodeAddress.FullMethodName;
                 if (string.IsNullOrEmpty(name) || name.StartsWith("System.") || name.StartsWith("Microsoft.")) continue;
+                // By caller: only the first frame of the game's own code.
+                if (byCaller && (name.StartsWith("Engine.") || name.StartsWith("dynamicClass."))) continue;
                 frames.Add(name);
+                if (byCaller) break;
             }
-            string key = names.GetValueOrDefault(a.TypeID, a.TypeID.ToString("x")) + "\n          " + string.Join("\n          ", frames);
+            string key = byCaller
+                ? (frames.Count > 0 ? frames[0] : "(the engine alone)")
+                : names.GetValueOrDefault(a.TypeID, a.TypeID.ToString("x")) + "\n          " + string.Join("\n          ", frames);
             var (c, b) = sites.GetValueOrDefault(key);
             sites[key] = (c + a.ObjectCountForTypeSample, b + a.TotalSizeForTypeSample);
         }

@@ -8,7 +8,7 @@ namespace Engine.Bench;
 /// heights, holds and slides, taps. Frames that load a scene (and a few after) are left out; the rest
 /// are the steady frames of play, which should allocate nothing once pools are warm. --stacks prints
 /// the call sites that allocated in the measured frames (loads included), from a traced run.
-/// Run by hand: dotnet run -c Release --project bench/Engine.Bench -- --play [scene ...] [--frames N] [--types] [--trace] [--stacks] [--still]
+/// Run by hand: dotnet run -c Release --project bench/Engine.Bench -- --play [scene ...] [--frames N] [--types] [--trace] [--stacks [--by-caller]] [--still]
 /// </summary>
 public static class PlayAllocationRun
 {
@@ -27,7 +27,7 @@ public static class PlayAllocationRun
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out int n)) frames = n;
             else if (args[i] == "--types") types = true;
             else if (args[i] == "--trace") trace = true;
-            else if (args[i] == "--stacks") { }
+            else if (args[i] is "--stacks" or "--by-caller") { }
             else if (args[i] == "--still") still = true;
             else scenes.Add(args[i]);
         }
