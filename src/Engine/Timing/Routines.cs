@@ -111,7 +111,7 @@ internal sealed class RoutineScheduler(World world)
     {
         if (host == null) { Log.Warning("Cannot start a routine without a host"); return RoutineHandle.Inert; }
         if (body == null) { Log.Warning($"Cannot start a missing routine on '{host}'"); return RoutineHandle.Inert; }
-        if (!Routines.CanStart(host))
+        if (!KnownActive(host) && !Routines.CanStart(host))
         {
             Log.Warning($"Cannot start a routine on '{(host.owner?.Name ?? host.GetType().Name)}': its object is inactive or destroyed");
             return RoutineHandle.Inert;
@@ -181,6 +181,11 @@ internal sealed class RoutineScheduler(World world)
         if (r.NextOfHost != null) r.NextOfHost.PrevOfHost = r.PrevOfHost;
         r.PrevOfHost = r.NextOfHost = null;
     }
+
+    // A host with a running routine that saw it active since the last switch or move still is: no walk up its parents.
+    private bool KnownActive(Component host) =>
+        host.routines is { } r && r.ActiveAt == world.activityChanges
+        && !host.destroyed && !host.gone && host.owner is { IsTemplate: false };
 
     private bool HostGone(Routine r)
     {

@@ -59,6 +59,39 @@ public class RoutineTests
         handle.Stop();
     }
 
+    [Theory]
+    [InlineData("parent switched off")]
+    [InlineData("moved under a switched-off object")]
+    [InlineData("destroyed")]
+    public void A_host_that_was_running_routines_cannot_start_one_once_it_cannot_run_it(string change)
+    {
+        SceneObject parent = null!, shelf = null!;
+        RoutineHost host = null!;
+        using var run = new TestRun(() =>
+        {
+            parent = new SceneObject("Parent");
+            shelf = new SceneObject("Shelf");
+            host = Build.RoutineHost(parent: parent.Transform);
+        });
+        run.Boot();
+        shelf.SetActive(false);
+        var first = new Counter();
+        var running = host.Run(first.Run());
+        run.Steps(2);
+        if (change == "parent switched off") parent.SetActive(false);
+        else if (change == "moved under a switched-off object") host.Transform.SetParent(shelf.Transform);
+        else run.World.Destroy(host.Object);
+
+        var later = new Counter();
+        var handle = host.Run(later.Run());
+        run.Steps(2);
+
+        Assert.False(running.IsRunning);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(0, later.Ticks);
+        Assert.Single(run.Log.Warnings);
+    }
+
     [Fact]
     public void A_handle_stops_its_routine_and_only_that_one()
     {
