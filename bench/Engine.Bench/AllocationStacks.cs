@@ -49,6 +49,7 @@ internal static class AllocationStacks
         start.Environment["DOTNET_EventPipeCircularMB"] = "2048";
         start.Environment[TraceVariable] = file;
         using (var child = Process.Start(start)!) child.WaitForExit();
+        if (!File.Exists(file)) { Console.Error.WriteLine($"The traced run wrote no trace ({file})"); return 1; }
 
         var names = new Dictionary<ulong, string>();
         using (var source = new EventPipeEventSource(file))
