@@ -6,8 +6,9 @@ namespace Engine.Bench;
 /// <summary>
 /// What a scene allocates while a scripted player acts in it: strokes across the screen at changing
 /// heights, holds and slides, taps. Frames that load a scene (and a few after) are left out; the rest
-/// are the steady frames of play, which should allocate nothing once pools are warm.
-/// Run by hand: dotnet run -c Release --project bench/Engine.Bench -- --play [scene ...] [--frames N] [--types] [--trace] [--still]
+/// are the steady frames of play, which should allocate nothing once pools are warm. --stacks prints
+/// the call sites that allocated in the measured frames (loads included), from a traced run.
+/// Run by hand: dotnet run -c Release --project bench/Engine.Bench -- --play [scene ...] [--frames N] [--types] [--trace] [--stacks [--by-caller]] [--still]
 /// </summary>
 public static class PlayAllocationRun
 {
@@ -17,6 +18,7 @@ public static class PlayAllocationRun
     {
         int frames = 3000;
         bool types = false;
+        if (args.Contains("--stacks") && !AllocationStacks.Tracing) return AllocationStacks.Run(args);
         trace = false;
         still = false;
         var scenes = new List<string>();
@@ -25,6 +27,7 @@ public static class PlayAllocationRun
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out int n)) frames = n;
             else if (args[i] == "--types") types = true;
             else if (args[i] == "--trace") trace = true;
+            else if (args[i] is "--stacks" or "--by-caller") { }
             else if (args[i] == "--still") still = true;
             else scenes.Add(args[i]);
         }
@@ -38,7 +41,9 @@ public static class PlayAllocationRun
             // Warm-up: the same play, so pools and caches fill before anything is counted.
             for (int i = 0; i < Math.Min(frames, 1200); i++) player.Step();
             using var listener = types ? new AllocationRun.AllocationListener() : null;
+            AllocationStacks.Begin(scene);
             var result = Measure(host, player, frames);
+            AllocationStacks.End(scene, frames);
             Console.WriteLine($"| {scene} | {result.Steady} | {result.Bytes / (double)Math.Max(1, result.Steady):F1} B | {result.Allocating} | {result.Most} B | {result.Loads} |");
             if (listener != null)
                 foreach (var (type, count) in listener.Samples.OrderByDescending(p => p.Value).Take(12))
@@ -65,7 +70,8 @@ public static class PlayAllocationRun
             long before = GC.GetAllocatedBytesForCurrentThread();
             player.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            bool busy = Shared.UserProgress.SceneLoader.isLoadingAnyNow;
+            // Looked up, not made: asking the game's progress for it would build the game's set-up in a scene without one.
+            bool busy = host.World.FindFirst<Shared.UserPart.SceneLoader>(includeInactive: true)?.isLoadingAnyNow == true;
             if (busy) sinceLoad = 0;
             else if (sinceLoad++ >= AfterLoad)
             {

@@ -52,6 +52,9 @@ public static class HapticFeedback
     public const int JournalLength = 512;
 
     private static readonly List<HapticCall> journal = new();
+    // Calls are values that never change: those without free arguments are made once and shared.
+    private static readonly HapticCall[] simple = Enum.GetValues<HapticKind>().Select(k => new HapticCall(HapticCallKind.Simple, k)).ToArray();
+    private static readonly HapticCall stopContinuous = new(HapticCallKind.StopContinuous), stopAll = new(HapticCallKind.StopAll);
 
     static HapticFeedback() => StaticReset.Register(ClearJournal);
 
@@ -62,7 +65,7 @@ public static class HapticFeedback
     public static void PlaySimple(HapticKind kind)
     {
         if (!Known(kind)) return;
-        Record(new HapticCall(HapticCallKind.Simple, kind));
+        Record(simple[(int)kind]);
     }
 
     /// <summary>A steady buzz; intensity and sharpness from 0 to 1; the fallback kind serves devices without one.</summary>
@@ -91,9 +94,9 @@ public static class HapticFeedback
     }
 
     /// <summary>Ends a continuous haptic or a pattern; simple haptics are too short to stop.</summary>
-    public static void StopContinuous() => Record(new HapticCall(HapticCallKind.StopContinuous));
+    public static void StopContinuous() => Record(stopContinuous);
 
-    public static void StopAll() => Record(new HapticCall(HapticCallKind.StopAll));
+    public static void StopAll() => Record(stopAll);
 
     private static void Record(HapticCall call)
     {

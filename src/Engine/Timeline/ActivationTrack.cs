@@ -29,6 +29,12 @@ public sealed class ActivationTrack(string name) : TimelineTrack(name)
     {
         private bool? before;
 
+        protected internal override bool Restart()
+        {
+            before = null;
+            return true;
+        }
+
         protected internal override void Evaluate(double time, float delta, object? binding)
         {
             if (binding is not SceneObject o || !o.Exists()) return;

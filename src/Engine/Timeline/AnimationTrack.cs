@@ -27,6 +27,12 @@ public sealed class AnimationTrack(string name) : TimelineTrack(name)
     {
         private readonly TrackTargets targets = new();
 
+        protected internal override bool Restart()
+        {
+            targets.Clear();
+            return true;
+        }
+
         protected internal override void Evaluate(double time, float delta, object? binding)
         {
             var o = binding as SceneObject ?? (binding as Component)?.Object;

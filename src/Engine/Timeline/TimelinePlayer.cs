@@ -42,6 +42,7 @@ public sealed class TimelinePlayer : Component, IAnimated
             if (asset == value) return;
             bool wasPlaying = run.State != PlayerState.Stopped;
             if (wasPlaying) Stop();
+            run.Spare.Clear();
             asset = value;
         }
     }
@@ -115,7 +116,13 @@ public sealed class TimelinePlayer : Component, IAnimated
         if (run.State != PlayerState.Playing) return;
         run.State = PlayerState.Paused;
         run.Version++;
-        foreach (var (track, r) in run.Tracks.ToArray()) Safe(() => r.Pause(GetBinding(track)));
+        var tracks = TakeCopy(run.Tracks);
+        foreach (var (track, r) in tracks)
+        {
+            try { r.Pause(GetBinding(track)); }
+            catch (Exception e) { Log.Error($"{this}: {e}"); }
+        }
+        GiveBack(tracks);
     }
 
     public void Resume()
@@ -133,16 +140,40 @@ public sealed class TimelinePlayer : Component, IAnimated
         run.State = PlayerState.Stopped;
         run.PendingStart = false;
         run.Version++;
-        var tracks = run.Tracks.ToArray();
+        var tracks = TakeCopy(run.Tracks);
         run.Tracks.Clear();
         foreach (var (track, r) in tracks)
         {
             var binding = GetBinding(track);
-            if (wasPlaying) Safe(() => r.Pause(binding));
-            Safe(() => r.Stop(binding));
-            Safe(r.Destroy);
+            if (wasPlaying)
+            {
+                try { r.Pause(binding); }
+                catch (Exception e) { Log.Error($"{this}: {e}"); }
+            }
+            try { r.Stop(binding); }
+            catch (Exception e) { Log.Error($"{this}: {e}"); }
+            try { r.Destroy(); }
+            catch (Exception e) { Log.Error($"{this}: {e}"); }
         }
+        // Ended runs that can start again serve the next play of the same timeline.
+        run.Spare.AddRange(tracks);
+        GiveBack(tracks);
         run.Time = 0;
+    }
+
+    // The runs to call back, copied first: a callback may play or stop the player again.
+    private List<(TimelineTrack Track, TrackRun Run)> TakeCopy(List<(TimelineTrack Track, TrackRun Run)> from)
+    {
+        var copy = run.Scratch is { } kept ? kept : new List<(TimelineTrack, TrackRun)>(from.Count);
+        run.Scratch = null;
+        copy.AddRange(from);
+        return copy;
+    }
+
+    private void GiveBack(List<(TimelineTrack Track, TrackRun Run)> copy)
+    {
+        copy.Clear();
+        run.Scratch = copy;
     }
 
     /// <summary>Applies the tracks at the current time without moving or firing anything.</summary>
@@ -155,14 +186,33 @@ public sealed class TimelinePlayer : Component, IAnimated
 
     private void BuildRuns()
     {
+        run.Spare.AddRange(run.Tracks);
         run.Tracks.Clear();
-        foreach (var track in asset!.Tracks)
+        var tracks = asset!.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
         {
-            TrackRun? r = null;
-            try { r = track.CreateRun(this); }
+            var track = tracks[i];
+            TrackRun? r = TakeSpare(track);
+            try { r ??= track.CreateRun(this); }
             catch (Exception e) { Log.Error($"{this}: track '{track.Name}' could not start: {e}"); }
             if (r != null) run.Tracks.Add((track, r));
         }
+        run.Spare.Clear();
+    }
+
+    /// <summary>The track's ended run of this player, readied to play again; none when it cannot be.</summary>
+    private TrackRun? TakeSpare(TimelineTrack track)
+    {
+        var spare = run.Spare;
+        for (int i = 0; i < spare.Count; i++)
+        {
+            if (spare[i].Track != track) continue;
+            var r = spare[i].Run;
+            spare.RemoveAt(i);
+            try { return r.Restart() ? r : null; }
+            catch (Exception e) { Log.Error($"{this}: track '{track.Name}' could not start again: {e}"); return null; }
+        }
+        return null;
     }
 
     // ---- life cycle ----
@@ -187,6 +237,7 @@ public sealed class TimelinePlayer : Component, IAnimated
     protected internal override void OnDestroyed()
     {
         Stop();
+        run.Spare.Clear();
         Object.World.GetSystem<TimelineSystem>().Remove(this);
     }
 
@@ -274,12 +325,6 @@ public sealed class TimelinePlayer : Component, IAnimated
         }
     }
 
-    private void Safe(Action a)
-    {
-        try { a(); }
-        catch (Exception e) { Log.Error($"{this}: {e}"); }
-    }
-
     /// <summary>Per-player targets of tracks and calls of signals; a copy of the object gets them remapped.</summary>
     private sealed class Bindings : ICloneableWithRemap
     {
@@ -302,6 +347,9 @@ public sealed class TimelinePlayer : Component, IAnimated
         public bool PendingStart;
         public int Version;
         public readonly List<(TimelineTrack Track, TrackRun Run)> Tracks = new();
+        // Runs of the last play, kept until the next one takes them.
+        public readonly List<(TimelineTrack Track, TrackRun Run)> Spare = new();
+        public List<(TimelineTrack Track, TrackRun Run)>? Scratch;
         public object CloneWithRemap(Func<object?, object?> remap) => new Runtime();
     }
 }

@@ -40,6 +40,11 @@ public abstract class TrackRun
     protected internal virtual void Stop(object? binding) { }
     /// <summary>The run goes: the player stopped, changed timeline or was destroyed.</summary>
     protected internal virtual void Destroy() { }
+    /// <summary>
+    /// After <see cref="Destroy"/>, readies the run for the same player's next play of the same
+    /// track, in the state a new run starts in; false (the default) makes the player create a new one.
+    /// </summary>
+    protected internal virtual bool Restart() => false;
 }
 
 /// <summary>A span of a track.</summary>

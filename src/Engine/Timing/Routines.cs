@@ -4,19 +4,19 @@ using Engine.Core;
 namespace Engine.Timing;
 
 /// <summary>
-/// A running routine, or an inert one when it could not start. It stays tied to that run: once the
-/// routine ended (and the engine's record of it went on to another routine), it reports not running
-/// and stopping it does nothing.
+/// A running routine, or an inert one (the default) when it could not start. It stays tied to that
+/// run: once the routine ended (and the engine's record of it went on to another routine), it
+/// reports not running and stopping it does nothing. A value: starting a routine makes no handle object.
 /// </summary>
-public sealed class RoutineHandle
+public readonly struct RoutineHandle : IEquatable<RoutineHandle>
 {
     private readonly Routine? run;
     private readonly int generation;
 
-    internal RoutineHandle(Routine? run)
+    internal RoutineHandle(Routine run)
     {
         this.run = run;
-        generation = run?.Generation ?? 0;
+        generation = run.Generation;
     }
 
     /// <summary>The routine while this run of it is still going; null once it ended.</summary>
@@ -29,7 +29,14 @@ public sealed class RoutineHandle
         r?.Scheduler.Stop(r);
     }
 
-    internal static readonly RoutineHandle Inert = new(null);
+    internal static RoutineHandle Inert => default;
+
+    /// <summary>Handles of the same run are equal.</summary>
+    public bool Equals(RoutineHandle other) => run == other.run && generation == other.generation;
+    public override bool Equals(object? obj) => obj is RoutineHandle h && Equals(h);
+    public override int GetHashCode() => HashCode.Combine(run, generation);
+    public static bool operator ==(RoutineHandle a, RoutineHandle b) => a.Equals(b);
+    public static bool operator !=(RoutineHandle a, RoutineHandle b) => !a.Equals(b);
 }
 
 internal enum WaitKind { None, Frames, GameSeconds, RealSeconds, Condition, EndOfFrame, Step, Routine, Ready }
@@ -56,8 +63,11 @@ internal sealed class Routine(RoutineScheduler scheduler)
     public int Frames;
     public double Target, Elapsed;
     public Func<bool>? Condition;
-    public List<RoutineRef>? Waiters;   // routines waiting for this one to end
+    // Routines waiting for this one to end, in the order they began waiting: nearly always one, kept in place.
+    public RoutineRef? FirstWaiter;
+    public List<RoutineRef>? Waiters;   // those after the first
     public Routine? PrevOfHost, NextOfHost; // the host's running routines, so stopping them needs no scan
+    public int ActiveAt;                    // the world's activity count when the host was last seen active
 
     public void Begin(Component host, IEnumerator body, long order)
     {
@@ -69,6 +79,7 @@ internal sealed class Routine(RoutineScheduler scheduler)
         Frames = 0;
         Target = Elapsed = 0;
         Condition = null;
+        FirstWaiter = null;
         Waiters?.Clear();
         PrevOfHost = NextOfHost = null;
     }
@@ -77,6 +88,7 @@ internal sealed class Routine(RoutineScheduler scheduler)
     public void Clear()
     {
         Host = null!; Body = null!; Condition = null;
+        FirstWaiter = null;
         Waiters?.Clear();
     }
 }
@@ -99,13 +111,14 @@ internal sealed class RoutineScheduler(World world)
     {
         if (host == null) { Log.Warning("Cannot start a routine without a host"); return RoutineHandle.Inert; }
         if (body == null) { Log.Warning($"Cannot start a missing routine on '{host}'"); return RoutineHandle.Inert; }
-        if (!Routines.CanStart(host))
+        if (!KnownActive(host) && !Routines.CanStart(host))
         {
             Log.Warning($"Cannot start a routine on '{(host.owner?.Name ?? host.GetType().Name)}': its object is inactive or destroyed");
             return RoutineHandle.Inert;
         }
         var r = free.Count > 0 ? free.Pop() : new Routine(this);
         r.Begin(host, body, ++order);
+        r.ActiveAt = world.activityChanges;
         running.Add(r);
         r.NextOfHost = host.routines;
         if (host.routines != null) host.routines.PrevOfHost = r;
@@ -143,18 +156,22 @@ internal sealed class RoutineScheduler(World world)
         r.Condition = null;
         Unlink(r);
         doneCount++;
+        // Nothing joins now that the routine is done.
+        if (r.FirstWaiter is not { } first) return;
+        r.FirstWaiter = null;
+        Release(first, resumeWaiters);
         var waiters = r.Waiters;
-        if (waiters == null || waiters.Count == 0) return;
-        // Nothing joins the list now that the routine is done; it is emptied when the routine runs again.
-        for (int i = 0; i < waiters.Count; i++)
-        {
-            var entry = waiters[i];
-            if (!entry.Live) continue;
-            var w = entry.Routine;
-            if (resumeWaiters) { w.Kind = WaitKind.None; Step(w); }
-            else { w.Kind = WaitKind.Ready; w.BeganFrame = world.Clock.FrameCount; }
-        }
+        if (waiters == null) return;
+        for (int i = 0; i < waiters.Count; i++) Release(waiters[i], resumeWaiters);
         waiters.Clear();
+    }
+
+    private void Release(RoutineRef entry, bool resume)
+    {
+        if (!entry.Live) return;
+        var w = entry.Routine;
+        if (resume) { w.Kind = WaitKind.None; Step(w); }
+        else { w.Kind = WaitKind.Ready; w.BeganFrame = world.Clock.FrameCount; }
     }
 
     private static void Unlink(Routine r)
@@ -165,7 +182,22 @@ internal sealed class RoutineScheduler(World world)
         r.PrevOfHost = r.NextOfHost = null;
     }
 
-    private static bool HostGone(Routine r) => r.Host.destroyed || r.Host.gone || r.Host.owner == null || !r.Host.owner.ActiveInHierarchy;
+    // A host with a running routine that saw it active since the last switch or move still is: no walk up its parents.
+    private bool KnownActive(Component host) =>
+        host.routines is { } r && r.ActiveAt == world.activityChanges
+        && !host.destroyed && !host.gone && host.owner is { IsTemplate: false };
+
+    private bool HostGone(Routine r)
+    {
+        var host = r.Host;
+        if (host.destroyed || host.gone || host.owner == null) return true;
+        // No object was switched or moved since the host was last seen active: it still is, no walk up its parents.
+        int changes = world.activityChanges;
+        if (r.ActiveAt == changes) return false;
+        if (!host.owner.ActiveInHierarchy) return true;
+        r.ActiveAt = changes;
+        return false;
+    }
 
     /// <summary>Runs the routine until its next wait that does not end at once.</summary>
     private void Step(Routine r)
@@ -205,6 +237,8 @@ internal sealed class RoutineScheduler(World world)
                 r.Kind = WaitKind.GameSeconds; r.Target = s.Duration; return true;
             case WaitRealSeconds s:
                 r.Kind = WaitKind.RealSeconds; r.Target = s.Duration; return true;
+            case ReusableWait s:
+                r.Kind = s.RealTime ? WaitKind.RealSeconds : WaitKind.GameSeconds; r.Target = s.Duration; return true;
             case WaitUntil u:
                 if (Check(r, u.Condition)) return false;
                 r.Kind = WaitKind.Condition; r.Condition = u.Condition; return true;
@@ -226,7 +260,8 @@ internal sealed class RoutineScheduler(World world)
     {
         if (other == null || other.Done) return false;
         r.Kind = WaitKind.Routine;
-        (other.Waiters ??= new List<RoutineRef>()).Add(new RoutineRef(r));
+        if (other.FirstWaiter == null) other.FirstWaiter = new RoutineRef(r);
+        else (other.Waiters ??= new List<RoutineRef>()).Add(new RoutineRef(r));
         return true;
     }
 

@@ -42,6 +42,23 @@ public sealed class WaitFrames(int count) : Wait { public int Count { get; } = M
 public sealed class WaitSeconds(float seconds) : Wait { public double Duration { get; } = Checked(seconds); }
 /// <summary>Seconds of real time: runs on while the time scale is 0.</summary>
 public sealed class WaitRealSeconds(float seconds) : Wait { public double Duration { get; } = Checked(seconds); }
+/// <summary>
+/// Seconds of game time (or real time) whose length is set for each yield, for lengths that change
+/// every time (random pauses): one object serves all the yields of its holder, since a routine
+/// reads the length when the wait is yielded. <c>yield return pause.For(seconds)</c>.
+/// </summary>
+public sealed class ReusableWait(bool realTime = false) : Wait
+{
+    public bool RealTime { get; } = realTime;
+    public double Duration { get; private set; }
+
+    /// <summary>This wait with the new length; a NaN length is logged and waits one frame.</summary>
+    public Wait For(float seconds)
+    {
+        Duration = Checked(seconds);
+        return this;
+    }
+}
 public sealed class WaitUntil(Func<bool> condition) : Wait { public Func<bool> Condition { get; } = condition; }
 public sealed class WaitEndOfFrame : Wait { }
 public sealed class WaitPhysicsStep : Wait { }

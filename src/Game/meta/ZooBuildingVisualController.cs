@@ -9,6 +9,8 @@ namespace Meta;
 /// <summary>A building level's visual: its animals that cheer, and the short show of a newly built level.</summary>
 public sealed class ZooBuildingVisualController : Component, IZooBuildingVisualController, IZooBuildingUiTransform
 {
+    // Pauses of a new length each time: one wait object serves them all.
+    private readonly ReusableWait pause = new();
     public const string HAPPY_BUILDING = "HappyBuilding";
 
     public SceneObject[] Animals = [];
@@ -35,7 +37,7 @@ public sealed class ZooBuildingVisualController : Component, IZooBuildingVisualC
     {
         var random = Object.World.Random;
         foreach (var animal in Animals) yield return SetHappy(animal, true, random);
-        yield return Wait.Seconds(random.Range(4f, 8f));
+        yield return pause.For(random.Range(4f, 8f));
         foreach (var animal in Animals) yield return SetHappy(animal, false, random);
     }
 

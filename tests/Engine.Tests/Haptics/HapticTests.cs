@@ -77,4 +77,22 @@ public class HapticTests : IDisposable
         using var run = new Engine.Hosting.Harness();
         Assert.Empty(HapticFeedback.Journal);
     }
+
+    [Fact]
+    public void Calls_without_free_arguments_make_nothing_new()
+    {
+        HapticFeedback.PlaySimple(HapticKind.Warning);
+        HapticFeedback.StopContinuous();
+        HapticFeedback.StopAll();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            HapticFeedback.PlaySimple((HapticKind)i);
+            HapticFeedback.StopContinuous();
+            HapticFeedback.StopAll();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new HapticCall(HapticCallKind.Simple, HapticKind.None), HapticFeedback.Journal[^3]);
+        Assert.Equal(33, HapticFeedback.Journal.Count);
+    }
 }

@@ -144,4 +144,41 @@ public class RoutineReuseTests
         Assert.True(made <= 32, $"{made} B for one start");
         Assert.True(handle.IsRunning);
     }
+
+    [Fact]
+    public void Starting_on_kept_records_allocates_nothing()
+    {
+        using var run = Started(out var host);
+        IEnumerator Short() { yield return null; }
+        IEnumerator Nesting(IEnumerator inner) { yield return inner; }
+        for (int i = 0; i < 8; i++) host.Run(Short());
+        run.Steps(3);
+        var bodies = new IEnumerator[6];
+        for (int i = 0; i < bodies.Length; i += 2) { bodies[i + 1] = Short(); bodies[i] = Nesting(bodies[i + 1]); }
+        var handles = new RoutineHandle[bodies.Length / 2];
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < handles.Length; i++) handles[i] = host.Run(bodies[2 * i]);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, made);
+        Assert.All(handles, h => Assert.True(h.IsRunning));
+    }
+
+    [Fact]
+    public void A_handle_equals_its_copies_and_not_a_later_run_of_its_record()
+    {
+        using var run = Started(out var host);
+        var journal = new List<string>();
+        var old = host.Run(Forever(journal, "old", null));
+        var copy = old;
+        Assert.Equal(old, copy);
+        Assert.True(old == copy);
+        StopAndKeep(run, old);
+        var now = host.Run(Forever(journal, "new", null));
+        Assert.NotEqual(old, now);
+        Assert.False(copy.IsRunning);
+        Assert.False(default(RoutineHandle).IsRunning);
+        default(RoutineHandle).Stop();
+        Assert.True(now.IsRunning);
+    }
 }

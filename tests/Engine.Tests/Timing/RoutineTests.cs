@@ -48,15 +48,48 @@ public class RoutineTests
         else host = SceneObject.CreateTemplate("Template").AddComponent<RoutineHost>();
         var counter = new Counter();
 
-        RoutineHandle? handle = null;
+        RoutineHandle handle = default;
         var ex = Record.Exception(() => handle = host.Run(counter.Run()));
         run.Steps(2);
 
         Assert.Null(ex);
-        Assert.False(handle!.IsRunning);
+        Assert.False(handle.IsRunning);
         Assert.Equal(0, counter.Ticks);
         Assert.Single(run.Log.Warnings);
         handle.Stop();
+    }
+
+    [Theory]
+    [InlineData("parent switched off")]
+    [InlineData("moved under a switched-off object")]
+    [InlineData("destroyed")]
+    public void A_host_that_was_running_routines_cannot_start_one_once_it_cannot_run_it(string change)
+    {
+        SceneObject parent = null!, shelf = null!;
+        RoutineHost host = null!;
+        using var run = new TestRun(() =>
+        {
+            parent = new SceneObject("Parent");
+            shelf = new SceneObject("Shelf");
+            host = Build.RoutineHost(parent: parent.Transform);
+        });
+        run.Boot();
+        shelf.SetActive(false);
+        var first = new Counter();
+        var running = host.Run(first.Run());
+        run.Steps(2);
+        if (change == "parent switched off") parent.SetActive(false);
+        else if (change == "moved under a switched-off object") host.Transform.SetParent(shelf.Transform);
+        else run.World.Destroy(host.Object);
+
+        var later = new Counter();
+        var handle = host.Run(later.Run());
+        run.Steps(2);
+
+        Assert.False(running.IsRunning);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(0, later.Ticks);
+        Assert.Single(run.Log.Warnings);
     }
 
     [Fact]
@@ -167,6 +200,34 @@ public class RoutineTests
         run.Steps(5);
 
         Assert.Equal(new[] { "inner ends 3", "outer goes on 3" }, journal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Routines_waiting_for_one_go_on_in_the_order_they_began_waiting(bool stopped)
+    {
+        using var run = Started(out var host);
+        var journal = new List<string>();
+        IEnumerator Inner() { yield return Wait.Frames(3); }
+        var inner = host.Run(Inner());
+        IEnumerator Waiter(string name)
+        {
+            yield return inner;
+            journal.Add($"{name} {run.Frame}");
+        }
+        host.Run(Waiter("a"));
+        var b = host.Run(Waiter("b"));
+        host.Run(Waiter("c"));
+        host.Run(Waiter("d"));
+        b.Stop();
+        run.Step();
+        if (stopped) inner.Stop();
+        run.Steps(4);
+
+        // Ended by its last step, the waiters go on in that frame; stopped, in the next frame's resumes.
+        long at = stopped ? 2 : 3;
+        Assert.Equal([$"a {at}", $"c {at}", $"d {at}"], journal);
     }
 
     [Fact]

@@ -71,12 +71,19 @@ public class WaitTests
         { "nested 1 s routine", 1f, 60 },
         { "handle of an ended routine", 1f, 0 },
         { "end of frame", 1f, 0 },
+        { "1 s game, reused", 1f, 60 },
+        { "1 s game, reused", 0f, -1 },
+        { "1 s real, reused", 0f, 60 },
+        { "0 s game, reused", 1f, 1 },
     };
 
     private static object? WaitFor(string name, WaitProbe probe) => name switch
     {
         "1 s game" => Wait.Seconds(1),
         "1 s real" => Wait.RealSeconds(1),
+        "1 s game, reused" => new ReusableWait().For(1),
+        "1 s real, reused" => new ReusableWait(realTime: true).For(1),
+        "0 s game, reused" => new ReusableWait().For(0),
         "0 s game" => Wait.Seconds(0),
         "0.01 s game" => Wait.Seconds(0.01f),
         "next frame" => Wait.NextFrame,
@@ -100,6 +107,30 @@ public class WaitTests
 
         Assert.Equal(expected, resumed);
         Assert.Equal(expected == 0 && wait != "end of frame", probe.ResumedInsideStart);
+    }
+
+    [Fact]
+    public void A_reused_wait_counts_the_length_it_had_when_each_routine_yielded_it()
+    {
+        var journal = new List<string>();
+        Probe starter = null!;
+        using var run = new TestRun(() => starter = Build.Probe("Starter", "starter"));
+        run.Boot();
+        var pause = new ReusableWait();
+        IEnumerator Pauses(string name, float first, float second)
+        {
+            yield return pause.For(first);
+            journal.Add($"{name} {run.Frame}");
+            yield return pause.For(second);
+            journal.Add($"{name} {run.Frame}");
+        }
+        starter.StartRoutine(Pauses("a", 1f, 0.5f));
+        starter.StartRoutine(Pauses("b", 0.5f, 2f));
+        starter.StartRoutine(Pauses("c", float.NaN, 0f));
+        run.Steps(200);
+
+        Assert.Equal(["c 1", "c 2", "b 30", "a 60", "a 90", "b 150"], journal);
+        Assert.Single(run.Log.Errors);
     }
 
     [Fact]

@@ -30,8 +30,8 @@ public class SoundEventGarbageTests
         // The recording output writes each start and finish down: emptied, its list has room for the rounds.
         stage.Output.ClearEvents();
         Assert.Equal(0, Rounds(5, withStart: false));
-        // A start clip's wait takes a routine: only the handle the channel keeps to stop it is new.
-        Assert.InRange(Rounds(5, withStart: true), 1, 5 * 32);
+        // A start clip's wait takes a routine on a kept record and iterator: nothing is new.
+        Assert.Equal(0, Rounds(5, withStart: true));
 
         stage.Mark();
         var motor = Motor();

@@ -224,12 +224,13 @@ public sealed partial class MoveStateSortAnimals : Component, IPooledObject
         isChangeMovePoints = p.IsChangeMovePoints;
         if (p.ParticleObject != null)
         {
-            if (p.DelayParticle > 0f) Later(p.DelayParticle, () => SpawnParticle(p));
+            // Captured in its own block: the closure is made only for a delayed cue, not on every call.
+            if (p.DelayParticle > 0f) { var at = p; Later(at.DelayParticle, () => SpawnParticle(at)); }
             else SpawnParticle(p);
         }
         if (p.Sound != null && soundEventReceiver != null)
         {
-            if (p.DelaySound > 0f) Later(p.DelaySound, () => soundEventReceiver.Play(p.Sound));
+            if (p.DelaySound > 0f) { var at = p; Later(at.DelaySound, () => soundEventReceiver.Play(at.Sound)); }
             else soundEventReceiver.Play(p.Sound);
         }
         if (p.Vibro > 0f && Object.ActiveInHierarchy)

@@ -16,6 +16,8 @@ namespace CashQueue;
 /// </summary>
 public sealed class CashQueuVisitor : Component
 {
+    // Pauses of a new length each time: one wait object serves them all.
+    private readonly ReusableWait pause = new();
     public const string PARAM_SPEED = "Speed";
     public const string PARAM_JUMP = "Jump";
     public const string PARAM_JUMP_VARIANT = "JumpVariant";
@@ -64,8 +66,8 @@ public sealed class CashQueuVisitor : Component
 
     private IEnumerator GoToCashBoxRoutine(float delay)
     {
-        if (delay != 0f) yield return Wait.Seconds(delay);
-        yield return StartRoutine(WalkTo(CashBoxPoint));
+        if (delay != 0f) yield return pause.For(delay);
+        yield return WalkTo(CashBoxPoint);
     }
 
     /// <summary>Walks to the spot, is put on it when stuck too long, then turns to face the spot's forward.</summary>
@@ -98,7 +100,7 @@ public sealed class CashQueuVisitor : Component
             }
         }
         OnTargetPoint = true;
-        yield return StartRoutine(TransformHelpers.RotateToDirection(Transform, spot.Forward, rotationSpeed));
+        yield return TransformHelpers.RotateToDirection(Transform, spot.Forward, rotationSpeed);
     }
 
     public void GoOut(bool happy)
@@ -113,9 +115,9 @@ public sealed class CashQueuVisitor : Component
         if (happy)
         {
             Cheer();
-            yield return Wait.Seconds(SharedRandom.Range(1f, 1.2f));
+            yield return pause.For(SharedRandom.Range(1f, 1.2f));
         }
-        yield return StartRoutine(LeaveRoutine());
+        yield return LeaveRoutine();
     }
 
     /// <summary>The feeling without waiting or walking.</summary>
@@ -135,7 +137,7 @@ public sealed class CashQueuVisitor : Component
     private IEnumerator LeaveRoutine()
     {
         StopCheering();
-        yield return StartRoutine(WalkTo(OutPoint));
+        yield return WalkTo(OutPoint);
         Object.World.Destroy(Object);
     }
 

@@ -129,8 +129,8 @@ public sealed class BalanceCrocodileController : Component
         isMove = true;
         WEOnDive?.SetActive(true);
         onSurface = false;
-        StartRoutine(After(jumpDelayAfterDive, Jump));
-        StartRoutine(After(openEye?.Length ?? 0f, PlayDiveSound));
+        StartRoutine(After(jumpDelayAfterDive, jumpCall ??= Jump));
+        StartRoutine(After(openEye?.Length ?? 0f, diveSound ??= PlayDiveSound));
     }
 
     public void Jump()
@@ -168,7 +168,7 @@ public sealed class BalanceCrocodileController : Component
         isMove = true;
         WEOnDive?.SetActive(true);
         onSurface = false;
-        StartRoutine(After(openEye?.Length ?? 0f, PlayDiveSound));
+        StartRoutine(After(openEye?.Length ?? 0f, diveSound ??= PlayDiveSound));
     }
 
     protected override void OnPhysicsStep()
@@ -189,10 +189,12 @@ public sealed class BalanceCrocodileController : Component
     public void Laugh()
     {
         if (!onSurface || emojiController == null || !emojiController.IsActiveAndEnabled) return;
-        StartRoutine(After(animatorDelay, () => animator?.Trigger(ANIMATOR_PARAM_LAUGH)));
+        StartRoutine(After(animatorDelay, laughCall ??= () => animator?.Trigger(ANIMATOR_PARAM_LAUGH)));
     }
 
     private void PlayDiveSound() => soundEventReceiver?.Play(dive);
+    // Made on first use (a copy of the object gets its own): a method group would be a new delegate each dive.
+    private Action? jumpCall, diveSound, laughCall;
 
     private static IEnumerator After(float seconds, Action then)
     {
@@ -200,7 +202,7 @@ public sealed class BalanceCrocodileController : Component
         then();
     }
 
-    private static void HideEffects(params SceneObject?[] effects)
+    private static void HideEffects(params ReadOnlySpan<SceneObject?> effects)
     {
         foreach (var e in effects) e?.SetActive(false);
     }

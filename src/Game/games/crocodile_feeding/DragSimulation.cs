@@ -8,6 +8,8 @@ namespace CrocodileFeeding;
 /// <summary>Drifts its object forward, optionally bobbing up and down between two heights.</summary>
 public sealed class DragSimulation : Component
 {
+    // Pauses of a new length each time: one wait object serves them all.
+    private readonly ReusableWait pause = new();
     public float speed = 1f;
     public float maxHeight = 0.2f;
     public float minHeight = 0.1f;
@@ -31,7 +33,7 @@ public sealed class DragSimulation : Component
 
     private IEnumerator ChangeDirectionLater()
     {
-        yield return Wait.Seconds(SharedRandom.Range(delay.X, delay.Y));
+        yield return pause.For(SharedRandom.Range(delay.X, delay.Y));
         up = SharedRandom.Range(0, 100) >= 50 ? 1f : -1f;
     }
 }

@@ -17,6 +17,8 @@ namespace Elephant_Shower;
 /// </summary>
 public sealed class EsAnimalAIController : Component
 {
+    // Pauses of a new length each time: one wait object serves them all.
+    private readonly ReusableWait pause = new();
     public enum State { None = 0, WantHide = 1, WantShower = 2, WantMood = 3, StartingMood = 10, Finish = 100 }
 
     public const string WATER_TAG = "Water";
@@ -95,6 +97,10 @@ public sealed class EsAnimalAIController : Component
         StartNextState();
     }
 
+    // The log line of each state, made once.
+    private static readonly Dictionary<State, string> stateLines = Enum.GetValues<State>().ToDictionary(s => s, s => $"Start next State:{s}");
+    private static string StateLine(State s) => stateLines.TryGetValue(s, out var line) ? line : $"Start next State:{s}";
+
     public void StartNextState()
     {
         StopAllRoutines();
@@ -102,7 +108,7 @@ public sealed class EsAnimalAIController : Component
         noShowerTimeAtThisState = 0f;
         if (agent != null) agent.Stopped = false;
         currentState = targetState;
-        Log.Info($"Start next State:{currentState}");
+        Log.Info(StateLine(currentState));
         switch (currentState)
         {
             case State.None:
@@ -164,7 +170,7 @@ public sealed class EsAnimalAIController : Component
     private IEnumerator Face(Transform? point, float speed)
     {
         if (point == null) yield break;
-        yield return StartRoutine(TransformHelpers.RotateToDirection(Transform, point.Forward, speed));
+        yield return TransformHelpers.RotateToDirection(Transform, point.Forward, speed);
     }
 
     private IEnumerator StartingMoodRoutine()
@@ -184,7 +190,7 @@ public sealed class EsAnimalAIController : Component
         {
             var point = GetRandomPos(openPoints, previous);
             previous = point;
-            yield return StartRoutine(WalkTo(point, fast: false));
+            yield return WalkTo(point, fast: false);
             agent?.ClearPath();
             if (SharedRandom.Value > 0.5f)
             {
@@ -202,8 +208,8 @@ public sealed class EsAnimalAIController : Component
             }
             else
             {
-                yield return StartRoutine(Face(point, rotationSpeed));
-                yield return Wait.Seconds(SharedRandom.Range(0.5f, 1.5f));
+                yield return Face(point, rotationSpeed);
+                yield return pause.For(SharedRandom.Range(0.5f, 1.5f));
             }
         }
         NextState();
@@ -220,9 +226,9 @@ public sealed class EsAnimalAIController : Component
         {
             var point = GetRandomPos(hidenPoints, previous);
             previous = point;
-            yield return StartRoutine(WalkTo(point, fast: true));
+            yield return WalkTo(point, fast: true);
             agent?.ClearPath();
-            yield return StartRoutine(Face(point, 1.5f * rotationSpeed));
+            yield return Face(point, 1.5f * rotationSpeed);
             yield return Wait.Seconds(0.1f);
             var directions = point?.GetComponent<EsPoint>()?.ActionDirections;
             if (directions != null && directions.Length > 0 && animalController != null)
@@ -244,9 +250,9 @@ public sealed class EsAnimalAIController : Component
     private IEnumerator MoodRoutine()
     {
         var point = GetRandomPos(moodPoints);
-        yield return StartRoutine(WalkTo(point, fast: true));
+        yield return WalkTo(point, fast: true);
         agent?.ClearPath();
-        yield return StartRoutine(Face(point, 1.8f * rotationSpeed));
+        yield return Face(point, 1.8f * rotationSpeed);
         if (SharedRandom.Value > 0.5f)
         {
             animalController?.PlaySelfMood();
@@ -268,7 +274,7 @@ public sealed class EsAnimalAIController : Component
         var point = GetRandomPos(finishPoints);
         var walk = WalkTo(point, fast: true);
         finishCleanObject?.SetActive(true);
-        yield return StartRoutine(walk);
+        yield return walk;
         agent?.ClearPath();
         foreach (var fx in finishFxs)
         {
@@ -276,7 +282,7 @@ public sealed class EsAnimalAIController : Component
             fx.Object.SetActive(true);
             fx.Play();
         }
-        yield return StartRoutine(Face(point, 1.5f * rotationSpeed));
+        yield return Face(point, 1.5f * rotationSpeed);
         yield return null;
         animalController?.PlayFinishAction();
         SetBreakLockTime(12f);

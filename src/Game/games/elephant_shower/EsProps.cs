@@ -12,6 +12,8 @@ namespace Elephant_Shower;
 /// <summary>A bird on a perch: it chirps now and then, and flies off in an arc to a random perch when the water hits it.</summary>
 public sealed class EsBirdController : Component, IParticleContactHandler
 {
+    // Pauses of a new length each time: one wait object serves them all.
+    private readonly ReusableWait pause = new();
     public const string IS_FLY = "IsFly";
 
     public enum State { OnPoint = 0, Flying = 10 }
@@ -29,7 +31,7 @@ public sealed class EsBirdController : Component, IParticleContactHandler
     {
         while (true)
         {
-            yield return Wait.Seconds(SharedRandom.Range(5f, 15f));
+            yield return pause.For(SharedRandom.Range(5f, 15f));
             Shared.Game.GlobalSoundEventReceiver.Play(soundIdleChirp);
         }
     }

@@ -13,6 +13,8 @@ namespace HippoFeeding;
 /// </summary>
 public sealed class TimeDestroyObject : Component, IPooledObject, ITriggerHandler, ICollisionHandler
 {
+    // Pauses of a new length each time: one wait object serves them all.
+    private readonly ReusableWait pause = new();
     public const float MAX_STRAY = 10f;
 
     public Vector2 LifeTime = new(2f, 3f);
@@ -122,7 +124,7 @@ public sealed class TimeDestroyObject : Component, IPooledObject, ITriggerHandle
     {
         while (true)
         {
-            yield return Wait.Seconds(SharedRandom.Range(0.2f, 1f));
+            yield return pause.For(SharedRandom.Range(0.2f, 1f));
             if (!grounded) continue;
             if (body != null) body.IsKinematic = true;
             settle = null;

@@ -14,6 +14,8 @@ namespace StealerMonkey;
 /// </summary>
 public sealed class SmMonkeyController : Component
 {
+    // Pauses of a new length each time: one wait object serves them all.
+    private readonly ReusableWait pause = new();
     public const string ANIMATOR_PARAM_HIDE = "Hide";
     public const string ANIMATOR_PARAM_LOOK_INSIDE = "CanWatch";
 
@@ -48,7 +50,7 @@ public sealed class SmMonkeyController : Component
     {
         while (true)
         {
-            yield return Wait.Seconds(SharedRandom.Range(timeBetweenLookInside.X, timeBetweenLookInside.Y));
+            yield return pause.For(SharedRandom.Range(timeBetweenLookInside.X, timeBetweenLookInside.Y));
             if (LionWatches || animator == null) continue;
             animator.Set(ANIMATOR_PARAM_HIDE, false);
             animator.Set(ANIMATOR_PARAM_LOOK_INSIDE, true);
@@ -100,7 +102,7 @@ public sealed class SmMonkeyController : Component
 
     private IEnumerator ResumeAfter(float seconds)
     {
-        yield return Wait.Seconds(seconds);
+        yield return pause.For(seconds);
         frozenPeek = null;
         if (animator != null) animator.Speed = 1f;
     }
