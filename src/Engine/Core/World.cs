@@ -460,7 +460,7 @@ public sealed partial class World
         o.destroyed = true;
         // Callbacks may add or remove components and children: each level walks a copy, from a pool.
         var copy = RentList();
-        copy.AddRange(o.components);
+        CopyComponents(o, copy);
         foreach (var c in copy)
         {
             c.destroyed = true;
@@ -478,11 +478,17 @@ public sealed partial class World
     private void DisableTree(SceneObject o)
     {
         var copy = RentList();
-        copy.AddRange(o.components);
+        CopyComponents(o, copy);
         foreach (var c in copy) { c.destroyed = true; DisableComponent(c); }
         CopyChildren(o, copy);
         foreach (var child in copy) DisableTree(child.Object);
         ReturnList(copy);
+    }
+
+    private static void CopyComponents(SceneObject o, List<Component> into)
+    {
+        int n = o.ComponentCount;
+        for (int i = 0; i < n; i++) into.Add(o.ComponentAt(i));
     }
 
     private static void CopyChildren(SceneObject o, List<Component> into)
