@@ -21,7 +21,7 @@ public abstract class Component
     internal SceneObject? owner;
     internal Routine? routines;   // the running routines hosted here, linked through the routines themselves
     internal int registrySlot = -1;  // where the world's registry of its type keeps it
-    private readonly int typeIndex;
+    internal readonly int typeIndex;  // its type's place in the table of type readings
 
     // One word for the creation number (low 48 bits; set when created, ties in every phase go by it),
     // the switches and the phase-list bits: a component takes 48 bytes, not 56.

@@ -59,7 +59,7 @@ internal sealed class ComponentList(byte memberBit)
     {
         if ((c.listBits & memberBit) != 0) return;
         c.listBits |= memberBit;
-        pending.Add(c);
+        ListStores.AddUnchecked(pending, c);
     }
 
     public void Walk(Action<Component> call)

@@ -112,7 +112,7 @@ public sealed partial class World
         if (!o.activeSelf || o.destroyed) return;
         if (o.pendingBuild)
             foreach (var c in o.components)
-                if (c is not Transform && !c.destroyed) into.Add(c);
+                if (c is not Transform && !c.destroyed) ListStores.AddUnchecked(into, c);
         foreach (var child in o.Transform.children) CollectBuilt(child.Object, into);
     }
 

@@ -179,7 +179,7 @@ public sealed partial class World
         if (info.HasFrame) frameList.Add(c);
         if (info.HasPhysicsStep) stepList.Add(c);
         if (info.HasLateFrame) lateList.Add(c);
-        if (!c.started && !c.inStartQueue) { c.inStartQueue = true; startQueue.Add(c); }
+        if (!c.started && !c.inStartQueue) { c.inStartQueue = true; ListStores.AddUnchecked(startQueue, c); }
         Guard(c, static x => x.OnEnabled());
     }
 
@@ -230,7 +230,7 @@ public sealed partial class World
         // An object still being built gets its calls when its scene is done.
         if (!o.pendingBuild)
             foreach (var c in o.components)
-                if (c is not Transform && !c.destroyed) into.Add(c);
+                if (c is not Transform && !c.destroyed) ListStores.AddUnchecked(into, c);
         foreach (var child in o.Transform.children) CollectActive(child.Object, into);
     }
 
@@ -350,7 +350,7 @@ public sealed partial class World
     private static void CollectActiveSubtree(SceneObject o, List<Component> into)
     {
         foreach (var c in o.components)
-            if (c is not Transform) into.Add(c);
+            if (c is not Transform) ListStores.AddUnchecked(into, c);
         foreach (var child in o.Transform.children)
             if (child.Object.activeSelf) CollectActiveSubtree(child.Object, into);
     }
@@ -488,14 +488,14 @@ public sealed partial class World
     private static void CopyComponents(SceneObject o, List<Component> into)
     {
         int n = o.ComponentCount;
-        for (int i = 0; i < n; i++) into.Add(o.ComponentAt(i));
+        for (int i = 0; i < n; i++) ListStores.AddUnchecked(into, o.ComponentAt(i));
     }
 
     private static void CopyChildren(SceneObject o, List<Component> into)
     {
         into.Clear();
         var children = o.Transform.children;
-        for (int i = 0; i < children.Count; i++) into.Add(children[i]);
+        for (int i = 0; i < children.Count; i++) ListStores.AddUnchecked(into, children[i]);
     }
 
     // ---- start phase -----------------------------------------------------------------------
