@@ -436,9 +436,15 @@ public sealed partial class World
         DisableComponent(c);
         if (c.created) Guard(c, static x => x.OnDestroyed());
         routines.StopAll(c);
-        c.gone = true;
-        Unregister(c);
+        SetGone(c);
         c.owner?.components.Remove(c);
+    }
+
+    private void SetGone(Component c)
+    {
+        c.gone = true;
+        if (c.listBits != 0) { frameList.NoteGone(c); stepList.NoteGone(c); lateList.NoteGone(c); }
+        Unregister(c);
     }
 
     private void FinishObject(SceneObject o)
@@ -466,8 +472,7 @@ public sealed partial class World
             c.destroyed = true;
             if (c.created && !c.gone) Guard(c, static x => x.OnDestroyed());
             routines.StopAll(c);
-            c.gone = true;
-            Unregister(c);
+            SetGone(c);
         }
         CopyChildren(o, copy);
         foreach (var child in copy) FinishTree(child.Object);
