@@ -20,8 +20,6 @@ public sealed partial class World
     internal readonly List<Transform> sceneRoots = new();
     private long creationCounter;
     private bool building;
-    // Objects made while a scene builder runs; they get their callbacks only once the whole scene exists.
-    private readonly List<SceneObject> builtObjects = new();
 
     internal readonly ComponentList frameList = new(1), stepList = new(2), lateList = new(4);
     // Components waiting for their start; swapped with the batch being started.
@@ -115,11 +113,11 @@ public sealed partial class World
     internal IList<Transform> RootTransformsOf(SceneObject o) => keptRoots.Contains(o.Transform) ? keptRoots : sceneRoots;
     internal bool IsBuildingObject(SceneObject o) => o.pendingBuild;
 
+    // Objects made while a scene builder runs get their callbacks only once the whole scene exists.
     internal void NoteCreated(SceneObject o)
     {
         if (!building || o.IsTemplate) return;
         o.pendingBuild = true;
-        builtObjects.Add(o);
     }
 
     public IReadOnlyList<Transform> SceneRoots => sceneRoots;
