@@ -107,7 +107,7 @@ public sealed partial class World
         finally { ReturnList(list); }
     }
 
-    private static void CollectBuilt(SceneObject o, List<Component> into, bool collect)
+    private void CollectBuilt(SceneObject o, List<Component> into, bool collect)
     {
         collect &= o.activeSelf && !o.destroyed;
         if (o.pendingBuild)
@@ -115,7 +115,7 @@ public sealed partial class World
             o.pendingBuild = false;
             if (collect)
                 foreach (var c in o.components)
-                    if (c is not Transform && !c.destroyed) ListStores.AddUnchecked(into, c);
+                    if (c is not Transform && !c.destroyed) AddCollected(into, c);
         }
         var children = o.Transform.children;
         for (int i = 0; i < children.Count; i++) CollectBuilt(children[i].Object, into, collect);

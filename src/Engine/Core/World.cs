@@ -222,13 +222,13 @@ public sealed partial class World
         freeLists.Push(list);
     }
 
-    private static void CollectActive(SceneObject o, List<Component> into)
+    private void CollectActive(SceneObject o, List<Component> into)
     {
         if (!o.activeSelf || o.destroyed) return;
         // An object still being built gets its calls when its scene is done.
         if (!o.pendingBuild)
             foreach (var c in o.components)
-                if (c is not Transform && !c.destroyed) ListStores.AddUnchecked(into, c);
+                if (c is not Transform && !c.destroyed) AddCollected(into, c);
         foreach (var child in o.Transform.children) CollectActive(child.Object, into);
     }
 
@@ -259,28 +259,38 @@ public sealed partial class World
     private const int MaxOrderValues = 16;
 
     /// <summary>
-    /// Stable sort by order value: ties keep the order they were collected in. A list holds few
-    /// distinct order values, so it is sorted by counting them, in linear time; n log n beyond that.
-    /// Items move through spans: a store into a list would read each object's type again.
+    /// Adds a component to a list for <see cref="SortByOrder"/>, noting its order value beside it
+    /// while the component is at hand: the sort then need not read every component again.
+    /// Collecting runs no callbacks, so one list is collected and sorted at a time.
+    /// </summary>
+    private void AddCollected(List<Component> into, Component c)
+    {
+        int n = into.Count;
+        if (n == sortOrders.Length) Array.Resize(ref sortOrders, n * 2);
+        sortOrders[n] = c.typeInfo.Order;
+        ListStores.AddUnchecked(into, c);
+    }
+
+    /// <summary>
+    /// Stable sort by order value of a list made by <see cref="AddCollected"/>: ties keep the order
+    /// they were collected in. A list holds few distinct order values, so it is sorted by counting
+    /// them, in linear time; n log n beyond that. Items move through spans: a store into a list
+    /// would read each object's type again.
     /// </summary>
     private void SortByOrder(List<Component> list)
     {
         int n = list.Count;
         if (n < 2) return;
-        if (sortOrders.Length < n)
+        if (sortBuckets.Length < n)
         {
-            int size = Math.Max(n, sortOrders.Length * 2);
-            sortOrders = new int[size]; sortBuckets = new byte[size]; sortItems = new Component[size];
+            int size = Math.Max(n, sortBuckets.Length * 2);
+            sortBuckets = new byte[size]; sortItems = new Component[size];
         }
         var span = CollectionsMarshal.AsSpan(list);
         var orders = sortOrders;
         bool sorted = true;
-        orders[0] = span[0].typeInfo.Order;
         for (int i = 1; i < n; i++)
-        {
-            orders[i] = span[i].typeInfo.Order;
-            if (orders[i] < orders[i - 1]) sorted = false;
-        }
+            if (orders[i] < orders[i - 1]) { sorted = false; break; }
         if (sorted) return;
 
         // The distinct values, ascending.
@@ -345,10 +355,10 @@ public sealed partial class World
     }
 
     // The object itself is taken as it is (it may just have been switched off); below it, active children only.
-    private static void CollectActiveSubtree(SceneObject o, List<Component> into)
+    private void CollectActiveSubtree(SceneObject o, List<Component> into)
     {
         foreach (var c in o.components)
-            if (c is not Transform) ListStores.AddUnchecked(into, c);
+            if (c is not Transform) AddCollected(into, c);
         foreach (var child in o.Transform.children)
             if (child.Object.activeSelf) CollectActiveSubtree(child.Object, into);
     }
