@@ -102,16 +102,17 @@ public sealed class SceneObject
         ?? throw new ArgumentOutOfRangeException(nameof(index), index, $"'{Name}' has {ComponentCount} components");
 
     /// <summary>The component at the index; null past the last.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal Component? ComponentAtOrNull(int index)
     {
-        switch (index)
-        {
-            case 0: return Transform;
-            case 1: return second;
-            case 2: return third;
-        }
+        if (index < 3) return index == 0 ? Transform : index == 1 ? second : index == 2 ? third : null;
+        return RestAt(index - 3);
+    }
+
+    private Component? RestAt(int index)
+    {
         var m = more;
-        return m != null && (uint)(index - 3) < (uint)m.restCount ? m.rest[index - 3] : null;
+        return m != null && (uint)index < (uint)m.restCount ? m.rest[index] : null;
     }
 
     internal void AppendComponent(Component c)
