@@ -31,10 +31,10 @@ public abstract class Component
     private const ulong EnabledBit = 1UL << 48, CreatedBit = 1UL << 49, StartedBit = 1UL << 50, DestroyedBit = 1UL << 51,
         GoneBit = 1UL << 52, EnabledNowBit = 1UL << 53, QueuedBit = 1UL << 54;
     /// <summary>Kept here for the transform, whose own fields would otherwise take another word.</summary>
-    internal const ulong GoneChildrenBit = 1UL << 55;
+    private protected const ulong GoneChildrenBit = 1UL << 55;
 
-    internal bool Has(ulong bit) => (state & bit) != 0;
-    internal void Set(ulong bit, bool on) => state = on ? state | bit : state & ~bit;
+    private protected bool HasStateBit(ulong bit) => (state & bit) != 0;
+    private protected void SetStateBit(ulong bit, bool on) => state = on ? state | bit : state & ~bit;
 
     internal long creationId
     {
@@ -48,16 +48,16 @@ public abstract class Component
         set => state = (state & ~(0xFFUL << ListShift)) | ((ulong)value << ListShift);
     }
 
-    internal bool enabledFlag { get => Has(EnabledBit); set => Set(EnabledBit, value); }
-    internal bool created { get => Has(CreatedBit); set => Set(CreatedBit, value); }
-    internal bool started { get => Has(StartedBit); set => Set(StartedBit, value); }
+    internal bool enabledFlag { get => HasStateBit(EnabledBit); set => SetStateBit(EnabledBit, value); }
+    internal bool created { get => HasStateBit(CreatedBit); set => SetStateBit(CreatedBit, value); }
+    internal bool started { get => HasStateBit(StartedBit); set => SetStateBit(StartedBit, value); }
     /// <summary>Destruction asked: no more calls from now on.</summary>
-    internal bool destroyed { get => Has(DestroyedBit); set => Set(DestroyedBit, value); }
+    internal bool destroyed { get => HasStateBit(DestroyedBit); set => SetStateBit(DestroyedBit, value); }
     /// <summary>The destroyed phase ran.</summary>
-    internal bool gone { get => Has(GoneBit); set => Set(GoneBit, value); }
+    internal bool gone { get => HasStateBit(GoneBit); set => SetStateBit(GoneBit, value); }
     /// <summary>The enabled callback was delivered and not yet followed by disabled.</summary>
-    internal bool isEnabledNow { get => Has(EnabledNowBit); set => Set(EnabledNowBit, value); }
-    internal bool inStartQueue { get => Has(QueuedBit); set => Set(QueuedBit, value); }
+    internal bool isEnabledNow { get => HasStateBit(EnabledNowBit); set => SetStateBit(EnabledNowBit, value); }
+    internal bool inStartQueue { get => HasStateBit(QueuedBit); set => SetStateBit(QueuedBit, value); }
     internal TypeInfo typeInfo => TypeInfo.At(typeIndex);
 
     protected Component() => typeIndex = TypeInfo.Of(GetType()).Index;

@@ -13,7 +13,7 @@ public sealed class Transform : Component
     internal List<Transform> children = noChildren;
     internal Transform? parent;
     /// <summary>Destroyed children still listed until the destroy phase ends.</summary>
-    internal bool hasGoneChildren { get => Has(GoneChildrenBit); set => Set(GoneChildrenBit, value); }
+    internal bool hasGoneChildren { get => HasStateBit(GoneChildrenBit); set => SetStateBit(GoneChildrenBit, value); }
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
