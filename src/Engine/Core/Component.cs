@@ -19,45 +19,61 @@ namespace Engine.Core;
 public abstract class Component
 {
     internal SceneObject? owner;
-    internal long creationId;     // set when created; ties in every phase go by it
     internal Routine? routines;   // the running routines hosted here, linked through the routines themselves
     internal int registrySlot = -1;  // where the world's registry of its type keeps it
-    internal byte listBits;          // which of the world's phase lists hold it
+    internal readonly int typeIndex;  // its type's place in the table of type readings
 
-    // The switches below share one byte, which keeps a component one word smaller.
-    private byte flags = EnabledBit;
-    private const byte EnabledBit = 1, CreatedBit = 2, StartedBit = 4, DestroyedBit = 8, GoneBit = 16, EnabledNowBit = 32, QueuedBit = 64;
+    // One word for the creation number (low 48 bits; set when created, ties in every phase go by it),
+    // the switches and the phase-list bits: a component takes 48 bytes, not 56.
+    private ulong state = EnabledBit;
+    private const ulong CreationMask = (1UL << 48) - 1;
+    private const int ListShift = 56;
+    private const ulong EnabledBit = 1UL << 48, CreatedBit = 1UL << 49, StartedBit = 1UL << 50, DestroyedBit = 1UL << 51,
+        GoneBit = 1UL << 52, EnabledNowBit = 1UL << 53, QueuedBit = 1UL << 54;
+    /// <summary>Kept here for the transform, whose own fields would otherwise take another word.</summary>
+    private protected const ulong GoneChildrenBit = 1UL << 55;
 
-    private bool Has(byte bit) => (flags & bit) != 0;
-    private void Set(byte bit, bool on) => flags = on ? (byte)(flags | bit) : (byte)(flags & ~bit);
+    private protected bool HasStateBit(ulong bit) => (state & bit) != 0;
+    private protected void SetStateBit(ulong bit, bool on) => state = on ? state | bit : state & ~bit;
 
-    internal bool enabledFlag { get => Has(EnabledBit); set => Set(EnabledBit, value); }
-    internal bool created { get => Has(CreatedBit); set => Set(CreatedBit, value); }
-    internal bool started { get => Has(StartedBit); set => Set(StartedBit, value); }
+    internal long creationId
+    {
+        get => (long)(state & CreationMask);
+        set => state = (state & ~CreationMask) | ((ulong)value & CreationMask);
+    }
+    /// <summary>Which of the world's phase lists hold it.</summary>
+    internal byte listBits
+    {
+        get => (byte)(state >> ListShift);
+        set => state = (state & ~(0xFFUL << ListShift)) | ((ulong)value << ListShift);
+    }
+
+    internal bool enabledFlag { get => HasStateBit(EnabledBit); set => SetStateBit(EnabledBit, value); }
+    internal bool created { get => HasStateBit(CreatedBit); set => SetStateBit(CreatedBit, value); }
+    internal bool started { get => HasStateBit(StartedBit); set => SetStateBit(StartedBit, value); }
     /// <summary>Destruction asked: no more calls from now on.</summary>
-    internal bool destroyed { get => Has(DestroyedBit); set => Set(DestroyedBit, value); }
+    internal bool destroyed { get => HasStateBit(DestroyedBit); set => SetStateBit(DestroyedBit, value); }
     /// <summary>The destroyed phase ran.</summary>
-    internal bool gone { get => Has(GoneBit); set => Set(GoneBit, value); }
+    internal bool gone { get => HasStateBit(GoneBit); set => SetStateBit(GoneBit, value); }
     /// <summary>The enabled callback was delivered and not yet followed by disabled.</summary>
-    internal bool isEnabledNow { get => Has(EnabledNowBit); set => Set(EnabledNowBit, value); }
-    internal bool inStartQueue { get => Has(QueuedBit); set => Set(QueuedBit, value); }
-    internal readonly TypeInfo typeInfo;
+    internal bool isEnabledNow { get => HasStateBit(EnabledNowBit); set => SetStateBit(EnabledNowBit, value); }
+    internal bool inStartQueue { get => HasStateBit(QueuedBit); set => SetStateBit(QueuedBit, value); }
+    internal TypeInfo typeInfo => TypeInfo.At(typeIndex);
 
-    protected Component() => typeInfo = TypeInfo.Of(GetType());
+    protected Component() => typeIndex = TypeInfo.Of(GetType()).Index;
 
     /// <summary>
     /// Makes a memberwise copy a component never attached: every field of this base as a new
-    /// component's, but its type reading and the enabled flag, which the copy keeps.
+    /// component's, but its type and the enabled flag, which the copy keeps.
     /// A field added to this class must be set here too.
     /// </summary>
     internal void ForgetAttachment()
     {
         owner = null;
-        flags &= EnabledBit;
-        creationId = 0;
+        // The creation number, the other switches and the list bits go.
+        state &= EnabledBit;
         routines = null;
         registrySlot = -1;
-        listBits = 0;
     }
 
     public SceneObject Object => owner ?? throw new InvalidOperationException("Component is not attached.");
@@ -135,6 +151,8 @@ internal sealed class TypeInfo
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, TypeInfo> cache = new();
     private static readonly Func<Type, TypeInfo> read = static t => new TypeInfo(t);
     public readonly int Order;
+    /// <summary>Its place in the table of readings, which a component keeps instead of a reference.</summary>
+    public readonly int Index;
     public readonly bool HasFrame, HasPhysicsStep, HasLateFrame;
     public readonly Type[] Needs;
 
@@ -145,7 +163,25 @@ internal sealed class TypeInfo
         HasPhysicsStep = Overrides(t, nameof(Component.OnPhysicsStep));
         HasLateFrame = Overrides(t, nameof(Component.OnLateFrame));
         Needs = t.GetCustomAttributes(typeof(NeedsAttribute), true).Cast<NeedsAttribute>().SelectMany(a => a.Types).ToArray();
+        // A reading made twice at once takes two places; the one not kept is never looked up.
+        lock (gate)
+        {
+            if (count == table.Length)
+            {
+                var grown = new TypeInfo[table.Length * 2];
+                Array.Copy(table, grown, count);
+                Volatile.Write(ref table, grown);
+            }
+            Index = count;
+            table[count++] = this;
+        }
     }
+
+    private static readonly object gate = new();
+    private static TypeInfo[] table = new TypeInfo[256];
+    private static int count;
+
+    public static TypeInfo At(int index) => Volatile.Read(ref table)[index];
 
     private static bool Overrides(Type t, string method)
     {

@@ -13,6 +13,8 @@ internal sealed class ComponentList(byte memberBit)
     private readonly List<Component> pending = new();
     private static readonly Comparison<Component> compare = Compare;
     private bool walking;
+    // Set when a member's destruction ran; until then a compaction has nothing to take out.
+    private bool hasGone;
 
     public static int Compare(Component a, Component b)
     {
@@ -59,7 +61,7 @@ internal sealed class ComponentList(byte memberBit)
     {
         if ((c.listBits & memberBit) != 0) return;
         c.listBits |= memberBit;
-        pending.Add(c);
+        ListStores.AddUnchecked(pending, c);
     }
 
     public void Walk(Action<Component> call)
@@ -101,10 +103,18 @@ internal sealed class ComponentList(byte memberBit)
         pending.Clear();
     }
 
+    /// <summary>Notes that a component this list may hold has gone.</summary>
+    public void NoteGone(Component c)
+    {
+        if ((c.listBits & memberBit) != 0) hasGone = true;
+    }
+
     public void Compact()
     {
         if (walking) return;
         Merge();
+        if (!hasGone) return;
+        hasGone = false;
         // Gone components never come back, so their member bit may stay set.
         items.RemoveAll(static c => c.gone);
     }

@@ -4,13 +4,15 @@ namespace Engine.Core;
 public sealed class SceneObject
 {
     private static long nextId;
-    internal readonly List<Component> components = new();
+    // Components past the transform (see ObjectComponents).
+    private Component? second, third;
+    private ComponentView? more;
     internal bool activeSelf = true;
     internal bool destroyed;
     internal bool gone;
     internal bool pendingBuild;   // made by a scene builder that is still running
     internal World world;
-    private int layer;
+    private byte layer;
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
@@ -56,7 +58,7 @@ public sealed class SceneObject
         set
         {
             if (value is < 0 or > 31) { Log.Error($"Layer {value} is out of range 0-31 on '{Name}'"); return; }
-            layer = value;
+            layer = (byte)value;
         }
     }
 
@@ -90,7 +92,60 @@ public sealed class SceneObject
         else world.DeactivateSubtree(this);
     }
 
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> Components => more ??= new ComponentView(this);
+
+    internal ObjectComponents components => new(this);
+
+    internal int ComponentCount => third == null ? (second == null ? 1 : 2) : 3 + (more?.restCount ?? 0);
+
+    internal Component ComponentAt(int index) => ComponentAtOrNull(index)
+        ?? throw new ArgumentOutOfRangeException(nameof(index), index, $"'{Name}' has {ComponentCount} components");
+
+    /// <summary>The component at the index; null past the last.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal Component? ComponentAtOrNull(int index)
+    {
+        if (index < 3) return index == 0 ? Transform : index == 1 ? second : index == 2 ? third : null;
+        return RestAt(index - 3);
+    }
+
+    private Component? RestAt(int index)
+    {
+        var m = more;
+        return m != null && (uint)index < (uint)m.restCount ? m.rest[index] : null;
+    }
+
+    internal void AppendComponent(Component c)
+    {
+        // The transform is set before it is attached, so the first one added takes no place here.
+        if (c == Transform) return;
+        if (second == null) second = c;
+        else if (third == null) third = c;
+        else (more ??= new ComponentView(this)).Append(c);
+    }
+
+    internal bool RemoveComponent(Component c)
+    {
+        int n = ComponentCount, i = 1;
+        while (i < n && ComponentAt(i) != c) i++;
+        if (i >= n || c == Transform) return false;
+        // Those after it move down one place.
+        for (; i < n - 1; i++) SetComponentAt(i, ComponentAt(i + 1));
+        SetComponentAt(n - 1, null);
+        return true;
+    }
+
+    private void SetComponentAt(int index, Component? c)
+    {
+        switch (index)
+        {
+            case 1: second = c; return;
+            case 2: third = c; return;
+        }
+        if (c != null) { more!.rest[index - 3] = c; return; }
+        // Only the last place is ever emptied.
+        more!.rest[--more.restCount] = null!;
+    }
 
     /// <summary>Adds a new component (and first those it needs); on an active object it is created and enabled inside the call.</summary>
     public T AddComponent<T>() where T : Component, new()

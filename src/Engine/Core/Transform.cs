@@ -12,7 +12,8 @@ public sealed class Transform : Component
     private static readonly List<Transform> noChildren = new();
     internal List<Transform> children = noChildren;
     internal Transform? parent;
-    internal bool hasGoneChildren;   // destroyed children still listed until the destroy phase ends
+    /// <summary>Destroyed children still listed until the destroy phase ends.</summary>
+    internal bool hasGoneChildren { get => HasStateBit(GoneChildrenBit); set => SetStateBit(GoneChildrenBit, value); }
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;

@@ -128,10 +128,7 @@ public sealed partial class World
             // that state starts as in a new component, and its other fields are set below.
             Component clone;
             if (HasInstanceState(c.GetType()))
-            {
                 clone = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
-                typeInfoField.SetValue(clone, c.typeInfo);
-            }
             else
             {
                 clone = (Component)memberwiseClone(c);
@@ -150,7 +147,6 @@ public sealed partial class World
         return o;
     }
 
-    private static readonly FieldInfo typeInfoField = typeof(Component).GetField(nameof(Component.typeInfo), BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly Func<object, object> memberwiseClone = (Func<object, object>)Delegate.CreateDelegate(
         typeof(Func<object, object>), typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
 

@@ -7,28 +7,33 @@ namespace Engine.Core;
 public sealed partial class World
 {
     private readonly Dictionary<Type, List<Component>> byType = new();
+    // The same lists by the type's place in the table of type readings: no hashing per component.
+    private List<Component>?[] byTypeIndex = new List<Component>?[64];
     private readonly Dictionary<Type, (int Version, List<Component>[] Lists)> candidatesOf = new();
     private int typesVersion;
 
     internal void Register(Component c)
     {
-        var type = c.GetType();
-        if (!byType.TryGetValue(type, out var list))
+        int index = c.typeIndex;
+        if (index >= byTypeIndex.Length) Array.Resize(ref byTypeIndex, Math.Max(index + 1, byTypeIndex.Length * 2));
+        var list = byTypeIndex[index];
+        if (list == null)
         {
-            byType[type] = list = new List<Component>();
+            byTypeIndex[index] = byType[c.GetType()] = list = new List<Component>();
             typesVersion++;
         }
         c.registrySlot = list.Count;
-        list.Add(c);
+        ListStores.AddUnchecked(list, c);
     }
 
     internal void Unregister(Component c)
     {
-        if (!byType.TryGetValue(c.GetType(), out var list)) return;
+        int index = c.typeIndex;
+        if (index >= byTypeIndex.Length || byTypeIndex[index] is not { } list) return;
         int i = c.registrySlot;
         if ((uint)i >= (uint)list.Count || list[i] != c) return;
         var last = list[^1];
-        list[i] = last;
+        ListStores.SetUnchecked(list, i, last);
         last.registrySlot = i;
         list.RemoveAt(list.Count - 1);
         c.registrySlot = -1;

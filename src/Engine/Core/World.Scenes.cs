@@ -137,21 +137,26 @@ public sealed partial class World
     private void ActivateBuilt()
     {
         var list = RentList();
-        foreach (var r in keptRoots) CollectBuilt(r.Object, list);
-        foreach (var r in sceneRoots) CollectBuilt(r.Object, list);
-        foreach (var o in builtObjects) o.pendingBuild = false;
-        builtObjects.Clear();
+        // One walk collects and lets every built object go (nothing runs until all are collected);
+        // a built object that left the trees is a template, which the flag no longer concerns.
+        foreach (var r in keptRoots) CollectBuilt(r.Object, list, true);
+        foreach (var r in sceneRoots) CollectBuilt(r.Object, list, true);
         try { ActivateAll(list); }
         finally { ReturnList(list); }
     }
 
-    private static void CollectBuilt(SceneObject o, List<Component> into)
+    private void CollectBuilt(SceneObject o, List<Component> into, bool collect)
     {
-        if (!o.activeSelf || o.destroyed) return;
+        collect &= o.activeSelf && !o.destroyed;
         if (o.pendingBuild)
-            foreach (var c in o.components)
-                if (c is not Transform && !c.destroyed) into.Add(c);
-        foreach (var child in o.Transform.children) CollectBuilt(child.Object, into);
+        {
+            o.pendingBuild = false;
+            if (collect)
+                foreach (var c in o.components)
+                    if (c is not Transform && !c.destroyed) AddCollected(into, c);
+        }
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) CollectBuilt(children[i].Object, into, collect);
     }
 
     private void UnloadScene()

@@ -20,8 +20,6 @@ public sealed partial class World
     internal readonly List<Transform> sceneRoots = new();
     private long creationCounter;
     private bool building;
-    // Objects made while a scene builder runs; they get their callbacks only once the whole scene exists.
-    private readonly List<SceneObject> builtObjects = new();
 
     internal readonly ComponentList frameList = new(1), stepList = new(2), lateList = new(4);
     // Components waiting for their start; swapped with the batch being started.
@@ -115,11 +113,11 @@ public sealed partial class World
     internal IList<Transform> RootTransformsOf(SceneObject o) => keptRoots.Contains(o.Transform) ? keptRoots : sceneRoots;
     internal bool IsBuildingObject(SceneObject o) => o.pendingBuild;
 
+    // Objects made while a scene builder runs get their callbacks only once the whole scene exists.
     internal void NoteCreated(SceneObject o)
     {
         if (!building || o.IsTemplate) return;
         o.pendingBuild = true;
-        builtObjects.Add(o);
     }
 
     public IReadOnlyList<Transform> SceneRoots => sceneRoots;
@@ -179,7 +177,7 @@ public sealed partial class World
         if (info.HasFrame) frameList.Add(c);
         if (info.HasPhysicsStep) stepList.Add(c);
         if (info.HasLateFrame) lateList.Add(c);
-        if (!c.started && !c.inStartQueue) { c.inStartQueue = true; startQueue.Add(c); }
+        if (!c.started && !c.inStartQueue) { c.inStartQueue = true; ListStores.AddUnchecked(startQueue, c); }
         Guard(c, static x => x.OnEnabled());
     }
 
@@ -224,13 +222,13 @@ public sealed partial class World
         freeLists.Push(list);
     }
 
-    private static void CollectActive(SceneObject o, List<Component> into)
+    private void CollectActive(SceneObject o, List<Component> into)
     {
         if (!o.activeSelf || o.destroyed) return;
         // An object still being built gets its calls when its scene is done.
         if (!o.pendingBuild)
             foreach (var c in o.components)
-                if (c is not Transform && !c.destroyed) into.Add(c);
+                if (c is not Transform && !c.destroyed) AddCollected(into, c);
         foreach (var child in o.Transform.children) CollectActive(child.Object, into);
     }
 
@@ -261,28 +259,38 @@ public sealed partial class World
     private const int MaxOrderValues = 16;
 
     /// <summary>
-    /// Stable sort by order value: ties keep the order they were collected in. A list holds few
-    /// distinct order values, so it is sorted by counting them, in linear time; n log n beyond that.
-    /// Items move through spans: a store into a list would read each object's type again.
+    /// Adds a component to a list for <see cref="SortByOrder"/>, noting its order value beside it
+    /// while the component is at hand: the sort then need not read every component again.
+    /// Collecting runs no callbacks, so one list is collected and sorted at a time.
+    /// </summary>
+    private void AddCollected(List<Component> into, Component c)
+    {
+        int n = into.Count;
+        if (n == sortOrders.Length) Array.Resize(ref sortOrders, n * 2);
+        sortOrders[n] = c.typeInfo.Order;
+        ListStores.AddUnchecked(into, c);
+    }
+
+    /// <summary>
+    /// Stable sort by order value of a list made by <see cref="AddCollected"/>: ties keep the order
+    /// they were collected in. A list holds few distinct order values, so it is sorted by counting
+    /// them, in linear time; n log n beyond that. Items move through spans: a store into a list
+    /// would read each object's type again.
     /// </summary>
     private void SortByOrder(List<Component> list)
     {
         int n = list.Count;
         if (n < 2) return;
-        if (sortOrders.Length < n)
+        if (sortBuckets.Length < n)
         {
-            int size = Math.Max(n, sortOrders.Length * 2);
-            sortOrders = new int[size]; sortBuckets = new byte[size]; sortItems = new Component[size];
+            int size = Math.Max(n, sortBuckets.Length * 2);
+            sortBuckets = new byte[size]; sortItems = new Component[size];
         }
         var span = CollectionsMarshal.AsSpan(list);
         var orders = sortOrders;
         bool sorted = true;
-        orders[0] = span[0].typeInfo.Order;
         for (int i = 1; i < n; i++)
-        {
-            orders[i] = span[i].typeInfo.Order;
-            if (orders[i] < orders[i - 1]) sorted = false;
-        }
+            if (orders[i] < orders[i - 1]) { sorted = false; break; }
         if (sorted) return;
 
         // The distinct values, ascending.
@@ -347,10 +355,10 @@ public sealed partial class World
     }
 
     // The object itself is taken as it is (it may just have been switched off); below it, active children only.
-    private static void CollectActiveSubtree(SceneObject o, List<Component> into)
+    private void CollectActiveSubtree(SceneObject o, List<Component> into)
     {
         foreach (var c in o.components)
-            if (c is not Transform) into.Add(c);
+            if (c is not Transform) AddCollected(into, c);
         foreach (var child in o.Transform.children)
             if (child.Object.activeSelf) CollectActiveSubtree(child.Object, into);
     }
@@ -436,9 +444,15 @@ public sealed partial class World
         DisableComponent(c);
         if (c.created) Guard(c, static x => x.OnDestroyed());
         routines.StopAll(c);
-        c.gone = true;
-        Unregister(c);
+        SetGone(c);
         c.owner?.components.Remove(c);
+    }
+
+    private void SetGone(Component c)
+    {
+        c.gone = true;
+        if (c.listBits != 0) { frameList.NoteGone(c); stepList.NoteGone(c); lateList.NoteGone(c); }
+        Unregister(c);
     }
 
     private void FinishObject(SceneObject o)
@@ -460,14 +474,13 @@ public sealed partial class World
         o.destroyed = true;
         // Callbacks may add or remove components and children: each level walks a copy, from a pool.
         var copy = RentList();
-        copy.AddRange(o.components);
+        CopyComponents(o, copy);
         foreach (var c in copy)
         {
             c.destroyed = true;
             if (c.created && !c.gone) Guard(c, static x => x.OnDestroyed());
             routines.StopAll(c);
-            c.gone = true;
-            Unregister(c);
+            SetGone(c);
         }
         CopyChildren(o, copy);
         foreach (var child in copy) FinishTree(child.Object);
@@ -478,18 +491,24 @@ public sealed partial class World
     private void DisableTree(SceneObject o)
     {
         var copy = RentList();
-        copy.AddRange(o.components);
+        CopyComponents(o, copy);
         foreach (var c in copy) { c.destroyed = true; DisableComponent(c); }
         CopyChildren(o, copy);
         foreach (var child in copy) DisableTree(child.Object);
         ReturnList(copy);
     }
 
+    private static void CopyComponents(SceneObject o, List<Component> into)
+    {
+        int n = o.ComponentCount;
+        for (int i = 0; i < n; i++) ListStores.AddUnchecked(into, o.ComponentAt(i));
+    }
+
     private static void CopyChildren(SceneObject o, List<Component> into)
     {
         into.Clear();
         var children = o.Transform.children;
-        for (int i = 0; i < children.Count; i++) into.Add(children[i]);
+        for (int i = 0; i < children.Count; i++) ListStores.AddUnchecked(into, children[i]);
     }
 
     // ---- start phase -----------------------------------------------------------------------

@@ -6,6 +6,42 @@ namespace Engine.Tests.Core;
 
 public class DestroyTests
 {
+    [Theory]
+    [InlineData("object")]
+    [InlineData("component")]
+    [InlineData("parent")]
+    [InlineData("scene")]
+    public void Destroyed_components_leave_the_phase_lists_and_the_others_stay(string how)
+    {
+        Probe a = null!, b = null!, child = null!;
+        using var run = new TestRun(() =>
+        {
+            a = Build.Probe("A", "a");
+            b = Build.Probe("B", "b");
+            child = Build.Probe("Child", "child", a.Transform);
+        });
+        var other = run.AddScene(() => Build.Probe("Next", "next"));
+        run.Boot();
+        run.Step();
+        Assert.Equal(3, run.World.frameList.Count);
+
+        switch (how)
+        {
+            case "object": run.World.Destroy(b.Object); break;
+            case "component": run.World.Destroy(b); break;
+            case "parent": run.World.Destroy(a.Object); break;
+            case "scene": run.World.LoadScene(other); break;
+        }
+        var frame = run.Step();
+        var after = run.Step();
+
+        int left = how switch { "parent" => 1, "scene" => 1, _ => 2 };
+        Assert.Equal(left, run.World.frameList.Count);
+        Assert.Equal(left, run.World.lateList.Count);
+        Assert.Equal(left, after.Count(l => l.EndsWith(" frame")));
+        if (how != "scene") Assert.Contains(how == "parent" ? "b frame" : "a frame", after);
+    }
+
     [Fact]
     public void A_destroyed_object_stays_readable_and_copyable_until_the_end_of_its_frame()
     {

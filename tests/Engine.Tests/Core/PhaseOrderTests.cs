@@ -231,4 +231,58 @@ public class PhaseOrderTests
         Assert.True(frame.IndexOf("child created") > built, string.Join(", ", frame));
         Assert.Single(frame, "child created");
     }
+
+    // Where the built object waits when its scene is done; it is switched on a frame later.
+    [Theory]
+    [InlineData("itself off")]
+    [InlineData("under a parent off")]
+    [InlineData("under a kept object's child off")]
+    [InlineData("disabled component")]
+    public void An_object_built_switched_off_gets_its_calls_when_switched_on_later(string where)
+    {
+        SceneObject keptChild = null!;
+        using var run = new TestRun(() =>
+        {
+            var kept = new SceneObject("Kept");
+            World.Current.Keep(kept);
+            keptChild = new SceneObject("Kept child", kept.Transform);
+            keptChild.SetActive(false);
+        });
+        run.Boot();
+        Action switchOn = null!;
+        var next = run.AddScene(() =>
+        {
+            switch (where)
+            {
+                case "itself off":
+                    var o = Build.Probe("O", "o").Object;
+                    o.SetActive(false);
+                    switchOn = () => o.SetActive(true);
+                    break;
+                case "under a parent off":
+                    var parent = new SceneObject("Parent");
+                    parent.SetActive(false);
+                    Build.Probe("O", "o", new SceneObject("Middle", parent.Transform).Transform);
+                    switchOn = () => parent.SetActive(true);
+                    break;
+                case "under a kept object's child off":
+                    Build.Probe("O", "o", keptChild.Transform);
+                    switchOn = () => keptChild.SetActive(true);
+                    break;
+                default:
+                    var p = Build.Probe("O", "o", enabled: false);
+                    switchOn = () => p.Enabled = true;
+                    break;
+            }
+        });
+        run.World.LoadScene(next);
+        var loaded = run.Step();
+        Assert.Equal(where == "disabled component" ? new[] { "o created" } : new string[0], loaded.Where(l => l.StartsWith("o ")));
+
+        var on = TestRun.During(switchOn);
+        var later = run.Step();
+
+        Assert.Equal(where == "disabled component" ? new[] { "o enabled" } : new[] { "o created", "o enabled" }, on);
+        Assert.Equal(new[] { "o started", "o frame" }, later.Take(2));
+    }
 }
