@@ -50,6 +50,8 @@ public static class WindowRun
         var host = new WindowHost(new HostOptions { DataFolder = data, Title = "bench", EdgeSmoothing = smoothing });
         if (!host.IsOpen) { Console.Error.WriteLine("no window"); return 1; }
         host.FixedFrameTime = true;
+        // Auto's filter follows the frames as in play, while the frames run as fast as they can.
+        host.AdaptsOnFixedTime = true;
         bool msaa = host.Multisampled;
         var smoothingUsed = host.EdgeSmoothing;
         bool adapts = host.SmoothingAdapts;

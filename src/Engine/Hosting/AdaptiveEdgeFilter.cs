@@ -19,8 +19,8 @@ internal sealed class AdaptiveEdgeFilter
     public const int FirstWait = 120, LongestWait = 1800;
     /// <summary>Frames on after which going off is taken as a heavier scene, not as a failed try.</summary>
     public const int StayedOn = 600;
-    /// <summary>Frames left unjudged after a scene change (uploads, first draws).</summary>
-    public const int Settle = 10;
+    /// <summary>Frames left unjudged at the start and after a scene change (first draws, uploads, code compiled).</summary>
+    public const int Settle = 30;
     // What the filter is taken to cost, as a share of the budget, before it has been seen, and at least.
     private const double GuessedCost = 0.2, LeastCost = 0.05, Fade = 0.9;
 
@@ -36,12 +36,16 @@ internal sealed class AdaptiveEdgeFilter
         this.budget = budget;
         On = on;
         Cost = GuessedCost * budget;
+        settle = Settle;
     }
 
     public bool On { get; private set; }
 
     /// <summary>What the filter cost a frame when last seen going off (seconds of work).</summary>
     public double Cost { get; private set; }
+
+    /// <summary>The median work of the last half second judged (seconds).</summary>
+    public double Median { get; private set; }
 
     /// <summary>Takes the work of one drawn frame (seconds); true when <see cref="On"/> changed.</summary>
     public bool Add(double seconds)
@@ -57,7 +61,7 @@ internal sealed class AdaptiveEdgeFilter
         if (count < Window) return false;
         count = 0;
         Array.Sort(samples);
-        double median = 0.5 * (samples[Window / 2 - 1] + samples[Window / 2]);
+        double median = Median = 0.5 * (samples[Window / 2 - 1] + samples[Window / 2]);
         if (On)
         {
             if (median <= OffShare * budget) return false;

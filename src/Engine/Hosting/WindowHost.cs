@@ -35,7 +35,9 @@ public sealed class WindowHost : Host, IDisposable
 
     /// <summary>
     /// True steps every frame by the options' fixed frame time and draws as fast as it can, so a
-    /// scripted run (a set number of frames, screenshots) plays the same at any speed.
+    /// scripted run (a set number of frames, screenshots) plays the same at any speed. Under
+    /// <see cref="EdgeSmoothing.Auto"/> without multisampling such a run draws hard edges, unless
+    /// <see cref="AdaptsOnFixedTime"/> is set.
     /// </summary>
     public bool FixedFrameTime
     {
@@ -44,8 +46,21 @@ public sealed class WindowHost : Host, IDisposable
         {
             fixedFrameTime = value;
             if (IsOpen) Raylib.SetTargetFPS(value ? 0 : 60);
+            HoldOrAdapt();
         }
     }
+
+    /// <summary>Auto's edge filter follows the frames' room on the fixed frame time too (benchmarks).</summary>
+    public bool AdaptsOnFixedTime
+    {
+        get => adaptsOnFixedTime;
+        set
+        {
+            adaptsOnFixedTime = value;
+            HoldOrAdapt();
+        }
+    }
+    private bool adaptsOnFixedTime;
 
     public WindowHost(HostOptions options) : base(options, OpenStore(options.DataFolder))
     {
@@ -128,26 +143,37 @@ public sealed class WindowHost : Host, IDisposable
     /// Whether the edge filter is switched by how much room the frames have (<see cref="EdgeSmoothing.Auto"/>
     /// without multisampling): on while they have room for it, off while they run late.
     /// </summary>
-    public bool SmoothingAdapts => adaptive != null;
+    public bool SmoothingAdapts => adaptive != null && !Holding;
 
     // Auto's choice of the edge filter, from each drawn frame's work (from the step's start until
     // the GL has drawn it, not counting the wait for the next frame).
     private AdaptiveEdgeFilter? adaptive;
     private string adaptiveScene = "";
 
+    // A run on the fixed frame time draws the same at any speed: Auto holds the filter off there.
+    private bool Holding => fixedFrameTime && !adaptsOnFixedTime;
+
     private void Adapt()
     {
         renderer!.FilterEdges = true;
         if (!renderer.FilterEdges) return; // the filter could not be made (it said why): hard edges
-        // The window shows 60 frames a second.
         adaptive = new AdaptiveEdgeFilter(1.0 / 60, on: true);
-        renderer.TimesDrawing = true;
+        HoldOrAdapt();
+    }
+
+    private void HoldOrAdapt()
+    {
+        if (adaptive == null || renderer == null) return;
+        // Judged afresh from here, with the filter on; the window shows 60 frames a second.
+        adaptive = new AdaptiveEdgeFilter(1.0 / 60, on: true);
         adaptiveScene = World.CurrentSceneName;
+        renderer.FilterEdges = !Holding;
+        renderer.TimesDrawing = !Holding;
     }
 
     private void JudgeFrame(long start)
     {
-        if (adaptive == null || renderer == null || renderer.DrawnAt <= start) return;
+        if (adaptive == null || renderer == null || Holding || renderer.DrawnAt <= start) return;
         if (adaptive.On && !renderer.FilterEdges)
         {
             // The filter's picture could not be made (it said why): hard edges from here.
@@ -160,7 +186,10 @@ public sealed class WindowHost : Host, IDisposable
             adaptiveScene = World.CurrentSceneName;
             adaptive.SceneChanged();
         }
-        if (adaptive.Add((renderer.DrawnAt - start) / (double)Stopwatch.Frequency)) renderer.FilterEdges = adaptive.On;
+        if (!adaptive.Add((renderer.DrawnAt - start) / (double)Stopwatch.Frequency)) return;
+        renderer.FilterEdges = adaptive.On;
+        Log.Info(adaptive.On ? $"Edge filter on: frames take {adaptive.Median * 1000:F1} ms without it"
+            : $"Edge filter off: frames take {adaptive.Median * 1000:F1} ms with it");
     }
     /// <summary>The GL renderer the window got, as the driver names it.</summary>
     public string RendererName { get; private set; } = "";

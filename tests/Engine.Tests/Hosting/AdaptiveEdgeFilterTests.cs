@@ -47,8 +47,9 @@ public class AdaptiveEdgeFilterTests
         var switches = Run(filter, 3600, (i, on) => WorkMs(i, on, offMs, onMs, spikeEvery, burstFrom, burstTo));
         Assert.True(onAtEnd == filter.On, $"{scene}: on {filter.On} at the end, switches at {string.Join(", ", switches)}");
         Assert.True(switchCount == switches.Count, $"{scene}: switches at {string.Join(", ", switches)}");
-        // Late frames are found within a second.
-        if (switches.Count > 0 && !switches[0].On) Assert.True(switches[0].Frame < burstFrom + 60 || burstFrom == 0 && switches[0].Frame < 60, $"{scene}: off at {switches[0].Frame}");
+        // Late frames are found within a second (after the first frames, which are not judged).
+        int lateFrom = Math.Max(onMs > AdaptiveEdgeFilter.OffShare * Budget * 1000 ? 0 : burstFrom, AdaptiveEdgeFilter.Settle);
+        if (switches.Count > 0) Assert.InRange(switches[0].Frame, lateFrom, lateFrom + 60);
     }
 
     [Fact]
@@ -75,7 +76,7 @@ public class AdaptiveEdgeFilterTests
     public void A_new_scene_is_judged_afresh()
     {
         var filter = new AdaptiveEdgeFilter(Budget, on: true);
-        Assert.Single(Run(filter, 2 * AdaptiveEdgeFilter.Window, (_, on) => on ? 18 : 14));
+        Assert.Single(Run(filter, AdaptiveEdgeFilter.Settle + 2 * AdaptiveEdgeFilter.Window, (_, on) => on ? 18 : 14));
         Assert.False(filter.On);
         // What the filter was seen to cost: the frame with it less the frame without.
         Assert.InRange(filter.Cost * 1000, 3.9, 4.1);

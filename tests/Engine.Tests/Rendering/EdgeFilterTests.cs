@@ -150,6 +150,11 @@ public class EdgeFilterTests
                 Assert.Equal((EdgeSmoothing.Off, false), (host.EdgeSmoothing, host.SmoothingAdapts));
                 host.EdgeSmoothing = EdgeSmoothing.Auto;
                 Assert.Equal((EdgeSmoothing.Filter, true), (host.EdgeSmoothing, host.SmoothingAdapts));
+                // A scripted run draws the same at any speed: hard edges, unless asked to adapt.
+                host.FixedFrameTime = true;
+                Assert.Equal((EdgeSmoothing.Off, false), (host.EdgeSmoothing, host.SmoothingAdapts));
+                host.AdaptsOnFixedTime = true;
+                Assert.Equal((EdgeSmoothing.Filter, true), (host.EdgeSmoothing, host.SmoothingAdapts));
                 host.EdgeSmoothing = EdgeSmoothing.Filter;
                 Assert.Equal((EdgeSmoothing.Filter, false), (host.EdgeSmoothing, host.SmoothingAdapts));
             }
