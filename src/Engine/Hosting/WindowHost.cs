@@ -191,6 +191,7 @@ public sealed class WindowHost : Host, IDisposable
         Log.Info(adaptive.On ? $"Edge filter on: frames take {adaptive.Median * 1000:F1} ms without it"
             : $"Edge filter off: frames take {adaptive.Median * 1000:F1} ms with it");
     }
+
     /// <summary>The GL renderer the window got, as the driver names it.</summary>
     public string RendererName { get; private set; } = "";
 
