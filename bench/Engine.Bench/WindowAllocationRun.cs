@@ -30,6 +30,8 @@ public static class WindowAllocationRun
         var host = new WindowHost(new HostOptions { DataFolder = data, Title = "bench" });
         if (!host.IsOpen) { Console.Error.WriteLine("no window"); return 1; }
         host.FixedFrameTime = true;
+        // Auto's edge filter follows the frames as in play.
+        host.AdaptsOnFixedTime = true;
         Console.WriteLine("| scene | allocated a frame in the window | frames that allocated |");
         Console.WriteLine("|---|---:|---:|");
         foreach (var scene in scenes)

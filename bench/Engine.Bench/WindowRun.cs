@@ -19,7 +19,8 @@ namespace Engine.Bench;
 /// scene to the first level. Run by hand under the screen to measure (e.g. xvfb-run -a):
 /// dotnet run -c Release --project bench/Engine.Bench -- --window [--frames N] [--smoothing auto|multisampling|filter|off] [--scenes A,B] [--compare-smoothing]
 /// (--scenes measures only those scenes, and not the switch to the first level; --compare-smoothing
-/// measures each scene also with the edge filter off and on, in turns, where the window is not multisampled).
+/// measures each scene also with the edge filter off and on, in turns, where the window is not multisampled;
+/// with Auto on a software renderer the filter follows the frames' room, and the last column says how often it was on).
 /// </summary>
 public static class WindowRun
 {
@@ -49,8 +50,11 @@ public static class WindowRun
         var host = new WindowHost(new HostOptions { DataFolder = data, Title = "bench", EdgeSmoothing = smoothing });
         if (!host.IsOpen) { Console.Error.WriteLine("no window"); return 1; }
         host.FixedFrameTime = true;
+        // Auto's filter follows the frames as in play, while the frames run as fast as they can.
+        host.AdaptsOnFixedTime = true;
         bool msaa = host.Multisampled;
         var smoothingUsed = host.EdgeSmoothing;
+        bool adapts = host.SmoothingAdapts;
         compare &= !msaa;
         string renderer = host.RendererName;
 
@@ -60,6 +64,7 @@ public static class WindowRun
         var sceneMain = new List<double>();
         var uploads = new List<int>();
         var sceneCounts = new List<DrawCounts>();
+        var filtered = new List<double>();
         var compared = new List<(double OffFps, double OffCpu, double OnFps, double OnCpu)>();
         foreach (var scene in scenes)
         {
@@ -68,9 +73,13 @@ public static class WindowRun
             sceneMain.Add(lastMain);
             uploads.Add(lastUploads);
             sceneCounts.Add(host.DrawCounts);
-            if (compare) compared.Add(CompareSmoothing(host, frames));
+            filtered.Add(lastFiltered / (double)frames);
+            if (compare)
+            {
+                compared.Add(CompareSmoothing(host, frames));
+                host.EdgeSmoothing = adapts ? EdgeSmoothing.Auto : smoothingUsed;
+            }
         }
-        if (compare) host.EdgeSmoothing = smoothingUsed;
         var engineBoxes = new List<double>();
         var engineCpu = new List<double>();
         foreach (int n in BoxCounts) { boxes = n; engineBoxes.Add(Fps(host, "Bench Boxes", frames)); engineCpu.Add(lastCpu); }
@@ -80,16 +89,16 @@ public static class WindowRun
         var rawCpu = new Dictionary<int, double>();
         RawRaylib(msaa, frames, raw, rawCpu);
 
-        Console.WriteLine($"renderer: {renderer}; edge smoothing {smoothingUsed} (multisampling {(msaa ? "on" : "off")}); 540x960; {frames} frames each");
+        Console.WriteLine($"renderer: {renderer}; edge smoothing {(adapts ? "Auto: the filter while frames have room" : smoothingUsed)} (multisampling {(msaa ? "on" : "off")}); 540x960; {frames} frames each");
         if (!double.IsNaN(longestSwitch)) Console.WriteLine($"longest frame from the start scene to the first level: {longestSwitch:F1} ms");
         Console.WriteLine();
-        Console.WriteLine($"| scene | frames a second | of raw Raylib-cs, {ReferenceBoxes} lit boxes ({raw[ReferenceBoxes]:F0} fps) | processor ms a frame | raw's ({rawCpu[ReferenceBoxes]:F1} ms) over it | main thread ms | instanced / other draws / out of view | triangles | uploads a frame |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---|---:|---:|");
+        Console.WriteLine($"| scene | frames a second | of raw Raylib-cs, {ReferenceBoxes} lit boxes ({raw[ReferenceBoxes]:F0} fps) | processor ms a frame | raw's ({rawCpu[ReferenceBoxes]:F1} ms) over it | main thread ms | instanced / other draws / out of view | triangles | uploads a frame | frames filtered |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---|---:|---:|---:|");
         for (int i = 0; i < sceneFps.Count; i++)
         {
             var (scene, fps) = sceneFps[i];
             var c = sceneCounts[i];
-            Console.WriteLine($"| {scene} | {fps:F0} | {fps / raw[ReferenceBoxes]:F2} | {sceneCpu[i]:F1} | {rawCpu[ReferenceBoxes] / sceneCpu[i]:F2} | {sceneMain[i]:F1} | {c.Instanced} / {c.Drawn} / {c.Culled} | {c.Triangles:N0} | {uploads[i] / (double)frames:F1} |");
+            Console.WriteLine($"| {scene} | {fps:F0} | {fps / raw[ReferenceBoxes]:F2} | {sceneCpu[i]:F1} | {rawCpu[ReferenceBoxes] / sceneCpu[i]:F2} | {sceneMain[i]:F1} | {c.Instanced} / {c.Drawn} / {c.Culled} | {c.Triangles:N0} | {uploads[i] / (double)frames:F1} | {filtered[i]:P0} |");
         }
         if (compare)
         {
@@ -124,7 +133,13 @@ public static class WindowRun
         double main = ThreadMs();
         var sw = Stopwatch.StartNew();
         lastUploads = 0;
-        for (int i = 0; i < frames; i++) { host.Step(); lastUploads += host.DrawCounts.Uploads; }
+        lastFiltered = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            host.Step();
+            lastUploads += host.DrawCounts.Uploads;
+            if (host.EdgeSmoothing == EdgeSmoothing.Filter) lastFiltered++;
+        }
         lastCpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
         lastMain = (ThreadMs() - main) / frames;
         return frames / sw.Elapsed.TotalSeconds;
@@ -158,6 +173,8 @@ public static class WindowRun
     private static double lastMain;
     // Images and meshes sent to the GPU during the last measurement.
     private static int lastUploads;
+    // Frames of the last measurement drawn through the edge filter.
+    private static int lastFiltered;
 
     [StructLayout(LayoutKind.Sequential)]
     private struct TimeSpec { public long Seconds, Nanoseconds; }

@@ -34,8 +34,9 @@ internal sealed class CommandLine
           --seed N           seed of the game's random numbers (default 0)
           --size WxH         window size in pixels, e.g. 720x1280 (made smaller, in the
                              same shape, when the screen cannot hold it)
-          --smoothing MODE   edge smoothing: auto (default: multisampling on a GPU, none
-                             on software GL), multisampling, filter or off
+          --smoothing MODE   edge smoothing: auto (default: multisampling on a GPU; on
+                             software GL the edge filter while frames have room for
+                             it, none with --frames), multisampling, filter or off
           --help             show this text
         """;
 

@@ -38,8 +38,9 @@ public sealed class HostOptions
 public enum EdgeSmoothing
 {
     /// <summary>
-    /// 4x multisampling on a GPU; hard edges on a software renderer, where multisampling costs
-    /// 2.5-3x the frame and even the edge filter's one pass more than the busiest scenes can spare.
+    /// 4x multisampling on a GPU. On a software renderer, where multisampling costs 2.5-3x the
+    /// frame, the edge filter while the frames have room for it, and hard edges while they run late
+    /// (and in runs on the fixed frame time, which draw the same at any speed).
     /// </summary>
     Auto,
     /// <summary>4x multisampling of the window.</summary>

@@ -37,7 +37,9 @@ public sealed class WindowHost : Host, IDisposable
 
     /// <summary>
     /// True steps every frame by the options' fixed frame time and draws as fast as it can, so a
-    /// scripted run (a set number of frames, screenshots) plays the same at any speed.
+    /// scripted run (a set number of frames, screenshots) plays the same at any speed. Under
+    /// <see cref="EdgeSmoothing.Auto"/> without multisampling such a run draws hard edges, unless
+    /// <see cref="AdaptsOnFixedTime"/> is set.
     /// </summary>
     public bool FixedFrameTime
     {
@@ -46,8 +48,21 @@ public sealed class WindowHost : Host, IDisposable
         {
             fixedFrameTime = value;
             if (IsOpen) Raylib.SetTargetFPS(value ? 0 : 60);
+            HoldOrAdapt();
         }
     }
+
+    /// <summary>Auto's edge filter follows the frames' room on the fixed frame time too (benchmarks).</summary>
+    public bool AdaptsOnFixedTime
+    {
+        get => adaptsOnFixedTime;
+        set
+        {
+            adaptsOnFixedTime = value;
+            HoldOrAdapt();
+        }
+    }
+    private bool adaptsOnFixedTime;
 
     public WindowHost(HostOptions options) : base(options, OpenStore(options.DataFolder))
     {
@@ -63,8 +78,7 @@ public sealed class WindowHost : Host, IDisposable
         Preparation.Start();
         // Multisampling is chosen when the window is made. Where software GL is common (Linux: virtual
         // screens, machines without a driver) the renderer is asked first and a GPU gets a second
-        // window. A software renderer draws hard edges unless the edge filter is asked for: even that
-        // one pass costs more than a busy scene can spare there.
+        // window. A software renderer gets the edge filter while frames have room for it.
         var smoothing = options.EdgeSmoothing;
         bool probe = smoothing == EdgeSmoothing.Auto && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
         bool multisample = smoothing == EdgeSmoothing.Multisampling || (smoothing == EdgeSmoothing.Auto && !probe);
@@ -84,6 +98,7 @@ public sealed class WindowHost : Host, IDisposable
         Audio.SoundDevice.MayOpen = true;
         Audio.SoundDevice.Open();
         renderer = new SceneRenderer { FilterEdges = filter };
+        if (probe && !Multisampled) Adapt();
         Loop.Draw = w => renderer.Draw(w, captureThisFrame);
         // A scene load's long frame is cut into steps; the window shows its last picture meanwhile.
         Loop.SpreadSceneLoads = true;
@@ -98,23 +113,87 @@ public sealed class WindowHost : Host, IDisposable
     /// <summary>Whether the window draws with 4x multisampling (see <see cref="HostOptions.EdgeSmoothing"/>).</summary>
     public bool Multisampled { get; private set; }
     /// <summary>
-    /// How the window smooths the edges of the 3D picture (never <see cref="EdgeSmoothing.Auto"/>).
-    /// The filter can be switched on and off while the window is open; multisampling only by a new window.
+    /// How the window smooths the edges of the 3D picture this frame (never <see cref="EdgeSmoothing.Auto"/>).
+    /// The filter can be switched on and off while the window is open, or left to <see cref="EdgeSmoothing.Auto"/>
+    /// (see <see cref="SmoothingAdapts"/>); multisampling only by a new window.
     /// </summary>
     public EdgeSmoothing EdgeSmoothing
     {
         get => Multisampled ? EdgeSmoothing.Multisampling : renderer?.FilterEdges == true ? EdgeSmoothing.Filter : EdgeSmoothing.Off;
         set
         {
-            if (renderer == null || value == EdgeSmoothing) return;
-            if (Multisampled || value is EdgeSmoothing.Multisampling or EdgeSmoothing.Auto)
+            if (renderer == null) return;
+            if (value == EdgeSmoothing.Auto)
+            {
+                // A multisampled window already has what Auto gives it.
+                if (!Multisampled && adaptive == null) Adapt();
+                return;
+            }
+            if (value == EdgeSmoothing && adaptive == null) return;
+            if (Multisampled || value == EdgeSmoothing.Multisampling)
             {
                 Log.Warning($"Edge smoothing stays {EdgeSmoothing}: multisampling is chosen when the window opens");
                 return;
             }
+            adaptive = null;
+            renderer.TimesDrawing = false;
             renderer.FilterEdges = value == EdgeSmoothing.Filter;
         }
     }
+
+    /// <summary>
+    /// Whether the edge filter is switched by how much room the frames have (<see cref="EdgeSmoothing.Auto"/>
+    /// without multisampling): on while they have room for it, off while they run late.
+    /// </summary>
+    public bool SmoothingAdapts => adaptive != null && !Holding;
+
+    // Auto's choice of the edge filter, from each drawn frame's work (from the step's start until
+    // the GL has drawn it, not counting the wait for the next frame).
+    private AdaptiveEdgeFilter? adaptive;
+    private string adaptiveScene = "";
+
+    // A run on the fixed frame time draws the same at any speed: Auto holds the filter off there.
+    private bool Holding => fixedFrameTime && !adaptsOnFixedTime;
+
+    private void Adapt()
+    {
+        renderer!.FilterEdges = true;
+        if (!renderer.FilterEdges) return; // the filter could not be made (it said why): hard edges
+        adaptive = new AdaptiveEdgeFilter(1.0 / 60, on: true);
+        HoldOrAdapt();
+    }
+
+    private void HoldOrAdapt()
+    {
+        if (adaptive == null || renderer == null) return;
+        // Judged afresh from here, with the filter on; the window shows 60 frames a second.
+        adaptive = new AdaptiveEdgeFilter(1.0 / 60, on: true);
+        adaptiveScene = World.CurrentSceneName;
+        renderer.FilterEdges = !Holding;
+        renderer.TimesDrawing = !Holding;
+    }
+
+    private void JudgeFrame(long start)
+    {
+        if (adaptive == null || renderer == null || Holding || renderer.DrawnAt <= start) return;
+        if (adaptive.On && !renderer.FilterEdges)
+        {
+            // The filter's picture could not be made (it said why): hard edges from here.
+            adaptive = null;
+            renderer.TimesDrawing = false;
+            return;
+        }
+        if (!ReferenceEquals(adaptiveScene, World.CurrentSceneName))
+        {
+            adaptiveScene = World.CurrentSceneName;
+            adaptive.SceneChanged();
+        }
+        if (!adaptive.Add((renderer.DrawnAt - start) / (double)Stopwatch.Frequency)) return;
+        renderer.FilterEdges = adaptive.On;
+        Log.Info(adaptive.On ? $"Edge filter on: frames take {adaptive.Median * 1000:F1} ms without it"
+            : $"Edge filter off: frames take {adaptive.Median * 1000:F1} ms with it");
+    }
+
     /// <summary>The GL renderer the window got, as the driver names it.</summary>
     public string RendererName { get; private set; } = "";
 
@@ -187,6 +266,7 @@ public sealed class WindowHost : Host, IDisposable
             Shutdown();
             return false;
         }
+        long start = Stopwatch.GetTimestamp();
         double real = clock.Elapsed.TotalSeconds;
         clock.Restart();
         double delta = fixedFrameTime || real <= 0 ? Options.FrameTime : Math.Min(real, MaxFrameTime);
@@ -223,6 +303,7 @@ public sealed class WindowHost : Host, IDisposable
         }
         finally { captureThisFrame = false; }
         framesRun++;
+        JudgeFrame(start);
         return true;
     }
 

@@ -129,6 +129,25 @@ internal sealed class EdgeFilter : IDisposable
         Raylib.EndShaderMode();
     }
 
+    /// <summary>Sends what is batched and waits until the GL has drawn it all; the time then (<see cref="System.Diagnostics.Stopwatch"/> ticks).</summary>
+    public static long FinishDrawing()
+    {
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) FinishLinux();
+            else if (OperatingSystem.IsWindows()) FinishWindows();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        return System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void FinishLinux();
+
+    [System.Runtime.InteropServices.DllImport("opengl32.dll", EntryPoint = "glFinish")]
+    private static extern void FinishWindows();
+
     public void Dispose()
     {
         if (disposed) return;

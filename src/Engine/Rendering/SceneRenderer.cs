@@ -127,6 +127,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>With this set, a shown frame waits for its drawing to end before it is presented, and notes when in <see cref="DrawnAt"/>.</summary>
+    public bool TimesDrawing { get; set; }
+    /// <summary>When the last shown frame's drawing had ended (<see cref="System.Diagnostics.Stopwatch"/> ticks), while <see cref="TimesDrawing"/> is set.</summary>
+    public long DrawnAt { get; private set; }
+
     /// <summary>Needs an open window: loads the lit shader, the unit meshes and the game font.</summary>
     public SceneRenderer()
     {
@@ -257,7 +262,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             }
-            else Raylib.EndDrawing();
+            else
+            {
+                if (TimesDrawing) DrawnAt = EdgeFilter.FinishDrawing();
+                Raylib.EndDrawing();
+            }
             counting.Uploads = GpuTextures.UploadsThisFrame + GpuMeshes.UploadsThisFrame;
             Counts = counting;
             GpuTextures.EndFrame();

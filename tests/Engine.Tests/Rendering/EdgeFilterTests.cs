@@ -130,7 +130,7 @@ public class EdgeFilterTests
     }
 
     [WindowFact]
-    public void By_default_a_gpu_gets_multisampling_and_a_software_renderer_hard_edges()
+    public void By_default_a_gpu_gets_multisampling_and_a_software_renderer_the_filter_while_frames_have_room()
     {
         using var screen = VirtualScreen.Open();
         using var log = new LogCapture();
@@ -140,8 +140,25 @@ public class EdgeFilterTests
             using var host = new WindowHost(new HostOptions { DataFolder = data, Width = 200, Height = 200 });
             Assert.True(host.IsOpen, string.Join("\n", log.Errors));
             bool software = GlInfo.IsSoftware(host.RendererName);
-            Assert.Equal(software ? EdgeSmoothing.Off : EdgeSmoothing.Multisampling, host.EdgeSmoothing);
+            Assert.Equal(software ? EdgeSmoothing.Filter : EdgeSmoothing.Multisampling, host.EdgeSmoothing);
             Assert.Equal(!software, host.Multisampled);
+            Assert.Equal(software, host.SmoothingAdapts);
+            if (software)
+            {
+                // A choice of its own ends the adapting; Auto starts it again, with the filter on.
+                host.EdgeSmoothing = EdgeSmoothing.Off;
+                Assert.Equal((EdgeSmoothing.Off, false), (host.EdgeSmoothing, host.SmoothingAdapts));
+                host.EdgeSmoothing = EdgeSmoothing.Auto;
+                Assert.Equal((EdgeSmoothing.Filter, true), (host.EdgeSmoothing, host.SmoothingAdapts));
+                // A scripted run draws the same at any speed: hard edges, unless asked to adapt.
+                host.FixedFrameTime = true;
+                Assert.Equal((EdgeSmoothing.Off, false), (host.EdgeSmoothing, host.SmoothingAdapts));
+                host.AdaptsOnFixedTime = true;
+                Assert.Equal((EdgeSmoothing.Filter, true), (host.EdgeSmoothing, host.SmoothingAdapts));
+                host.EdgeSmoothing = EdgeSmoothing.Filter;
+                Assert.Equal((EdgeSmoothing.Filter, false), (host.EdgeSmoothing, host.SmoothingAdapts));
+            }
+            Assert.DoesNotContain(log.Warnings, w => w.Contains("Edge smoothing", StringComparison.Ordinal));
             host.Shutdown();
         }
         finally
