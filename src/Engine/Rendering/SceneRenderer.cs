@@ -26,7 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private enum MeshKind { Box, Sphere, Cylinder, Plane, Quad, Built, SphereMiddle, SphereLow, CylinderMiddle, CylinderLow }
 
     // Instanced solids: slot 0 the box, then per round family one slot per detail.
-    private enum Round { Sphere, Cylinder, Upper, Lower, Tube }
+    private enum Round { Sphere, Cylinder, Upper, Lower, Tube, Cap }
     /// <summary>Slices of each detail of instanced round solids, finest first, and the pixels across from which each is used.</summary>
     private static readonly int[] RoundSlices = [32, 24, 16, 12, 8];
     private static readonly float[] RoundPixels = [200f, 100f, 50f, 25f, 0f];
@@ -182,6 +182,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             solids[at + (int)Round.Upper * family] = SolidGeometry.Sphere(slices, SolidGeometry.Part.Upper);
             solids[at + (int)Round.Lower * family] = SolidGeometry.Sphere(slices, SolidGeometry.Part.Lower);
             solids[at + (int)Round.Tube * family] = SolidGeometry.Tube(slices, ends: false);
+            solids[at + (int)Round.Cap * family] = SolidGeometry.Cap(slices);
         }
         return solids;
     }
@@ -520,7 +521,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 pixels = OnScreenPixels(MathF.Max(width, MathF.Abs(s.Y)), item.Distance);
                 var model = Matrix4x4.CreateScale(s) * pose;
-                if (TurnToCamera(model, out var turn)) AddSlot(item, SlotOf(Round.Upper, pixels), turn * model);
+                if (TurnToCamera(model, out var turn)) AddSlot(item, SlotOf(Round.Cap, pixels), turn * model);
                 else AddSlot(item, SlotOf(Round.Sphere, pixels), model);
                 break;
             }

@@ -188,8 +188,8 @@ public class InstancedDrawingTests
                 host.Step(capture: true);
                 var shot = host.LastCapture!;
                 Assert.Equal(1, host.DrawCounts.Instanced);
-                // Half of a whole sphere's triangles, at whatever detail its size picked.
-                Assert.Contains(host.DrawCounts.Triangles, new long[] { 480, 264, 112, 60, 24 });
+                // The turned cap's triangles, at whatever detail its size picked.
+                Assert.Contains(host.DrawCounts.Triangles, new long[] { 336, 180, 80, 48, 16 });
 
                 // Each pixel's ray against the true sphere, in the unit sphere's space: surely inside
                 // the outline or surely outside it, a little off the edge where the facets lie.
