@@ -14,6 +14,10 @@ public delegate void CustomTextureUpdate(Image image, Material parameters, float
 public sealed class CustomTexture : Asset
 {
     private readonly World world;
+    // The pixels as the last update left them: an update may write straight into them without
+    // marking the image, so a change is found by comparing.
+    private byte[]? lastPixels;
+    private int lastVersion;
 
     public CustomTexture(int width, int height, Color startColor, CustomTextureUpdate? update = null)
     {
@@ -45,9 +49,22 @@ public sealed class CustomTexture : Asset
     internal void RunUpdate(float delta)
     {
         if (Paused || Update == null) return;
+        var pixels = Image.Pixels;
+        // Changes marked since the last update are already known to drawers: compare from there.
+        if (lastPixels == null || Image.Version != lastVersion)
+        {
+            lastPixels ??= new byte[pixels.Length];
+            pixels.CopyTo(lastPixels);
+        }
+        int version = Image.Version;
         try { Update(Image, Parameters ?? new Material(), delta); }
         catch (Exception e) { Log.Error($"Custom texture '{this}' failed to update: {e}"); }
-        // Written straight into the pixels or not, the drawer uploads it again.
-        Image.MarkChanged();
+        // Marked changed only when something was written, so a still texture is not sent to the GPU again.
+        if (Image.Version != version || !pixels.SequenceEqual(lastPixels))
+        {
+            pixels.CopyTo(lastPixels);
+            if (Image.Version == version) Image.MarkChanged();
+        }
+        lastVersion = Image.Version;
     }
 }

@@ -4,11 +4,8 @@ using Image = Engine.Core.Image;
 namespace Engine.Rendering;
 
 /// <summary>
-/// GPU copies of CPU images, uploaded on first use and again when an image's version moves and its
-/// pixels differ from those sent: an image marked changed every frame (a texture redrawn by code
-/// that often writes nothing) keeps a copy of what was sent from its second change on, and is only
-/// sent again when a pixel moved. Textures nobody drew for a while are freed, so images dropped
-/// with a scene do not pile up.
+/// GPU copies of CPU images, uploaded on first use and again when an image's version moves.
+/// Textures nobody drew for a while are freed, so images dropped with a scene do not pile up.
 /// </summary>
 internal static unsafe class GpuTextures
 {
@@ -20,8 +17,6 @@ internal static unsafe class GpuTextures
         public int Version;
         public bool Smooth;
         public long LastUsed;
-        // The pixels last sent, kept once the image has changed after its first upload.
-        public byte[]? Sent;
     }
 
     private static readonly Dictionary<Image, Slot> slots = new(ReferenceEqualityComparer.Instance);
@@ -53,14 +48,8 @@ internal static unsafe class GpuTextures
         else if (slot.Version != image.Version)
         {
             slot.Version = image.Version;
-            var pixels = image.PixelArray;
-            if (slot.Sent == null || !pixels.AsSpan().SequenceEqual(slot.Sent))
-            {
-                UploadsThisFrame++;
-                fixed (byte* p = pixels) Raylib.UpdateTexture(slot.Texture, p);
-                if (slot.Sent?.Length != pixels.Length) slot.Sent = new byte[pixels.Length];
-                pixels.CopyTo(slot.Sent, 0);
-            }
+            UploadsThisFrame++;
+            fixed (byte* p = image.PixelArray) Raylib.UpdateTexture(slot.Texture, p);
         }
         if (slot.Smooth != image.Smooth) Configure(slot, image);
         slot.LastUsed = frame;

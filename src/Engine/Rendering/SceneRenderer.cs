@@ -26,7 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private enum MeshKind { Box, Sphere, Cylinder, Plane, Quad, Built, SphereMiddle, SphereLow, CylinderMiddle, CylinderLow }
 
     // Instanced solids: slot 0 the box, then per round family one slot per detail.
-    private enum Round { Sphere, Cylinder, Upper, Lower, Tube }
+    private enum Round { Sphere, Cylinder, Upper, Lower, Tube, Cap }
     /// <summary>Slices of each detail of instanced round solids, finest first, and the pixels across from which each is used.</summary>
     private static readonly int[] RoundSlices = [32, 24, 16, 12, 8];
     private static readonly float[] RoundPixels = [200f, 100f, 50f, 25f, 0f];
@@ -187,6 +187,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             solids[at + (int)Round.Upper * family] = SolidGeometry.Sphere(slices, SolidGeometry.Part.Upper);
             solids[at + (int)Round.Lower * family] = SolidGeometry.Sphere(slices, SolidGeometry.Part.Lower);
             solids[at + (int)Round.Tube * family] = SolidGeometry.Tube(slices, ends: false);
+            solids[at + (int)Round.Cap * family] = SolidGeometry.Cap(slices);
         }
         return solids;
     }
@@ -536,7 +537,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 pixels = OnScreenPixels(MathF.Max(width, MathF.Abs(s.Y)), item.Distance);
                 var model = Matrix4x4.CreateScale(s) * pose;
-                if (TurnToCamera(model, out var turn)) AddSlot(item, SlotOf(Round.Upper, pixels), turn * model);
+                if (TurnToCamera(model, out var turn, out bool near)) AddSlot(item, SlotOf(near ? Round.Upper : Round.Cap, pixels), turn * model);
                 else AddSlot(item, SlotOf(Round.Sphere, pixels), model);
                 break;
             }
@@ -560,18 +561,22 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// A sphere shows the camera less than its half facing it, and every facing triangle of it lies
-    /// in that half: so it is drawn as a half sphere turned to the camera, half the triangles for
+    /// in that half: so it is drawn as a half turned to the camera, half the triangles or fewer for
     /// the same picture. The turn is found on the unit sphere, where the camera seen through the
     /// inverse pose stands; a squashed or stretched sphere is a unit sphere under that pose, and
-    /// what faces a point stays facing it under the pose. None when the camera is inside it.
+    /// what faces a point stays facing it under the pose. None when the camera is inside it; a
+    /// camera nearer than the sphere's diameter sees its outline on rings towards the pole, where
+    /// the cap is coarser, so it takes the half with every ring whole (<paramref name="near"/>).
     /// </summary>
-    private bool TurnToCamera(in Matrix4x4 model, out Matrix4x4 turn)
+    private bool TurnToCamera(in Matrix4x4 model, out Matrix4x4 turn, out bool near)
     {
         turn = Matrix4x4.Identity;
+        near = false;
         if (!Matrix4x4.Invert(model, out var inverse)) return false;
         var toward = orthographic ? Vector3.TransformNormal(-cameraForward, inverse) : Vector3.Transform(cameraPosition, inverse);
         float length = toward.Length();
         if (!(length > (orthographic ? 1e-6f : 0.5f))) return false;
+        near = !orthographic && length < 1f;
         toward /= length;
         // The shortest turn from the half's pole (up), except straight below, where it has no one axis.
         var q = toward.Y < -0.9999f

@@ -43,6 +43,59 @@ internal readonly record struct SolidGeometry(Vector3[] Positions, Vector3[] Nor
         return Finish(positions, normals, indices);
     }
 
+    /// <summary>
+    /// The upper half of a sphere for the side turned to the camera: the rim ring has every slice,
+    /// so the outline is as fine as a half sphere's, while rings nearer the pole, shorter around,
+    /// take half or a quarter of the slices, as long as an edge along a ring is at most
+    /// <paramref name="stretch"/> times the step between rings. Neighbour rings differ by at most
+    /// twice the corners, every corner of the coarser on a corner of the finer, so nothing opens.
+    /// </summary>
+    public static SolidGeometry Cap(int slices, float stretch = 1.5f)
+    {
+        int rings = Math.Max(1, (slices + 2) / 4);
+        float step = MathF.PI / 2 / rings;
+        // Corners of each ring, pole (0) to rim (rings); the pole is one corner.
+        var corners = new int[rings + 1];
+        corners[0] = 1;
+        corners[rings] = slices;
+        for (int i = rings - 1; i >= 1; i--)
+        {
+            float around = 2f * MathF.PI * MathF.Sin(step * i);
+            int n = corners[i + 1];
+            while (n % 2 == 0 && n / 2 >= 3 && around / (n / 2) <= stretch * step) n /= 2;
+            corners[i] = n;
+        }
+        var positions = new List<Vector3>();
+        var indices = new List<int>();
+        var start = new int[rings + 1];
+        for (int i = 0; i <= rings; i++)
+        {
+            start[i] = positions.Count;
+            float phi = step * i;
+            for (int j = 0; j < corners[i]; j++)
+            {
+                var a = Angle(j, corners[i]);
+                positions.Add(0.5f * new Vector3(MathF.Sin(phi) * a.X, MathF.Cos(phi), MathF.Sin(phi) * a.Y));
+            }
+        }
+        for (int i = 0; i < rings; i++)
+        {
+            int inner = corners[i], outer = corners[i + 1];
+            int In(int j) => start[i] + j % inner;
+            int Out(int j) => start[i + 1] + j % outer;
+            if (inner == 1)
+                for (int j = 0; j < outer; j++) indices.AddRange([In(0), Out(j), Out(j + 1)]);
+            else if (inner == outer)
+                for (int j = 0; j < inner; j++) indices.AddRange([In(j), Out(j), In(j + 1), In(j + 1), Out(j), Out(j + 1)]);
+            else
+                // Twice the corners outside: each inner edge over three triangles.
+                for (int j = 0; j < inner; j++)
+                    indices.AddRange([In(j), Out(2 * j), Out(2 * j + 1), In(j), Out(2 * j + 1), In(j + 1), In(j + 1), Out(2 * j + 1), Out(2 * j + 2)]);
+        }
+        var normals = positions.Select(p => Vector3.Normalize(p)).ToList();
+        return Finish(positions, normals, indices);
+    }
+
     private static int Corner(int[] start, int ring, int slice, int rings) =>
         ring == 0 || ring == rings ? start[ring] : start[ring] + slice;
 

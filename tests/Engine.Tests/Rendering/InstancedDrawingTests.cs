@@ -148,13 +148,15 @@ public class InstancedDrawingTests
         using var screen = VirtualScreen.Open();
         using var log = new LogCapture();
         // Camera places, sizes and turns: above, straight below, near, squashed and turned, orthographic.
-        var views = new (string View, Vector3 CameraAt, bool Orthographic, Vector3 Size, Vector3 TurnDegrees)[]
+        // Nearer than its diameter the half keeps every ring whole; farther it is the coarser cap.
+        var views = new (string View, Vector3 CameraAt, bool Orthographic, Vector3 Size, Vector3 TurnDegrees, bool WholeRings)[]
         {
-            ("from above", new Vector3(1.5f, 4f, -5f), false, new Vector3(3f), Vector3.Zero),
-            ("straight below", new Vector3(0, -6.5f, 0.0001f), false, new Vector3(3f), Vector3.Zero),
-            ("near", new Vector3(0.8f, 0.5f, -2.3f), false, new Vector3(3f), Vector3.Zero),
-            ("squashed and turned", new Vector3(-2f, 1f, -6f), false, new Vector3(4f, 1.5f, 2f), new Vector3(20f, 35f, 30f)),
-            ("orthographic", new Vector3(3f, 4f, -3f), true, new Vector3(3.5f, 2f, 3.5f), new Vector3(0f, 0f, 40f)),
+            ("from above", new Vector3(1.5f, 4f, -5f), false, new Vector3(3f), Vector3.Zero, false),
+            ("straight below", new Vector3(0, -6.5f, 0.0001f), false, new Vector3(3f), Vector3.Zero, false),
+            ("near", new Vector3(0.8f, 0.5f, -2.3f), false, new Vector3(3f), Vector3.Zero, true),
+            ("a little farther", new Vector3(0.8f, 0.5f, -3.4f), false, new Vector3(3f), Vector3.Zero, false),
+            ("squashed and turned", new Vector3(-2f, 1f, -6f), false, new Vector3(4f, 1.5f, 2f), new Vector3(20f, 35f, 30f), false),
+            ("orthographic", new Vector3(3f, 4f, -3f), true, new Vector3(3.5f, 2f, 3.5f), new Vector3(0f, 0f, 40f), false),
         };
         const string scene = "instanced-half-sphere";
         Camera camera = null!;
@@ -182,14 +184,14 @@ public class InstancedDrawingTests
             Assert.True(host.IsOpen, string.Join("\n", log.Errors));
             for (current = 0; current < views.Length; current++)
             {
-                var (view, _, _, size, _) = views[current];
+                var (view, _, _, size, _, whole) = views[current];
                 if (current == 0) host.Boot(scene); else host.World.LoadScene(scene);
                 host.Step();
                 host.Step(capture: true);
                 var shot = host.LastCapture!;
                 Assert.Equal(1, host.DrawCounts.Instanced);
-                // Half of a whole sphere's triangles, at whatever detail its size picked.
-                Assert.Contains(host.DrawCounts.Triangles, new long[] { 480, 264, 112, 60, 24 });
+                // The half's or the cap's triangles, at whatever detail its size picked.
+                Assert.Contains(host.DrawCounts.Triangles, whole ? new long[] { 480, 264, 112, 60, 24 } : new long[] { 336, 180, 80, 48, 16 });
 
                 // Each pixel's ray against the true sphere, in the unit sphere's space: surely inside
                 // the outline or surely outside it, a little off the edge where the facets lie.

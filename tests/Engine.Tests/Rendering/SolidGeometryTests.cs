@@ -48,6 +48,39 @@ public class SolidGeometryTests
         Assert.Equal(OpenEdges(upper).Count + OpenEdges(lower).Count, OpenEdges(tube).Count);
     }
 
+    [Theory]
+    [MemberData(nameof(Slices))]
+    public void A_cap_keeps_the_half_spheres_rim_and_coarsens_only_towards_its_pole(int slices)
+    {
+        var cap = SolidGeometry.Cap(slices);
+        var upper = SolidGeometry.Sphere(slices, SolidGeometry.Part.Upper);
+        Assert.All(cap.Positions, p => Assert.True(MathF.Abs(p.Length() - 0.5f) < 1e-4f && p.Y >= -1e-6f));
+        for (int i = 0; i < cap.Positions.Length; i++) Assert.True(Vector3.Distance(cap.Normals[i], Vector3.Normalize(cap.Positions[i])) < 1e-4f);
+        AssertFacingOut(cap, p => p);
+        // The outline: the same rim corners as the half sphere, and the rim the only open edge.
+        AssertSameCorners(Rim(upper, 0f), Rim(cap, 0f));
+        Assert.Equal(slices, OpenEdges(cap).Count);
+        Assert.True(cap.TriangleCount <= upper.TriangleCount, $"{cap.TriangleCount} triangles, the half sphere has {upper.TriangleCount}");
+        if (slices >= 12) Assert.True(cap.TriangleCount < upper.TriangleCount);
+        // No edge spans much more of the sphere than the half sphere's longest, so shading between corners stays as fine.
+        float longest = LongestEdge(cap), halfs = LongestEdge(upper);
+        Assert.True(longest <= 1.2f * halfs, $"an edge of {longest:F1} degrees, the half sphere's longest {halfs:F1}");
+    }
+
+    /// <summary>The widest angle between the corner normals of a triangle edge, in degrees.</summary>
+    private static float LongestEdge(SolidGeometry g)
+    {
+        float widest = 0;
+        for (int t = 0; t < g.Indices.Length; t += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                var a = g.Normals[g.Indices[t + e]];
+                var b = g.Normals[g.Indices[t + (e + 1) % 3]];
+                widest = MathF.Max(widest, MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)) * 180f / MathF.PI);
+            }
+        return widest;
+    }
+
     private static List<(Vector3 Position, Vector3 Normal)> Rim(SolidGeometry g, float y) =>
         Enumerable.Range(0, g.Positions.Length).Where(i => MathF.Abs(g.Positions[i].Y - y) < 1e-5f && g.Positions[i].LengthSquared() > 1e-6f + y * y)
             .Select(i => (g.Positions[i], g.Normals[i])).ToList();

@@ -3,31 +3,40 @@ using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Meshes;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-/// <summary>Images sent to the GPU again only when their pixels moved.</summary>
+/// <summary>Images sent to the GPU again when they are marked changed, and custom textures marked only when their update wrote.</summary>
 public class TextureUploadTests
 {
     [WindowFact]
-    public void An_image_marked_changed_is_sent_again_only_when_its_pixels_differ_from_the_last_sent()
+    public void A_custom_texture_is_sent_again_only_when_its_update_wrote_and_a_marked_image_always()
     {
         using var screen = VirtualScreen.Open();
         using var log = new LogCapture();
         const string scene = "texture-uploads";
         var green = new Color(0.1f, 0.8f, 0.2f);
         var red = new Color(0.9f, 0.1f, 0.1f);
-        var image = new Image(8, 8, green) { Name = "redrawn" };
+        var blue = new Color(0.1f, 0.2f, 0.9f);
+        Action<Image>? write = null;
+        CustomTexture texture = null!;
+        var marked = new Image(8, 8, blue) { Name = "marked" };
         Camera camera = null!;
         SceneRegistry.Register(scene, () =>
         {
             camera = new SceneObject("Camera").AddComponent<Camera>();
             camera.Transform.Position = new Vector3(0, 0, -4);
             camera.ClearColor = new Color(0.1f, 0.1f, 0.15f);
+            texture = new CustomTexture(8, 8, green, (image, _, _) => write?.Invoke(image));
+            texture.Image.Name = "redrawn";
             var sprite = new SceneObject("Picture").AddComponent<SpriteRenderer>();
-            sprite.Image = image;
+            sprite.Image = texture.Image;
             sprite.Size = new Vector2(2f, 2f);
+            var other = new SceneObject("Other").AddComponent<SpriteRenderer>();
+            other.Image = marked;
+            other.Transform.Position = new Vector3(2.5f, 0, 0);
         });
         var data = Path.Combine(Path.GetTempPath(), "zoo-uploads-" + Guid.NewGuid().ToString("N"));
         try
@@ -38,21 +47,27 @@ public class TextureUploadTests
             host.Step();
             host.Step();
 
-            // Each step: whether to paint, the colour, and the uploads and colour expected.
-            var steps = new (Color? Paint, int Uploads, Color Seen, string What)[]
+            // Each step: what the update writes, whether the other image is marked, the uploads and colour expected.
+            static void Straight(Image image, Color c)
             {
-                // No copy is kept of an image until it changes after its first upload.
-                (null, 1, green, "marked changed the first time"),
-                (null, 0, green, "marked changed, nothing written"),
-                (red, 1, red, "repainted"),
-                (null, 0, red, "marked again, nothing written"),
-                (red, 0, red, "written with the same pixels"),
-                (green, 1, green, "repainted back to the first pixels"),
+                var bytes = image.Pixels;
+                for (int i = 0; i < bytes.Length; i += 4)
+                    (bytes[i], bytes[i + 1], bytes[i + 2], bytes[i + 3]) = (Image.ToByte(c.R), Image.ToByte(c.G), Image.ToByte(c.B), 255);
+            }
+            var steps = new (Action<Image>? Write, bool Mark, int Uploads, Color Seen, string What)[]
+            {
+                (null, false, 0, green, "nothing written"),
+                (null, false, 0, green, "nothing written again"),
+                (image => Straight(image, red), false, 1, red, "written straight into its pixels, unmarked"),
+                (image => Straight(image, red), false, 0, red, "the same pixels written again"),
+                (image => image.Fill(green), false, 1, green, "filled through the image"),
+                (null, true, 1, green, "nothing written, the other image marked changed"),
+                (null, false, 0, green, "still"),
             };
-            foreach (var (paint, uploads, seen, what) in steps)
+            foreach (var (paint, mark, uploads, seen, what) in steps)
             {
-                if (paint is { } c) image.Fill(c);
-                image.MarkChanged();
+                write = paint;
+                if (mark) marked.MarkChanged();
                 host.Step(capture: true);
                 Assert.True(uploads == host.DrawCounts.Uploads, $"{what}: {host.DrawCounts.Uploads} uploads, expected {uploads}");
                 var shot = host.LastCapture!;
