@@ -84,6 +84,22 @@ public sealed class LevelUi
         return ui;
     }
 
+    /// <summary>
+    /// Builds the common interface in a building step of its own, then <paramref name="rest"/> of the
+    /// level in the next: the same objects in the same order as <see cref="Build"/> followed by the
+    /// rest, so a window need not build the level in one long frame.
+    /// </summary>
+    public static void BuildInSteps(LevelUiOptions? options, Action<LevelUi> rest)
+    {
+        var world = World.Current;
+        LevelUi? ui = null;
+        world.ContinueBuilding(() => ui = Build(options));
+        world.ContinueBuilding(() =>
+        {
+            if (ui != null) rest(ui);
+        });
+    }
+
     /// <summary>The level is won: the finish panel opens and runs the end of the level.</summary>
     public void ShowFinishPanel()
     {
