@@ -45,7 +45,7 @@ public class LevelBuildStepsTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_level_loaded_a_step_a_frame_is_the_level_loaded_at_once_and_its_interface_has_a_step_of_its_own(string scene)
+    public void A_level_loaded_a_step_a_frame_is_the_level_loaded_at_once_and_its_interface_has_steps_of_its_own(string scene)
     {
         var atOnce = Load(scene, spread: false);
         var steps = new List<(int Objects, bool Interface)>();
@@ -53,9 +53,10 @@ public class LevelBuildStepsTests
 
         Assert.Equal(atOnce, inSteps);
         if (BuiltAtOnce.Contains(scene)) return;
-        // The builder's step, the interface's, the rest of the level's: each adds objects.
+        // The builder's step, the interface's two, the rest of the level's: each adds objects.
         var seen = string.Join(", ", steps);
-        Assert.True(steps.Count >= 5, $"{scene}: {seen}");
-        Assert.True(!steps[0].Interface && steps[1].Interface && steps[0].Objects < steps[1].Objects && steps[1].Objects < steps[2].Objects, $"{scene}: {seen}");
+        Assert.True(steps.Count >= 6, $"{scene}: {seen}");
+        Assert.True(!steps[0].Interface && steps[1].Interface, $"{scene}: {seen}");
+        for (int i = 1; i < 4; i++) Assert.True(steps[i - 1].Objects < steps[i].Objects, $"{scene}: {seen}");
     }
 }
