@@ -9,12 +9,6 @@ public class LevelBuildStepsTests
 {
     private const string Empty = "Build Steps Empty";
 
-    // Levels whose builders do not queue their interface in a step of their own.
-    private static readonly string[] BuiltAtOnce =
-    [
-        Meta.ZooContent.Scenes.ALPACA_HAIRCUT, Meta.ZooContent.Scenes.FOOD_SLICER, Meta.ZooContent.Scenes.FOOD_SLICER_TUTORIAL,
-    ];
-
     public static TheoryData<string> Levels() => new(Meta.ZooContent.Scenes.All);
 
     // Every object of the level: its place in the tree, state, components and local placement.
@@ -52,7 +46,6 @@ public class LevelBuildStepsTests
         var inSteps = Load(scene, spread: true, steps);
 
         Assert.Equal(atOnce, inSteps);
-        if (BuiltAtOnce.Contains(scene)) return;
         // The builder's step, the interface's two, the rest of the level's: each adds objects.
         var seen = string.Join(", ", steps);
         Assert.True(steps.Count >= 6, $"{scene}: {seen}");
