@@ -73,39 +73,44 @@ public static class CrocodileScene
 
             var vibration = AddVibration(croc.Root);
 
-            // The feeder, its keeper and the point the crocodile's eyes follow.
-            var feederObject = new SceneObject(FEEDER);
-            var (start, end) = KeeperPlaces();
-            var keeper = KeeperModel.CreateTemplate();
-            var eyesRig = BuildEyesRig(croc.MeatPos.Position);
+            // The feeder, the crocodile's wiring and the finish in a building step of their own.
+            World.Current.ContinueBuilding(() =>
+            {
 
-            var tutor = feederObject.AddComponent<CrocodileTutorial>();
-            CrocodileHud.BuildHints(ui.Hud, tutor);
-            var feeder = feederObject.AddComponent<BodyController>();
-            feeder.manInstantiatePos = start;
-            feeder.manEndPos = end;
-            feeder.manMoveTime = 1f;
-            feeder.meatPrefab = KeeperModel.CreateMeat();
-            feeder.manPrefab = keeper.Keeper;
-            feeder.armMovingAnimationClip = keeper.Reach;
-            feeder.animationScareRange = new Vector2(0.35f, 0.75f);
-            feeder.eyesMeatPos = eyesRig.point;
-            feeder.meatPosAnimator = eyesRig.animator;
-            feeder.maxInterpolateMagnitude = 1.5f;
-            feeder.intarpolateMagnitudeCurve = Curve.EaseInOut(0, 0, 1, 1);
-            feeder.tutor = tutor;
-            feederObject.AddComponent<CrocodileInputController>();
+                // The feeder, its keeper and the point the crocodile's eyes follow.
+                var feederObject = new SceneObject(FEEDER);
+                var (start, end) = KeeperPlaces();
+                var keeper = KeeperModel.CreateTemplate();
+                var eyesRig = BuildEyesRig(croc.MeatPos.Position);
 
-            // Score, pips and the win.
-            var finish = AddFinish(feederObject, ui, TARGET_COUNT);
+                var tutor = feederObject.AddComponent<CrocodileTutorial>();
+                CrocodileHud.BuildHints(ui.Hud, tutor);
+                var feeder = feederObject.AddComponent<BodyController>();
+                feeder.manInstantiatePos = start;
+                feeder.manEndPos = end;
+                feeder.manMoveTime = 1f;
+                feeder.meatPrefab = KeeperModel.CreateMeat();
+                feeder.manPrefab = keeper.Keeper;
+                feeder.armMovingAnimationClip = keeper.Reach;
+                feeder.animationScareRange = new Vector2(0.35f, 0.75f);
+                feeder.eyesMeatPos = eyesRig.point;
+                feeder.meatPosAnimator = eyesRig.animator;
+                feeder.maxInterpolateMagnitude = 1.5f;
+                feeder.intarpolateMagnitudeCurve = Curve.EaseInOut(0, 0, 1, 1);
+                feeder.tutor = tutor;
+                feederObject.AddComponent<CrocodileInputController>();
 
-            var fov = camera.Object.AddComponent<FOVHandler>();
-            fov.camera = camera;
+                // Score, pips and the win.
+                var finish = AddFinish(feederObject, ui, TARGET_COUNT);
 
-            BuildDeveloperPanel(ui.Canvas, crocodile, vibration, fov);
-            // The cover and the panel draw over everything of the level.
-            fade.Transform.SetAsLastSibling();
-            ui.FinishPanel.Transform.SetAsLastSibling();
+                var fov = camera.Object.AddComponent<FOVHandler>();
+                fov.camera = camera;
+
+                BuildDeveloperPanel(ui.Canvas, crocodile, vibration, fov);
+                // The cover and the panel draw over everything of the level.
+                fade.Transform.SetAsLastSibling();
+                ui.FinishPanel.Transform.SetAsLastSibling();
+            });
         });
     }
 
