@@ -248,7 +248,8 @@ public sealed class WindowHost : Host, IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            return new PreferenceStore(folder);
+            // Saves leave the frame at once; the writer finishes at shutdown.
+            return new PreferenceStore(folder) { WritesInBackground = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

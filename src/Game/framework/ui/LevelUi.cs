@@ -56,6 +56,33 @@ public sealed class LevelUi
     public static LevelUi Build(LevelUiOptions? options = null)
     {
         options ??= new LevelUiOptions();
+        var ui = BuildPanel(options);
+        ui.AddButtons(options);
+        return ui;
+    }
+
+    /// <summary>
+    /// Builds the common interface in two building steps of its own (the canvas and the finish panel,
+    /// then the buttons), then <paramref name="rest"/> of the level in the next: the same objects in the
+    /// same order as <see cref="Build"/> followed by the rest, so a window need not build the level in
+    /// one long frame.
+    /// </summary>
+    public static void BuildInSteps(LevelUiOptions? options, Action<LevelUi> rest)
+    {
+        var world = World.Current;
+        options ??= new LevelUiOptions();
+        LevelUi? ui = null;
+        world.ContinueBuilding(() => ui = BuildPanel(options));
+        world.ContinueBuilding(() => ui?.AddButtons(options));
+        world.ContinueBuilding(() =>
+        {
+            if (ui != null) rest(ui);
+        });
+    }
+
+    // The canvas, its safe area and HUD, and the finish panel.
+    private static LevelUi BuildPanel(LevelUiOptions options)
+    {
         var canvas = Ui.Canvas(CANVAS, options.SortOrder);
         var safeArea = canvas.Object.AddComponent<CanvasSafeAreaController>();
         var backEvents = BackEventTrigger.Create(canvas);
@@ -70,18 +97,24 @@ public sealed class LevelUi
         var panel = FinishPanelBuilder.Build(canvas.Rect, canvas, coin);
         panel.bonusLevelOfferPanelPrefab = BonusLevelOfferBuilder.CreateTemplate();
 
-        var ui = new LevelUi(canvas, safeArea, backEvents, safe, hud, panel);
-        if (options.PillBooster) ui.Pill = PillTemplate.Instantiate(safe.Transform);
-        if (options.SkipButton) ui.Skip = SkipButtonTemplate.Instantiate(safe.Transform);
-        if (options.SettingsButton) ui.Settings = SettingsPanelTemplate.Instantiate();
+        return new LevelUi(canvas, safeArea, backEvents, safe, hud, panel);
+    }
+
+    // The booster, skip and settings buttons under the panel, the safe areas and the debug menu.
+    private void AddButtons(LevelUiOptions options)
+    {
+        var safe = Safe;
+        var panel = FinishPanel;
+        if (options.PillBooster) Pill = PillTemplate.Instantiate(safe.Transform);
+        if (options.SkipButton) Skip = SkipButtonTemplate.Instantiate(safe.Transform);
+        if (options.SettingsButton) Settings = SettingsPanelTemplate.Instantiate();
         // The panel draws over the level's own buttons.
         panel.Transform.SetAsLastSibling();
 
         // The panel's own safe area, which its builder always makes, keeps it clear of the notch too.
         var panelSafe = panel.Transform.Find(FinishPanelBuilder.SAFE)!.Object.GetComponent<UiRect>()!;
-        safeArea.safeAreas = [safe, panelSafe];
+        SafeArea.safeAreas = [safe, panelSafe];
         DebugMenuBuilder.Build();
-        return ui;
     }
 
     /// <summary>The level is won: the finish panel opens and runs the end of the level.</summary>

@@ -9,7 +9,7 @@ public static class AlpacaSetup
 
     public static void Register()
     {
-        SceneRegistry.Register(SCENE, Content.AlpacaScene.Build);
+        SceneRegistry.Register(SCENE, Content.AlpacaScene.BuildInSteps);
         SceneRegistry.Register(Content.AlpacaTesterScene.SCENE, Content.AlpacaTesterScene.Build);
         Shared.GameConfigAsset.AddShippedLevel(SCENE);
         Shared.GameConfigAsset.AddMiniGame(Meta.ZooContent.Ids.ALPACA_BARN, SCENE);

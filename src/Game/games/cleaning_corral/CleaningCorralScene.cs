@@ -40,106 +40,108 @@ public static class CleaningCorralScene
         var ground = new SceneObject("Meadow").Transform;
         Part(ground, "Grass", ShapeKind.Plane, new Material("meadow", Palette.Grass), new Vector3(0, -0.01f, 0), new Vector3(40, 1, 40));
 
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) });
-
-        var pool = new SceneObject("Object Pool").AddComponent<ObjectPool>();
-        var sparkle = CorralModels.Sparkle();
-        pool.Pools.Add(new Pool(sparkle, 12));
-
-        // The board.
-        var boardObject = new SceneObject("Board");
-        var board = boardObject.AddComponent<CreateBoard>();
-        board.BoardInfo = new BoardInfo
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) }, ui =>
         {
-            width = WIDTH,
-            height = HEIGHT,
-            ObstaclePrefab = CorralModels.ObstacleGround(),
-            Border = CorralModels.Wall(),
-            Obstacles = Haystacks.Select(h => new TileInfo { X = h.X, Z = h.Z }).ToArray(),
-            ObstaclesRange = [new ObstacleInfo { X = 0, Z = FENCE_ROW, X1 = WIDTH, Z1 = FENCE_ROW }],
-            FenceInfoRange = [new FenceInfo { X = 0, Z = FENCE_ROW, X1 = WIDTH, Z1 = FENCE_ROW, Door = true }],
-            Prefab = new TileClearInfo
+
+            var pool = new SceneObject("Object Pool").AddComponent<ObjectPool>();
+            var sparkle = CorralModels.Sparkle();
+            pool.Pools.Add(new Pool(sparkle, 12));
+
+            // The board.
+            var boardObject = new SceneObject("Board");
+            var board = boardObject.AddComponent<CreateBoard>();
+            board.BoardInfo = new BoardInfo
             {
-                Prefab =
-                [
-                    new TileClear
-                    {
-                        X = 0,
-                        X1 = WIDTH - 1,
-                        Prefab = [CorralModels.DirtyTile("Mud Tile", false, new Vector2(30, 100)), CorralModels.DirtyTile("Straw Tile", true, new Vector2(0, 30))],
-                        ClearPrefab = CorralModels.CleanTile(),
-                    },
-                ],
-            },
-        };
-        board.TileDestroy = [new Vector2(Gate.X, Gate.Z)];
-        foreach (var (x, z) in Haystacks) CorralModels.Haystack(Centre(x, z));
-        var left = CorralModels.GateLeaf("Gate Left", Centre(Gate.X, Gate.Z) + new Vector3(-0.5f, 0, 0), 1, Cleaner.ANIMATOR_PARAM_OPEN_LEFT);
-        var right = CorralModels.GateLeaf("Gate Right", Centre(Gate.X, Gate.Z) + new Vector3(0.5f, 0, 0), -1, Cleaner.ANIMATOR_PARAM_OPEN_RIGHT);
+                width = WIDTH,
+                height = HEIGHT,
+                ObstaclePrefab = CorralModels.ObstacleGround(),
+                Border = CorralModels.Wall(),
+                Obstacles = Haystacks.Select(h => new TileInfo { X = h.X, Z = h.Z }).ToArray(),
+                ObstaclesRange = [new ObstacleInfo { X = 0, Z = FENCE_ROW, X1 = WIDTH, Z1 = FENCE_ROW }],
+                FenceInfoRange = [new FenceInfo { X = 0, Z = FENCE_ROW, X1 = WIDTH, Z1 = FENCE_ROW, Door = true }],
+                Prefab = new TileClearInfo
+                {
+                    Prefab =
+                    [
+                        new TileClear
+                        {
+                            X = 0,
+                            X1 = WIDTH - 1,
+                            Prefab = [CorralModels.DirtyTile("Mud Tile", false, new Vector2(30, 100)), CorralModels.DirtyTile("Straw Tile", true, new Vector2(0, 30))],
+                            ClearPrefab = CorralModels.CleanTile(),
+                        },
+                    ],
+                },
+            };
+            board.TileDestroy = [new Vector2(Gate.X, Gate.Z)];
+            foreach (var (x, z) in Haystacks) CorralModels.Haystack(Centre(x, z));
+            var left = CorralModels.GateLeaf("Gate Left", Centre(Gate.X, Gate.Z) + new Vector3(-0.5f, 0, 0), 1, Cleaner.ANIMATOR_PARAM_OPEN_LEFT);
+            var right = CorralModels.GateLeaf("Gate Right", Centre(Gate.X, Gate.Z) + new Vector3(0.5f, 0, 0), -1, Cleaner.ANIMATOR_PARAM_OPEN_RIGHT);
 
-        // The cleaner, its two looks, its slide and its walk.
-        var cleanerObject = new SceneObject("Cleaner");
-        var standard = CorralModels.CleanerLook(cleanerObject.Transform, "Standard Look", CorralModels.Scrubber);
-        var pillLook = CorralModels.CleanerLook(cleanerObject.Transform, "Pill Look", CorralModels.ScrubberPill);
-        pillLook.Object.SetActive(false);
-        var shadow = cleanerObject.AddComponent<BlobShadow>();
-        shadow.Size = 0.9f;
-        shadow.Opacity = 0.3f;
-        var move = cleanerObject.AddComponent<MoveCleaning>();
-        move.moveDuration = 0.09f;
-        move.moveCurve = Curve.EaseInOut(0, 0, 1, 1);
-        move.animator = standard;
-        move.particleClear = sparkle;
-        move.chanceClearParticle = 35;
-        move.timeSpawnParticle = 3f;
-        move.VibroPattern = new VibroPatternConfig { Name = "Slide Stop", SimpleHapticType = VibroPatternConfig.HapticTypesOverride.LightImpact };
-        move.material = new Material("pill floor", Color.White);
-        var voice = cleanerObject.AddComponent<Shared.SoundPart.SoundEventReceiver>();
-        move.soundEventReceiver = voice;
-        move.soundMove = CorralSounds.Move;
-        move.soundHit = CorralSounds.Hit;
-        move.floorCleanColors = [new FloorCleanColor(140, 215, 255), new FloorCleanColor(255, 175, 200), new FloorCleanColor(190, 240, 150)];
-        var cleaner = cleanerObject.AddComponent<Cleaner>();
-        cleaner.CleanerInfo = new CleanerInfo(Start.X, Start.Z);
-        cleaner.DelayTime = 0.4f;
-        cleaner.speed = 3f;
-        cleaner.animatorFenceLeft = left;
-        cleaner.animatorFenceRight = right;
-        cleaner.activatePill = true;
-        cleaner.soundEventReceiver = voice;
-        cleaner.soundGateOpen = CorralSounds.Gate;
-        cleaner.StandartObjects = [standard.Object];
-        cleaner.PillObjects = [pillLook.Object];
-        cleanerObject.AddComponent<PathFinder>();
+            // The cleaner, its two looks, its slide and its walk.
+            var cleanerObject = new SceneObject("Cleaner");
+            var standard = CorralModels.CleanerLook(cleanerObject.Transform, "Standard Look", CorralModels.Scrubber);
+            var pillLook = CorralModels.CleanerLook(cleanerObject.Transform, "Pill Look", CorralModels.ScrubberPill);
+            pillLook.Object.SetActive(false);
+            var shadow = cleanerObject.AddComponent<BlobShadow>();
+            shadow.Size = 0.9f;
+            shadow.Opacity = 0.3f;
+            var move = cleanerObject.AddComponent<MoveCleaning>();
+            move.moveDuration = 0.09f;
+            move.moveCurve = Curve.EaseInOut(0, 0, 1, 1);
+            move.animator = standard;
+            move.particleClear = sparkle;
+            move.chanceClearParticle = 35;
+            move.timeSpawnParticle = 3f;
+            move.VibroPattern = new VibroPatternConfig { Name = "Slide Stop", SimpleHapticType = VibroPatternConfig.HapticTypesOverride.LightImpact };
+            move.material = new Material("pill floor", Color.White);
+            var voice = cleanerObject.AddComponent<Shared.SoundPart.SoundEventReceiver>();
+            move.soundEventReceiver = voice;
+            move.soundMove = CorralSounds.Move;
+            move.soundHit = CorralSounds.Hit;
+            move.floorCleanColors = [new FloorCleanColor(140, 215, 255), new FloorCleanColor(255, 175, 200), new FloorCleanColor(190, 240, 150)];
+            var cleaner = cleanerObject.AddComponent<Cleaner>();
+            cleaner.CleanerInfo = new CleanerInfo(Start.X, Start.Z);
+            cleaner.DelayTime = 0.4f;
+            cleaner.speed = 3f;
+            cleaner.animatorFenceLeft = left;
+            cleaner.animatorFenceRight = right;
+            cleaner.activatePill = true;
+            cleaner.soundEventReceiver = voice;
+            cleaner.soundGateOpen = CorralSounds.Gate;
+            cleaner.StandartObjects = [standard.Object];
+            cleaner.PillObjects = [pillLook.Object];
+            cleanerObject.AddComponent<PathFinder>();
 
-        // The rules.
-        var game = new SceneObject("Cleaning Corral Game");
-        var finish = game.AddComponent<FinishCleaningCorral>();
-        finish.CameraFinishCount =
-        [
-            new CameraFinishCount { FinishCount = SECTION_TILES, MovePositionCleaner = new Vector2(Start.X, Start.Z) },
-            new CameraFinishCount { FinishCount = SECTION_TILES, MovePositionCleaner = new Vector2(SecondEntry.X, SecondEntry.Z) },
-        ];
-        finish.finishPanel = ui.FinishPanel.Object;
-        foreach (var o in new[] { ui.FinishPanel.nextButton, ui.FinishPanel.nextButtonOnlyText })
-            if (o?.GetComponent<UiButton>() is { } button)
-            {
-                button.OnClick.Clear();
-                button.OnClick.Bind(finish, f => f.OnClickStartNextLevel());
-            }
-        game.AddComponent<CleaningCorralInputController>();
+            // The rules.
+            var game = new SceneObject("Cleaning Corral Game");
+            var finish = game.AddComponent<FinishCleaningCorral>();
+            finish.CameraFinishCount =
+            [
+                new CameraFinishCount { FinishCount = SECTION_TILES, MovePositionCleaner = new Vector2(Start.X, Start.Z) },
+                new CameraFinishCount { FinishCount = SECTION_TILES, MovePositionCleaner = new Vector2(SecondEntry.X, SecondEntry.Z) },
+            ];
+            finish.finishPanel = ui.FinishPanel.Object;
+            foreach (var o in new[] { ui.FinishPanel.nextButton, ui.FinishPanel.nextButtonOnlyText })
+                if (o?.GetComponent<UiButton>() is { } button)
+                {
+                    button.OnClick.Clear();
+                    button.OnClick.Bind(finish, f => f.OnClickStartNextLevel());
+                }
+            game.AddComponent<CleaningCorralInputController>();
 
-        // A view per section, the second switched on as the cleaner heads for it.
-        var cameraA = SectionCamera(CAMERA_A, 0, true);
-        var cameraB = SectionCamera(CAMERA_B, FENCE_ROW + 1, false);
-        var views = game.AddComponent<CleaningCameraMove>();
-        views.CamObjects = [new CameraObj { GameObjectsSetActiveFalse = [cameraA], GameObjectsSetActiveTrue = [cameraB], WaitTime = 0.5f }];
-        var (touchHint, swipeHint) = BuildHints(ui.Hud);
-        views.TouchGameObjects = [touchHint];
-        views.TutorialGameObject = [swipeHint];
-        views.ActivateTutorial = true;
-        views.DelayTimeTutorial = 0.3f;
-        game.AddComponent<StartBinding>().views = views;
+            // A view per section, the second switched on as the cleaner heads for it.
+            var cameraA = SectionCamera(CAMERA_A, 0, true);
+            var cameraB = SectionCamera(CAMERA_B, FENCE_ROW + 1, false);
+            var views = game.AddComponent<CleaningCameraMove>();
+            views.CamObjects = [new CameraObj { GameObjectsSetActiveFalse = [cameraA], GameObjectsSetActiveTrue = [cameraB], WaitTime = 0.5f }];
+            var (touchHint, swipeHint) = BuildHints(ui.Hud);
+            views.TouchGameObjects = [touchHint];
+            views.TutorialGameObject = [swipeHint];
+            views.ActivateTutorial = true;
+            views.DelayTimeTutorial = 0.3f;
+            game.AddComponent<StartBinding>().views = views;
+        });
     }
 
     /// <summary>Subscribes the start routine to the first touch as the scene starts.</summary>

@@ -38,73 +38,80 @@ public static class CrocodileScene
         BuildLight();
         BuildPond();
 
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) });
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) }, ui =>
+        {
 
-        // The crocodile and what it spits and holds.
-        var (croc, clips, crocAnimator, voice, teeth) = BuildCrocodile();
+            // The crocodile and what it spits and holds.
+            var (croc, clips, crocAnimator, voice, teeth) = BuildCrocodile();
 
-        var fade = CrocodileHud.BuildFade(ui.Canvas);
-        var crocodile = croc.Root.AddComponent<CrocodileController>();
-        crocodile.animator = crocAnimator;
-        crocodile.meatPos = croc.MeatPos;
-        crocodile.meatJoint = CrocodileModel.MeatJoint(croc);
-        crocodile.scareAnimationsAmount = CrocodileClips.ROAR_COUNT;
-        crocodile.eatAfterScareDelay = new Vector2(0.35f, 0.9f);
-        crocodile.scaredEmoji = CrocodileProps.CreateScaredEmoji(croc.EmojiAnchor);
-        crocodile.soundEventReceiver = voice;
-        crocodile.meatPut = CrocodileSounds.MeatPut;
-        crocodile.roar = CrocodileSounds.Roar;
-        crocodile.FadeHandler = fade;
-        crocodile.handPos = croc.HandPos;
-        crocodile.SpitPos = croc.SpitPos;
-        crocodile.handPrefab = KeeperModel.CreateHand();
-        crocodile.SprayPrefab = CrocodileProps.CreateSpray();
-        crocodile.bootsPrefabe = CrocodileProps.CreateBoots(throughScreen: true).Object;
-        crocodile.suckClip = clips.Suck;
-        crocodile.suckTimings = new Vector2(0.2f, 0.35f);
-        crocodile.agressiveClip = clips.Aggressive;
-        crocodile.pullBodyAgressiveTime = 0.25f;
-        crocodile.teethScaller = teeth;
-        crocodile.closeJaw = CrocodileSounds.CloseJaw;
-        crocodile.aggressive = CrocodileSounds.Aggressive;
-        crocodile.pull = CrocodileSounds.Pull;
-        crocodile.suck = CrocodileSounds.Suck;
+            var fade = CrocodileHud.BuildFade(ui.Canvas);
+            var crocodile = croc.Root.AddComponent<CrocodileController>();
+            crocodile.animator = crocAnimator;
+            crocodile.meatPos = croc.MeatPos;
+            crocodile.meatJoint = CrocodileModel.MeatJoint(croc);
+            crocodile.scareAnimationsAmount = CrocodileClips.ROAR_COUNT;
+            crocodile.eatAfterScareDelay = new Vector2(0.35f, 0.9f);
+            crocodile.scaredEmoji = CrocodileProps.CreateScaredEmoji(croc.EmojiAnchor);
+            crocodile.soundEventReceiver = voice;
+            crocodile.meatPut = CrocodileSounds.MeatPut;
+            crocodile.roar = CrocodileSounds.Roar;
+            crocodile.FadeHandler = fade;
+            crocodile.handPos = croc.HandPos;
+            crocodile.SpitPos = croc.SpitPos;
+            crocodile.handPrefab = KeeperModel.CreateHand();
+            crocodile.SprayPrefab = CrocodileProps.CreateSpray();
+            crocodile.bootsPrefabe = CrocodileProps.CreateBoots(throughScreen: true).Object;
+            crocodile.suckClip = clips.Suck;
+            crocodile.suckTimings = new Vector2(0.2f, 0.35f);
+            crocodile.agressiveClip = clips.Aggressive;
+            crocodile.pullBodyAgressiveTime = 0.25f;
+            crocodile.teethScaller = teeth;
+            crocodile.closeJaw = CrocodileSounds.CloseJaw;
+            crocodile.aggressive = CrocodileSounds.Aggressive;
+            crocodile.pull = CrocodileSounds.Pull;
+            crocodile.suck = CrocodileSounds.Suck;
 
-        var vibration = AddVibration(croc.Root);
+            var vibration = AddVibration(croc.Root);
 
-        // The feeder, its keeper and the point the crocodile's eyes follow.
-        var feederObject = new SceneObject(FEEDER);
-        var (start, end) = KeeperPlaces();
-        var keeper = KeeperModel.CreateTemplate();
-        var eyesRig = BuildEyesRig(croc.MeatPos.Position);
+            // The feeder, the crocodile's wiring and the finish in a building step of their own.
+            World.Current.ContinueBuilding(() =>
+            {
 
-        var tutor = feederObject.AddComponent<CrocodileTutorial>();
-        CrocodileHud.BuildHints(ui.Hud, tutor);
-        var feeder = feederObject.AddComponent<BodyController>();
-        feeder.manInstantiatePos = start;
-        feeder.manEndPos = end;
-        feeder.manMoveTime = 1f;
-        feeder.meatPrefab = KeeperModel.CreateMeat();
-        feeder.manPrefab = keeper.Keeper;
-        feeder.armMovingAnimationClip = keeper.Reach;
-        feeder.animationScareRange = new Vector2(0.35f, 0.75f);
-        feeder.eyesMeatPos = eyesRig.point;
-        feeder.meatPosAnimator = eyesRig.animator;
-        feeder.maxInterpolateMagnitude = 1.5f;
-        feeder.intarpolateMagnitudeCurve = Curve.EaseInOut(0, 0, 1, 1);
-        feeder.tutor = tutor;
-        feederObject.AddComponent<CrocodileInputController>();
+                // The feeder, its keeper and the point the crocodile's eyes follow.
+                var feederObject = new SceneObject(FEEDER);
+                var (start, end) = KeeperPlaces();
+                var keeper = KeeperModel.CreateTemplate();
+                var eyesRig = BuildEyesRig(croc.MeatPos.Position);
 
-        // Score, pips and the win.
-        var finish = AddFinish(feederObject, ui, TARGET_COUNT);
+                var tutor = feederObject.AddComponent<CrocodileTutorial>();
+                CrocodileHud.BuildHints(ui.Hud, tutor);
+                var feeder = feederObject.AddComponent<BodyController>();
+                feeder.manInstantiatePos = start;
+                feeder.manEndPos = end;
+                feeder.manMoveTime = 1f;
+                feeder.meatPrefab = KeeperModel.CreateMeat();
+                feeder.manPrefab = keeper.Keeper;
+                feeder.armMovingAnimationClip = keeper.Reach;
+                feeder.animationScareRange = new Vector2(0.35f, 0.75f);
+                feeder.eyesMeatPos = eyesRig.point;
+                feeder.meatPosAnimator = eyesRig.animator;
+                feeder.maxInterpolateMagnitude = 1.5f;
+                feeder.intarpolateMagnitudeCurve = Curve.EaseInOut(0, 0, 1, 1);
+                feeder.tutor = tutor;
+                feederObject.AddComponent<CrocodileInputController>();
 
-        var fov = camera.Object.AddComponent<FOVHandler>();
-        fov.camera = camera;
+                // Score, pips and the win.
+                var finish = AddFinish(feederObject, ui, TARGET_COUNT);
 
-        BuildDeveloperPanel(ui.Canvas, crocodile, vibration, fov);
-        // The cover and the panel draw over everything of the level.
-        fade.Transform.SetAsLastSibling();
-        ui.FinishPanel.Transform.SetAsLastSibling();
+                var fov = camera.Object.AddComponent<FOVHandler>();
+                fov.camera = camera;
+
+                BuildDeveloperPanel(ui.Canvas, crocodile, vibration, fov);
+                // The cover and the panel draw over everything of the level.
+                fade.Transform.SetAsLastSibling();
+                ui.FinishPanel.Transform.SetAsLastSibling();
+            });
+        });
     }
 
     /// <summary>The crocodile in the pond with its clips, voice, splash and teeth.</summary>

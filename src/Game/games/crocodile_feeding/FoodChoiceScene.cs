@@ -31,81 +31,88 @@ public static class FoodChoiceScene
         CrocodileScene.BuildLight();
         CrocodileScene.BuildPond();
 
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) });
-        var (croc, clips, crocAnimator, voice, teeth) = CrocodileScene.BuildCrocodile();
-        var fade = CrocodileHud.BuildFade(ui.Canvas);
-        var vibration = CrocodileScene.AddVibration(croc.Root);
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) }, ui =>
+        {
+            var (croc, clips, crocAnimator, voice, teeth) = CrocodileScene.BuildCrocodile();
+            var fade = CrocodileHud.BuildFade(ui.Canvas);
+            var vibration = CrocodileScene.AddVibration(croc.Root);
 
-        var feederObject = new SceneObject(CrocodileScene.FEEDER);
-        var (start, end) = CrocodileScene.KeeperPlaces();
-        var keeper = KeeperModel.CreateTemplate();
-        var eyesRig = CrocodileScene.BuildEyesRig(croc.MeatPos.Position);
+            // The feeder, the crocodile's wiring and the finish in a building step of their own.
+            World.Current.ContinueBuilding(() =>
+            {
 
-        var tutor = feederObject.AddComponent<CrocodileTutorial>();
-        // The food bar's own hint stands in for the "hold" hint; the "let go" hint stays.
-        tutor.showFirstPart = false;
-        CrocodileHud.BuildHints(ui.Hud, tutor);
-        var feeder = feederObject.AddComponent<BodyControllerDF>();
-        feeder.manInstantiatePos = start;
-        feeder.manEndPos = end;
-        feeder.manMoveTime = 1f;
-        feeder.manPrefab = keeper.Keeper;
-        feeder.armMovingAnimationClip = keeper.Reach;
-        feeder.animationScareRange = new Vector2(0.35f, 0.75f);
-        feeder.eyesMeatPos = eyesRig.point;
-        feeder.meatPosAnimator = eyesRig.animator;
-        feeder.maxInterpolateMagnitude = 1.5f;
-        feeder.intarpolateMagnitudeCurve = Curve.EaseInOut(0, 0, 1, 1);
-        feeder.tutor = tutor;
-        feeder.MeatPrefab = FoodModels.CreateTemplate(FoodEnum.Meat);
-        feeder.ChickenPrefab = FoodModels.CreateTemplate(FoodEnum.Chiken);
-        feeder.BigHamPrefab = FoodModels.CreateTemplate(FoodEnum.BigHam);
-        feeder.SausagePrefab = FoodModels.CreateTemplate(FoodEnum.Sausage);
-        feeder.CarrotPrefab = FoodModels.CreateTemplate(FoodEnum.Carrot);
-        feeder.BananaPrefab = FoodModels.CreateTemplate(FoodEnum.Banana);
-        feederObject.AddComponent<CrocodileInputController>();
+                var feederObject = new SceneObject(CrocodileScene.FEEDER);
+                var (start, end) = CrocodileScene.KeeperPlaces();
+                var keeper = KeeperModel.CreateTemplate();
+                var eyesRig = CrocodileScene.BuildEyesRig(croc.MeatPos.Position);
 
-        var bar = FoodChoiceHud.BuildBar(ui.Hud, feeder, vibration);
-        feeder.buttonScaller = bar;
-        FoodChoiceHud.BuildStartHint(ui.Hud, feederObject);
+                var tutor = feederObject.AddComponent<CrocodileTutorial>();
+                // The food bar's own hint stands in for the "hold" hint; the "let go" hint stays.
+                tutor.showFirstPart = false;
+                CrocodileHud.BuildHints(ui.Hud, tutor);
+                var feeder = feederObject.AddComponent<BodyControllerDF>();
+                feeder.manInstantiatePos = start;
+                feeder.manEndPos = end;
+                feeder.manMoveTime = 1f;
+                feeder.manPrefab = keeper.Keeper;
+                feeder.armMovingAnimationClip = keeper.Reach;
+                feeder.animationScareRange = new Vector2(0.35f, 0.75f);
+                feeder.eyesMeatPos = eyesRig.point;
+                feeder.meatPosAnimator = eyesRig.animator;
+                feeder.maxInterpolateMagnitude = 1.5f;
+                feeder.intarpolateMagnitudeCurve = Curve.EaseInOut(0, 0, 1, 1);
+                feeder.tutor = tutor;
+                feeder.MeatPrefab = FoodModels.CreateTemplate(FoodEnum.Meat);
+                feeder.ChickenPrefab = FoodModels.CreateTemplate(FoodEnum.Chiken);
+                feeder.BigHamPrefab = FoodModels.CreateTemplate(FoodEnum.BigHam);
+                feeder.SausagePrefab = FoodModels.CreateTemplate(FoodEnum.Sausage);
+                feeder.CarrotPrefab = FoodModels.CreateTemplate(FoodEnum.Carrot);
+                feeder.BananaPrefab = FoodModels.CreateTemplate(FoodEnum.Banana);
+                feederObject.AddComponent<CrocodileInputController>();
 
-        var crocodile = croc.Root.AddComponent<CrocodileControllerDF>();
-        crocodile.animator = crocAnimator;
-        crocodile.meatPos = croc.MeatPos;
-        crocodile.meatJoint = CrocodileModel.MeatJoint(croc);
-        crocodile.scareAnimationsAmount = CrocodileClips.ROAR_COUNT;
-        crocodile.eatAfterScareDelay = new Vector2(0.35f, 0.9f);
-        crocodile.soundEventReceiver = voice;
-        crocodile.meatPut = CrocodileSounds.MeatPut;
-        crocodile.roar = CrocodileSounds.Roar;
-        crocodile.FadeHandler = fade;
-        crocodile.handPos = croc.HandPos;
-        crocodile.SpitPos = croc.SpitPos;
-        crocodile.FoodSpitPos = croc.SpitPos;
-        crocodile.handPrefab = KeeperModel.CreateHand();
-        crocodile.SprayPrefab = CrocodileProps.CreateSpray();
-        crocodile.bootsPrefabe = CrocodileProps.CreateBoots(throughScreen: true).Object;
-        crocodile.suckClip = clips.Suck;
-        crocodile.agressiveClip = clips.Aggressive;
-        crocodile.teethScaller = teeth;
-        crocodile.closeJaw = CrocodileSounds.CloseJaw;
-        crocodile.aggressive = CrocodileSounds.Aggressive;
-        crocodile.pull = CrocodileSounds.Pull;
-        crocodile.suck = CrocodileSounds.Suck;
-        crocodile.bodyController = feeder;
-        crocodile.emojiController = BuildWishEmoji(croc.EmojiAnchor);
-        crocodile.foodTypesArray = Wishes;
-        crocodile.spitableFood = FoodModels.All
-            .Select(f => new CrocodileControllerDF.SpitableFood { name = FoodModels.NameOf(f), food = FoodModels.CreateSpitTemplate(f), foodType = f })
-            .ToArray();
-        crocodile.FoodButtons = bar.Object;
+                var bar = FoodChoiceHud.BuildBar(ui.Hud, feeder, vibration);
+                feeder.buttonScaller = bar;
+                FoodChoiceHud.BuildStartHint(ui.Hud, feederObject);
 
-        CrocodileScene.AddFinish(feederObject, ui, TARGET_COUNT);
-        var fov = camera.Object.AddComponent<FOVHandler>();
-        fov.camera = camera;
+                var crocodile = croc.Root.AddComponent<CrocodileControllerDF>();
+                crocodile.animator = crocAnimator;
+                crocodile.meatPos = croc.MeatPos;
+                crocodile.meatJoint = CrocodileModel.MeatJoint(croc);
+                crocodile.scareAnimationsAmount = CrocodileClips.ROAR_COUNT;
+                crocodile.eatAfterScareDelay = new Vector2(0.35f, 0.9f);
+                crocodile.soundEventReceiver = voice;
+                crocodile.meatPut = CrocodileSounds.MeatPut;
+                crocodile.roar = CrocodileSounds.Roar;
+                crocodile.FadeHandler = fade;
+                crocodile.handPos = croc.HandPos;
+                crocodile.SpitPos = croc.SpitPos;
+                crocodile.FoodSpitPos = croc.SpitPos;
+                crocodile.handPrefab = KeeperModel.CreateHand();
+                crocodile.SprayPrefab = CrocodileProps.CreateSpray();
+                crocodile.bootsPrefabe = CrocodileProps.CreateBoots(throughScreen: true).Object;
+                crocodile.suckClip = clips.Suck;
+                crocodile.agressiveClip = clips.Aggressive;
+                crocodile.teethScaller = teeth;
+                crocodile.closeJaw = CrocodileSounds.CloseJaw;
+                crocodile.aggressive = CrocodileSounds.Aggressive;
+                crocodile.pull = CrocodileSounds.Pull;
+                crocodile.suck = CrocodileSounds.Suck;
+                crocodile.bodyController = feeder;
+                crocodile.emojiController = BuildWishEmoji(croc.EmojiAnchor);
+                crocodile.foodTypesArray = Wishes;
+                crocodile.spitableFood = FoodModels.All
+                    .Select(f => new CrocodileControllerDF.SpitableFood { name = FoodModels.NameOf(f), food = FoodModels.CreateSpitTemplate(f), foodType = f })
+                    .ToArray();
+                crocodile.FoodButtons = bar.Object;
 
-        fade.Transform.SetAsLastSibling();
-        ui.FinishPanel.Transform.SetAsLastSibling();
+                CrocodileScene.AddFinish(feederObject, ui, TARGET_COUNT);
+                var fov = camera.Object.AddComponent<FOVHandler>();
+                fov.camera = camera;
+
+                fade.Transform.SetAsLastSibling();
+                ui.FinishPanel.Transform.SetAsLastSibling();
+            });
+        });
     }
 
     /// <summary>The bubble over the crocodile: one child per food, and the fright burst.</summary>

@@ -30,19 +30,22 @@ public static class HookOneWayScene
 
     public static void Build()
     {
-        var (ui, scene, voice, zoomIn, zoomOut) = HookScene.BuildStage(new Vector3(0.3f, 4.8f, -6.8f), new Vector3(0f, 1.2f, 3f), crane: false, BuildCableway);
+        HookScene.BuildStage(new Vector3(0.3f, 4.8f, -6.8f), new Vector3(0f, 1.2f, 3f), crane: false, BuildCableway, stage =>
+        {
+            var (ui, scene, voice, zoomIn, zoomOut) = stage;
 
-        var giver = HookScene.BuildTray();
-        var rope = new SceneObject(HookScene.ROPE);
-        rope.Transform.Position = HookScene.RopeStart;
-        var mechanism = HookScene.BuildPanel(rope, voice, oneWay: true);
-        var hooks = BuildHooks(rope, HookSpacing(mechanism));
+            var giver = HookScene.BuildTray();
+            var rope = new SceneObject(HookScene.ROPE);
+            rope.Transform.Position = HookScene.RopeStart;
+            var mechanism = HookScene.BuildPanel(rope, voice, oneWay: true);
+            var hooks = BuildHooks(rope, HookSpacing(mechanism));
 
-        var feedAt = HookScene.RopeStart + HookScene.HookFromRope + new Vector3(0, -0.45f, mechanism.distance);
-        HookScene.AddCrocodilePair(scene, feedAt, hooks, voice);
-        BuildDiver(new Vector3(2.4f, -0.3f, feedAt.Z + 5f), voice);
+            var feedAt = HookScene.RopeStart + HookScene.HookFromRope + new Vector3(0, -0.45f, mechanism.distance);
+            HookScene.AddCrocodilePair(scene, feedAt, hooks, voice);
+            BuildDiver(new Vector3(2.4f, -0.3f, feedAt.Z + 5f), voice);
 
-        HookScene.AddPlay(scene, ui, giver, zoomIn, zoomOut, TARGET_COUNT, stick: false);
+            HookScene.AddPlay(scene, ui, giver, zoomIn, zoomOut, TARGET_COUNT, stick: false);
+        });
     }
 
     /// <summary>The cable over the pond, on a post at the jetty and one on the far shore.</summary>

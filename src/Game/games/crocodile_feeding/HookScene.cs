@@ -45,33 +45,39 @@ public static class HookScene
 
     public static void Build()
     {
-        var (ui, scene, voice, zoomIn, zoomOut) = BuildStage(new Vector3(0.3f, 4.6f, -6.6f), new Vector3(-0.2f, 1.2f, 2.6f), crane: true);
+        BuildStage(new Vector3(0.3f, 4.6f, -6.6f), new Vector3(-0.2f, 1.2f, 2.6f), crane: true, null, stage =>
+        {
+            var (ui, scene, voice, zoomIn, zoomOut) = stage;
 
-        var giver = BuildTray();
-        var (rope, hook) = BuildRope();
-        var mechanism = BuildPanel(rope, voice);
+            var giver = BuildTray();
+            var (rope, hook) = BuildRope();
+            var mechanism = BuildPanel(rope, voice);
 
-        var mechanismDistance = mechanism.distance;
-        var feedAt = RopeStart + HookFromRope + new Vector3(0, -0.45f, mechanismDistance);
-        AddCrocodilePair(scene, feedAt, [hook], voice);
+            var mechanismDistance = mechanism.distance;
+            var feedAt = RopeStart + HookFromRope + new Vector3(0, -0.45f, mechanismDistance);
+            AddCrocodilePair(scene, feedAt, [hook], voice);
 
-        AddPlay(scene, ui, giver, zoomIn, zoomOut, TARGET_COUNT, stick: false);
+            AddPlay(scene, ui, giver, zoomIn, zoomOut, TARGET_COUNT, stick: false);
+        });
     }
 
     /// <summary>What every hook level stands on: sky, the two camera shots (the near one shared), light, pond, the level's UI and the scene root with its vibration and voice.</summary>
-    internal static (LevelUi ui, SceneObject scene, SoundEventReceiver voice, SceneObject zoomIn, SceneObject zoomOut) BuildStage(
-        Vector3 outAt, Vector3 outLook, bool crane, Action? world = null)
+    /// <remarks>The level's UI is built in a building step of its own; <paramref name="rest"/> builds the level on the stage in the next.</remarks>
+    internal static void BuildStage(Vector3 outAt, Vector3 outLook, bool crane, Action? world,
+        Action<(LevelUi ui, SceneObject scene, SoundEventReceiver voice, SceneObject zoomIn, SceneObject zoomOut)> rest)
     {
         RenderSettings.Current.SkyColor = Palette.Sky;
         var (zoomIn, zoomOut) = BuildCameras(new Vector3(0.5f, 3.3f, -5.2f), new Vector3(0.2f, 1.6f, 1f), outAt, outLook);
         CrocodileScene.BuildLight();
         BuildPond(crane);
         world?.Invoke();
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) });
-        var scene = new SceneObject("Hook Scene");
-        CrocodileScene.AddVibration(scene);
-        var voice = scene.AddComponent<SoundEventReceiver>();
-        return (ui, scene, voice, zoomIn, zoomOut);
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) }, ui =>
+        {
+            var scene = new SceneObject("Hook Scene");
+            CrocodileScene.AddVibration(scene);
+            var voice = scene.AddComponent<SoundEventReceiver>();
+            rest((ui, scene, voice, zoomIn, zoomOut));
+        });
     }
 
     /// <summary>The two crocodiles waiting left and right of the feeding place, and the chooser that picks which one leaps.</summary>

@@ -41,20 +41,23 @@ public static class HookStickScene
 
     public static void Build()
     {
-        var (ui, scene, voice, zoomIn, zoomOut) = HookScene.BuildStage(new Vector3(0.4f, 12.4f, -5f), new Vector3(0.4f, 0f, 5.6f), crane: false);
+        HookScene.BuildStage(new Vector3(0.4f, 12.4f, -5f), new Vector3(0.4f, 0f, 5.6f), crane: false, null, stage =>
+        {
+            var (ui, scene, voice, zoomIn, zoomOut) = stage;
 
-        var giver = HookScene.BuildTray();
-        var (rope, hook) = BuildRope();
-        var stick = BuildStickPanel(rope, voice);
-        BuildGantry(rope, stick);
-        var feedFromRope = HookScene.HookFromRope + new Vector3(0, -0.45f, 0);
-        var jump1 = JumpPoint(rope, "Jump Point Left", feedFromRope, left: true);
-        var jump2 = JumpPoint(rope, "Jump Point Right", feedFromRope, left: false);
-        float feedY = HookScene.RopeStart.Y + feedFromRope.Y;
-        for (int i = 0; i < Sleepers.Length; i++)
-            BuildSleeper($"Sleeping Crocodile {i + 1}", Sleepers[i], SleeperYaw[i], feedY, hook, jump1, jump2, voice);
+            var giver = HookScene.BuildTray();
+            var (rope, hook) = BuildRope();
+            var stick = BuildStickPanel(rope, voice);
+            BuildGantry(rope, stick);
+            var feedFromRope = HookScene.HookFromRope + new Vector3(0, -0.45f, 0);
+            var jump1 = JumpPoint(rope, "Jump Point Left", feedFromRope, left: true);
+            var jump2 = JumpPoint(rope, "Jump Point Right", feedFromRope, left: false);
+            float feedY = HookScene.RopeStart.Y + feedFromRope.Y;
+            for (int i = 0; i < Sleepers.Length; i++)
+                BuildSleeper($"Sleeping Crocodile {i + 1}", Sleepers[i], SleeperYaw[i], feedY, hook, jump1, jump2, voice);
 
-        HookScene.AddPlay(scene, ui, giver, zoomIn, zoomOut, TargetCount, stick: true);
+            HookScene.AddPlay(scene, ui, giver, zoomIn, zoomOut, TargetCount, stick: true);
+        });
     }
 
     /// <summary>The rope and hook; the hook carries a small sensor the crocodiles' zones feel.</summary>

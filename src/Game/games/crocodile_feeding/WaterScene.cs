@@ -42,77 +42,79 @@ public static class WaterScene
         CrocodileScene.BuildLight();
         BuildWater();
 
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) });
-        var fade = CrocodileHud.BuildFade(ui.Canvas);
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) }, ui =>
+        {
+            var fade = CrocodileHud.BuildFade(ui.Canvas);
 
-        // The crocodile, under the surface until it leaps; the top of the leap puts its jaw on the meat.
-        var meatAt = KeeperEnd + MeatFromKeeper;
-        var apex = new Vector2(meatAt.X - CrocodileRoot.X, meatAt.Y - CrocodileRoot.Y) - WaterSceneClips.JawFromBody;
-        var croc = CrocodileModel.Build(CrocodileRoot, 0f);
-        var clips = new WaterSceneClips(apex);
-        var crocAnimator = croc.Root.AddComponent<Animator>();
-        crocAnimator.Graph = clips.Graph;
-        var voice = croc.Root.AddComponent<SoundEventReceiver>();
-        CrocodileScene.AddVibration(croc.Root);
-        var mouth = croc.MeatPos.Object.AddComponent<BoxCollider>();
-        mouth.Size = new Vector3(0.9f, 0.4f, 0.6f);
-        mouth.IsTrigger = true;
-        mouth.Enabled = false;
+            // The crocodile, under the surface until it leaps; the top of the leap puts its jaw on the meat.
+            var meatAt = KeeperEnd + MeatFromKeeper;
+            var apex = new Vector2(meatAt.X - CrocodileRoot.X, meatAt.Y - CrocodileRoot.Y) - WaterSceneClips.JawFromBody;
+            var croc = CrocodileModel.Build(CrocodileRoot, 0f);
+            var clips = new WaterSceneClips(apex);
+            var crocAnimator = croc.Root.AddComponent<Animator>();
+            crocAnimator.Graph = clips.Graph;
+            var voice = croc.Root.AddComponent<SoundEventReceiver>();
+            CrocodileScene.AddVibration(croc.Root);
+            var mouth = croc.MeatPos.Object.AddComponent<BoxCollider>();
+            mouth.Size = new Vector3(0.9f, 0.4f, 0.6f);
+            mouth.IsTrigger = true;
+            mouth.Enabled = false;
 
-        var crocodile = croc.Root.AddComponent<CrocodileControllerWaterScene>();
-        crocodile.animator = crocAnimator;
-        crocodile.meatPos = croc.MeatPos;
-        crocodile.meatJoint = CrocodileModel.MeatJoint(croc);
-        crocodile.HandJoint = croc.HandPos.Object.AddComponent<FixedJoint>();
-        crocodile.FadeHandler = fade;
-        crocodile.mouthCollider = mouth;
-        crocodile.soundEventReceiver = voice;
-        crocodile.jump = CrocodileSounds.Splash;
-        crocodile.closeJaw = CrocodileSounds.CloseJaw;
-        crocodile.WaterEffectsAnimator = BuildWaterEffects(new Vector3(croc.Root.Transform.Position.X + apex.X, 0.02f, CrocodileRoot.Z));
+            var crocodile = croc.Root.AddComponent<CrocodileControllerWaterScene>();
+            crocodile.animator = crocAnimator;
+            crocodile.meatPos = croc.MeatPos;
+            crocodile.meatJoint = CrocodileModel.MeatJoint(croc);
+            crocodile.HandJoint = croc.HandPos.Object.AddComponent<FixedJoint>();
+            crocodile.FadeHandler = fade;
+            crocodile.mouthCollider = mouth;
+            crocodile.soundEventReceiver = voice;
+            crocodile.jump = CrocodileSounds.Splash;
+            crocodile.closeJaw = CrocodileSounds.CloseJaw;
+            crocodile.WaterEffectsAnimator = BuildWaterEffects(new Vector3(croc.Root.Transform.Position.X + apex.X, 0.02f, CrocodileRoot.Z));
 
-        var splash = new SceneObject("Splash");
-        var waterParticles = splash.AddComponent<WaterParicles>();
-        waterParticles.Particles = [DiveSplash(new Vector3(meatAt.X, 0.05f, CrocodileRoot.Z))];
+            var splash = new SceneObject("Splash");
+            var waterParticles = splash.AddComponent<WaterParicles>();
+            waterParticles.Particles = [DiveSplash(new Vector3(meatAt.X, 0.05f, CrocodileRoot.Z))];
 
-        // The keeper on the jetty, with a body of his own so that the crocodile can drag him in.
-        var feederObject = new SceneObject(CrocodileScene.FEEDER);
-        var start = new SceneObject("Keeper Start").Transform;
-        start.Position = KeeperStart;
-        var end = new SceneObject("Keeper End").Transform;
-        end.Position = KeeperEnd;
-        var keeper = KeeperModel.CreateTemplate();
-        var keeperBody = keeper.Keeper.Object.AddComponent<Body>();
-        keeperBody.Mass = 70f;
-        keeperBody.IsKinematic = true;
-        var keeperShape = keeper.Keeper.Object.AddComponent<CapsuleCollider>();
-        keeperShape.Radius = 0.3f;
-        keeperShape.Height = 1.9f;
-        keeperShape.Centre = new Vector3(0, 0.95f, 0);
-        keeper.Keeper.RightArmRigidbody = keeperBody;
-        keeper.Keeper.ForcedPart = keeperBody;
+            // The keeper on the jetty, with a body of his own so that the crocodile can drag him in.
+            var feederObject = new SceneObject(CrocodileScene.FEEDER);
+            var start = new SceneObject("Keeper Start").Transform;
+            start.Position = KeeperStart;
+            var end = new SceneObject("Keeper End").Transform;
+            end.Position = KeeperEnd;
+            var keeper = KeeperModel.CreateTemplate();
+            var keeperBody = keeper.Keeper.Object.AddComponent<Body>();
+            keeperBody.Mass = 70f;
+            keeperBody.IsKinematic = true;
+            var keeperShape = keeper.Keeper.Object.AddComponent<CapsuleCollider>();
+            keeperShape.Radius = 0.3f;
+            keeperShape.Height = 1.9f;
+            keeperShape.Centre = new Vector3(0, 0.95f, 0);
+            keeper.Keeper.RightArmRigidbody = keeperBody;
+            keeper.Keeper.ForcedPart = keeperBody;
 
-        var tutor = feederObject.AddComponent<CrocodileTutorialInWaterScene>();
-        BuildHints(ui.Hud, tutor);
-        var feeder = feederObject.AddComponent<BodyControllerWaterScene>();
-        feeder.manInstantiatePos = start;
-        feeder.manEndPos = end;
-        feeder.manMoveTime = 1f;
-        feeder.manPrefab = keeper.Keeper;
-        feeder.meatPrefab = KeeperModel.CreateMeat();
-        feeder.armMovingAnimationClip = keeper.Reach;
-        feederObject.AddComponent<CrocodileInputController>();
+            var tutor = feederObject.AddComponent<CrocodileTutorialInWaterScene>();
+            BuildHints(ui.Hud, tutor);
+            var feeder = feederObject.AddComponent<BodyControllerWaterScene>();
+            feeder.manInstantiatePos = start;
+            feeder.manEndPos = end;
+            feeder.manMoveTime = 1f;
+            feeder.manPrefab = keeper.Keeper;
+            feeder.meatPrefab = KeeperModel.CreateMeat();
+            feeder.armMovingAnimationClip = keeper.Reach;
+            feederObject.AddComponent<CrocodileInputController>();
 
-        var handler = camera.Object.AddComponent<CameraHandler>();
-        handler.animator = cameraAnimator;
-        var fov = camera.Object.AddComponent<FOVHandler>();
-        fov.camera = camera;
-        var laugh = croc.Root.AddComponent<CrocodileTimelineEvents>();
-        laugh.DelayBeforeLaugh = 0.5f;
+            var handler = camera.Object.AddComponent<CameraHandler>();
+            handler.animator = cameraAnimator;
+            var fov = camera.Object.AddComponent<FOVHandler>();
+            fov.camera = camera;
+            var laugh = croc.Root.AddComponent<CrocodileTimelineEvents>();
+            laugh.DelayBeforeLaugh = 0.5f;
 
-        CrocodileScene.AddFinish(feederObject, ui, TARGET_COUNT);
-        fade.Transform.SetAsLastSibling();
-        ui.FinishPanel.Transform.SetAsLastSibling();
+            CrocodileScene.AddFinish(feederObject, ui, TARGET_COUNT);
+            fade.Transform.SetAsLastSibling();
+            ui.FinishPanel.Transform.SetAsLastSibling();
+        });
     }
 
     /// <summary>A side view of the jetty and the water; it closes in on the meat while the keeper reaches out.</summary>

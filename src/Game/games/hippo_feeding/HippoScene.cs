@@ -50,37 +50,39 @@ public static class HippoScene
         BuildLight();
         BuildPool();
 
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) });
-        var fx = HippoProps.CreateEffects();
-        var clips = new HippoClips();
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) }, ui =>
+        {
+            var fx = HippoProps.CreateEffects();
+            var clips = new HippoClips();
 
-        var inputObject = new SceneObject("Input");
-        var input = inputObject.AddComponent<HippoInputController>();
-        input.DetectedVerticalSwipe = vertical;
-        input.swipeSensitivity = vertical ? 10f : SWIPE_SENSITIVITY;
+            var inputObject = new SceneObject("Input");
+            var input = inputObject.AddComponent<HippoInputController>();
+            input.DetectedVerticalSwipe = vertical;
+            input.swipeSensitivity = vertical ? 10f : SWIPE_SENSITIVITY;
 
-        var hippos = new List<HippoController>();
-        if (vertical)
-            foreach (var x in new[] { -1.9f, 0f, 1.9f })
-                hippos.Add(BuildHippo($"Hippo {hippos.Count + 1}", new Vector3(x, -0.3f, 4.6f), 0.85f, mouthUp: true, clips, fx));
-        else hippos.Add(BuildHippo("Hippo", HippoPosition, 1.15f, mouthUp: false, clips, fx));
+            var hippos = new List<HippoController>();
+            if (vertical)
+                foreach (var x in new[] { -1.9f, 0f, 1.9f })
+                    hippos.Add(BuildHippo($"Hippo {hippos.Count + 1}", new Vector3(x, -0.3f, 4.6f), 0.85f, mouthUp: true, clips, fx));
+            else hippos.Add(BuildHippo("Hippo", HippoPosition, 1.15f, mouthUp: false, clips, fx));
 
-        BuildPools(fx, vertical, out var templates);
-        BuildSpawner(vertical, templates);
+            BuildPools(fx, vertical, out var templates);
+            BuildSpawner(vertical, templates);
 
-        // Score, combo and the win.
-        var referee = new SceneObject("Referee").AddComponent<HippoFinishUI>();
-        referee.targetCount = vertical ? THROW_TARGET : TARGET;
-        referee.DeactevateHippo = vertical;
-        referee.ComboMultiplicator = Combos;
-        referee.finishPanel = ui.FinishPanel.Object;
-        var bar = ProgressBar.Create(ui.Hud, "Food Bar");
-        bar.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(600, 48), new Vector2(0.5f, 1));
-        referee.progressBar = bar;
-        BindNextButtons(ui.FinishPanel, referee);
-        BuildCombo(ui.Hud);
-        BuildTutorial(ui.Hud, vertical);
-        ui.FinishPanel.Transform.SetAsLastSibling();
+            // Score, combo and the win.
+            var referee = new SceneObject("Referee").AddComponent<HippoFinishUI>();
+            referee.targetCount = vertical ? THROW_TARGET : TARGET;
+            referee.DeactevateHippo = vertical;
+            referee.ComboMultiplicator = Combos;
+            referee.finishPanel = ui.FinishPanel.Object;
+            var bar = ProgressBar.Create(ui.Hud, "Food Bar");
+            bar.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(600, 48), new Vector2(0.5f, 1));
+            referee.progressBar = bar;
+            BindNextButtons(ui.FinishPanel, referee);
+            BuildCombo(ui.Hud);
+            BuildTutorial(ui.Hud, vertical);
+            ui.FinishPanel.Transform.SetAsLastSibling();
+        });
     }
 
     /// <summary>The panel's next buttons end the level with the hippo score, once.</summary>

@@ -53,80 +53,82 @@ public static class StealerMonkeyScene
         BuildGrounds();
         BuildCage();
 
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = false });
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = false }, ui =>
+        {
 
-        // The meat on its stump; it goes back there in every darkness.
-        var stump = new SceneObject("Stump").Transform;
-        stump.Position = StumpPosition;
-        Part(stump, "Stump", ShapeKind.Cylinder, new Material("stump", Palette.Wood), new Vector3(0, 0.2f, 0), new Vector3(0.7f, 0.4f, 0.7f));
-        Part(stump, "Rings", ShapeKind.Cylinder, new Material("stump top", Palette.Sand), new Vector3(0, 0.405f, 0), new Vector3(0.56f, 0.01f, 0.56f));
-        var meat = World.Current.Instantiate(KeeperModel.CreateMeat(), MeatPosition, Quaternion.Identity, null);
-        meat.Name = "Meat";
-        meat.Transform.LocalScale = new Vector3(MEAT_SCALE);
-        var meatRestart = meat.Object.AddComponent<SmRestartObject>();
+            // The meat on its stump; it goes back there in every darkness.
+            var stump = new SceneObject("Stump").Transform;
+            stump.Position = StumpPosition;
+            Part(stump, "Stump", ShapeKind.Cylinder, new Material("stump", Palette.Wood), new Vector3(0, 0.2f, 0), new Vector3(0.7f, 0.4f, 0.7f));
+            Part(stump, "Rings", ShapeKind.Cylinder, new Material("stump top", Palette.Sand), new Vector3(0, 0.405f, 0), new Vector3(0.56f, 0.01f, 0.56f));
+            var meat = World.Current.Instantiate(KeeperModel.CreateMeat(), MeatPosition, Quaternion.Identity, null);
+            meat.Name = "Meat";
+            meat.Transform.LocalScale = new Vector3(MEAT_SCALE);
+            var meatRestart = meat.Object.AddComponent<SmRestartObject>();
 
-        // The lion, watching the meat.
-        var lionParts = LionModel.Build("Lion");
-        lionParts.Root.Transform.Position = LionSpot;
-        lionParts.Root.Transform.LocalEulerAngles = new Vector3(0, LION_YAW, 0);
-        var lionAnimator = lionParts.Root.AddComponent<Animator>();
-        lionAnimator.Graph = C.LionGraph();
-        var lion = lionParts.Root.AddComponent<SmLionController>();
-        lion.animator = lionAnimator;
-        lion.idleAnimationsCount = C.Idles.Length;
+            // The lion, watching the meat.
+            var lionParts = LionModel.Build("Lion");
+            lionParts.Root.Transform.Position = LionSpot;
+            lionParts.Root.Transform.LocalEulerAngles = new Vector3(0, LION_YAW, 0);
+            var lionAnimator = lionParts.Root.AddComponent<Animator>();
+            lionAnimator.Graph = C.LionGraph();
+            var lion = lionParts.Root.AddComponent<SmLionController>();
+            lion.animator = lionAnimator;
+            lion.idleAnimationsCount = C.Idles.Length;
 
-        // The monkey in its cage, facing us, its long left arm on the lion's side.
-        var monkeyParts = MonkeyModel.Build("Monkey");
-        monkeyParts.Root.Transform.Position = MonkeySpot;
-        monkeyParts.Root.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
-        var shoulder = monkeyParts.LeftArm.Position;
-        var toMeat = meat.Transform.Position + new Vector3(0, 0.12f, 0) - shoulder;
-        float reachLength = new Vector2(toMeat.X, toMeat.Y).Length();
-        float reachAngle = MathF.Atan2(-toMeat.Y, toMeat.X) * 180f / MathF.PI;
-        var monkeyAnimator = monkeyParts.Root.AddComponent<Animator>();
-        monkeyAnimator.Graph = C.MonkeyGraph(reachLength, reachAngle);
-        var monkey = monkeyParts.Root.AddComponent<SmMonkeyController>();
-        monkey.animator = monkeyAnimator;
-        monkey.meat = meat;
-        monkey.meatHolder = monkeyParts.LeftHand.Object.AddComponent<FixedJoint>();
-        lion.monkey = monkey;
+            // The monkey in its cage, facing us, its long left arm on the lion's side.
+            var monkeyParts = MonkeyModel.Build("Monkey");
+            monkeyParts.Root.Transform.Position = MonkeySpot;
+            monkeyParts.Root.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+            var shoulder = monkeyParts.LeftArm.Position;
+            var toMeat = meat.Transform.Position + new Vector3(0, 0.12f, 0) - shoulder;
+            float reachLength = new Vector2(toMeat.X, toMeat.Y).Length();
+            float reachAngle = MathF.Atan2(-toMeat.Y, toMeat.X) * 180f / MathF.PI;
+            var monkeyAnimator = monkeyParts.Root.AddComponent<Animator>();
+            monkeyAnimator.Graph = C.MonkeyGraph(reachLength, reachAngle);
+            var monkey = monkeyParts.Root.AddComponent<SmMonkeyController>();
+            monkey.animator = monkeyAnimator;
+            monkey.meat = meat;
+            monkey.meatHolder = monkeyParts.LeftHand.Object.AddComponent<FixedJoint>();
+            lion.monkey = monkey;
 
-        // The rules.
-        var game = new SceneObject("Stealer Monkey Game");
-        var controller = game.AddComponent<SmGameController>();
-        controller.targetCount = TARGET_COUNT;
-        controller.finishPanel = ui.FinishPanel.Object;
-        var pips = ProgressCounter.Create(ui.Hud, "Steal Counter");
-        pips.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(TARGET_COUNT * 68 - 12, 80), new Vector2(0.5f, 1));
-        controller.progressCounter = pips;
-        var input = game.AddComponent<SmInputController>();
-        input.monkeyController = monkey;
-        var timelines = game.AddComponent<SmTimelinesController>();
-        var vibro = game.AddComponent<SmVibroController>();
-        var tutor = BuildHint(ui.Hud);
-        input.tutor = tutor;
+            // The rules.
+            var game = new SceneObject("Stealer Monkey Game");
+            var controller = game.AddComponent<SmGameController>();
+            controller.targetCount = TARGET_COUNT;
+            controller.finishPanel = ui.FinishPanel.Object;
+            var pips = ProgressCounter.Create(ui.Hud, "Steal Counter");
+            pips.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(TARGET_COUNT * 68 - 12, 80), new Vector2(0.5f, 1));
+            controller.progressCounter = pips;
+            var input = game.AddComponent<SmInputController>();
+            input.monkeyController = monkey;
+            var timelines = game.AddComponent<SmTimelinesController>();
+            var vibro = game.AddComponent<SmVibroController>();
+            var tutor = BuildHint(ui.Hud);
+            input.tutor = tutor;
 
-        var fade = BuildFade(ui.Canvas, input, meatRestart, monkey, monkeyAnimator);
-        controller.fade = fade.Object;
+            var fade = BuildFade(ui.Canvas, input, meatRestart, monkey, monkeyAnimator);
+            controller.fade = fade.Object;
 
-        var cues = new Cues { Voice = game.AddComponent<Shared.SoundPart.SoundEventReceiver>() };
-        var success = new SceneObject(SUCCESS_TIMELINES);
-        timelines.successTimelines =
-        [
-            SuccessTimeline(success.Transform, "Quick Steal", C.REACH_SECONDS, 1.8f, monkey, monkeyAnimator, controller, vibro, cues),
-            SuccessTimeline(success.Transform, "Sneaky Steal", C.REACH_SECONDS + 0.05f, 2.2f, monkey, monkeyAnimator, controller, vibro, cues),
-        ];
-        controller.timelineAtSuccess = success;
-        var fail = new SceneObject(FAIL_TIMELINES);
-        timelines.failTimelines =
-        [
-            FailTimeline(fail.Transform, "Swat", roar: false, monkeyAnimator, lionAnimator, fade.Object, vibro, cues),
-            FailTimeline(fail.Transform, "Roar And Swat", roar: true, monkeyAnimator, lionAnimator, fade.Object, vibro, cues),
-        ];
-        controller.timelineAfterSuccess = AfterSuccessTimeline(lionAnimator, vibro, cues);
+            var cues = new Cues { Voice = game.AddComponent<Shared.SoundPart.SoundEventReceiver>() };
+            var success = new SceneObject(SUCCESS_TIMELINES);
+            timelines.successTimelines =
+            [
+                SuccessTimeline(success.Transform, "Quick Steal", C.REACH_SECONDS, 1.8f, monkey, monkeyAnimator, controller, vibro, cues),
+                SuccessTimeline(success.Transform, "Sneaky Steal", C.REACH_SECONDS + 0.05f, 2.2f, monkey, monkeyAnimator, controller, vibro, cues),
+            ];
+            controller.timelineAtSuccess = success;
+            var fail = new SceneObject(FAIL_TIMELINES);
+            timelines.failTimelines =
+            [
+                FailTimeline(fail.Transform, "Swat", roar: false, monkeyAnimator, lionAnimator, fade.Object, vibro, cues),
+                FailTimeline(fail.Transform, "Roar And Swat", roar: true, monkeyAnimator, lionAnimator, fade.Object, vibro, cues),
+            ];
+            controller.timelineAfterSuccess = AfterSuccessTimeline(lionAnimator, vibro, cues);
 
-        fade.Transform.SetAsLastSibling();
-        ui.FinishPanel.Transform.SetAsLastSibling();
+            fade.Transform.SetAsLastSibling();
+            ui.FinishPanel.Transform.SetAsLastSibling();
+        });
     }
 
     /// <summary>The haptic patterns and the sound receiver of the sequences.</summary>

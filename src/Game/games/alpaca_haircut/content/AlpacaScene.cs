@@ -48,93 +48,103 @@ public static class AlpacaScene
     private static readonly Color BarnWall = new(0.86f, 0.36f, 0.3f);
     private static readonly Color Trim = new(0.98f, 0.95f, 0.9f);
 
-    public static void Build()
+    public static void Build() => Build(inSteps: false);
+
+    /// <summary>The same level with its interface and the rest in building steps of their own, as the game loads it.</summary>
+    public static void BuildInSteps() => Build(inSteps: true);
+
+    private static void Build(bool inSteps)
     {
         RenderSettings.Current.SkyColor = Palette.Sky;
         var camera = BuildCamera();
         SceneKit.Sun(new Vector3(0.35f, -0.85f, 0.4f), 0.85f, new Color(0.52f, 0.5f, 0.54f));
         BuildBarn();
 
-        var ui = LevelUi.Build();
-        var game = new SceneObject("Alpaca Game").AddComponent<AlpacaGameController>();
-        game.trashObjectsPart = true;
-        game.dirtyWoolsPart = true;
-        game.woolFallPart = true;
-        game.clearFloorPart = true;
-        var level = new SceneObject(LEVEL);
-        level.AddComponent<WoolLayerRules>().woolLayer = WOOL_LAYER;
-        level.AddComponent<WoolColorController>();
+        if (inSteps) LevelUi.BuildInSteps(null, Rest);
+        else Rest(LevelUi.Build());
 
-        var alpaca = BuildAlpaca();
-        var fleece = BuildFleece(alpaca.Root.Transform);
-        var trash = BuildTrash(alpaca.Root.Transform);
-
-        // The camera orbits the alpaca.
-        var orbit = camera.Object.AddComponent<RotationCamera>();
-        orbit.mode = RotationCamera.RotationMode.AutoOnHitAndManual;
-        orbit.rotationCameraSettings = new RotationCameraSettings
+        void Rest(LevelUi ui)
         {
-            rotationPoint = Pivot,
-            rotationSpeed = new Vector2(70f, 30f),
-            screenInnerEdge = new Vector2(0.8f, 0.85f),
-            screenOuterEdge = new Vector2(0.98f, 0.98f),
-            clampRotationX = new Vector2(-5f, 55f),
-            manualModeSpeed = new Vector2(300f, 300f),
-        };
-        orbit.hitMask = Layers.Mask(WOOL_LAYER, ANIMAL_LAYER);
+            var game = new SceneObject("Alpaca Game").AddComponent<AlpacaGameController>();
+            game.trashObjectsPart = true;
+            game.dirtyWoolsPart = true;
+            game.woolFallPart = true;
+            game.clearFloorPart = true;
+            var level = new SceneObject(LEVEL);
+            level.AddComponent<WoolLayerRules>().woolLayer = WOOL_LAYER;
+            level.AddComponent<WoolColorController>();
 
-        // Trash part.
-        var hand = PointingHand.Create(ui.Canvas, "Trash Hint");
-        var follow = hand.Object.AddComponent<WorldAnchor>();
-        follow.target = trash[0].Transform;
-        var trashController = level.AddComponent<TrashObjectController>();
-        trashController.tutorialHint = hand.Object;
-        hand.Object.SetActive(true);
+            var alpaca = BuildAlpaca();
+            var fleece = BuildFleece(alpaca.Root.Transform);
+            var trash = BuildTrash(alpaca.Root.Transform);
 
-        // Shaving part.
-        var shaver = BuildShaver();
-        var voice = level.AddComponent<SoundEventReceiver>();
-        var shaving = level.AddComponent<WoolFallController>();
-        shaving.rotationPoint = level.Transform.Position;
-        shaving.shaveObject = shaver;
-        shaving.woolMask = Layers.Mask(WOOL_LAYER, ANIMAL_LAYER);
-        shaving.shaveObjectMask = Layers.Mask(ANIMAL_LAYER);
-        shaving.soundEventReceiver = voice;
-        shaving.shaveSound = AlpacaSounds.Hum;
-        shaving.shaveWorkingSound = AlpacaSounds.Snip;
-        shaving.sphereCastRange = 0.22f;
-        shaving.stackChance = 0.6f;
-        shaving.stackRangeFactor = 0.6f;
-        var cut = AlpacaCutContent.Build(alpaca, level.Transform, shaver);
-        shaving.cutInput = cut.Input;
-        shaving.shaveFx = cut.ShaveFx;
-        shaving.grassFx = cut.GrassFx;
-        shaving.vibroPattern = AlpacaCutContent.ShaveBuzz;
+            // The camera orbits the alpaca.
+            var orbit = camera.Object.AddComponent<RotationCamera>();
+            orbit.mode = RotationCamera.RotationMode.AutoOnHitAndManual;
+            orbit.rotationCameraSettings = new RotationCameraSettings
+            {
+                rotationPoint = Pivot,
+                rotationSpeed = new Vector2(70f, 30f),
+                screenInnerEdge = new Vector2(0.8f, 0.85f),
+                screenOuterEdge = new Vector2(0.98f, 0.98f),
+                clampRotationX = new Vector2(-5f, 55f),
+                manualModeSpeed = new Vector2(300f, 300f),
+            };
+            orbit.hitMask = Layers.Mask(WOOL_LAYER, ANIMAL_LAYER);
 
-        // Washing and vacuum parts.
-        AlpacaWashContent.Build(level, voice, AlpacaWashContent.CleanWool(fleece), ANIMAL_LAYER, 0);
-        var vacuum = AlpacaVacuumContent.Build(level, voice, 0);
-        game.clearFloorStartingTimeLine = vacuum.ComesIn;
-        game.clearFloorEndingTimeLine = vacuum.GoesOut;
+            // Trash part.
+            var hand = PointingHand.Create(ui.Canvas, "Trash Hint");
+            var follow = hand.Object.AddComponent<WorldAnchor>();
+            follow.target = trash[0].Transform;
+            var trashController = level.AddComponent<TrashObjectController>();
+            trashController.tutorialHint = hand.Object;
+            hand.Object.SetActive(true);
 
-        // Pill: a golden or a rosy fleece.
-        var pill = level.AddComponent<AlpacaPillController>();
-        pill.meshVariants =
-        [
-            new MeshChangeInfo { NewMesh = ShapeKind.Sphere, NewMaterial = new Material("alpaca golden wool", new Color(1f, 0.84f, 0.4f)) },
-            new MeshChangeInfo { NewMesh = ShapeKind.Box, NewMaterial = new Material("alpaca rosy wool", new Color(1f, 0.72f, 0.8f)) },
-        ];
+            // Shaving part.
+            var shaver = BuildShaver();
+            var voice = level.AddComponent<SoundEventReceiver>();
+            var shaving = level.AddComponent<WoolFallController>();
+            shaving.rotationPoint = level.Transform.Position;
+            shaving.shaveObject = shaver;
+            shaving.woolMask = Layers.Mask(WOOL_LAYER, ANIMAL_LAYER);
+            shaving.shaveObjectMask = Layers.Mask(ANIMAL_LAYER);
+            shaving.soundEventReceiver = voice;
+            shaving.shaveSound = AlpacaSounds.Hum;
+            shaving.shaveWorkingSound = AlpacaSounds.Snip;
+            shaving.sphereCastRange = 0.22f;
+            shaving.stackChance = 0.6f;
+            shaving.stackRangeFactor = 0.6f;
+            var cut = AlpacaCutContent.Build(alpaca, level.Transform, shaver);
+            shaving.cutInput = cut.Input;
+            shaving.shaveFx = cut.ShaveFx;
+            shaving.grassFx = cut.GrassFx;
+            shaving.vibroPattern = AlpacaCutContent.ShaveBuzz;
 
-        // The bar and the win.
-        var finish = level.AddComponent<AlpacaFinishUI>();
-        finish.finishPanel = ui.FinishPanel.Object;
-        var bar = ProgressBarWithStages.Create(ui.Hud, "Haircut Bar");
-        bar.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(600, 48), new Vector2(0.5f, 1));
-        finish.progressBarWithStages = bar;
+            // Washing and vacuum parts.
+            AlpacaWashContent.Build(level, voice, AlpacaWashContent.CleanWool(fleece), ANIMAL_LAYER, 0);
+            var vacuum = AlpacaVacuumContent.Build(level, voice, 0);
+            game.clearFloorStartingTimeLine = vacuum.ComesIn;
+            game.clearFloorEndingTimeLine = vacuum.GoesOut;
+
+            // Pill: a golden or a rosy fleece.
+            var pill = level.AddComponent<AlpacaPillController>();
+            pill.meshVariants =
+            [
+                new MeshChangeInfo { NewMesh = ShapeKind.Sphere, NewMaterial = new Material("alpaca golden wool", new Color(1f, 0.84f, 0.4f)) },
+                new MeshChangeInfo { NewMesh = ShapeKind.Box, NewMaterial = new Material("alpaca rosy wool", new Color(1f, 0.72f, 0.8f)) },
+            ];
+
+            // The bar and the win.
+            var finish = level.AddComponent<AlpacaFinishUI>();
+            finish.finishPanel = ui.FinishPanel.Object;
+            var bar = ProgressBarWithStages.Create(ui.Hud, "Haircut Bar");
+            bar.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(600, 48), new Vector2(0.5f, 1));
+            finish.progressBarWithStages = bar;
 
 
-        hand.Transform.SetAsLastSibling();
-        ui.FinishPanel.Transform.SetAsLastSibling();
+            hand.Transform.SetAsLastSibling();
+            ui.FinishPanel.Transform.SetAsLastSibling();
+        }
     }
 
     private static Camera BuildCamera()

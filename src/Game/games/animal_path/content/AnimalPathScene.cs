@@ -70,70 +70,72 @@ public static class AnimalPathScene
         var ground = new SceneObject("Meadow").Transform;
         Part(ground, "Grass", ShapeKind.Plane, new Material("meadow", Palette.Hill), new Vector3(10, -0.2f, 4), new Vector3(80, 1, 60));
 
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) });
-        var input = ui.BackEvents.Object.AddComponent<InputController3D>();
-
-        var game = new SceneObject("Animal Path Game");
-        var vibration = game.AddComponent<VibrationController>();
-        vibration.patternRoadAppearance = new VibroPatternConfig
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) }, ui =>
         {
-            Name = "Road Appearance",
-            CurrentPattern = VibroPatternConfig.PatternType.ContinuousHaptic,
-            SimpleHapticType = VibroPatternConfig.HapticTypesOverride.LightImpact,
-            ContinuousIntensity = 0.3f,
-            ContinuousSharpness = 0.4f,
-            ContinuousDuration = 3f,
-        };
-        vibration.patternWin = VibroPatterns.Success;
-        vibration.patternWarning = new VibroPatternConfig { Name = "Warning", SimpleHapticType = VibroPatternConfig.HapticTypesOverride.Warning };
-        input.vibrationController = vibration;
-        game.AddComponent<AnimalPathPillController>();
+            var input = ui.BackEvents.Object.AddComponent<InputController3D>();
 
-        var uiController = game.AddComponent<UIController>();
-        uiController.finishPanel = ui.FinishPanel.Object;
-        uiController.cellsWarningPanel = BuildWarningPanel(ui.Hud);
+            var game = new SceneObject("Animal Path Game");
+            var vibration = game.AddComponent<VibrationController>();
+            vibration.patternRoadAppearance = new VibroPatternConfig
+            {
+                Name = "Road Appearance",
+                CurrentPattern = VibroPatternConfig.PatternType.ContinuousHaptic,
+                SimpleHapticType = VibroPatternConfig.HapticTypesOverride.LightImpact,
+                ContinuousIntensity = 0.3f,
+                ContinuousSharpness = 0.4f,
+                ContinuousDuration = 3f,
+            };
+            vibration.patternWin = VibroPatterns.Success;
+            vibration.patternWarning = new VibroPatternConfig { Name = "Warning", SimpleHapticType = VibroPatternConfig.HapticTypesOverride.Warning };
+            input.vibrationController = vibration;
+            game.AddComponent<AnimalPathPillController>();
 
-        // Every start outline shares this renderer's material and twinkles with it.
-        var twinkle = new SceneObject("Start Outline Twink", game.Transform);
-        var twinkleLook = Part(twinkle.Transform, "Shared Outline", ShapeKind.Box, new Material("outline", Color.White), Vector3.Zero, Vector3.One * 0.01f);
-        twinkleLook.Visible = false;
-        var outlineTwink = twinkle.AddComponent<StartOutlineTwink>();
-        outlineTwink.material = new Material("start outline", new Color(1f, 1f, 0.85f, 0.8f));
-        outlineTwink.twinkleCurve = new Curve(new CurveKey(0, 0.25f), new CurveKey(0.6f, 0.9f), new CurveKey(1.2f, 0.25f)) { PostWrap = CurveWrap.Loop };
-        outlineTwink.renderer = twinkleLook;
+            var uiController = game.AddComponent<UIController>();
+            uiController.finishPanel = ui.FinishPanel.Object;
+            uiController.cellsWarningPanel = BuildWarningPanel(ui.Hud);
 
-        var prefabs = AnimalPathModels.Prefabs(new Material("start outline", new Color(1f, 1f, 0.85f, 0.8f)));
-        var cellTemplate = AnimalPathModels.Cell(prefabs);
-        var walkers = AnimalPathModels.Kinds.Select(AnimalPathModels.Walker).ToList();
-        BuildSpectators(game.Transform);
+            // Every start outline shares this renderer's material and twinkles with it.
+            var twinkle = new SceneObject("Start Outline Twink", game.Transform);
+            var twinkleLook = Part(twinkle.Transform, "Shared Outline", ShapeKind.Box, new Material("outline", Color.White), Vector3.Zero, Vector3.One * 0.01f);
+            twinkleLook.Visible = false;
+            var outlineTwink = twinkle.AddComponent<StartOutlineTwink>();
+            outlineTwink.material = new Material("start outline", new Color(1f, 1f, 0.85f, 0.8f));
+            outlineTwink.twinkleCurve = new Curve(new CurveKey(0, 0.25f), new CurveKey(0.6f, 0.9f), new CurveKey(1.2f, 0.25f)) { PostWrap = CurveWrap.Loop };
+            outlineTwink.renderer = twinkleLook;
 
-        var first = BuildField(FIRST_FIELD, FIRST_X_OFFSET, firstLayout, cellTemplate, walkers, uiController, vibration);
-        var second = BuildField(SECOND_FIELD, SECOND_X_OFFSET, secondLayout, cellTemplate, walkers, uiController, vibration);
-        var firstGoals = BuildGoals(firstLayout, FIRST_X_OFFSET, 1);
-        var secondGoals = BuildGoals(secondLayout, SECOND_X_OFFSET, 2);
-        BuildSurroundings(FIRST_X_OFFSET);
-        BuildSurroundings(SECOND_X_OFFSET);
-        second.Object.SetActive(false);
-        foreach (var o in secondGoals) o.SetActive(false);
+            var prefabs = AnimalPathModels.Prefabs(new Material("start outline", new Color(1f, 1f, 0.85f, 0.8f)));
+            var cellTemplate = AnimalPathModels.Cell(prefabs);
+            var walkers = AnimalPathModels.Kinds.Select(AnimalPathModels.Walker).ToList();
+            BuildSpectators(game.Transform);
 
-        var camera = SceneKit.MainCamera("Main Camera", CameraPosition, CameraTarget, 50f);
+            var first = BuildField(FIRST_FIELD, FIRST_X_OFFSET, firstLayout, cellTemplate, walkers, uiController, vibration);
+            var second = BuildField(SECOND_FIELD, SECOND_X_OFFSET, secondLayout, cellTemplate, walkers, uiController, vibration);
+            var firstGoals = BuildGoals(firstLayout, FIRST_X_OFFSET, 1);
+            var secondGoals = BuildGoals(secondLayout, SECOND_X_OFFSET, 2);
+            BuildSurroundings(FIRST_X_OFFSET);
+            BuildSurroundings(SECOND_X_OFFSET);
+            second.Object.SetActive(false);
+            foreach (var o in secondGoals) o.SetActive(false);
 
-        var passage = new SceneObject("Passage", game.Transform);
-        var glide = passage.AddComponent<FieldPassage>();
-        glide.show = [second.Object, .. secondGoals];
-        glide.hide = firstGoals;
-        glide.view = camera.Transform;
-        glide.shift = new Vector3(SECOND_X_OFFSET - FIRST_X_OFFSET, 0, 0);
-        passage.SetActive(false);
+            var camera = SceneKit.MainCamera("Main Camera", CameraPosition, CameraTarget, 50f);
 
-        var switcher = game.AddComponent<GameFieldsSwitcher>();
-        switcher.UiController = uiController;
-        switcher.timeline = passage;
-        switcher.GameFieldsOnScene = [first, second];
-        switcher.CurrentXOffset = FIRST_X_OFFSET;
-        switcher.SecondGameXOffset = SECOND_X_OFFSET;
+            var passage = new SceneObject("Passage", game.Transform);
+            var glide = passage.AddComponent<FieldPassage>();
+            glide.show = [second.Object, .. secondGoals];
+            glide.hide = firstGoals;
+            glide.view = camera.Transform;
+            glide.shift = new Vector3(SECOND_X_OFFSET - FIRST_X_OFFSET, 0, 0);
+            passage.SetActive(false);
 
-        BuildTutorial(ui, game.Transform);
+            var switcher = game.AddComponent<GameFieldsSwitcher>();
+            switcher.UiController = uiController;
+            switcher.timeline = passage;
+            switcher.GameFieldsOnScene = [first, second];
+            switcher.CurrentXOffset = FIRST_X_OFFSET;
+            switcher.SecondGameXOffset = SECOND_X_OFFSET;
+
+            BuildTutorial(ui, game.Transform);
+        });
     }
 
     private static GameFieldChanger BuildField(string name, int xOffset, GameFieldConfig3D layout, SceneObject cellTemplate, List<SceneObject> walkers,

@@ -64,55 +64,57 @@ public static class AnimalsSortScene
         RenderSettings.Current.SkyColor = Palette.Sky;
         var camera = SceneKit.MainCamera(CAMERA, CameraAt(LookAt, CAMERA_DISTANCE), LookAt, 14f);
         SceneKit.Sun();
-        var ui = LevelUi.Build();
+        LevelUi.BuildInSteps(null, ui =>
+        {
 
-        var boom = SortAnimals.Puff("Pill Boom", new Color(1f, 0.95f, 0.7f));
-        var dust = SortAnimals.Puff("Dust", new Color(0.96f, 0.88f, 0.7f));
-        var happy = SortAnimals.Emoji("Happy Emoji", EmojiFaces.Happy);
-        var heart = SortAnimals.Emoji("Heart Emoji", EmojiFaces.Heart);
-        var sad = SortAnimals.Emoji("Sad Emoji", EmojiFaces.Sad);
-        foodEmoji = SortAnimals.Emoji("Food Emoji", EmojiFaces.Heart, selfReturn: false);
-        meat = Snack("Meat", new Color(0.86f, 0.34f, 0.32f), new Color(0.98f, 0.93f, 0.86f));
-        carrot = Snack("Carrot", new Color(0.98f, 0.56f, 0.2f), new Color(0.4f, 0.72f, 0.3f));
+            var boom = SortAnimals.Puff("Pill Boom", new Color(1f, 0.95f, 0.7f));
+            var dust = SortAnimals.Puff("Dust", new Color(0.96f, 0.88f, 0.7f));
+            var happy = SortAnimals.Emoji("Happy Emoji", EmojiFaces.Happy);
+            var heart = SortAnimals.Emoji("Heart Emoji", EmojiFaces.Heart);
+            var sad = SortAnimals.Emoji("Sad Emoji", EmojiFaces.Sad);
+            foodEmoji = SortAnimals.Emoji("Food Emoji", EmojiFaces.Heart, selfReturn: false);
+            meat = Snack("Meat", new Color(0.86f, 0.34f, 0.32f), new Color(0.98f, 0.93f, 0.86f));
+            carrot = Snack("Carrot", new Color(0.98f, 0.56f, 0.2f), new Color(0.4f, 0.72f, 0.3f));
 
-        // The pen counter exists before any animal, so the food switch of the runners finds it.
-        var refereeObject = new SceneObject("Referee");
-        refereeObject.SetActive(false);
-        var referee = refereeObject.AddComponent<AnimalsSortFinishUI>();
+            // The pen counter exists before any animal, so the food switch of the runners finds it.
+            var refereeObject = new SceneObject("Referee");
+            refereeObject.SetActive(false);
+            var referee = refereeObject.AddComponent<AnimalsSortFinishUI>();
 
-        var yard = BuildYard();
-        var gate = BuildGate(ui);
-        BuildResidents(yard);
+            var yard = BuildYard();
+            var gate = BuildGate(ui);
+            BuildResidents(yard);
 
-        referee.targetCount = TARGET;
-        referee.Score = 1;
-        referee.DelayFinish = 1.5f;
-        referee.finishPanel = ui.FinishPanel.Object;
-        referee.Collision =
-        [
-            new FinishCollision
-            {
-                TagAnimals = AnimalsSortFinishUI.ALPAKA, CollisionController = yard.CountLeft, MeshPro = yard.TextLeft, TargetCount = TARGET,
-                TimeCheckFinish = 0.3f, Animation = yard.BumpLeft, CameraCheckCollider = yard.FenceLeft.GetComponent<Collider>(),
-            },
-            new FinishCollision
-            {
-                TagAnimals = AnimalsSortFinishUI.LION, CollisionController = yard.CountRight, MeshPro = yard.TextRight, TargetCount = TARGET,
-                TimeCheckFinish = 0.3f, Animation = yard.BumpRight, CameraCheckCollider = yard.FenceRight.GetComponent<Collider>(),
-            },
-        ];
-        refereeObject.SetActive(true);
-        BindNextButtons(ui.FinishPanel, referee);
+            referee.targetCount = TARGET;
+            referee.Score = 1;
+            referee.DelayFinish = 1.5f;
+            referee.finishPanel = ui.FinishPanel.Object;
+            referee.Collision =
+            [
+                new FinishCollision
+                {
+                    TagAnimals = AnimalsSortFinishUI.ALPAKA, CollisionController = yard.CountLeft, MeshPro = yard.TextLeft, TargetCount = TARGET,
+                    TimeCheckFinish = 0.3f, Animation = yard.BumpLeft, CameraCheckCollider = yard.FenceLeft.GetComponent<Collider>(),
+                },
+                new FinishCollision
+                {
+                    TagAnimals = AnimalsSortFinishUI.LION, CollisionController = yard.CountRight, MeshPro = yard.TextRight, TargetCount = TARGET,
+                    TimeCheckFinish = 0.3f, Animation = yard.BumpRight, CameraCheckCollider = yard.FenceRight.GetComponent<Collider>(),
+                },
+            ];
+            refereeObject.SetActive(true);
+            BindNextButtons(ui.FinishPanel, referee);
 
-        var alpaca = Runner(AnimalsSortFinishUI.ALPAKA, boom, dust, food);
-        var lion = Runner(AnimalsSortFinishUI.LION, boom, dust, food);
-        var pool = new SceneObject(POOL).AddComponent<ObjectPool>();
-        foreach (var (t, n) in new[] { (alpaca, 5), (lion, 5), (boom, 4), (dust, 4), (happy, 6), (heart, 6), (sad, 6), (FoodEmoji, 2) })
-            pool.Pools.Add(new Pool(t, n));
-        BuildSpawner(alpaca, lion);
-        BuildRig(camera.Object, yard, happy, heart, sad);
-        BuildTutorial(ui, gate);
-        ui.FinishPanel.Transform.SetAsLastSibling();
+            var alpaca = Runner(AnimalsSortFinishUI.ALPAKA, boom, dust, food);
+            var lion = Runner(AnimalsSortFinishUI.LION, boom, dust, food);
+            var pool = new SceneObject(POOL).AddComponent<ObjectPool>();
+            foreach (var (t, n) in new[] { (alpaca, 5), (lion, 5), (boom, 4), (dust, 4), (happy, 6), (heart, 6), (sad, 6), (FoodEmoji, 2) })
+                pool.Pools.Add(new Pool(t, n));
+            BuildSpawner(alpaca, lion);
+            BuildRig(camera.Object, yard, happy, heart, sad);
+            BuildTutorial(ui, gate);
+            ui.FinishPanel.Transform.SetAsLastSibling();
+        });
     }
 
     // Made anew for every scene built; the food incident gives its emoji back itself.

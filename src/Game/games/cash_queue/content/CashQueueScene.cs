@@ -57,53 +57,55 @@ public static class CashQueueScene
         BuildLight();
         BuildPlaza();
 
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = false });
-        var receiver = Shared.Game.GlobalSoundEventReceiver;
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = false }, ui =>
+        {
+            var receiver = Shared.Game.GlobalSoundEventReceiver;
 
-        var bar = ProgressBar.Create(ui.Hud, BAR);
-        bar.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(640, 56), new Vector2(0.5f, 1));
-        var coinIcon = UiTheme.Coin(bar, 96, "Bar Coin");
-        coinIcon.Rect.Place(new Vector2(1, 0.5f), new Vector2(30, 0), new Vector2(96), new Vector2(0.5f));
+            var bar = ProgressBar.Create(ui.Hud, BAR);
+            bar.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(640, 56), new Vector2(0.5f, 1));
+            var coinIcon = UiTheme.Coin(bar, 96, "Bar Coin");
+            coinIcon.Rect.Place(new Vector2(1, 0.5f), new Vector2(30, 0), new Vector2(96), new Vector2(0.5f));
 
-        var game = new SceneObject("Cash Queue").AddComponent<CashQueueGameController>();
-        var machine = BuildMachine(out var lever, out var leverKnob, out var slot, out var displayPoint);
-        var cashbox = machine.AddComponent<CashboxController>();
-        var printer = BuildPrinter(machine.Transform, slot, receiver);
-        cashbox.ticketsController = printer;
+            var game = new SceneObject("Cash Queue").AddComponent<CashQueueGameController>();
+            var machine = BuildMachine(out var lever, out var leverKnob, out var slot, out var displayPoint);
+            var cashbox = machine.AddComponent<CashboxController>();
+            var printer = BuildPrinter(machine.Transform, slot, receiver);
+            cashbox.ticketsController = printer;
 
-        var display = BuildDisplay(ui.Canvas, displayPoint, cashbox, printer, receiver);
+            var display = BuildDisplay(ui.Canvas, displayPoint, cashbox, printer, receiver);
 
-        var arm = lever.Object.AddComponent<LeverArmVisual>();
-        arm.target = lever;
-        arm.startTransform = Pivot(machine.Transform, "Lever Rest", lever.LocalPosition, LeverRest);
-        arm.finishTransform = Pivot(machine.Transform, "Lever Pulled", lever.LocalPosition, LeverPulled);
-        arm.toFinishSpeed = 700f;
-        arm.toStartTime = 0.22f;
-        arm.toStartEase = Curve.EaseInOut(0, 0, 1, 1);
-        arm.cashBox = display;
-        arm.ticketsSpawn = printer;
-        arm.queueGameController = game;
-        arm.leverAudioSound = receiver;
-        arm.leverArmAudioConfig = CashQueueSounds.Lever;
-        arm.tutorialObject = BuildHint(ui.Canvas, leverKnob);
-        cashbox.armVisual = arm;
+            var arm = lever.Object.AddComponent<LeverArmVisual>();
+            arm.target = lever;
+            arm.startTransform = Pivot(machine.Transform, "Lever Rest", lever.LocalPosition, LeverRest);
+            arm.finishTransform = Pivot(machine.Transform, "Lever Pulled", lever.LocalPosition, LeverPulled);
+            arm.toFinishSpeed = 700f;
+            arm.toStartTime = 0.22f;
+            arm.toStartEase = Curve.EaseInOut(0, 0, 1, 1);
+            arm.cashBox = display;
+            arm.ticketsSpawn = printer;
+            arm.queueGameController = game;
+            arm.leverAudioSound = receiver;
+            arm.leverArmAudioConfig = CashQueueSounds.Lever;
+            arm.tutorialObject = BuildHint(ui.Canvas, leverKnob);
+            cashbox.armVisual = arm;
 
-        var visitors = BuildVisitors(slot);
+            var visitors = BuildVisitors(slot);
 
-        game.progressBar = bar;
-        game.finishPanel = ui.FinishPanel.Object;
-        game.cashboxController = cashbox;
-        game.visitorsController = visitors;
-        game.tutorialCashQueue = new PreparedCashQueue { humansCount = [.. FirstGameGroups] };
-        game.backgroundAudioSound = receiver;
-        game.backgroundAudioConfig = CashQueueSounds.Background;
-        game.canvas = ui.Canvas;
-        game.flyingMoneysController.rootCanvas = ui.Canvas;
-        game.flyingMoneysController.flyingMoneyPrefab = UiTheme.CoinTemplate(70);
-        game.flyingMoneysController.targetTransform = coinIcon.Rect;
-        game.flyingMoneysController.moneyTickSound = GameSounds.CoinTick;
+            game.progressBar = bar;
+            game.finishPanel = ui.FinishPanel.Object;
+            game.cashboxController = cashbox;
+            game.visitorsController = visitors;
+            game.tutorialCashQueue = new PreparedCashQueue { humansCount = [.. FirstGameGroups] };
+            game.backgroundAudioSound = receiver;
+            game.backgroundAudioConfig = CashQueueSounds.Background;
+            game.canvas = ui.Canvas;
+            game.flyingMoneysController.rootCanvas = ui.Canvas;
+            game.flyingMoneysController.flyingMoneyPrefab = UiTheme.CoinTemplate(70);
+            game.flyingMoneysController.targetTransform = coinIcon.Rect;
+            game.flyingMoneysController.moneyTickSound = GameSounds.CoinTick;
 
-        ui.FinishPanel.Transform.SetAsLastSibling();
+            ui.FinishPanel.Transform.SetAsLastSibling();
+        });
     }
 
     private static void BuildCamera()

@@ -55,86 +55,88 @@ public static class ChameleonScene
         BuildWall();
         BuildBranch();
 
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = false });
-        var splats = Ui.Element(ui.Canvas, "Splats");
-        splats.Stretch();
-        var hand = PointingHand.Create(ui.Canvas, "Tutorial Hand");
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = false }, ui =>
+        {
+            var splats = Ui.Element(ui.Canvas, "Splats");
+            splats.Stretch();
+            var hand = PointingHand.Create(ui.Canvas, "Tutorial Hand");
 
-        // The chameleon, its tongue and its voice.
-        var model = ChameleonModel.Build(CHAMELEON, ChameleonStart, 62f, 0.62f);
-        model.Root.Transform.LocalScale = new Vector3(START_SCALE);
-        var animator = model.Root.AddComponent<Animator>();
-        animator.Graph = ChameleonModel.Graph(ChameleonController.PARAM_IDLE, ChameleonController.PARAM_OPEN,
-            ChameleonController.TRIGGER_IDLE1, ChameleonController.TRIGGER_EAT);
-        var voice = model.Root.AddComponent<SoundEventReceiver>();
-        var miss = model.Root.Transform.Find(ChameleonModel.BODY)!.Object.AddComponent<ClipPlayer>();
-        miss.DefaultClip = ChameleonClips.Miss();
+            // The chameleon, its tongue and its voice.
+            var model = ChameleonModel.Build(CHAMELEON, ChameleonStart, 62f, 0.62f);
+            model.Root.Transform.LocalScale = new Vector3(START_SCALE);
+            var animator = model.Root.AddComponent<Animator>();
+            animator.Graph = ChameleonModel.Graph(ChameleonController.PARAM_IDLE, ChameleonController.PARAM_OPEN,
+                ChameleonController.TRIGGER_IDLE1, ChameleonController.TRIGGER_EAT);
+            var voice = model.Root.AddComponent<SoundEventReceiver>();
+            var miss = model.Root.Transform.Find(ChameleonModel.BODY)!.Object.AddComponent<ClipPlayer>();
+            miss.DefaultClip = ChameleonClips.Miss();
 
-        var chameleon = model.Root.AddComponent<ChameleonController>();
-        chameleon.cameraMain = camera;
-        chameleon.animator = animator;
-        chameleon.addScale = 0.05f;
-        chameleon.maxScale = 1.7f;
-        chameleon.scaleChameleon =
-        [
-            new ScaleChameleon(ChameleonStart + new Vector3(-0.12f, 0.02f, 0), new Vector3(1.2f)),
-            new ScaleChameleon(ChameleonStart + new Vector3(-0.24f, 0.04f, 0), new Vector3(1.45f)),
-            new ScaleChameleon(ChameleonStart + new Vector3(-0.36f, 0.06f, 0), new Vector3(1.7f)),
-        ];
-        chameleon.tongueAnimation = miss;
-        chameleon.randomIdleTime = new Vector2(3f, 6f);
-        chameleon.tongue = model.TongueTip;
-        chameleon.headRotation = model.Head.Object;
-        chameleon.zoneMask = Layers.Mask(WALL_LAYER);
-        chameleon.speedTongue = 14f;
-        chameleon.speedRotation = 12f;
-        chameleon.flyDeathSprite = [new DeathSpriteObject { FlyDeathSprite = [Splats.Fly()] }, new DeathSpriteObject { FlyDeathSprite = [Splats.Fly(), Splats.Drops()] }];
-        chameleon.tongueSprite = [new DeathSpriteObject { FlyDeathSprite = [Splats.Tongue()] }];
-        chameleon.splatCanvas = splats;
-        chameleon.soundEventReceiver = voice;
-        chameleon.soundAttackSucced = ChameleonSounds.Shot;
-        chameleon.soundAttackMiss = ChameleonSounds.Miss;
-        chameleon.soundIdle = ChameleonSounds.Idle;
-        chameleon.randomSoundTime = new Vector2(6f, 11f);
+            var chameleon = model.Root.AddComponent<ChameleonController>();
+            chameleon.cameraMain = camera;
+            chameleon.animator = animator;
+            chameleon.addScale = 0.05f;
+            chameleon.maxScale = 1.7f;
+            chameleon.scaleChameleon =
+            [
+                new ScaleChameleon(ChameleonStart + new Vector3(-0.12f, 0.02f, 0), new Vector3(1.2f)),
+                new ScaleChameleon(ChameleonStart + new Vector3(-0.24f, 0.04f, 0), new Vector3(1.45f)),
+                new ScaleChameleon(ChameleonStart + new Vector3(-0.36f, 0.06f, 0), new Vector3(1.7f)),
+            ];
+            chameleon.tongueAnimation = miss;
+            chameleon.randomIdleTime = new Vector2(3f, 6f);
+            chameleon.tongue = model.TongueTip;
+            chameleon.headRotation = model.Head.Object;
+            chameleon.zoneMask = Layers.Mask(WALL_LAYER);
+            chameleon.speedTongue = 14f;
+            chameleon.speedRotation = 12f;
+            chameleon.flyDeathSprite = [new DeathSpriteObject { FlyDeathSprite = [Splats.Fly()] }, new DeathSpriteObject { FlyDeathSprite = [Splats.Fly(), Splats.Drops()] }];
+            chameleon.tongueSprite = [new DeathSpriteObject { FlyDeathSprite = [Splats.Tongue()] }];
+            chameleon.splatCanvas = splats;
+            chameleon.soundEventReceiver = voice;
+            chameleon.soundAttackSucced = ChameleonSounds.Shot;
+            chameleon.soundAttackMiss = ChameleonSounds.Miss;
+            chameleon.soundIdle = ChameleonSounds.Idle;
+            chameleon.randomSoundTime = new Vector2(6f, 11f);
 
-        var strip = new SceneObject("Tongue Strip").AddComponent<TongueStrip>();
-        strip.root = model.TongueRoot;
-        strip.tip = model.TongueTip.Transform;
-        strip.strip = Part(strip.Transform, "Strip", ShapeKind.Cylinder, new Material("chameleon tongue strip", ChameleonModel.Tongue), Vector3.Zero, Vector3.One);
+            var strip = new SceneObject("Tongue Strip").AddComponent<TongueStrip>();
+            strip.root = model.TongueRoot;
+            strip.tip = model.TongueTip.Transform;
+            strip.strip = Part(strip.Transform, "Strip", ShapeKind.Cylinder, new Material("chameleon tongue strip", ChameleonModel.Tongue), Vector3.Zero, Vector3.One);
 
-        // The flies.
-        var level = new SceneObject(LEVEL);
-        var flies = level.AddComponent<FlyController>();
-        var template = FlyTemplate();
-        var points = Points(level.Transform, "Fly Point", FlyPoints);
-        var tutorialPoint = Points(level.Transform, "Tutorial Point", [TutorialFly]);
-        flies.FlyObject =
-        [
-            new FlyObject { FlyObj = template, RandomPositions = tutorialPoint, FlyType = FlyType.Tutorial, CountSpawn = 1 },
-            new FlyObject { FlyObj = template, RandomPositions = points, FlyType = FlyType.Fly, CountSpawn = 4 },
-        ];
-        flies.StartPosition = Points(level.Transform, "Fly Start", SpawnPoints);
-        flies.moveCurve = ChameleonClips.FlightCurves();
-        flies.spawnDelay = 0.6f;
-        flies.simplifySettings = new SimplifySettings { ActiveSimplify = true, TimeSimplify = 8f, MaxCollider = 0.55f, MaxCountSimplify = 4, MinSpeed = 7f };
-        flies.tutorialSettings = new TutorialSettings { IsTutor = true, TutorialHand = hand.Object, StartPosition = TutorialFly };
+            // The flies.
+            var level = new SceneObject(LEVEL);
+            var flies = level.AddComponent<FlyController>();
+            var template = FlyTemplate();
+            var points = Points(level.Transform, "Fly Point", FlyPoints);
+            var tutorialPoint = Points(level.Transform, "Tutorial Point", [TutorialFly]);
+            flies.FlyObject =
+            [
+                new FlyObject { FlyObj = template, RandomPositions = tutorialPoint, FlyType = FlyType.Tutorial, CountSpawn = 1 },
+                new FlyObject { FlyObj = template, RandomPositions = points, FlyType = FlyType.Fly, CountSpawn = 4 },
+            ];
+            flies.StartPosition = Points(level.Transform, "Fly Start", SpawnPoints);
+            flies.moveCurve = ChameleonClips.FlightCurves();
+            flies.spawnDelay = 0.6f;
+            flies.simplifySettings = new SimplifySettings { ActiveSimplify = true, TimeSimplify = 8f, MaxCollider = 0.55f, MaxCountSimplify = 4, MinSpeed = 7f };
+            flies.tutorialSettings = new TutorialSettings { IsTutor = true, TutorialHand = hand.Object, StartPosition = TutorialFly };
 
-        var input = level.AddComponent<ChameleonInputController>();
-        input.camera = camera;
-        input.flyMask = Layers.Mask(FLY_LAYER);
-        input.obstacleMask = Layers.Mask(WALL_LAYER);
+            var input = level.AddComponent<ChameleonInputController>();
+            input.camera = camera;
+            input.flyMask = Layers.Mask(FLY_LAYER);
+            input.obstacleMask = Layers.Mask(WALL_LAYER);
 
-        // The bar and the win.
-        var finish = level.AddComponent<FinishChameleon>();
-        finish.finishCount = FINISH_COUNT;
-        finish.finishPanel = ui.FinishPanel.Object;
-        var bar = ProgressBar.Create(ui.Hud, "Fly Bar");
-        bar.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(620, 56), new Vector2(0.5f, 1));
-        finish.progressBar = bar;
+            // The bar and the win.
+            var finish = level.AddComponent<FinishChameleon>();
+            finish.finishCount = FINISH_COUNT;
+            finish.finishPanel = ui.FinishPanel.Object;
+            var bar = ProgressBar.Create(ui.Hud, "Fly Bar");
+            bar.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(620, 56), new Vector2(0.5f, 1));
+            finish.progressBar = bar;
 
-        CheckWallBehindFlies(model.TongueRoot.Position, [.. FlyPoints, TutorialFly, .. SpawnPoints], WallCentre, WallSize);
-        hand.Transform.SetAsLastSibling();
-        ui.FinishPanel.Transform.SetAsLastSibling();
+            CheckWallBehindFlies(model.TongueRoot.Position, [.. FlyPoints, TutorialFly, .. SpawnPoints], WallCentre, WallSize);
+            hand.Transform.SetAsLastSibling();
+            ui.FinishPanel.Transform.SetAsLastSibling();
+        });
     }
 
     public static readonly Vector3 WallCentre = new(0, 1f, 4.4f);

@@ -80,46 +80,48 @@ public static class BalanceScene
         RenderSettings.Current.SkyColor = Palette.Sky;
         SceneKit.Sun();
         BuildWorld();
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) });
-        var level = new SceneObject("Balance Level");
-        var voice = level.AddComponent<SoundEventReceiver>();
-
-        var input = level.AddComponent<BalanceInputController>();
-        var camera = BuildCameras(level);
-        var spawnPoint = new SceneObject("Man Spawn Point").Transform;
-        spawnPoint.Position = ManSpawn;
-        var monkeyPoint = new SceneObject("Monkey Spawn Point").Transform;
-        monkeyPoint.Position = MonkeySpawn;
-        var spawner = level.AddComponent<BalanceSpawner>();
-        spawner.manPrefab = KeeperTemplate();
-        spawner.manSpawnPoint = spawnPoint;
-        spawner.monkeyPrefab = MonkeyTemplate(voice);
-        spawner.monkeySpawnPoint = monkeyPoint;
-        spawner.attemptValues = Attempts;
-        spawner.cameraController = camera;
-        input.spawner = spawner;
-
-        for (int i = 0; i < Crocodiles.Length; i++)
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) }, ui =>
         {
-            var (side, z, reaction) = Crocodiles[i];
-            BuildCrocodile($"Crocodile {i + 1} ({reaction})", i, side, z, reaction, spawner, voice);
-        }
-        BuildAttackCrocodile(spawner, voice);
-        BuildWater(spawner, voice);
+            var level = new SceneObject("Balance Level");
+            var voice = level.AddComponent<SoundEventReceiver>();
 
-        var tutorial = BuildTutorial(ui.Hud, input);
-        tutorial.inputController = input;
-        BuildTimer(ui.Hud, input);
+            var input = level.AddComponent<BalanceInputController>();
+            var camera = BuildCameras(level);
+            var spawnPoint = new SceneObject("Man Spawn Point").Transform;
+            spawnPoint.Position = ManSpawn;
+            var monkeyPoint = new SceneObject("Monkey Spawn Point").Transform;
+            monkeyPoint.Position = MonkeySpawn;
+            var spawner = level.AddComponent<BalanceSpawner>();
+            spawner.manPrefab = KeeperTemplate();
+            spawner.manSpawnPoint = spawnPoint;
+            spawner.monkeyPrefab = MonkeyTemplate(voice);
+            spawner.monkeySpawnPoint = monkeyPoint;
+            spawner.attemptValues = Attempts;
+            spawner.cameraController = camera;
+            input.spawner = spawner;
 
-        var fade = Ui.Image(ui.Canvas, FADE, new Color(0.05f, 0.07f, 0.12f, 0f));
-        fade.Rect.Stretch();
-        fade.RaycastTarget = false;
-        spawner.fadeController = fade.Object.AddComponent<BalanceFadeController>();
-        fade.Transform.SetAsLastSibling();
+            for (int i = 0; i < Crocodiles.Length; i++)
+            {
+                var (side, z, reaction) = Crocodiles[i];
+                BuildCrocodile($"Crocodile {i + 1} ({reaction})", i, side, z, reaction, spawner, voice);
+            }
+            BuildAttackCrocodile(spawner, voice);
+            BuildWater(spawner, voice);
 
-        var finish = level.AddComponent<BalanceFinishUI>();
-        finish.finishPanel = ui.FinishPanel.Object;
-        ui.FinishPanel.Transform.SetAsLastSibling();
+            var tutorial = BuildTutorial(ui.Hud, input);
+            tutorial.inputController = input;
+            BuildTimer(ui.Hud, input);
+
+            var fade = Ui.Image(ui.Canvas, FADE, new Color(0.05f, 0.07f, 0.12f, 0f));
+            fade.Rect.Stretch();
+            fade.RaycastTarget = false;
+            spawner.fadeController = fade.Object.AddComponent<BalanceFadeController>();
+            fade.Transform.SetAsLastSibling();
+
+            var finish = level.AddComponent<BalanceFinishUI>();
+            finish.finishPanel = ui.FinishPanel.Object;
+            ui.FinishPanel.Transform.SetAsLastSibling();
+        });
     }
 
     private static BalanceCameraController BuildCameras(SceneObject level)

@@ -71,63 +71,65 @@ public static class DrawLineScene
         RenderSettings.Current.SkyColor = Palette.Grass;
         var camera = SceneKit.MainCamera(CAMERA, new Vector3(0, 13.2f, -6.2f), new Vector3(0, 0, 0.55f), 50f);
         SceneKit.Sun();
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) });
-
-        var effects = BuildEffects();
-        BuildGround();
-        BuildPond();
-        var thorns = BuildThorns();
-        var cubs = BuildPen();
-        var lion = BuildLion(effects);
-        var elephant = BuildElephant();
-
-        var start = new SceneObject(DrawLineNames.START_MAN_POSITION);
-        start.Transform.Position = StartPosition;
-        var goal = new SceneObject(STOP_POINT);
-        goal.Transform.Position = Goal;
-        foreach (var (name, at) in new[] { (DrawLineNames.POS_MEAT_0, MeatSpot0), (DrawLineNames.POS_MEAT_1, MeatSpot1) })
-            new SceneObject(name).Transform.Position = at;
-
-        var sounds = new SceneObject("Draw Line Sounds").AddComponent<SoundEventReceiver>();
-        var keeper = BuildKeeper(effects, sounds);
-        var hints = BuildHints();
-
-        var game = new SceneObject("Draw Line");
-        var draw = game.AddComponent<DrawLine>();
-        draw.lineTemplate = BuildLineTemplate();
-        draw.drawLine = Layers.Mask(GROUND_LAYER);
-        draw.StopPoint = goal;
-        draw.keeperTemplate = keeper;
-        draw.startPosition = StartPosition;
-        draw.startRotation = Vector3.Zero;
-        draw.VibroPatternDrawLine = new VibroPatternConfig { Name = "draw line", CurrentPattern = VibroPatternConfig.PatternType.ContinuousHaptic, ContinuousIntensity = 0.2f, ContinuousSharpness = 0.3f, ContinuousDuration = 30f };
-        draw.material = new Material("walked line", LineWalking) { Lit = false };
-        draw.TutorialLVL = true;
-        draw.TutorialDrawLines = hints;
-        draw.FailZone = BuildFailMark();
-        draw.ActivatePill = true;
-        draw.FlashTrail = BuildFlashTrail();
-        draw.soundEventReceiver = sounds;
-        draw.soundDrawLine = DrawLineSounds.Draw;
-
-        var stages = camera.Object.AddComponent<CameraDrawLine>();
-        var list = Stages(hints, elephant, cubs);
-        int bad = CameraDrawLine.RejectedStage(list);
-        if (bad >= 0)
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) }, ui =>
         {
-            Log.Error(string.Format(CameraDrawLine.STAGES_REJECTED, bad));
-            list = [list[0]];
-        }
-        stages.CamObjects = list;
 
-        var finish = game.AddComponent<FinishDrawLine>();
-        finish.finishPanel = ui.FinishPanel.Object;
-        BuildFailOverlay(ui);
-        _ = cubs;
-        BuildHintText(ui.Hud, hints[0].Tutorial!);
-        ui.FinishPanel.Transform.SetAsLastSibling();
-        _ = thorns;
-        _ = lion;
+            var effects = BuildEffects();
+            BuildGround();
+            BuildPond();
+            var thorns = BuildThorns();
+            var cubs = BuildPen();
+            var lion = BuildLion(effects);
+            var elephant = BuildElephant();
+
+            var start = new SceneObject(DrawLineNames.START_MAN_POSITION);
+            start.Transform.Position = StartPosition;
+            var goal = new SceneObject(STOP_POINT);
+            goal.Transform.Position = Goal;
+            foreach (var (name, at) in new[] { (DrawLineNames.POS_MEAT_0, MeatSpot0), (DrawLineNames.POS_MEAT_1, MeatSpot1) })
+                new SceneObject(name).Transform.Position = at;
+
+            var sounds = new SceneObject("Draw Line Sounds").AddComponent<SoundEventReceiver>();
+            var keeper = BuildKeeper(effects, sounds);
+            var hints = BuildHints();
+
+            var game = new SceneObject("Draw Line");
+            var draw = game.AddComponent<DrawLine>();
+            draw.lineTemplate = BuildLineTemplate();
+            draw.drawLine = Layers.Mask(GROUND_LAYER);
+            draw.StopPoint = goal;
+            draw.keeperTemplate = keeper;
+            draw.startPosition = StartPosition;
+            draw.startRotation = Vector3.Zero;
+            draw.VibroPatternDrawLine = new VibroPatternConfig { Name = "draw line", CurrentPattern = VibroPatternConfig.PatternType.ContinuousHaptic, ContinuousIntensity = 0.2f, ContinuousSharpness = 0.3f, ContinuousDuration = 30f };
+            draw.material = new Material("walked line", LineWalking) { Lit = false };
+            draw.TutorialLVL = true;
+            draw.TutorialDrawLines = hints;
+            draw.FailZone = BuildFailMark();
+            draw.ActivatePill = true;
+            draw.FlashTrail = BuildFlashTrail();
+            draw.soundEventReceiver = sounds;
+            draw.soundDrawLine = DrawLineSounds.Draw;
+
+            var stages = camera.Object.AddComponent<CameraDrawLine>();
+            var list = Stages(hints, elephant, cubs);
+            int bad = CameraDrawLine.RejectedStage(list);
+            if (bad >= 0)
+            {
+                Log.Error(string.Format(CameraDrawLine.STAGES_REJECTED, bad));
+                list = [list[0]];
+            }
+            stages.CamObjects = list;
+
+            var finish = game.AddComponent<FinishDrawLine>();
+            finish.finishPanel = ui.FinishPanel.Object;
+            BuildFailOverlay(ui);
+            _ = cubs;
+            BuildHintText(ui.Hud, hints[0].Tutorial!);
+            ui.FinishPanel.Transform.SetAsLastSibling();
+            _ = thorns;
+            _ = lion;
+        });
     }
 
     /// <summary>

@@ -51,33 +51,35 @@ public static class ElephantDrinkScene
         BuildCamera();
         BuildLight();
         BuildYard();
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = false });
-        var receiver = Shared.Game.GlobalSoundEventReceiver;
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = false }, ui =>
+        {
+            var receiver = Shared.Game.GlobalSoundEventReceiver;
 
-        BuildPump();
-        var (bucket, water) = BuildBucket(receiver);
+            BuildPump();
+            var (bucket, water) = BuildBucket(receiver);
 
-        var elephant = ElephantModel.Build(ELEPHANT, size: 0.75f);
-        elephant.Root.Transform.Position = new Vector3(-TROUGH_X - 1.15f, 0, TROUGH_Z);
-        elephant.Root.Transform.EulerAngles = new Vector3(0, 90, 0);
-        var calf = ElephantModel.Build(CALF, size: 0.55f, body: new Color(0.72f, 0.74f, 0.82f));
-        calf.Root.Transform.Position = new Vector3(TROUGH_X + 0.95f, 0, TROUGH_Z);
-        calf.Root.Transform.EulerAngles = new Vector3(0, -90, 0);
-        var elephantAnimator = Animate(elephant.Root);
-        var calfAnimator = Animate(calf.Root);
+            var elephant = ElephantModel.Build(ELEPHANT, size: 0.75f);
+            elephant.Root.Transform.Position = new Vector3(-TROUGH_X - 1.15f, 0, TROUGH_Z);
+            elephant.Root.Transform.EulerAngles = new Vector3(0, 90, 0);
+            var calf = ElephantModel.Build(CALF, size: 0.55f, body: new Color(0.72f, 0.74f, 0.82f));
+            calf.Root.Transform.Position = new Vector3(TROUGH_X + 0.95f, 0, TROUGH_Z);
+            calf.Root.Transform.EulerAngles = new Vector3(0, -90, 0);
+            var elephantAnimator = Animate(elephant.Root);
+            var calfAnimator = Animate(calf.Root);
 
-        Trough(ELEPHANT_TROUGH, new Vector3(-TROUGH_X, 0, TROUGH_Z), elephant.Root, elephantAnimator, water);
-        Trough(CALF_TROUGH, new Vector3(TROUGH_X, 0, TROUGH_Z), calf.Root, calfAnimator, water);
+            Trough(ELEPHANT_TROUGH, new Vector3(-TROUGH_X, 0, TROUGH_Z), elephant.Root, elephantAnimator, water);
+            Trough(CALF_TROUGH, new Vector3(TROUGH_X, 0, TROUGH_Z), calf.Root, calfAnimator, water);
 
-        var bar = ProgressBar.Create(ui.Hud, BAR);
-        bar.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(640, 56), new Vector2(0.5f, 1));
-        var game = new SceneObject("Elephant Drink");
-        var controller = game.AddComponent<EdGameController>();
-        controller.finishPanel = ui.FinishPanel.Object;
-        controller.finishTimeLine = FinishTimeline(game.Transform, elephant.Root, calf.Root);
-        game.AddComponent<EdProgressBarController>().progressBar = bar;
-        game.AddComponent<EdInputController>().bucketMoveSmoothTime = 0.2f;
-        ui.FinishPanel.Transform.SetAsLastSibling();
+            var bar = ProgressBar.Create(ui.Hud, BAR);
+            bar.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(640, 56), new Vector2(0.5f, 1));
+            var game = new SceneObject("Elephant Drink");
+            var controller = game.AddComponent<EdGameController>();
+            controller.finishPanel = ui.FinishPanel.Object;
+            controller.finishTimeLine = FinishTimeline(game.Transform, elephant.Root, calf.Root);
+            game.AddComponent<EdProgressBarController>().progressBar = bar;
+            game.AddComponent<EdInputController>().bucketMoveSmoothTime = 0.2f;
+            ui.FinishPanel.Transform.SetAsLastSibling();
+        });
     }
 
     private static void BuildCamera()

@@ -50,29 +50,31 @@ public static class ElephantShowerScene
         SceneKit.Sun();
         BuildYard();
         BuildPoints();
-        var ui = LevelUi.Build();
-        var receiver = Shared.Game.GlobalSoundEventReceiver;
-
-        var ai = BuildElephant(receiver);
-        var decals = BuildHose(receiver);
-        ShowerTesterBuilder.Build(ui, camera.Object, decals);
-
-        var bar = ProgressBar.Create(ui.Hud, BAR);
-        bar.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(640, 56), new Vector2(0.5f, 1));
-        var level = new SceneObject("Elephant Shower");
-        level.SetActive(false);
-        var finish = level.AddComponent<EsFinishUI>();
-        finish.finishPanel = ui.FinishPanel.Object;
-        finish.progressBar = bar;
-        foreach (var o in new[] { ui.FinishPanel.nextButton, ui.FinishPanel.nextButtonOnlyText })
+        LevelUi.BuildInSteps(null, ui =>
         {
-            var button = o?.GetComponent<UiButton>();
-            if (button == null) continue;
-            button.OnClick.Clear();
-            button.OnClick.Bind(finish, f => f.OnClickStartNextLevel());
-        }
-        level.SetActive(true);
-        ui.FinishPanel.Transform.SetAsLastSibling();
+            var receiver = Shared.Game.GlobalSoundEventReceiver;
+
+            var ai = BuildElephant(receiver);
+            var decals = BuildHose(receiver);
+            ShowerTesterBuilder.Build(ui, camera.Object, decals);
+
+            var bar = ProgressBar.Create(ui.Hud, BAR);
+            bar.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(640, 56), new Vector2(0.5f, 1));
+            var level = new SceneObject("Elephant Shower");
+            level.SetActive(false);
+            var finish = level.AddComponent<EsFinishUI>();
+            finish.finishPanel = ui.FinishPanel.Object;
+            finish.progressBar = bar;
+            foreach (var o in new[] { ui.FinishPanel.nextButton, ui.FinishPanel.nextButtonOnlyText })
+            {
+                var button = o?.GetComponent<UiButton>();
+                if (button == null) continue;
+                button.OnClick.Clear();
+                button.OnClick.Bind(finish, f => f.OnClickStartNextLevel());
+            }
+            level.SetActive(true);
+            ui.FinishPanel.Transform.SetAsLastSibling();
+        });
     }
 
     private static Material Lit(string name, Color color) => new(name, color);

@@ -44,16 +44,13 @@ public static class FoodSlicerScene
 
     public static readonly Vector3[] PillSawPlaces = [new(-2.0f, 0.6f, 0), new(2.0f, 0.6f, 0)];
 
-    public static void Build() => BuildLevel();
+    public static void Build() => BuildLevel(null);
 
     /// <summary>The tutorial level: the same level, with a pause and a swipe hint when the first food flies into the middle.</summary>
-    public static void BuildTutorial()
-    {
-        var built = BuildLevel();
-        FoodSlicerTutorial.Build(built.Ui);
-    }
+    public static void BuildTutorial() => BuildLevel(built => FoodSlicerTutorial.Build(built.Ui));
 
-    public static Built BuildLevel()
+    /// <summary>The level; its interface and the rest come in building steps of their own, then <paramref name="then"/> with what was built.</summary>
+    public static void BuildLevel(Action<Built>? then)
     {
         RenderSettings.Current.SkyColor = Palette.Sky;
         var camera = SceneKit.MainCamera(CAMERA, CameraPosition, new Vector3(0, 1f, 0));
@@ -61,42 +58,44 @@ public static class FoodSlicerScene
 
         BuildBooth();
 
-        var ui = LevelUi.Build(new LevelUiOptions());
-        var level = new SceneObject(LEVEL);
-
-        // The scorer first, so that saws find it when they are created.
-        var progress = level.AddComponent<FoodProgressController>();
-        progress.targetPoints = TARGET;
-
-        var knife = BuildKnife();
-        var saws = SawPlaces.Select((p, i) => BuildSaw("Saw " + (i + 1), p)).ToList();
-        var pill = level.AddComponent<FoodSlicePillController>();
-        foreach (var (p, i) in PillSawPlaces.Select((p, i) => (p, i)))
+        LevelUi.BuildInSteps(new LevelUiOptions(), ui =>
         {
-            var extra = BuildSaw("Pill Saw " + (i + 1), p);
-            extra.Object.SetActive(false);
-            pill.objectsToActivate.Add(extra.Object);
-        }
-        var animal = FoodSlicerAnimal.Build(ANIMAL, new Vector3(0, -2.6f, 2.2f), 1.6f).Object;
-        var spawner = BuildSpawner(level.Transform);
-        BuildBottom();
+            var level = new SceneObject(LEVEL);
 
-        var (bar, combo) = BuildBar(ui);
-        progress.progressBar = bar;
-        progress.comboUi = combo;
-        progress.finishTimeline = BuildFinishTimeline(ui);
+            // The scorer first, so that saws find it when they are created.
+            var progress = level.AddComponent<FoodProgressController>();
+            progress.targetPoints = TARGET;
 
-        var finish = level.AddComponent<Elephant_Shower.FoodSlicerFinishUI>();
-        finish.finishPanel = ui.FinishPanel.Object;
-        foreach (var o in new[] { ui.FinishPanel.nextButton, ui.FinishPanel.nextButtonOnlyText })
-        {
-            var button = o?.GetComponent<UiButton>();
-            if (button == null) continue;
-            button.OnClick.Clear();
-            button.OnClick.Bind(finish, f => f.OnClickStartNextLevel());
-        }
-        ui.FinishPanel.Transform.SetAsLastSibling();
-        return new Built(ui, progress, knife, saws, spawner, animal);
+            var knife = BuildKnife();
+            var saws = SawPlaces.Select((p, i) => BuildSaw("Saw " + (i + 1), p)).ToList();
+            var pill = level.AddComponent<FoodSlicePillController>();
+            foreach (var (p, i) in PillSawPlaces.Select((p, i) => (p, i)))
+            {
+                var extra = BuildSaw("Pill Saw " + (i + 1), p);
+                extra.Object.SetActive(false);
+                pill.objectsToActivate.Add(extra.Object);
+            }
+            var animal = FoodSlicerAnimal.Build(ANIMAL, new Vector3(0, -2.6f, 2.2f), 1.6f).Object;
+            var spawner = BuildSpawner(level.Transform);
+            BuildBottom();
+
+            var (bar, combo) = BuildBar(ui);
+            progress.progressBar = bar;
+            progress.comboUi = combo;
+            progress.finishTimeline = BuildFinishTimeline(ui);
+
+            var finish = level.AddComponent<Elephant_Shower.FoodSlicerFinishUI>();
+            finish.finishPanel = ui.FinishPanel.Object;
+            foreach (var o in new[] { ui.FinishPanel.nextButton, ui.FinishPanel.nextButtonOnlyText })
+            {
+                var button = o?.GetComponent<UiButton>();
+                if (button == null) continue;
+                button.OnClick.Clear();
+                button.OnClick.Bind(finish, f => f.OnClickStartNextLevel());
+            }
+            ui.FinishPanel.Transform.SetAsLastSibling();
+            then?.Invoke(new Built(ui, progress, knife, saws, spawner, animal));
+        });
     }
 
     private static void BuildBooth()

@@ -32,31 +32,33 @@ public static class MonkeyRunScene
         SceneKit.Sun();
         MonkeyRunLevel.BuildJungle();
 
-        var ui = LevelUi.Build();
+        LevelUi.BuildInSteps(null, ui =>
+        {
 
-        var input = new SceneObject("Input Controller").AddComponent<InputController>();
-        input.shiftSound = MonkeyRunSounds.Shift;
+            var input = new SceneObject("Input Controller").AddComponent<InputController>();
+            input.shiftSound = MonkeyRunSounds.Shift;
 
-        var tutorial = BuildHint(ui.Hud);
+            var tutorial = BuildHint(ui.Hud);
 
-        var fadeImage = Ui.Image(ui.Canvas, FADE, new Color(0.1f, 0.12f, 0.08f, 0f));
-        fadeImage.Rect.Stretch();
-        fadeImage.RaycastTarget = false;
-        fadeImage.Enabled = false;
+            var fadeImage = Ui.Image(ui.Canvas, FADE, new Color(0.1f, 0.12f, 0.08f, 0f));
+            fadeImage.Rect.Stretch();
+            fadeImage.RaycastTarget = false;
+            fadeImage.Enabled = false;
 
-        var controllerObject = new SceneObject("UI Controller");
-        var uiController = controllerObject.AddComponent<UIContoller>();
-        uiController.FinishPanel = ui.FinishPanel.Object;
-        uiController.fadeImage = fadeImage;
+            var controllerObject = new SceneObject("UI Controller");
+            var uiController = controllerObject.AddComponent<UIContoller>();
+            uiController.FinishPanel = ui.FinishPanel.Object;
+            uiController.fadeImage = fadeImage;
 
-        var handler = new SceneObject("Scene Handler").AddComponent<SceneHandler>();
-        handler.InputController = input;
-        handler.MonkeyTutorial = tutorial;
-        handler.levelTemplate = MonkeyRunLevel.BuildTemplate();
-        uiController.SceneHandler = handler;
+            var handler = new SceneObject("Scene Handler").AddComponent<SceneHandler>();
+            handler.InputController = input;
+            handler.MonkeyTutorial = tutorial;
+            handler.levelTemplate = MonkeyRunLevel.BuildTemplate();
+            uiController.SceneHandler = handler;
 
-        fadeImage.Transform.SetAsLastSibling();
-        ui.FinishPanel.Transform.SetAsLastSibling();
+            fadeImage.Transform.SetAsLastSibling();
+            ui.FinishPanel.Transform.SetAsLastSibling();
+        });
     }
 
     /// <summary>The hint: a twinkling line up over the track and a hand that sweeps side to side where the thumb goes.</summary>

@@ -66,37 +66,39 @@ public static class PigBangScene
         SceneKit.Sun();
         BuildGround(plans.Length);
 
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = false });
-        var config = new PigBangDataConfig { Name = "PigBangDataConfig" };
-        var controllerObject = new SceneObject(CONTROLLER);
-        var sounds = controllerObject.AddComponent<SoundEventReceiver>();
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = false }, ui =>
+        {
+            var config = new PigBangDataConfig { Name = "PigBangDataConfig" };
+            var controllerObject = new SceneObject(CONTROLLER);
+            var sounds = controllerObject.AddComponent<SoundEventReceiver>();
 
-        var effects = PigBangExtras.BuildPool();
-        var pigTemplate = BuildPigTemplate(config, effects);
-        var levels = new PigGameLevel[plans.Length];
-        for (int i = 0; i < plans.Length; i++) levels[i] = BuildLevel(i, plans[i], pigTemplate, sounds, effects);
-        PigBangExtras.BuildHud(ui);
+            var effects = PigBangExtras.BuildPool();
+            var pigTemplate = BuildPigTemplate(config, effects);
+            var levels = new PigGameLevel[plans.Length];
+            for (int i = 0; i < plans.Length; i++) levels[i] = BuildLevel(i, plans[i], pigTemplate, sounds, effects);
+            PigBangExtras.BuildHud(ui);
 
-        // The finish view: high above the last field, looking down on its full holes.
-        var finishView = new SceneObject("Finish View").Transform;
-        var lastOrigin = Origin(plans.Length - 1);
-        finishView.Position = lastOrigin + new Vector3(0, 9.5f, 2.5f);
-        finishView.Rotation = Maths.LookRotation(lastOrigin + new Vector3(0, 0, 6.5f) - finishView.Position);
-        foreach (var level in levels) level.finishController!.cameraFinishPosition = finishView;
+            // The finish view: high above the last field, looking down on its full holes.
+            var finishView = new SceneObject("Finish View").Transform;
+            var lastOrigin = Origin(plans.Length - 1);
+            finishView.Position = lastOrigin + new Vector3(0, 9.5f, 2.5f);
+            finishView.Rotation = Maths.LookRotation(lastOrigin + new Vector3(0, 0, 6.5f) - finishView.Position);
+            foreach (var level in levels) level.finishController!.cameraFinishPosition = finishView;
 
-        var arrow = BuildArrow(config);
-        var controller = controllerObject.AddComponent<PigGameController>();
-        controller.dataConfig = config;
-        controller.levels = levels;
-        controller.soundReceiver = sounds;
-        controller.happyAudioConfig = PigBangSounds.FinalHappy;
-        controller.pigLauncher.pigArrow = arrow;
+            var arrow = BuildArrow(config);
+            var controller = controllerObject.AddComponent<PigGameController>();
+            controller.dataConfig = config;
+            controller.levels = levels;
+            controller.soundReceiver = sounds;
+            controller.happyAudioConfig = PigBangSounds.FinalHappy;
+            controller.pigLauncher.pigArrow = arrow;
 
-        var hub = controllerObject.AddComponent<GameUIPanelBase>();
-        hub.finishPanelObject = ui.FinishPanel.Object;
-        hub.failPanel = BuildFailPanel(ui, sounds);
-        BuildRestartButton(ui);
-        ui.FinishPanel.Transform.SetAsLastSibling();
+            var hub = controllerObject.AddComponent<GameUIPanelBase>();
+            hub.finishPanelObject = ui.FinishPanel.Object;
+            hub.failPanel = BuildFailPanel(ui, sounds);
+            BuildRestartButton(ui);
+            ui.FinishPanel.Transform.SetAsLastSibling();
+        });
     }
 
     public static Vector3 Origin(int level) => new(level * LEVEL_SPACING, 0, 0);

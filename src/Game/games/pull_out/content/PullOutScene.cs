@@ -59,61 +59,63 @@ public static class PullOutScene
         RenderSettings.Current.SkyColor = Palette.Sky;
         var boxCamera = BuildCameras();
         BuildLight();
-        var ui = LevelUi.Build(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) });
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) }, ui =>
+        {
 
-        var puzzle = new SceneObject(PUZZLE);
-        BuildBox(puzzle.Transform);
-        var haptic = new VibroPatternConfig { Name = "pull out pin", CurrentPattern = VibroPatternConfig.PatternType.SimpleHaptic, SimpleHapticType = VibroPatternConfig.HapticTypesOverride.LightImpact };
+            var puzzle = new SceneObject(PUZZLE);
+            BuildBox(puzzle.Transform);
+            var haptic = new VibroPatternConfig { Name = "pull out pin", CurrentPattern = VibroPatternConfig.PatternType.SimpleHaptic, SimpleHapticType = VibroPatternConfig.HapticTypesOverride.LightImpact };
 
-        float L = -COLUMN, M = 0, R = COLUMN;
-        var bananaPin = Pin(puzzle.Transform, BANANA_PIN, new Vector3(L, PIN_Y, 0), pullLeft: true, haptic);
-        var fishPin = Pin(puzzle.Transform, FISH_PIN, new Vector3(M, PIN_Y, 0), pullLeft: false, haptic);
-        var meatPin = Pin(puzzle.Transform, MEAT_PIN, new Vector3(M, UPPER_PIN_Y, 0), pullLeft: false, haptic);
-        var ramp = Ramp(puzzle.Transform, haptic);
+            float L = -COLUMN, M = 0, R = COLUMN;
+            var bananaPin = Pin(puzzle.Transform, BANANA_PIN, new Vector3(L, PIN_Y, 0), pullLeft: true, haptic);
+            var fishPin = Pin(puzzle.Transform, FISH_PIN, new Vector3(M, PIN_Y, 0), pullLeft: false, haptic);
+            var meatPin = Pin(puzzle.Transform, MEAT_PIN, new Vector3(M, UPPER_PIN_Y, 0), pullLeft: false, haptic);
+            var ramp = Ramp(puzzle.Transform, haptic);
 
-        var banana = Food(puzzle.Transform, BANANA, new Vector3(L, PIN_Y + 0.06f + FOOD_RADIUS, 0), BananaShapes);
-        var fish = Food(puzzle.Transform, FISH, new Vector3(M, PIN_Y + 0.06f + FOOD_RADIUS, 0), FishShapes);
-        var meat = Food(puzzle.Transform, MEAT, new Vector3(M, UPPER_PIN_Y + 0.06f + FOOD_RADIUS, 0), MeatShapes);
+            var banana = Food(puzzle.Transform, BANANA, new Vector3(L, PIN_Y + 0.06f + FOOD_RADIUS, 0), BananaShapes);
+            var fish = Food(puzzle.Transform, FISH, new Vector3(M, PIN_Y + 0.06f + FOOD_RADIUS, 0), FishShapes);
+            var meat = Food(puzzle.Transform, MEAT, new Vector3(M, UPPER_PIN_Y + 0.06f + FOOD_RADIUS, 0), MeatShapes);
 
-        var failPanel = BuildFailPanel(ui, out var retry);
-        var tracker = puzzle.AddComponent<PullOutFinishReactionTracker>();
-        tracker.objectsToReset = [puzzle];
-        tracker.reactors = [banana, fish, meat];
-        tracker.finishTimeline = FinishTimeline(puzzle.Transform);
-        // The retry hides the panel and restarts the try through the framework's fail path.
-        retry.OnClick.Bind(failPanel, p => p.SetActive(false));
-        retry.OnClick.Bind(tracker, t => t.ResetSceneWithAds());
+            var failPanel = BuildFailPanel(ui, out var retry);
+            var tracker = puzzle.AddComponent<PullOutFinishReactionTracker>();
+            tracker.objectsToReset = [puzzle];
+            tracker.reactors = [banana, fish, meat];
+            tracker.finishTimeline = FinishTimeline(puzzle.Transform);
+            // The retry hides the panel and restarts the try through the framework's fail path.
+            retry.OnClick.Bind(failPanel, p => p.SetActive(false));
+            retry.OnClick.Bind(tracker, t => t.ResetSceneWithAds());
 
-        var monkeyParts = MonkeyModel.Build(MONKEY, puzzle.Transform, size: 0.62f);
-        var lionParts = LionModel.Build(LION, puzzle.Transform, size: 0.5f);
-        var penguinParts = PenguinModel.Build(PENGUIN, puzzle.Transform, size: 0.9f);
-        var monkey = Animal(monkeyParts.Root, new Vector3(L, 0, 0), MonkeyModel.BODY, MonkeyModel.HEAD, 1.25f, failPanel, tracker);
-        var lion = Animal(lionParts.Root, new Vector3(M, 0, 0.1f), LionModel.BODY, LionModel.HEAD, 1.3f, failPanel, tracker);
-        var penguin = Animal(penguinParts.Root, new Vector3(R, 0, 0), PenguinModel.BODY, PenguinModel.HEAD, 1.25f, failPanel, tracker);
+            var monkeyParts = MonkeyModel.Build(MONKEY, puzzle.Transform, size: 0.62f);
+            var lionParts = LionModel.Build(LION, puzzle.Transform, size: 0.5f);
+            var penguinParts = PenguinModel.Build(PENGUIN, puzzle.Transform, size: 0.9f);
+            var monkey = Animal(monkeyParts.Root, new Vector3(L, 0, 0), MonkeyModel.BODY, MonkeyModel.HEAD, 1.25f, failPanel, tracker);
+            var lion = Animal(lionParts.Root, new Vector3(M, 0, 0.1f), LionModel.BODY, LionModel.HEAD, 1.3f, failPanel, tracker);
+            var penguin = Animal(penguinParts.Root, new Vector3(R, 0, 0), PenguinModel.BODY, PenguinModel.HEAD, 1.25f, failPanel, tracker);
 
-        Zone(puzzle.Transform, "Monkey Zone", L, monkey, banana.Object, [fish.Object, meat.Object]);
-        Zone(puzzle.Transform, "Lion Zone", M, lion, meat.Object, [banana.Object, fish.Object]);
-        Zone(puzzle.Transform, "Penguin Zone", R, penguin, fish.Object, [banana.Object, meat.Object]);
+            Zone(puzzle.Transform, "Monkey Zone", L, monkey, banana.Object, [fish.Object, meat.Object]);
+            Zone(puzzle.Transform, "Lion Zone", M, lion, meat.Object, [banana.Object, fish.Object]);
+            Zone(puzzle.Transform, "Penguin Zone", R, penguin, fish.Object, [banana.Object, meat.Object]);
 
-        var finish = puzzle.AddComponent<PullOutFinishUI>();
-        finish.finishPanel = ui.FinishPanel.Object;
-        finish.finishDelay = 1f;
+            var finish = puzzle.AddComponent<PullOutFinishUI>();
+            finish.finishPanel = ui.FinishPanel.Object;
+            finish.finishDelay = 1f;
 
-        var restart = UiTheme.Button(ui.Hud, "Restart", ButtonKind.Close, new Vector2(300, 120), RESTART);
-        restart.Object.GetComponent<UiRect>()!.Place(new Vector2(0, 0), new Vector2(40, 60), new Vector2(300, 120), new Vector2(0, 0));
-        restart.Object.AddComponent<PullOutRestartButton>();
+            var restart = UiTheme.Button(ui.Hud, "Restart", ButtonKind.Close, new Vector2(300, 120), RESTART);
+            restart.Object.GetComponent<UiRect>()!.Place(new Vector2(0, 0), new Vector2(40, 60), new Vector2(300, 120), new Vector2(0, 0));
+            restart.Object.AddComponent<PullOutRestartButton>();
 
-        var hand = WorldAnchor.Create(ui.Canvas, HAND, bananaPin.Transform.Find("Handle")!, new Vector2(10, 10));
-        TutorialHand.Build(hand, "Hand").Object.SetActive(true);
-        hand.Object.GetComponentInChildren<Animator>(true)?.Play(TutorialHand.TAP_STATE);
-        var tutor = puzzle.AddComponent<PullOutTutor>();
-        tutor.handAnimationObject = hand.Object;
+            var hand = WorldAnchor.Create(ui.Canvas, HAND, bananaPin.Transform.Find("Handle")!, new Vector2(10, 10));
+            TutorialHand.Build(hand, "Hand").Object.SetActive(true);
+            hand.Object.GetComponentInChildren<Animator>(true)?.Play(TutorialHand.TAP_STATE);
+            var tutor = puzzle.AddComponent<PullOutTutor>();
+            tutor.handAnimationObject = hand.Object;
 
-        var pill = puzzle.AddComponent<PullOutPillController>();
-        pill.camerasToRotate = [boxCamera];
+            var pill = puzzle.AddComponent<PullOutPillController>();
+            pill.camerasToRotate = [boxCamera];
 
-        failPanel.Transform.SetAsLastSibling();
-        ui.FinishPanel.Transform.SetAsLastSibling();
+            failPanel.Transform.SetAsLastSibling();
+            ui.FinishPanel.Transform.SetAsLastSibling();
+        });
     }
 
     private static VirtualCamera BuildCameras()
