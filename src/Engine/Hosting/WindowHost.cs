@@ -248,8 +248,7 @@ public sealed class WindowHost : Host, IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            // Saves leave the frame at once; the writer finishes at shutdown.
-            return new PreferenceStore(folder) { WritesInBackground = true };
+            return new PreferenceStore(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -31,8 +31,6 @@ public static class DataFile
         reason = "";
         try
         {
-            // A save of the same file still being written lands first.
-            PreferenceStore.FinishWrites(path);
             if (Directory.Exists(path)) { reason = "a folder is in its place"; return DataFileState.Unreadable; }
             if (!File.Exists(path)) return DataFileState.Missing;
             if (FileKind.Of(path) is { } kind && kind != "a regular file")

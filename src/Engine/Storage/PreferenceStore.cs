@@ -11,8 +11,6 @@ namespace Engine.Storage;
 /// as another kind gives the default. A store made without a folder lives in memory only.
 /// One store writes a folder at a time: it holds <see cref="LockFileName"/> until disposed, and a
 /// second store on the same folder reads it but saves nothing, so neither drops the other's progress.
-/// With <see cref="WritesInBackground"/> a save takes the values at its call and a worker thread writes
-/// them; <see cref="Flush"/>, <see cref="Dispose"/>, the process's exit and any read of the file wait for it.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
@@ -33,17 +31,7 @@ public sealed class PreferenceStore : IDisposable
     private bool unreadableFileInPlace;
     private FileStream? folderLock;
     // Why this run writes nothing (another run holds the folder, or the file could not be read); null when it may.
-    private volatile string? savesOff;
-    // Background saves: the newest values not yet taken by the writer, the writer while it runs.
-    private KeyValuePair<string, Entry>[]? pending;
-    private Task? writer;
-    private bool lastWriteFailed;
-    // Stores whose writer may be running, so the exit and a read of their file can wait for it.
-    private static readonly List<PreferenceStore> writing = new();
-    private static int exitHooked;
-
-    /// <summary>Set by tests: runs on the writer before each background write, with the text it writes.</summary>
-    internal Action<string>? BeforeBackgroundWrite;
+    private string? savesOff;
 
     /// <summary>A store kept in memory only; <see cref="Save"/> does nothing.</summary>
     public PreferenceStore() { }
@@ -57,7 +45,6 @@ public sealed class PreferenceStore : IDisposable
         TempFilePath = FilePath + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-"
                      + Guid.NewGuid().ToString("N")[..8];
         TakeFolder();
-        FinishWrites(FilePath);
         Load();
     }
 
@@ -68,13 +55,6 @@ public sealed class PreferenceStore : IDisposable
     public bool IsInMemory => FilePath is null;
     /// <summary>False when this run saves nothing: another run writes the folder, or its file could not be read.</summary>
     public bool CanSave => savesOff is null;
-
-    /// <summary>
-    /// When true, <see cref="Save"/> takes the values and returns; a worker thread writes them, the
-    /// newest first when several wait (each file written is the whole state of one save, in the order
-    /// of the saves). A failed write is logged there and the file before it stays.
-    /// </summary>
-    public bool WritesInBackground { get; init; }
 
     public int GetInt(string key, int defaultValue = 0)
         => TryGet(key, Kind.Int, out var e) ? e.Int : defaultValue;
@@ -110,8 +90,7 @@ public sealed class PreferenceStore : IDisposable
     /// Writes every value to the file: a temporary file of this store's own beside it is written and
     /// flushed, then renamed over the old one and the folder flushed, so a crash or a power cut leaves
     /// either the old file or the new one. A failure is logged and the values in memory stay. True when
-    /// the file was written (always for a store in memory); with <see cref="WritesInBackground"/>, when
-    /// the values were taken for the writer.
+    /// the file was written (always for a store in memory).
     /// </summary>
     public bool Save()
     {
@@ -119,134 +98,47 @@ public sealed class PreferenceStore : IDisposable
         lock (gate)
         {
             if (savesOff is not null) return false;
-            if (!WritesInBackground) return Write(Snapshot());
-            pending = Snapshot();
-            if (writer is not null) return true;
-            lock (writing) writing.Add(this);
-            HookExit();
-            writer = Task.Run(WriteQueued);
-            return true;
-        }
-    }
-
-    /// <summary>Waits until every save asked for before the call is on disk; false when the last write failed.</summary>
-    public bool Flush()
-    {
-        Task? running;
-        lock (gate) running = writer;
-        running?.Wait();
-        lock (gate) return !lastWriteFailed;
-    }
-
-    // The writer: the newest waiting values, until none wait.
-    private void WriteQueued()
-    {
-        while (true)
-        {
-            KeyValuePair<string, Entry>[]? next;
-            lock (gate)
+            if (unreadableFileInPlace && File.Exists(FilePath) && !MoveAside(FilePath, out _, out var why))
             {
-                next = pending;
-                pending = null;
-                if (next is null)
-                {
-                    writer = null;
-                    lock (writing) writing.Remove(this);
-                    return;
-                }
+                Log.Error($"Preferences not saved to '{FilePath}': the unreadable file there could not be moved aside ({why}).");
+                return false;
             }
-            bool written;
+            unreadableFileInPlace = false;
+
+            var bytes = Encoding.UTF8.GetBytes(Serialize());
+            var temp = TempFilePath;
+            bool made = false;
             try
             {
-                BeforeBackgroundWrite?.Invoke(Serialize(next));
-                written = savesOff is null && Write(next);
+                Directory.CreateDirectory(Folder);
+                // The folder may not have existed when the store was made.
+                if (folderLock is null && !TakeFolder()) return false;
+                // The name is this store's own, so a leftover of its own failed save may be written over.
+                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    made = true;
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
+                File.Move(temp, FilePath, overwrite: true);
+                made = false;
+                DataFile.FlushFolder(Folder);
+                return true;
             }
-            catch (Exception e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Preferences could not be saved to '{FilePath}': {e.Message}");
-                written = false;
+                // Only the file this save made is removed; a name it did not get is someone else's.
+                if (made)
+                    try { File.Delete(temp); } catch (Exception) { /* a leftover is never read */ }
+                return false;
             }
-            lock (gate) lastWriteFailed = !written;
-        }
-    }
-
-    /// <summary>Waits for the writers of every store that writes <paramref name="path"/> (all stores when null).</summary>
-    internal static void FinishWrites(string? path)
-    {
-        PreferenceStore[] stores;
-        lock (writing)
-        {
-            if (writing.Count == 0) return;
-            stores = writing.ToArray();
-        }
-        if (path is not null)
-            try { path = Path.GetFullPath(path); }
-            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return; }
-        foreach (var store in stores)
-            if (path is null || string.Equals(store.FilePath, path, StringComparison.Ordinal)) store.Flush();
-    }
-
-    // The last saves reach the disk before the process ends, also when it ends on an unhandled exception.
-    private static void HookExit()
-    {
-        if (Interlocked.Exchange(ref exitHooked, 1) != 0) return;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => FinishWrites(null);
-        AppDomain.CurrentDomain.UnhandledException += (_, _) => FinishWrites(null);
-    }
-
-    // The values as they are now; the texts are never changed in place, so a shallow copy holds.
-    private KeyValuePair<string, Entry>[] Snapshot()
-    {
-        var copy = new KeyValuePair<string, Entry>[entries.Count];
-        int i = 0;
-        foreach (var pair in entries) copy[i++] = pair;
-        return copy;
-    }
-
-    // One save's file; a background store's writer is its only caller.
-    private bool Write(KeyValuePair<string, Entry>[] values)
-    {
-        if (unreadableFileInPlace && File.Exists(FilePath) && !MoveAside(FilePath!, out _, out var why))
-        {
-            Log.Error($"Preferences not saved to '{FilePath}': the unreadable file there could not be moved aside ({why}).");
-            return false;
-        }
-        unreadableFileInPlace = false;
-
-        var bytes = Encoding.UTF8.GetBytes(Serialize(values));
-        var temp = TempFilePath!;
-        bool made = false;
-        try
-        {
-            Directory.CreateDirectory(Folder!);
-            // The folder may not have existed when the store was made.
-            if (folderLock is null && !TakeFolder()) return false;
-            // The name is this store's own, so a leftover of its own failed save may be written over.
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                made = true;
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath!, overwrite: true);
-            made = false;
-            DataFile.FlushFolder(Folder!);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Preferences could not be saved to '{FilePath}': {e.Message}");
-            // Only the file this save made is removed; a name it did not get is someone else's.
-            if (made)
-                try { File.Delete(temp); } catch (Exception) { /* a leftover is never read */ }
-            return false;
         }
     }
 
     /// <summary>Lets go of the data folder, so another store may write it; the values stay readable.</summary>
     public void Dispose()
     {
-        Flush();
         lock (gate)
         {
             folderLock?.Dispose();
@@ -436,10 +328,9 @@ public sealed class PreferenceStore : IDisposable
     }
 
     // {"ints":{"key":1},"floats":{"key":0.5},"texts":{"key":"text"}}, keys in ordinal order.
-    private static string Serialize(KeyValuePair<string, Entry>[] values)
+    private string Serialize()
     {
-        var ordered = (KeyValuePair<string, Entry>[])values.Clone();
-        Array.Sort(ordered, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        var ordered = entries.OrderBy(p => p.Key, StringComparer.Ordinal).ToArray();
         var sb = new StringBuilder();
         sb.Append('{');
         WriteSection(sb, "ints", ordered, Kind.Int, (b, e) => b.Append(e.Int.ToString(CultureInfo.InvariantCulture)));
