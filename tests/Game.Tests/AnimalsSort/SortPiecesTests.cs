@@ -87,6 +87,23 @@ public class SortPiecesTests
     }
 
     [Fact]
+    public void In_the_food_level_a_player_who_sends_every_runner_to_its_own_pen_meets_no_food_and_wins_without_a_loss()
+    {
+        // A snack comes on the other road while the runner before may still be passing it there, and
+        // must be gone before the runner after comes that way.
+        using var run = new SortRun(AnimalsSortSetup.FOOD_SCENE).Open();
+        bool incident = false;
+        Assert.True(run.PlayUntil(() =>
+        {
+            incident |= run.Runners.Any(r => r.InFoodIncident);
+            return run.Referee.IsFinished;
+        }), "the level was not won");
+        Assert.False(incident, "a runner on its own road touched food");
+        Assert.Empty(run.Failed);
+        Assert.Equal(["5/5", "5/5"], run.Referee.Collision.Select(p => p.MeshPro!.Text));
+    }
+
+    [Fact]
     public void A_food_incident_whose_food_is_gone_before_the_jump_still_ends_with_the_runner_pooled_and_one_loss()
     {
         using var run = new SortRun(AnimalsSortSetup.FOOD_SCENE).Open();

@@ -425,12 +425,13 @@ public static class AnimalsSortScene
         ];
         if (food)
         {
-            // Each runner drops a snack on the other pen's road a moment after it comes, gone before the next runner gets there.
+            // Each runner drops a snack on the other pen's road once the runner before has passed its spot (about 1.2 s after
+            // this one comes), gone before the runner after gets there (about 6.3 s): only a runner sent the wrong way meets it.
             d.SpawnFood = true;
             d.TimeStopFood = 0.8f;
             d.FoodEmodji = FoodEmoji;
             var spot = lion ? new Vector3(-1.6f, 0, 2.9f) : new Vector3(1.6f, 0, 2.9f);
-            d.FoodSortAnimals = [new FoodSortAnimals { PositionFood = spot, Food = lion ? Meat : Carrot, TimeFoodStart = 1.2f, TimeFoodDestroy = 4.4f }];
+            d.FoodSortAnimals = [new FoodSortAnimals { PositionFood = spot, Food = lion ? Meat : Carrot, TimeFoodStart = 2f, TimeFoodDestroy = 4.4f }];
         }
         return animal.Root;
     }

@@ -101,7 +101,8 @@ public static class PullOutScene
             finish.finishDelay = 1f;
 
             var restart = UiTheme.Button(ui.Hud, "Restart", ButtonKind.Close, new Vector2(300, 120), RESTART);
-            restart.Object.GetComponent<UiRect>()!.Place(new Vector2(0, 0), new Vector2(40, 60), new Vector2(300, 120), new Vector2(0, 0));
+            // Above the banner strip along the bottom, like the other levels' retry buttons.
+            restart.Object.GetComponent<UiRect>()!.Place(new Vector2(0, 0), new Vector2(40, 230), new Vector2(300, 120), new Vector2(0, 0));
             restart.Object.AddComponent<PullOutRestartButton>();
 
             var hand = WorldAnchor.Create(ui.Canvas, HAND, bananaPin.Transform.Find("Handle")!, new Vector2(10, 10));
