@@ -211,6 +211,36 @@ public class PanelHiderTests
         Assert.True(Screen.Interactable(panel));
     }
 
+    /// <summary>Holds a hide token on a panel and gives it back when it is switched off, as hub panels do.</summary>
+    private sealed class TokenOwner : Component
+    {
+        public PanelHider? panel;
+        protected override void OnDisabled() => panel?.Show(this, false);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_token_given_back_while_the_scene_goes_away_asks_for_no_fade(bool ownerFirst)
+    {
+        using var screen = new Screen();
+        var canvas = screen.Game.World.FindFirst<Canvas>()!;
+        var owner = new SceneObject("Panel Owner").AddComponent<TokenOwner>();
+        if (ownerFirst) owner.Transform.SetAsFirstSibling();
+        owner.panel = screen.Progress;
+        screen.Progress.Hide(owner, false);
+        screen.Game.Seconds(1);
+        Assert.Equal(0f, Screen.Alpha(screen.Progress));
+        SceneRegistry.Register("Next Screen", static () => new SceneObject("Next"));
+
+        screen.Game.World.LoadScene("Next Screen");
+        screen.Game.Frames(2);
+
+        Assert.Equal("Next Screen", screen.Game.SceneName);
+        Assert.DoesNotContain(screen.Game.Log.Warnings, w => w.Contains("routine", StringComparison.Ordinal));
+        Assert.Empty(screen.Game.Log.Errors);
+    }
+
     [Fact]
     public void Hiding_a_panel_that_was_never_active_leaves_it_hidden_when_it_first_shows()
     {

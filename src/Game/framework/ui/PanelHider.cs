@@ -66,7 +66,8 @@ public sealed class PanelHider : Component
         canvasGroup ??= GetComponent<CanvasGroup>();
         if (canvasGroup == null || !Exists()) return;
         bool hidden = Tokens.Count > 0;
-        if (!Object.ActiveInHierarchy)
+        // Off, or going with its scene (a token given back from an owner's switch-off): no fade can run.
+        if (!Object.ActiveInHierarchy || !Routines.CanStart(this))
         {
             canvasGroup.Interactable = !hidden;
             canvasGroup.Alpha = hidden ? 0f : 1f;

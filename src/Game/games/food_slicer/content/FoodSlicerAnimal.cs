@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Rendering;
 using ZooGames.Content.Models;
 using static ZooGames.Content.ClipKit;
 
@@ -19,6 +20,9 @@ public static class FoodSlicerAnimal
         var root = MonkeyModel.Build(name, size: size).Root;
         root.Transform.Position = at;
         root.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        // The monkey stands on the counter, well below the world's zero: its shadow goes under its feet.
+        var shadow = root.GetComponent<BlobShadow>();
+        if (shadow != null) shadow.GroundHeight = at.Y;
         var animator = root.AddComponent<Animator>();
         animator.Graph = Graph();
         var animal = root.AddComponent<FoodSlicerAnimalController>();
