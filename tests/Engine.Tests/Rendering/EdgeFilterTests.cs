@@ -56,11 +56,9 @@ public class EdgeFilterTests
     [WindowFact]
     public void The_filter_blends_slanted_edges_leaves_flat_parts_and_the_interface_exact_and_switches_while_open()
     {
-        using var screen = VirtualScreen.Open();
-        using var log = new LogCapture();
-        const string scene = "edge-filter";
+        using var run = new WindowRun();
         var dark = new Material("dark", Dark) { Lit = false };
-        SceneRegistry.Register(scene, () =>
+        var scene = run.Scene(() =>
         {
             var camera = new SceneObject("Camera").AddComponent<Camera>();
             camera.Transform.Position = new Vector3(0, 0, -6);
@@ -69,101 +67,74 @@ public class EdgeFilterTests
             // Turned in the picture's plane, so every side is a slanted edge.
             box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 20f * Maths.Deg2Rad);
         });
-        var data = Path.Combine(Path.GetTempPath(), "zoo-edge-filter-" + Guid.NewGuid().ToString("N"));
-        bool couldOpenAddresses = Platform.CanOpenAddresses;
-        try
+        var host = run.Open(Width, Height, EdgeSmoothing.Off);
+        Assert.Equal(EdgeSmoothing.Off, host.EdgeSmoothing);
+        host.Boot(scene);
+        host.World.AddSystem(new Panel());
+        host.Step();
+        var hard = host.Shoot();
+
+        host.EdgeSmoothing = EdgeSmoothing.Filter;
+        Assert.Equal(EdgeSmoothing.Filter, host.EdgeSmoothing);
+        var soft = host.Shoot();
+
+        // Multisampling is the window's own: it cannot be switched on later.
+        host.EdgeSmoothing = EdgeSmoothing.Multisampling;
+        Assert.Equal(EdgeSmoothing.Filter, host.EdgeSmoothing);
+        Assert.Contains(run.Log.Warnings, w => w.Contains("multisampling is chosen when the window opens", StringComparison.Ordinal));
+
+        // The box's outline is about 600 pixels long: hard, every pixel is the box or the sky; filtered, most
+        // outline pixels are blends (about 750 here).
+        int hardBlends = Blends(hard), softBlends = Blends(soft);
+        Assert.True(hardBlends < 10, $"{hardBlends} blended pixels without the filter");
+        Assert.True(softBlends > 300, $"hard {hardBlends}, only {softBlends} blended pixels with the filter");
+
+        // Inside the box, far from it and inside the panel nothing changes.
+        foreach (var (x, y) in new[] { (240, 190), (10, 10), (470, 350), (470, 70), (50, 330) })
+            Assert.Equal(Pixel(hard, x, y), Pixel(soft, x, y));
+        Assert.Equal(Bytes(Dark), Pixel(soft, 240, 190));
+        // The panel is drawn after the filter: its edges stay hard.
+        var (panel, sky) = (Bytes(PanelColour), Bytes(Sky));
+        for (int x = 0; x < PanelWidth + 4; x++)
         {
-            using var host = new WindowHost(new HostOptions { DataFolder = data, Width = Width, Height = Height, EdgeSmoothing = EdgeSmoothing.Off }) { FixedFrameTime = true };
-            Assert.True(host.IsOpen, string.Join("\n", log.Errors));
-            Assert.Equal(EdgeSmoothing.Off, host.EdgeSmoothing);
-            host.Boot(scene);
-            host.World.AddSystem(new Panel());
-            host.Step();
-            host.Step(capture: true);
-            var hard = host.LastCapture!;
-
-            host.EdgeSmoothing = EdgeSmoothing.Filter;
-            Assert.Equal(EdgeSmoothing.Filter, host.EdgeSmoothing);
-            host.Step(capture: true);
-            var soft = host.LastCapture!;
-
-            // Multisampling is the window's own: it cannot be switched on later.
-            host.EdgeSmoothing = EdgeSmoothing.Multisampling;
-            Assert.Equal(EdgeSmoothing.Filter, host.EdgeSmoothing);
-            Assert.Contains(log.Warnings, w => w.Contains("multisampling is chosen when the window opens", StringComparison.Ordinal));
-
-            // The box's outline is about 600 pixels long: hard, every pixel is the box or the sky; filtered, most
-            // outline pixels are blends (about 750 here).
-            int hardBlends = Blends(hard), softBlends = Blends(soft);
-            Assert.True(hardBlends < 10, $"{hardBlends} blended pixels without the filter");
-            Assert.True(softBlends > 300, $"hard {hardBlends}, only {softBlends} blended pixels with the filter");
-
-            // Inside the box, far from it and inside the panel nothing changes.
-            foreach (var (x, y) in new[] { (240, 190), (10, 10), (470, 350), (470, 70), (50, 330) })
-                Assert.Equal(Pixel(hard, x, y), Pixel(soft, x, y));
-            Assert.Equal(Bytes(Dark), Pixel(soft, 240, 190));
-            // The panel is drawn after the filter: its edges stay hard.
-            var (panel, sky) = (Bytes(PanelColour), Bytes(Sky));
-            for (int x = 0; x < PanelWidth + 4; x++)
-            {
-                var p = Pixel(soft, x, Height - PanelHeight / 2);
-                Assert.True(Near(p, panel, 1) || Near(p, sky, 1), $"panel row pixel {x}: {p}");
-            }
-            for (int y = Height - PanelHeight - 4; y < Height; y++)
-            {
-                var p = Pixel(soft, PanelWidth / 2, y);
-                Assert.True(Near(p, panel, 1) || Near(p, sky, 1), $"panel column pixel {y}: {p}");
-            }
-
-            host.EdgeSmoothing = EdgeSmoothing.Off;
-            host.Step(capture: true);
-            Assert.Equal(hard.Pixels, host.LastCapture!.Pixels);
-            Assert.Empty(log.Errors);
-            host.Shutdown();
+            var p = Pixel(soft, x, Height - PanelHeight / 2);
+            Assert.True(Near(p, panel, 1) || Near(p, sky, 1), $"panel row pixel {x}: {p}");
         }
-        finally
+        for (int y = Height - PanelHeight - 4; y < Height; y++)
         {
-            Platform.CanOpenAddresses = couldOpenAddresses;
-            SceneRegistry.Unregister(scene);
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            var p = Pixel(soft, PanelWidth / 2, y);
+            Assert.True(Near(p, panel, 1) || Near(p, sky, 1), $"panel column pixel {y}: {p}");
         }
+
+        host.EdgeSmoothing = EdgeSmoothing.Off;
+        Assert.Equal(hard.Pixels, host.Shoot().Pixels);
+        Assert.Empty(run.Log.Errors);
     }
 
     [WindowFact]
     public void By_default_a_gpu_gets_multisampling_and_a_software_renderer_the_filter_while_frames_have_room()
     {
-        using var screen = VirtualScreen.Open();
-        using var log = new LogCapture();
-        var data = Path.Combine(Path.GetTempPath(), "zoo-edge-default-" + Guid.NewGuid().ToString("N"));
-        try
+        using var run = new WindowRun();
+        var host = run.Open(200, 200, fixedFrameTime: false);
+        bool software = GlInfo.IsSoftware(host.RendererName);
+        Assert.Equal(software ? EdgeSmoothing.Filter : EdgeSmoothing.Multisampling, host.EdgeSmoothing);
+        Assert.Equal(!software, host.Multisampled);
+        Assert.Equal(software, host.SmoothingAdapts);
+        if (software)
         {
-            using var host = new WindowHost(new HostOptions { DataFolder = data, Width = 200, Height = 200 });
-            Assert.True(host.IsOpen, string.Join("\n", log.Errors));
-            bool software = GlInfo.IsSoftware(host.RendererName);
-            Assert.Equal(software ? EdgeSmoothing.Filter : EdgeSmoothing.Multisampling, host.EdgeSmoothing);
-            Assert.Equal(!software, host.Multisampled);
-            Assert.Equal(software, host.SmoothingAdapts);
-            if (software)
-            {
-                // A choice of its own ends the adapting; Auto starts it again, with the filter on.
-                host.EdgeSmoothing = EdgeSmoothing.Off;
-                Assert.Equal((EdgeSmoothing.Off, false), (host.EdgeSmoothing, host.SmoothingAdapts));
-                host.EdgeSmoothing = EdgeSmoothing.Auto;
-                Assert.Equal((EdgeSmoothing.Filter, true), (host.EdgeSmoothing, host.SmoothingAdapts));
-                // A scripted run draws the same at any speed: hard edges, unless asked to adapt.
-                host.FixedFrameTime = true;
-                Assert.Equal((EdgeSmoothing.Off, false), (host.EdgeSmoothing, host.SmoothingAdapts));
-                host.AdaptsOnFixedTime = true;
-                Assert.Equal((EdgeSmoothing.Filter, true), (host.EdgeSmoothing, host.SmoothingAdapts));
-                host.EdgeSmoothing = EdgeSmoothing.Filter;
-                Assert.Equal((EdgeSmoothing.Filter, false), (host.EdgeSmoothing, host.SmoothingAdapts));
-            }
-            Assert.DoesNotContain(log.Warnings, w => w.Contains("Edge smoothing", StringComparison.Ordinal));
-            host.Shutdown();
+            // A choice of its own ends the adapting; Auto starts it again, with the filter on.
+            host.EdgeSmoothing = EdgeSmoothing.Off;
+            Assert.Equal((EdgeSmoothing.Off, false), (host.EdgeSmoothing, host.SmoothingAdapts));
+            host.EdgeSmoothing = EdgeSmoothing.Auto;
+            Assert.Equal((EdgeSmoothing.Filter, true), (host.EdgeSmoothing, host.SmoothingAdapts));
+            // A scripted run draws the same at any speed: hard edges, unless asked to adapt.
+            host.FixedFrameTime = true;
+            Assert.Equal((EdgeSmoothing.Off, false), (host.EdgeSmoothing, host.SmoothingAdapts));
+            host.AdaptsOnFixedTime = true;
+            Assert.Equal((EdgeSmoothing.Filter, true), (host.EdgeSmoothing, host.SmoothingAdapts));
+            host.EdgeSmoothing = EdgeSmoothing.Filter;
+            Assert.Equal((EdgeSmoothing.Filter, false), (host.EdgeSmoothing, host.SmoothingAdapts));
         }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        Assert.DoesNotContain(run.Log.Warnings, w => w.Contains("Edge smoothing", StringComparison.Ordinal));
     }
 }

@@ -2,7 +2,6 @@ using Tests.Shared;
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
@@ -15,13 +14,11 @@ public class InstancedDrawingTests
     [WindowFact]
     public void Solids_in_view_are_drawn_as_instances_those_out_of_view_are_left_out_and_one_at_the_edge_still_shows()
     {
-        using var screen = VirtualScreen.Open();
-        using var log = new LogCapture();
-        const string scene = "instanced-drawing";
+        using var run = new WindowRun();
         Camera camera = null!;
         var green = new Material("green", new Color(0.2f, 0.9f, 0.2f));
         var red = new Material("red", new Color(0.9f, 0.2f, 0.2f));
-        SceneRegistry.Register(scene, () =>
+        var scene = run.Scene(() =>
         {
             camera = new SceneObject("Camera").AddComponent<Camera>();
             camera.Transform.Position = new Vector3(0, 0, -6);
@@ -35,67 +32,42 @@ public class InstancedDrawingTests
             float halfWidth = MathF.Tan(30f * Maths.Deg2Rad) * 6f * 480f / 360f;
             ShapeRenderer.Create("Edge", ShapeKind.Sphere, green, new Vector3(-halfWidth - 0.7f, 0, 0), new Vector3(2f));
         });
-        var data = Path.Combine(Path.GetTempPath(), "zoo-instanced-" + Guid.NewGuid().ToString("N"));
-        bool couldOpenAddresses = Platform.CanOpenAddresses;
-        try
+        var host = run.Open(480, 360);
+        host.Boot(scene);
+        host.Step();
+        var shot = host.Shoot();
+        var counts = host.DrawCounts;
+
+        // Ball, crate, the pill's two half spheres and tube, and the sphere at the edge.
+        Assert.Equal(6, counts.Instanced);
+        Assert.Equal(0, counts.Drawn);
+        Assert.Equal(2, counts.Culled);
+
+        Color At(Vector3 world) => shot.At(camera.WorldToScreenPoint(world));
+        void AssertGreen(Color c, string what) =>
+            Assert.True(c.G > 0.3f && c.G > c.R * 2 && c.G > c.B * 2, $"{what}: drawn {c}");
+        void AssertRed(Vector3 world, string what)
         {
-            using var host = new WindowHost(new HostOptions { DataFolder = data, Width = 480, Height = 360 }) { FixedFrameTime = true };
-            Assert.True(host.IsOpen, string.Join("\n", log.Errors));
-            host.Boot(scene);
-            host.Step();
-            host.Step(capture: true);
-            var shot = host.LastCapture!;
-            var counts = host.DrawCounts;
-
-            // Ball, crate, the pill's two half spheres and tube, and the sphere at the edge.
-            Assert.Equal(6, counts.Instanced);
-            Assert.Equal(0, counts.Drawn);
-            Assert.Equal(2, counts.Culled);
-
-            Color Pixel(int x, int y)
-            {
-                int i = ((shot.Height - 1 - y) * shot.Width + x) * 4;
-                return new Color(shot.Pixels[i] / 255f, shot.Pixels[i + 1] / 255f, shot.Pixels[i + 2] / 255f);
-            }
-            Color At(Vector3 world)
-            {
-                var p = camera.WorldToScreenPoint(world);
-                return Pixel((int)p.X, (int)p.Y);
-            }
-            void AssertGreen(Color c, string what) =>
-                Assert.True(c.G > 0.3f && c.G > c.R * 2 && c.G > c.B * 2, $"{what}: drawn {c}");
-            void AssertRed(Vector3 world, string what)
-            {
-                var c = At(world);
-                Assert.True(c.R > 0.3f && c.R > c.G * 2 && c.R > c.B * 2, $"{what}: drawn {c}");
-            }
-
-            AssertGreen(At(Vector3.Zero), "the ball");
-            AssertRed(new Vector3(-2, 0, 0), "the crate");
-            AssertRed(new Vector3(2, 0, 0), "the pill's middle");
-            AssertRed(new Vector3(2, 1.0f, 0), "the pill's upper end");
-            AssertRed(new Vector3(2, -1.0f, 0), "the pill's lower end");
-            AssertGreen(Pixel(4, shot.Height / 2), "the sphere at the edge");
-            Assert.Empty(log.Errors);
-            host.Shutdown();
+            var c = At(world);
+            Assert.True(c.R > 0.3f && c.R > c.G * 2 && c.R > c.B * 2, $"{what}: drawn {c}");
         }
-        finally
-        {
-            Platform.CanOpenAddresses = couldOpenAddresses;
-            SceneRegistry.Unregister(scene);
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+
+        AssertGreen(At(Vector3.Zero), "the ball");
+        AssertRed(new Vector3(-2, 0, 0), "the crate");
+        AssertRed(new Vector3(2, 0, 0), "the pill's middle");
+        AssertRed(new Vector3(2, 1.0f, 0), "the pill's upper end");
+        AssertRed(new Vector3(2, -1.0f, 0), "the pill's lower end");
+        AssertGreen(shot.At(new Vector2(4, shot.Height / 2)), "the sphere at the edge");
+        Assert.Empty(run.Log.Errors);
     }
 
     [WindowFact]
     public void Unlit_solids_are_drawn_as_instances_in_their_plain_colour_beside_lit_ones()
     {
-        using var screen = VirtualScreen.Open();
-        using var log = new LogCapture();
-        const string scene = "instanced-unlit";
+        using var run = new WindowRun();
         Camera camera = null!;
         var colour = new Color(0.8f, 0.4f, 0.2f);
-        SceneRegistry.Register(scene, () =>
+        var scene = run.Scene(() =>
         {
             camera = new SceneObject("Camera").AddComponent<Camera>();
             camera.Transform.Position = new Vector3(0, 0, -6);
@@ -109,44 +81,26 @@ public class InstancedDrawingTests
             ShapeRenderer.Create("Flat ball", ShapeKind.Sphere, flat, new Vector3(1.5f, 0, 0), Vector3.One);
             ShapeRenderer.Create("Lit box", ShapeKind.Box, lit, new Vector3(0, 1.5f, 0), Vector3.One);
         });
-        var data = Path.Combine(Path.GetTempPath(), "zoo-instanced-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var host = new WindowHost(new HostOptions { DataFolder = data, Width = 480, Height = 360 }) { FixedFrameTime = true };
-            Assert.True(host.IsOpen, string.Join("\n", log.Errors));
-            host.Boot(scene);
-            host.Step();
-            host.Step(capture: true);
-            var shot = host.LastCapture!;
-            Assert.Equal(3, host.DrawCounts.Instanced);
-            Assert.Equal(0, host.DrawCounts.Drawn);
+        var host = run.Open(480, 360);
+        host.Boot(scene);
+        host.Step();
+        var shot = host.Shoot();
+        Assert.Equal(3, host.DrawCounts.Instanced);
+        Assert.Equal(0, host.DrawCounts.Drawn);
 
-            Color At(Vector3 world)
-            {
-                var p = camera.WorldToScreenPoint(world);
-                int i = ((shot.Height - 1 - (int)p.Y) * shot.Width + (int)p.X) * 4;
-                return new Color(shot.Pixels[i] / 255f, shot.Pixels[i + 1] / 255f, shot.Pixels[i + 2] / 255f);
-            }
-            bool Plain(Color c) => MathF.Abs(c.R - colour.R) < 0.02f && MathF.Abs(c.G - colour.G) < 0.02f && MathF.Abs(c.B - colour.B) < 0.02f;
-            // The centre of the ball and an off-centre point, where a lit ball would shade differently.
-            foreach (var (at, what) in new[] { (new Vector3(-1.5f, 0, -0.5f), "the flat box"), (new Vector3(1.5f, 0, -0.5f), "the flat ball"), (new Vector3(1.75f, 0.3f, -0.4f), "the flat ball's side") })
-                Assert.True(Plain(At(at)), $"{what}: drawn {At(at)}, not its plain colour {colour}");
-            Assert.False(Plain(At(new Vector3(0, 1.5f, -0.5f))), $"the lit box is shaded: drawn {At(new Vector3(0, 1.5f, -0.5f))}");
-            Assert.Empty(log.Errors);
-            host.Shutdown();
-        }
-        finally
-        {
-            SceneRegistry.Unregister(scene);
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        Color At(Vector3 world) => shot.At(camera.WorldToScreenPoint(world));
+        bool Plain(Color c) => MathF.Abs(c.R - colour.R) < 0.02f && MathF.Abs(c.G - colour.G) < 0.02f && MathF.Abs(c.B - colour.B) < 0.02f;
+        // The centre of the ball and an off-centre point, where a lit ball would shade differently.
+        foreach (var (at, what) in new[] { (new Vector3(-1.5f, 0, -0.5f), "the flat box"), (new Vector3(1.5f, 0, -0.5f), "the flat ball"), (new Vector3(1.75f, 0.3f, -0.4f), "the flat ball's side") })
+            Assert.True(Plain(At(at)), $"{what}: drawn {At(at)}, not its plain colour {colour}");
+        Assert.False(Plain(At(new Vector3(0, 1.5f, -0.5f))), $"the lit box is shaded: drawn {At(new Vector3(0, 1.5f, -0.5f))}");
+        Assert.Empty(run.Log.Errors);
     }
 
     [WindowFact]
     public void A_sphere_drawn_as_its_half_turned_to_the_camera_covers_just_the_whole_spheres_outline()
     {
-        using var screen = VirtualScreen.Open();
-        using var log = new LogCapture();
+        using var run = new WindowRun();
         // Camera places, sizes and turns: above, straight below, near, squashed and turned, orthographic.
         // Nearer than its diameter the half keeps every ring whole; farther it is the coarser cap.
         var views = new (string View, Vector3 CameraAt, bool Orthographic, Vector3 Size, Vector3 TurnDegrees, bool WholeRings)[]
@@ -158,12 +112,11 @@ public class InstancedDrawingTests
             ("squashed and turned", new Vector3(-2f, 1f, -6f), false, new Vector3(4f, 1.5f, 2f), new Vector3(20f, 35f, 30f), false),
             ("orthographic", new Vector3(3f, 4f, -3f), true, new Vector3(3.5f, 2f, 3.5f), new Vector3(0f, 0f, 40f), false),
         };
-        const string scene = "instanced-half-sphere";
         Camera camera = null!;
         ShapeRenderer ball = null!;
         var colour = new Color(0.2f, 0.9f, 0.3f);
         int current = 0;
-        SceneRegistry.Register(scene, () =>
+        var scene = run.Scene(() =>
         {
             var v = views[current];
             camera = new SceneObject("Camera").AddComponent<Camera>();
@@ -177,48 +130,36 @@ public class InstancedDrawingTests
             var t = v.TurnDegrees * Maths.Deg2Rad;
             ball.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(t.Y, t.X, t.Z);
         });
-        var data = Path.Combine(Path.GetTempPath(), "zoo-instanced-" + Guid.NewGuid().ToString("N"));
-        try
+        var host = run.Open(480, 360);
+        for (current = 0; current < views.Length; current++)
         {
-            using var host = new WindowHost(new HostOptions { DataFolder = data, Width = 480, Height = 360 }) { FixedFrameTime = true };
-            Assert.True(host.IsOpen, string.Join("\n", log.Errors));
-            for (current = 0; current < views.Length; current++)
-            {
-                var (view, _, _, size, _, whole) = views[current];
-                if (current == 0) host.Boot(scene); else host.World.LoadScene(scene);
-                host.Step();
-                host.Step(capture: true);
-                var shot = host.LastCapture!;
-                Assert.Equal(1, host.DrawCounts.Instanced);
-                // The half's or the cap's triangles, at whatever detail its size picked.
-                Assert.Contains(host.DrawCounts.Triangles, whole ? new long[] { 480, 264, 112, 60, 24 } : new long[] { 336, 180, 80, 48, 16 });
+            var (view, _, _, size, _, whole) = views[current];
+            if (current == 0) host.Boot(scene); else host.World.LoadScene(scene);
+            host.Step();
+            var shot = host.Shoot();
+            Assert.Equal(1, host.DrawCounts.Instanced);
+            // The half's or the cap's triangles, at whatever detail its size picked.
+            Assert.Contains(host.DrawCounts.Triangles, whole ? new long[] { 480, 264, 112, 60, 24 } : new long[] { 336, 180, 80, 48, 16 });
 
-                // Each pixel's ray against the true sphere, in the unit sphere's space: surely inside
-                // the outline or surely outside it, a little off the edge where the facets lie.
-                Matrix4x4.Invert(Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(ball.Transform.Rotation), out var toUnit);
-                int inside = 0, outside = 0, wrong = 0;
-                for (int y = 1; y < shot.Height; y += 3)
-                    for (int x = 1; x < shot.Width; x += 3)
-                    {
-                        var ray = camera.ScreenPointToRay(new Vector2(x + 0.5f, y + 0.5f));
-                        var o = Vector3.Transform(ray.Origin, toUnit);
-                        var d = Vector3.Normalize(Vector3.TransformNormal(ray.Direction, toUnit));
-                        float miss = (o - Vector3.Dot(o, d) * d).Length();
-                        int i = ((shot.Height - 1 - y) * shot.Width + x) * 4;
-                        bool drawn = shot.Pixels[i + 1] > 128;
-                        if (miss < 0.48f) { inside++; if (!drawn) wrong++; }
-                        else if (miss > 0.52f) { outside++; if (drawn) wrong++; }
-                    }
-                Assert.True(inside > 500 && outside > 500, $"{view}: the check needs the ball and the sky in view ({inside} in, {outside} out)");
-                Assert.True(wrong == 0, $"{view}: {wrong} of {inside + outside} pixels off the sphere's outline");
-            }
-            Assert.Empty(log.Errors);
-            host.Shutdown();
+            // Each pixel's ray against the true sphere, in the unit sphere's space: surely inside
+            // the outline or surely outside it, a little off the edge where the facets lie.
+            Matrix4x4.Invert(Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(ball.Transform.Rotation), out var toUnit);
+            int inside = 0, outside = 0, wrong = 0;
+            for (int y = 1; y < shot.Height; y += 3)
+                for (int x = 1; x < shot.Width; x += 3)
+                {
+                    var ray = camera.ScreenPointToRay(new Vector2(x + 0.5f, y + 0.5f));
+                    var o = Vector3.Transform(ray.Origin, toUnit);
+                    var d = Vector3.Normalize(Vector3.TransformNormal(ray.Direction, toUnit));
+                    float miss = (o - Vector3.Dot(o, d) * d).Length();
+                    int i = ((shot.Height - 1 - y) * shot.Width + x) * 4;
+                    bool drawn = shot.Pixels[i + 1] > 128;
+                    if (miss < 0.48f) { inside++; if (!drawn) wrong++; }
+                    else if (miss > 0.52f) { outside++; if (drawn) wrong++; }
+                }
+            Assert.True(inside > 500 && outside > 500, $"{view}: the check needs the ball and the sky in view ({inside} in, {outside} out)");
+            Assert.True(wrong == 0, $"{view}: {wrong} of {inside + outside} pixels off the sphere's outline");
         }
-        finally
-        {
-            SceneRegistry.Unregister(scene);
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        Assert.Empty(run.Log.Errors);
     }
 }

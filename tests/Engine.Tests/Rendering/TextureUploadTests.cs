@@ -2,7 +2,6 @@ using Tests.Shared;
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Meshes;
 using Engine.Rendering;
 
@@ -14,9 +13,7 @@ public class TextureUploadTests
     [WindowFact]
     public void A_custom_texture_is_sent_again_only_when_its_update_wrote_and_a_marked_image_always()
     {
-        using var screen = VirtualScreen.Open();
-        using var log = new LogCapture();
-        const string scene = "texture-uploads";
+        using var run = new WindowRun();
         var green = new Color(0.1f, 0.8f, 0.2f);
         var red = new Color(0.9f, 0.1f, 0.1f);
         var blue = new Color(0.1f, 0.2f, 0.9f);
@@ -24,7 +21,7 @@ public class TextureUploadTests
         CustomTexture texture = null!;
         var marked = new Image(8, 8, blue) { Name = "marked" };
         Camera camera = null!;
-        SceneRegistry.Register(scene, () =>
+        var scene = run.Scene(() =>
         {
             camera = new SceneObject("Camera").AddComponent<Camera>();
             camera.Transform.Position = new Vector3(0, 0, -4);
@@ -38,51 +35,37 @@ public class TextureUploadTests
             other.Image = marked;
             other.Transform.Position = new Vector3(2.5f, 0, 0);
         });
-        var data = Path.Combine(Path.GetTempPath(), "zoo-uploads-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var host = new WindowHost(new HostOptions { DataFolder = data, Width = 320, Height = 240 }) { FixedFrameTime = true };
-            Assert.True(host.IsOpen, string.Join("\n", log.Errors));
-            host.Boot(scene);
-            host.Step();
-            host.Step();
+        var host = run.Open(320, 240);
+        host.Boot(scene);
+        host.Step();
+        host.Step();
 
-            // Each step: what the update writes, whether the other image is marked, the uploads and colour expected.
-            static void Straight(Image image, Color c)
-            {
-                var bytes = image.Pixels;
-                for (int i = 0; i < bytes.Length; i += 4)
-                    (bytes[i], bytes[i + 1], bytes[i + 2], bytes[i + 3]) = (Image.ToByte(c.R), Image.ToByte(c.G), Image.ToByte(c.B), 255);
-            }
-            var steps = new (Action<Image>? Write, bool Mark, int Uploads, Color Seen, string What)[]
-            {
-                (null, false, 0, green, "nothing written"),
-                (null, false, 0, green, "nothing written again"),
-                (image => Straight(image, red), false, 1, red, "written straight into its pixels, unmarked"),
-                (image => Straight(image, red), false, 0, red, "the same pixels written again"),
-                (image => image.Fill(green), false, 1, green, "filled through the image"),
-                (null, true, 1, green, "nothing written, the other image marked changed"),
-                (null, false, 0, green, "still"),
-            };
-            foreach (var (paint, mark, uploads, seen, what) in steps)
-            {
-                write = paint;
-                if (mark) marked.MarkChanged();
-                host.Step(capture: true);
-                Assert.True(uploads == host.DrawCounts.Uploads, $"{what}: {host.DrawCounts.Uploads} uploads, expected {uploads}");
-                var shot = host.LastCapture!;
-                var p = camera.WorldToScreenPoint(Vector3.Zero);
-                int i = ((shot.Height - 1 - (int)p.Y) * shot.Width + (int)p.X) * 4;
-                var drawn = new Color(shot.Pixels[i] / 255f, shot.Pixels[i + 1] / 255f, shot.Pixels[i + 2] / 255f);
-                Assert.True(MathF.Abs(drawn.R - seen.R) < 0.05f && MathF.Abs(drawn.G - seen.G) < 0.05f, $"{what}: drawn {drawn}, expected {seen}");
-            }
-            Assert.Empty(log.Errors);
-            host.Shutdown();
-        }
-        finally
+        // Each step: what the update writes, whether the other image is marked, the uploads and colour expected.
+        static void Straight(Image image, Color c)
         {
-            SceneRegistry.Unregister(scene);
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            var bytes = image.Pixels;
+            for (int i = 0; i < bytes.Length; i += 4)
+                (bytes[i], bytes[i + 1], bytes[i + 2], bytes[i + 3]) = (Image.ToByte(c.R), Image.ToByte(c.G), Image.ToByte(c.B), 255);
         }
+        var steps = new (Action<Image>? Write, bool Mark, int Uploads, Color Seen, string What)[]
+        {
+            (null, false, 0, green, "nothing written"),
+            (null, false, 0, green, "nothing written again"),
+            (image => Straight(image, red), false, 1, red, "written straight into its pixels, unmarked"),
+            (image => Straight(image, red), false, 0, red, "the same pixels written again"),
+            (image => image.Fill(green), false, 1, green, "filled through the image"),
+            (null, true, 1, green, "nothing written, the other image marked changed"),
+            (null, false, 0, green, "still"),
+        };
+        foreach (var (paint, mark, uploads, seen, what) in steps)
+        {
+            write = paint;
+            if (mark) marked.MarkChanged();
+            var shot = host.Shoot();
+            Assert.True(uploads == host.DrawCounts.Uploads, $"{what}: {host.DrawCounts.Uploads} uploads, expected {uploads}");
+            var drawn = shot.At(camera.WorldToScreenPoint(Vector3.Zero));
+            Assert.True(MathF.Abs(drawn.R - seen.R) < 0.05f && MathF.Abs(drawn.G - seen.G) < 0.05f, $"{what}: drawn {drawn}, expected {seen}");
+        }
+        Assert.Empty(run.Log.Errors);
     }
 }
