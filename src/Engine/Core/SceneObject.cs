@@ -85,7 +85,8 @@ public sealed class SceneObject
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
         world.activityChanges++;
-        if (IsTemplate || destroyed || world.IsBuildingObject(this)) return;
+        if (IsTemplate) return;
+        if (destroyed || world.IsBuildingObject(this)) { if (!value) world.quietChanges++; return; }
         bool nowActive = ActiveInHierarchy;
         if (wasActive == nowActive) return;
         if (nowActive) world.ActivateSubtree(this);

@@ -165,7 +165,8 @@ public sealed class Transform : Component
             LocalScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
         }
 
-        if (Object.IsTemplate || Object.destroyed || world.IsBuildingObject(Object)) return;
+        if (Object.IsTemplate) return;
+        if (Object.destroyed || world.IsBuildingObject(Object)) { world.quietChanges++; return; }
         bool nowActive = Object.ActiveInHierarchy;
         if (wasActive && !nowActive) world.DeactivateSubtree(Object);
         else if (!wasActive && nowActive) world.ActivateSubtree(Object);

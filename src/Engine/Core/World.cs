@@ -250,6 +250,9 @@ public sealed partial class World
 
     /// <summary>Counts switches and moves of objects, after which an object may be active in the hierarchy or not.</summary>
     internal int activityChanges;
+    // Switches and moves that may have left running routines' hosts inactive without stopping them
+    // (objects still being built or already destroyed): the routine scheduler then looks at every host.
+    internal int quietChanges;
 
     private int[] sortOrders = new int[64];
     private byte[] sortBuckets = new byte[64];

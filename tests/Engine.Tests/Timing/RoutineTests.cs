@@ -231,6 +231,86 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Routines_due_in_one_frame_resume_in_start_order_whatever_they_waited_for()
+    {
+        using var run = Started(out var host);
+        var other = Build.RoutineHost("Other");
+        var switched = Build.RoutineHost("Switched");
+        var journal = new List<string>();
+        IEnumerator Then(string name, params object?[] waits)
+        {
+            foreach (var w in waits) yield return w;
+            journal.Add($"{name} {run.Frame}");
+        }
+        IEnumerator EveryFrame()
+        {
+            while (run.Frame < 6) yield return null;
+            journal.Add($"every {run.Frame}");
+        }
+        // Game time stands still in frames 1-3: 0.05 s of it has passed by frame 6, as 0.1 s of real time.
+        host.Run(Then("late", Wait.Frames(3), Wait.Frames(3)));
+        host.Run(Then("game", Wait.Seconds(0.05f)));
+        var blocker = host.Run(Then("blocker", Wait.Frames(100)));
+        other.Run(Then("condition", Wait.Until(() => run.Frame >= 6)));
+        other.Run(Then("joiner", blocker));
+        var stopped = other.Run(Then("stopped", Wait.Frames(6)));
+        host.Run(Then("real", Wait.RealSeconds(0.1f)));
+        other.Run(EveryFrame());
+        host.Run(Then("frames", Wait.Frames(6)));
+        switched.Run(Then("switched off", Wait.Frames(6)));
+        run.World.Clock.TimeScale = 0;
+        run.Steps(2);
+        switched.Object.SetActive(false);
+        switched.Object.SetActive(true);
+        switched.Run(Then("switched", Wait.Frames(4)));
+        run.Step();
+        stopped.Stop();
+        run.World.Clock.TimeScale = 1;
+        run.Steps(2);
+        blocker.Stop();
+        run.Steps(3);
+
+        Assert.Equal(["late 6", "game 6", "condition 6", "joiner 6", "real 6", "every 6", "frames 6", "switched 6"], journal);
+    }
+
+    private sealed class Hooks : Component
+    {
+        public Action? Frame, Late;
+        protected internal override void OnFrame() { var a = Frame; Frame = null; a?.Invoke(); }
+        protected internal override void OnLateFrame() { var a = Late; Late = null; a?.Invoke(); }
+    }
+
+    [Fact]
+    public void A_routine_whose_host_went_inactive_under_a_destroyed_parent_ends_in_that_frame_even_if_moved_out_again()
+    {
+        using var run = Started(out var host);
+        var parent = new SceneObject("Parent");
+        var hooks = new SceneObject("Hooks").AddComponent<Hooks>();
+        var woke = new List<long>();
+        IEnumerator Sleeper()
+        {
+            while (true) { yield return Wait.Seconds(0.5f); woke.Add(run.Frame); }
+        }
+        var sleeper = host.Run(Sleeper());
+        run.Step();
+        // Switching off a destroyed object stops nothing at once; the routine's host is inactive when routines resume.
+        hooks.Frame = () =>
+        {
+            run.World.Destroy(parent);
+            host.Transform.SetParent(parent.Transform);
+            parent.SetActive(false);
+        };
+        hooks.Late = () => host.Transform.SetParent(null);
+        run.Step();
+        run.Steps(90);
+
+        Assert.False(sleeper.IsRunning);
+        Assert.Empty(woke);
+        Assert.True(host.Object.ActiveInHierarchy);
+        Assert.True(host.Object.Exists());
+    }
+
+    [Fact]
     public void A_failing_routine_is_logged_and_ends_without_throwing_into_the_game()
     {
         using var run = Started(out var host);
