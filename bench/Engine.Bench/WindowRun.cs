@@ -82,6 +82,8 @@ public static class WindowRun
         }
         var engineBoxes = new List<double>();
         var engineCpu = new List<double>();
+        // Raw Raylib-cs has no edge filter: the engine's boxes go without it as well.
+        if (!msaa) host.EdgeSmoothing = EdgeSmoothing.Off;
         foreach (int n in BoxCounts) { boxes = n; engineBoxes.Add(Fps(host, "Bench Boxes", frames)); engineCpu.Add(lastCpu); }
         host.Shutdown();
 
