@@ -22,6 +22,18 @@ public class SpreadLoadTests
         protected internal override void OnStarted() { TestRun.Write("asks for another load"); World.Current.LoadScene(Next); }
     }
 
+    // A run that loads scenes in steps, past the load of its own first scene, asking for the scene built by this code.
+    private static TestRun SpreadLoadOf(Action build, out string next)
+    {
+        var run = new TestRun();
+        run.Host.Loop.SpreadSceneLoads = true;
+        next = run.AddScene(build);
+        run.Boot();
+        while (run.Host.Loop.IsHandingOver) run.Step();
+        run.World.LoadScene(next);
+        return run;
+    }
+
     // The kept loader asks for the next scene; its frame, and every step until the next whole frame, in journal lines.
     private static List<List<string>> SwitchSteps(bool spread, bool warmUp, Action<TestRun>? first = null, Action? build = null)
     {
@@ -107,17 +119,12 @@ public class SpreadLoadTests
     [Fact]
     public void A_failing_building_step_is_logged_drops_the_rest_and_what_was_built_runs()
     {
-        using var run = new TestRun();
-        run.Host.Loop.SpreadSceneLoads = true;
-        var next = run.AddScene(() =>
+        using var run = SpreadLoadOf(() =>
         {
             Build.Probe("First", "first");
             World.Current.ContinueBuilding(() => { Build.Probe("Second", "second"); throw new InvalidOperationException("broken part"); });
             World.Current.ContinueBuilding(() => Build.Probe("Third", "third"));
-        });
-        run.Boot();
-        while (run.Host.Loop.IsHandingOver) run.Step();
-        run.World.LoadScene(next);
+        }, out var next);
 
         var lines = run.Steps(8);
 
@@ -147,16 +154,11 @@ public class SpreadLoadTests
     [Fact]
     public void Quitting_between_building_steps_runs_the_rest_of_the_building_before_the_callbacks()
     {
-        using var run = new TestRun();
-        run.Host.Loop.SpreadSceneLoads = true;
-        var next = run.AddScene(() =>
+        using var run = SpreadLoadOf(() =>
         {
             Build.Probe("First", "first");
             World.Current.ContinueBuilding(() => { TestRun.Write("building 2"); Build.Probe("Second", "second"); });
-        });
-        run.Boot();
-        while (run.Host.Loop.IsHandingOver) run.Step();
-        run.World.LoadScene(next);
+        }, out var next);
         run.Step();
         Assert.True(run.Host.Loop.IsHandingOver);
 
@@ -180,12 +182,7 @@ public class SpreadLoadTests
     [Fact]
     public void The_clock_stands_still_while_a_load_hands_over()
     {
-        using var run = new TestRun();
-        run.Host.Loop.SpreadSceneLoads = true;
-        var next = run.AddScene(() => Build.Probe("Fresh", "fresh"));
-        run.Boot();
-        while (run.Host.Loop.IsHandingOver) run.Step();
-        run.World.LoadScene(next);
+        using var run = SpreadLoadOf(() => Build.Probe("Fresh", "fresh"), out var next);
         run.Step();
         Assert.True(run.Host.Loop.IsHandingOver);
         var (frame, time) = (run.World.Clock.FrameCount, run.World.Clock.Time);
@@ -219,12 +216,7 @@ public class SpreadLoadTests
     [Fact]
     public void Quitting_half_way_through_a_load_still_gives_the_built_objects_their_callbacks()
     {
-        using var run = new TestRun();
-        run.Host.Loop.SpreadSceneLoads = true;
-        var next = run.AddScene(() => Build.Probe("Fresh", "fresh"));
-        run.Boot();
-        while (run.Host.Loop.IsHandingOver) run.Step();
-        run.World.LoadScene(next);
+        using var run = SpreadLoadOf(() => Build.Probe("Fresh", "fresh"), out var next);
         run.Step();
         Assert.True(run.Host.Loop.IsHandingOver);
 
