@@ -41,7 +41,7 @@ public static class ElephantShowerScene
     private static readonly Color HoseGreen = new(0.35f, 0.75f, 0.4f);
     private static readonly Color ShedRed = new(0.9f, 0.45f, 0.38f);
 
-    public const float JetSpeed = 7f;
+    public const float JetSpeed = 11f;
 
     public static void Build()
     {
@@ -297,6 +297,10 @@ public static class ElephantShowerScene
         aimer.raycastMask = Layers.Default;
         // The yard lies beyond the default reach: let the ray find what the finger points at.
         aimer.maxRayLength = 15f;
+        // The look point's lift grows with the square of the reach; at this factor it matches the
+        // drop of a jet of this speed, so the arc comes down on the point under the finger.
+        aimer.parabolicFactor = 9.81f / (4f * JetSpeed * JetSpeed);
+        aimer.verticalOffset = 0f;
 
         var pill = new SceneObject("Shower Pill").AddComponent<EsPillController>();
         pill.objectsToActivate = [wide.Object];
