@@ -253,6 +253,25 @@ public class ElephantDrinkTests
         Assert.Empty(run.Game.Log.Errors);
     }
 
+    [Theory]
+    [InlineData(0f, 0.2f, -0.35f)]   // low on the pail's front
+    [InlineData(0f, 0.55f, -0.35f)]  // high on the pail's front
+    [InlineData(0f, 0.66f, 0f)]      // the opening, seen from above
+    [InlineData(0.3f, 0.65f, -0.1f)] // the rim's side
+    [InlineData(0f, 0.66f, 0.25f)]   // the far half of the opening
+    [InlineData(0f, 0.66f, 0.36f)]   // the far rim
+    public void A_press_anywhere_on_the_visible_bucket_picks_it_up(float x, float y, float z)
+    {
+        using var run = new Run();
+        var at = Run.OnScreen(run.Bucket.Transform.Position + new Vector3(x, y, z));
+        run.Game.Run.Press(at);
+        run.Game.Frame();
+        Assert.True(run.Input.IsHolding, $"a press at ({x}, {y}, {z}) on the bucket did not pick it up");
+        run.Game.Run.Release();
+        run.Game.Frame();
+        Assert.False(run.Input.IsHolding);
+    }
+
     private sealed class Counter
     {
         public int Hits;

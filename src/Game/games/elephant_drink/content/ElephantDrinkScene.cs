@@ -36,6 +36,8 @@ public static class ElephantDrinkScene
     public const string ELEPHANT_TROUGH = "Elephant Trough", CALF_TROUGH = "Calf Trough";
     public const string BAR = "Drink Progress";
     public const int STAGES = 2;
+    /// <summary>The bucket's pick box: taps find it, the pump's stream falls through it onto the water.</summary>
+    public const int BUCKET_LAYER = 8;
 
     public static readonly Vector3 BucketStart = new(0, 0, 1.0f);
     public static readonly Vector3 StreamPoint = new(0, 0, 4.1f);
@@ -143,7 +145,7 @@ public static class ElephantDrinkScene
         e.StartColor = new ColorRange(Palette.Water, new Color(0.6f, 0.85f, 1f));
         e.Space = SimulationSpace.World;
         e.Collides = true;
-        e.ContactMask = Layers.All;
+        e.ContactMask = Layers.All & ~Layers.Mask(BUCKET_LAYER);
         e.ContactRadius = 0.08f;
     }
 
@@ -160,9 +162,11 @@ public static class ElephantDrinkScene
         var body = root.AddComponent<Body>();
         body.IsKinematic = true;
         body.UsesGravity = false;
+        // The whole pail up to its rim takes a press.
+        root.Layer = BUCKET_LAYER;
         var pick = root.AddComponent<BoxCollider>();
-        pick.Centre = new Vector3(0, 0.2f, 0);
-        pick.Size = new Vector3(0.8f, 0.4f, 0.8f);
+        pick.Centre = new Vector3(0, 0.335f, 0);
+        pick.Size = new Vector3(0.8f, 0.67f, 0.8f);
 
         // The water rises from the bottom to the rim; its collider, skipped by taps, takes the stream.
         var waterObject = new SceneObject(WATER, root.Transform);
