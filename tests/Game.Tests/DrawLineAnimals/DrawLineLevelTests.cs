@@ -113,6 +113,46 @@ public class DrawLineLevelTests
         Assert.Empty(run.Game.Log.Errors);
     }
 
+    [Fact]
+    public void A_keeper_lost_on_the_second_way_comes_back_without_the_first_ways_hint()
+    {
+        using var run = new DrawLineRun().Play();
+        var first = run.Keeper;
+        run.DrawPath(DrawLineRun.RightOfPond);
+        run.UntilArrived();
+        Assert.True(run.Game.Until(() => run.Draw.Keeper != first && run.Draw.Keeper != null, 600), "no second keeper");
+        var second = run.Keeper;
+        Assert.False(run.Hint.ActiveSelf);
+
+        run.DrawPath(DrawLineRun.IntoPond);
+        Assert.True(run.Game.Until(() => second.StopMoveSet, 300), "the second keeper never reached the water");
+        Assert.True(run.Game.Until(() => run.Draw.Keeper != second && run.Draw.Keeper != null, 400), "no keeper after the loss");
+        Assert.Equal(1, run.Fails);
+        Assert.False(run.Hint.ActiveSelf);
+        run.Game.Seconds(1.0);
+        Assert.False(run.Hint.ActiveSelf);
+        Assert.Empty(run.Game.Log.Errors);
+    }
+
+    [Fact]
+    public void The_hint_words_stay_clear_of_the_pill_button()
+    {
+        using var run = new DrawLineRun();
+        run.Game.Boot(Shared.UserPart.GameStarter.BootSceneFor(DrawLineRun.Scene));
+        Engine.Storage.Preferences.SetInt(GlobalConstants.PrefsKeys.PILL_COUNT, 5);
+        Engine.Storage.Preferences.Save();
+        run.Game.UntilScene(DrawLineRun.Scene);
+        run.Game.Frames(3);
+        var pill = run.World.FindFirst<Shared.UI.PillController>()!.pillObj!;
+        Assert.True(pill.ActiveInHierarchy);
+        var words = run.World.FindByName("Hint Text")!;
+        Assert.True(words.ActiveInHierarchy);
+        var a = words.GetComponent<Engine.UI.UiRect>()!.ScreenRect;
+        var b = pill.GetComponent<Engine.UI.UiRect>()!.ScreenRect;
+        bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+        Assert.False(overlap, $"the hint words {a} run under the pill button {b}");
+    }
+
     private static Engine.UI.UiButton NextButton(DrawLineRun run)
     {
         Assert.True(run.Game.Until(() => run.Panel.nextButton!.ActiveInHierarchy || run.Panel.nextButtonOnlyText!.ActiveInHierarchy, 600),

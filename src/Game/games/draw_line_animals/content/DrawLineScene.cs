@@ -37,7 +37,7 @@ public static class DrawLineScene
     public const string THORNS = "Thorns";
     public const string FAIL_OVERLAY = "Fail Overlay";
     public const string HINT = "Hint";
-    public const string HINT_TEXT = "Draw the keeper's way to the cubs!";
+    public const string HINT_TEXT = "Draw the keeper's way\nto the cubs!";
     public const string FAIL_TEXT = "Oops!";
     public const int GROUND_LAYER = 8;
 
@@ -139,7 +139,8 @@ public static class DrawLineScene
     public static List<CameraObj> Stages(TutorialDrawLine[] hints, SceneObject elephant, SceneObject[] cubs) =>
     [
         new CameraObj(),
-        new CameraObj { TimeNextLvl = FEED_SECONDS, DeactivateObjects = [.. hints.Select(h => h.Tutorial!)] },
+        // Past the last hint: a keeper lost on the second way comes back without the first way's hint.
+        new CameraObj { TimeNextLvl = FEED_SECONDS, DeactivateObjects = [.. hints.Select(h => h.Tutorial!)], TutorialStartIndex = hints.Length },
         new CameraObj { newLvl = true, FalseTutor = true, ActivateObjects = [elephant] },
         new CameraObj { TimeNextLvl = FEED_SECONDS },
     ];
@@ -532,7 +533,8 @@ public static class DrawLineScene
     private static void BuildHintText(UiRect hud, SceneObject hint)
     {
         var label = UiTheme.Label(hud, HINT_TEXT, 46, name: "Hint Text");
-        label.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(1000, 80), new Vector2(0.5f, 0));
+        // Two lines left of the pill button, which stands at the right at this height.
+        label.Rect.Place(new Vector2(0.5f, 0), new Vector2(-150, 540), new Vector2(740, 130), new Vector2(0.5f, 0));
         // The words go with the first hint.
         var follow = label.Object.AddComponent<ActiveWith>();
         follow.source = hint;
