@@ -28,6 +28,21 @@ public class WaterLevelTests
     }
 
     [Fact]
+    public void The_keepers_animator_hears_a_fed_meat_and_forgets_it_with_the_next_meat()
+    {
+        using var run = new WaterRun(NoHintsLeft).Open();
+        run.UntilReady();
+        var keeper = run.Feeder.Man!.GetComponent<Engine.Animation.Animator>()!;
+        Assert.False(keeper.GetBool(BodyControllerWaterScene.ANIMATOR_PARAM_SUCCESS_FEED));
+        run.FeedOnce();
+        Assert.True(run.Game.Until(() => run.Finish.CurrentScore == 1, 300), "the meat was not scored");
+        Assert.True(keeper.GetBool(BodyControllerWaterScene.ANIMATOR_PARAM_SUCCESS_FEED));
+        Assert.True(run.Game.Until(() => run.Feeder.HeldMeat != null, 600), "no next meat");
+        Assert.False(run.Feeder.Man!.GetComponent<Engine.Animation.Animator>()!.GetBool(BodyControllerWaterScene.ANIMATOR_PARAM_SUCCESS_FEED));
+        Assert.DoesNotContain(run.Game.Log.Warnings, w => w.Contains("has no parameter", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_leap_slows_to_a_fifth_while_the_jaws_close_and_comes_back_to_normal_speed_with_the_water_effects()
     {
         using var run = new WaterRun(NoHintsLeft).Open();

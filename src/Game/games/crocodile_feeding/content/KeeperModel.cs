@@ -81,6 +81,8 @@ public static class KeeperModel
         g.AddTrigger(B.ANIMATOR_PARAM_STOP_SHAKE);
         g.AddBool(B.ANIMATOR_PARAM_NEED_ROTATION);
         g.AddFloat(B.ANIMATOR_PARAM_MEAT_ANIMATION_TIME);
+        // Set by the water level while a keeper walks off after the crocodile took his meat.
+        g.AddBool(CrocodileFeeding.BodyControllerWaterScene.ANIMATOR_PARAM_SUCCESS_FEED);
         g.AddBool(TremblingButton.ANIMATOR_PARAM_TREMBLING, true);
 
         var reachState = g.AddState(REACH_STATE, reach);

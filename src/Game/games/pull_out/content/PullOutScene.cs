@@ -174,10 +174,11 @@ public static class PullOutScene
         var grass = Lit("stall grass", Palette.Grass);
         Part(puzzle, "Stall Grass", ShapeKind.Box, grass, new Vector3(0, 0.01f, 0), new Vector3(w, 0.02f, 0.8f));
         var sign = new SceneObject("Title", puzzle);
-        sign.Transform.LocalPosition = new Vector3(0, 5.8f, 0);
+        // Between the skip button at the top left and the settings button at the top right.
+        sign.Transform.LocalPosition = new Vector3(0.4f, 5.8f, 0);
         var text = sign.AddComponent<WorldText>();
         text.Text = "FEED THEM!";
-        text.Size = 0.4f;
+        text.Size = 0.32f;
         text.Color = new Color(1f, 0.98f, 0.92f);
         text.OutlineColor = new Color(0.42f, 0.2f, 0.08f);
     }
