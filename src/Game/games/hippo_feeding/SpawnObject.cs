@@ -271,7 +271,8 @@ public sealed partial class SpawnObject : Component, IPooledObject
     {
         foreach (var hand in hands)
         {
-            if (hand == null || !hand.Exists()) continue;
+            // A hand whose life ran out went back to the pool, and may carry another piece by now.
+            if (hand == null || !hand.Exists() || hand.IsGone || hand.Transform.Parent != Transform) continue;
             hand.Transform.SetParent(null, true);
             hand.PlayLetGo();
             hand.Transform.LocalScale = new Vector3(1.4f);
