@@ -63,15 +63,23 @@ public static class PlayAllocationRun
     {
         int sinceLoad = AfterLoad, steady = 0, allocating = 0, loads = 0;
         long total = 0, most = 0;
-        void Loaded(string _) { sinceLoad = 0; loads++; }
+        // Looked up, not made: asking the game's progress for it would build the game's set-up in a scene
+        // without one. Looked up again only after a load, so the bench's own finds stay out of the traced frames.
+        Shared.UserPart.SceneLoader? loader = null;
+        bool lookUp = true;
+        void Loaded(string _) { sinceLoad = 0; loads++; lookUp = true; }
         host.World.SceneLoaded += Loaded;
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             player.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            // Looked up, not made: asking the game's progress for it would build the game's set-up in a scene without one.
-            bool busy = host.World.FindFirst<Shared.UserPart.SceneLoader>(includeInactive: true)?.isLoadingAnyNow == true;
+            if (lookUp || loader is { } l && !l.Exists())
+            {
+                loader = host.World.FindFirst<Shared.UserPart.SceneLoader>(includeInactive: true);
+                lookUp = false;
+            }
+            bool busy = loader?.isLoadingAnyNow == true;
             if (busy) sinceLoad = 0;
             else if (sinceLoad++ >= AfterLoad)
             {
