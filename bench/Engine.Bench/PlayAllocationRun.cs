@@ -8,7 +8,9 @@ namespace Engine.Bench;
 /// heights, holds and slides, taps. Frames that load a scene (and a few after) are left out; the rest
 /// are the steady frames of play, which should allocate nothing once pools are warm. --stacks prints
 /// the call sites that allocated in the measured frames (loads included), from a traced run.
-/// Run by hand: dotnet run -c Release --project bench/Engine.Bench -- --play [scene ...] [--frames N] [--types] [--trace] [--stacks [--by-caller]] [--still]
+/// --fresh starts each scene from a new data folder, so the course of play does not follow the
+/// progress an earlier run saved (compare builds with it).
+/// Run by hand: dotnet run -c Release --project bench/Engine.Bench -- --play [scene ...] [--frames N] [--types] [--trace] [--stacks [--by-caller]] [--still] [--fresh]
 /// </summary>
 public static class PlayAllocationRun
 {
@@ -21,6 +23,7 @@ public static class PlayAllocationRun
         if (args.Contains("--stacks") && !AllocationStacks.Tracing) return AllocationStacks.Run(args);
         trace = false;
         still = false;
+        fresh = false;
         var scenes = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -29,6 +32,7 @@ public static class PlayAllocationRun
             else if (args[i] == "--trace") trace = true;
             else if (args[i] is "--stacks" or "--by-caller") { }
             else if (args[i] == "--still") still = true;
+            else if (args[i] == "--fresh") fresh = true;
             else scenes.Add(args[i]);
         }
         if (scenes.Count == 0) scenes.AddRange(SceneFrameBenchmarks.Scenes().Append(ZooGames.Content.UiGallery.SceneName).Distinct());
@@ -36,7 +40,8 @@ public static class PlayAllocationRun
         Console.WriteLine("|---|---:|---:|---:|---:|---:|");
         foreach (var scene in scenes)
         {
-            var host = SceneFrameBenchmarks.Start(scene);
+            string? folder = fresh ? Path.Combine(Path.GetTempPath(), $"engine-bench-play-{scene}-{Environment.ProcessId}") : null;
+            var host = folder != null ? StartFresh(scene, folder) : SceneFrameBenchmarks.Start(scene);
             var player = new Player(host);
             // Warm-up: the same play, so pools and caches fill before anything is counted.
             for (int i = 0; i < Math.Min(frames, 1200); i++) player.Step();
@@ -48,8 +53,24 @@ public static class PlayAllocationRun
             if (listener != null)
                 foreach (var (type, count) in listener.Samples.OrderByDescending(p => p.Value).Take(12))
                     Console.WriteLine($"    {count,5} x {type}");
+            if (folder != null) try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
         return 0;
+    }
+
+    // No progress saved by an earlier run: every run (and build) plays the same course.
+    private static bool fresh;
+
+    private static HeadlessHost StartFresh(string scene, string folder)
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        Engine.Core.Log.WriteToConsole = false;
+        ZooGames.GameSetup.Register();
+        ZooGames.Content.UiGallery.Register();
+        var h = new HeadlessHost(new HostOptions { DataFolder = folder });
+        h.Boot(scene);
+        for (int i = 0; i < 300; i++) h.Step();
+        return h;
     }
 
     // Prints each steady frame that allocated, with the player's step in its round.
@@ -63,15 +84,23 @@ public static class PlayAllocationRun
     {
         int sinceLoad = AfterLoad, steady = 0, allocating = 0, loads = 0;
         long total = 0, most = 0;
-        void Loaded(string _) { sinceLoad = 0; loads++; }
+        // Looked up, not made: asking the game's progress for it would build the game's set-up in a scene
+        // without one. Looked up again only after a load, so the bench's own finds stay out of the traced frames.
+        Shared.UserPart.SceneLoader? loader = null;
+        bool lookUp = true;
+        void Loaded(string _) { sinceLoad = 0; loads++; lookUp = true; }
         host.World.SceneLoaded += Loaded;
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             player.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            // Looked up, not made: asking the game's progress for it would build the game's set-up in a scene without one.
-            bool busy = host.World.FindFirst<Shared.UserPart.SceneLoader>(includeInactive: true)?.isLoadingAnyNow == true;
+            if (lookUp || loader is { } l && !l.Exists())
+            {
+                loader = host.World.FindFirst<Shared.UserPart.SceneLoader>(includeInactive: true);
+                lookUp = false;
+            }
+            bool busy = loader?.isLoadingAnyNow == true;
             if (busy) sinceLoad = 0;
             else if (sinceLoad++ >= AfterLoad)
             {

@@ -1,5 +1,6 @@
 using CashQueue;
 using Engine.Effects;
+using Meta.VisitorsPart;
 
 namespace ZooGames.Tests.CashQueue;
 
@@ -59,6 +60,38 @@ public class VisitorsTests
         // Then the whole group walks off and is gone.
         Assert.True(run.Game.Until(() => group.All(v => !v.Exists()), 900), "the group never left");
         Assert.False(run.Visitors.IsActive);
+        Assert.Empty(run.Game.Log.Errors);
+    }
+
+    [Fact]
+    public void Feelings_shown_by_a_group_that_left_are_kept_for_the_next_group()
+    {
+        using var run = GroupAtDesk(3);
+        var copies = run.Game.World.GetSystem<EffectCopies>();
+        var happy = run.Visitors.VisitorsEmojiContainer!.visitorsEmoji
+            .Where(e => e.emojiType == VisitorsEmojiContainer.VisitorsEmojiType.Happy).SelectMany(e => e.Emoji).Distinct().ToArray();
+        int Kept() => happy.Sum(t => copies.KeptCount(t!));
+        var group = run.Visitors.activeVisitors.ToArray();
+        run.Visitors.End(true, 3);
+        Assert.True(run.Game.Until(() => group.All(v => Feeling(v) != null), 300), "the group showed no feelings");
+        var keptCopies = group.SelectMany(v => v.Transform.Children).Select(c => c.Object).Where(copies.Owns).ToList();
+        Assert.Equal(3, keptCopies.Count);
+        Assert.True(run.Game.Until(() => group.All(v => !v.Exists()), 900), "the group never left");
+        Assert.Equal(3, Kept());
+        Assert.All(keptCopies, o => Assert.True(o.Exists() && !o.IsDestroyed && !o.ActiveSelf));
+
+        run.Visitors.StartFor(3, 0);
+        Assert.True(run.Game.Until(() => run.Visitors.AllVisitorsOnTargetPoint, 900), "the next group never reached the desk");
+        var next = run.Visitors.activeVisitors.ToArray();
+        run.Visitors.End(true, 3);
+        Assert.True(run.Game.Until(() => next.All(v => Feeling(v) != null), 300), "the next group showed no feelings");
+        Assert.All(next, v => Assert.Equal("happy", Feeling(v)));
+        // Each template's kept copies serve first: only a template with none left made a new one.
+        var shownCopies = next.SelectMany(v => v.Transform.Children).Select(c => c.Object).Where(copies.Owns).ToList();
+        Assert.Equal(3, shownCopies.Count);
+        int reused = shownCopies.Count(keptCopies.Contains);
+        Assert.True(reused > 0);
+        Assert.Equal(3 - reused, Kept());
         Assert.Empty(run.Game.Log.Errors);
     }
 

@@ -89,6 +89,38 @@ public class PigCharacterTests
     }
 
     [Fact]
+    public void An_emoji_over_a_pig_taken_away_by_a_rebuild_goes_back_to_its_pool_and_serves_the_next_pig()
+    {
+        using var run = Open(null, Plan());
+        run.UntilWaiting();
+        var pool = global::HippoFeeding.ObjectPool.Instance!;
+        var pig = run.Pigs.ActivePig!;
+        pig.VisualController.ShowPainParticle(pig.Transform);
+        var pain = pig.VisualController.ActiveEmoji!;
+        int queued = pool.QueuedCount(pain.ParticleName);
+
+        run.Controller.RecreateLevel();
+        run.Frames(2);
+        Assert.False(pig.Exists());
+        Assert.True(pain.Exists());
+        Assert.False(pain.Object.ActiveSelf);
+        Assert.Null(pain.Transform.Parent);
+        Assert.Equal(queued + 1, pool.QueuedCount(pain.ParticleName));
+
+        run.Controller.StartLevel();
+        run.UntilWaiting();
+        var next = run.Pigs.ActivePig!;
+        Assert.NotSame(pig, next);
+        var waiting = pool.Queued(pain.ParticleName);
+        Assert.Contains(pain.Object, waiting);
+        next.VisualController.ShowPainParticle(next.Transform);
+        // A waiting emoji, no new copy.
+        Assert.Contains(next.VisualController.ActiveEmoji!.Object, waiting);
+        Assert.Same(next.Transform, next.VisualController.ActiveEmoji!.Transform.Parent);
+        Assert.Empty(run.Game.Log.Errors);
+    }
+
+    [Fact]
     public void Two_overlapping_mud_zones_keep_the_pig_sunk_until_both_are_left_and_the_dirt_stays_at_one()
     {
         using var run = Open(null, Plan(muds: [(new(0f, 3f), new(2f, 2f)), (new(0.5f, 3f), new(2f, 2f))]));

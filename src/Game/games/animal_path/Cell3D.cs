@@ -119,7 +119,9 @@ public sealed class Cell3D : Component
             Log.Error("Префаб" + prefabName + " не найден");
             return;
         }
-        var piece = Object.World.Instantiate(template, Transform.Position, Quaternion.Identity, Transform);
+        // Pieces taken off the field are kept and come back here as new copies would.
+        var piece = Object.World.GetSystem<CopyPool>().Take(template, Transform.Position, Quaternion.Identity, Transform);
+        if (piece == null) return;
         piece.Transform.LocalEulerAngles = euler;
         piece.Transform.LocalPosition = position;
         piece.GetComponent<RoadAppearance>()?.CreatRoad(direction);
@@ -148,13 +150,14 @@ public sealed class Cell3D : Component
         _ => (Vector3.Zero, Vector3.Zero),
     };
 
-    /// <summary>Destroys every track piece on the cell; markers and obstacles stay.</summary>
+    /// <summary>Takes every track piece off the cell (kept for the next drawn cell); markers and obstacles stay.</summary>
     public void DeletePath()
     {
-        for (int i = 0; i < Transform.ChildCount; i++)
+        var pool = Object.World.GetSystem<CopyPool>();
+        for (int i = Transform.ChildCount - 1; i >= 0; i--)
         {
             var child = Transform.GetChild(i).Object;
-            if (child.CompareTag(ROUTE_TAG) && !child.IsDestroyed) Object.World.Destroy(child);
+            if (child.CompareTag(ROUTE_TAG) && !child.IsDestroyed) pool.Give(child);
         }
     }
 }

@@ -1,12 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
+using Engine.Effects;
 using Engine.Timing;
 
 namespace AnimalPath;
 
 /// <summary>A track piece's look: its appearance effect faces the step, then one of two road looks shows.</summary>
-public sealed class RoadAppearance : Component
+public sealed class RoadAppearance : Component, IKeptCopy
 {
     public SceneObject? road1;
     public SceneObject? road2;
@@ -28,6 +29,13 @@ public sealed class RoadAppearance : Component
             effecTransform.LocalEulerAngles = e + new Vector3(0, 0, 180);
         }
         if (IsActiveAndEnabled) StartRoutine(ShowRoad());
+    }
+
+    /// <summary>Taken off the field: no look chosen, no dust left (the pool puts back poses and active states).</summary>
+    public void OnKept()
+    {
+        Shown = null;
+        effecTransform?.Object.GetComponent<ParticleEmitter>()?.Stop(withChildren: false, clear: true);
     }
 
     private IEnumerator ShowRoad()

@@ -139,7 +139,7 @@ public sealed partial class MoveStateSortAnimals : Component, IPooledObject
         AnimalsSortFinishUI.FinalAnimals += OnFinalAnimals;
         IsColl = false;
         isChangeMovePoints = false;
-        movePos = new List<PointMove>(movePosition);
+        SetPaths(movePosition);
         finalAnimalsName = null;
         AnimalsSortFinishUI.Finish += OnFinish;
         FoodOnCreated();
@@ -168,7 +168,7 @@ public sealed partial class MoveStateSortAnimals : Component, IPooledObject
         isChangeMovePoints = false;
         changeDir = false;
         IsColl = false;
-        movePos = new List<PointMove>(movePosition);
+        SetPaths(movePosition);
         FoodOnSpawn();
         UpdateNewPoint();
     }
@@ -198,8 +198,23 @@ public sealed partial class MoveStateSortAnimals : Component, IPooledObject
             var points = entry.PointMoveRandom.Count > 0
                 ? entry.PointMoveRandom[SharedRandom.Range(0, entry.PointMoveRandom.Count)].MovePoint
                 : entry.MovePoint;
-            currentpointMove = new PointMove { Direction = entry.Direction, CheckCondition = entry.CheckCondition, MovePoint = new List<PointPos>(points) };
+            // The active path is this animal's own record, filled anew at each choice.
+            var path = chosenPath ??= new PointMove();
+            path.Direction = entry.Direction;
+            path.CheckCondition = entry.CheckCondition;
+            path.MovePoint.Clear();
+            path.MovePoint.AddRange(points);
+            currentpointMove = path;
         }
+    }
+
+    private PointMove? chosenPath;
+
+    // The set of paths now open to the animal, its own list filled anew.
+    private void SetPaths(List<PointMove> from)
+    {
+        movePos.Clear();
+        movePos.AddRange(from);
     }
 
     /// <summary>Starts the leg at the current index of the active path.</summary>
@@ -318,7 +333,7 @@ public sealed partial class MoveStateSortAnimals : Component, IPooledObject
             direction = FenceController.Direction;
         }
         if (isChangeMovePoints && currentpointMove != null && currentPoint - 1 >= 0 && currentPoint - 1 < currentpointMove.MovePoint.Count)
-            movePos = new List<PointMove>(currentpointMove.MovePoint[currentPoint - 1].movePosition);
+            SetPaths(currentpointMove.MovePoint[currentPoint - 1].movePosition);
         UpdateNewPoint();
     }
 

@@ -138,7 +138,20 @@ public sealed class CashQueuVisitor : Component
     {
         StopCheering();
         yield return WalkTo(OutPoint);
+        KeepFinishedEmojis();
         Object.World.Destroy(Object);
+    }
+
+    // A finished emoji waits switched off under its visitor for the next feeling; when the visitor
+    // goes it is moved out, so the next visitor's feeling takes it instead of a new copy.
+    private void KeepFinishedEmojis()
+    {
+        var copies = Object.World.GetSystem<EffectCopies>();
+        for (int i = Transform.ChildCount - 1; i >= 0; i--)
+        {
+            var child = Transform.GetChild(i).Object;
+            if (!child.ActiveSelf && copies.Owns(child)) child.Transform.SetParent(null, keepWorldPose: false);
+        }
     }
 
     private void Cheer()

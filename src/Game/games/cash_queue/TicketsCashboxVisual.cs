@@ -111,7 +111,7 @@ public sealed class TicketsCashboxVisual : Component
         if (countText == null) return;
         var t = countText.Transform;
         Tweens.Kill(t);
-        string text = "x" + count;
+        string text = CountText(count);
         if (!isActive)
         {
             isActive = true;
@@ -120,11 +120,36 @@ public sealed class TicketsCashboxVisual : Component
             Tweens.Scale(t, countBaseSize, countJumpTime);
             return;
         }
+        JumpTo(t, text);
+    }
+
+    // The count shrinks away, changes and grows back; a new jump kills the last one, so only the
+    // newest one's text is put up.
+    private string jumpText = "";
+    private Action? putJumpText;
+
+    private void JumpTo(Transform t, string text)
+    {
+        jumpText = text;
         Tweens.Sequence()
             .Then(Tweens.Scale(t, Vector3.Zero, countJumpTime))
-            .ThenCall(() => countText.Text = text)
+            .ThenCall(putJumpText ??= PutJumpText)
             .Then(Tweens.Scale(t, countBaseSize, countJumpTime))
             .WithTarget(t);
+    }
+
+    private void PutJumpText()
+    {
+        if (countText != null) countText.Text = jumpText;
+    }
+
+    private static readonly string[] countTexts = new string[32];
+
+    /// <summary>"x3": the small counts made once.</summary>
+    private static string CountText(int count)
+    {
+        if ((uint)count >= (uint)countTexts.Length) return "x" + count;
+        return countTexts[count] ??= "x" + count;
     }
 
     public void StartPrintTickets(float value)
@@ -197,10 +222,6 @@ public sealed class TicketsCashboxVisual : Component
         if (countText == null) yield break;
         var t = countText.Transform;
         Tweens.Kill(t);
-        Tweens.Sequence()
-            .Then(Tweens.Scale(t, Vector3.Zero, countJumpTime))
-            .ThenCall(() => countText.Text = "x0")
-            .Then(Tweens.Scale(t, countBaseSize, countJumpTime))
-            .WithTarget(t);
+        JumpTo(t, CountText(0));
     }
 }

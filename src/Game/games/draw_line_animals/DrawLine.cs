@@ -354,14 +354,18 @@ public sealed class DrawLine : Component
 
     private void StartLine(Vector3 p)
     {
-        if (currentLine != null) Object.World.Destroy(currentLine);
+        var pool = Object.World.GetSystem<CopyPool>();
+        if (currentLine != null) PutAway(pool, currentLine);
         currentLine = null;
         lineRenderer = null;
         if (lineTemplate != null)
         {
-            currentLine = Object.World.Instantiate(lineTemplate, Vector3.Zero, Maths.AxisRotation(Vector3.UnitX, 90f));
-            currentLine.SetActive(true);
-            lineRenderer = currentLine.GetComponent<PolyLine>();
+            currentLine = pool.Take(lineTemplate, Vector3.Zero, Maths.AxisRotation(Vector3.UnitX, 90f), null);
+            if (currentLine != null)
+            {
+                currentLine.SetActive(true);
+                lineRenderer = currentLine.GetComponent<PolyLine>();
+            }
         }
         fingerPositions.Clear();
         meshPositions.Clear();
@@ -375,6 +379,18 @@ public sealed class DrawLine : Component
         }
         soundEventReceiver?.Play(soundDrawLine);
         PlayVibro();
+    }
+
+    // The last stroke's line is kept for a later stroke, with no points and the template's look
+    // again (a walked line wears the walking material).
+    private void PutAway(CopyPool pool, SceneObject line)
+    {
+        if (line.Exists() && !line.IsDestroyed && line.GetComponent<PolyLine>() is { } drawn && lineTemplate?.GetComponent<PolyLine>() is { } look)
+        {
+            drawn.PointCount = 0;
+            drawn.Material = look.Material;
+        }
+        pool.Give(line);
     }
 
     private static bool FindTouch(int id, out InputInfo touch)

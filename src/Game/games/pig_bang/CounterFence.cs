@@ -32,12 +32,19 @@ public sealed class CounterFence : Component
         if (activeLevel == null || text == null) return;
         int n = activeLevel.CurrentPigsCount - 1;
         if (n < 0) return;
-        var t = text;
-        Tweens.Kill(t.Transform);
-        Tweens.Scale(t.Transform, baseTextScale * 0.1f, scaleTime).WhenDone(() =>
-        {
-            Tweens.Scale(t.Transform, baseTextScale, scaleTime);
-            t.Text = PigsCountInfoUIBlock.Count(n);
-        });
+        Tweens.Kill(text.Transform);
+        // Only the newest shrink runs to its end (a kill skips the callback): it shows its own count.
+        shownCount = n;
+        Tweens.Scale(text.Transform, baseTextScale * 0.1f, scaleTime).WhenDone(grow ??= Grow);
+    }
+
+    private int shownCount;
+    private Action? grow;
+
+    private void Grow()
+    {
+        if (text == null) return;
+        Tweens.Scale(text.Transform, baseTextScale, scaleTime);
+        text.Text = PigsCountInfoUIBlock.Count(shownCount);
     }
 }

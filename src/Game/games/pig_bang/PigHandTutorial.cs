@@ -72,17 +72,26 @@ public sealed class PigHandTutorial : Component
         launcher = PigGameController.Instance?.PigLauncher;
         if (launcher != null)
         {
-            launcher.OnPigLaunched -= OnPigLaunched;
-            launcher.OnPigLaunched += OnPigLaunched;
+            onPigLaunched ??= OnPigLaunched;
+            launcher.OnPigLaunched -= onPigLaunched;
+            launcher.OnPigLaunched += onPigLaunched;
         }
+    }
+
+    // Made once (a copy gets no callbacks of its template's).
+    private Action? onPigLaunched, hide;
+
+    private void Hide()
+    {
+        if (Exists()) Object.SetActive(false);
     }
 
     private void OnPigLaunched()
     {
-        if (launcher != null) launcher.OnPigLaunched -= OnPigLaunched;
+        if (launcher != null) launcher.OnPigLaunched -= onPigLaunched;
         if (line?.Material is not { } m) { Object.SetActive(false); return; }
         Tweens.Kill(m);
-        Tweens.Tint(m, blankColor, showLineDelay).WhenDone(() => { if (Exists()) Object.SetActive(false); });
+        Tweens.Tint(m, blankColor, showLineDelay).WhenDone(hide ??= Hide);
     }
 
     public void Deactivate()
@@ -94,7 +103,7 @@ public sealed class PigHandTutorial : Component
 
     protected override void OnDestroyed()
     {
-        if (launcher != null) launcher.OnPigLaunched -= OnPigLaunched;
+        if (launcher != null && onPigLaunched != null) launcher.OnPigLaunched -= onPigLaunched;
     }
 
     /// <summary>Starts the sweeping demonstration anew; bound to the hand's clip.</summary>

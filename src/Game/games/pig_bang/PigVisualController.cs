@@ -97,9 +97,16 @@ public sealed class PigVisualController : PigControllerBase
     {
         if (visualTransform == null) return;
         squashTween?.Kill();
-        var visual = visualTransform;
-        squashTween = Tweens.Scale(visual, new Vector3(1, 1, hitScale), scaleDuration)
-            .WhenDone(() => squashTween = Tweens.Scale(visual, Vector3.One, scaleDuration));
+        squashTween = Tweens.Scale(visualTransform, new Vector3(1, 1, hitScale), scaleDuration)
+            .WhenDone(squashBack ??= SquashBack);
+    }
+
+    // Made once per pig (a copy gets no callbacks of its template's).
+    private Action? squashBack, cry;
+
+    private void SquashBack()
+    {
+        if (visualTransform != null) squashTween = Tweens.Scale(visualTransform, Vector3.One, scaleDuration);
     }
 
     public void FallToMud(float offset, float time)
@@ -135,9 +142,19 @@ public sealed class PigVisualController : PigControllerBase
     public void ShowCryParticle(Transform target)
     {
         ShowEmoji(cryParticle, target);
-        var skin = activeSkin;
-        // Tears follow in real time; a pig gone by then sheds none.
-        Tweens.Call(tearsDelay, () => skin?.CryParticle?.Play(), owner).InRealTime();
+        // Tears follow in real time; a pig gone by then sheds none. The skin is chosen once, at the start.
+        Tweens.Call(tearsDelay, cry ??= Cry, owner).InRealTime();
+    }
+
+    private void Cry() => activeSkin?.CryParticle?.Play();
+
+    /// <summary>The emoji over the pig goes back to its pool now (the pig is about to go).</summary>
+    public void GiveBackEmoji()
+    {
+        if (activeEmojiParticle != null && activeEmojiParticle.Exists() && activeEmojiParticle.IsCountingDown
+            && activeEmojiParticle.Transform.IsChildOf(owner.Transform))
+            activeEmojiParticle.DeactivateObject();
+        activeEmojiParticle = null;
     }
 
     /// <summary>One emoji at a time: the same kind is kept, another kind replaces it.</summary>

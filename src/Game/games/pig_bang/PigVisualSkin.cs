@@ -33,6 +33,9 @@ public sealed class PigVisualSkin : Component
     public float CurrentDirtValue => currentDirtValue;
     public IReadOnlyList<Material> ActiveMaterials => activeMaterials;
 
+    // Materials to their pig's copies while one skin is set up (worlds may run on threads of their own).
+    [ThreadStatic] private static Dictionary<Material, Material>? copiesScratch;
+
     protected override void OnCreated()
     {
         if (materialContainers.Length == 0) return;
@@ -40,7 +43,8 @@ public sealed class PigVisualSkin : Component
         if (set == null) return;
         // Each pig gets its own copies, so dirt on one pig stays on it; a material used twice stays one.
         var own = new Material?[set.Materials.Length];
-        var copies = new Dictionary<Material, Material>();
+        var copies = copiesScratch ??= new Dictionary<Material, Material>(ReferenceEqualityComparer.Instance);
+        copies.Clear();
         for (int i = 0; i < own.Length; i++)
         {
             var m = set.Materials[i];
@@ -48,6 +52,7 @@ public sealed class PigVisualSkin : Component
             if (!copies.TryGetValue(m, out var copy)) copies[m] = copy = m.Copy();
             own[i] = copy;
         }
+        copies.Clear();
         for (int i = 0; i < activeMesh.Length; i++)
             if (activeMesh[i] != null && i < own.Length && own[i] != null) activeMesh[i].Material = own[i];
         activeMaterials.Clear();

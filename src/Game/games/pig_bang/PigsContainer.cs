@@ -34,6 +34,8 @@ public sealed class PigsContainer
             pose.Transform.Position = pig.Transform.Position;
             pose.Transform.Rotation = pig.Transform.Rotation;
             defaultPigsPositions.Add(pose.Transform);
+            // An emoji over the pig goes back to its pool rather than with the pig.
+            pig.VisualController.GiveBackEmoji();
             pig.Object.SetActive(false);
             pig.Object.World.Destroy(pig.Object);
         }
@@ -44,6 +46,7 @@ public sealed class PigsContainer
             if (pig != null && pig.Exists())
             {
                 pig.PhysicsController.OnArrived -= ProceedPigArrived;
+                pig.VisualController.GiveBackEmoji();
                 pig.Object.World.Destroy(pig.Object);
             }
             AllPigs.RemoveAt(i);

@@ -58,14 +58,21 @@ public sealed class PigsCountInfoUIBlock : Component
         if (activeLevel == null || remainingCountText == null) return;
         int n = activeLevel.CurrentPigsCount - 1;
         if (n < 0) return;
-        var number = remainingCountText;
-        Tweens.Kill(number.Transform);
-        Tweens.Scale(number.Transform, 0.1f, scaleTime).WhenDone(() =>
-        {
-            var back = Tweens.Scale(number.Transform, 1f, scaleTime);
-            if (backCurve != null) back.WithEase(backCurve);
-            number.Text = Count(n);
-        });
+        Tweens.Kill(remainingCountText.Transform);
+        // Only the newest shrink runs to its end (a kill skips the callback): it shows its own count.
+        shownCount = n;
+        Tweens.Scale(remainingCountText.Transform, 0.1f, scaleTime).WhenDone(grow ??= Grow);
+    }
+
+    private int shownCount;
+    private Action? grow;
+
+    private void Grow()
+    {
+        if (remainingCountText == null) return;
+        var back = Tweens.Scale(remainingCountText.Transform, 1f, scaleTime);
+        if (backCurve != null) back.WithEase(backCurve);
+        remainingCountText.Text = Count(shownCount);
     }
 
     private void OnLevelFinished()
@@ -76,5 +83,8 @@ public sealed class PigsCountInfoUIBlock : Component
     }
 
     /// <summary>The count as digits; before the sub-level has its budget there is none to show.</summary>
-    internal static string Count(int n) => n < 0 ? "" : n.ToString(CultureInfo.InvariantCulture);
+    internal static string Count(int n) => n < 0 ? "" : n < Digits.Length ? Digits[n] : n.ToString(CultureInfo.InvariantCulture);
+
+    // The counts a level shows, made once.
+    private static readonly string[] Digits = Enumerable.Range(0, 16).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 }
