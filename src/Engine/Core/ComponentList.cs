@@ -13,8 +13,8 @@ internal sealed class ComponentList(byte memberBit)
     private readonly List<Component> pending = new();
     private static readonly Comparison<Component> compare = Compare;
     private bool walking;
-    // Set when a member's destruction ran; until then a compaction has nothing to take out.
-    private bool hasGone;
+    // Members whose destruction ran; until one did, a compaction has nothing to take out.
+    private int goneCount;
 
     public static int Compare(Component a, Component b)
     {
@@ -46,7 +46,7 @@ internal sealed class ComponentList(byte memberBit)
         var span = CollectionsMarshal.AsSpan(list);
         int n = span.Length;
         int i = 1;
-        while (i < n && Compare(span[i - 1], span[i]) <= 0) i++;
+        while (i < n && Compare(span[i - 1], span[i]) <= 0) { Prefetch.Ahead<Component>(span, i); i++; }
         if (i >= n) return;
         var keys = sortKeys is { } k && k.Length >= n ? k : sortKeys = new Key[Math.Max(n, 64)];
         var items = (sortItems is { } s && s.Length >= n ? s : sortItems = new Component[keys.Length]).AsSpan(0, n);
@@ -74,6 +74,7 @@ internal sealed class ComponentList(byte memberBit)
             for (int i = 0; i < n; i++)
             {
                 var c = items[i];
+                Prefetch.Ahead<Component>(CollectionsMarshal.AsSpan(items), i);
                 if (World.Callable(c)) World.Guard(c, call);
             }
         }
@@ -103,18 +104,26 @@ internal sealed class ComponentList(byte memberBit)
         pending.Clear();
     }
 
-    /// <summary>Notes that a component this list may hold has gone.</summary>
+    /// <summary>Notes that a component this list may hold has just gone (once for each).</summary>
     public void NoteGone(Component c)
     {
-        if ((c.listBits & memberBit) != 0) hasGone = true;
+        if ((c.listBits & memberBit) != 0) goneCount++;
     }
 
     public void Compact()
     {
-        if (walking) return;
+        if (walking || (goneCount == 0 && pending.Count == 0)) return;
+        if (goneCount == items.Count + pending.Count)
+        {
+            // Every member went (a scene unloaded): nothing to read.
+            items.Clear();
+            pending.Clear();
+            goneCount = 0;
+            return;
+        }
         Merge();
-        if (!hasGone) return;
-        hasGone = false;
+        if (goneCount == 0) return;
+        goneCount = 0;
         // Gone components never come back, so their member bit may stay set.
         items.RemoveAll(static c => c.gone);
     }

@@ -239,8 +239,10 @@ public sealed partial class World
         // only a switch or a move since then can change that, so until one happens the owner needs
         // no second look (a destroyed owner has marked its components).
         int moves = activityChanges;
-        foreach (var c in list)
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
+            Prefetch.Ahead<Component>(CollectionsMarshal.AsSpan(list), i);
             if (c.destroyed) continue;
             if (moves != activityChanges && c.owner is not { destroyed: false, pendingBuild: false, ActiveInHierarchy: true }) continue;
             if (!c.created) CreateComponent(c);
@@ -250,8 +252,8 @@ public sealed partial class World
 
     /// <summary>Counts switches and moves of objects, after which an object may be active in the hierarchy or not.</summary>
     internal int activityChanges;
-    // Switches and moves that may have left running routines' hosts inactive without stopping them
-    // (objects still being built or already destroyed): the routine scheduler then looks at every host.
+    // Switches and moves that made objects inactive without stopping their routines (objects still
+    // being built or already destroyed): the routine scheduler then looks at every host.
     internal int quietChanges;
 
     private int[] sortOrders = new int[64];
@@ -438,6 +440,7 @@ public sealed partial class World
             CompactGone();
         }
         frameList.Compact(); stepList.Compact(); lateList.Compact();
+        CloseRegistry();
     }
 
     private void FinishComponent(Component c)
@@ -453,8 +456,9 @@ public sealed partial class World
 
     private void SetGone(Component c)
     {
+        bool wasGone = c.gone;
         c.gone = true;
-        if (c.listBits != 0) { frameList.NoteGone(c); stepList.NoteGone(c); lateList.NoteGone(c); }
+        if (!wasGone && c.listBits != 0) { frameList.NoteGone(c); stepList.NoteGone(c); lateList.NoteGone(c); }
         Unregister(c);
     }
 
@@ -528,6 +532,7 @@ public sealed partial class World
             for (int i = 0; i < batch.Count; i++)
             {
                 var c = batch[i];
+                Prefetch.Ahead<Component>(CollectionsMarshal.AsSpan(batch), i);
                 c.inStartQueue = false;
                 if (c.started || !c.isEnabledNow || c.destroyed) continue;
                 c.started = true;

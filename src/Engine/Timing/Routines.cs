@@ -179,6 +179,9 @@ internal sealed class RoutineScheduler(World world)
         r.Done = true;
         r.Kind = WaitKind.None;
         Unlink(r);
+        // Let go of the host and the body now, while the record is at hand: an ended run never reads them.
+        r.Host = null!;
+        r.Body = null!;
         doneCount++;
         // Nothing joins now that the routine is done.
         if (r.FirstWaiter is not { } first) return;
@@ -234,10 +237,11 @@ internal sealed class RoutineScheduler(World world)
         {
             if (r.Done) return;
             bool more;
+            var host = r.Host;
             try { more = r.Body.MoveNext(); }
             catch (Exception e)
             {
-                Log.Error($"Routine on '{r.Host}' failed: {e}");
+                Log.Error($"Routine on '{host}' failed: {e}");
                 Finish(r, resumeWaiters: true);
                 return;
             }
@@ -531,6 +535,7 @@ internal sealed class RoutineScheduler(World world)
     private void Compact()
     {
         if (doneCount == 0 || (doneCount < 64 && doneCount * 2 < running.Count)) return;
+        if (doneCount == running.Count) { CompactAllEnded(); return; }
         int kept = 0;
         for (int i = 0; i < running.Count; i++)
         {
@@ -546,6 +551,29 @@ internal sealed class RoutineScheduler(World world)
         foreach (var g in realTime) g.Queue.RemoveEnded();
         frameQueue.RemoveEnded();
         nextFrame.RemoveAll(static e => !e.Ref.Live);
+    }
+
+    // Every routine ended (their scene went): the queues hold nothing live, so they empty without being read.
+    private void CompactAllEnded()
+    {
+        // Ended runs let go of what they held when they ended.
+        for (int i = 0; i < running.Count && free.Count < KeepFree; i++) free.Push(running[i]);
+        running.Clear();
+        doneCount = 0;
+        EmptyGroups(gameTime);
+        EmptyGroups(realTime);
+        frameQueue.Clear();
+        nextFrame.Clear();
+    }
+
+    private void EmptyGroups(List<TimeGroup> groups)
+    {
+        foreach (var g in groups)
+        {
+            g.Queue.Clear();
+            freeGroups.Push(g);
+        }
+        groups.Clear();
     }
 
     /// <summary>Ended routines kept for later runs.</summary>
@@ -627,6 +655,12 @@ internal struct DueQueue
             i = child;
         }
         a[i] = e;
+    }
+
+    public void Clear()
+    {
+        if (items != null) Array.Clear(items, 0, Count);
+        Count = 0;
     }
 
     /// <summary>Drops entries of routines that ended, and restores the order.</summary>
