@@ -103,6 +103,14 @@ public sealed partial class World
         foreach (var list in byTypeIndex) list?.Close();
     }
 
+    /// <summary>How many live components of the type (or a type derived from it) the registry holds.</summary>
+    internal int RegisteredCount(Type wanted)
+    {
+        int n = 0;
+        foreach (var list in CandidatesOf(wanted)) n += list.Live;
+        return n;
+    }
+
     /// <summary>The lists of every registered type that is a <paramref name="wanted"/>.</summary>
     private Registered[] CandidatesOf(Type wanted)
     {
