@@ -163,11 +163,17 @@ public class SceneUnloadTests
         // A long wait: the routine is not due in the frames that follow, so only a look at its host ends it.
         IEnumerator Body() { while (true) yield return Wait.Seconds(10f); }
         RoutineHandle handle = default;
+        // Switched off in an earlier scene, so that only the build's own changes are news to the routines.
+        SceneObject idle = null!;
         using var run = new TestRun(() =>
         {
-            var parent = new SceneObject("Parent");
-            var idle = new SceneObject("Idle");
+            idle = new SceneObject("Idle");
+            World.Current.Keep(idle);
             idle.SetActive(false);
+        });
+        var scene = run.AddScene(() =>
+        {
+            var parent = new SceneObject("Parent");
             var host = Build.RoutineHost("Host", parent.Transform);
             handle = host.Run(Body());
             // Many moves of other objects around it, as a build makes.
@@ -181,6 +187,8 @@ public class SceneUnloadTests
             }
         });
         run.Boot();
+        run.Steps(2);
+        run.World.LoadScene(scene);
         run.Steps(4);
 
         Assert.Equal(runs, handle.IsRunning);
