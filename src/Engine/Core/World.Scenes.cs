@@ -172,6 +172,7 @@ public sealed partial class World
         frameList.Compact(); stepList.Compact(); lateList.Compact();
         startQueue.RemoveAll(c => c.destroyed);
         CloseRegistry();
+        routines.CompactEnded();
     }
 
     // The roots that went are all gone, and the only ones gone; most often they still lead the list.

@@ -441,6 +441,7 @@ public sealed partial class World
         }
         frameList.Compact(); stepList.Compact(); lateList.Compact();
         CloseRegistry();
+        routines.CompactEnded();
     }
 
     private void FinishComponent(Component c)

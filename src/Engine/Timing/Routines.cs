@@ -79,14 +79,6 @@ internal sealed class Routine
         Waiters?.Clear();
         PrevOfHost = NextOfHost = null;
     }
-
-    /// <summary>Lets go of what the ended run held.</summary>
-    public void Clear()
-    {
-        Host = null!; Body = null!;
-        FirstWaiter = null;
-        Waiters?.Clear();
-    }
 }
 
 /// <summary>
@@ -331,6 +323,13 @@ internal sealed class RoutineScheduler(World world)
     /// <summary>Resumes, in start order, the routines whose frame, time or condition wait ended this frame.</summary>
     public void ResumeDue()
     {
+        passes++;
+        try { ResumeDuePass(); }
+        finally { passes--; }
+    }
+
+    private void ResumeDuePass()
+    {
         var clock = world.Clock;
         long frame = clock.FrameCount;
         int n = running.Count;
@@ -490,6 +489,13 @@ internal sealed class RoutineScheduler(World world)
     public void ResumeAfterStep()
     {
         if (stepWaiters.Count == 0) return;
+        passes++;
+        try { ResumeAfterStepPass(); }
+        finally { passes--; }
+    }
+
+    private void ResumeAfterStepPass()
+    {
         long step = world.Clock.StepCount;
         (stepWaiters, stepBatch) = (stepBatch, stepWaiters);
         stepWaiters.Clear();
@@ -518,6 +524,13 @@ internal sealed class RoutineScheduler(World world)
     public void ResumeEndOfFrame()
     {
         if (endOfFrame.Count == 0) return;
+        passes++;
+        try { ResumeEndOfFramePass(); }
+        finally { passes--; }
+    }
+
+    private void ResumeEndOfFramePass()
+    {
         (endOfFrame, endOfFrameBatch) = (endOfFrameBatch, endOfFrame);
         endOfFrame.Clear();
         endOfFrameBatch.Sort(byStart);
@@ -532,6 +545,15 @@ internal sealed class RoutineScheduler(World world)
         endOfFrameBatch.Clear();
     }
 
+    // Passes under way (one may load a scene from inside a routine): the running list is not compacted under them.
+    private int passes;
+
+    /// <summary>Compacts now, unless a pass is under way (it compacts at its end): after a scene went, before the next one starts routines.</summary>
+    public void CompactEnded()
+    {
+        if (passes == 0) Compact();
+    }
+
     private void Compact()
     {
         if (doneCount == 0 || (doneCount < 64 && doneCount * 2 < running.Count)) return;
@@ -541,7 +563,7 @@ internal sealed class RoutineScheduler(World world)
         {
             var r = running[i];
             if (!r.Done) { running[kept++] = r; continue; }
-            r.Clear();
+            // It let go of what it held when it ended.
             if (free.Count < KeepFree) free.Push(r);
         }
         running.RemoveRange(kept, running.Count - kept);
