@@ -11,6 +11,10 @@ internal sealed class ComponentList(byte memberBit)
 {
     private List<Component> items = new(), merged = new();
     private readonly List<Component> pending = new();
+    // Whether the additions came in phase order (a build enables in that order), noted as they come
+    // while each is at hand, so the merge need not read them all again to find out.
+    private Component? lastPending;
+    private bool pendingInOrder = true;
     private static readonly Comparison<Component> compare = Compare;
     private bool walking;
     // Members whose destruction ran; until one did, a compaction has nothing to take out.
@@ -61,6 +65,8 @@ internal sealed class ComponentList(byte memberBit)
     {
         if ((c.listBits & memberBit) != 0) return;
         c.listBits |= memberBit;
+        if (lastPending != null && Compare(lastPending, c) > 0) pendingInOrder = false;
+        lastPending = c;
         ListStores.AddUnchecked(pending, c);
     }
 
@@ -85,7 +91,9 @@ internal sealed class ComponentList(byte memberBit)
     {
         if (pending.Count == 0) return;
         // Creation numbers are unique, so the order is total.
-        Sort(pending);
+        if (!pendingInOrder) Sort(pending);
+        lastPending = null;
+        pendingInOrder = true;
         if (items.Count == 0 || Compare(items[^1], pending[0]) <= 0)
         {
             // All after the last one already listed, as when a scene of one run order is built.
@@ -118,6 +126,8 @@ internal sealed class ComponentList(byte memberBit)
             // Every member went (a scene unloaded): nothing to read.
             items.Clear();
             pending.Clear();
+            lastPending = null;
+            pendingInOrder = true;
             goneCount = 0;
             return;
         }

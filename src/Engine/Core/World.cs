@@ -24,6 +24,9 @@ public sealed partial class World
     internal readonly ComponentList frameList = new(1), stepList = new(2), lateList = new(4);
     // Components waiting for their start; swapped with the batch being started.
     internal List<Component> startQueue = new();
+    // Whether the queue is in phase order, noted as components join (see ComponentList).
+    private Component? lastQueued;
+    private bool startQueueInOrder = true;
     private List<Component> startBatch = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> destroyComponentQueue = new();
@@ -177,8 +180,16 @@ public sealed partial class World
         if (info.HasFrame) frameList.Add(c);
         if (info.HasPhysicsStep) stepList.Add(c);
         if (info.HasLateFrame) lateList.Add(c);
-        if (!c.started && !c.inStartQueue) { c.inStartQueue = true; ListStores.AddUnchecked(startQueue, c); }
+        if (!c.started && !c.inStartQueue) QueueStart(c);
         Guard(c, static x => x.OnEnabled());
+    }
+
+    private void QueueStart(Component c)
+    {
+        c.inStartQueue = true;
+        if (lastQueued != null && ComponentList.Compare(lastQueued, c) > 0) startQueueInOrder = false;
+        lastQueued = c;
+        ListStores.AddUnchecked(startQueue, c);
     }
 
     internal void DisableComponent(Component c)
@@ -529,7 +540,9 @@ public sealed partial class World
             // inside a start finds the spare list in use and takes a new one.
             var batch = startQueue;
             startQueue = startBatch.Count == 0 && !ReferenceEquals(startBatch, batch) ? startBatch : new List<Component>();
-            ComponentList.Sort(batch);
+            if (!startQueueInOrder) ComponentList.Sort(batch);
+            lastQueued = null;
+            startQueueInOrder = true;
             for (int i = 0; i < batch.Count; i++)
             {
                 var c = batch[i];
