@@ -206,8 +206,11 @@ public sealed partial class World
     // All are marked before any is disabled, and all disabled before any is destroyed.
     private void DestroyRoots(Transform[] roots)
     {
-        foreach (var r in roots) MarkDestroyed(r.Object);
-        foreach (var r in roots) DisableTree(r.Object);
+        int calls = 0;
+        foreach (var r in roots) calls += MarkDestroyedDisablingQuiet(r.Object);
+        // With no disabled callback to run, nothing can change the trees before they are destroyed,
+        // and the walk that disables them would find nothing left to do.
+        if (calls > 0) foreach (var r in roots) DisableTree(r.Object);
         foreach (var r in roots) FinishTree(r.Object);
     }
 

@@ -397,6 +397,26 @@ public sealed partial class World
         foreach (var child in o.Transform.children) MarkDestroyed(child.Object);
     }
 
+    /// <summary>
+    /// Marks as <see cref="MarkDestroyed(SceneObject)"/> does, and disables at once the components
+    /// whose type has no disabled callback (a destroyed component's enabled state is read by nothing
+    /// else); gives how many enabled ones are left with a callback to run.
+    /// </summary>
+    private static int MarkDestroyedDisablingQuiet(SceneObject o)
+    {
+        o.destroyed = true;
+        int calls = 0;
+        foreach (var c in o.components)
+        {
+            c.destroyed = true;
+            if (!c.isEnabledNow) continue;
+            if (c.typeInfo.HasDisabled) calls++;
+            else c.isEnabledNow = false;
+        }
+        foreach (var child in o.Transform.children) calls += MarkDestroyedDisablingQuiet(child.Object);
+        return calls;
+    }
+
     /// <summary>Destroys after the given seconds of game time, whatever the object does meanwhile.</summary>
     public void DestroyAfter(SceneObject? o, float seconds)
     {

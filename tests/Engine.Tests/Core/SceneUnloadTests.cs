@@ -80,6 +80,49 @@ public class SceneUnloadTests
         Assert.All(built, t => Assert.Equal(2, t.Wakes));
     }
 
+    /// <summary>Says when it is destroyed and nothing else: it has no disabled callback.</summary>
+    private sealed class Quiet : Component
+    {
+        public string Label = "";
+        protected internal override void OnDestroyed() => TestRun.Write($"{Label} destroyed");
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(8)]
+    public void A_scene_goes_disabled_first_then_destroyed_wherever_a_disabled_callback_sits(int probeAt)
+    {
+        // Three roots of three objects; the object at probeAt (none when -1) also has a probe.
+        using var run = new TestRun(() =>
+        {
+            Transform? root = null;
+            for (int i = 0; i < 9; i++)
+            {
+                var o = new SceneObject($"O{i}", i % 3 == 0 ? null : root);
+                if (i % 3 == 0) root = o.Transform;
+                o.Attach(new Quiet { Label = $"q{i}" });
+                if (i == probeAt) o.Attach(new Probe { Label = $"p{i}" });
+            }
+        });
+        var empty = run.AddScene(() => { });
+        run.Boot();
+        run.Steps(2);
+        run.World.LoadScene(empty);
+        var lines = run.Step();
+
+        var expected = new List<string>();
+        if (probeAt >= 0) expected.Add($"p{probeAt} disabled");
+        for (int i = 0; i < 9; i++)
+        {
+            expected.Add($"q{i} destroyed");
+            if (i == probeAt) expected.Add($"p{i} destroyed");
+        }
+        Assert.Equal(expected, lines);
+        Assert.Equal(0, run.World.RegisteredCount(typeof(Quiet)));
+    }
+
     [Fact]
     public void A_scene_replaced_before_its_first_frame_leaves_nothing_for_the_next()
     {
