@@ -75,15 +75,15 @@ public static class WorldScale
             small.Add(Measure(host, 10_000));
             large.Add(Measure(host, 50_000));
         }
-        Console.WriteLine("Times include the collections that fall inside them (their pause in brackets); each timed part starts after a forced collection.");
-        Console.WriteLine("| objects | build | first frame | unload | destroy in a frame | FindFirst (absent) | FindAll into a list | built, a object | collections in the build (0/1/2) |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("Times include the collections that fall inside them (their pause in brackets); each timed part starts after a forced collection, the one right after the build timed on its own.");
+        Console.WriteLine("| objects | build | collection after the build | first frame | unload | destroy in a frame | FindFirst (absent) | FindAll into a list | built, a object | collections in the build (0/1/2) |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         Print("10,000, first run", cold);
         var s10 = Median(small);
         var s50 = Median(large);
         Print($"10,000, median of {rounds}", s10);
         Print($"50,000, median of {rounds}", s50);
-        Console.WriteLine($"| 50,000 / 10,000 | {s50.Build / s10.Build:F1}x | {s50.Frame / s10.Frame:F1}x | {s50.Unload / s10.Unload:F1}x | {s50.Destroy / s10.Destroy:F1}x | | {s50.FindAll / s10.FindAll:F1}x | | |");
+        Console.WriteLine($"| 50,000 / 10,000 | {s50.Build / s10.Build:F1}x | {s50.Promote / s10.Promote:F1}x | {s50.Frame / s10.Frame:F1}x | {s50.Unload / s10.Unload:F1}x | {s50.Destroy / s10.Destroy:F1}x | | {s50.FindAll / s10.FindAll:F1}x | | |");
     }
 
     private static double Med(IEnumerable<double> values)
@@ -93,7 +93,7 @@ public static class WorldScale
     }
 
     private static Result Median(List<Result> runs) => new(
-        Med(runs.Select(r => r.Build)), Med(runs.Select(r => r.BuildPause)),
+        Med(runs.Select(r => r.Build)), Med(runs.Select(r => r.BuildPause)), Med(runs.Select(r => r.Promote)),
         Med(runs.Select(r => r.Frame)), Med(runs.Select(r => r.FramePause)),
         Med(runs.Select(r => r.Unload)), Med(runs.Select(r => r.UnloadPause)),
         Med(runs.Select(r => r.Destroy)), Med(runs.Select(r => r.DestroyPause)),
@@ -146,11 +146,11 @@ public static class WorldScale
     }
 
     private static void Print(string what, Result r) =>
-        Console.WriteLine($"| {what} | {r.Build:F1} ms ({r.BuildPause:F1}) | {r.Frame:F1} ms ({r.FramePause:F1}) | {r.Unload:F1} ms ({r.UnloadPause:F1}) | {r.Destroy:F1} ms ({r.DestroyPause:F1}) | {r.FindFirst * 1000:F1} µs, {r.FindFirstBytes} B | {r.FindAll * 1000:F1} µs, {r.FindAllBytes} B | {r.BytesPerObject} B | {r.Collections} |");
+        Console.WriteLine($"| {what} | {r.Build:F1} ms ({r.BuildPause:F1}) | {r.Promote:F1} ms | {r.Frame:F1} ms ({r.FramePause:F1}) | {r.Unload:F1} ms ({r.UnloadPause:F1}) | {r.Destroy:F1} ms ({r.DestroyPause:F1}) | {r.FindFirst * 1000:F1} µs, {r.FindFirstBytes} B | {r.FindAll * 1000:F1} µs, {r.FindAllBytes} B | {r.BytesPerObject} B | {r.Collections} |");
 
     private sealed class Absent : Component { }
 
-    private record Result(double Build, double BuildPause, double Frame, double FramePause, double Unload, double UnloadPause,
+    private record Result(double Build, double BuildPause, double Promote, double Frame, double FramePause, double Unload, double UnloadPause,
         double Destroy, double DestroyPause, double FindFirst, long FindFirstBytes, double FindAll, long FindAllBytes,
         long BytesPerObject, string Collections);
 
@@ -170,6 +170,11 @@ public static class WorldScale
         double buildPause = PauseMs() - pause;
         long perObject = (GC.GetAllocatedBytesForCurrentThread() - bytes) / n;
         var collections = $"{GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2}";
+        // The built scene is new: the first collection after the build copies it all, wherever it falls
+        // (in the first frame at one size, in a later untimed one at another), so it is timed on its own.
+        sw.Restart();
+        GC.Collect();
+        double promote = sw.Elapsed.TotalMilliseconds;
         pause = PauseMs();
         sw.Restart();
         host.Step();
@@ -209,7 +214,9 @@ public static class WorldScale
         double destroy = sw.Elapsed.TotalMilliseconds;
         double destroyPause = PauseMs() - pause;
         w.BuildScene(Empty);
-        return new Result(build, buildPause, frame, framePause, unload, unloadPause, destroy, destroyPause,
+        // What the destroyed scene left for a later frame is done here, not in the next size's first frame.
+        host.Step();
+        return new Result(build, buildPause, promote, frame, framePause, unload, unloadPause, destroy, destroyPause,
             findFirst, findFirstBytes, findAll, findAllBytes, perObject, collections);
     }
 }

@@ -153,7 +153,7 @@ internal sealed class TypeInfo
     public readonly int Order;
     /// <summary>Its place in the table of readings, which a component keeps instead of a reference.</summary>
     public readonly int Index;
-    public readonly bool HasFrame, HasPhysicsStep, HasLateFrame;
+    public readonly bool HasFrame, HasPhysicsStep, HasLateFrame, HasDisabled;
     public readonly Type[] Needs;
 
     private TypeInfo(Type t)
@@ -162,6 +162,7 @@ internal sealed class TypeInfo
         HasFrame = Overrides(t, nameof(Component.OnFrame));
         HasPhysicsStep = Overrides(t, nameof(Component.OnPhysicsStep));
         HasLateFrame = Overrides(t, nameof(Component.OnLateFrame));
+        HasDisabled = Overrides(t, nameof(Component.OnDisabled));
         Needs = t.GetCustomAttributes(typeof(NeedsAttribute), true).Cast<NeedsAttribute>().SelectMany(a => a.Types).ToArray();
         // A reading made twice at once takes two places; the one not kept is never looked up.
         lock (gate)

@@ -11,10 +11,14 @@ internal sealed class ComponentList(byte memberBit)
 {
     private List<Component> items = new(), merged = new();
     private readonly List<Component> pending = new();
+    // Whether the additions came in phase order (a build enables in that order), noted as they come
+    // while each is at hand, so the merge need not read them all again to find out.
+    private Component? lastPending;
+    private bool pendingInOrder = true;
     private static readonly Comparison<Component> compare = Compare;
     private bool walking;
-    // Set when a member's destruction ran; until then a compaction has nothing to take out.
-    private bool hasGone;
+    // Members whose destruction ran; until one did, a compaction has nothing to take out.
+    private int goneCount;
 
     public static int Compare(Component a, Component b)
     {
@@ -46,7 +50,7 @@ internal sealed class ComponentList(byte memberBit)
         var span = CollectionsMarshal.AsSpan(list);
         int n = span.Length;
         int i = 1;
-        while (i < n && Compare(span[i - 1], span[i]) <= 0) i++;
+        while (i < n && Compare(span[i - 1], span[i]) <= 0) { Prefetch.Ahead<Component>(span, i); i++; }
         if (i >= n) return;
         var keys = sortKeys is { } k && k.Length >= n ? k : sortKeys = new Key[Math.Max(n, 64)];
         var items = (sortItems is { } s && s.Length >= n ? s : sortItems = new Component[keys.Length]).AsSpan(0, n);
@@ -61,6 +65,8 @@ internal sealed class ComponentList(byte memberBit)
     {
         if ((c.listBits & memberBit) != 0) return;
         c.listBits |= memberBit;
+        if (lastPending != null && Compare(lastPending, c) > 0) pendingInOrder = false;
+        lastPending = c;
         ListStores.AddUnchecked(pending, c);
     }
 
@@ -74,6 +80,7 @@ internal sealed class ComponentList(byte memberBit)
             for (int i = 0; i < n; i++)
             {
                 var c = items[i];
+                Prefetch.Ahead<Component>(CollectionsMarshal.AsSpan(items), i);
                 if (World.Callable(c)) World.Guard(c, call);
             }
         }
@@ -84,7 +91,9 @@ internal sealed class ComponentList(byte memberBit)
     {
         if (pending.Count == 0) return;
         // Creation numbers are unique, so the order is total.
-        Sort(pending);
+        if (!pendingInOrder) Sort(pending);
+        lastPending = null;
+        pendingInOrder = true;
         if (items.Count == 0 || Compare(items[^1], pending[0]) <= 0)
         {
             // All after the last one already listed, as when a scene of one run order is built.
@@ -103,18 +112,28 @@ internal sealed class ComponentList(byte memberBit)
         pending.Clear();
     }
 
-    /// <summary>Notes that a component this list may hold has gone.</summary>
+    /// <summary>Notes that a component this list may hold has just gone (once for each).</summary>
     public void NoteGone(Component c)
     {
-        if ((c.listBits & memberBit) != 0) hasGone = true;
+        if ((c.listBits & memberBit) != 0) goneCount++;
     }
 
     public void Compact()
     {
-        if (walking) return;
+        if (walking || (goneCount == 0 && pending.Count == 0)) return;
+        if (goneCount == items.Count + pending.Count)
+        {
+            // Every member went (a scene unloaded): nothing to read.
+            items.Clear();
+            pending.Clear();
+            lastPending = null;
+            pendingInOrder = true;
+            goneCount = 0;
+            return;
+        }
         Merge();
-        if (!hasGone) return;
-        hasGone = false;
+        if (goneCount == 0) return;
+        goneCount = 0;
         // Gone components never come back, so their member bit may stay set.
         items.RemoveAll(static c => c.gone);
     }

@@ -86,7 +86,7 @@ public sealed class SceneObject
         activeSelf = value;
         world.activityChanges++;
         if (IsTemplate) return;
-        if (destroyed || world.IsBuildingObject(this)) { if (!value) world.quietChanges++; return; }
+        if (destroyed || world.IsBuildingObject(this)) { if (wasActive && !value) world.quietChanges++; return; }
         bool nowActive = ActiveInHierarchy;
         if (wasActive == nowActive) return;
         if (nowActive) world.ActivateSubtree(this);

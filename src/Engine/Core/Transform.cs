@@ -166,8 +166,13 @@ public sealed class Transform : Component
         }
 
         if (Object.IsTemplate) return;
-        if (Object.destroyed || world.IsBuildingObject(Object)) { world.quietChanges++; return; }
         bool nowActive = Object.ActiveInHierarchy;
+        if (Object.destroyed || world.IsBuildingObject(Object))
+        {
+            // Routines under it are not stopped here; only a move that made it inactive can leave one running on an inactive host.
+            if (wasActive && !nowActive) world.quietChanges++;
+            return;
+        }
         if (wasActive && !nowActive) world.DeactivateSubtree(Object);
         else if (!wasActive && nowActive) world.ActivateSubtree(Object);
     }

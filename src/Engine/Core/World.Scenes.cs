@@ -162,14 +162,27 @@ public sealed partial class World
     private void UnloadScene()
     {
         foreach (var s in systems.ToArray()) TryRun(() => s.OnSceneUnloading());
-        DestroyRoots(sceneRoots.ToArray());
+        var roots = sceneRoots.ToArray();
+        DestroyRoots(roots);
         // Objects made by destroyed callbacks join the scene being built, not the one that went.
-        sceneRoots.RemoveAll(t => t.Object.gone);
+        RemoveGoneRoots(roots);
         destroyQueue.RemoveAll(o => o.gone);
         destroyComponentQueue.RemoveAll(c => c.gone);
         timedDestroys.RemoveAll(t => t.Target.gone);
         frameList.Compact(); stepList.Compact(); lateList.Compact();
         startQueue.RemoveAll(c => c.destroyed);
+        CloseRegistry();
+        routines.CompactEnded();
+    }
+
+    // The roots that went are all gone, and the only ones gone; most often they still lead the list.
+    private void RemoveGoneRoots(Transform[] went)
+    {
+        int n = went.Length;
+        bool leading = n <= sceneRoots.Count;
+        for (int i = 0; leading && i < n; i++) leading = sceneRoots[i] == went[i];
+        if (leading) sceneRoots.RemoveRange(0, n);
+        else sceneRoots.RemoveAll(t => t.Object.gone);
     }
 
     /// <summary>Ends the run: every quit callback first, then everything is disabled and destroyed.</summary>
@@ -193,8 +206,11 @@ public sealed partial class World
     // All are marked before any is disabled, and all disabled before any is destroyed.
     private void DestroyRoots(Transform[] roots)
     {
-        foreach (var r in roots) MarkDestroyed(r.Object);
-        foreach (var r in roots) DisableTree(r.Object);
+        int calls = 0;
+        foreach (var r in roots) calls += MarkDestroyedDisablingQuiet(r.Object);
+        // With no disabled callback to run, nothing can change the trees before they are destroyed,
+        // and the walk that disables them would find nothing left to do.
+        if (calls > 0) foreach (var r in roots) DisableTree(r.Object);
         foreach (var r in roots) FinishTree(r.Object);
     }
 

@@ -24,6 +24,9 @@ public sealed partial class World
     internal readonly ComponentList frameList = new(1), stepList = new(2), lateList = new(4);
     // Components waiting for their start; swapped with the batch being started.
     internal List<Component> startQueue = new();
+    // Whether the queue is in phase order, noted as components join (see ComponentList).
+    private Component? lastQueued;
+    private bool startQueueInOrder = true;
     private List<Component> startBatch = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> destroyComponentQueue = new();
@@ -177,8 +180,16 @@ public sealed partial class World
         if (info.HasFrame) frameList.Add(c);
         if (info.HasPhysicsStep) stepList.Add(c);
         if (info.HasLateFrame) lateList.Add(c);
-        if (!c.started && !c.inStartQueue) { c.inStartQueue = true; ListStores.AddUnchecked(startQueue, c); }
+        if (!c.started && !c.inStartQueue) QueueStart(c);
         Guard(c, static x => x.OnEnabled());
+    }
+
+    private void QueueStart(Component c)
+    {
+        c.inStartQueue = true;
+        if (lastQueued != null && ComponentList.Compare(lastQueued, c) > 0) startQueueInOrder = false;
+        lastQueued = c;
+        ListStores.AddUnchecked(startQueue, c);
     }
 
     internal void DisableComponent(Component c)
@@ -239,8 +250,10 @@ public sealed partial class World
         // only a switch or a move since then can change that, so until one happens the owner needs
         // no second look (a destroyed owner has marked its components).
         int moves = activityChanges;
-        foreach (var c in list)
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
+            Prefetch.Ahead<Component>(CollectionsMarshal.AsSpan(list), i);
             if (c.destroyed) continue;
             if (moves != activityChanges && c.owner is not { destroyed: false, pendingBuild: false, ActiveInHierarchy: true }) continue;
             if (!c.created) CreateComponent(c);
@@ -250,8 +263,8 @@ public sealed partial class World
 
     /// <summary>Counts switches and moves of objects, after which an object may be active in the hierarchy or not.</summary>
     internal int activityChanges;
-    // Switches and moves that may have left running routines' hosts inactive without stopping them
-    // (objects still being built or already destroyed): the routine scheduler then looks at every host.
+    // Switches and moves that made objects inactive without stopping their routines (objects still
+    // being built or already destroyed): the routine scheduler then looks at every host.
     internal int quietChanges;
 
     private int[] sortOrders = new int[64];
@@ -384,6 +397,26 @@ public sealed partial class World
         foreach (var child in o.Transform.children) MarkDestroyed(child.Object);
     }
 
+    /// <summary>
+    /// Marks as <see cref="MarkDestroyed(SceneObject)"/> does, and disables at once the components
+    /// whose type has no disabled callback (a destroyed component's enabled state is read by nothing
+    /// else); gives how many enabled ones are left with a callback to run.
+    /// </summary>
+    private static int MarkDestroyedDisablingQuiet(SceneObject o)
+    {
+        o.destroyed = true;
+        int calls = 0;
+        foreach (var c in o.components)
+        {
+            c.destroyed = true;
+            if (!c.isEnabledNow) continue;
+            if (c.typeInfo.HasDisabled) calls++;
+            else c.isEnabledNow = false;
+        }
+        foreach (var child in o.Transform.children) calls += MarkDestroyedDisablingQuiet(child.Object);
+        return calls;
+    }
+
     /// <summary>Destroys after the given seconds of game time, whatever the object does meanwhile.</summary>
     public void DestroyAfter(SceneObject? o, float seconds)
     {
@@ -438,6 +471,8 @@ public sealed partial class World
             CompactGone();
         }
         frameList.Compact(); stepList.Compact(); lateList.Compact();
+        CloseRegistry();
+        routines.CompactEnded();
     }
 
     private void FinishComponent(Component c)
@@ -453,8 +488,9 @@ public sealed partial class World
 
     private void SetGone(Component c)
     {
+        bool wasGone = c.gone;
         c.gone = true;
-        if (c.listBits != 0) { frameList.NoteGone(c); stepList.NoteGone(c); lateList.NoteGone(c); }
+        if (!wasGone && c.listBits != 0) { frameList.NoteGone(c); stepList.NoteGone(c); lateList.NoteGone(c); }
         Unregister(c);
     }
 
@@ -524,10 +560,13 @@ public sealed partial class World
             // inside a start finds the spare list in use and takes a new one.
             var batch = startQueue;
             startQueue = startBatch.Count == 0 && !ReferenceEquals(startBatch, batch) ? startBatch : new List<Component>();
-            ComponentList.Sort(batch);
+            if (!startQueueInOrder) ComponentList.Sort(batch);
+            lastQueued = null;
+            startQueueInOrder = true;
             for (int i = 0; i < batch.Count; i++)
             {
                 var c = batch[i];
+                Prefetch.Ahead<Component>(CollectionsMarshal.AsSpan(batch), i);
                 c.inStartQueue = false;
                 if (c.started || !c.isEnabledNow || c.destroyed) continue;
                 c.started = true;

@@ -79,14 +79,6 @@ internal sealed class Routine
         Waiters?.Clear();
         PrevOfHost = NextOfHost = null;
     }
-
-    /// <summary>Lets go of what the ended run held.</summary>
-    public void Clear()
-    {
-        Host = null!; Body = null!;
-        FirstWaiter = null;
-        Waiters?.Clear();
-    }
 }
 
 /// <summary>
@@ -179,6 +171,9 @@ internal sealed class RoutineScheduler(World world)
         r.Done = true;
         r.Kind = WaitKind.None;
         Unlink(r);
+        // Let go of the host and the body now, while the record is at hand: an ended run never reads them.
+        r.Host = null!;
+        r.Body = null!;
         doneCount++;
         // Nothing joins now that the routine is done.
         if (r.FirstWaiter is not { } first) return;
@@ -234,10 +229,11 @@ internal sealed class RoutineScheduler(World world)
         {
             if (r.Done) return;
             bool more;
+            var host = r.Host;
             try { more = r.Body.MoveNext(); }
             catch (Exception e)
             {
-                Log.Error($"Routine on '{r.Host}' failed: {e}");
+                Log.Error($"Routine on '{host}' failed: {e}");
                 Finish(r, resumeWaiters: true);
                 return;
             }
@@ -326,6 +322,13 @@ internal sealed class RoutineScheduler(World world)
 
     /// <summary>Resumes, in start order, the routines whose frame, time or condition wait ended this frame.</summary>
     public void ResumeDue()
+    {
+        passes++;
+        try { ResumeDuePass(); }
+        finally { passes--; }
+    }
+
+    private void ResumeDuePass()
     {
         var clock = world.Clock;
         long frame = clock.FrameCount;
@@ -486,6 +489,13 @@ internal sealed class RoutineScheduler(World world)
     public void ResumeAfterStep()
     {
         if (stepWaiters.Count == 0) return;
+        passes++;
+        try { ResumeAfterStepPass(); }
+        finally { passes--; }
+    }
+
+    private void ResumeAfterStepPass()
+    {
         long step = world.Clock.StepCount;
         (stepWaiters, stepBatch) = (stepBatch, stepWaiters);
         stepWaiters.Clear();
@@ -514,6 +524,13 @@ internal sealed class RoutineScheduler(World world)
     public void ResumeEndOfFrame()
     {
         if (endOfFrame.Count == 0) return;
+        passes++;
+        try { ResumeEndOfFramePass(); }
+        finally { passes--; }
+    }
+
+    private void ResumeEndOfFramePass()
+    {
         (endOfFrame, endOfFrameBatch) = (endOfFrameBatch, endOfFrame);
         endOfFrame.Clear();
         endOfFrameBatch.Sort(byStart);
@@ -528,15 +545,25 @@ internal sealed class RoutineScheduler(World world)
         endOfFrameBatch.Clear();
     }
 
+    // Passes under way (one may load a scene from inside a routine): the running list is not compacted under them.
+    private int passes;
+
+    /// <summary>Compacts now, unless a pass is under way (it compacts at its end): after a scene went, before the next one starts routines.</summary>
+    public void CompactEnded()
+    {
+        if (passes == 0) Compact();
+    }
+
     private void Compact()
     {
         if (doneCount == 0 || (doneCount < 64 && doneCount * 2 < running.Count)) return;
+        if (doneCount == running.Count) { CompactAllEnded(); return; }
         int kept = 0;
         for (int i = 0; i < running.Count; i++)
         {
             var r = running[i];
             if (!r.Done) { running[kept++] = r; continue; }
-            r.Clear();
+            // It let go of what it held when it ended.
             if (free.Count < KeepFree) free.Push(r);
         }
         running.RemoveRange(kept, running.Count - kept);
@@ -546,6 +573,29 @@ internal sealed class RoutineScheduler(World world)
         foreach (var g in realTime) g.Queue.RemoveEnded();
         frameQueue.RemoveEnded();
         nextFrame.RemoveAll(static e => !e.Ref.Live);
+    }
+
+    // Every routine ended (their scene went): the queues hold nothing live, so they empty without being read.
+    private void CompactAllEnded()
+    {
+        // Ended runs let go of what they held when they ended.
+        for (int i = 0; i < running.Count && free.Count < KeepFree; i++) free.Push(running[i]);
+        running.Clear();
+        doneCount = 0;
+        EmptyGroups(gameTime);
+        EmptyGroups(realTime);
+        frameQueue.Clear();
+        nextFrame.Clear();
+    }
+
+    private void EmptyGroups(List<TimeGroup> groups)
+    {
+        foreach (var g in groups)
+        {
+            g.Queue.Clear();
+            freeGroups.Push(g);
+        }
+        groups.Clear();
     }
 
     /// <summary>Ended routines kept for later runs.</summary>
@@ -627,6 +677,12 @@ internal struct DueQueue
             i = child;
         }
         a[i] = e;
+    }
+
+    public void Clear()
+    {
+        if (items != null) Array.Clear(items, 0, Count);
+        Count = 0;
     }
 
     /// <summary>Drops entries of routines that ended, and restores the order.</summary>
