@@ -26,19 +26,14 @@ public sealed class CopyPool : IFrameSystem
     /// <summary>Copies kept for one template at most; more given back are destroyed.</summary>
     public const int KeepPerTemplate = 256;
 
-    private readonly Dictionary<SceneObject, Stack<SceneObject>> kept = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<SceneObject, SceneObject> templateOf = new(ReferenceEqualityComparer.Instance);
+    private readonly KeptCopies copies = new("Kept Copies");
     private readonly List<IKeptCopy> keptParts = new();
-    private readonly List<SceneObject> goneCopies = new();
-    // Copies in use may be destroyed by others (with their parent): forgotten once the record doubled.
-    private int pruneAt = 64;
-    private SceneObject? holder;
 
     /// <summary>Copies of the template switched off and waiting for a take.</summary>
-    public int KeptCount(SceneObject template) => template != null && kept.TryGetValue(template, out var s) ? s.Count : 0;
+    public int KeptCount(SceneObject template) => copies.KeptCount(template);
 
     /// <summary>The object is a copy this pool handed out (in use or kept).</summary>
-    public bool Owns(SceneObject copy) => copy != null && templateOf.ContainsKey(copy);
+    public bool Owns(SceneObject copy) => copies.Owns(copy);
 
     /// <summary>
     /// A copy of the template at the world pose given, under the parent (none: a root object): a kept
@@ -49,11 +44,11 @@ public sealed class CopyPool : IFrameSystem
         if (template == null || !template.Exists()) { Log.Error("Cannot take a copy of a missing template"); return null; }
         if (parent != null && (!parent.Object.Exists() || parent.Object.IsDestroyed)) { Log.Error($"Copy of '{template.Name}': its parent is destroyed"); return null; }
         // Under a template the copy is a template too: always a new one, as before.
-        var copy = parent != null && parent.Object.IsTemplate ? null : TakeKept(template);
+        var copy = parent != null && parent.Object.IsTemplate ? null : copies.TakeKept(template);
         if (copy == null)
         {
             copy = template.World.Instantiate(template, position, rotation, parent);
-            if (copy != null && !copy.IsTemplate) Note(copy, template);
+            if (copy != null && !copy.IsTemplate) copies.Note(copy, template);
             return copy;
         }
         var t = copy.Transform;
@@ -72,54 +67,26 @@ public sealed class CopyPool : IFrameSystem
     public void Give(SceneObject copy)
     {
         if (copy == null || !copy.Exists() || copy.IsDestroyed) return;
-        if (!templateOf.TryGetValue(copy, out var template) || !template.Exists())
+        if (!copies.TryTemplateOf(copy, out var template) || !template.Exists())
         {
-            templateOf.Remove(copy);
+            copies.Forget(copy);
             copy.World.Destroy(copy);
             return;
         }
-        if (!kept.TryGetValue(template, out var stack))
-        {
-            DropGoneTemplates();
-            kept[template] = stack = new Stack<SceneObject>();
-        }
+        var stack = copies.StackOf(template);
         if (stack.Count >= KeepPerTemplate || !SameShape(copy, template))
         {
-            templateOf.Remove(copy);
+            copies.Forget(copy);
             copy.World.Destroy(copy);
             return;
         }
         copy.SetActive(false);
-        holder = holder is { } h && h.Exists() && !h.IsDestroyed ? h : NewHolder();
-        copy.Transform.SetParent(holder.Transform, keepWorldPose: false);
+        copy.Transform.SetParent(copies.Holder, keepWorldPose: false);
         Restore(copy, template);
         copy.GetComponentsInChildren(keptParts, includeInactive: true);
         foreach (var part in keptParts) part.OnKept();
         keptParts.Clear();
         stack.Push(copy);
-    }
-
-    private void Note(SceneObject copy, SceneObject template)
-    {
-        templateOf[copy] = template;
-        if (templateOf.Count < pruneAt) return;
-        foreach (var o in templateOf.Keys)
-            if (!o.Exists() || o.IsDestroyed) goneCopies.Add(o);
-        foreach (var o in goneCopies) templateOf.Remove(o);
-        goneCopies.Clear();
-        pruneAt = Math.Max(64, templateOf.Count * 2);
-    }
-
-    private SceneObject? TakeKept(SceneObject template)
-    {
-        if (!kept.TryGetValue(template, out var stack)) return null;
-        while (stack.Count > 0)
-        {
-            var o = stack.Pop();
-            if (o.Exists() && !o.IsDestroyed) return o;
-            templateOf.Remove(o);
-        }
-        return null;
     }
 
     // The same objects in the same order, each with components of the same types.
@@ -165,37 +132,6 @@ public sealed class CopyPool : IFrameSystem
         for (int i = 0; i < ca.Count; i++) Restore(ca[i].Object, cb[i].Object, root: false);
     }
 
-    private static SceneObject NewHolder()
-    {
-        var h = new SceneObject("Kept Copies");
-        h.SetActive(false);
-        return h;
-    }
-
-    // Templates of scenes that went are forgotten when a new one is first kept.
-    private void DropGoneTemplates()
-    {
-        List<SceneObject>? gone = null;
-        foreach (var template in kept.Keys)
-            if (!template.Exists()) (gone ??= new()).Add(template);
-        if (gone == null) return;
-        foreach (var template in gone)
-        {
-            foreach (var o in kept[template]) templateOf.Remove(o);
-            kept.Remove(template);
-        }
-    }
-
     /// <summary>Kept copies go with their holder; copies in use with their scene.</summary>
-    public void OnSceneUnloading()
-    {
-        foreach (var stack in kept.Values)
-            foreach (var o in stack)
-                if (o.Exists() && !o.IsDestroyed) o.World.Destroy(o);
-        kept.Clear();
-        templateOf.Clear();
-        pruneAt = 64;
-        if (holder != null && holder.Exists() && !holder.IsDestroyed) holder.World.Destroy(holder);
-        holder = null;
-    }
+    public void OnSceneUnloading() => copies.DestroyAll();
 }

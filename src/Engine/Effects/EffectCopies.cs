@@ -19,20 +19,20 @@ public sealed class EffectCopies : IFrameSystem
         public double Left;
     }
 
-    private readonly Dictionary<SceneObject, Stack<SceneObject>> kept = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<SceneObject> owned = new(ReferenceEqualityComparer.Instance);
+    private readonly KeptCopies copies;
     private readonly List<Playing> playing = new();
     private readonly Stack<Playing> freeEntries = new();
     private readonly List<ParticleEmitter> emitters = new();
-    private SceneObject? holder;
+
+    public EffectCopies() => copies = new KeptCopies("Effect Copies", template => onceLengths.Remove(template));
 
     public int Order => 450;
 
     /// <summary>The object is a copy this system made (playing or kept).</summary>
-    public bool Owns(SceneObject o) => o != null && owned.Contains(o);
+    public bool Owns(SceneObject o) => copies.Owns(o);
 
     /// <summary>Copies of the template switched off and waiting for a play.</summary>
-    public int KeptCount(SceneObject template) => template != null && kept.TryGetValue(template, out var s) ? s.Count : 0;
+    public int KeptCount(SceneObject template) => copies.KeptCount(template);
 
     /// <summary>Copies playing now.</summary>
     public int PlayingCount => playing.Count;
@@ -47,13 +47,12 @@ public sealed class EffectCopies : IFrameSystem
         if (!(seconds >= 0f) || !float.IsFinite(seconds)) { Log.Error($"Effect '{template.Name}': {seconds} s is no lifetime"); return null; }
         if (parent != null && (!parent.Object.Exists() || parent.Object.IsDestroyed)) { Log.Error($"Effect '{template.Name}': its parent is destroyed"); return null; }
         var world = template.World;
-        var copy = TakeKept(template);
+        var copy = copies.TakeKept(template);
         if (copy == null)
         {
-            holder = holder is { } h && h.Exists() && !h.IsDestroyed ? h : NewHolder();
-            copy = world.Instantiate(template, holder.Transform);
+            copy = world.Instantiate(template, copies.Holder);
             if (copy == null) return null;
-            owned.Add(copy);
+            copies.Note(copy, template);
         }
         else
         {
@@ -110,25 +109,6 @@ public sealed class EffectCopies : IFrameSystem
         return longest + 0.1f;
     }
 
-    private SceneObject? TakeKept(SceneObject template)
-    {
-        if (!kept.TryGetValue(template, out var stack)) return null;
-        while (stack.Count > 0)
-        {
-            var o = stack.Pop();
-            if (o.Exists() && !o.IsDestroyed) return o;
-            owned.Remove(o);
-        }
-        return null;
-    }
-
-    private static SceneObject NewHolder()
-    {
-        var h = new SceneObject("Effect Copies");
-        h.SetActive(false);
-        return h;
-    }
-
     public void OnAdvance(float delta, float unscaledDelta)
     {
         if (playing.Count == 0) return;
@@ -137,16 +117,11 @@ public sealed class EffectCopies : IFrameSystem
         {
             var entry = playing[i];
             var copy = entry.Copy;
-            if (!copy.Exists() || copy.IsDestroyed) { owned.Remove(copy); Release(entry); continue; }
+            if (!copy.Exists() || copy.IsDestroyed) { copies.Forget(copy); Release(entry); continue; }
             entry.Left -= delta;
             if (entry.Left > 0) { playing[keep++] = entry; continue; }
             copy.SetActive(false);
-            if (!kept.TryGetValue(entry.Template, out var stack))
-            {
-                DropGoneTemplates();
-                kept[entry.Template] = stack = new Stack<SceneObject>();
-            }
-            stack.Push(copy);
+            copies.StackOf(entry.Template).Push(copy);
             Release(entry);
         }
         playing.RemoveRange(keep, playing.Count - keep);
@@ -159,21 +134,6 @@ public sealed class EffectCopies : IFrameSystem
         freeEntries.Push(entry);
     }
 
-    // Templates of scenes that went are forgotten when a new one is first kept.
-    private void DropGoneTemplates()
-    {
-        List<SceneObject>? gone = null;
-        foreach (var template in kept.Keys)
-            if (!template.Exists()) (gone ??= new()).Add(template);
-        if (gone == null) return;
-        foreach (var template in gone)
-        {
-            foreach (var o in kept[template]) owned.Remove(o);
-            kept.Remove(template);
-            onceLengths.Remove(template);
-        }
-    }
-
     /// <summary>Copies go with the scene they played in; kept ones with their holder.</summary>
     public void OnSceneUnloading()
     {
@@ -181,13 +141,7 @@ public sealed class EffectCopies : IFrameSystem
             if (entry.Copy.Exists() && !entry.Copy.IsDestroyed) entry.Copy.World.Destroy(entry.Copy);
         foreach (var entry in playing) Release(entry);
         playing.Clear();
-        foreach (var stack in kept.Values)
-            foreach (var o in stack)
-                if (o.Exists() && !o.IsDestroyed) o.World.Destroy(o);
-        kept.Clear();
-        owned.Clear();
+        copies.DestroyAll();
         onceLengths.Clear();
-        if (holder != null && holder.Exists() && !holder.IsDestroyed) holder.World.Destroy(holder);
-        holder = null;
     }
 }
