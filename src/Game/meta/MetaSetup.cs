@@ -16,6 +16,7 @@ public static class MetaSetup
         LocalizedTexts.Add(PLAY_TEXT, "Play");
         LocalizedTexts.Add(LEVEL_TEXT, "Level");
         Content.HubPanelsBuilder.RegisterTexts();
+        UI.UiZoneInfoPanel.RegisterTexts();
         Content.FinishPreviewBuilder.Register();
         Preparation.Add("zoo building pictures", Content.ZooBuildingVisuals.PaintPictures);
         // The levels' interface is wanted when the zoo starts a game, after the start and the zoo.

@@ -37,11 +37,11 @@ public class ZoneInfoUiTests
 
     [Theory]
     // zone, its level, money -> label, price shown, can buy, requirements
-    [InlineData("hippo", 0, 100, "Построить", "100", true, "")]
-    [InlineData("hippo", 0, 99, "Построить", "100", false, "")]
-    [InlineData("hippo", 1, 500, "Улучшить", "200", true, "")]
-    [InlineData("pond", 2, 5000, "Улучшить", "", false, "")]
-    [InlineData("lion", 1, 5000, "Улучшить", "300", false, "Требуется:")]
+    [InlineData("hippo", 0, 100, "Build", "100", true, "")]
+    [InlineData("hippo", 0, 99, "Build", "100", false, "")]
+    [InlineData("hippo", 1, 500, "Upgrade", "200", true, "")]
+    [InlineData("pond", 2, 5000, "Upgrade", "", false, "")]
+    [InlineData("lion", 1, 5000, "Upgrade", "300", false, "Requires:")]
     public void The_panel_shows_the_price_and_the_build_or_upgrade_button_red_and_disabled_when_it_cannot_be_bought(
         string id, int level, int money, string label, string price, bool can, string needs)
     {

@@ -35,7 +35,7 @@ public static class HubUiBuilder
         button.Object.GetComponent<UiRect>()!.Place(new Vector2(1, 0.5f), new Vector2(-60, -20), new Vector2(480, 190), new Vector2(1, 0.5f));
         button.Object.AddComponent<ButtonSimpleSound>().onClickSoundEvent = GameSounds.UiClick;
         var face = button.TargetGraphic!;
-        var label = UiTheme.Label(face, UiZoneInfoPanel.BuildText, 54, TextAlign.Center, "Upgrade Label");
+        var label = UiTheme.Label(face, "", 54, TextAlign.Center, "Upgrade Label");
         label.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(460, 70), new Vector2(0.5f, 1));
         var coin = UiTheme.Coin(face, 56, "Price Coin");
         coin.Rect.Place(new Vector2(0.5f, 0), new Vector2(-90, 30), new Vector2(56, 56), new Vector2(0.5f, 0));

@@ -6,6 +6,7 @@ using Engine.Physics;
 using Engine.UI;
 using Publisher;
 using Shared.Helpers;
+using Shared.LocalizationPart;
 
 namespace Meta.UI;
 
@@ -15,9 +16,9 @@ namespace Meta.UI;
 /// </summary>
 public sealed class UiZoneInfoPanel : Component
 {
-    public const string UpgradeText = "Улучшить";
-    public const string BuildText = "Построить";
-    public const string RequirementsText = "Требуется:";
+    public const string UPGRADE_TEXT = "META_ZONE_UPGRADE";
+    public const string BUILD_TEXT = "META_ZONE_BUILD";
+    public const string REQUIREMENTS_TEXT = "META_ZONE_REQUIRES";
     public const string NeedLocalizationMessage = "Need implement localization";
     public const float RAY_LENGTH = 100f;
     public static readonly Color AffordableColor = new(0.99f, 0.99f, 0.97f);
@@ -37,6 +38,13 @@ public sealed class UiZoneInfoPanel : Component
     private Vector2 originalBuildingSizeDelta;
 
     public ZooBuildingZone? CurrentZone => currentZone;
+
+    public static void RegisterTexts()
+    {
+        LocalizedTexts.Add(UPGRADE_TEXT, "Upgrade");
+        LocalizedTexts.Add(BUILD_TEXT, "Build");
+        LocalizedTexts.Add(REQUIREMENTS_TEXT, "Requires:");
+    }
 
     protected override void OnCreated()
     {
@@ -110,7 +118,7 @@ public sealed class UiZoneInfoPanel : Component
             }
             if (upgradeButtonText != null)
             {
-                upgradeButtonText.Text = level > 0 ? UpgradeText : BuildText;
+                upgradeButtonText.Text = Sdk.GetText(level > 0 ? UPGRADE_TEXT : BUILD_TEXT);
                 upgradeButtonText.Color = color;
             }
         }
@@ -119,7 +127,7 @@ public sealed class UiZoneInfoPanel : Component
         {
             if (next is { OtherBuildingRequerments: { } needs })
             {
-                requermentsText.Text = RequirementsText;
+                requermentsText.Text = Sdk.GetText(REQUIREMENTS_TEXT);
                 foreach (var _ in needs) Log.Info(NeedLocalizationMessage);
             }
             else requermentsText.Text = "";
