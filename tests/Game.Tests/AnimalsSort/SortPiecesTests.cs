@@ -87,6 +87,21 @@ public class SortPiecesTests
     }
 
     [Fact]
+    public void A_runner_sent_the_wrong_way_that_meets_food_and_then_the_wrong_pen_loses_one_attempt()
+    {
+        using var run = new SortRun(AnimalsSortSetup.FOOD_SCENE).Open();
+        // Its jump onto the snack carries it into the entry of the pen it was sent to.
+        MoveStateSortAnimals? eater = null;
+        Assert.True(run.PlayUntil(() => (eater = run.Runners.FirstOrDefault(r => r.InFoodIncident)) != null, 60 * 60, wrong: _ => true), "no runner touched food");
+        // Nobody else goes the wrong way while the one mistake plays out.
+        Assert.True(run.PlayUntil(() => run.Failed.Any(), 60 * 4), "no attempt was lost");
+        run.PlayUntil(() => false, 60 * 6);
+
+        Assert.Single(run.Failed);
+        Assert.Single(run.Game.Log.Entries, e => e.Text == "LevelFailed Level:1");
+    }
+
+    [Fact]
     public void In_the_food_level_a_player_who_sends_every_runner_to_its_own_pen_meets_no_food_and_wins_without_a_loss()
     {
         // A snack comes on the other road while the runner before may still be passing it there, and

@@ -46,6 +46,20 @@ public sealed partial class MoveStateSortAnimals : ITriggerHandler
     public IReadOnlyList<SceneObject> PlacedFood => food;
     public bool InFoodIncident => incident != null;
 
+    /// <summary>
+    /// This runner's mistake has been taken by the camera rig or by a food incident: a runner is
+    /// one mistake, whichever way it shows, and the loss is reported once.
+    /// </summary>
+    public bool IsLost { get; private set; }
+
+    /// <summary>True for the first of the two ways to claim this runner's mistake.</summary>
+    public bool ClaimLoss()
+    {
+        if (IsLost) return false;
+        IsLost = true;
+        return true;
+    }
+
     private void FoodOnCreated()
     {
         if (SpawnFood && AnimalsSortFinishUI.Instance != null) AnimalsSortFinishUI.Instance.IsSpawnFood = true;
@@ -54,6 +68,7 @@ public sealed partial class MoveStateSortAnimals : ITriggerHandler
     private void FoodOnSpawn()
     {
         incident = null;
+        IsLost = false;
         if (!SpawnFood) return;
         var referee = AnimalsSortFinishUI.Instance;
         if (referee == null) return;
@@ -97,14 +112,15 @@ public sealed partial class MoveStateSortAnimals : ITriggerHandler
         if (other.Object.Tag != FOOD_TAG || !IsActiveAndEnabled) return;
         // One incident per runner: a second piece touched on the way is no second loss.
         if (incident != null) return;
-        incident = StartRoutine(FoodIncident(other.Object, other.Object.Transform.Position, FOOD_JUMP_TIME));
+        bool reports = ClaimLoss();
+        incident = StartRoutine(FoodIncident(other.Object, other.Object.Transform.Position, FOOD_JUMP_TIME, reports));
         SetFood(other.Object, false);
         if (AnimalsSortFinishUI.Instance != null) AnimalsSortFinishUI.Instance.IsSpawnFood = false;
     }
 
     public void OnTriggerExited(Collider other) { }
 
-    private IEnumerator FoodIncident(SceneObject touched, Vector3 foodAt, float jumpTime)
+    private IEnumerator FoodIncident(SceneObject touched, Vector3 foodAt, float jumpTime, bool reports)
     {
         var pool = ObjectPool.Instance;
         SceneObject? emoji = null;
@@ -131,8 +147,8 @@ public sealed partial class MoveStateSortAnimals : ITriggerHandler
         incident = null;
         if (pool != null) pool.DestroyObject(Object);
         else Object.SetActive(false);
-        // Once the level is won no attempt is lost.
-        if (!won) UserProgress.FailCurrentLevel(0);
+        // Once the level is won no attempt is lost; a runner already judged in the wrong pen was lost there.
+        if (!won && reports) UserProgress.FailCurrentLevel(0);
     }
 
     private void FoodOnReturn()

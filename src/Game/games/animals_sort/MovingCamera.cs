@@ -226,17 +226,19 @@ public sealed class MovingCamera : Component
         if (Time.NowPrecise <= timeToDirectional) return;
         var tag = other.Object.Tag;
         if (tag != AnimalsSortFinishUI.ALPAKA && tag != AnimalsSortFinishUI.LION) return;
+        var runner = other.Object.GetComponent<MoveStateSortAnimals>();
+        // A runner on its way out after a snack is out of play: its jump may carry it through an entry.
+        if (runner != null && runner.InFoodIncident) return;
         string correct = IsLeft(variant) ? AnimalsSortFinishUI.ALPAKA : AnimalsSortFinishUI.LION;
         bool good = tag == correct;
         isRotate = true;
         if (good && trigger != null && collisionCheck.TryGetValue(trigger, out var n)) collisionCheck[trigger] = n + 1;
         MoveCamera(variant, tag);
         collidersInside.Add(other.Object);
-        var driver = other.Object.GetComponent<MoveStateSortAnimals>();
-        if (driver != null)
+        if (runner != null)
         {
-            driver.OnObjectDestroy -= OnAnimalReturned;
-            driver.OnObjectDestroy += OnAnimalReturned;
+            runner.OnObjectDestroy -= OnAnimalReturned;
+            runner.OnObjectDestroy += OnAnimalReturned;
         }
 
         if (good)
@@ -256,10 +258,12 @@ public sealed class MovingCamera : Component
         StartRoutine(SpawnEmoji(TimeDelayEmodji, correct, ConfigurationUISortAnimals.IsEmoji ? Emoji.Sad1 : Emoji.Sad));
         timeToDirectional = Time.NowPrecise + TimeToDirectionalDeath;
         float w = cameraMode == CameraMode.Mode2 ? TimeToPositionDeathMode2 : TimeToPositionDeath;
-        StartRoutine(DeathShot(variant, tag, w));
+        // A snack it meets inside the pen afterwards is the same mistake.
+        bool reports = runner == null || runner.ClaimLoss();
+        StartRoutine(DeathShot(variant, tag, w, reports));
     }
 
-    private IEnumerator DeathShot(MoveCameraVariant variant, string intruder, float w)
+    private IEnumerator DeathShot(MoveCameraVariant variant, string intruder, float w, bool reports)
     {
         yield return Wait.Seconds(w);
         var shot = variant switch
@@ -271,7 +275,7 @@ public sealed class MovingCamera : Component
         MoveCamera(shot, intruder);
         yield return Wait.Seconds(MathF.Max(0f, TimeToDirectionalDeath - w));
         // A level won during the hold has no lost attempt to report.
-        if (finish) yield break;
+        if (finish || !reports) yield break;
         UserProgress.FailCurrentLevel(0);
     }
 
