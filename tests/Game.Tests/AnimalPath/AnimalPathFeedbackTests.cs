@@ -70,8 +70,8 @@ public class AnimalPathFeedbackTests
         Assert.True(run.Game.Until(() => run.Switcher.finishedGames == 1, 1200));
         Assert.Contains(HapticFeedback.Journal, c => c.Call == HapticCallKind.Simple && c.Kind == HapticKind.Success);
         Assert.Contains(HapticCallKind.StopContinuous, Calls());
-        // Both first arrivals found the six cells empty; the winning one adds none.
-        Assert.Equal(2, run.Fails);
+        // Both first arrivals found the six cells empty, one finished board: one failure; the winning one adds none.
+        Assert.Equal(1, run.Fails);
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public class AnimalPathLevelTests
     }
 
     [Fact]
-    public void Complete_paths_that_leave_cells_empty_light_them_and_fail_once_per_arrival_until_a_path_is_redrawn()
+    public void Complete_paths_that_leave_cells_empty_light_them_and_fail_once_until_a_path_is_redrawn()
     {
         using var run = new AnimalPathRun().Play();
         var lion = FirstSolution[0];
@@ -56,10 +56,20 @@ public class AnimalPathLevelTests
 
         run.Draw(FirstSolution[1]);
         run.Draw(FirstSolution[2]);
+        // The warning is read before the failure's cover comes.
+        Assert.True(run.Game.Until(() => run.Fails > 0, 3000), "the empty cells were not reported");
+        int panelFrames = 0;
+        Assert.True(run.Game.Until(() =>
+        {
+            if (run.WarningPanel.ActiveSelf) panelFrames++;
+            return run.Game.Calls("ShowInterstitial").Any(c => c.Contains("level_failed"));
+        }, 600), "the failure asked for no cover");
+        Assert.InRange(panelFrames, 60, 600);
         Assert.True(run.Game.Until(() => run.Field.AnimalsOnField.All(a => a.ReachTheEnd), 3000));
         run.Game.Frames(2);
-        // The monkey's and the alpaca's arrivals each found the eight cells of the two lower rows empty.
-        Assert.Equal(2, run.Fails);
+        // The monkey's and the alpaca's arrivals both found the eight cells of the two lower rows empty: one failure.
+        Assert.Equal(1, run.Fails);
+        Assert.Single(run.Game.Calls("ShowInterstitial"), c => c.Contains("level_failed"));
         var empty = lion[1..^1];
         Assert.Equal(empty.Length, run.Field.emptyCellsList.Count);
         foreach (var c in empty) Assert.True(run.CellAt(c.x, c.y).transparentCell!.ActiveSelf, $"{c} is not lit");
@@ -79,7 +89,7 @@ public class AnimalPathLevelTests
         // Redrawn through every empty cell, the lion's arrival wins the board with no more failures.
         run.Solve([lion]);
         Assert.Equal(1, run.Switcher.finishedGames);
-        Assert.Equal(2, run.Fails);
+        Assert.Equal(1, run.Fails);
         Assert.Empty(run.Game.Log.Errors);
     }
 

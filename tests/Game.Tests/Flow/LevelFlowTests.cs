@@ -157,6 +157,55 @@ public class LevelFlowTests
         Assert.Equal(4, UserProgress.CountOfCompletedLevels);
     }
 
+    [Fact]
+    public void A_failure_with_a_message_reports_at_once_and_its_cover_and_the_games_continuation_wait_for_the_message()
+    {
+        using var game = Game(GameMode.Meta);
+        PlayFrom(game, Info("L2"));
+        game.Seconds(1);
+        // Each continuation notes how many covers had been asked for when it ran.
+        var order = new List<string>();
+        string Covers() => game.Calls("ShowInterstitial").Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        UserProgress.FailCurrentLevel(0, () => order.Add("first after " + Covers()), messageSeconds: 1.5f);
+        Assert.Single(LevelCalls(game));
+        game.Seconds(0.5);
+        // The same failure seen by a second path of the game, while its message shows: no second report.
+        UserProgress.FailCurrentLevel(0, () => order.Add("second after " + Covers()));
+        game.Seconds(0.8);
+        Assert.Empty(order);
+        Assert.Empty(game.Calls("ShowInterstitial"));
+
+        game.Seconds(0.3);
+        Assert.Equal(["first after 1", "second after 1"], order);
+        Assert.Equal(["ShowInterstitial(\"ad_interstitial_level_failed\") -> true"], game.Calls("ShowInterstitial"));
+        Assert.Equal(["TrackLevelFailed(\"L2\", 1, 0, \"\", 1, \"\")"], LevelCalls(game));
+        Assert.Single(game.Log.Entries, e => e.Text == "LevelFailed Level:1");
+
+        // Once its cover has been asked for, the next mistake is a failure of its own.
+        UserProgress.FailCurrentLevel(0);
+        Assert.Equal(2, LevelCalls(game).Count);
+        Assert.Equal(2, game.Calls("ShowInterstitial").Count);
+    }
+
+    [Fact]
+    public void A_failure_whose_message_is_still_showing_when_the_scene_changes_asks_for_no_cover_and_calls_nobody_back()
+    {
+        using var game = Game(GameMode.Meta);
+        PlayFrom(game, Info("L2"));
+        int calledBack = 0;
+
+        UserProgress.FailCurrentLevel(0, () => calledBack++, messageSeconds: 2f);
+        UserProgress.LoadScene(Info("L3"), 0);
+        game.UntilScene("L3");
+        game.Seconds(3);
+
+        Assert.Equal(0, calledBack);
+        Assert.Empty(game.Calls("ShowInterstitial"));
+        Assert.Single(LevelCalls(game), c => c.StartsWith("TrackLevelFailed", StringComparison.Ordinal));
+        Assert.Empty(game.Log.Errors);
+    }
+
     [Theory]
     [InlineData(GameMode.Sequence, "L5")]
     [InlineData(GameMode.Meta, Hub)]

@@ -37,7 +37,11 @@ public sealed partial class SceneLoader : Component
     protected override void OnDestroyed() => Object.World.SceneLoaded -= OnAnySceneLoaded;
 
     // A load from anywhere (a restart button, a scene button) ends a level end whose own load can no longer come.
-    private static void OnAnySceneLoaded(string name) => UserProgress.EndPendingLevelEnd();
+    private static void OnAnySceneLoaded(string name)
+    {
+        UserProgress.EndPendingLevelEnd();
+        UserProgress.DropHeldFailure();
+    }
 
     public void FadeIn(Action? callBack) => StartRoutine(FadeInRoutine(callBack));
 

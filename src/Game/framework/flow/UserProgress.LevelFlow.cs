@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine.Core;
 using Engine.Storage;
 using Engine.Timing;
@@ -43,6 +44,7 @@ public static partial class UserProgress
         countOfCompletedLevels = null;
         countOfBonusLevels = null;
         levelEndPending = false;
+        heldFailure = null;
     }
 
     public static int CountOfCompletedLevels
@@ -87,9 +89,19 @@ public static partial class UserProgress
         else FinishAsGameModeSequence(score, adsOptions, nextLevelOptions);
     }
 
-    /// <summary>Reports a lost attempt; the mini-game goes on through the callback.</summary>
-    public static void FailCurrentLevel(int score, Action? callBack = null)
+    /// <summary>
+    /// Reports a lost attempt; the mini-game goes on through the callback. A game whose failure message
+    /// comes up with the report gives it <paramref name="messageSeconds"/> of real time on screen: the
+    /// cover and the callback wait that long, and another report meanwhile is the same failure (its
+    /// callback runs with the first one's).
+    /// </summary>
+    public static void FailCurrentLevel(int score, Action? callBack = null, float messageSeconds = 0f)
     {
+        if (heldFailure != null)
+        {
+            heldFailure.Continuations += callBack;
+            return;
+        }
         var current = SceneLoader.CurrentSceneInfo;
         if (!current.IsMetaScene)
         {
@@ -103,9 +115,37 @@ public static partial class UserProgress
             });
             Log.Info($"LevelFailed Level:{level}");
         }
+        if (messageSeconds > 0f)
+        {
+            var held = heldFailure = new HeldFailure { Continuations = callBack };
+            SceneLoader.StartRoutine(CoverAfterMessage(held, messageSeconds));
+            return;
+        }
         Sdk.ShowInterstitial(PelkorApp.AD_INTERSTITIAL_LEVEL_FAILED);
         callBack?.Invoke();
     }
+
+    /// <summary>A reported failure whose message is still on screen, before its cover.</summary>
+    private sealed class HeldFailure
+    {
+        public Action? Continuations;
+    }
+
+    private static HeldFailure? heldFailure;
+
+    private static IEnumerator CoverAfterMessage(HeldFailure held, float seconds)
+    {
+        yield return Wait.RealSeconds(seconds);
+        // A scene load or a level end meanwhile took the failure's scene and its continuations with it.
+        if (heldFailure != held) yield break;
+        heldFailure = null;
+        if (levelEndPending) yield break;
+        Sdk.ShowInterstitial(PelkorApp.AD_INTERSTITIAL_LEVEL_FAILED);
+        held.Continuations?.Invoke();
+    }
+
+    /// <summary>A scene load drops a failure still waiting for its cover.</summary>
+    internal static void DropHeldFailure() => heldFailure = null;
 
     /// <summary>Ends the level as skipped (after a watched advertisement): counted as won, without money or interstitial.</summary>
     public static void SkipCurrentLevel(int score)

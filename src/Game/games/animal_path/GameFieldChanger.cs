@@ -30,6 +30,8 @@ public sealed class GameFieldChanger : Component
     public List<Cell3D> emptyCellsList = new();
     public (int width, int height) fieldSize;
 
+    private bool warned;
+
     /// <summary>Whether the grid has been built.</summary>
     public bool IsBuilt { get; private set; }
 
@@ -113,7 +115,7 @@ public sealed class GameFieldChanger : Component
     public bool IsFinished(int x, int y, Animals animal) =>
         Inside(x, y) && gameGrid[x, y].cellType == CellType.AnimalGoal && gameGrid[x, y].occupiedAnimal == animal;
 
-    /// <summary>Runs at each arrival: all paths complete and every cell covered wins; an empty cell warns.</summary>
+    /// <summary>Runs at each arrival: all paths complete and every cell covered wins; an empty cell warns, once per finished board.</summary>
     public void CheckForWinning(Animals finishedAnimal, bool reachTheEnd)
     {
         if (!reachTheEnd) return;
@@ -132,6 +134,9 @@ public sealed class GameFieldChanger : Component
             }
         if (emptyCellsList.Count > 0)
         {
+            // One finished board is one mistake, however many animals arrive on it; a change of a path ends it.
+            if (warned) return;
+            warned = true;
             UiController?.ShowCellsWarningFrame();
             VibrationController?.PlayVibrationWarning();
             return;
@@ -161,6 +166,7 @@ public sealed class GameFieldChanger : Component
     public void OnFail(bool isFail)
     {
         if (isFail) return;
+        warned = false;
         foreach (var cell in emptyCellsList)
             if (cell.Exists()) cell.DeactivateLight();
     }
