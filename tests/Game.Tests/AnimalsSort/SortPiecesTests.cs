@@ -119,6 +119,28 @@ public class SortPiecesTests
     }
 
     [Fact]
+    public void A_runner_judged_in_the_wrong_pen_that_then_meets_food_there_loses_one_attempt()
+    {
+        using var run = new SortRun().Open();
+        MoveStateSortAnimals? intruder = null;
+        Assert.True(run.PlayUntil(() => (intruder = run.Runners.FirstOrDefault(r => r.IsLost)) != null, 60 * 60, wrong: _ => true), "no runner went into the wrong pen");
+        Assert.False(intruder!.InFoodIncident);
+        var food = new SceneObject("Test Food") { Tag = MoveStateSortAnimals.FOOD_TAG };
+        var trigger = food.AddComponent<Engine.Physics.SphereCollider>();
+        trigger.Radius = 0.6f;
+        trigger.IsTrigger = true;
+        food.Transform.Position = intruder.Transform.Position;
+        Assert.True(run.Game.Until(() => intruder.InFoodIncident, 10), "the touch started no incident");
+        // Only this runner meets it.
+        run.Game.World.Destroy(food);
+
+        run.PlayUntil(() => false, 60 * 8);
+
+        Assert.False(intruder.InFoodIncident);
+        Assert.Single(run.Failed);
+    }
+
+    [Fact]
     public void A_food_incident_whose_food_is_gone_before_the_jump_still_ends_with_the_runner_pooled_and_one_loss()
     {
         using var run = new SortRun(AnimalsSortSetup.FOOD_SCENE).Open();
