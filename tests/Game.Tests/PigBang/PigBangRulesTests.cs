@@ -91,32 +91,46 @@ public class PigBangRulesTests
         Assert.True(run.FailPanel.IsShown);
     }
 
+    // Offsets towards the camera ("short"), the way a weak throw stops before a hole.
     public static TheoryData<string, float, bool> JudgeCases => new()
     {
         { "on the centre", 0f, true },
-        { "0.5 off, exactly", 0.5f, true },
-        { "0.6 off, inside the trigger", 0.6f, false },
+        { "0.8 short, its body over the hole", 0.8f, true },
+        { "short by the reach, exactly", PigBangScene.HOLE_TAKES_WITHIN, true },
+        { "just beyond the reach", PigBangScene.HOLE_TAKES_WITHIN + 0.05f, false },
+        { "1.1 short, inside the trigger", 1.1f, false },
     };
 
     [Theory]
     [MemberData(nameof(JudgeCases))]
-    public void A_stopped_pig_is_taken_within_half_a_unit_of_the_nearest_hole(string name, float offset, bool taken)
+    public void A_stopped_pig_drawn_over_a_hole_is_taken_into_it_and_a_miss_is_drawn_clear_of_it(string name, float shortBy, bool taken)
     {
         using var run = Open(Plan(3, holes: [new(0f, 5f), new(2f, 5f)]));
         var hole = run.Finish.Holes[0];
         run.UntilWaiting();
         var pig = run.Pigs.ActivePig!;
-        // Set down still beside the hole, as if it had slid there.
+        // Set down still before the hole, as if it had slid there.
         pig.WaitForInput = false;
         pig.PhysicsController.PushWithMagnitude(Vector3.UnitZ, 0f);
         run.Frames(2);
-        pig.Transform.Position = hole.Transform.Position + new Vector3(offset, PigBangScene.PIG_RADIUS, 0);
+        pig.Transform.Position = hole.Transform.Position + new Vector3(0, PigBangScene.PIG_RADIUS, -shortBy);
         pig.PhysicsController.SetNewVelocity(Vector3.Zero);
         Assert.True(run.Game.Until(() => !pig.PhysicsController.IsSlide, 120), name);
+        run.Game.Until(() => !Engine.Tweening.Tweens.IsTweening(pig.Transform), 300);
         run.Frames(2);
+
         Assert.Equal(taken, hole.ActivePig == pig);
-        Assert.Equal(taken ? 0f : 1f, pig.AnimationController.IsCrying ? 1f : 0f);
+        Assert.Equal(!taken, pig.AnimationController.IsCrying);
+        // Where the pig is drawn: seated on the hole's centre, or with its whole body off the hole's marker.
+        float off = Horizontal(pig.Transform.Position - hole.Transform.Position);
+        if (taken) Assert.InRange(off, 0f, 0.05f);
+        else Assert.True(off - PigBangScene.PIG_RADIUS >= MarkerRadius(hole), $"{name}: the crying pig is drawn over the hole ({off} from its centre)");
     }
+
+    private static float Horizontal(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    /// <summary>The free marker's drawn radius, from the scene's own object.</summary>
+    private static float MarkerRadius(FinishHole hole) => hole.ocupationSprite!.Transform.LossyScale.X / 2f;
 
     [Fact]
     public void Only_the_nearest_hole_is_tried_and_a_nudged_seated_pig_crouches_back_for_free()
@@ -140,13 +154,15 @@ public class PigBangRulesTests
         Assert.Same(seated, left.ActivePig);
         Assert.Equal(2, run.Level.CurrentPigsCount);
 
-        // A pig stopping nearer the taken hole than the free one cries.
+        // A pig stopping nearer the taken hole than the free one cries, though the free one could take it.
         run.UntilWaiting();
         var pig = run.Pigs.ActivePig!;
         pig.WaitForInput = false;
         pig.PhysicsController.PushWithMagnitude(Vector3.UnitZ, 0f);
         run.Frames(2);
-        pig.Transform.Position = left.Transform.Position + new Vector3(0.55f, PigBangScene.PIG_RADIUS, 0.4f);
+        var beside = new Vector3(0.55f, 0, 0.65f);
+        Assert.True((beside - (right.Transform.Position - left.Transform.Position)).Length() <= right.distanceToPlace);
+        pig.Transform.Position = left.Transform.Position + beside + new Vector3(0, PigBangScene.PIG_RADIUS, 0);
         pig.PhysicsController.SetNewVelocity(Vector3.Zero);
         Assert.True(run.Game.Until(() => !pig.PhysicsController.IsSlide, 120));
         run.Frames(2);

@@ -29,6 +29,14 @@ public static class PigBangScene
     public const int OBSTACLE_LAYER = 8;
     public const float LEVEL_SPACING = 30f;
     public const float PIG_RADIUS = 0.4f;
+    /// <summary>The drawn hole: its free marker's radius, and the dark pit inside it.</summary>
+    public const float HOLE_RADIUS = 0.55f;
+    public const float PIT_RADIUS = 0.45f;
+    /// <summary>
+    /// A pig whose body reaches over the drawn hole is in it, and one that is not has its body clear
+    /// of the marker: how it looks is how it is judged.
+    /// </summary>
+    public const float HOLE_TAKES_WITHIN = HOLE_RADIUS + PIG_RADIUS;
     public const float FIELD_HALF_WIDTH = 2.6f;
     public const float FIELD_LENGTH = 9.5f;
     public const string FAIL_TEXT = "Out of pigs!";
@@ -234,12 +242,14 @@ public static class PigBangScene
     {
         var o = new SceneObject($"Hole {index + 1}", parent);
         o.Transform.Position = at;
-        var marker = Part(o.Transform, "Marker", ShapeKind.Cylinder, new Material("hole marker", MarkerFree) { Lit = false }, new Vector3(0, 0.012f, 0), new Vector3(1.45f, 0.01f, 1.45f));
-        Part(o.Transform, "Pit", ShapeKind.Cylinder, new Material("hole pit", HoleDark), new Vector3(0, 0.02f, 0), new Vector3(1.05f, 0.01f, 1.05f));
+        var marker = Part(o.Transform, "Marker", ShapeKind.Cylinder, new Material("hole marker", MarkerFree) { Lit = false }, new Vector3(0, 0.012f, 0), new Vector3(2 * HOLE_RADIUS, 0.01f, 2 * HOLE_RADIUS));
+        Part(o.Transform, "Pit", ShapeKind.Cylinder, new Material("hole pit", HoleDark), new Vector3(0, 0.02f, 0), new Vector3(2 * PIT_RADIUS, 0.01f, 2 * PIT_RADIUS));
+        // The trigger reaches every pig the hole may take, with room to brake it on the way in.
         var trigger = o.AddComponent<SphereCollider>();
         trigger.Radius = 0.75f;
         trigger.IsTrigger = true;
         var hole = o.AddComponent<FinishHole>();
+        hole.distanceToPlace = HOLE_TAKES_WITHIN;
         hole.ocupationSprite = marker;
         hole.baseColor = MarkerFree;
         hole.occupiedColor = MarkerTaken;
