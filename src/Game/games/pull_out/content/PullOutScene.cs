@@ -123,6 +123,7 @@ public static class PullOutScene
     {
         var camera = new SceneObject(CAMERA).AddComponent<Camera>();
         camera.FieldOfView = 46f;
+        camera.KeepWidthBelowAspect = SceneKit.PortraitAspect;
         camera.IsMain = true;
         camera.Object.AddComponent<CameraBrain>();
         var rig = new SceneObject("Camera Rig");
