@@ -21,6 +21,12 @@ public sealed class Camera : Component
     public bool Orthographic { get; set; }
     /// <summary>Half the visible height in world units (orthographic only).</summary>
     public float OrthographicSize { get; set; } = 5f;
+    /// <summary>
+    /// A window narrower than this shape (width / height) keeps the width of view it has at this
+    /// shape and is shown taller instead, so what a framing holds from side to side stays in the
+    /// window; wider windows keep the vertical view. 0 keeps the vertical view at every shape.
+    /// </summary>
+    public float KeepWidthBelowAspect { get; set; }
     public float Near { get; set; } = 0.1f;
     public float Far { get; set; } = 500f;
     /// <summary>Null clears with the scene's sky colour.</summary>
@@ -87,12 +93,28 @@ public sealed class Camera : Component
     public int PixelHeight => TargetImage?.Height ?? Math.Max(1, Screen.Height);
     public float Aspect => PixelWidth / (float)PixelHeight;
 
-    private float TanHalfFov => MathF.Tan(Math.Clamp(FieldOfView, 0.01f, 179f) * 0.5f * Maths.Deg2Rad);
+    /// <summary>How much taller than asked the view is drawn in a window narrower than <see cref="KeepWidthBelowAspect"/>; 1 otherwise.</summary>
+    private float HeightStretch
+    {
+        get
+        {
+            float aspect = Aspect;
+            return KeepWidthBelowAspect > 0f && aspect < KeepWidthBelowAspect ? KeepWidthBelowAspect / aspect : 1f;
+        }
+    }
+
+    private float TanHalfFov => MathF.Tan(Math.Clamp(FieldOfView, 0.01f, 179f) * 0.5f * Maths.Deg2Rad) * HeightStretch;
+
+    /// <summary>The vertical field of view the camera draws with, in degrees (see <see cref="KeepWidthBelowAspect"/>).</summary>
+    public float ViewFieldOfView => HeightStretch == 1f ? FieldOfView : 2f * MathF.Atan(TanHalfFov) * Maths.Rad2Deg;
+
+    /// <summary>Half the visible height the camera draws with (orthographic only; see <see cref="KeepWidthBelowAspect"/>).</summary>
+    public float ViewOrthographicSize => OrthographicSize * HeightStretch;
 
     /// <summary>Half extents of the view at a distance along forward.</summary>
     private Vector2 HalfExtentsAt(float depth)
     {
-        float halfHeight = Orthographic ? OrthographicSize : TanHalfFov * depth;
+        float halfHeight = Orthographic ? ViewOrthographicSize : TanHalfFov * depth;
         return new Vector2(halfHeight * Aspect, halfHeight);
     }
 

@@ -25,7 +25,7 @@ internal static class RaylibSpace
             Position = MirrorZ(pos),
             Target = MirrorZ(pos + t.Forward),
             Up = MirrorZ(t.Up),
-            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
+            FovY = cam.Orthographic ? cam.ViewOrthographicSize * 2f : cam.ViewFieldOfView,
             Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
     }

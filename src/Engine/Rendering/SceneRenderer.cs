@@ -358,7 +358,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         cameraPosition = cam.Transform.Position;
         cameraForward = cam.Transform.Forward;
         orthographic = cam.Orthographic;
-        float viewHeight = orthographic ? MathF.Max(cam.OrthographicSize * 2f, 1e-4f) : 2f * MathF.Tan(cam.FieldOfView * 0.5f * Maths.Deg2Rad);
+        float viewHeight = orthographic ? MathF.Max(cam.ViewOrthographicSize * 2f, 1e-4f) : 2f * MathF.Tan(cam.ViewFieldOfView * 0.5f * Maths.Deg2Rad);
         pixelsPerUnit = cam.PixelHeight / MathF.Max(viewHeight, 1e-4f);
         toCamera = Quaternion.Conjugate(cam.Transform.Rotation);
         viewNear = Math.Max(cam.Near, 0.001f);
@@ -776,14 +776,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             while (j >= 0 && textDepths[j] < d) { texts[j + 1] = texts[j]; textDepths[j + 1] = textDepths[j]; j--; }
             texts[j + 1] = t; textDepths[j + 1] = d;
         }
-        float tanHalf = MathF.Tan(cam.FieldOfView * 0.5f * Maths.Deg2Rad);
+        float tanHalf = MathF.Tan(cam.ViewFieldOfView * 0.5f * Maths.Deg2Rad);
         for (int i = 0; i < texts.Count; i++)
         {
             var w = texts[i];
             float depth = textDepths[i];
             if (!cam.Orthographic && depth <= cam.Near) continue;
             float worldHeight = w.Size * MathF.Abs(w.Transform.LossyScale.Y);
-            float viewHeight = cam.Orthographic ? cam.OrthographicSize * 2f : 2f * depth * tanHalf;
+            float viewHeight = cam.Orthographic ? cam.ViewOrthographicSize * 2f : 2f * depth * tanHalf;
             float px = worldHeight / viewHeight * cam.PixelHeight;
             if (px < 1f) continue;
             var sp = cam.WorldToScreenPoint(w.Transform.Position);

@@ -11,14 +11,17 @@ public static class SceneKit
     public static readonly Vector3 SunDirection = new(0.3f, -0.85f, 0.45f);
     public const float SunIntensity = 0.85f;
     public static readonly Color SunAmbient = new(0.5f, 0.48f, 0.54f);
+    /// <summary>The window shape every scene is framed for (9:16); narrower windows keep its width of view.</summary>
+    public const float PortraitAspect = 9f / 16f;
 
-    /// <summary>The main camera at a point, looking at another.</summary>
+    /// <summary>The main camera at a point, looking at another; a window narrower than the portrait shape shows it taller, never cut at the sides.</summary>
     public static Camera MainCamera(string name, Vector3 position, Vector3 lookAt, float fieldOfView = 50f)
     {
         var camera = new SceneObject(name).AddComponent<Camera>();
         camera.Transform.Position = position;
         camera.Transform.LookAt(lookAt);
         camera.FieldOfView = fieldOfView;
+        camera.KeepWidthBelowAspect = PortraitAspect;
         camera.IsMain = true;
         return camera;
     }

@@ -154,4 +154,39 @@ public class CameraTests : IDisposable
         Assert.Equal(720, camera.PixelHeight);
         Near(new Vector3(1280, 360, 10), camera.WorldToScreenPoint(new Vector3(MathF.Tan(MathF.PI / 6f) * 10f * 1280f / 720f, 0, 10)), 1e-2f);
     }
+
+    [Theory]
+    // Window, perspective or not; a narrower window keeps the portrait width of view, a wider one the height.
+    [InlineData(540, 960, false)]
+    [InlineData(540, 1200, false)]
+    [InlineData(720, 960, false)]
+    [InlineData(540, 1200, true)]
+    [InlineData(1280, 720, true)]
+    public void A_camera_that_keeps_the_portrait_width_shows_its_sides_in_narrower_windows(int width, int height, bool orthographic)
+    {
+        using var window = new Harness(width: width, height: height);
+        var camera = MakeCamera(orthographic, Vector3.Zero, Vector3.Zero);
+        camera.KeepWidthBelowAspect = 9f / 16f;
+        float halfHeight = orthographic ? 5f : MathF.Tan(MathF.PI / 6f) * 10f;
+        // The sides and the top of the view at 9:16, ten units ahead.
+        var side = new Vector3(halfHeight * 9f / 16f, 0, 10);
+        var top = new Vector3(0, halfHeight, 10);
+        float aspect = width / (float)height;
+        if (aspect < 9f / 16f)
+        {
+            Assert.Equal(1f, camera.WorldToViewportPoint(side).X, 3);
+            Assert.Equal(0f, camera.WorldToViewportPoint(side with { X = -side.X }).X, 3);
+            Assert.True(camera.WorldToViewportPoint(top).Y < 1f, "a narrower window shows no more above");
+            Assert.True(camera.ViewFieldOfView > camera.FieldOfView || orthographic);
+        }
+        else
+        {
+            Assert.Equal(1f, camera.WorldToViewportPoint(top).Y, 3);
+            Assert.Equal(camera.FieldOfView, camera.ViewFieldOfView);
+        }
+        // A ray through a screen point finds the point it shows.
+        var ray = camera.ScreenPointToRay(new Vector2(width * 0.9f, height * 0.2f));
+        var back = camera.WorldToScreenPoint(ray.GetPoint(5f));
+        Near(new Vector3(width * 0.9f, height * 0.2f, back.Z), back, 0.05f);
+    }
 }

@@ -90,6 +90,51 @@ public class WaterLevelTests
         Assert.Empty(run.Game.Log.Errors);
     }
 
+    /// <summary>Fails unless every drawn part of a splash is water: blue, not white, and flat on the surface.</summary>
+    private static void AssertLooksLikeWater(Engine.Core.SceneObject splash)
+    {
+        static bool Watery(Engine.Core.Color c) => c.B - c.R >= 0.2f;
+        int parts = 0;
+        foreach (var t in splash.GetComponentsInChildren<Engine.Core.Transform>())
+        {
+            if (t.Object.GetComponent<Engine.Rendering.ShapeRenderer>() is { Visible: true } shape)
+            {
+                parts++;
+                Assert.True(Watery(shape.Material!.Color), $"{t.Name} of {splash.Name} is drawn in {shape.Material.Color}, not a water colour");
+                Assert.True(t.LossyScale.Y <= 0.05f, $"{t.Name} of {splash.Name} stands {t.LossyScale.Y} above the water");
+            }
+            if (t.Object.GetComponent<Engine.Effects.ParticleEmitter>() is { } drops)
+            {
+                parts++;
+                Assert.True(Watery(drops.StartColor.A) && Watery(drops.StartColor.B), $"the drops of {t.Name} are not water-coloured");
+            }
+        }
+        Assert.True(parts >= 2, $"{splash.Name} shows almost nothing");
+    }
+
+    private static float MostOpaqueRing(Engine.Core.SceneObject splash) =>
+        splash.GetComponentsInChildren<Engine.Rendering.ShapeRenderer>().Max(r => r.Material!.Color.A);
+
+    [Fact]
+    public void The_leap_and_the_keepers_plunge_splash_water_that_spreads_and_fades_into_the_surface()
+    {
+        using var run = new WaterRun(NoHintsLeft).Open();
+        run.UntilReady();
+        run.HoldUntilJawsClose();
+        var leap = run.WaterEffects.Object;
+        Assert.True(leap.ActiveSelf);
+        AssertLooksLikeWater(leap);
+
+        Assert.True(run.Game.Until(() => run.Feeder.IsDead, 300), "the keeper was not dragged in");
+        var plunge = run.Game.World.FindFirst<WaterParicles>()!.Particles[0];
+        Assert.True(run.Game.Until(() => plunge.ActiveSelf, 300), "no splash when he went under");
+        AssertLooksLikeWater(plunge);
+        float start = MostOpaqueRing(plunge);
+        run.Game.Seconds(WaterScene.RIPPLE_SECONDS);
+        Assert.True(MostOpaqueRing(plunge) < 0.1f * start, "the rings do not fade into the water");
+        run.Release();
+    }
+
     [Fact]
     public void Letting_go_after_the_leap_began_but_before_the_jaws_closed_misses_once_and_the_same_keeper_tries_again_with_the_same_meat()
     {

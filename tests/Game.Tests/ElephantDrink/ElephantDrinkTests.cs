@@ -24,6 +24,8 @@ public class ElephantDrinkTests
         public EdGameController Controller => Game.World.FindFirst<EdGameController>()!;
         public EdInputController Input => Game.World.FindFirst<EdInputController>()!;
         public EdBucketTimeLineTriger Place(string name) => Game.World.FindByName(name)!.GetComponent<EdBucketTimeLineTriger>()!;
+        /// <summary>How full the player sees the level's bar.</summary>
+        public float BarShown => Controller.GetComponent<EdProgressBarController>()!.progressBar!.progressLine!.FillAmount;
 
         public static Vector2 OnScreen(Vector3 world)
         {
@@ -59,10 +61,12 @@ public class ElephantDrinkTests
         using var run = new Run();
         int finishes = 0;
         run.Controller.finishPanel!.SetActive(false);
+        int stagesDrunk = 0, allStages = 2 * ElephantDrinkScene.STAGES;
+        // One bucket per trough first, then the second of each: half-way is half a bar.
+        foreach (var stage in Enumerable.Range(0, ElephantDrinkScene.STAGES))
         foreach (var (trough, x) in new[] { (ElephantDrinkScene.ELEPHANT_TROUGH, -ElephantDrinkScene.TROUGH_X), (ElephantDrinkScene.CALF_TROUGH, ElephantDrinkScene.TROUGH_X) })
         {
             var place = run.Place(trough);
-            for (int stage = 0; stage < ElephantDrinkScene.STAGES; stage++)
             {
                 run.DragTo(Stream, release: false);
                 Assert.True(run.Game.Until(() => run.Water.Factor >= 0.97f, 1200), $"the bucket filled only to {run.Water.Factor}");
@@ -71,14 +75,21 @@ public class ElephantDrinkTests
                 run.DragTo(new Vector3(x, 0, ElephantDrinkScene.TROUGH_Z + 0.2f), steps: 240);
                 Assert.True(run.Game.Until(() => place.currentStageIndex == stage + 1, 600), $"stage {stage} of {trough} never ended");
                 Assert.True(run.Water.Factor <= 0.001f, "the animal left water in the bucket");
+                stagesDrunk++;
+                run.Game.Seconds(1.1);
+                Assert.Equal(stagesDrunk / (float)allStages, run.BarShown, 3);
+                Assert.Equal(stagesDrunk == allStages, run.Controller.finished);
             }
-            Assert.True(place.AllStagesComplete);
-            Assert.True(place.DrinkWaterCounter >= ElephantDrinkScene.STAGES);
+        }
+        foreach (var trough in new[] { ElephantDrinkScene.ELEPHANT_TROUGH, ElephantDrinkScene.CALF_TROUGH })
+        {
+            Assert.True(run.Place(trough).AllStagesComplete);
+            Assert.True(run.Place(trough).DrinkWaterCounter >= ElephantDrinkScene.STAGES);
         }
         Assert.True(run.Controller.finished);
         Assert.True(run.Controller.finishPanel.ActiveSelf);
         run.Controller.Finish();
-        Assert.True(run.Game.Until(() => run.Controller.GetComponent<EdProgressBarController>()!.currentFillValue >= 2f, 180));
+        Assert.Equal(1f, run.BarShown);
         Assert.Equal(0, finishes);
         Assert.DoesNotContain(run.Game.Tracked, t => t.StartsWith("TrackLevelFailed", StringComparison.Ordinal));
         Assert.Empty(run.Game.Log.Errors);
@@ -136,18 +147,34 @@ public class ElephantDrinkTests
         Assert.False(animator.GetBool(place.sadAnimationBool));
     }
 
-    [Fact]
-    public void The_bar_counts_places_drunk_from_at_most_one_per_second_and_finish_acts_once()
+    [Theory]
+    // Stages drunk at the elephant's and the calf's trough; the bar shown and whether the level is won.
+    [InlineData(1, 0, 0.25f, false)]
+    [InlineData(1, 1, 0.5f, false)] // one bucket per trough: half the bar, not all of it
+    [InlineData(2, 1, 0.75f, false)]
+    [InlineData(2, 2, 1f, true)]
+    public void The_bar_counts_stages_drunk_of_all_stages_and_is_full_exactly_when_the_level_is_won(int elephant, int calf, float shown, bool won)
     {
         using var run = new Run();
         var bar = run.Controller.GetComponent<EdProgressBarController>()!;
-        run.Place(ElephantDrinkScene.ELEPHANT_TROUGH).OnDrinkWater();
-        run.Place(ElephantDrinkScene.ELEPHANT_TROUGH).OnDrinkWater();
+        run.Controller.finishPanel!.SetActive(false);
+        for (int i = 0; i < elephant; i++) run.Place(ElephantDrinkScene.ELEPHANT_TROUGH).OnTimeLineFinished(null);
+        for (int i = 0; i < calf; i++) run.Place(ElephantDrinkScene.CALF_TROUGH).OnTimeLineFinished(null);
+        // Drinking alone (the stage still running) does not move the bar.
         run.Place(ElephantDrinkScene.CALF_TROUGH).OnDrinkWater();
-        run.Game.Seconds(1);
-        Assert.InRange(bar.currentFillValue, 0.95f, 1.05f);
-        run.Game.Seconds(1.1);
-        Assert.Equal(2f, bar.currentFillValue);
+        // The bar still rises by at most one stage a second.
+        run.Game.Seconds(0.5);
+        Assert.InRange(bar.currentFillValue, 0.45f, 0.55f);
+        run.Game.Seconds(elephant + calf);
+        Assert.Equal(shown, run.BarShown, 3);
+        Assert.Equal(won, run.Controller.finished);
+        Assert.Equal(won, run.Controller.finishPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Finish_shows_the_panel_and_plays_the_timeline_once()
+    {
+        using var run = new Run();
         int plays = 0;
         run.Controller.finishTimeLine!.Object.SetActive(true);
         run.Controller.Finish();
@@ -217,6 +244,45 @@ public class ElephantDrinkTests
             run.Game.Frame();
         }
         Assert.Equal(bucket.moveMinWaterFactor, water.Factor, 4);
+    }
+
+    /// <summary>A full bucket carried at a steady pace from its start to beside the elephant's trough, at a frame rate.</summary>
+    private static float LevelAfterCarry(int framesPerSecond, double seconds)
+    {
+        using var run = new Run();
+        run.Game.Run.Host.FrameTime = 1.0 / framesPerSecond;
+        var from = run.Bucket.Transform.Position;
+        var to = new Vector3(-1.2f, 0, -0.9f);
+        run.Water.Factor = 1f;
+        var h = run.Game.Run;
+        h.Press(Run.OnScreen(from + new Vector3(0, 0.2f, 0)));
+        run.Game.Frame();
+        int frames = (int)Math.Round(seconds * framesPerSecond);
+        for (int i = 1; i <= frames; i++)
+        {
+            h.Press(Run.OnScreen(Vector3.Lerp(from, to, i / (float)frames) + new Vector3(0, 0.2f, 0)));
+            run.Game.Frame();
+        }
+        run.Game.Seconds(1);
+        h.Release();
+        run.Game.Frame();
+        Assert.InRange(run.Bucket.Transform.Position.X, to.X - 0.05f, to.X + 0.05f);
+        return run.Water.Factor;
+    }
+
+    [Theory]
+    // Seconds the carry takes: a hurried one and the steady ones of a player.
+    [InlineData(0.3)]
+    [InlineData(1.0)]
+    [InlineData(2.0)]
+    [InlineData(3.0)]
+    public void The_same_carry_spills_the_same_at_15_and_at_60_frames_a_second(double seconds)
+    {
+        float at60 = LevelAfterCarry(60, seconds), at15 = LevelAfterCarry(15, seconds);
+        Assert.Equal(at60, at15, 0.015f);
+        // Each carry spills some, and each still leaves the bucket full enough for a stage.
+        Assert.InRange(at15, 0.9f, 0.995f);
+        Assert.InRange(at60, 0.9f, 0.995f);
     }
 
     [Fact]

@@ -64,6 +64,42 @@ public class ElephantShowerTests
         public void Dispose() => Game.Dispose();
     }
 
+    /// <summary>How muddy each drawn part of the elephant looks: its mask's mud for a coat, else 1 for a part drawn in mud.</summary>
+    private static List<(string Part, float Mud, bool Counted)> MudShown(Run run)
+    {
+        var shown = new List<(string, float, bool)>();
+        foreach (var o in run.Ai.Object.GetComponentsInChildren<Transform>(true).Select(t => t.Object))
+        {
+            var paint = o.GetComponent<Paintable>();
+            if (paint != null)
+            {
+                var counter = o.GetComponent<ChannelCounter>();
+                shown.Add((o.Name, counter?.RedRatio ?? 1f, counter is { IsActiveAndEnabled: true }));
+                continue;
+            }
+            var colour = o.GetComponent<Engine.Rendering.ShapeRenderer>()?.Material?.Color ?? o.GetComponent<MeshRenderer>()?.Material?.Color;
+            if (colour is not { } c) continue;
+            var mud = ElephantShowerScene.Mud;
+            bool inMud = MathF.Abs(c.R - mud.R) + MathF.Abs(c.G - mud.G) + MathF.Abs(c.B - mud.B) < 0.15f;
+            shown.Add((o.Name, inMud ? 1f : 0f, false));
+        }
+        return shown;
+    }
+
+    [Fact]
+    public void Everything_that_looks_muddy_washes_and_counts_so_the_won_elephant_looks_clean()
+    {
+        using var run = new Run();
+        var before = MudShown(run);
+        // Mud shows only on coats the water washes and the bar counts.
+        Assert.Contains(before, p => p.Mud > 0.99f);
+        Assert.All(before.Where(p => p.Mud > 0f), p => Assert.True(p.Counted, $"{p.Part} looks muddy but no wash counts it"));
+
+        run.Spray(60 * 240, () => run.Finish.isFinished);
+        Assert.True(run.Finish.isFinished, $"still {run.Finish.currentRatio} mud after four minutes");
+        Assert.All(MudShown(run), p => Assert.True(p.Mud <= 0.12f, $"the won elephant's {p.Part} still shows {p.Mud:P0} mud"));
+    }
+
     [Fact]
     public void A_player_who_holds_the_hose_on_the_elephant_washes_it_to_the_finish_panel()
     {

@@ -10,6 +10,29 @@ public class PiecesTests
     public enum Gesture { Tap, DragFromElsewhere, DragPast50Pixels, SecondTouch, PulledPinTappedAgain, TwoTapsOnRamp, HeldDragOnRamp, Reset }
 
     [Theory]
+    // A pin, and where on its red knob the finger lands (in the knob's own units: 1 is its rim).
+    [InlineData(BANANA_PIN, 0f, 0f)]
+    [InlineData(BANANA_PIN, 0f, 0.85f)]
+    [InlineData(BANANA_PIN, 0f, -0.85f)]
+    [InlineData(FISH_PIN, 0f, 0.85f)]
+    [InlineData(FISH_PIN, 0.85f, 0f)]
+    [InlineData(MEAT_PIN, 0f, -0.85f)]
+    [InlineData(MEAT_PIN, 0.6f, 0.6f)]
+    public void A_tap_on_a_pins_knob_pulls_the_pin(string name, float across, float up)
+    {
+        using var run = new PullOutRun().Open();
+        var pin = run.Pin(name);
+        var ring = pin.Transform.Find("Handle")!.Find("Ring")!;
+        float radius = ring.LossyScale.X * 0.5f;
+        // Outward is the way the pin pulls; the knob faces the camera.
+        var at = ring.Position + new Vector3(across * pin.localPullDirection.X * radius, up * radius, -0.05f);
+        run.Game.Run.Tap(PullOutRun.OnScreen(at));
+        Assert.True(pin.isPulled, $"a tap on the knob of {name} at ({across}, {up}) did not pull it");
+        run.Seconds(1);
+        Assert.False(pin.Object.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(Gesture.Tap)]
     [InlineData(Gesture.DragFromElsewhere)]
     [InlineData(Gesture.DragPast50Pixels)]

@@ -123,6 +123,7 @@ public static class WaterScene
         var rig = new SceneObject("Camera Rig");
         var camera = new SceneObject(CrocodileScene.CAMERA, rig.Transform).AddComponent<Camera>();
         camera.FieldOfView = 50f;
+        camera.KeepWidthBelowAspect = SceneKit.PortraitAspect;
         camera.IsMain = true;
         var far = new Vector3(1.4f, 3.4f, -8.6f);
         var near = new Vector3(1.5f, 2.9f, -6.8f);
@@ -173,36 +174,74 @@ public static class WaterScene
             Part(world, "Lily Pad", ShapeKind.Cylinder, pad, new Vector3(x, 0.02f, z), new Vector3(0.7f, 0.03f, 0.6f));
     }
 
+    public const float RIPPLE_SECONDS = 1.5f;
+    private static readonly Color RippleInner = P.Ripple with { A = 0.7f };
+    private static readonly Color RippleOuter = Palette.Water with { A = 0.55f };
+
     /// <summary>The rings and spray where the crocodile breaks the surface; its clip slows with the leap.</summary>
     private static Animator BuildWaterEffects(Vector3 at)
     {
         var o = new SceneObject(WATER_EFFECTS);
         o.Transform.Position = at;
-        var foam = P.Flat("foam", new Color(1f, 1f, 1f, 0.85f));
-        Part(o.Transform, "Ring", ShapeKind.Cylinder, foam, Vector3.Zero, new Vector3(1f, 0.02f, 0.6f));
-        Part(o.Transform, "Ring Outer", ShapeKind.Cylinder, P.Flat("foam outer", new Color(1f, 1f, 1f, 0.5f)), new Vector3(0, -0.005f, 0), new Vector3(1.4f, 0.02f, 0.8f));
         var spray = CrocodileProps.CreateSplash(o.Transform, Vector3.Zero);
         spray.PlayOnActivation = true;
-        var clip = new Clip("Splash", 1.5f);
-        clip.AddTrack(new LocalScaleTrack("Ring", Curve3.Linear(0, new Vector3(0.6f, 1, 0.6f), 1.5f, new Vector3(2.6f, 1, 2.6f))));
-        clip.AddTrack(new LocalScaleTrack("Ring Outer", Curve3.Linear(0, new Vector3(0.8f, 1, 0.8f), 1.5f, new Vector3(3.4f, 1, 3.4f))));
-        var graph = new AnimationGraph("Water Effects");
-        graph.AddState("Splash", clip);
-        var animator = o.AddComponent<Animator>();
-        animator.Graph = graph;
+        var animator = Ripples(o.Transform, "Splash", 1f);
         o.SetActive(false);
         return animator;
     }
 
+    /// <summary>The keeper's plunge: a plume of water, its drops and rings of water spreading over the surface.</summary>
     private static SceneObject DiveSplash(Vector3 at)
     {
         var o = new SceneObject(DIVE_SPLASH);
         o.Transform.Position = at;
         var splash = CrocodileProps.CreateSplash(o.Transform, Vector3.Zero);
         splash.PlayOnActivation = true;
-        Part(o.Transform, "Foam", ShapeKind.Cylinder, P.Flat("foam", new Color(1f, 1f, 1f, 0.8f)), Vector3.Zero, new Vector3(2.2f, 0.02f, 1.2f));
+        var plume = new SceneObject("Plume", o.Transform).AddComponent<ParticleEmitter>();
+        plume.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+        plume.Duration = 1f;
+        plume.Looping = false;
+        plume.Rate = 0f;
+        plume.Bursts.Add(new ParticleBurst(0f, 30));
+        plume.Lifetime = new FloatRange(0.6f, 0.9f);
+        plume.Speed = new FloatRange(3.5f, 5.5f);
+        plume.Size = new FloatRange(0.14f, 0.26f);
+        plume.ConeAngle = 14f;
+        plume.ShapeRadius = 0.25f;
+        plume.GravityScale = 1.3f;
+        plume.StartColor = new ColorRange(Palette.Water, P.Ripple);
+        plume.ColorOverLife = new ColorRamp(P.Ripple, P.Ripple with { A = 0f });
+        plume.Space = SimulationSpace.World;
+        plume.PlayOnActivation = true;
+        Ripples(o.Transform, "Plunge", 1.3f);
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>
+    /// Two thin rings of water-coloured foam that spread from the splash and fade into the surface,
+    /// played each time their object is shown.
+    /// </summary>
+    private static Animator Ripples(Transform parent, string clipName, float size)
+    {
+        var clip = new Clip(clipName, RIPPLE_SECONDS);
+        foreach (var (name, colour, from, to) in new[] { ("Ring", RippleInner, 0.5f, 2.4f), ("Ring Outer", RippleOuter, 0.7f, 3.2f) })
+        {
+            var ring = Part(parent, name, ShapeKind.Cylinder, P.Flat(name, colour), new Vector3(0, name == "Ring" ? 0.004f : 0f, 0), new Vector3(from * size, 0.01f, from * size * 0.6f));
+            clip.AddTrack(new LocalScaleTrack(name, Curve3.Linear(0, ring.Transform.LocalScale, RIPPLE_SECONDS, new Vector3(to * size, 0.01f, to * size * 0.6f))));
+            clip.AddTrack(new FloatTrack(name, Curve.Linear(0, colour.A, RIPPLE_SECONDS, 0f), FadeRing));
+        }
+        var graph = new AnimationGraph(clipName);
+        graph.AddState(clipName, clip);
+        var animator = parent.Object.AddComponent<Animator>();
+        animator.Graph = graph;
+        return animator;
+    }
+
+    private static void FadeRing(SceneObject ring, float alpha)
+    {
+        var material = ring.GetComponent<ShapeRenderer>()?.Material;
+        if (material != null) material.Color = material.Color with { A = alpha };
     }
 
     private static void BuildHints(UiRect hud, CrocodileTutorialInWaterScene tutor)

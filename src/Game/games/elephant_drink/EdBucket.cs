@@ -70,6 +70,7 @@ public sealed class EdBucket : Component
 {
     public const float FULL = 0.95f;
     public const float FILL_SOUND_TAIL = 0.33f;
+    public const float SPILL_REFERENCE_FRAME = 1f / 60f;
 
     public EdBucketWater? water;
     public ParticleEmitter? fullWaterParticle;
@@ -139,11 +140,17 @@ public sealed class EdBucket : Component
         {
             var d = Transform.Position - previusPosition;
             previusPosition = Transform.Position;
-            float limit = 1f - d.Length() * moveFxFactor;
+            float dt = Time.Delta;
+            // The rule was tuned on the step of a 60 fps frame: the bucket's speed stands for that
+            // frame's step, and the level closes on the limit as those frames would, so a carry
+            // spills the same however often the frames come.
+            float step = dt > 0f ? d.Length() * (SPILL_REFERENCE_FRAME / dt) : d.Length();
+            float limit = 1f - step * moveFxFactor;
             if (water.Factor >= limit)
             {
                 float level = water.Factor;
-                water.Factor = Math.Max(moveMinWaterFactor, level - (level - limit) * Time.Delta * moveChangeWaterFactor);
+                float keep = MathF.Pow(Math.Max(0f, 1f - SPILL_REFERENCE_FRAME * moveChangeWaterFactor), dt / SPILL_REFERENCE_FRAME);
+                water.Factor = Math.Max(moveMinWaterFactor, limit + (level - limit) * keep);
                 if (!moveWaterParticle.IsPlaying) moveWaterParticle.Play();
                 var flat = new Vector3(d.X, 0, d.Z);
                 if (flat.LengthSquared() > 1e-10f) moveWaterParticle.Transform.Forward = flat;

@@ -121,7 +121,10 @@ public sealed class EdGameController : Component
     }
 }
 
-/// <summary>Fills the level's bar by the drinking places drunk from, at most one place per second.</summary>
+/// <summary>
+/// Fills the level's bar by the stages drunk of all the places' stages, at most one stage a second;
+/// the level is won when the last stage ends, so the bar's goal is full exactly then and never before.
+/// </summary>
 public sealed class EdProgressBarController : Component
 {
     public ProgressBar? progressBar;
@@ -138,10 +141,13 @@ public sealed class EdProgressBarController : Component
 
     protected override void OnLateFrame()
     {
-        int target = 0;
+        int drunk = 0, stages = 0;
         foreach (var place in places)
-            if (place.DrinkWaterCounter > 0) target++;
-        currentFillValue = Maths.MoveTowards(currentFillValue, target, Time.Delta);
-        progressBar?.SetProgress(currentFillValue, places.Count == 0 ? 1 : places.Count);
+        {
+            drunk += Math.Clamp(place.currentStageIndex, 0, place.stages.Count);
+            stages += place.stages.Count;
+        }
+        currentFillValue = Maths.MoveTowards(currentFillValue, drunk, Time.Delta);
+        progressBar?.SetProgress(currentFillValue, stages == 0 ? 1 : stages);
     }
 }

@@ -41,7 +41,7 @@ public static class ElephantDrinkScene
 
     public static readonly Vector3 BucketStart = new(0, 0, 1.0f);
     public static readonly Vector3 StreamPoint = new(0, 0, 4.1f);
-    public const float TROUGH_X = 1.25f, TROUGH_Z = -1.9f;
+    public const float TROUGH_X = 1.15f, TROUGH_Z = -1.9f;
 
     private static readonly Color Bucket = new(0.95f, 0.55f, 0.25f);
     private static readonly Color Rim = new(0.78f, 0.8f, 0.86f);
@@ -61,10 +61,10 @@ public static class ElephantDrinkScene
             var (bucket, water) = BuildBucket(receiver);
 
             var elephant = ElephantModel.Build(ELEPHANT, size: 0.75f);
-            elephant.Root.Transform.Position = new Vector3(-TROUGH_X - 1.15f, 0, TROUGH_Z);
+            elephant.Root.Transform.Position = new Vector3(-TROUGH_X - 1.0f, 0, TROUGH_Z);
             elephant.Root.Transform.EulerAngles = new Vector3(0, 90, 0);
             var calf = ElephantModel.Build(CALF, size: 0.55f, body: new Color(0.72f, 0.74f, 0.82f));
-            calf.Root.Transform.Position = new Vector3(TROUGH_X + 0.95f, 0, TROUGH_Z);
+            calf.Root.Transform.Position = new Vector3(TROUGH_X + 0.85f, 0, TROUGH_Z);
             calf.Root.Transform.EulerAngles = new Vector3(0, -90, 0);
             var elephantAnimator = Animate(elephant.Root);
             var calfAnimator = Animate(calf.Root);
@@ -86,7 +86,7 @@ public static class ElephantDrinkScene
 
     private static void BuildCamera()
     {
-        SceneKit.MainCamera(CAMERA, new Vector3(0, 10.5f, -6.8f), new Vector3(0, 0, 1.0f));
+        SceneKit.MainCamera(CAMERA, new Vector3(0, 11.2f, -7.3f), new Vector3(0, 0, 1.0f));
     }
 
     private static void BuildLight()

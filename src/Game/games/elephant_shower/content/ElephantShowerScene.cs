@@ -22,7 +22,7 @@ namespace Elephant_Shower.Content;
 
 /// <summary>
 /// The shower level seen from the hose: a sandy yard with a bush, a shed and a wall to hide
-/// behind, and a mud-brown elephant walking about. Hold a finger down to spray; the jet arcs
+/// behind, and an elephant caked in mud on its back and head walking about. Hold a finger down to spray; the jet arcs
 /// where it points and washes the mud off; the bar fills as the elephant comes clean.
 /// </summary>
 public static class ElephantShowerScene
@@ -142,7 +142,9 @@ public static class ElephantShowerScene
 
     private static EsAnimalAIController BuildElephant(SoundEventReceiver receiver)
     {
-        var parts = ElephantModel.Build(ELEPHANT, size: 0.75f, body: Mud);
+        // A grey elephant under its mud: mud shows only on the coats, which the water washes and the
+        // bar counts, so nothing stays brown once the level is won.
+        var parts = ElephantModel.Build(ELEPHANT, size: 0.75f);
         var root = parts.Root;
         root.Transform.Position = new Vector3(0, 0, 5f);
         root.Transform.EulerAngles = new Vector3(0, 180, 0);

@@ -123,6 +123,7 @@ public static class PullOutScene
     {
         var camera = new SceneObject(CAMERA).AddComponent<Camera>();
         camera.FieldOfView = 46f;
+        camera.KeepWidthBelowAspect = SceneKit.PortraitAspect;
         camera.IsMain = true;
         camera.Object.AddComponent<CameraBrain>();
         var rig = new SceneObject("Camera Rig");
@@ -203,6 +204,11 @@ public static class PullOutScene
         box.Centre = new Vector3(centre + side * 0.12f, 0, 0);
         box.Size = new Vector3(length + 0.4f, 0.12f, 0.6f);
         box.Friction = 0f;
+        // The red knob looks like the pin's handle, so the whole of it takes a tap, not only the rod through it.
+        var knob = pin.AddComponent<SphereCollider>();
+        knob.Centre = handle.LocalPosition;
+        knob.Radius = 0.22f;
+        knob.Friction = 0f;
         var key = pin.AddComponent<PullOutKeyController>();
         key.localPullDirection = new Vector3(side, 0, 0);
         key.pullSpeed = 6f;

@@ -33,7 +33,7 @@ public static class StealerMonkeyClips
     public const float TURN_SECONDS = 0.3f;
 
     /// <summary>How deep the monkey sinks behind the cage's board when it hides.</summary>
-    public const float HIDDEN_DROP = -0.5f;
+    public const float HIDDEN_DROP = -0.22f;
     public const float PEEK_TOP_AT = 0.35f;
     public const float REACH_SECONDS = 0.45f;
     public const float GRAB_SECONDS = 0.55f;
