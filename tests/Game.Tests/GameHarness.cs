@@ -71,6 +71,13 @@ public sealed class GameHarness : IDisposable
         Assert.True(Until(() => !UserProgress.IsLevelEndPending && !Loader.isLoadingAnyNow, maxFrames), "the level flow never came to rest");
     }
 
+    /// <summary>
+    /// Steps until no fade over the screen point holds presses back, as a player waits for the dark to
+    /// clear before touching again.
+    /// </summary>
+    public void UntilClearAt(System.Numerics.Vector2 at, int maxFrames = 600) =>
+        Assert.True(Until(() => Engine.UI.UiSystem.Current.HitTest(at) is not { HitAlpha: > 0 }, maxFrames), $"a fade still covers {at}");
+
     /// <summary>Steps until the named scene is the current one and nothing is loading.</summary>
     public void UntilScene(string scene, int maxFrames = 6000)
     {
