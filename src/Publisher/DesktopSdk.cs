@@ -139,11 +139,13 @@ public sealed class DesktopSdk : PublisherSdk
         if (!Ready("banner")) return;
         if (banner is not { } b || !Alive(b)) banner = b = AdBanner.Create();
         b.Object.SetActive(true);
+        CoverBottom(true);
     }
 
     public override void HideBanner()
     {
         if (banner is { } b && Alive(b)) b.Object.SetActive(false);
+        CoverBottom(false);
     }
 
     private void ShowCover(string heading, string text, Action closed)

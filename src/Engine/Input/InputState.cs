@@ -98,14 +98,39 @@ public sealed class InputState
         }
     }
 
-    /// <summary>The safe area as it lies on the screen now: clipped to the screen, the whole screen when none was given.</summary>
+    private float bottomCover;
+
+    /// <summary>
+    /// The share of the screen's height that something over the game covers along the bottom (an
+    /// advertisement banner), 0 for none: the safe area ends above it, so every layout keeps clear of
+    /// it at any window shape. A share outside 0 to 0.5 is logged and the old one stays.
+    /// </summary>
+    public float BottomCover
+    {
+        get => bottomCover;
+        set
+        {
+            if (!(value >= 0f && value <= 0.5f))
+            {
+                Engine.Core.Log.Error($"Bottom cover {value} is not a share of the screen from 0 to 0.5; it stays {bottomCover}");
+                return;
+            }
+            bottomCover = value;
+        }
+    }
+
+    /// <summary>
+    /// The safe area as it lies on the screen now: clipped to the screen, above the bottom cover, the
+    /// whole screen when none was given.
+    /// </summary>
     public (float X, float Y, float Width, float Height) SafeAreaOnScreen
     {
         get
         {
-            if (safeArea is not { } a) return (0, 0, ScreenWidth, ScreenHeight);
+            var a = safeArea ?? (0, 0, ScreenWidth, ScreenHeight);
             float x0 = Math.Clamp(a.X, 0, ScreenWidth), y0 = Math.Clamp(a.Y, 0, ScreenHeight);
             float x1 = Math.Clamp(a.X + a.Width, 0, ScreenWidth), y1 = Math.Clamp(a.Y + a.Height, 0, ScreenHeight);
+            y0 = Math.Min(Math.Max(y0, bottomCover * ScreenHeight), y1);
             return (x0, y0, x1 - x0, y1 - y0);
         }
     }
