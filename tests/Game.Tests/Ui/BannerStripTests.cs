@@ -104,6 +104,26 @@ public class BannerStripTests
     [InlineData(540, 960)]
     [InlineData(720, 960)]
     [InlineData(450, 1000)]
+    public void The_testers_debug_panel_keeps_its_buttons_above_the_banner(int width, int height)
+    {
+        using var game = new GameHarness(width: width, height: height);
+        game.Boot(GameStarter.BootSceneFor("Chameleon"));
+        game.UntilScene("Chameleon");
+        game.World.FindFirst<AlpacaObjectsCut.HidenMenu>(true)!.SwitchShow();
+        game.Frames(5);
+        // The panel and its actions column; the list of scenes is longer than any screen and runs off its bottom.
+        var column = game.World.AllObjects().First(o => o.Name == "Actions");
+        var panel = column.Transform.Parent!.Object.GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(panel.Y >= Strip - 0.5f, $"the debug panel {panel} reaches under the banner's {Strip} px");
+        var actions = column.GetComponentsInChildren<UiButton>().Select(b => (b.Object.Name, b.Object.GetComponent<UiRect>()!.ScreenRect)).ToList();
+        Assert.Equal(4, actions.Count);
+        Assert.All(actions, a => Assert.True(a.ScreenRect.Y >= Strip, $"{a.Name} {a.ScreenRect}"));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 960)]
+    [InlineData(450, 1000)]
     public void Once_the_meat_is_hooked_the_far_shot_keeps_the_joystick_above_the_banner(int width, int height)
     {
         using var run = new HookRun(scene: CrocodileSetup.HOOK_STICK_SCENE, width: width, height: height);
