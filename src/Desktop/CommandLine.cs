@@ -17,6 +17,7 @@ internal sealed class CommandLine
     public int Height { get; private set; } = 960;
     public Engine.Hosting.EdgeSmoothing Smoothing { get; private set; } = Engine.Hosting.EdgeSmoothing.Auto;
     public bool Help { get; private set; }
+    public bool DebugMenu { get; private set; }
 
     public const string Usage = """
         Usage: ZooGames [options]
@@ -37,6 +38,8 @@ internal sealed class CommandLine
           --smoothing MODE   edge smoothing: auto (default: multisampling on a GPU; on
                              software GL the edge filter while frames have room for
                              it, none with --frames), multisampling, filter or off
+          --debug-menu       switch the testers' debug menu on for this run (F1 or a
+                             quick three-finger tap shows it)
           --help             show this text
         """;
 
@@ -65,6 +68,9 @@ internal sealed class CommandLine
             {
                 case "--help" or "-h":
                     c.Help = true;
+                    break;
+                case "--debug-menu":
+                    c.DebugMenu = true;
                     break;
                 case "--scene":
                     c.Scene = Value();

@@ -26,6 +26,7 @@ public static class Program
         {
             GameSetup.Register();
             ZooGames.Content.UiGallery.Register();
+            Shared.GameConfigAsset.DebugMenu = command.DebugMenu;
             if (command.Scene != null && !SceneRegistry.Has(command.Scene))
                 return BadOption($"there is no scene '{command.Scene}' (scenes: {string.Join(", ", SceneRegistry.Names)})");
             return command.SmokeFolder != null ? Smoke.Run(command) : Play(command);

@@ -6,7 +6,8 @@ namespace Publisher;
 /// <summary>The desktop's banner advertisement: a strip along the bottom of the screen, over the game.</summary>
 internal sealed class AdBanner : Component
 {
-    public const float Height = 150f;
+    /// <summary>In units of the 1920-high reference canvas: the same share of the screen at any window shape.</summary>
+    public const float Height = PublisherSdk.BannerShare * 1920f;
 
     public bool IsShown => Exists() && Object.ActiveSelf;
     public UiImage? Strip { get; private set; }

@@ -32,7 +32,7 @@ internal sealed class AdCover : Component
         back.RaycastTarget = true;
         cover.title = Ui.Text(back, "Advertisement", 72, Ui.TextColor, TextAlign.Center, 0, "Title");
         cover.title.Rect.Center(new Vector2(1000, 200), new Vector2(0, 120));
-        cover.detail = Ui.Text(back, "", 40, new Color(0.75f, 0.75f, 0.8f), TextAlign.Center, 0, "Placement");
+        cover.detail = Ui.Text(back, "", 40, new Color(0.75f, 0.75f, 0.8f), TextAlign.Center, 0, "Detail");
         cover.detail.Rect.Center(new Vector2(1000, 100), new Vector2(0, -20));
         cover.countdown = Ui.Text(back, "", 36, new Color(0.75f, 0.75f, 0.8f), TextAlign.Center, 0, "Countdown");
         cover.countdown.Rect.Center(new Vector2(1000, 80), new Vector2(0, -140));

@@ -194,6 +194,13 @@ public abstract class PublisherSdk
     public abstract void ShowBanner();
     public abstract void HideBanner();
 
+    /// <summary>The share of the screen's height the banner covers along the bottom, at any window shape.</summary>
+    public const float BannerShare = 150f / 1920f;
+
+    /// <summary>Tells the screen's safe area whether the banner covers its bottom, so layouts keep clear of it.</summary>
+    protected static void CoverBottom(bool bannerShown) =>
+        Engine.Input.InputState.Current.BottomCover = bannerShown ? BannerShare : 0f;
+
     private static bool CheckPlacement(string placement, string kind)
     {
         if (!string.IsNullOrEmpty(placement)) return true;

@@ -77,12 +77,14 @@ public sealed class ScriptedSdk : PublisherSdk
     public override void ShowBanner()
     {
         bannerShown = IsInitialized;
+        CoverBottom(bannerShown);
         journal.Add(new SdkCall(nameof(ShowBanner), [], bannerShown));
     }
 
     public override void HideBanner()
     {
         bannerShown = false;
+        CoverBottom(false);
         journal.Add(new SdkCall(nameof(HideBanner), []));
     }
 

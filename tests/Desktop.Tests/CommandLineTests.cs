@@ -8,6 +8,7 @@ public class CommandLineTests
     [InlineData("--size 720x1280 --size 540x960", "--size is given more than once")]
     [InlineData("--data /tmp/a --seed 1 --data /tmp/b", "--data is given more than once")]
     [InlineData("--help -h", "--help is given more than once")]
+    [InlineData("--debug-menu --debug-menu", "--debug-menu is given more than once")]
     [InlineData("--size 9000x100", "--size needs WIDTHxHEIGHT")]
     [InlineData("--size 540", "--size needs WIDTHxHEIGHT")]
     [InlineData("--smoothing", "--smoothing needs auto, multisampling, filter or off")]
@@ -26,6 +27,17 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.Equal((720, 1280, -3, "/tmp/zoo", 5, EdgeSmoothing.Filter), (c!.Width, c.Height, c.Seed, c.DataFolder, c.Frames, c.Smoothing));
         Assert.Equal(EdgeSmoothing.Auto, CommandLine.Parse([], out _)!.Smoothing);
+    }
+
+    [Fact]
+    public void The_debug_menu_is_off_unless_asked_for_and_the_help_lists_its_option()
+    {
+        Assert.False(CommandLine.Parse("--scene Chameleon".Split(' '), out _)!.DebugMenu);
+        var c = CommandLine.Parse("--debug-menu --scene Chameleon".Split(' '), out var error);
+        Assert.Null(error);
+        Assert.True(c!.DebugMenu);
+        Assert.Equal("Chameleon", c.Scene);
+        Assert.Contains("--debug-menu", CommandLine.Usage);
     }
 
     [Theory]

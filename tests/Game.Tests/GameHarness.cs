@@ -26,7 +26,8 @@ public sealed class GameHarness : IDisposable
     /// <param name="configureSdk">Scripts each run's SDK (its ready frame, answers, remote values).</param>
     /// <param name="setup">Registers a test's own scenes and resources, after the game's.</param>
     /// <param name="dataFolder">A data folder to share with another run; a fresh one by default.</param>
-    public GameHarness(Action<ScriptedSdk>? configureSdk = null, Action? setup = null, string? dataFolder = null)
+    /// <param name="width">The window's width in pixels; with <paramref name="height"/> its shape.</param>
+    public GameHarness(Action<ScriptedSdk>? configureSdk = null, Action? setup = null, string? dataFolder = null, int width = 540, int height = 960)
     {
         this.configureSdk = configureSdk;
         Run = new Harness(() =>
@@ -34,7 +35,7 @@ public sealed class GameHarness : IDisposable
             GameSetup.Register();
             setup?.Invoke();
             UseNewSdk();
-        }, dataFolder);
+        }, dataFolder, width: width, height: height);
     }
 
     public Harness Run { get; }
@@ -70,6 +71,13 @@ public sealed class GameHarness : IDisposable
         Frame();
         Assert.True(Until(() => !UserProgress.IsLevelEndPending && !Loader.isLoadingAnyNow, maxFrames), "the level flow never came to rest");
     }
+
+    /// <summary>
+    /// Steps until no fade over the screen point holds presses back, as a player waits for the dark to
+    /// clear before touching again.
+    /// </summary>
+    public void UntilClearAt(System.Numerics.Vector2 at, int maxFrames = 600) =>
+        Assert.True(Until(() => Engine.UI.UiSystem.Current.HitTest(at) is not { HitAlpha: > 0 }, maxFrames), $"a fade still covers {at}");
 
     /// <summary>Steps until the named scene is the current one and nothing is loading.</summary>
     public void UntilScene(string scene, int maxFrames = 6000)

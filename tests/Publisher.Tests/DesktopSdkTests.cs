@@ -31,6 +31,66 @@ public class DesktopSdkTests
         Assert.Equal((2, 2), (stage.SurfacePresses, stage.PlayClicks));
     }
 
+    /// <summary>
+    /// Requests at these seconds of real time since the start, each in a 2 s cover that closes by
+    /// itself; "shown" marks the requests whose cover came up.
+    /// </summary>
+    [Theory]
+    // A new player: nothing in the first minute, then at most one a 30 s after the last one closed.
+    [InlineData(true, new[] { 5.0, 30, 59.5, 61, 70, 92.5, 93.5, 200 }, new[] { false, false, false, true, false, false, true, true })]
+    // A later session: the first request shows at once, the 30 s still hold.
+    [InlineData(false, new[] { 5.0, 20, 36.5, 37.5, 200 }, new[] { true, false, false, true, true })]
+    public void Interstitials_are_capped_like_an_ad_network_and_every_request_is_logged(bool firstSession, double[] at, bool[] shown)
+    {
+        var sdk = new DesktopSdk();
+        using var stage = new SdkStage(sdk, Settings("""{"ad_seconds": 2}"""), firstSession: firstSession);
+        Assert.Equal(firstSession, sdk.IsFirstSession);
+        var clock = Engine.Core.World.Current.Clock;
+
+        var answers = new List<bool>();
+        foreach (var t in at)
+        {
+            stage.Seconds(t - clock.RealTimeSinceStart);
+            answers.Add(Sdk.ShowInterstitial("ad_interstitial_level_failed"));
+            Assert.Equal(answers[^1], sdk.IsCoverShown);
+        }
+        Assert.Equal(shown, answers);
+        var requests = stage.Log.Entries.Where(e => e.Text.Contains("interstitial 'ad_interstitial_level_failed' requested")).ToList();
+        Assert.Equal(at.Length, requests.Count);
+        Assert.Equal(shown.Count(s => s), requests.Count(e => e.Text.EndsWith("; shown")));
+    }
+
+    [Fact]
+    public void The_cover_reads_advertisement_and_its_countdown_and_the_placement_goes_only_to_the_log()
+    {
+        var sdk = new DesktopSdk();
+        using var stage = new SdkStage(sdk);
+
+        Assert.True(Sdk.ShowInterstitial("ad_interstitial_level_completed"));
+        stage.Frame();
+        var texts = Engine.Core.World.Current.AllObjects()
+            .Select(o => o.GetComponent<Engine.UI.UiText>())
+            .Where(t => t != null && t.IsActiveAndEnabled && t.Text.Length > 0)
+            .Select(t => t!.Text).ToList();
+        Assert.Contains("Advertisement", texts);
+        Assert.Contains(texts, t => t.StartsWith("Closes in "));
+        Assert.DoesNotContain(texts, t => t.Contains("ad_interstitial"));
+        Assert.Contains(stage.Log.Entries, e => e.Text.Contains("'ad_interstitial_level_completed'"));
+    }
+
+    [Fact]
+    public void A_second_start_of_the_installation_is_a_later_session()
+    {
+        var first = new DesktopSdk();
+        using var stage = new SdkStage(first, firstSession: true);
+        Assert.True(first.IsFirstSession);
+        Assert.True(File.Exists(Path.Combine(stage.DataFolder, DesktopSdk.InstallFileName)));
+
+        var again = new DesktopSdk();
+        again.Start(new StartConfig { AppKey = SdkStage.StageKey, DataFolder = stage.DataFolder });
+        Assert.False(again.IsFirstSession);
+    }
+
     [Fact]
     public void Game_time_stands_still_behind_an_advertisement_and_goes_on_when_it_closes()
     {

@@ -2,11 +2,16 @@ using System.Numerics;
 
 namespace Engine.Input;
 
-/// <summary>What the current host read this frame: touches, the mouse, keys and the screen size.</summary>
+/// <summary>
+/// What the current host read this frame: touches, the mouse, keys and the screen size.
+/// A press that begins on the interface is the interface's for the whole press (see <see cref="TakeForInterface"/>):
+/// the game's readers (<see cref="Touches"/>, <see cref="Mouse"/>) never see it, from its first frame to its last.
+/// </summary>
 public sealed class InputState
 {
     public readonly TouchTracker Tracker = new();
     public Vector2 MousePosition;
+    /// <summary>The raw left button, whoever the press belongs to.</summary>
     public bool MouseHeld, MousePressed, MouseReleased;
     public float Wheel;
     public readonly HashSet<Key> KeysHeld = new(), KeysPressed = new();
@@ -17,11 +22,37 @@ public sealed class InputState
     private (float X, float Y, float Width, float Height)? safeArea;
     private bool lastHeld;
     private readonly HashSet<Key> scratch = new();
+    private readonly List<Touch> gameTouches = new();
+    private readonly HashSet<int> interfacePresses = new();
+    private readonly List<int> endedInterfacePresses = new();
+    private bool mouseIsInterfaces;
+
+    /// <summary>This frame's touches without those of presses that began on the interface.</summary>
+    public IReadOnlyList<Touch> GameTouches => gameTouches;
+
+    /// <summary>True while the left button's press (finger 0) belongs to the interface, its last frame included.</summary>
+    public bool MouseIsInterfaces => mouseIsInterfaces;
+
+    /// <summary>True when the finger's press of this frame began on the interface.</summary>
+    public bool IsInterfacePress(int fingerId) => interfacePresses.Contains(fingerId) || endedInterfacePresses.Contains(fingerId);
+
+    /// <summary>
+    /// Gives the finger's press, begun this frame, to the interface: from now until it ends, the game's
+    /// readers leave it out. The interface calls this for a press that lands on one of its elements.
+    /// </summary>
+    public void TakeForInterface(int fingerId)
+    {
+        if (!interfacePresses.Add(fingerId)) return;
+        for (int i = gameTouches.Count - 1; i >= 0; i--)
+            if (gameTouches[i].FingerId == fingerId) gameTouches.RemoveAt(i);
+        if (fingerId == 0) mouseIsInterfaces = true;
+    }
 
     /// <summary>Feeds one frame of raw input; the mouse follows finger 0 (the left button).</summary>
     public void Feed(IReadOnlyList<RawPointer> pointers, float wheel, IEnumerable<Key>? keysDown)
     {
         Tracker.Update(pointers);
+        SortTouches();
         bool held = false;
         int count = pointers?.Count ?? 0;
         for (int i = 0; i < count; i++)
@@ -67,16 +98,64 @@ public sealed class InputState
         }
     }
 
-    /// <summary>The safe area as it lies on the screen now: clipped to the screen, the whole screen when none was given.</summary>
+    private float bottomCover;
+
+    /// <summary>
+    /// The share of the screen's height that something over the game covers along the bottom (an
+    /// advertisement banner), 0 for none: the safe area ends above it, so every layout keeps clear of
+    /// it at any window shape. A share outside 0 to 0.5 is logged and the old one stays.
+    /// </summary>
+    public float BottomCover
+    {
+        get => bottomCover;
+        set
+        {
+            if (!(value >= 0f && value <= 0.5f))
+            {
+                Engine.Core.Log.Error($"Bottom cover {value} is not a share of the screen from 0 to 0.5; it stays {bottomCover}");
+                return;
+            }
+            bottomCover = value;
+        }
+    }
+
+    /// <summary>
+    /// The safe area as it lies on the screen now: clipped to the screen, above the bottom cover, the
+    /// whole screen when none was given.
+    /// </summary>
     public (float X, float Y, float Width, float Height) SafeAreaOnScreen
     {
         get
         {
-            if (safeArea is not { } a) return (0, 0, ScreenWidth, ScreenHeight);
+            var a = safeArea ?? (0, 0, ScreenWidth, ScreenHeight);
             float x0 = Math.Clamp(a.X, 0, ScreenWidth), y0 = Math.Clamp(a.Y, 0, ScreenHeight);
             float x1 = Math.Clamp(a.X + a.Width, 0, ScreenWidth), y1 = Math.Clamp(a.Y + a.Height, 0, ScreenHeight);
+            y0 = Math.Min(Math.Max(y0, bottomCover * ScreenHeight), y1);
             return (x0, y0, x1 - x0, y1 - y0);
         }
+    }
+
+    /// <summary>Hands the frame's touches to the game, but those of interface presses, which end with their last frame.</summary>
+    private void SortTouches()
+    {
+        gameTouches.Clear();
+        endedInterfacePresses.Clear();
+        mouseIsInterfaces = false;
+        var touches = Tracker.Current;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            if (!interfacePresses.Contains(t.FingerId))
+            {
+                gameTouches.Add(t);
+                continue;
+            }
+            if (t.FingerId == 0) mouseIsInterfaces = true;
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Cancelled) endedInterfacePresses.Add(t.FingerId);
+        }
+        for (int i = 0; i < endedInterfacePresses.Count; i++) interfacePresses.Remove(endedInterfacePresses[i]);
+        // A finger the tracker no longer knows has no press left to keep.
+        if (interfacePresses.Count > 0 && touches.Count == 0) interfacePresses.Clear();
     }
 
     public static InputState Current { get; set; } = new();

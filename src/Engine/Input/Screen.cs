@@ -1,6 +1,6 @@
 namespace Engine.Input;
 
-/// <summary>Screen size in pixels and the safe area (the whole screen unless the host was given one).</summary>
+/// <summary>Screen size in pixels and the safe area (the whole screen unless the host was given one or a banner covers its bottom).</summary>
 public static class Screen
 {
     public static int Width => InputState.Current.ScreenWidth;

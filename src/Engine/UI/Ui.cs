@@ -95,6 +95,7 @@ public static class Ui
     public static EventTrigger Surface(Canvas canvas, string name = "Surface")
     {
         var area = HitArea(canvas, name);
+        area.IsBackground = true;
         area.Transform.SetAsFirstSibling();
         return area.Object.AddComponent<EventTrigger>();
     }

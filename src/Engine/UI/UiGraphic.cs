@@ -33,8 +33,32 @@ public abstract class UiGraphic : Component, ITintable, IFadable
         set { color = color with { A = value }; fading = false; }
     }
 
-    /// <summary>Takes pointers when true (also when fully transparent).</summary>
+    /// <summary>Takes pointers when true (also when fully transparent, unless <see cref="HitAlpha"/> says otherwise).</summary>
     public bool RaycastTarget { get => raycastTarget; set => raycastTarget = value; }
+
+    /// <summary>
+    /// The alpha from which the graphic takes pointers; 0 (the default) takes them also when fully
+    /// transparent. A fade sets it above 0, so it holds presses back while it darkens the screen and
+    /// lets them through once clear.
+    /// </summary>
+    public float HitAlpha { get; set; }
+
+    /// <summary>
+    /// True for the surface behind the interface that hears presses on the free screen: a press that
+    /// lands on it is still the game's, so the polled touches keep it (any other hit target's press
+    /// belongs to the interface alone).
+    /// </summary>
+    public bool IsBackground { get; set; }
+
+    /// <summary>The alpha from which a fade is seen (<see cref="HoldPressesWhileSeen"/>).</summary>
+    public const float SeenAlpha = 0.5f;
+
+    /// <summary>For a fade over the screen: it takes every press while it can be seen, and none once clear.</summary>
+    public void HoldPressesWhileSeen()
+    {
+        raycastTarget = true;
+        HitAlpha = SeenAlpha;
+    }
 
     public UiRect Rect => Object.GetComponent<UiRect>() ?? Object.AddComponent<UiRect>();
 
@@ -91,7 +115,8 @@ public abstract class UiGraphic : Component, ITintable, IFadable
     }
 
     /// <summary>True when a pointer at the screen point would stop on this graphic.</summary>
-    public virtual bool HitTest(System.Numerics.Vector2 screen) => raycastTarget && Rect.ContainsScreenPoint(screen);
+    public virtual bool HitTest(System.Numerics.Vector2 screen) =>
+        raycastTarget && (HitAlpha <= 0 || color.A >= HitAlpha) && Rect.ContainsScreenPoint(screen);
 
     /// <summary>Draws the graphic with the alpha of its canvas groups already worked out.</summary>
     protected internal abstract void Paint(IUiPainter painter, float groupAlpha);

@@ -172,6 +172,9 @@ public sealed class UiRect : Component
     {
         Refresh();
         var t = Transform;
+        // A rectangle shrunk to nothing (a pop-in at scale 0) covers no point; the inverse would put every point on its pivot.
+        var scale = t.LossyScale;
+        if (MathF.Abs(scale.X) < 1e-6f || MathF.Abs(scale.Y) < 1e-6f) return false;
         var local = t.InverseTransformPoint(new Vector3(screen, t.Position.Z));
         var (min, size) = LocalRect;
         return local.X >= min.X && local.X <= min.X + size.X && local.Y >= min.Y && local.Y <= min.Y + size.Y;

@@ -15,7 +15,9 @@ namespace Engine.UI;
 ///           goes to the drag receiver wherever the pointer is, with the movement since the previous drag;
 ///   up    - to the press receiver wherever the pointer is; a click only when the pointer is released over
 ///           the object that was pressed and no drag began.
-/// Touches the UI takes stay in the polled touch list.
+/// A press that lands on any hit target but the background surface (<see cref="UiGraphic.IsBackground"/>)
+/// is the interface's for its whole length: the game's polled touches and mouse leave it out, so no
+/// game needs a guard of its own against taps on buttons, panels, fades or covers.
 /// </summary>
 public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDrawer
 {
@@ -29,6 +31,7 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
     private readonly Dictionary<int, PointerState> pointers = new();
     private readonly Dictionary<int, SceneObject?> hoverById = new();
     private readonly List<int> scratchIds = new();
+    private InputState? input;
 
     public int Order => 0;
     public int DrawOrder => 100;
@@ -195,6 +198,7 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
     /// <summary>Routes this frame's touches (handed over by the frame loop) to the interface.</summary>
     public void OnInput(InputState input)
     {
+        this.input = input;
         Layout();
         hoverById.Clear();
         var touches = input.Tracker.Current;
@@ -235,10 +239,12 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
         var e = state.Event;
         e.PressTime = World.Current.Clock.RealTimeSinceStart;
         pointers[id] = state;
-        var hit = HitTest(position)?.Object;
+        var graphic = HitTest(position);
+        var hit = graphic?.Object;
         e.Hovered = hit;
         hoverById[id] = hit;
-        if (hit == null) return;
+        if (graphic == null || hit == null) return;
+        if (!graphic.IsBackground) input?.TakeForInterface(id);
         var down = HandlerOf<IPointerDownHandler>(hit);
         state.ClickTarget = HandlerOf<IPointerClickHandler>(hit);
         e.PressTarget = down ?? state.ClickTarget;

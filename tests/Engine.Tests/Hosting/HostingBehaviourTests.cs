@@ -73,6 +73,26 @@ public class HostingBehaviourTests
     }
 
     [Theory]
+    // No notch: the banner's share of the height comes off the bottom, at any window shape.
+    [InlineData(540, 960, false, 0.078125f, 0f, 75f, 540f, 885f)]
+    [InlineData(720, 960, false, 0.078125f, 0f, 75f, 720f, 885f)]
+    [InlineData(450, 1000, false, 0.078125f, 0f, 78.125f, 450f, 921.875f)]
+    // A bottom bar taller than the banner already keeps layouts above it.
+    [InlineData(540, 960, true, 0.05f, 0f, 60f, 540f, 840f)]
+    [InlineData(540, 960, true, 0.078125f, 0f, 75f, 540f, 825f)]
+    // A share that is no share is logged and none is kept.
+    [InlineData(540, 960, false, 0.9f, 0f, 0f, 540f, 960f)]
+    [InlineData(540, 960, false, float.NaN, 0f, 0f, 540f, 960f)]
+    public void A_banner_over_the_bottom_ends_the_safe_area_above_it(int width, int height, bool notched, float cover, float x, float y, float w, float h)
+    {
+        using var harness = new Harness(width: width, height: height);
+        if (notched) harness.SafeArea = Notched;
+        InputState.Current.BottomCover = cover;
+        Assert.Equal((x, y, w, h), Screen.SafeArea);
+        Assert.Equal(cover is > 0.5f or float.NaN, harness.Log.Errors.Any());
+    }
+
+    [Theory]
     [InlineData(float.NaN, 0f, 540f, 960f)]
     [InlineData(0f, 0f, -1f, 960f)]
     [InlineData(0f, float.PositiveInfinity, 540f, 960f)]

@@ -49,7 +49,8 @@ public class QuickClickTests
         stage.Run.QuickClick(OnSurface);
         Assert.Equal(["down 0", "up 0", "click 0"], surface.Events);
         Assert.Equal(1, clicks);
-        Assert.Equal(["Began 270,480", "Ended 270,480", "Began 270,150", "Ended 270,150"], diary.Lines);
+        // The game's touches hold only the tap on the free screen: the button's press is the interface's.
+        Assert.Equal(["Began 270,150", "Ended 270,150"], diary.Lines);
     }
 
     [Fact]
@@ -77,6 +78,6 @@ public class QuickClickTests
 
         Assert.Equal(["down 0", "up 0", "click 0", "down 0", "up 0", "click 0"], surface.Events);
         Assert.Equal(1, clicks);
-        Assert.Equal(["Began 270,480", "Ended 270,480", "Began 270,150", "Ended 270,150", "Began 270,150", "Ended 270,150"], diary.Lines);
+        Assert.Equal(["Began 270,150", "Ended 270,150", "Began 270,150", "Ended 270,150"], diary.Lines);
     }
 }

@@ -38,7 +38,7 @@ public class OrderTests
     }
 
     [Fact]
-    public void The_touch_a_button_takes_stays_in_the_polled_touch_list()
+    public void The_touch_a_button_takes_is_left_out_of_the_polled_touch_list_but_not_of_the_raw_one()
     {
         int clicks = 0;
         using var stage = new UiStage(() =>
@@ -48,13 +48,31 @@ public class OrderTests
         });
         stage.Press(new Vector2(270, 480), finger: 2);
         stage.Frame();
-        Assert.Equal(1, Touches.Count);
-        Assert.Equal(2, Touches.Get(0).FingerId);
-        Assert.Equal(TouchPhase.Began, Touches.Get(0).Phase);
+        Assert.Equal(0, Touches.Count);
+        var raw = Assert.Single(InputState.Current.Tracker.Current);
+        Assert.Equal((2, TouchPhase.Began), (raw.FingerId, raw.Phase));
         stage.Lift(2);
         stage.Frame();
-        Assert.Equal(TouchPhase.Ended, Touches.Get(0).Phase);
+        Assert.Equal(0, Touches.Count);
+        Assert.Equal(TouchPhase.Ended, Assert.Single(InputState.Current.Tracker.Current).Phase);
         Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_rectangle_shrunk_to_nothing_takes_no_pointer()
+    {
+        int clicks = 0;
+        using var stage = new UiStage(() =>
+        {
+            var canvas = Ui.Canvas("Hud");
+            var button = Ui.Button(canvas, "B", () => clicks++);
+            button.Object.GetComponent<UiRect>()!.Center(new Vector2(200, 200), new Vector2(0, 400));
+            button.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        });
+        // Its pivot is elsewhere: a point far from it must not land on it.
+        stage.Tap(new Vector2(270, 200));
+        Assert.Null(stage.Ui.HitTest(new Vector2(270, 200)));
+        Assert.Equal(0, clicks);
     }
 
     [Fact]

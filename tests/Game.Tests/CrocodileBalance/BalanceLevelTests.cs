@@ -84,6 +84,33 @@ public class BalanceLevelTests
     }
 
     [Fact]
+    public void Taps_in_the_dark_after_a_fall_start_nothing_and_the_next_keeper_waits_for_a_tap_the_player_can_see()
+    {
+        using var run = new BalanceRun().Play();
+        run.Start();
+        Assert.True(run.Game.Until(() => run.Tutorial.IsPaused, 600));
+        run.Swipe(right: !run.Man.isFallRight);
+        var first = run.Man;
+        Assert.True(run.Game.Until(() => first.isFall, 900), "the keeper never fell");
+        Assert.True(run.Game.Until(() => run.Fade.startToFade, 600), "the screen never darkened");
+        Assert.True(run.Game.Until(() => run.Fade.fadeImage!.Alpha >= 1f, 300), "the screen never went dark");
+
+        // Quick and slow taps while it is dark and while it clears, until the next keeper stands there.
+        while (run.Fade.fadeImage!.Alpha >= Engine.UI.UiGraphic.SeenAlpha)
+        {
+            run.Game.Run.QuickClick(BalanceRun.Middle);
+            run.Game.Run.Tap(BalanceRun.Middle);
+            run.Game.Frames(6);
+        }
+        Assert.NotSame(first, run.Man);
+        Assert.False(run.Input.isStarted, "a tap in the dark started the next keeper");
+        Assert.False(run.Timer.isCount, "a tap in the dark started the timer");
+
+        run.Start();
+        Assert.True(run.Input.isStarted);
+    }
+
+    [Fact]
     public void Falls_darken_the_screen_fail_one_attempt_each_and_bring_the_next_row_until_a_keeper_who_cannot_fall_wins()
     {
         using var run = new BalanceRun().Play();

@@ -54,8 +54,12 @@ public sealed class BalanceRun : IDisposable
         return this;
     }
 
-    /// <summary>The first touch of an attempt.</summary>
-    public void Start() => Game.Run.Tap(Middle);
+    /// <summary>The first touch of an attempt, once the dark between attempts lets it through.</summary>
+    public void Start()
+    {
+        Game.UntilClearAt(Middle);
+        Game.Run.Tap(Middle);
+    }
 
     public void Seconds(double s) => Game.Seconds(s);
 

@@ -78,7 +78,12 @@ public sealed class CrocodileRun : IDisposable
 
     public void Frames(int n) => Game.Frames(n);
     public void Seconds(double s) => Game.Seconds(s);
-    public void Press() => Game.Run.Press(Water);
+    /// <summary>Presses the water, once the dark after a bite lets presses through.</summary>
+    public void Press()
+    {
+        Game.UntilClearAt(Water);
+        Game.Run.Press(Water);
+    }
     public void Release() { Game.Run.Release(); Game.Frame(); }
 
     /// <summary>Waits until the keeper stands with a fresh meat and the crocodile listens.</summary>

@@ -67,11 +67,16 @@ public sealed class FoodChoiceRun : IDisposable
         var button = Button(food).GetComponent<Engine.UI.UiButton>()!;
         Assert.True(Game.Until(() => button.IsInteractable(), 600), $"'{button.Name}' never took taps");
         var p = button.Transform.Position;
+        Game.UntilClearAt(new Vector2(p.X, p.Y));
         Game.Run.Tap(new Vector2(p.X, p.Y));
         Game.Frame();
     }
 
-    public void Press() => Game.Run.Press(CrocodileRun.Water);
+    public void Press()
+    {
+        Game.UntilClearAt(CrocodileRun.Water);
+        Game.Run.Press(CrocodileRun.Water);
+    }
     public void Release() { Game.Run.Release(); Game.Frame(); }
 
     /// <summary>Waits until the bar takes a choice (the mouth open, the keeper gone or standing).</summary>

@@ -159,6 +159,26 @@ public class DebugMenuTests
         Assert.False(PauseController.IsPaused);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_shipped_configuration_has_the_debug_menu_only_when_the_run_switched_it_on(bool switchedOn)
+    {
+        using var game = new GameHarness();
+        // What the command line's --debug-menu sets before the game boots; the test leaves the configuration alone.
+        GameConfigAsset.DebugMenu = switchedOn;
+        game.Boot(GameStarter.BootSceneFor("Chameleon"));
+        game.UntilScene("Chameleon");
+        game.Frames(2);
+
+        game.Run.Host.KeyDown(Key.F1);
+        game.Frame();
+        game.Run.Host.KeyUp(Key.F1);
+        game.Frame();
+        Assert.Equal(switchedOn, Content(game).ActiveSelf);
+        Assert.Equal(switchedOn, PauseController.IsPaused);
+    }
+
     [Fact]
     public void With_the_debug_menu_off_the_tap_does_nothing_but_finish_level_still_toggles_the_panel()
     {

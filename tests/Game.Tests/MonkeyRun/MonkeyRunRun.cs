@@ -44,8 +44,12 @@ public sealed class MonkeyRunRun : IDisposable
         return this;
     }
 
-    /// <summary>The first touch: down and up again where the thumb rests.</summary>
-    public void Start() => Game.Run.Tap(Thumb);
+    /// <summary>The first touch: down and up again where the thumb rests, once no fade covers it.</summary>
+    public void Start()
+    {
+        Game.UntilClearAt(Thumb);
+        Game.Run.Tap(Thumb);
+    }
 
     /// <summary>Presses, slides sideways by <paramref name="dx"/> pixels over some frames and lifts.</summary>
     public void Drag(float dx, int frames = 10) => Game.Run.Drag(Thumb, Thumb + new Vector2(dx, 0), frames);

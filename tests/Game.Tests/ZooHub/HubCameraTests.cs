@@ -124,7 +124,8 @@ public class HubCameraTests
 
         // Pull the zoo far up: the rig heads out past the entrance end of its box.
         var overshoots = new List<float>();
-        var p = new Vector2(270, 200);
+        // Beside the play button, which sits above the banner.
+        var p = new Vector2(60, 200);
         hub.Game.Run.Press(p);
         hub.Game.Frame();
         for (int i = 0; i < 40; i++)

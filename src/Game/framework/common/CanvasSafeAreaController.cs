@@ -8,8 +8,10 @@ using Shared.Helpers;
 namespace Shared;
 
 /// <summary>
-/// Keeps its panels inside the screen's safe area (away from notches and bars). On mobile it
-/// checks every frame and applies a changed area; elements that must still fill the whole screen
+/// Keeps its panels inside the screen's safe area (away from notches, bars and the advertisement
+/// banner). On mobile it checks every frame and applies a changed area; on the desktop it applies the
+/// area whenever it changes from the one it saw last (the banner comes after a scene's load), and
+/// leaves a whole-screen area it starts with alone. Elements that must still fill the whole screen
 /// undo it with <see cref="CanvasSafeAreaReverter"/>.
 /// </summary>
 public sealed class CanvasSafeAreaController : Component
@@ -23,12 +25,24 @@ public sealed class CanvasSafeAreaController : Component
     public (float X, float Y, float Width, float Height) LastSafeArea => lastSafeArea;
     public bool HasApplied { get; private set; }
 
-    protected override void OnFrame()
+    // Late in the frame: a banner shown by this frame's routines moves the panels before the next press lands.
+    protected override void OnLateFrame()
     {
-        if (!Platform.IsMobile) return;
         var area = Platform.SafeArea;
-        if (area != lastSafeArea) ApplySafeArea(area);
+        if (Platform.IsMobile)
+        {
+            if (area != lastSafeArea) ApplySafeArea(area);
+            return;
+        }
+        if (seenArea == area) return;
+        bool first = seenArea == null;
+        seenArea = area;
+        if (first && area == (0f, 0f, Screen.Width, Screen.Height)) return;
+        ApplySafeArea(area);
     }
+
+    // The desktop's area as this panel saw it last; none before its first frame.
+    private (float X, float Y, float Width, float Height)? seenArea;
 
     public void ApplySafeArea() => ApplySafeArea(Platform.SafeArea);
 

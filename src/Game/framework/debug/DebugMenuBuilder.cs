@@ -28,7 +28,10 @@ public static class DebugMenuBuilder
         content.Stretch();
         var backdrop = UiTheme.Backdrop(content);
         backdrop.Rect.Stretch();
-        var panel = UiTheme.Panel(content, new Vector2(1000, 1700));
+        // The panel keeps to the safe area, clear of the banner; the backdrop still darkens the whole screen.
+        var safe = Ui.Element(content, "Safe Area");
+        canvas.Object.AddComponent<Shared.CanvasSafeAreaController>().safeAreas = [safe];
+        var panel = UiTheme.Panel(safe, new Vector2(1000, 1700));
         panel.Rect.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(1000, 1700), new Vector2(0.5f));
 
         var title = UiTheme.Label(panel, "", TextSize, name: "Current Scene");

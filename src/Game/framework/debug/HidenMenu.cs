@@ -25,7 +25,8 @@ public sealed class HidenMenu : Component
     protected override void OnFrame()
     {
         float t = Time.RealTimeSinceStart;
-        int touches = Touches.Count;
+        // Every finger counts, those on buttons too: the testers' gesture works anywhere on the screen.
+        int touches = InputState.Current.Tracker.Current.Count;
         if (touches == 3) treeCountTime = t;
         if (touches == 0)
         {

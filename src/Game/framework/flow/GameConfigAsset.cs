@@ -9,6 +9,11 @@ public static class GameConfigAsset
 {
     private static readonly List<string> shippedLevels = new();
 
+    static GameConfigAsset() => StaticReset.Register(() => DebugMenu = false);
+
+    /// <summary>Switches the testers' debug menu on in the configuration made from now on (the command line's choice for one run).</summary>
+    public static bool DebugMenu { get; set; }
+
     /// <summary>The shipped level sequence in play order, handed over by the game's setup: the framework names no mini-game.</summary>
     public static IReadOnlyList<string> ShippedLevels => shippedLevels;
 
@@ -51,6 +56,7 @@ public static class GameConfigAsset
             SequenceIntro = pond != null ? [pond] : [],
             MiniGameContainer = CreateMiniGameContainer(),
             SoundGlobalConfig = SoundPart.SoundSetup.LoadGlobalConfig(),
+            EnableDebugMenu = DebugMenu,
         };
         foreach (var group in config.MiniGameContainer.MiniGameGroups)
             if (group != null && group.MiniGames.Length > 0) config.BonusLevelGroups.Add(group.UniqueId);

@@ -39,6 +39,8 @@ public sealed class BackEventTrigger : Component
         var o = new SceneObject(name, canvas.Transform);
         var graphic = o.AddComponent<EmptyGraphic>();
         graphic.Rect.Stretch();
+        // Presses on the free screen are the game's: the polled touches keep them too.
+        graphic.IsBackground = true;
         o.Transform.SetAsFirstSibling();
         return o.AddComponent<BackEventTrigger>();
     }

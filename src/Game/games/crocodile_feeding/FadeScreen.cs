@@ -3,9 +3,13 @@ using Engine.UI;
 
 namespace CrocodileFeeding;
 
-/// <summary>The full-screen image a black fade darkens: taken from the fade's object, clear and letting taps through.</summary>
+/// <summary>
+/// The full-screen image a black fade darkens: taken from the fade's object, clear and letting taps
+/// through; once it darkens it holds every press back until it is clear again.
+/// </summary>
 internal static class FadeScreen
 {
+
     public static UiImage? Take(Component fade)
     {
         var image = fade.GetComponent<UiImage>();
@@ -15,7 +19,7 @@ internal static class FadeScreen
             return null;
         }
         image.Enabled = true;
-        image.RaycastTarget = false;
+        image.HoldPressesWhileSeen();
         image.Alpha = 0f;
         return image;
     }

@@ -29,6 +29,7 @@ public sealed class UIContoller : Component
         if (fadeImage == null) return;
         fadeImage.Enabled = true;
         fadeImage.Alpha = 0f;
+        fadeImage.HoldPressesWhileSeen();
     }
 
     /// <summary>Opens the finish panel and remembers that a monkey run was won; also the debug menu's forced win.</summary>

@@ -30,6 +30,7 @@ public sealed class SmFade : Component
         if (fadeImage == null) { Log.Error($"SmFade on '{Name}': no image to darken the screen with"); return; }
         fadeImage.Enabled = true;
         fadeImage.Alpha = 0f;
+        fadeImage.HoldPressesWhileSeen();
     }
 
     protected override void OnEnabled()

@@ -61,7 +61,10 @@ public static class AlpacaTesterScene
 
     private static void BuildPanel(DecalBrush brush, Material floorValues, Transform alpaca)
     {
-        var canvas = Ui.Canvas("Tester Canvas");
+        var screen = Ui.Canvas("Tester Canvas");
+        // Everything sits in the safe area, clear of the banner along the bottom.
+        var canvas = Ui.Element(screen, "Safe Area");
+        screen.Object.AddComponent<Shared.CanvasSafeAreaController>().safeAreas = [canvas];
         var fps = UiTheme.Label(canvas, "", UiTheme.SmallTextSize, TextAlign.TopLeft, "Fps Text");
         fps.Rect.Place(new Vector2(0, 1), new Vector2(30, -30), new Vector2(300, 60), new Vector2(0, 1));
         var counter = fps.Object.AddComponent<FpsCounter>();
