@@ -32,11 +32,15 @@ public sealed class SdkStage : IDisposable
 
     /// <param name="config">Without one the stage starts with <see cref="StageKey"/>.</param>
     /// <param name="files">File name → text, written to the data folder before the start.</param>
-    public SdkStage(PublisherSdk sdk, IReadOnlyDictionary<string, string>? files = null, bool start = true, StartConfig? config = null)
+    /// <param name="bytes">File name → bytes, for files that are not text.</param>
+    public SdkStage(PublisherSdk sdk, IReadOnlyDictionary<string, string>? files = null, bool start = true, StartConfig? config = null,
+        IReadOnlyDictionary<string, byte[]>? bytes = null)
     {
         Run = new Harness();
         foreach (var (name, text) in files ?? new Dictionary<string, string>())
             File.WriteAllText(Path.Combine(Run.DataFolder, name), text);
+        foreach (var (name, content) in bytes ?? new Dictionary<string, byte[]>())
+            File.WriteAllBytes(Path.Combine(Run.DataFolder, name), content);
         Sdk.Use(sdk);
         if (start) Run.World.AddStartHook(() => Sdk.Start(config ?? new StartConfig { AppKey = StageKey }));
         SceneRegistry.Register(SceneName, Build);

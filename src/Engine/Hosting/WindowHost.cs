@@ -255,7 +255,7 @@ public sealed class WindowHost : Host, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"Data folder '{folder}' cannot be used ({e.Message}); preferences are kept in memory only");
-            return new PreferenceStore();
+            return PreferenceStore.InMemoryBecause($"the data folder '{folder}' cannot be used: {e.Message}");
         }
     }
 
