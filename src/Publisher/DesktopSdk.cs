@@ -37,7 +37,14 @@ public sealed class DesktopSdk : PublisherSdk
             Log.Warning("Publisher: no data folder; analytics are not written");
             return;
         }
-        AnalyticsPath = Path.Combine(DataFolder, AnalyticsFileName);
+        var path = Path.Combine(DataFolder, AnalyticsFileName);
+        // Appending to a named pipe would wait for a reader for ever.
+        if (!DataFile.MayOpen(path, out var reason))
+        {
+            Log.Error($"Publisher: could not write {AnalyticsFileName}: {reason}; analytics are not written");
+            return;
+        }
+        AnalyticsPath = path;
     }
 
     // ---- advertisements ------------------------------------------------------------------------
