@@ -75,6 +75,8 @@ public sealed class WindowHost : Host, IDisposable
 
     public WindowHost(HostOptions options) : base(options, OpenStore(options.DataFolder))
     {
+        // From here a stop asked for while the window opens still saves.
+        ListenForStop();
 
         if (!DisplayAvailable())
         {
@@ -106,7 +108,6 @@ public sealed class WindowHost : Host, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back)
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetWindowMaxSize(maxWidth, maxHeight);
-        ListenForStop();
         Raylib.SetTargetFPS(60);
         Audio.SoundDevice.MayOpen = true;
         Audio.SoundDevice.Open();
