@@ -81,6 +81,25 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Equal(before, Folder());
     }
 
+    [Fact]
+    public async Task A_display_that_refuses_the_window_ends_the_start_with_one_line_and_status_1()
+    {
+        // Without the X library there is nothing to ask, and no window either.
+        if (!OperatingSystem.IsLinux() || !System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out _)) return;
+        var start = Start("--frames", "5", "--data", data);
+        // A display on a host that takes no X clients: the display check lets it through, the connection fails.
+        start.Environment["DISPLAY"] = "127.0.0.1:93";
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)));
+
+        Assert.Equal(1, process.ExitCode);
+        var lines = (await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("[error]")).ToList();
+        Assert.Equal("[error] The window could not be opened: the display '127.0.0.1:93' refused the connection", Assert.Single(lines));
+    }
+
     [WindowFact]
     public void A_stop_signal_saves_as_closing_the_window_does_and_exits_0()
     {
