@@ -95,12 +95,22 @@ public sealed class WindowHost : Host, IDisposable
         var smoothing = options.EdgeSmoothing;
         bool probe = smoothing == EdgeSmoothing.Auto && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
         bool multisample = smoothing == EdgeSmoothing.Multisampling || (smoothing == EdgeSmoothing.Auto && !probe);
-        if (!OpenWindow(options, multisample)) return;
-        RendererName = GlInfo.Renderer() ?? "unknown";
-        if (probe && !GlInfo.IsSoftware(RendererName))
+        // The native window library goes on after it failed to reach the display and then crashes,
+        // so the display is asked first; a refusal ends the start with one line.
+        using (var display = X11Check.Ask(out var refused))
         {
-            Raylib.CloseWindow();
-            if (!OpenWindow(options, true)) return;
+            if (display == null)
+            {
+                Log.Error($"The window could not be opened: {refused}");
+                return;
+            }
+            if (!OpenWindow(options, multisample)) return;
+            RendererName = GlInfo.Renderer() ?? "unknown";
+            if (probe && !GlInfo.IsSoftware(RendererName))
+            {
+                Raylib.CloseWindow();
+                if (!OpenWindow(options, true)) return;
+            }
         }
         bool filter = smoothing == EdgeSmoothing.Filter;
         IsOpen = true;
@@ -213,13 +223,6 @@ public sealed class WindowHost : Host, IDisposable
 
     private bool OpenWindow(HostOptions options, bool multisample)
     {
-        // The native window library goes on after it failed to reach the display and then crashes,
-        // so the display is asked first, just before; a refusal ends the start with one line.
-        if (!X11Check.CanOpenWindow(out var refused))
-        {
-            Log.Error($"The window could not be opened: {refused}");
-            return false;
-        }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);

@@ -6,40 +6,62 @@ namespace Engine.Hosting;
 /// Asks the X display, the way the window library will a moment later, whether it takes a client and
 /// offers GL. The window library does not stop when it cannot, so the answer must come first.
 /// </summary>
-internal static class X11Check
+/// <remarks>
+/// An X server resets when its last client leaves and refuses connections while it does; a window
+/// closed and another opened (the renderer probe, one run after another) meets that gap. So the asking
+/// connection is held while the windows are made, and a refusal is asked again for a moment.
+/// </remarks>
+internal sealed class X11Check : IDisposable
 {
     private const string X11 = "libX11.so.6";
+    private const int Attempts = 10;
+    private static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(150);
 
-    /// <summary>True where there is nothing to ask (no X, no library) or the display answers with GL.</summary>
-    public static bool CanOpenWindow(out string reason)
+    private IntPtr display;
+
+    private X11Check(IntPtr display) => this.display = display;
+
+    /// <summary>
+    /// A held connection where the display answers with GL, or one holding nothing where there is
+    /// nothing to ask (no X, no library); null, and why, when the display refuses.
+    /// </summary>
+    public static X11Check? Ask(out string reason)
     {
         reason = "";
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new X11Check(IntPtr.Zero);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return new X11Check(IntPtr.Zero);
         var name = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            var display = IntPtr.Zero;
+            for (int i = 0; i < Attempts && display == IntPtr.Zero; i++)
+            {
+                if (i > 0) Thread.Sleep(Pause);
+                display = XOpenDisplay(IntPtr.Zero);
+            }
             if (display == IntPtr.Zero)
             {
                 reason = $"the display '{name}' refused the connection";
-                return false;
+                return null;
             }
-            try
+            if (XQueryExtension(display, "GLX", out _, out _, out _) == 0)
             {
-                if (XQueryExtension(display, "GLX", out _, out _, out _) == 0)
-                {
-                    reason = $"the display '{name}' offers no GL (GLX)";
-                    return false;
-                }
+                XCloseDisplay(display);
+                reason = $"the display '{name}' offers no GL (GLX)";
+                return null;
             }
-            finally { XCloseDisplay(display); }
-            return true;
+            return new X11Check(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return true;
+            return new X11Check(IntPtr.Zero);
         }
+    }
+
+    public void Dispose()
+    {
+        if (display != IntPtr.Zero) XCloseDisplay(display);
+        display = IntPtr.Zero;
     }
 
     [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
