@@ -229,7 +229,12 @@ public sealed class PreferenceStore : IDisposable
             Log.Error($"Data folder '{Folder}' is in use by another run of the game; this run saves nothing, so neither overwrites the other's progress.");
             return false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException e)
+        {
+            WriteFailed(KindOf(e), $"Preferences could not be saved to '{FilePath}': no permission to write the lock file '{path}' ({e.Message})");
+            return false;
+        }
+        catch (IOException e)
         {
             WriteFailed(KindOf(e), $"Preferences could not be saved to '{FilePath}': {e.Message}");
             return false;

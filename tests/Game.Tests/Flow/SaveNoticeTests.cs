@@ -36,7 +36,7 @@ public class SaveNoticeTests : IDisposable
         Assert.Equal(AnotherCopy, Notice(game).Shown);
 
         // Clear of the banner's strip along the bottom, and every touch passes through it.
-        var strip = Notice(game).Object.Transform.Children[0].Object.GetComponent<UiImage>()!;
+        var strip = Notice(game).Strip!;
         Span<Vector2> corners = stackalloc Vector2[4];
         strip.Rect.GetScreenCorners(corners);
         float bannerTop = Publisher.Sdk.BannerHeight * game.Run.Host.Options.Height / 1920f;

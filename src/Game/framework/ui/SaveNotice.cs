@@ -20,12 +20,15 @@ public sealed class SaveNotice : Component
     /// <summary>Above every scene's own interface, below the publisher's banner and covers.</summary>
     public const int SortOrder = 31000;
 
-    private UiImage? strip;
+    private Canvas? canvas;
     private UiText? label;
     private SaveStatus shown = SaveStatus.Saving;
 
     /// <summary>The text on screen; empty while saving works.</summary>
-    public string Shown => strip is { } s && s.Object.ActiveSelf ? label!.Text : "";
+    public string Shown => canvas is { } c && c.Object.ActiveSelf ? label!.Text : "";
+
+    /// <summary>The strip the text sits on.</summary>
+    public UiImage? Strip { get; private set; }
 
     public static void Register()
     {
@@ -34,10 +37,14 @@ public sealed class SaveNotice : Component
         SceneRegistry.RegisterStartHook(Create);
     }
 
+    // The watcher stays active; its canvas is switched off while saving works, so no scene finds an
+    // extra canvas of its own kind then.
     private static void Create()
     {
-        var canvas = Ui.Canvas("Save Notice", SortOrder);
-        var notice = canvas.Object.AddComponent<SaveNotice>();
+        var root = new SceneObject("Save Notice");
+        var notice = root.AddComponent<SaveNotice>();
+        var canvas = Ui.Canvas("Save Notice Canvas", SortOrder);
+        canvas.Transform.SetParent(root.Transform, keepWorldPose: false);
         var strip = Ui.Image(canvas, "Strip", UiTheme.BackdropColor with { A = 0.85f });
         strip.BorderWidth = 6;
         strip.BorderColor = UiTheme.PanelBorder;
@@ -48,19 +55,20 @@ public sealed class SaveNotice : Component
         var label = UiTheme.Label(strip, "", 36, TextAlign.Center, "Text");
         label.Rect.Stretch(24, 6, 24, 6);
         label.RaycastTarget = false;
-        strip.Object.SetActive(false);
-        notice.strip = strip;
+        canvas.Object.SetActive(false);
+        notice.canvas = canvas;
         notice.label = label;
-        canvas.Object.World.Keep(canvas.Object);
+        notice.Strip = strip;
+        root.World.Keep(root);
     }
 
     protected override void OnFrame()
     {
         var status = Preferences.Current.Status;
-        if (status == shown || strip == null || label == null) return;
+        if (status == shown || canvas == null || label == null) return;
         shown = status;
         if (status != SaveStatus.Saving)
             label.Text = Sdk.GetText(status == SaveStatus.AnotherCopyOpen ? ANOTHER_COPY_TEXT : NOT_WRITABLE_TEXT);
-        strip.Object.SetActive(status != SaveStatus.Saving);
+        canvas.Object.SetActive(status != SaveStatus.Saving);
     }
 }
