@@ -21,7 +21,6 @@ public static class Program
             return 0;
         }
 
-        if (command.SmokeFolder == null) StartupProfile.Begin(command.DataFolder ?? HostOptions.DefaultDataFolder(DataFolderName));
         try
         {
             GameSetup.Register();
@@ -29,6 +28,10 @@ public static class Program
             Shared.GameConfigAsset.DebugMenu = command.DebugMenu;
             if (command.Scene != null && !SceneRegistry.Has(command.Scene))
                 return BadOption($"there is no scene '{command.Scene}' (scenes: {string.Join(", ", SceneRegistry.Names)})");
+            if (command.SmokeFolder != null && !Smoke.TryMakeFolder(command.SmokeFolder, out var why))
+                return BadOption($"--smoke needs a folder it can write pictures to: {why}");
+            // Only an accepted command line may touch the data folder.
+            if (command.SmokeFolder == null) StartupProfile.Begin(command.DataFolder ?? HostOptions.DefaultDataFolder(DataFolderName));
             return command.SmokeFolder != null ? Smoke.Run(command) : Play(command);
         }
         catch (Exception e)

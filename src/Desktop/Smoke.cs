@@ -20,7 +20,6 @@ internal static class Smoke
         int failures = 0;
         try
         {
-            Directory.CreateDirectory(folder);
             using var host = new WindowHost(Program.HostOptionsFor(command, data)) { FixedFrameTime = true };
             if (!host.IsOpen) return 1;
             foreach (var scene in ScenesToShoot(command))
@@ -56,6 +55,22 @@ internal static class Smoke
         int totalErrors = log.Errors.Count();
         if (totalErrors > 0) Console.Error.WriteLine($"smoke: {totalErrors} error(s) were logged");
         return failures == 0 && totalErrors == 0 ? 0 : 1;
+    }
+
+    /// <summary>Makes the folder the pictures go to; false, and why, when there cannot be one there.</summary>
+    public static bool TryMakeFolder(string folder, out string why)
+    {
+        why = "";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            why = $"'{folder}' cannot be made ({e.Message})";
+            return false;
+        }
     }
 
     /// <summary>The boot scene first, as a player meets it, then every other one in registration order.</summary>

@@ -21,6 +21,7 @@ public static class GameSetup
         Shared.SkipButtonTemplate.Register();
         Shared.UI.PillTemplate.Register();
         Shared.LocalizationPart.LocalizedTexts.Register();
+        Shared.SaveNotice.Register();
         CrocodileFeeding.CrocodileSetup.Register();
         CrocodileBalance.CrocodileBalanceSetup.Register();
         Chameleon.ChameleonSetup.Register();

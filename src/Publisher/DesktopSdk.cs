@@ -52,13 +52,27 @@ public sealed class DesktopSdk : PublisherSdk
             Log.Warning("Publisher: no data folder; analytics are not written");
             return;
         }
-        AnalyticsPath = Path.Combine(DataFolder, AnalyticsFileName);
+        var path = Path.Combine(DataFolder, AnalyticsFileName);
         NoteInstallation(DataFolder);
+        // Appending to a named pipe would wait for a reader for ever.
+        if (!DataFile.MayOpen(path, out var reason))
+        {
+            Log.Error($"Publisher: could not write {AnalyticsFileName}: {reason}; analytics are not written");
+            return;
+        }
+        AnalyticsPath = path;
     }
 
     private void NoteInstallation(string folder)
     {
         var path = Path.Combine(folder, InstallFileName);
+        if (!DataFile.IsRegularOrMissing(path, out var reason))
+        {
+            // Something else in its place still means the installation started before.
+            Log.Warning($"Publisher: {InstallFileName} is left alone: {reason}");
+            firstSession = false;
+            return;
+        }
         firstSession = !File.Exists(path);
         if (!firstSession) return;
         try

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 using Engine.Core;
 using Engine.Storage;
 
@@ -28,12 +29,48 @@ internal static class FieldValues
             case DataFileState.Read:
                 var body = bytes.AsSpan();
                 if (body.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) body = body[3..];
-                return Encoding.UTF8.GetString(body);
+                return Utf8.IsValid(body) ? Encoding.UTF8.GetString(body) : WithoutInvalidText(body, fileName);
             case DataFileState.Missing:
                 return null;
             default:
                 Log.Error($"Publisher: could not read {fileName}: {reason}; its values are not used");
                 return null;
+        }
+    }
+
+    // Decoding would turn bytes that are not UTF-8 into U+FFFD and hand a changed value on as if it
+    // were the file's: a member holding such bytes is left out instead, so its field keeps its default.
+    private static string WithoutInvalidText(ReadOnlySpan<byte> body, string fileName)
+    {
+        var reader = new Utf8JsonReader(body);
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return Encoding.UTF8.GetString(body);
+            var kept = new StringBuilder("{");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                int start = (int)reader.TokenStartIndex;
+                var name = reader.ValueSpan;
+                bool nameIsText = Utf8.IsValid(name);
+                string shown = nameIsText ? Encoding.UTF8.GetString(name) : "";
+                reader.Read();
+                int valueStart = (int)reader.TokenStartIndex;
+                reader.Skip();
+                int end = (int)reader.BytesConsumed;
+                if (nameIsText && Utf8.IsValid(body[valueStart..end]))
+                {
+                    if (kept.Length > 1) kept.Append(',');
+                    kept.Append(Encoding.UTF8.GetString(body[start..end]));
+                }
+                else if (nameIsText) Log.Warning($"Publisher: '{shown}' in {fileName} is not valid UTF-8 text; it keeps its default");
+                else Log.Warning($"Publisher: a key in {fileName} that is not valid UTF-8 text was ignored");
+            }
+            return kept.Append('}').ToString();
+        }
+        catch (JsonException)
+        {
+            // Not JSON at all: the check of the whole text says so.
+            return Encoding.UTF8.GetString(body);
         }
     }
 

@@ -15,6 +15,9 @@ public static class Sdk
 
     public static PublisherSdk Current => current ??= new DesktopSdk();
 
+    /// <summary>How high the banner strip along the bottom of the screen is, in canvas units; keep other notices above it.</summary>
+    public const float BannerHeight = AdBanner.Height;
+
     /// <summary>Makes <paramref name="sdk"/> the one the game talks to; choose it before the start.</summary>
     public static void Use(PublisherSdk sdk)
     {

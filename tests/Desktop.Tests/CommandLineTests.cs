@@ -46,11 +46,29 @@ public class CommandLineTests
     [InlineData(1280, 1024, 1280, 1024, 1280, 1024)]
     // Too tall or too wide: smaller, in the same shape.
     [InlineData(2160, 3840, 1280, 1024, 576, 1024)]
-    [InlineData(8000, 1000, 1920, 1080, 1920, 240)]
+    [InlineData(8000, 1000, 1920, 1080, 1920, 320)]
+    // A shape the screen cannot hold keeps the window's least size (or the smaller size asked for).
+    [InlineData(100, 8192, 1280, 1280, 100, 1280)]
+    [InlineData(400, 8192, 1280, 1280, 180, 1280)]
+    [InlineData(8192, 100, 1280, 1024, 1280, 100)]
     // The screen could not be measured: the size stands.
     [InlineData(4000, 4000, 0, 0, 4000, 4000)]
     public void A_window_larger_than_the_screen_is_made_to_fit_it(int w, int h, int sw, int sh, int fw, int fh)
     {
         Assert.Equal((fw, fh), WindowHost.FitToScreen(w, h, sw, sh));
+    }
+
+    [Theory]
+    // The screen is the cap, or the GL's largest picture when that is smaller.
+    [InlineData(1280, 1024, 16384, 1280, 1024)]
+    [InlineData(20000, 20000, 16384, 16384, 16384)]
+    // Unknown screen or GL: the GL's least guaranteed size stands in.
+    [InlineData(0, 0, null, 8192, 8192)]
+    [InlineData(0, 0, 4096, 4096, 4096)]
+    // Never below the least size.
+    [InlineData(100, 100, null, 180, 320)]
+    public void The_window_is_capped_at_what_the_screen_and_the_gl_hold(int sw, int sh, int? gl, int mw, int mh)
+    {
+        Assert.Equal((mw, mh), WindowHost.MaxWindowSize(sw, sh, gl));
     }
 }

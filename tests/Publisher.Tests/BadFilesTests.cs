@@ -65,4 +65,38 @@ public class BadFilesTests
         Assert.Equal(2, stage.Log.Errors.Count());
         Assert.Equal(2, stage.Log.Warnings.Count(w => w.Contains("whose name is not valid text")));
     }
+
+    // Bytes that are no UTF-8, in the middle of hand-edited values.
+    private static byte[] Bytes(string before, byte[] bad, string after) =>
+        [.. System.Text.Encoding.UTF8.GetBytes(before), .. bad, .. System.Text.Encoding.UTF8.GetBytes(after)];
+
+    public static TheoryData<string, byte[], string> FilesWithBytesThatAreNoText => new()
+    {
+        { PublisherSettings.FileName, Bytes("{\"rate_prompt\": false, \"consent\": \"yes", [0xFF], "\", \"ad_seconds\": 2}"), "'consent' in publisher.json is not valid UTF-8 text; it keeps its default" },
+        { PublisherSettings.FileName, Bytes("{\"rate_prompt\": false, \"app_key\": \"k", [0xC3], "\", \"ad_seconds\": 2}"), "'app_key' in publisher.json is not valid UTF-8 text; it keeps its default" },
+        { PublisherSdk.RemoteConfigFileName, Bytes("{\"some_param\": 7, \"string_param\": [\"a\", \"b", [0xED, 0xA0, 0x80], "\"]}"), "'string_param' in remote-config.json is not valid UTF-8 text; it keeps its default" },
+        { PublisherSdk.RemoteConfigFileName, Bytes("{\"some_param\": 7, \"x", [0xFE], "\": 1}"), "a key in remote-config.json that is not valid UTF-8 text was ignored" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilesWithBytesThatAreNoText))]
+    public void A_value_that_is_not_utf8_is_named_with_its_file_and_keeps_its_default_while_the_others_apply(string file, byte[] content, string warned)
+    {
+        var sdk = new DesktopSdk();
+        using var stage = new SdkStage(sdk, bytes: new Dictionary<string, byte[]> { [file] = content }, config: new StartConfig());
+
+        Assert.Equal(warned, Assert.Single(stage.Log.Warnings, w => w.Contains("UTF-8")).Replace("Publisher: ", ""));
+        Assert.Empty(stage.Log.Errors);
+        if (file == PublisherSettings.FileName)
+        {
+            Assert.Equal(ConsentAnswer.None, Sdk.ConsentApplies());
+            Assert.False(sdk.HasAppKey);
+            Assert.False(Sdk.ShowRatePrompt());
+        }
+        else
+        {
+            var remote = Sdk.RemoteConfig<BoundedRemoteConfig>();
+            Assert.Equal((7, ""), (remote.some_param, remote.string_param));
+        }
+    }
 }

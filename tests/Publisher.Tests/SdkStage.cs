@@ -33,12 +33,16 @@ public sealed class SdkStage : IDisposable
     /// <param name="config">Without one the stage starts with <see cref="StageKey"/>.</param>
     /// <param name="files">File name → text, written to the data folder before the start.</param>
     /// <param name="firstSession">False: the installation started before, so its advertisements are not held back for a first minute.</param>
-    public SdkStage(PublisherSdk sdk, IReadOnlyDictionary<string, string>? files = null, bool start = true, StartConfig? config = null, bool firstSession = false)
+    /// <param name="bytes">File name → bytes, for files that are not text.</param>
+    public SdkStage(PublisherSdk sdk, IReadOnlyDictionary<string, string>? files = null, bool start = true, StartConfig? config = null,
+        IReadOnlyDictionary<string, byte[]>? bytes = null, bool firstSession = false)
     {
         Run = new Harness();
         if (!firstSession) File.WriteAllText(Path.Combine(Run.DataFolder, DesktopSdk.InstallFileName), "2026-01-01T00:00:00Z\n");
         foreach (var (name, text) in files ?? new Dictionary<string, string>())
             File.WriteAllText(Path.Combine(Run.DataFolder, name), text);
+        foreach (var (name, content) in bytes ?? new Dictionary<string, byte[]>())
+            File.WriteAllBytes(Path.Combine(Run.DataFolder, name), content);
         Sdk.Use(sdk);
         if (start) Run.World.AddStartHook(() => Sdk.Start(config ?? new StartConfig { AppKey = StageKey }));
         SceneRegistry.Register(SceneName, Build);

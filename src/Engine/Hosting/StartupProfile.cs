@@ -1,5 +1,6 @@
 using System.Runtime;
 using Engine.Core;
+using Engine.Storage;
 
 namespace Engine.Hosting;
 
@@ -18,6 +19,14 @@ public static class StartupProfile
         try
         {
             Directory.CreateDirectory(dataFolder);
+            // The runtime opens the file without looking at what it is: a named pipe would hold the
+            // start for ever, a device would be read without end.
+            var path = Path.Combine(dataFolder, FileName);
+            if (!DataFile.MayOpen(path, out var reason))
+            {
+                Log.Warning($"Start-up profile '{path}' is left alone ({reason}); the game starts more slowly");
+                return;
+            }
             ProfileOptimization.SetProfileRoot(dataFolder);
             ProfileOptimization.StartProfile(FileName);
         }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
@@ -17,6 +18,8 @@ namespace Engine.Hosting;
 public sealed class WindowHost : Host, IDisposable
 {
     public const double MaxFrameTime = 0.1;
+    /// <summary>The smallest window the game's portrait layout holds.</summary>
+    public const int MinWidth = 180, MinHeight = 320;
     private const int MaxTouchPoints = 10;
 
     private static readonly (KeyboardKey Raylib, Key Key)[] keyMap = BuildKeyMap();
@@ -31,6 +34,12 @@ public sealed class WindowHost : Host, IDisposable
     private bool shutDown;
     // Frames run outside scene hand-overs.
     private long framesRun;
+    // The largest window the screen and the GL hold; a larger one is sized back before it is drawn.
+    private int maxWidth = int.MaxValue, maxHeight = int.MaxValue;
+    private bool sizeCapLogged;
+    // A stop asked for by the system (SIGTERM, SIGINT) ends the run as closing the window does.
+    private readonly List<PosixSignalRegistration> stopSignals = new();
+    private volatile bool stopAsked;
 
     /// <summary>False once the window is closed, or when it could not be opened.</summary>
     public bool IsOpen { get; private set; }
@@ -66,6 +75,8 @@ public sealed class WindowHost : Host, IDisposable
 
     public WindowHost(HostOptions options) : base(options, OpenStore(options.DataFolder))
     {
+        // From here a stop asked for while the window opens still saves.
+        ListenForStop();
 
         if (!DisplayAvailable())
         {
@@ -84,18 +95,29 @@ public sealed class WindowHost : Host, IDisposable
         var smoothing = options.EdgeSmoothing;
         bool probe = smoothing == EdgeSmoothing.Auto && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
         bool multisample = smoothing == EdgeSmoothing.Multisampling || (smoothing == EdgeSmoothing.Auto && !probe);
-        if (!OpenWindow(options, multisample)) return;
-        RendererName = GlInfo.Renderer() ?? "unknown";
-        if (probe && !GlInfo.IsSoftware(RendererName))
+        // The native window library goes on after it failed to reach the display and then crashes,
+        // so the display is asked first; a refusal ends the start with one line.
+        using (var display = X11Check.Ask(out var refused))
         {
-            Raylib.CloseWindow();
-            if (!OpenWindow(options, true)) return;
+            if (display == null)
+            {
+                Log.Error($"The window could not be opened: {refused}");
+                return;
+            }
+            if (!OpenWindow(options, multisample)) return;
+            RendererName = GlInfo.Renderer() ?? "unknown";
+            if (probe && !GlInfo.IsSoftware(RendererName))
+            {
+                Raylib.CloseWindow();
+                if (!OpenWindow(options, true)) return;
+            }
         }
         bool filter = smoothing == EdgeSmoothing.Filter;
         IsOpen = true;
         FitWindowToScreen(options.Width, options.Height);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back)
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetWindowMaxSize(maxWidth, maxHeight);
         Raylib.SetTargetFPS(60);
         Audio.SoundDevice.MayOpen = true;
         Audio.SoundDevice.Open();
@@ -214,23 +236,77 @@ public sealed class WindowHost : Host, IDisposable
         return true;
     }
 
-    private static void FitWindowToScreen(int width, int height)
+    private void FitWindowToScreen(int width, int height)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
-        var (w, h) = FitToScreen(width, height, screenWidth, screenHeight);
+        (maxWidth, maxHeight) = MaxWindowSize(screenWidth, screenHeight, GlInfo.MaxDrawableSize());
+        var (w, h) = FitToScreen(width, height, Math.Min(screenWidth, maxWidth), Math.Min(screenHeight, maxHeight));
         if ((w, h) == (width, height)) return;
         Log.Warning($"The window size {width}x{height} does not fit the screen ({screenWidth}x{screenHeight}); the window opens at {w}x{h}");
         Raylib.SetWindowSize(w, h);
     }
 
-    /// <summary>The size, in the same shape, made smaller until the screen holds it; an unknown screen (0) holds any.</summary>
+    /// <summary>
+    /// The size, in the same shape, made smaller until the screen holds it; an unknown screen (0) holds any.
+    /// A shape the screen cannot hold at the window's least size gives up the shape, not the least size.
+    /// </summary>
     public static (int Width, int Height) FitToScreen(int width, int height, int screenWidth, int screenHeight)
     {
         if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return (width, height);
         double scale = Math.Min(screenWidth / (double)width, screenHeight / (double)height);
-        return (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+        int w = (int)(width * scale), h = (int)(height * scale);
+        return (Math.Min(Math.Max(w, Math.Min(width, MinWidth)), Math.Max(screenWidth, MinWidth)),
+                Math.Min(Math.Max(h, Math.Min(height, MinHeight)), Math.Max(screenHeight, MinHeight)));
     }
+
+    /// <summary>
+    /// The largest window: what the screen shows (unknown: 0) and what the GL can draw into (unknown: null),
+    /// never below the least size.
+    /// </summary>
+    public static (int Width, int Height) MaxWindowSize(int screenWidth, int screenHeight, int? glMax)
+    {
+        int gl = glMax is int g && g > 0 ? g : 8192;
+        int w = screenWidth > 0 ? Math.Min(screenWidth, gl) : gl, h = screenHeight > 0 ? Math.Min(screenHeight, gl) : gl;
+        return (Math.Max(w, MinWidth), Math.Max(h, MinHeight));
+    }
+
+    // Some window systems let a window be made larger than its size limits say (a resize from another
+    // program); the GL driver crashes on a huge one, so it is sized back before anything is drawn.
+    private bool HoldWindowSize(int width, int height)
+    {
+        if (width <= maxWidth && height <= maxHeight) return false;
+        int w = Math.Min(width, maxWidth), h = Math.Min(height, maxHeight);
+        if (!sizeCapLogged)
+        {
+            sizeCapLogged = true;
+            Log.Warning($"The window cannot be {width}x{height}: the screen and the GL hold at most {maxWidth}x{maxHeight}; it is kept at {w}x{h}");
+        }
+        Raylib.SetWindowSize(w, h);
+        Raylib.PollInputEvents();
+        return true;
+    }
+
+    private void ListenForStop()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsBrowser()) return;
+        foreach (var signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGTERM, PosixSignal.SIGINT])
+        {
+            try
+            {
+                stopSignals.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    // The next frame quits and saves, as closing the window does.
+                    context.Cancel = true;
+                    stopAsked = true;
+                }));
+            }
+            catch (Exception e) when (e is PlatformNotSupportedException or IOException) { }
+        }
+    }
+
+    /// <summary>Asks the run to end at the next frame, saving as closing the window does (a system's stop signal).</summary>
+    public void RequestStop() => stopAsked = true;
 
     /// <summary>Raylib crashes rather than fail when it finds no display, so look first.</summary>
     private static bool DisplayAvailable()
@@ -255,7 +331,7 @@ public sealed class WindowHost : Host, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"Data folder '{folder}' cannot be used ({e.Message}); preferences are kept in memory only");
-            return new PreferenceStore();
+            return PreferenceStore.InMemoryBecause($"the data folder '{folder}' cannot be used: {e.Message}");
         }
     }
 
@@ -263,8 +339,9 @@ public sealed class WindowHost : Host, IDisposable
     public bool Step(bool capture = false)
     {
         if (!IsOpen) return false;
-        if (Raylib.WindowShouldClose() || World.HasQuit)
+        if (Raylib.WindowShouldClose() || World.HasQuit || stopAsked)
         {
+            if (stopAsked) Log.Info("Asked to stop: the game saves and closes");
             Shutdown();
             return false;
         }
@@ -288,6 +365,7 @@ public sealed class WindowHost : Host, IDisposable
             return true;
         }
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (HoldWindowSize(width, height)) return true;
         Input.ScreenWidth = width;
         Input.ScreenHeight = height;
         var pointers = ReadPointers(height);
@@ -359,6 +437,8 @@ public sealed class WindowHost : Host, IDisposable
     {
         if (shutDown) return;
         shutDown = true;
+        foreach (var registration in stopSignals) registration.Dispose();
+        stopSignals.Clear();
         MakeCurrent();
         World.Quit();
         Store.Save();

@@ -6,6 +6,40 @@ namespace Engine.Rendering;
 internal static partial class GlInfo
 {
     private const uint GL_RENDERER = 0x1F01;
+    private const uint GL_MAX_TEXTURE_SIZE = 0x0D33, GL_MAX_VIEWPORT_DIMS = 0x0D3A, GL_MAX_RENDERBUFFER_SIZE = 0x84E8;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    private static unsafe partial void GetIntegersLinux(uint name, int* values);
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glGetIntegerv")]
+    private static unsafe partial void GetIntegersWindows(uint name, int* values);
+
+    /// <summary>
+    /// The largest width and height the current context draws into: its viewport, texture and
+    /// render-buffer limits (the window's picture is drawn into textures of its size); none when it cannot be asked.
+    /// </summary>
+    public static unsafe int? MaxDrawableSize()
+    {
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        try
+        {
+            int most = int.MaxValue;
+            int* values = stackalloc int[2];
+            foreach (var (name, count) in (ReadOnlySpan<(uint, int)>)[(GL_MAX_VIEWPORT_DIMS, 2), (GL_MAX_TEXTURE_SIZE, 1), (GL_MAX_RENDERBUFFER_SIZE, 1)])
+            {
+                values[0] = values[1] = 0;
+                if (OperatingSystem.IsWindows()) GetIntegersWindows(name, values);
+                else GetIntegersLinux(name, values);
+                for (int i = 0; i < count; i++)
+                    if (values[i] > 0) most = Math.Min(most, values[i]);
+            }
+            return most == int.MaxValue ? null : most;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GetStringLinux(uint name);

@@ -70,6 +70,49 @@ public static class DataFile
         }
     }
 
+    /// <summary>
+    /// Whether a file of the data folder may be opened at all: true when there is none yet or it is a
+    /// regular file this process may read and write. Otherwise false and why: opening a named pipe
+    /// blocks until someone writes to it, and a device never ends.
+    /// </summary>
+    public static bool MayOpen(string path, out string reason)
+    {
+        if (!IsRegularOrMissing(path, out reason)) return false;
+        if (!File.Exists(path)) return true;
+        try
+        {
+            // A regular file opens at once; nothing is read or changed.
+            using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1)) { }
+            return true;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            reason = "no permission to read and write it: " + e.Message;
+            return false;
+        }
+        catch (IOException e)
+        {
+            reason = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// True when nothing is under the name or a regular file is; otherwise false and what is there
+    /// instead. Nothing is opened, so this never blocks.
+    /// </summary>
+    public static bool IsRegularOrMissing(string path, out string reason)
+    {
+        reason = "";
+        if (Directory.Exists(path)) { reason = "a folder is in its place"; return false; }
+        if (File.Exists(path) && FileKind.Of(path) is { } kind && kind != "a regular file")
+        {
+            reason = $"it is {kind}, not a regular file";
+            return false;
+        }
+        return true;
+    }
+
     private static string TooLarge(int maxBytes) =>
         $"it is larger than {maxBytes.ToString(CultureInfo.InvariantCulture)} bytes";
 

@@ -5,6 +5,17 @@ using Engine.Core;
 
 namespace Engine.Storage;
 
+/// <summary>Whether a store's saves reach its file, and if not, why.</summary>
+public enum SaveStatus
+{
+    /// <summary>Saves are written (or the store lives in memory by choice).</summary>
+    Saving,
+    /// <summary>Another run of the game holds the data folder; this run never writes it.</summary>
+    AnotherCopyOpen,
+    /// <summary>The folder or its file cannot be written now (read-only, full, unreadable file in the way).</summary>
+    FolderNotWritable,
+}
+
 /// <summary>
 /// Ints, floats and texts under keys, kept in one file of a data folder. Writes are seen at once and
 /// reach the file at the next <see cref="Save"/>. Each key holds one value of one kind; reading it
@@ -32,9 +43,22 @@ public sealed class PreferenceStore : IDisposable
     private FileStream? folderLock;
     // Why this run writes nothing (another run holds the folder, or the file could not be read); null when it may.
     private string? savesOff;
+    private bool heldElsewhere;
+    private bool closed;
+    // The last failure to write, as logged; a save that fails the same way again logs nothing, so a
+    // read-only folder or a full disk is one line however often the game saves.
+    private string? writeFailure;
+    private string? writeFailureKind;
 
     /// <summary>A store kept in memory only; <see cref="Save"/> does nothing.</summary>
     public PreferenceStore() { }
+
+    /// <summary>
+    /// A store in memory standing in for a data folder that could not be used: it saves nothing and
+    /// says so in <see cref="Status"/>.
+    /// </summary>
+    public static PreferenceStore InMemoryBecause(string reason) =>
+        new() { writeFailure = reason, writeFailureKind = "in memory" };
 
     /// <summary>The store of <paramref name="folder"/>, loaded from its file when there is one.</summary>
     public PreferenceStore(string folder)
@@ -44,7 +68,8 @@ public sealed class PreferenceStore : IDisposable
         FilePath = Path.Combine(Folder, FileName);
         TempFilePath = FilePath + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-"
                      + Guid.NewGuid().ToString("N")[..8];
-        TakeFolder();
+        // A folder that is not there yet is made by the first save.
+        if (Directory.Exists(Folder)) TakeFolder();
         Load();
     }
 
@@ -55,6 +80,32 @@ public sealed class PreferenceStore : IDisposable
     public bool IsInMemory => FilePath is null;
     /// <summary>False when this run saves nothing: another run writes the folder, or its file could not be read.</summary>
     public bool CanSave => savesOff is null;
+
+    /// <summary>
+    /// Whether progress reaches the disk: false while another run holds the folder, the file could not be
+    /// read, or the last save (or the start) found the folder not writable. Read it every frame if needed.
+    /// </summary>
+    public SaveStatus Status
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (heldElsewhere) return SaveStatus.AnotherCopyOpen;
+                if ((savesOff is not null && !closed) || writeFailure is not null) return SaveStatus.FolderNotWritable;
+                return SaveStatus.Saving;
+            }
+        }
+    }
+
+    /// <summary>Why the store does not save, for the log and the curious; null while it does.</summary>
+    public string? NotSavingReason
+    {
+        get
+        {
+            lock (gate) return heldElsewhere || (savesOff is not null && !closed) ? savesOff : writeFailure;
+        }
+    }
 
     public int GetInt(string key, int defaultValue = 0)
         => TryGet(key, Kind.Int, out var e) ? e.Int : defaultValue;
@@ -94,13 +145,13 @@ public sealed class PreferenceStore : IDisposable
     /// </summary>
     public bool Save()
     {
-        if (FilePath is null || Folder is null || TempFilePath is null) return true;
+        if (FilePath is null || Folder is null || TempFilePath is null) return writeFailure is null;
         lock (gate)
         {
             if (savesOff is not null) return false;
             if (unreadableFileInPlace && File.Exists(FilePath) && !MoveAside(FilePath, out _, out var why))
             {
-                Log.Error($"Preferences not saved to '{FilePath}': the unreadable file there could not be moved aside ({why}).");
+                WriteFailed("aside", $"Preferences not saved to '{FilePath}': the unreadable file there could not be moved aside ({why}).");
                 return false;
             }
             unreadableFileInPlace = false;
@@ -111,7 +162,7 @@ public sealed class PreferenceStore : IDisposable
             try
             {
                 Directory.CreateDirectory(Folder);
-                // The folder may not have existed when the store was made.
+                // The folder may not have existed when the store was made, or not been writable.
                 if (folderLock is null && !TakeFolder()) return false;
                 // The name is this store's own, so a leftover of its own failed save may be written over.
                 using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -123,11 +174,16 @@ public sealed class PreferenceStore : IDisposable
                 File.Move(temp, FilePath, overwrite: true);
                 made = false;
                 DataFile.FlushFolder(Folder);
+                if (writeFailure is not null)
+                {
+                    writeFailure = writeFailureKind = null;
+                    Log.Info($"Preferences are saved to '{FilePath}' again");
+                }
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Preferences could not be saved to '{FilePath}': {e.Message}");
+                WriteFailed(KindOf(e), $"Preferences could not be saved to '{FilePath}': {e.Message}");
                 // Only the file this save made is removed; a name it did not get is someone else's.
                 if (made)
                     try { File.Delete(temp); } catch (Exception) { /* a leftover is never read */ }
@@ -143,31 +199,88 @@ public sealed class PreferenceStore : IDisposable
         {
             folderLock?.Dispose();
             folderLock = null;
-            if (FilePath is not null) savesOff ??= "the store was closed";
+            if (FilePath is not null && savesOff is null)
+            {
+                savesOff = "the store was closed";
+                closed = true;
+            }
         }
     }
 
-    // False when another store holds the folder: then this run saves nothing. A folder that cannot
-    // hold the lock file (missing, not a folder) is left to the save, which reports its own failure.
+    // True once this store holds the folder: only then does it write there. Another store holding it
+    // stops this run's saves for good; a folder that cannot hold the lock file now (missing, read-only,
+    // full, something else under the lock's name) is tried again at the next save.
     private bool TakeFolder()
     {
         var path = Path.Combine(Folder!, LockFileName);
+        if (!DataFile.IsRegularOrMissing(path, out var reason))
+        {
+            WriteFailed("lock", $"Preferences could not be saved to '{FilePath}': the lock file '{path}' cannot be used ({reason}).");
+            return false;
+        }
         try
         {
             folderLock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1);
-            return true;
         }
         catch (IOException e) when (IsSharingViolation(e))
         {
+            heldElsewhere = true;
             savesOff = "another run of the game is using this data folder";
             Log.Error($"Data folder '{Folder}' is in use by another run of the game; this run saves nothing, so neither overwrites the other's progress.");
             return false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException e)
         {
-            return true;
+            WriteFailed(KindOf(e), $"Preferences could not be saved to '{FilePath}': no permission to write the lock file '{path}' ({e.Message})");
+            return false;
         }
+        catch (IOException e)
+        {
+            WriteFailed(KindOf(e), $"Preferences could not be saved to '{FilePath}': {e.Message}");
+            return false;
+        }
+        RemoveStaleTempFiles();
+        return true;
     }
+
+    // With the folder's lock held no other store writes here, so a temporary file under a name of the
+    // kind stores give theirs is a leftover of a save that was cut off. Other names are not ours.
+    private void RemoveStaleTempFiles()
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Folder!, FileName + TempMarker + "*"))
+            {
+                if (file == TempFilePath || !IsTempName(Path.GetFileName(file))) continue;
+                try { File.Delete(file); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* tried again next start */ }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    // "preferences.json.tmp-<process id>-<8 hex digits>", as TempFilePath is made.
+    private static bool IsTempName(string name)
+    {
+        var rest = name.AsSpan((FileName + TempMarker).Length);
+        int dash = rest.IndexOf('-');
+        if (dash <= 0 || rest.Length - dash - 1 != 8) return false;
+        foreach (var c in rest[..dash]) if (!char.IsAsciiDigit(c)) return false;
+        foreach (var c in rest[(dash + 1)..]) if (!char.IsAsciiHexDigitLower(c)) return false;
+        return true;
+    }
+
+    // The same failure again (every save in a read-only folder) is not logged again; a new one is.
+    private void WriteFailed(string kind, string message)
+    {
+        bool same = writeFailureKind == kind;
+        writeFailureKind = kind;
+        writeFailure = message;
+        if (!same) Log.Error(message);
+    }
+
+    private static string KindOf(Exception e) =>
+        e is UnauthorizedAccessException ? "permission" : "io " + e.HResult.ToString(CultureInfo.InvariantCulture);
 
     // Windows reports a sharing or lock violation; elsewhere the runtime's lock reports "would block".
     private static bool IsSharingViolation(IOException e) =>

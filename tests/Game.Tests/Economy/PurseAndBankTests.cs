@@ -113,6 +113,28 @@ public class PurseAndBankTests
     }
 
     [Fact]
+    public void A_folder_that_stays_unwritable_is_one_line_of_the_store_and_one_of_the_purse_however_often_it_saves()
+    {
+        using var run = BareRun();
+        var purse = new CurrencyContainer(Money(100), Purse);
+        for (int spell = 0; spell < 2; spell++)
+        {
+            run.Log.Clear();
+            using (run.BlockSaves())
+            {
+                for (int i = 0; i < 30; i++) purse.Add(Money(1));
+                Assert.Equal(["CurrencyContainer Save: " + MetaStore.StoreNotWritten],
+                    run.Log.Errors.Where(e => e.StartsWith("CurrencyContainer")));
+                Assert.Single(run.Log.Errors, e => e.Contains("could not be saved"));
+                Assert.Equal(2, run.Log.Errors.Count());
+            }
+            // Saving works again; a later failure is a new one and is reported again.
+            purse.Add(Money(1));
+            Assert.Equal($"{{\"Currencies\":[{{\"Type\":0,\"Value\":{131 + spell * 31}}}]}}", run.OnDisk(Purse));
+        }
+    }
+
+    [Fact]
     public void A_failed_save_is_logged_the_change_stays_in_memory_and_the_file_keeps_the_last_good_save()
     {
         using var run = BareRun();

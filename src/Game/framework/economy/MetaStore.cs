@@ -19,6 +19,9 @@ public static class MetaStore
     private static int batchDepth;
     private static readonly List<string> deferredFailures = new();
     private static bool savePending;
+    // Owners whose failed save was logged since the store last saved: a folder that stays unwritable
+    // is reported once per owner, not at every save.
+    private static readonly HashSet<string> reportedFailures = new();
 
     static MetaStore() => StaticReset.Register(Reset);
 
@@ -27,6 +30,7 @@ public static class MetaStore
         batchDepth = 0;
         savePending = false;
         deferredFailures.Clear();
+        reportedFailures.Clear();
     }
 
     public static string ToJson(object record) => Json.ToJson(record);
@@ -85,8 +89,10 @@ public static class MetaStore
             if (!deferredFailures.Contains(errorFormat)) deferredFailures.Add(errorFormat);
             return true;
         }
+        // A save that fails after the store had saved again starts a new spell, reported anew.
+        if (Preferences.Current.Status == SaveStatus.Saving) reportedFailures.Clear();
         if (Preferences.Save()) return true;
-        Log.Error(string.Format(CultureInfo.InvariantCulture, errorFormat, StoreNotWritten));
+        ReportFailure(errorFormat);
         return false;
     }
 
@@ -106,8 +112,14 @@ public static class MetaStore
         savePending = false;
         var owners = deferredFailures.ToArray();
         deferredFailures.Clear();
+        if (Preferences.Current.Status == SaveStatus.Saving) reportedFailures.Clear();
         if (Preferences.Save()) return;
-        foreach (var format in owners) Log.Error(string.Format(CultureInfo.InvariantCulture, format, StoreNotWritten));
+        foreach (var format in owners) ReportFailure(format);
+    }
+
+    private static void ReportFailure(string errorFormat)
+    {
+        if (reportedFailures.Add(errorFormat)) Log.Error(string.Format(CultureInfo.InvariantCulture, errorFormat, StoreNotWritten));
     }
 
     private sealed class BatchScope : IDisposable

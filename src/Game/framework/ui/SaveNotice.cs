@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Storage;
+using Engine.UI;
+using Publisher;
+using Shared.LocalizationPart;
+using ZooGames.Content.UI;
+
+namespace Shared;
+
+/// <summary>
+/// Tells the player, on every scene, while the progress of this run is not reaching the disk (another
+/// copy of the game holds the data folder, or the folder cannot be written), and goes away once it
+/// does again. A strip above the banner's place that takes no touches, so play goes on under it.
+/// </summary>
+public sealed class SaveNotice : Component
+{
+    public const string ANOTHER_COPY_TEXT = "SAVE_NOTICE_ANOTHER_COPY";
+    public const string NOT_WRITABLE_TEXT = "SAVE_NOTICE_NOT_WRITABLE";
+    /// <summary>Above every scene's own interface, below the publisher's banner and covers.</summary>
+    public const int SortOrder = 31000;
+
+    private Canvas? canvas;
+    private UiText? label;
+    private SaveStatus shown = SaveStatus.Saving;
+
+    /// <summary>The text on screen; empty while saving works.</summary>
+    public string Shown => canvas is { } c && c.Object.ActiveSelf ? label!.Text : "";
+
+    /// <summary>The strip the text sits on.</summary>
+    public UiImage? Strip { get; private set; }
+
+    public static void Register()
+    {
+        LocalizedTexts.Add(ANOTHER_COPY_TEXT, "Progress is not being saved: another copy of the game is open");
+        LocalizedTexts.Add(NOT_WRITABLE_TEXT, "Progress is not being saved: the data folder cannot be written");
+        SceneRegistry.RegisterStartHook(Create);
+    }
+
+    // The watcher stays active; its canvas is switched off while saving works, so no scene finds an
+    // extra canvas of its own kind then.
+    private static void Create()
+    {
+        var root = new SceneObject("Save Notice");
+        var notice = root.AddComponent<SaveNotice>();
+        var canvas = Ui.Canvas("Save Notice Canvas", SortOrder);
+        canvas.Transform.SetParent(root.Transform, keepWorldPose: false);
+        var strip = Ui.Image(canvas, "Strip", UiTheme.BackdropColor with { A = 0.85f });
+        strip.BorderWidth = 6;
+        strip.BorderColor = UiTheme.PanelBorder;
+        strip.RaycastTarget = false;
+        strip.CornerRadius = 30;
+        strip.Rect.BottomBand(108, 60);
+        strip.Rect.AnchoredPosition = new Vector2(0, Sdk.BannerHeight + 12);
+        var label = UiTheme.Label(strip, "", 36, TextAlign.Center, "Text");
+        label.Rect.Stretch(24, 6, 24, 6);
+        label.RaycastTarget = false;
+        canvas.Object.SetActive(false);
+        notice.canvas = canvas;
+        notice.label = label;
+        notice.Strip = strip;
+        root.World.Keep(root);
+    }
+
+    protected override void OnFrame()
+    {
+        var status = Preferences.Current.Status;
+        if (status == shown || canvas == null || label == null) return;
+        shown = status;
+        if (status != SaveStatus.Saving)
+            label.Text = Sdk.GetText(status == SaveStatus.AnotherCopyOpen ? ANOTHER_COPY_TEXT : NOT_WRITABLE_TEXT);
+        canvas.Object.SetActive(status != SaveStatus.Saving);
+    }
+}
