@@ -9,7 +9,8 @@ namespace Engine.Bench;
 
 /// <summary>
 /// How the world's costs grow with its size: building a scene of N objects (a hierarchy, three run
-/// orders, a routine each), unloading it, destroying N objects in one frame, and the finds.
+/// orders, a routine each), unloading it, destroying N objects in one frame, and the finds; then each
+/// way of making, parenting, re-parenting and destroying objects, with and without parents, at two sizes.
 /// Run by hand: dotnet run -c Release --project bench/Engine.Bench -- --scale
 /// </summary>
 public static class WorldScale
@@ -84,6 +85,69 @@ public static class WorldScale
         Print($"10,000, median of {rounds}", s10);
         Print($"50,000, median of {rounds}", s50);
         Console.WriteLine($"| 50,000 / 10,000 | {s50.Build / s10.Build:F1}x | {s50.Promote / s10.Promote:F1}x | {s50.Frame / s10.Frame:F1}x | {s50.Unload / s10.Unload:F1}x | {s50.Destroy / s10.Destroy:F1}x | | {s50.FindAll / s10.FindAll:F1}x | | |");
+        RunWays(host);
+    }
+
+    // Each way is timed on a scene that already holds as many roots as the objects it makes, so a
+    // way that walks the roots shows as growing with the square of the size.
+    private static readonly string[] Ways =
+    {
+        "made as roots", "made under a parent", "made as roots, then parented", "early roots parented",
+        "children moved to another parent", "children made roots", "copied under a parent", "copied as roots",
+        "roots destroyed", "children destroyed",
+    };
+
+    private static void RunWays(HeadlessHost host)
+    {
+        const int small = 4_000, large = 16_000, rounds = 5;
+        var template = SceneObject.CreateTemplate("Scale Template");
+        for (int i = 0; i < 3; i++) new SceneObject("Part", template.Transform);
+        foreach (var way in Ways) { MeasureWay(host, way, small, template); MeasureWay(host, way, large, template); }
+        Console.WriteLine();
+        Console.WriteLine($"Each way on a scene that already has as many roots (median of {rounds} rounds, the sizes in turns; linear is 4x):");
+        Console.WriteLine("| way | 4,000 | 16,000 | 16,000 / 4,000 |");
+        Console.WriteLine("|---|---:|---:|---:|");
+        foreach (var way in Ways)
+        {
+            var a = new List<double>();
+            var b = new List<double>();
+            for (int r = 0; r < rounds; r++) { a.Add(MeasureWay(host, way, small, template)); b.Add(MeasureWay(host, way, large, template)); }
+            double ma = Med(a), mb = Med(b);
+            Console.WriteLine($"| {way} | {ma:F2} ms | {mb:F2} ms | {mb / ma:F1}x |");
+        }
+    }
+
+    private static double MeasureWay(HeadlessHost host, string way, int n, SceneObject template)
+    {
+        var w = host.World;
+        w.BuildScene(Empty);
+        host.Step();
+        var roots = new Transform[n];
+        for (int i = 0; i < n; i++) roots[i] = new SceneObject("Crowd").Transform;
+        var parent = roots[^1];
+        var other = roots[^2];
+        var children = new Transform[n];
+        if (way is "children moved to another parent" or "children made roots" or "children destroyed")
+            for (int i = 0; i < n; i++) children[i] = new SceneObject("Child", roots[i % 100]).Transform;
+        GC.Collect();
+        var sw = Stopwatch.StartNew();
+        switch (way)
+        {
+            case "made as roots": for (int i = 0; i < n; i++) new SceneObject("New"); break;
+            case "made under a parent": for (int i = 0; i < n; i++) new SceneObject("New", roots[i]); break;
+            case "made as roots, then parented": for (int i = 0; i < n; i++) new SceneObject("New").Transform.SetParent(roots[i], false); break;
+            case "early roots parented": for (int i = 0; i < n - 2; i++) roots[i].SetParent(i % 2 == 0 ? parent : other, false); break;
+            case "children moved to another parent": for (int i = 0; i < n; i++) children[i].SetParent(roots[(i + 1) % 100], false); break;
+            case "children made roots": for (int i = 0; i < n; i++) children[i].SetParent(null, false); break;
+            case "copied under a parent": for (int i = 0; i < n; i++) w.Instantiate(template, roots[i]); break;
+            case "copied as roots": for (int i = 0; i < n; i++) w.Instantiate(template); break;
+            case "roots destroyed": for (int i = 0; i < n; i++) w.Destroy(roots[i].Object); host.Step(); break;
+            case "children destroyed": for (int i = 0; i < n; i++) w.Destroy(children[i].Object); host.Step(); break;
+        }
+        double ms = sw.Elapsed.TotalMilliseconds;
+        w.BuildScene(Empty);
+        host.Step();
+        return ms;
     }
 
     private static double Med(IEnumerable<double> values)

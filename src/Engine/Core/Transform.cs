@@ -12,6 +12,9 @@ public sealed class Transform : Component
     private static readonly List<Transform> noChildren = new();
     internal List<Transform> children = noChildren;
     internal Transform? parent;
+    // The root list it is in (none while it has a parent, and for templates) and its slot there.
+    internal RootList? rootList;
+    internal int rootSlot = -1;
     /// <summary>Destroyed children still listed until the destroy phase ends.</summary>
     internal bool hasGoneChildren { get => HasStateBit(GoneChildrenBit); set => SetStateBit(GoneChildrenBit, value); }
     private Vector3 localPosition;
@@ -202,7 +205,7 @@ public sealed class Transform : Component
         return false;
     }
 
-    private IList<Transform> Siblings => parent != null ? parent.children : owner!.world.RootTransformsOf(Object);
+    private IList<Transform> Siblings => parent != null ? parent.children : (IList<Transform>?)rootList ?? owner!.world.sceneRoots;
 
     public int SiblingIndex
     {
@@ -219,7 +222,11 @@ public sealed class Transform : Component
 
     public void SetAsLastSibling() => MoveToLast();
     public void SetAsFirstSibling() => SiblingIndex = 0;
-    private void MoveToLast() => SiblingIndex = int.MaxValue;
+    private void MoveToLast()
+    {
+        if (parent == null && rootList != null) rootList.MoveToEnd(this);
+        else SiblingIndex = int.MaxValue;
+    }
 
     /// <summary>Finds a descendant by a slash-separated path of names.</summary>
     public Transform? Find(string path)

@@ -175,14 +175,9 @@ public sealed partial class World
         routines.CompactEnded();
     }
 
-    // The roots that went are all gone, and the only ones gone; most often they still lead the list.
     private void RemoveGoneRoots(Transform[] went)
     {
-        int n = went.Length;
-        bool leading = n <= sceneRoots.Count;
-        for (int i = 0; leading && i < n; i++) leading = sceneRoots[i] == went[i];
-        if (leading) sceneRoots.RemoveRange(0, n);
-        else sceneRoots.RemoveAll(t => t.Object.gone);
+        foreach (var t in went) sceneRoots.Remove(t);
     }
 
     /// <summary>Ends the run: every quit callback first, then everything is disabled and destroyed.</summary>

@@ -16,8 +16,8 @@ public sealed partial class World
         set => current = value;
     }
 
-    internal readonly List<Transform> keptRoots = new();
-    internal readonly List<Transform> sceneRoots = new();
+    internal readonly RootList keptRoots = new();
+    internal readonly RootList sceneRoots = new();
     private long creationCounter;
     private bool building;
 
@@ -79,32 +79,16 @@ public sealed partial class World
     // ---- roots ---------------------------------------------------------------------------
 
     internal void AddRoot(SceneObject o) { if (!o.IsTemplate) sceneRoots.Add(o.Transform); }
-    internal void RemoveRoot(SceneObject o)
-    {
-        if (!RemoveNearEnd(keptRoots, o.Transform)) RemoveNearEnd(sceneRoots, o.Transform);
-    }
-
-    // A root is most often taken away right after it was made (it is being parented), so look from the end.
-    private static bool RemoveNearEnd(List<Transform> list, Transform t)
-    {
-        int i = list.LastIndexOf(t);
-        if (i < 0) return false;
-        list.RemoveAt(i);
-        return true;
-    }
+    internal void RemoveRoot(SceneObject o) => o.Transform.rootList?.Remove(o.Transform);
 
     // Destroyed roots and children leave their lists in one pass at the end of the destroy phase.
-    private bool rootsHaveGone;
+    private readonly List<Transform> goneRoots = new();
     private readonly List<Transform> parentsWithGone = new();
 
     private void CompactGone()
     {
-        if (rootsHaveGone)
-        {
-            rootsHaveGone = false;
-            keptRoots.RemoveAll(static t => t.Object.gone);
-            sceneRoots.RemoveAll(static t => t.Object.gone);
-        }
+        foreach (var t in goneRoots) t.rootList?.Remove(t);
+        goneRoots.Clear();
         foreach (var p in parentsWithGone)
         {
             p.hasGoneChildren = false;
@@ -112,8 +96,7 @@ public sealed partial class World
         }
         parentsWithGone.Clear();
     }
-    internal bool IsKeptRoot(SceneObject root) => keptRoots.Contains(root.Transform);
-    internal IList<Transform> RootTransformsOf(SceneObject o) => keptRoots.Contains(o.Transform) ? keptRoots : sceneRoots;
+    internal bool IsKeptRoot(SceneObject root) => root.Transform.rootList == keptRoots;
     internal bool IsBuildingObject(SceneObject o) => o.pendingBuild;
 
     // Objects made while a scene builder runs get their callbacks only once the whole scene exists.
@@ -134,8 +117,7 @@ public sealed partial class World
         if (o.destroyed || o.gone) return;
         var root = o.Transform.Root.Object;
         if (root != o) Log.Warning($"Only root objects can be kept; keeping the root of '{o.Name}'");
-        if (keptRoots.Contains(root.Transform)) return;
-        sceneRoots.Remove(root.Transform);
+        if (root.Transform.rootList == keptRoots) return;
         keptRoots.Add(root.Transform);
     }
 
@@ -505,7 +487,7 @@ public sealed partial class World
             if (!parent.hasGoneChildren) { parent.hasGoneChildren = true; parentsWithGone.Add(parent); }
             t.parent = null;
         }
-        else rootsHaveGone = true;
+        else if (t.rootList != null) goneRoots.Add(t);
     }
 
     private void FinishTree(SceneObject o)

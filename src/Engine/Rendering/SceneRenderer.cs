@@ -26,7 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private enum MeshKind { Box, Sphere, Cylinder, Plane, Quad, Built, SphereMiddle, SphereLow, CylinderMiddle, CylinderLow }
 
     // Instanced solids: slot 0 the box, then per round family one slot per detail.
-    private enum Round { Sphere, Cylinder, Upper, Lower, Tube, Cap }
+    private enum Round { Sphere, Cylinder, Upper, Lower, Tube, Cap, HalfTube, Disc }
     /// <summary>Slices of each detail of instanced round solids, finest first, and the pixels across from which each is used.</summary>
     private static readonly int[] RoundSlices = [32, 24, 16, 12, 8];
     private static readonly float[] RoundPixels = [200f, 100f, 50f, 25f, 0f];
@@ -188,6 +188,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             solids[at + (int)Round.Lower * family] = SolidGeometry.Sphere(slices, SolidGeometry.Part.Lower);
             solids[at + (int)Round.Tube * family] = SolidGeometry.Tube(slices, ends: false);
             solids[at + (int)Round.Cap * family] = SolidGeometry.Cap(slices);
+            solids[at + (int)Round.HalfTube * family] = SolidGeometry.HalfTube(slices);
+            solids[at + (int)Round.Disc * family] = SolidGeometry.Disc(slices);
         }
         return solids;
     }
@@ -542,18 +544,41 @@ public sealed unsafe class SceneRenderer : IDisposable
                 break;
             }
             case ShapeKind.Cylinder:
-                AddSlot(item, SlotOf(Round.Cylinder, pixels), Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s) * pose);
+            {
+                var model = Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s) * pose;
+                if (!TubeToCamera(model, out var turn, out float up))
+                {
+                    AddSlot(item, SlotOf(Round.Cylinder, pixels), model);
+                    break;
+                }
+                // The half of the side turned to the camera, and the one end it can see, if any.
+                // The end turns with the side, so their rims share corners.
+                var spin = turn ?? Matrix4x4.Identity;
+                if (turn.HasValue) AddSlot(item, SlotOf(Round.HalfTube, pixels), spin * model);
+                if (up > 1f) AddSlot(item, SlotOf(Round.Disc, pixels), spin * Matrix4x4.CreateTranslation(0, 1f, 0) * model);
+                else if (up < 0f) AddSlot(item, SlotOf(Round.Disc, pixels), FlipDisc * spin * model);
                 break;
+            }
             case ShapeKind.Capsule:
             {
-                // Half spheres on an open tube, their corners meeting at the rims.
+                // Half spheres on an open tube, their corners meeting at the rims: the tube's half
+                // turned to the camera, the half spheres turned with it so their corners still meet.
                 float ends = MathF.Min(MathF.Min(MathF.Abs(s.X), MathF.Abs(s.Z)), MathF.Abs(s.Y));
                 float middle = MathF.Abs(s.Y) - ends;
                 var half = Matrix4x4.CreateScale(s.X, ends, s.Z);
+                var spin = Matrix4x4.Identity;
                 if (middle > 1e-4f)
-                    AddSlot(item, SlotOf(Round.Tube, pixels), Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s.X, middle, s.Z) * pose);
-                AddSlot(item, SlotOf(Round.Upper, pixels), half * Matrix4x4.CreateTranslation(0, middle / 2, 0) * pose);
-                AddSlot(item, SlotOf(Round.Lower, pixels), half * Matrix4x4.CreateTranslation(0, -middle / 2, 0) * pose);
+                {
+                    var tube = Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(s.X, middle, s.Z) * pose;
+                    if (!TubeToCamera(tube, out var turn, out _)) AddSlot(item, SlotOf(Round.Tube, pixels), tube);
+                    else if (turn.HasValue)
+                    {
+                        spin = turn.Value;
+                        AddSlot(item, SlotOf(Round.HalfTube, pixels), spin * tube);
+                    }
+                }
+                AddSlot(item, SlotOf(Round.Upper, pixels), spin * half * Matrix4x4.CreateTranslation(0, middle / 2, 0) * pose);
+                AddSlot(item, SlotOf(Round.Lower, pixels), spin * half * Matrix4x4.CreateTranslation(0, -middle / 2, 0) * pose);
                 break;
             }
         }
@@ -583,6 +608,36 @@ public sealed unsafe class SceneRenderer : IDisposable
             ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI)
             : Quaternion.Normalize(new Quaternion(Vector3.Cross(Vector3.UnitY, toward), 1f + toward.Y));
         turn = Matrix4x4.CreateFromQuaternion(q);
+        return true;
+    }
+
+    // The end disc turned over onto the tube's bottom, facing down.
+    private static readonly Matrix4x4 FlipDisc = Matrix4x4.CreateRotationX(MathF.PI);
+
+    /// <summary>
+    /// Where the camera stands to a unit tube (y from 0 to 1) under its pose: the turn about the
+    /// axis that brings the half tube's middle (+x) to face the camera, none when it looks along the
+    /// axis and no side can face it, and how high up the axis the camera stands (above 1 it sees the
+    /// top, below 0 the bottom). The turn is about the axis before the pose, so a squashed tube
+    /// keeps its sides facing as they would. False when the pose is flat or the camera inside.
+    /// </summary>
+    private bool TubeToCamera(in Matrix4x4 model, out Matrix4x4? turn, out float up)
+    {
+        turn = null;
+        up = 0.5f;
+        if (!Matrix4x4.Invert(model, out var inverse)) return false;
+        var toward = orthographic ? Vector3.TransformNormal(-cameraForward, inverse) : Vector3.Transform(cameraPosition, inverse);
+        float across = MathF.Sqrt(toward.X * toward.X + toward.Z * toward.Z);
+        if (orthographic)
+        {
+            up = toward.Y > 1e-6f ? 2f : toward.Y < -1e-6f ? -1f : 0.5f;
+            if (across > 1e-6f) turn = Matrix4x4.CreateRotationY(-MathF.Atan2(toward.Z, toward.X));
+            return true;
+        }
+        if (across <= 0.5f && toward.Y is >= 0f and <= 1f) return false;
+        up = toward.Y;
+        // Within the tube's radius no side faces the camera, whatever the turn.
+        if (across > 0.5f) turn = Matrix4x4.CreateRotationY(-MathF.Atan2(toward.Z, toward.X));
         return true;
     }
 

@@ -138,9 +138,56 @@ internal readonly record struct SolidGeometry(Vector3[] Positions, Vector3[] Nor
         return Finish(positions, normals, indices);
     }
 
+    /// <summary>
+    /// The half of an open tube that faces +x: half the slices, from -90 to 90 degrees, its corners
+    /// where the whole tube's are. Every side of a tube that can face a camera lies in the half
+    /// turned to it, since which sides face a point does not change along the axis.
+    /// </summary>
+    public static SolidGeometry HalfTube(int slices)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<int>();
+        int half = slices / 2;
+        for (int j = 0; j <= half; j++)
+        {
+            var a = Angle(j - half / 2, slices);
+            var side = new Vector3(a.X, 0, a.Y);
+            positions.Add(new Vector3(0.5f * a.X, 0, 0.5f * a.Y));
+            positions.Add(new Vector3(0.5f * a.X, 1, 0.5f * a.Y));
+            normals.Add(side);
+            normals.Add(side);
+        }
+        for (int j = 0; j < half; j++)
+        {
+            int a = 2 * j, b = 2 * j + 1, c = 2 * j + 2, d = 2 * j + 3;
+            indices.AddRange([a, b, c, c, b, d]);
+        }
+        return Finish(positions, normals, indices);
+    }
+
+    /// <summary>The disc that ends a tube, at y = 0 facing up, its rim on the tube's corners.</summary>
+    public static SolidGeometry Disc(int slices)
+    {
+        var positions = new List<Vector3> { Vector3.Zero };
+        var indices = new List<int>();
+        for (int j = 0; j < slices; j++)
+        {
+            var a = Angle(j, slices);
+            positions.Add(new Vector3(0.5f * a.X, 0, 0.5f * a.Y));
+        }
+        for (int j = 0; j < slices; j++) indices.AddRange([0, 1 + j, 1 + (j + 1) % slices]);
+        var normals = positions.Select(_ => Vector3.UnitY).ToList();
+        return Finish(positions, normals, indices);
+    }
+
+    // Taken to the nearest turn either side of zero, so the same corner comes out bit for bit the
+    // same in every solid, whichever way round it is counted: shared rims then leave no cracks.
     private static Vector2 Angle(int slice, int slices)
     {
-        float theta = 2f * MathF.PI * slice / slices;
+        int k = ((slice % slices) + slices) % slices;
+        if (2 * k > slices) k -= slices;
+        float theta = 2f * MathF.PI * k / slices;
         return new Vector2(MathF.Cos(theta), MathF.Sin(theta));
     }
 

@@ -162,4 +162,93 @@ public class InstancedDrawingTests
         }
         Assert.Empty(run.Log.Errors);
     }
+
+    [WindowFact]
+    public void Tubes_send_only_the_half_and_the_end_a_camera_can_see_and_cover_just_the_whole_shapes_outline()
+    {
+        using var run = new WindowRun();
+        // Above, below, level with them, near, turned over and orthographic.
+        // Level with the cylinder's ends the camera sees neither.
+        var views = new (string View, Vector3 CameraAt, bool Orthographic, Vector3 TurnDegrees, bool EndSeen)[]
+        {
+            ("from above", new Vector3(1.5f, 5f, -5f), false, Vector3.Zero, true),
+            ("from below", new Vector3(-1f, -5f, -4.5f), false, Vector3.Zero, true),
+            ("level", new Vector3(0.5f, 0f, -6.5f), false, Vector3.Zero, false),
+            ("near", new Vector3(0.3f, 1.2f, -3.6f), false, Vector3.Zero, true),
+            ("turned over", new Vector3(2f, 2f, -6f), false, new Vector3(0f, 30f, 70f), true),
+            ("orthographic", new Vector3(3f, 4f, -3f), true, new Vector3(0f, 0f, 40f), true),
+        };
+        const float Radius = 0.6f, Half = 1f;   // both 1.2 wide and 2 tall
+        var cylinderAt = new Vector3(-1.3f, 0, 0);
+        var capsuleAt = new Vector3(1.3f, 0, 0);
+        Camera camera = null!;
+        int current = 0;
+        Quaternion turn = Quaternion.Identity;
+        var scene = run.Scene(() =>
+        {
+            var v = views[current];
+            camera = new SceneObject("Camera").AddComponent<Camera>();
+            camera.Transform.Position = v.CameraAt;
+            camera.Transform.LookAt(Vector3.Zero);
+            camera.Orthographic = v.Orthographic;
+            camera.OrthographicSize = 2.2f;
+            camera.Near = 0.05f;
+            camera.ClearColor = Sky;
+            var t = v.TurnDegrees * Maths.Deg2Rad;
+            turn = Quaternion.CreateFromYawPitchRoll(t.Y, t.X, t.Z);
+            var size = new Vector3(2 * Radius, 2 * Half, 2 * Radius);
+            ShapeRenderer.Create("Post", ShapeKind.Cylinder, new Material("green", new Color(0.2f, 0.9f, 0.3f)) { Lit = false }, cylinderAt, size).Transform.Rotation = turn;
+            ShapeRenderer.Create("Pill", ShapeKind.Capsule, new Material("red", new Color(0.9f, 0.2f, 0.2f)) { Lit = false }, capsuleAt, size).Transform.Rotation = turn;
+        });
+        var host = run.Open(480, 360);
+        for (current = 0; current < views.Length; current++)
+        {
+            var view = views[current].View;
+            if (current == 0) host.Boot(scene); else host.World.LoadScene(scene);
+            host.Step();
+            var shot = host.Shoot();
+            // The cylinder: its half side and at most one end; the capsule: its half tube and two half spheres.
+            Assert.Equal(views[current].EndSeen ? 5 : 4, host.DrawCounts.Instanced);
+
+            var axis = Vector3.Transform(Vector3.UnitY, turn);
+            float Cylinder(Vector3 p)
+            {
+                var q = p - cylinderAt;
+                float along = Vector3.Dot(q, axis);
+                float across = (q - along * axis).Length() - Radius, past = MathF.Abs(along) - Half;
+                return MathF.Min(MathF.Max(across, past), 0f) + new Vector2(MathF.Max(across, 0f), MathF.Max(past, 0f)).Length();
+            }
+            float Capsule(Vector3 p)
+            {
+                var q = p - capsuleAt;
+                float along = Math.Clamp(Vector3.Dot(q, axis), -(Half - Radius), Half - Radius);
+                return (q - along * axis).Length() - Radius;
+            }
+            // Each sampled pixel's ray against the true shapes: surely on one, surely off both, or near an edge.
+            const float Margin = 0.04f;
+            int on = 0, off = 0, wrong = 0;
+            string where = "";
+            for (int y = 1; y < shot.Height; y += 3)
+                for (int x = 1; x < shot.Width; x += 3)
+                {
+                    var ray = camera.ScreenPointToRay(new Vector2(x + 0.5f, y + 0.5f));
+                    float nearest = float.MaxValue;
+                    bool cylinderNearest = false;
+                    for (float d = 0; d < 14f; d += 0.02f)
+                    {
+                        var p = ray.Origin + d * ray.Direction;
+                        float a = Cylinder(p), b = Capsule(p);
+                        if (MathF.Min(a, b) < nearest) { nearest = MathF.Min(a, b); cylinderNearest = a < b; }
+                        if (nearest < -Margin) break;
+                    }
+                    int i = ((shot.Height - 1 - y) * shot.Width + x) * 4;
+                    bool green = shot.Pixels[i + 1] > 128, red = shot.Pixels[i] > 128;
+                    if (nearest < -Margin) { on++; if (cylinderNearest ? !green : !red) { wrong++; where = $"({x},{y}) on the {(cylinderNearest ? "cylinder" : "capsule")}, drawn {shot.Pixels[i]},{shot.Pixels[i + 1]},{shot.Pixels[i + 2]}"; } }
+                    else if (nearest > Margin) { off++; if (green || red) { wrong++; where = $"({x},{y}) off both, drawn {shot.Pixels[i]},{shot.Pixels[i + 1]},{shot.Pixels[i + 2]}"; } }
+                }
+            Assert.True(on > 500 && off > 500, $"{view}: the check needs the shapes and the sky in view ({on} on, {off} off)");
+            Assert.True(wrong == 0, $"{view}: {wrong} of {on + off} pixels off the shapes' outlines, as at {where}");
+        }
+        Assert.Empty(run.Log.Errors);
+    }
 }

@@ -67,6 +67,25 @@ public class SolidGeometryTests
         Assert.True(longest <= 1.2f * halfs, $"an edge of {longest:F1} degrees, the half sphere's longest {halfs:F1}");
     }
 
+    [Theory]
+    [MemberData(nameof(Slices))]
+    public void A_half_tube_and_an_end_disc_keep_the_whole_tubes_corners_and_face_out(int slices)
+    {
+        var whole = SolidGeometry.Tube(slices, ends: false);
+        var half = SolidGeometry.HalfTube(slices);
+        var disc = SolidGeometry.Disc(slices);
+        AssertFacingOut(half, p => p with { Y = 0 });
+        AssertFacingOut(disc, _ => Vector3.UnitY);
+        // The half faces +x: its corners are the whole tube's from -90 to 90 degrees, bit for bit.
+        Assert.Equal(whole.TriangleCount / 2, half.TriangleCount);
+        Assert.All(half.Positions, p => Assert.Contains(p, whole.Positions));
+        Assert.All(half.Positions, p => Assert.True(p.X >= -1e-6f));
+        Assert.Equal(slices / 2 + 1, half.Positions.Count(p => p.Y == 0));
+        // The disc closes the tube's bottom rim on the same corners.
+        Assert.All(whole.Positions.Where(p => p.Y == 0), p => Assert.Contains(p, disc.Positions));
+        Assert.Equal(slices, OpenEdges(disc).Count);
+    }
+
     /// <summary>The widest angle between the corner normals of a triangle edge, in degrees.</summary>
     private static float LongestEdge(SolidGeometry g)
     {

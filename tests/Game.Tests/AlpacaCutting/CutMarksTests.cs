@@ -118,8 +118,11 @@ public class CutMaskTests
         HapticFeedback.ClearJournal();
         var at = run.SkinOnScreen;
         Assert.Equal(0, FloorWoolPixels(run));
+        // A bare floor's see-through sheet is not drawn at all.
+        Assert.False(run.Floor.sheet!.IsDrawn);
 
         for (int i = 0; i < 20; i++) { run.Game.Run.Press(at + new Vector2(i * 2, 0)); run.Game.Frame(); }
+        Assert.True(run.Floor.sheet.IsDrawn);
 
         Assert.True(audio.trimmerSource!.IsPlaying && audio.woolSource!.IsPlaying);
         Assert.True(vibration.isVibrationPlaying);

@@ -168,6 +168,8 @@ public sealed class CutWoolFloorController : CutReactor
 
     public Material? textureMaterial;
     public List<CustomTexture> texturesToClear = new();
+    /// <summary>The see-through sheet the wool shows on: drawn only once wool has been laid, so a bare floor costs no pass over it.</summary>
+    public MeshRenderer? sheet;
     public Transform? redCubeTransform;
     public Vector2 startPos;
     public float size = 0.6f;
@@ -176,11 +178,13 @@ public sealed class CutWoolFloorController : CutReactor
     protected override void Prepare()
     {
         foreach (var texture in texturesToClear) texture?.Initialise();
+        if (sheet != null) sheet.Enabled = false;
     }
 
     protected override void OnCutHairInPosition(Vector3 point, Vector3 normal)
     {
         if (textureMaterial == null || redCubeTransform == null) return;
+        if (sheet is { Enabled: false }) sheet.Enabled = true;
         textureMaterial.SetValue(DELTA_TIME_COEFFICIENT, Time.Delta);
         redCubeTransform.Position = new Vector3(point.X, redCubeTransform.Position.Y, point.Z) + new Vector3(normal.X, 0f, normal.Z) * force;
         var local = redCubeTransform.LocalPosition;

@@ -108,6 +108,7 @@ public static class AlpacaCutContent
         floor.cutInput = input;
         floor.textureMaterial = texture.Parameters;
         floor.texturesToClear = [texture];
+        floor.sheet = sheet;
         floor.redCubeTransform = marker.Transform;
         floor.startPos = new Vector2(-FLOOR_SIZE / 2, -FLOOR_SIZE / 2);
         floor.size = FLOOR_SIZE;
