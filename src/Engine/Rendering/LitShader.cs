@@ -32,7 +32,7 @@ public static class LitShader
         """;
 
     /// <summary>The light a surface facing n gets (GLSL; needs the light's three uniforms declared before it).</summary>
-    private const string LightOf = """
+    public const string LightOf = """
         vec3 lightOf(vec3 n)
         {
             float facing = dot(n, -lightDirection);
