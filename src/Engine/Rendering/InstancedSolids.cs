@@ -30,7 +30,9 @@ internal sealed unsafe class InstancedSolids : IDisposable
         public Instance[] Items = new Instance[64];
         // Sort keys: the distance's bits (a non-negative float orders as its bits do), then the
         // order of adding, so equal distances keep their order and nothing swaps between frames.
+        // Only the keys are sorted; the instances are then read in their order into Sorted, once.
         public long[] Keys = new long[64];
+        public Instance[] Sorted = new Instance[64];
         public int Count;
     }
 
@@ -94,6 +96,7 @@ internal sealed unsafe class InstancedSolids : IDisposable
         {
             Array.Resize(ref g.Items, g.Items.Length * 2);
             Array.Resize(ref g.Keys, g.Items.Length);
+            g.Sorted = new Instance[g.Items.Length];
         }
         g.Keys[g.Count] = ((long)BitConverter.SingleToInt32Bits(MathF.Max(distance, 0f)) << 24) | (uint)g.Count;
         ref var item = ref g.Items[g.Count++];
@@ -120,7 +123,8 @@ internal sealed unsafe class InstancedSolids : IDisposable
         foreach (var g in groups)
         {
             if (g == null || g.Count == 0) continue;
-            Array.Sort(g.Keys, g.Items, 0, g.Count);
+            Array.Sort(g.Keys, 0, g.Count);
+            for (int i = 0; i < g.Count; i++) g.Sorted[i] = g.Items[(int)(g.Keys[i] & 0xFFFFFF)];
             Rlgl.EnableVertexArray(g.Vao);
             SendInstances(g);
             Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, g.Count);
@@ -133,7 +137,7 @@ internal sealed unsafe class InstancedSolids : IDisposable
     private static void SendInstances(Group g)
     {
         int bytes = g.Count * sizeof(Instance);
-        fixed (Instance* p = g.Items)
+        fixed (Instance* p = g.Sorted)
         {
             if (g.Count <= g.Capacity)
             {
@@ -141,7 +145,7 @@ internal sealed unsafe class InstancedSolids : IDisposable
                 return;
             }
             if (g.InstanceBuffer != 0) Rlgl.UnloadVertexBuffer(g.InstanceBuffer);
-            g.Capacity = g.Items.Length;
+            g.Capacity = g.Sorted.Length;
             // The buffer is made as large as the array, so it grows as seldom as the array does.
             g.InstanceBuffer = Rlgl.LoadVertexBuffer(null, g.Capacity * sizeof(Instance), true);
             Rlgl.UpdateVertexBuffer(g.InstanceBuffer, p, bytes, 0);
