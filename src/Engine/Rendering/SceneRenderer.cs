@@ -449,21 +449,40 @@ public sealed unsafe class SceneRenderer : IDisposable
         return seen;
     }
 
-    private static Matrix4x4 Pose(Transform t) =>
-        Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+    private static Matrix4x4 Pose(Transform t) => Pose(t.Rotation, t.Position);
+
+    /// <summary>The turn, then the move: the translation goes straight into the turn's matrix, as the product would put it.</summary>
+    private static Matrix4x4 Pose(Quaternion rotation, Vector3 position)
+    {
+        var pose = Matrix4x4.CreateFromQuaternion(rotation);
+        pose.Translation = position;
+        return pose;
+    }
+
+    /// <summary>The unit shape scaled, then posed: each of the pose's axis rows scaled, as the product with a scale would.</summary>
+    private static Matrix4x4 Scaled(Vector3 s, in Matrix4x4 pose)
+    {
+        var m = pose;
+        m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X; m.M14 *= s.X;
+        m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y; m.M24 *= s.Y;
+        m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z; m.M34 *= s.Z;
+        return m;
+    }
 
     private void AddShape(ShapeRenderer r)
     {
         var t = r.Transform;
         var s = t.LossyScale;
+        // A world position walks up the parents: read once.
+        var position = t.Position;
         // Every unit shape fits the unit box around its centre.
-        if (!InView(t.Position, 0.5f * s.Length())) return;
-        var pose = Pose(t);
+        if (!InView(position, 0.5f * s.Length())) return;
         var m = r.Material;
         var color = m?.Color ?? Color.White;
         if (color.A <= 0f) return;
+        var pose = Pose(t.Rotation, position);
         bool opaqueColor = color.A >= 0.999f;
-        float distance = Vector3.Distance(t.Position, cameraPosition);
+        float distance = Vector3.Distance(position, cameraPosition);
         // Plain solids go straight to their instances: a draw item is many times an instance's size.
         if (instancedReady && m?.Texture == null && opaqueColor && r.Shape is not (ShapeKind.Plane or ShapeKind.Quad))
         {
@@ -525,7 +544,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float pixels = OnScreenPixels(width, distance);
         switch (shape)
         {
-            case ShapeKind.Box: AddSlot(item, BoxSlot, Matrix4x4.CreateScale(s) * pose); break;
+            case ShapeKind.Box: AddSlot(item, BoxSlot, Scaled(s, pose)); break;
             case ShapeKind.Sphere:
             {
                 pixels = OnScreenPixels(MathF.Max(width, MathF.Abs(s.Y)), distance);
@@ -620,12 +639,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (mesh == null || mesh.TriangleCount == 0) return;
         var parts = GpuMeshes.Get(mesh);
         var t = r.Transform;
-        var model = Matrix4x4.CreateScale(t.LossyScale) * Pose(t);
-        var scale = Vector3.Abs(t.LossyScale);
+        var lossy = t.LossyScale;
+        var position = t.Position;
+        var model = Matrix4x4.CreateScale(lossy) * Pose(t.Rotation, position);
+        var scale = Vector3.Abs(lossy);
         var bounds = mesh.Bounds;
         if (!InView(Vector3.Transform(bounds.Centre, model), bounds.Extents.Length() * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)))) return;
         var paint = r.Object.GetComponent<Meshes.Paintable>();
-        float distance = Vector3.Distance(t.Position, cameraPosition);
+        float distance = Vector3.Distance(position, cameraPosition);
         for (int i = 0; i < parts.Length && i < r.MaterialCount; i++)
         {
             if (parts[i].VertexCount == 0) continue;
