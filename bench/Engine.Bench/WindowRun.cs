@@ -75,6 +75,20 @@ public static class WindowRun
         var raw = new RawBoxes(CameraAt, LookAt, FieldOfView, Near, Far, LightDirection);
         if (!raw.IsReady) { Console.Error.WriteLine("the raw side's shaders did not compile"); host.Shutdown(); return 1; }
 
+        var boxTurns = new List<Turns>();
+        // The boxes first, before any of the game's scenes leaves objects kept across loads (its
+        // publisher's banner) that every later frame draws. Raw Raylib-cs has no edge filter: the
+        // engine's boxes go without it as well.
+        if (!msaa) host.EdgeSmoothing = EdgeSmoothing.Off;
+        foreach (int n in boxCounts)
+        {
+            boxes = n;
+            Settle(host, "Bench Boxes");
+            raw.Place(n, BoxAt);
+            boxTurns.Add(InTurns(host, () => raw.Frame(instanced: true), frames, rounds));
+        }
+        host.EdgeSmoothing = adapts ? EdgeSmoothing.Auto : smoothingUsed;
+
         double longestSwitch = only == null && !boxesOnly ? SwitchToLevel(host) : double.NaN;
         var sceneTurns = new List<Turns>();
         var uploads = new List<double>();
@@ -94,16 +108,6 @@ public static class WindowRun
                 compared.Add(CompareSmoothing(host, frames));
                 host.EdgeSmoothing = adapts ? EdgeSmoothing.Auto : smoothingUsed;
             }
-        }
-        var boxTurns = new List<Turns>();
-        // Raw Raylib-cs has no edge filter: the engine's boxes go without it as well.
-        if (!msaa) host.EdgeSmoothing = EdgeSmoothing.Off;
-        foreach (int n in boxCounts)
-        {
-            boxes = n;
-            Settle(host, "Bench Boxes");
-            raw.Place(n, BoxAt);
-            boxTurns.Add(InTurns(host, () => raw.Frame(instanced: true), frames, rounds));
         }
         string loadAfter = Load();
         raw.Dispose();
