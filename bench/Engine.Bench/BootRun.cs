@@ -7,7 +7,8 @@ namespace Engine.Bench;
 /// The whole process of the game, from start to its first frame and exit, against a bare Raylib-cs
 /// program that opens a window, draws one frame and closes. Run by hand under the screen:
 /// dotnet run -c Release --project bench/Engine.Bench -- --boot [--runs N] [--game path/to/ZooGames.dll]
-/// (the game is run from src/Desktop's Release build).
+/// (the game is run from src/Desktop's Release build; each round runs the bare program, the game with
+/// its kept start-up profile and the game's first start on a new data folder, in turn).
 /// </summary>
 public static class BootRun
 {
@@ -23,29 +24,39 @@ public static class BootRun
         }
         if (!File.Exists(game)) { Console.Error.WriteLine($"build the game first: {game}"); return 1; }
         var data = Path.Combine(Path.GetTempPath(), "engine-bench-boot-" + Environment.ProcessId);
-        // Turn about, so a machine busy with other work slows both alike.
+        string loadBefore = File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+        // Warms the disk cache and records the start-up profile the later starts play back.
         Time(bench, "--bare-window");
-        double first = Time(game, $"--frames 1 --data {data}"); // also warms the disk cache and records the start-up profile
+        Time(game, $"--frames 1 --data {data}");
+        // Each round runs all three in turn, so a machine busy with other work slows them alike;
+        // a first start gets a new data folder (no start-up profile) every round.
         var bares = new List<double>();
         var games = new List<double>();
+        var firsts = new List<double>();
         for (int i = 0; i < runs; i++)
         {
             bares.Add(Time(bench, "--bare-window"));
             games.Add(Time(game, $"--frames 1 --data {data}"));
+            var fresh = $"{data}-first-{i}";
+            firsts.Add(Time(game, $"--frames 1 --data {fresh}"));
+            try { Directory.Delete(fresh, true); } catch (IOException) { }
         }
-        double bare = Median(bares), level = Median(games);
-        Console.WriteLine($"| program | median of {runs} runs |");
-        Console.WriteLine("|---|---:|");
-        Console.WriteLine($"| bare Raylib-cs: window, one frame, close | {bare:F0} ms |");
-        Console.WriteLine($"| the game: start, one frame, exit | {level:F0} ms ({level / bare:F2}x) |");
-        Console.WriteLine($"| the game's first start on a new data folder | {first:F0} ms ({first / bare:F2}x) |");
+        string loadAfter = File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+        double bare = Median(bares), level = Median(games), first = Median(firsts);
+        Console.WriteLine($"machine: {Environment.ProcessorCount} cores; load average {loadBefore} before, {loadAfter} after");
+        Console.WriteLine();
+        Console.WriteLine($"| program | median of {runs} rounds | lowest-highest |");
+        Console.WriteLine("|---|---:|---:|");
+        Console.WriteLine($"| bare Raylib-cs: window, one frame, close | {bare:F0} ms | {bares.Min():F0}-{bares.Max():F0} ms |");
+        Console.WriteLine($"| the game: start, one frame, exit | {level:F0} ms ({level / bare:F2}x) | {games.Min():F0}-{games.Max():F0} ms |");
+        Console.WriteLine($"| the game's first start on a new data folder | {first:F0} ms ({first / bare:F2}x) | {firsts.Min():F0}-{firsts.Max():F0} ms |");
         return 0;
     }
 
     private static double Median(List<double> times)
     {
-        times.Sort();
-        return times[times.Count / 2];
+        var sorted = times.Order().ToList();
+        return sorted[sorted.Count / 2];
     }
 
     private static double Time(string dll, string arguments)

@@ -13,39 +13,54 @@ using Material = Engine.Rendering.Material;
 namespace Engine.Bench;
 
 /// <summary>
-/// Frames a second in the window, in one run: every registered scene, N boxes drawn by the
-/// engine, and raw Raylib-cs drawing the same N boxes with the same shader, light and multisampling,
-/// so the ratios can be read side by side. Also the longest frame of the switch from the start
-/// scene to the first level. Run by hand under the screen to measure (e.g. xvfb-run -a):
-/// dotnet run -c Release --project bench/Engine.Bench -- --window [--frames N] [--smoothing auto|multisampling|filter|off] [--scenes A,B] [--compare-smoothing]
-/// (--scenes measures only those scenes, and not the switch to the first level; --compare-smoothing
+/// Frames a second in the window, in one run and one window: every registered scene, then N boxes
+/// drawn by the engine. Each is measured in turns with raw Raylib-cs drawing in the same window
+/// between the engine's frames (engine, raw, raw, engine, ... so a change of the machine's load falls
+/// on both): a scene beside the reference (500 lit boxes, one DrawMesh a box, the lit shader that
+/// lights every pixel), the engine's boxes beside the same boxes drawn the fair way (the engine's
+/// corner lighting, one DrawMeshInstanced). Both sides run in one process, so they share the C
+/// heap's settings the window host makes. Also the longest frame of the switch from the start scene
+/// to the first level. Run by hand under the screen to measure (e.g. xvfb-run -a):
+/// dotnet run -c Release --project bench/Engine.Bench -- --window [--frames N] [--rounds R] [--smoothing auto|multisampling|filter|off] [--scenes A,B] [--boxes-only] [--boxes 0,500] [--compare-smoothing]
+/// (--frames: measured frames of each side, in R rounds of turns, 4 by default; --scenes measures
+/// only those scenes, and not the switch to the first level, --boxes-only no scene, --boxes
+/// only those numbers of boxes; --compare-smoothing
 /// measures each scene also with the edge filter off and on, in turns, where the window is not multisampled;
 /// with Auto on a software renderer the filter follows the frames' room, and the last column says how often it was on).
 /// </summary>
 public static class WindowRun
 {
-    private static readonly int[] BoxCounts = [0, 100, 500, 2000];
+    private static int[] boxCounts = [0, 100, 500, 2000];
     private const int ReferenceBoxes = 500;
     private static int boxes;
 
+    /// <summary>Both sides of one measurement in turns: frames a second, processor ms a frame (all threads, and the main one alone).</summary>
+    private readonly record struct Turns(double Fps, double Cpu, double Main, double RawFps, double RawCpu, double RawMain, double LowRatio, double HighRatio)
+    {
+        public double Ratio => Fps / RawFps;
+    }
+
     public static int Run(string[] args)
     {
-        int frames = 300;
+        int frames = 300, rounds = 4;
         var smoothing = EdgeSmoothing.Auto;
-        bool compare = args.Contains("--compare-smoothing");
+        bool compare = args.Contains("--compare-smoothing"), boxesOnly = args.Contains("--boxes-only");
         string[]? only = null;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--frames") frames = int.Parse(args[i + 1]);
+            if (args[i] == "--rounds") rounds = Math.Max(1, int.Parse(args[i + 1]));
             if (args[i] == "--smoothing") smoothing = Enum.Parse<EdgeSmoothing>(args[i + 1], ignoreCase: true);
+            if (args[i] == "--boxes") boxCounts = args[i + 1].Split(',').Select(int.Parse).ToArray();
             if (args[i] == "--scenes") only = args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         }
         Log.WriteToConsole = false;
         GameSetup.Register();
         ZooGames.Content.UiGallery.Register();
-        var scenes = SceneRegistry.Names.Where(n => only == null || only.Contains(n)).ToArray();
+        var scenes = boxesOnly ? [] : SceneRegistry.Names.Where(n => only == null || only.Contains(n)).ToArray();
         SceneRegistry.Register("Bench Boxes", static () => BuildBoxes(boxes));
 
+        string loadBefore = Load();
         var data = Path.Combine(Path.GetTempPath(), "engine-bench-window-" + Environment.ProcessId);
         var host = new WindowHost(new HostOptions { DataFolder = data, Title = "bench", EdgeSmoothing = smoothing });
         if (!host.IsOpen) { Console.Error.WriteLine("no window"); return 1; }
@@ -57,22 +72,36 @@ public static class WindowRun
         bool adapts = host.SmoothingAdapts;
         compare &= !msaa;
         string renderer = host.RendererName;
+        var raw = new RawBoxes(CameraAt, LookAt, FieldOfView, Near, Far, LightDirection);
+        if (!raw.IsReady) { Console.Error.WriteLine("the raw side's shaders did not compile"); host.Shutdown(); return 1; }
 
-        double longestSwitch = only == null ? SwitchToLevel(host) : double.NaN;
-        var sceneFps = new List<(string, double)>();
-        var sceneCpu = new List<double>();
-        var sceneMain = new List<double>();
-        var uploads = new List<int>();
+        var boxTurns = new List<Turns>();
+        // The boxes first, before any of the game's scenes leaves objects kept across loads (its
+        // publisher's banner) that every later frame draws. Raw Raylib-cs has no edge filter: the
+        // engine's boxes go without it as well.
+        if (!msaa) host.EdgeSmoothing = EdgeSmoothing.Off;
+        foreach (int n in boxCounts)
+        {
+            boxes = n;
+            Settle(host, "Bench Boxes");
+            raw.Place(n, BoxAt);
+            boxTurns.Add(InTurns(host, () => raw.Frame(instanced: true), frames, rounds));
+        }
+        host.EdgeSmoothing = adapts ? EdgeSmoothing.Auto : smoothingUsed;
+
+        double longestSwitch = only == null && !boxesOnly ? SwitchToLevel(host) : double.NaN;
+        var sceneTurns = new List<Turns>();
+        var uploads = new List<double>();
         var sceneCounts = new List<DrawCounts>();
         var filtered = new List<double>();
         var compared = new List<(double OffFps, double OffCpu, double OnFps, double OnCpu)>();
+        raw.Place(ReferenceBoxes, BoxAt);
         foreach (var scene in scenes)
         {
-            sceneFps.Add((scene, Fps(host, scene, frames)));
-            sceneCpu.Add(lastCpu);
-            sceneMain.Add(lastMain);
-            uploads.Add(lastUploads);
+            Settle(host, scene);
+            sceneTurns.Add(InTurns(host, () => raw.Frame(instanced: false), frames, rounds));
             sceneCounts.Add(host.DrawCounts);
+            uploads.Add(lastUploads / (double)frames);
             filtered.Add(lastFiltered / (double)frames);
             if (compare)
             {
@@ -80,27 +109,26 @@ public static class WindowRun
                 host.EdgeSmoothing = adapts ? EdgeSmoothing.Auto : smoothingUsed;
             }
         }
-        var engineBoxes = new List<double>();
-        var engineCpu = new List<double>();
-        // Raw Raylib-cs has no edge filter: the engine's boxes go without it as well.
-        if (!msaa) host.EdgeSmoothing = EdgeSmoothing.Off;
-        foreach (int n in BoxCounts) { boxes = n; engineBoxes.Add(Fps(host, "Bench Boxes", frames)); engineCpu.Add(lastCpu); }
+        string loadAfter = Load();
+        raw.Dispose();
         host.Shutdown();
 
-        var raw = new Dictionary<int, double>();
-        var rawCpu = new Dictionary<int, double>();
-        RawRaylib(msaa, frames, raw, rawCpu);
-
-        Console.WriteLine($"renderer: {renderer}; edge smoothing {(adapts ? "Auto: the filter while frames have room" : smoothingUsed)} (multisampling {(msaa ? "on" : "off")}); 540x960; {frames} frames each");
+        Console.WriteLine($"renderer: {renderer}; edge smoothing {(adapts ? "Auto: the filter while frames have room" : smoothingUsed)} (multisampling {(msaa ? "on" : "off")}); 540x960; {frames} frames each side in {rounds} rounds of turns");
+        Console.WriteLine($"machine: {Environment.ProcessorCount} cores; load average {loadBefore} before, {loadAfter} after");
         if (!double.IsNaN(longestSwitch)) Console.WriteLine($"longest frame from the start scene to the first level: {longestSwitch:F1} ms");
-        Console.WriteLine();
-        Console.WriteLine($"| scene | frames a second | of raw Raylib-cs, {ReferenceBoxes} lit boxes ({raw[ReferenceBoxes]:F0} fps) | processor ms a frame | raw's ({rawCpu[ReferenceBoxes]:F1} ms) over it | main thread ms | instanced / other draws / out of view | triangles | uploads a frame | frames filtered |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---|---:|---:|---:|");
-        for (int i = 0; i < sceneFps.Count; i++)
+        if (sceneTurns.Count > 0)
         {
-            var (scene, fps) = sceneFps[i];
-            var c = sceneCounts[i];
-            Console.WriteLine($"| {scene} | {fps:F0} | {fps / raw[ReferenceBoxes]:F2} | {sceneCpu[i]:F1} | {rawCpu[ReferenceBoxes] / sceneCpu[i]:F2} | {sceneMain[i]:F1} | {c.Instanced} / {c.Drawn} / {c.Culled} | {c.Triangles:N0} | {uploads[i] / (double)frames:F1} | {filtered[i]:P0} |");
+            Console.WriteLine();
+            Console.WriteLine($"Each scene beside raw Raylib-cs drawing {ReferenceBoxes} lit boxes (one DrawMesh a box, lit a pixel at a time) in its own rounds:");
+            Console.WriteLine();
+            Console.WriteLine("| scene | frames a second | raw's, same rounds | of raw (lowest-highest round) | processor ms a frame | raw's | raw's over it | main thread ms | instanced / other draws / out of view | triangles | uploads a frame | frames filtered |");
+            Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|");
+            for (int i = 0; i < sceneTurns.Count; i++)
+            {
+                var t = sceneTurns[i];
+                var c = sceneCounts[i];
+                Console.WriteLine($"| {scenes[i]} | {t.Fps:F0} | {t.RawFps:F0} | {t.Ratio:F2} ({t.LowRatio:F2}-{t.HighRatio:F2}) | {t.Cpu:F1} | {t.RawCpu:F1} | {t.RawCpu / t.Cpu:F2} | {t.Main:F1} | {c.Instanced} / {c.Drawn} / {c.Culled} | {c.Triangles:N0} | {uploads[i]:F1} | {filtered[i]:P0} |");
+            }
         }
         if (compare)
         {
@@ -112,39 +140,71 @@ public static class WindowRun
             for (int i = 0; i < compared.Count; i++)
             {
                 var (offFps, offCpu, onFps, onCpu) = compared[i];
-                Console.WriteLine($"| {sceneFps[i].Item1} | {offFps:F0} | {onFps:F0} | {offCpu:F1} | {onCpu:F1} | {onCpu - offCpu:F1} |");
+                Console.WriteLine($"| {scenes[i]} | {offFps:F0} | {onFps:F0} | {offCpu:F1} | {onCpu:F1} | {onCpu - offCpu:F1} |");
             }
         }
         Console.WriteLine();
-        Console.WriteLine("| boxes | engine fps | raw Raylib-cs fps | ratio | engine processor ms | raw processor ms | ratio (raw over engine) |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
-        for (int i = 0; i < BoxCounts.Length; i++)
+        Console.WriteLine("The engine's boxes beside raw Raylib-cs drawing them the fair way (lit at the corners, one DrawMeshInstanced), in turns:");
+        Console.WriteLine();
+        Console.WriteLine("| boxes | engine fps | fair raw fps | of fair raw (lowest-highest round) | engine processor ms | raw processor ms | raw's over the engine's | engine main thread ms | raw main thread ms |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        for (int i = 0; i < boxCounts.Length; i++)
         {
-            int n = BoxCounts[i];
-            Console.WriteLine($"| {n:N0} | {engineBoxes[i]:F0} | {raw[n]:F0} | {engineBoxes[i] / raw[n]:F2} | {engineCpu[i]:F1} | {rawCpu[n]:F1} | {rawCpu[n] / engineCpu[i]:F2} |");
+            var t = boxTurns[i];
+            Console.WriteLine($"| {boxCounts[i]:N0} | {t.Fps:F0} | {t.RawFps:F0} | {t.Ratio:F2} ({t.LowRatio:F2}-{t.HighRatio:F2}) | {t.Cpu:F1} | {t.RawCpu:F1} | {t.RawCpu / t.Cpu:F2} | {t.Main:F1} | {t.RawMain:F1} |");
         }
         return 0;
     }
 
-    private static double Fps(WindowHost host, string scene, int frames)
+    private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+
+    private static void Settle(WindowHost host, string scene)
     {
         host.MakeCurrent();
         host.World.LoadScene(scene);
         for (int i = 0; i < 120; i++) host.Step();
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        double main = ThreadMs();
-        var sw = Stopwatch.StartNew();
+    }
+
+    /// <summary>
+    /// The loaded scene and a raw frame, in turns: rounds of engine then raw, raw then engine, ...;
+    /// each part is warmed by a few frames first. The ratios of each round's pair give the spread.
+    /// </summary>
+    private static Turns InTurns(WindowHost host, Action rawFrame, int frames, int rounds)
+    {
+        int part = Math.Max(1, frames / rounds);
+        double seconds = 0, cpu = 0, main = 0, rawSeconds = 0, rawCpu = 0, rawMain = 0;
+        double low = double.MaxValue, high = 0;
         lastUploads = 0;
         lastFiltered = 0;
-        for (int i = 0; i < frames; i++)
+        for (int r = 0; r < rounds; r++)
         {
-            host.Step();
-            lastUploads += host.DrawCounts.Uploads;
-            if (host.EdgeSmoothing == EdgeSmoothing.Filter) lastFiltered++;
+            double engineRound = 0, rawRound = 0;
+            for (int side = 0; side < 2; side++)
+            {
+                bool engine = (side == 0) == (r % 2 == 0);
+                for (int i = 0; i < 5; i++) { if (engine) host.Step(); else rawFrame(); }
+                var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                double mainStart = ThreadMs();
+                long start = Stopwatch.GetTimestamp();
+                for (int i = 0; i < part; i++)
+                {
+                    if (!engine) { rawFrame(); continue; }
+                    host.Step();
+                    lastUploads += host.DrawCounts.Uploads;
+                    if (host.EdgeSmoothing == EdgeSmoothing.Filter) lastFiltered++;
+                }
+                double s = Stopwatch.GetElapsedTime(start).TotalSeconds;
+                double c = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds;
+                double m = ThreadMs() - mainStart;
+                if (engine) { seconds += s; cpu += c; main += m; engineRound = s; }
+                else { rawSeconds += s; rawCpu += c; rawMain += m; rawRound = s; }
+            }
+            low = Math.Min(low, rawRound / engineRound);
+            high = Math.Max(high, rawRound / engineRound);
         }
-        lastCpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
-        lastMain = (ThreadMs() - main) / frames;
-        return frames / sw.Elapsed.TotalSeconds;
+        host.MakeCurrent();
+        int measured = part * rounds;
+        return new Turns(measured / seconds, cpu / measured, main / measured, measured / rawSeconds, rawCpu / measured, rawMain / measured, low, high);
     }
 
     /// <summary>The scene already loaded, measured with the edge filter off and on: off, on, on, off, so drift in the machine's load falls on both.</summary>
@@ -166,13 +226,9 @@ public static class WindowRun
         return (2 * part / offSeconds, offCpu / (2 * part), 2 * part / onSeconds, onCpu / (2 * part));
     }
 
-    // Processor time of the last measurement, ms a frame (all threads, the GL driver's included):
-    // steadier than frames a second on a busy machine.
-    private static double lastCpu;
-
-    // Processor time of the calling (main) thread alone, ms a frame: the software GL shades
-    // vertices and sets up triangles there, so this is the part no other core can take over.
-    private static double lastMain;
+    // Processor time, all threads (the GL driver's included), is steadier than frames a second on a
+    // busy machine; the main thread's alone is the part no other core can take over (the software GL
+    // shades vertices and sets up triangles there).
     // Images and meshes sent to the GPU during the last measurement.
     private static int lastUploads;
     // Frames of the last measurement drawn through the edge filter.
@@ -317,71 +373,24 @@ public static class WindowRun
         return new Vector3((i % side - side / 2f) * spacing, 0, (i / side) * spacing);
     }
 
-    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
-
     private static readonly Vector3 CameraAt = new(0, 9, -9);
     private static readonly Vector3 LookAt = new(0, 0, 5);
+    private static readonly Vector3 LightDirection = new(0.35f, -0.8f, 0.5f);
+    private const float FieldOfView = 50f, Near = 0.1f, Far = 500f;
 
     private static void BuildBoxes(int n)
     {
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.Transform.Position = CameraAt;
         camera.Transform.LookAt(LookAt);
-        camera.FieldOfView = 50f;
+        camera.FieldOfView = FieldOfView;
+        camera.Near = Near;
+        camera.Far = Far;
         camera.IsMain = true;
         var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
-        sun.Transform.Rotation = Maths.LookRotation(new Vector3(0.35f, -0.8f, 0.5f));
+        sun.Transform.Rotation = Maths.LookRotation(LightDirection);
         var material = new Material("box", new Color(0.9f, 0.5f, 0.3f));
         for (int i = 0; i < n; i++)
             ShapeRenderer.Create("Box", ShapeKind.Box, material, BoxAt(i, n), new Vector3(0.3f));
-    }
-
-    /// <summary>The same boxes straight through Raylib-cs: one mesh, the lit shader, one DrawMesh each.</summary>
-    private static unsafe void RawRaylib(bool msaa, int frames, Dictionary<int, double> fps, Dictionary<int, double> cpuPerFrame)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
-        Raylib.InitWindow(540, 960, "raw");
-        Raylib.SetTargetFPS(0);
-        var mesh = Raylib.GenMeshCube(1, 1, 1);
-        var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        int lightDirection = Raylib.GetShaderLocation(shader, "lightDirection"), lightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        int ambient = Raylib.GetShaderLocation(shader, "ambientColor"), textureTransform = Raylib.GetShaderLocation(shader, "textureTransform");
-        int unlit = Raylib.GetShaderLocation(shader, "unlit");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(230, 128, 77, 255);
-        var camera = new Camera3D(Mirror(CameraAt), Mirror(LookAt), Vector3.UnitY, 50f, CameraProjection.Perspective);
-        var light = Mirror(Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.5f)));
-        foreach (int n in BoxCounts)
-        {
-            var models = new Matrix4x4[n];
-            for (int i = 0; i < n; i++)
-                models[i] = Matrix4x4.Transpose(Matrix4x4.CreateScale(0.3f) * Matrix4x4.CreateTranslation(Mirror(BoxAt(i, n))));
-            void Frame()
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(250, 220, 173, 255));
-                Raylib.BeginMode3D(camera);
-                Raylib.SetShaderValue(shader, lightDirection, light, ShaderUniformDataType.Vec3);
-                Raylib.SetShaderValue(shader, lightColor, Vector3.One, ShaderUniformDataType.Vec3);
-                Raylib.SetShaderValue(shader, ambient, new Vector3(0.42f, 0.42f, 0.48f), ShaderUniformDataType.Vec3);
-                Raylib.SetShaderValue(shader, textureTransform, new Vector4(0, 0, 1, 1), ShaderUniformDataType.Vec4);
-                Raylib.SetShaderValue(shader, unlit, 0f, ShaderUniformDataType.Float);
-                for (int i = 0; i < n; i++) Raylib.DrawMesh(mesh, material, models[i]);
-                Raylib.EndMode3D();
-                Raylib.EndDrawing();
-            }
-            for (int i = 0; i < 120; i++) Frame();
-            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) Frame();
-            fps[n] = frames / sw.Elapsed.TotalSeconds;
-            cpuPerFrame[n] = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / frames;
-        }
-        Raylib.UnloadShader(shader);
-        Raylib.UnloadMesh(mesh);
-        Raylib.CloseWindow();
     }
 }

@@ -392,7 +392,8 @@ public sealed class WindowHost : Host, IDisposable
         Span<RawTouchPoint> touches = stackalloc RawTouchPoint[MaxTouchPoints];
         int count = Math.Clamp(Raylib.GetTouchPointCount(), 0, MaxTouchPoints);
         for (int i = 0; i < count; i++) touches[i] = new RawTouchPoint(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
-        if (buttonEvents != null)
+        // The window's place costs a round trip to the X server: asked only when a button event waits.
+        if (buttonEvents is { HasEvents: true })
         {
             var at = Raylib.GetWindowPosition();
             buttonEvents.Read(windowInput, (int)at.X, (int)at.Y, Raylib.GetScreenWidth(), height);

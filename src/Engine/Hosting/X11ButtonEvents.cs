@@ -77,6 +77,9 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         }
     }
 
+    /// <summary>Whether any event waits to be read (no round trip to the X server).</summary>
+    public bool HasEvents => display != IntPtr.Zero && XPending(display) > 0;
+
     /// <summary>
     /// Hands every left-button change since the last call to the sink, oldest first. The window's
     /// client area is given in root-window pixels.

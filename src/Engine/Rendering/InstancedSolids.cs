@@ -13,14 +13,15 @@ namespace Engine.Rendering;
 internal sealed unsafe class InstancedSolids : IDisposable
 {
     private const int GlFloat = 0x1406;
-    private const int ModelLocation = 6, NormalLocation = 10, ColorLocation = 13, UnlitLocation = 14;
+    private const int InstanceLocation = 6;
 
+    // The pose's columns (an affine pose's fourth row is always 0, 0, 0, 1, so the shader puts it
+    // back), with the colour and the unlit flag in their fourth entries: every input a corner reads
+    // costs the software GL a fetch, and the normals' turn follows from the pose in the shader.
     [StructLayout(LayoutKind.Sequential)]
     private struct Instance
     {
-        public Matrix4x4 Model;            // rows are the GL matrix's columns
-        public Vector4 Normal0, Normal1, Normal2;   // Normal0.W: 1 for an unlit solid
-        public Vector4 Color;
+        public Vector4 X, Y, Z, Move;
     }
 
     private sealed class Group
@@ -30,7 +31,9 @@ internal sealed unsafe class InstancedSolids : IDisposable
         public Instance[] Items = new Instance[64];
         // Sort keys: the distance's bits (a non-negative float orders as its bits do), then the
         // order of adding, so equal distances keep their order and nothing swaps between frames.
+        // Only the keys are sorted; the instances are then read in their order into Sorted, once.
         public long[] Keys = new long[64];
+        public Instance[] Sorted = new Instance[64];
         public int Count;
     }
 
@@ -85,25 +88,26 @@ internal sealed unsafe class InstancedSolids : IDisposable
     /// <summary>Whether the slot has an uploaded mesh to draw instances of.</summary>
     public bool Has(int slot) => (uint)slot < (uint)groups.Length && groups[slot] != null;
 
-    /// <summary>One instance; the distance from the camera orders each group near to far. Unlit ones keep their plain colour.</summary>
+    /// <summary>
+    /// One instance of an affine pose; the distance from the camera orders each group near to far.
+    /// Unlit ones keep their plain colour; solids are opaque.
+    /// </summary>
     public void Add(int slot, in Matrix4x4 model, Raylib_cs.Color color, float distance, bool lit = true)
     {
         var g = groups[slot]!;
-        if (!Matrix4x4.Invert(model, out var inverse)) return; // flattened to nothing: nothing to see
+        if (MathF.Abs(model.GetDeterminant()) < float.Epsilon) return; // flattened to nothing: nothing to see
         if (g.Count == g.Items.Length)
         {
             Array.Resize(ref g.Items, g.Items.Length * 2);
             Array.Resize(ref g.Keys, g.Items.Length);
+            g.Sorted = new Instance[g.Items.Length];
         }
         g.Keys[g.Count] = ((long)BitConverter.SingleToInt32Bits(MathF.Max(distance, 0f)) << 24) | (uint)g.Count;
         ref var item = ref g.Items[g.Count++];
-        item.Model = model;
-        // The inverse transpose turns normals; its rows as the columns of the shader's matrix.
-        var n = Matrix4x4.Transpose(inverse);
-        item.Normal0 = new Vector4(n.M11, n.M12, n.M13, lit ? 0f : 1f);
-        item.Normal1 = new Vector4(n.M21, n.M22, n.M23, 0);
-        item.Normal2 = new Vector4(n.M31, n.M32, n.M33, 0);
-        item.Color = new Vector4(color.R, color.G, color.B, color.A) / 255f;
+        item.X = new Vector4(model.M11, model.M12, model.M13, color.R / 255f);
+        item.Y = new Vector4(model.M21, model.M22, model.M23, color.G / 255f);
+        item.Z = new Vector4(model.M31, model.M32, model.M33, color.B / 255f);
+        item.Move = new Vector4(model.M41, model.M42, model.M43, lit ? 0f : 1f);
     }
 
     /// <summary>
@@ -120,7 +124,8 @@ internal sealed unsafe class InstancedSolids : IDisposable
         foreach (var g in groups)
         {
             if (g == null || g.Count == 0) continue;
-            Array.Sort(g.Keys, g.Items, 0, g.Count);
+            Array.Sort(g.Keys, 0, g.Count);
+            for (int i = 0; i < g.Count; i++) g.Sorted[i] = g.Items[(int)(g.Keys[i] & 0xFFFFFF)];
             Rlgl.EnableVertexArray(g.Vao);
             SendInstances(g);
             Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, g.Count);
@@ -133,7 +138,7 @@ internal sealed unsafe class InstancedSolids : IDisposable
     private static void SendInstances(Group g)
     {
         int bytes = g.Count * sizeof(Instance);
-        fixed (Instance* p = g.Items)
+        fixed (Instance* p = g.Sorted)
         {
             if (g.Count <= g.Capacity)
             {
@@ -141,16 +146,13 @@ internal sealed unsafe class InstancedSolids : IDisposable
                 return;
             }
             if (g.InstanceBuffer != 0) Rlgl.UnloadVertexBuffer(g.InstanceBuffer);
-            g.Capacity = g.Items.Length;
+            g.Capacity = g.Sorted.Length;
             // The buffer is made as large as the array, so it grows as seldom as the array does.
             g.InstanceBuffer = Rlgl.LoadVertexBuffer(null, g.Capacity * sizeof(Instance), true);
             Rlgl.UpdateVertexBuffer(g.InstanceBuffer, p, bytes, 0);
         }
         int stride = sizeof(Instance);
-        for (int i = 0; i < 4; i++) Attribute(ModelLocation + i, 4, stride, i * 16);
-        for (int i = 0; i < 3; i++) Attribute(NormalLocation + i, 3, stride, 64 + i * 16);
-        Attribute(ColorLocation, 4, stride, 112);
-        Attribute(UnlitLocation, 1, stride, 76);
+        for (int i = 0; i < 4; i++) Attribute(InstanceLocation + i, 4, stride, i * 16);
     }
 
     private static void Attribute(int location, int size, int stride, int offset)

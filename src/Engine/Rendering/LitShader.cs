@@ -32,7 +32,7 @@ public static class LitShader
         """;
 
     /// <summary>The light a surface facing n gets (GLSL; needs the light's three uniforms declared before it).</summary>
-    private const string LightOf = """
+    public const string LightOf = """
         vec3 lightOf(vec3 n)
         {
             float facing = dot(n, -lightDirection);
@@ -120,15 +120,18 @@ public static class LitShader
         }
         """;
 
-    /// <summary>The lit shading for instanced solids: each instance brings its pose, normal turn and colour.</summary>
+    /// <summary>
+    /// The lit shading for instanced solids: each instance brings the columns of its pose, their
+    /// spare fourth entries its colour and whether it is lit, so a corner reads four inputs a shape.
+    /// </summary>
     internal static readonly string InstancedVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 2) in vec3 vertexNormal;
-        layout(location = 6) in mat4 instanceModel;
-        layout(location = 10) in mat3 instanceNormal;
-        layout(location = 13) in vec4 instanceColor;
-        layout(location = 14) in float instanceUnlit;
+        layout(location = 6) in vec4 instance0;   // the pose's columns; colour red, green, blue in w
+        layout(location = 7) in vec4 instance1;
+        layout(location = 8) in vec4 instance2;
+        layout(location = 9) in vec4 instance3;   // the move; 1 in w for an unlit solid
 
         uniform mat4 viewProjection;
         uniform vec3 lightDirection;   // the way the light travels
@@ -139,16 +142,21 @@ public static class LitShader
         // closed, one colour and finely enough divided for their size on screen, so the light
         // interpolated between corners is the same picture for far less work a pixel.
         out vec3 fragColor;
-        flat out float fragAlpha;
 
         LIGHT_OF
 
         void main()
         {
-            vec3 lit = instanceColor.rgb * lightOf(normalize(instanceNormal * vertexNormal));
-            fragColor = mix(lit, instanceColor.rgb, instanceUnlit);
-            fragAlpha = instanceColor.a;
-            gl_Position = viewProjection * (instanceModel * vec4(vertexPosition, 1.0));
+            vec3 a = instance0.xyz, b = instance1.xyz, c = instance2.xyz;
+            // Normals turn by the inverse transpose of the pose's turn and scale: its columns are
+            // these cross products over the determinant, whose size normalising takes away.
+            vec3 bc = cross(b, c);
+            mat3 normalTurn = mat3(bc, cross(c, a), cross(a, b)) * sign(dot(a, bc));
+            vec3 color = vec3(instance0.w, instance1.w, instance2.w);
+            vec3 lit = color * lightOf(normalize(normalTurn * vertexNormal));
+            fragColor = mix(lit, color, instance3.w);
+            mat4 model = mat4(vec4(a, 0.0), vec4(b, 0.0), vec4(c, 0.0), vec4(instance3.xyz, 1.0));
+            gl_Position = viewProjection * (model * vec4(vertexPosition, 1.0));
         }
         """.Replace("LIGHT_OF", LightOf);
 
@@ -156,12 +164,11 @@ public static class LitShader
     internal const string InstancedFragment = """
         #version 330
         in vec3 fragColor;
-        flat in float fragAlpha;
         out vec4 finalColor;
 
         void main()
         {
-            finalColor = vec4(fragColor, fragAlpha);
+            finalColor = vec4(fragColor, 1.0);
         }
         """;
 

@@ -16,6 +16,18 @@ internal static class RaylibSpace
 
     public static Vector3 MirrorZ(Vector3 v) => new(v.X, v.Y, -v.Z);
 
+    /// <summary>
+    /// A model matrix seen in the mirrored frame (the mirror on both sides of it): the entries that
+    /// mix z with another axis change sign, which is all the two products would do, exactly.
+    /// </summary>
+    public static Matrix4x4 MirrorZ(in Matrix4x4 m)
+    {
+        var r = m;
+        r.M13 = -m.M13; r.M23 = -m.M23; r.M43 = -m.M43;
+        r.M31 = -m.M31; r.M32 = -m.M32; r.M34 = -m.M34;
+        return r;
+    }
+
     public static Camera3D ToCamera3D(Camera cam)
     {
         var t = cam.Transform;

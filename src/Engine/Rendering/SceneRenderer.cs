@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Cameras;
 using Engine.Core;
 using Raylib_cs;
@@ -20,7 +21,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.5f));
     private static readonly Color DefaultAmbient = new(0.42f, 0.42f, 0.48f);
-    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
     private static readonly Color ShadowColor = new(0.16f, 0.12f, 0.2f);
 
     private enum MeshKind { Box, Sphere, Cylinder, Plane, Quad, Built, SphereMiddle, SphereLow, CylinderMiddle, CylinderLow }
@@ -50,8 +50,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
         // Built meshes: one uploaded part, and the paint mask blended over it, if any.
         public Mesh Part;
-        // Solids drawn as instances: their slot plus one; 0 for everything drawn on its own.
-        public int InstanceSlot;
         public Image? Mask;
         public Color MaskColor;
     }
@@ -370,6 +368,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         slantX = MathF.Sqrt(1f + halfX * halfX);
         slantY = MathF.Sqrt(1f + halfY * halfY);
         surfaceKnown = solidKnown = false;
+        instanced?.Clear();
         for (int i = 0; i < world.KeptRoots.Count; i++) Collect(world.KeptRoots[i], cam.CullingMask);
         for (int i = 0; i < world.SceneRoots.Count; i++) Collect(world.SceneRoots[i], cam.CullingMask);
 
@@ -378,23 +377,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetLight();
         // Plain solids first: they stand in front of the grounds and planes drawn after them, whose
         // hidden pixels the depth test then drops.
-        if (instancedReady)
+        if (instancedReady) instanced!.Draw();
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(opaque))
         {
-            foreach (var item in opaque)
-                if (item.InstanceSlot > 0)
-                {
-                    instanced!.Add(item.InstanceSlot - 1, Mirror * item.Model * Mirror, Draw2D.ToRaylib(item.Color), item.Distance, item.Lit);
-                    counting.Instanced++;
-                    counting.Triangles += instanced.TriangleCount(item.InstanceSlot - 1);
-                }
-            instanced!.Draw();
+            if (solidLoaded && item.Texture == null && item.Mask == null) DrawSolid(item);
+            else DrawItemNow(item);
         }
-        foreach (var item in opaque)
-            if (item.InstanceSlot == 0)
-            {
-                if (solidLoaded && item.Texture == null && item.Mask == null) DrawSolid(item);
-                else DrawItemNow(item);
-            }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         foreach (var item in shadows) DrawItemNow(item);
@@ -463,34 +451,57 @@ public sealed unsafe class SceneRenderer : IDisposable
         return seen;
     }
 
-    private static Matrix4x4 Pose(Transform t) =>
-        Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+    private static Matrix4x4 Pose(Transform t) => Pose(t.Rotation, t.Position);
+
+    /// <summary>The turn, then the move: the translation goes straight into the turn's matrix, as the product would put it.</summary>
+    private static Matrix4x4 Pose(Quaternion rotation, Vector3 position)
+    {
+        var pose = Matrix4x4.CreateFromQuaternion(rotation);
+        pose.Translation = position;
+        return pose;
+    }
+
+    /// <summary>The unit shape scaled, then posed: each of the pose's axis rows scaled, as the product with a scale would.</summary>
+    private static Matrix4x4 Scaled(Vector3 s, in Matrix4x4 pose)
+    {
+        var m = pose;
+        m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X; m.M14 *= s.X;
+        m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y; m.M24 *= s.Y;
+        m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z; m.M34 *= s.Z;
+        return m;
+    }
 
     private void AddShape(ShapeRenderer r)
     {
         var t = r.Transform;
         var s = t.LossyScale;
+        // A world position walks up the parents: read once.
+        var position = t.Position;
         // Every unit shape fits the unit box around its centre.
-        if (!InView(t.Position, 0.5f * s.Length())) return;
-        var pose = Pose(t);
+        if (!InView(position, 0.5f * s.Length())) return;
         var m = r.Material;
+        var color = m?.Color ?? Color.White;
+        if (color.A <= 0f) return;
+        var pose = Pose(t.Rotation, position);
+        bool opaqueColor = color.A >= 0.999f;
+        float distance = Vector3.Distance(position, cameraPosition);
+        // Plain solids go straight to their instances: a draw item is many times an instance's size.
+        if (instancedReady && m?.Texture == null && opaqueColor && r.Shape is not (ShapeKind.Plane or ShapeKind.Quad))
+        {
+            AddSolid(r.Shape, Draw2D.ToRaylib(color), m?.Lit ?? true, distance, s, pose);
+            return;
+        }
         var item = new DrawItem
         {
-            Color = m?.Color ?? Color.White,
+            Color = color,
             Texture = m?.Texture,
             TextureTransform = m == null ? new Vector4(0, 0, 1, 1) : new Vector4(m.TextureOffset, m.TextureScale.X, m.TextureScale.Y),
             Lit = m?.Lit ?? true,
-            Distance = Vector3.Distance(t.Position, cameraPosition),
+            Distance = distance,
         };
-        if (item.Color.A <= 0f) return;
-        var list = item.Color.A < 0.999f ? transparent : opaque;
+        var list = opaqueColor ? opaque : transparent;
         float across = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
         float pixels = OnScreenPixels(across, item.Distance);
-        if (instancedReady && item.Texture == null && list == opaque && r.Shape is not (ShapeKind.Plane or ShapeKind.Quad))
-        {
-            AddSolid(r.Shape, item, s, pose);
-            return;
-        }
         switch (r.Shape)
         {
             case ShapeKind.Box: Add(list, item, MeshKind.Box, Matrix4x4.CreateScale(s) * pose); break;
@@ -528,16 +539,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// A plain solid as instances. Round detail follows the width across the round profile (the
     /// whole size for a sphere), so a long thin capsule is as fine as its thickness needs.
     /// </summary>
-    private void AddSolid(ShapeKind shape, DrawItem item, Vector3 s, in Matrix4x4 pose)
+    private void AddSolid(ShapeKind shape, Raylib_cs.Color color, bool lit, float distance, Vector3 s, in Matrix4x4 pose)
     {
+        var item = new Solid(color, lit, distance);
         float width = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
-        float pixels = OnScreenPixels(width, item.Distance);
+        float pixels = OnScreenPixels(width, distance);
         switch (shape)
         {
-            case ShapeKind.Box: AddSlot(item, BoxSlot, Matrix4x4.CreateScale(s) * pose); break;
+            case ShapeKind.Box: AddSlot(item, BoxSlot, Scaled(s, pose)); break;
             case ShapeKind.Sphere:
             {
-                pixels = OnScreenPixels(MathF.Max(width, MathF.Abs(s.Y)), item.Distance);
+                pixels = OnScreenPixels(MathF.Max(width, MathF.Abs(s.Y)), distance);
                 var model = Matrix4x4.CreateScale(s) * pose;
                 if (TurnToCamera(model, out var turn, out bool near)) AddSlot(item, SlotOf(near ? Round.Upper : Round.Cap, pixels), turn * model);
                 else AddSlot(item, SlotOf(Round.Sphere, pixels), model);
@@ -641,11 +653,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private void AddSlot(DrawItem item, int slot, Matrix4x4 model)
+    /// <summary>What a plain solid's instances share.</summary>
+    private readonly record struct Solid(Raylib_cs.Color Color, bool Lit, float Distance);
+
+    private void AddSlot(in Solid solid, int slot, in Matrix4x4 model)
     {
-        item.InstanceSlot = slot + 1;
-        item.Model = model;
-        opaque.Add(item);
+        instanced!.Add(slot, RaylibSpace.MirrorZ(model), solid.Color, solid.Distance, solid.Lit);
+        counting.Instanced++;
+        counting.Triangles += instanced.TriangleCount(slot);
     }
 
     /// <summary>About how many pixels across a shape of this size is, at this distance from the camera.</summary>
@@ -679,12 +694,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (mesh == null || mesh.TriangleCount == 0) return;
         var parts = GpuMeshes.Get(mesh);
         var t = r.Transform;
-        var model = Matrix4x4.CreateScale(t.LossyScale) * Pose(t);
-        var scale = Vector3.Abs(t.LossyScale);
+        var lossy = t.LossyScale;
+        var position = t.Position;
+        var model = Matrix4x4.CreateScale(lossy) * Pose(t.Rotation, position);
+        var scale = Vector3.Abs(lossy);
         var bounds = mesh.Bounds;
         if (!InView(Vector3.Transform(bounds.Centre, model), bounds.Extents.Length() * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)))) return;
         var paint = r.Object.GetComponent<Meshes.Paintable>();
-        float distance = Vector3.Distance(t.Position, cameraPosition);
+        float distance = Vector3.Distance(position, cameraPosition);
         for (int i = 0; i < parts.Length && i < r.MaterialCount; i++)
         {
             if (parts[i].VertexCount == 0) continue;
@@ -772,7 +789,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             (lastTextureTransform, lastLit, surfaceKnown) = (item.TextureTransform, item.Lit, true);
         }
         if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(item.Mesh == MeshKind.Built ? item.Part : MeshOf(item.Mesh), material, Matrix4x4.Transpose(Mirror * item.Model * Mirror));
+        Raylib.DrawMesh(item.Mesh == MeshKind.Built ? item.Part : MeshOf(item.Mesh), material, Matrix4x4.Transpose(RaylibSpace.MirrorZ(item.Model)));
         if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -790,7 +807,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             (solidTextureTransform, solidLit, solidKnown) = (item.TextureTransform, item.Lit, true);
         }
         if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(item.Mesh == MeshKind.Built ? item.Part : MeshOf(item.Mesh), solidMaterial, Matrix4x4.Transpose(Mirror * item.Model * Mirror));
+        Raylib.DrawMesh(item.Mesh == MeshKind.Built ? item.Part : MeshOf(item.Mesh), solidMaterial, Matrix4x4.Transpose(RaylibSpace.MirrorZ(item.Model)));
         if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -798,7 +815,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var texture = item.Texture != null ? GpuTextures.Get(item.Texture) : GpuTextures.White;
         if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
-        masked!.Draw(item.Part, Matrix4x4.Transpose(Mirror * item.Model * Mirror), item.Color, texture, item.TextureTransform, item.Lit,
+        masked!.Draw(item.Part, Matrix4x4.Transpose(RaylibSpace.MirrorZ(item.Model)), item.Color, texture, item.TextureTransform, item.Lit,
             GpuTextures.Get(item.Mask!), item.MaskColor);
         if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
     }

@@ -98,6 +98,49 @@ public class InstancedDrawingTests
     }
 
     [WindowFact]
+    public void Turned_over_and_squashed_solids_are_lit_on_each_face_as_a_plain_box_facing_the_same_way()
+    {
+        using var run = new WindowRun();
+        // A plain box first; then flipped on two axes (a half turn), squashed, and both at once.
+        var scales = new[] { Vector3.One, new Vector3(1, -1, -1), new Vector3(-1, -1, 1), new Vector3(1.4f, 0.5f, 1.2f), new Vector3(-1.3f, 0.8f, -0.6f) };
+        var places = new Vector3[scales.Length];
+        Camera camera = null!;
+        var scene = run.Scene(() =>
+        {
+            camera = new SceneObject("Camera").AddComponent<Camera>();
+            camera.Transform.Position = new Vector3(0, 3, -6);
+            camera.Transform.LookAt(Vector3.Zero);
+            camera.ClearColor = Sky;
+            var sun = new SceneObject("Sun").AddComponent<DirectionalLight>();
+            sun.Transform.Rotation = Maths.LookRotation(new Vector3(0.5f, -0.7f, 0.5f));
+            var material = new Material("clay", new Color(0.8f, 0.6f, 0.3f));
+            for (int i = 0; i < scales.Length; i++)
+            {
+                places[i] = new Vector3((i - 2) * 1.8f, 0, 0);
+                ShapeRenderer.Create($"Box {i}", ShapeKind.Box, material, places[i], scales[i]);
+            }
+        });
+        var host = run.Open(480, 360);
+        host.Boot(scene);
+        host.Step();
+        var shot = host.Shoot();
+        Assert.Equal(scales.Length, host.DrawCounts.Instanced);
+
+        Color At(Vector3 world) => shot.At(camera.WorldToScreenPoint(world));
+        // A flat face is lit alike at every corner, so its middle shows its light.
+        Color Front(int i) => At(places[i] + new Vector3(0, 0, -0.5f * MathF.Abs(scales[i].Z)));
+        Color Top(int i) => At(places[i] + new Vector3(0, 0.5f * MathF.Abs(scales[i].Y), 0));
+        static bool Same(Color a, Color b) => MathF.Abs(a.R - b.R) < 0.02f && MathF.Abs(a.G - b.G) < 0.02f && MathF.Abs(a.B - b.B) < 0.02f;
+        Assert.False(Same(Front(0), Top(0)), $"the light must tell the faces apart: front {Front(0)}, top {Top(0)}");
+        for (int i = 1; i < scales.Length; i++)
+        {
+            Assert.True(Same(Front(i), Front(0)), $"scale {scales[i]}: front drawn {Front(i)}, a plain box's {Front(0)}");
+            Assert.True(Same(Top(i), Top(0)), $"scale {scales[i]}: top drawn {Top(i)}, a plain box's {Top(0)}");
+        }
+        Assert.Empty(run.Log.Errors);
+    }
+
+    [WindowFact]
     public void A_sphere_drawn_as_its_half_turned_to_the_camera_covers_just_the_whole_spheres_outline()
     {
         using var run = new WindowRun();
