@@ -10,7 +10,7 @@ namespace Shared;
 /// </summary>
 public static class MiniGames
 {
-    /// <summary>The bonus group the zoo's small shop games share (the ticket office's and its neighbours').</summary>
+    /// <summary>A bonus group several small games share, each naming it from its own setup.</summary>
     public const string ZOO_MINI_GAMES = "zoo_mini_games";
 
     /// <summary>A scene of a mini-game and the lists it joins.</summary>
