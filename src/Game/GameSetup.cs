@@ -39,7 +39,6 @@ public static class GameSetup
         MonkeyRun.MonkeyRunSetup.Register();
         Elephant_Shower.ElephantShowerSetup.Register();
         AlpacaObjectsCut.AlpacaSetup.Register();
-        DebugFinishRows.Register();
         Shared.GameConfigAsset.FallbackLevel = ToyScene;
         Meta.MetaSetup.Register();
     }

@@ -38,6 +38,17 @@ public sealed class GameHarness : IDisposable
         }, dataFolder, width: width, height: height);
     }
 
+    /// <summary>
+    /// Every scene the games' setups hand to the zoo's bonus groups, each once, in the order handed over:
+    /// the games as the registry knows them, so a new game joins every list of games by itself.
+    /// </summary>
+    public static List<string> MiniGameScenes()
+    {
+        // Theory data is read before any harness has registered the content.
+        if (!GameConfigAsset.ShippedMiniGames.Any(g => SceneRegistry.Has(g.Scene))) GameSetup.Register();
+        return GameConfigAsset.ShippedMiniGames.Select(g => g.Scene).Where(SceneRegistry.Has).Distinct().ToList();
+    }
+
     public Harness Run { get; }
     public ScriptedSdk Sdk { get; private set; } = null!;
     public LogCapture Log => Run.Log;

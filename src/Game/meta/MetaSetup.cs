@@ -4,7 +4,7 @@ using Shared.UserPart;
 
 namespace Meta;
 
-/// <summary>Registers the zoo hub scene and its texts.</summary>
+/// <summary>Registers the zoo hub scene, the zoo the game ships (its buildings and their games) and its texts.</summary>
 public static class MetaSetup
 {
     public const string PLAY_TEXT = "META_PLAY";
@@ -13,6 +13,7 @@ public static class MetaSetup
     public static void Register()
     {
         SceneRegistry.Register(SceneLoader.META_SCENE_NAME, Content.MetaSceneBuilder.Build);
+        ZooContent.RegisterResources();
         LocalizedTexts.Add(PLAY_TEXT, "Play");
         LocalizedTexts.Add(LEVEL_TEXT, "Level");
         Content.HubPanelsBuilder.RegisterTexts();

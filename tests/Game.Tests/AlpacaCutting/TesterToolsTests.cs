@@ -177,7 +177,7 @@ public class TesterToolsTests
     {
         using var game = OpenTester();
         Assert.True(SceneRegistry.Has(Tester));
-        Assert.DoesNotContain(Tester, Meta.ZooContent.Scenes.All);
+        Assert.DoesNotContain(Tester, GameHarness.MiniGameScenes());
         var buildings = Meta.ZooContent.CreateBuildings().Buildings;
         Assert.DoesNotContain(buildings.SelectMany(b => b.LevelInfos.SelectMany(l => l.InGameScenes!)), s => s.SceneName == Tester);
         Assert.False(Shared.UserProgress.LevelSequenceController.IsLevelScene(Tester));

@@ -7,11 +7,11 @@ namespace ZooGames.Tests.Common;
 public class ShadowGroundTests
 {
     [Theory]
-    [InlineData(Meta.ZooContent.Scenes.FOOD_SLICER, global::FoodSlicer.Content.FoodSlicerScene.ANIMAL)]
-    [InlineData(Meta.ZooContent.Scenes.FOOD_SLICER_TUTORIAL, global::FoodSlicer.Content.FoodSlicerScene.ANIMAL)]
-    [InlineData(Meta.ZooContent.Scenes.ELEPHANT_SHOWER, "Elephant")]
-    [InlineData(Meta.ZooContent.Scenes.PULL_OUT, "Monkey")]
-    [InlineData(Meta.ZooContent.Scenes.STEALER_MONKEY, "Lion")]
+    [InlineData(global::FoodSlicer.FoodSlicerSetup.SCENE, global::FoodSlicer.Content.FoodSlicerScene.ANIMAL)]
+    [InlineData(global::FoodSlicer.FoodSlicerSetup.TUTORIAL_SCENE, global::FoodSlicer.Content.FoodSlicerScene.ANIMAL)]
+    [InlineData(Elephant_Shower.ElephantShowerSetup.SCENE, "Elephant")]
+    [InlineData(Pull_Out.PullOutSetup.SCENE, "Monkey")]
+    [InlineData(global::StealerMonkey.StealerMonkeyScene.NAME, "Lion")]
     public void The_shadow_lies_on_the_ground_the_animal_stands_on(string scene, string animal)
     {
         using var game = new GameHarness();

@@ -116,6 +116,21 @@ public class BuildingGameProgressTests
     }
 
     [Fact]
+    public void A_build_and_a_win_are_stamped_by_the_game_s_one_local_clock()
+    {
+        using var run = new ZooRun(Barn("A"));
+        run.Boot();
+        var at = new DateTime(2031, 2, 3, 4, 5, 6, DateTimeKind.Local);
+        LocalClock.Now = () => at;
+
+        UserMeta.UserBuildings!.Set(new UserBuildings.BuildedInfo("barn", 1));
+        UserMeta.UserBuildingGameProgress!.CompleteProgressFor(Find("barn"));
+
+        Assert.Equal((at, at), (UserMeta.UserBuildings.Get("barn").LastUpdateTime, UserMeta.UserBuildingGameProgress.GetTime("barn")));
+        Assert.Equal(at.ToString("O", CultureInfo.InvariantCulture), run.OnDisk("PP_UBPT-barn"));
+    }
+
+    [Fact]
     public void Unreadable_counters_or_times_read_as_nothing_and_a_missing_identifier_writes_nothing()
     {
         using var run = new ZooRun(Barn("A B"));

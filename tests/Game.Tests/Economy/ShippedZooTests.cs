@@ -10,14 +10,6 @@ namespace ZooGames.Tests.Economy;
 /// <summary>The zoo the game ships, played through the real start-up and level flow.</summary>
 public sealed class ShippedZooTests : IDisposable
 {
-    // The scenes the mini-games register; the buildings must offer exactly these.
-    private static readonly string[] GameScenes =
-    [
-        "CrocodileFeeding", "CrocodileFeedingFoodChoice", "CrocodileWater", "CrocodileHook", "CrocodileHookOneWay", "CrocodileHookStick", "CrocodileBalance", "HippoFeeding", "HippoFeedingThrow",
-        "AnimalsSort", "AnimalsSortFood", "DrawLine", "Chameleon", "CleaningCorral", "PigBang", "AnimalPath", "MonkeyRun", "ElephantShower",
-        "AlpacaHaircut", "FoodSlicer", "FoodSlicerTutorial", "CashQueue", "PullOut", "ElephantDrink", "StealerMonkey",
-    ];
-
     private const string Hub = SceneLoader.META_SCENE_NAME;
 
     private readonly StandInScenes scenes = new();
@@ -26,7 +18,7 @@ public sealed class ShippedZooTests : IDisposable
     private void Setup()
     {
         scenes.Register(Hub, () => ZooContent.AddUserMeta(new SceneObject("Zoo Hub")));
-        foreach (var scene in GameScenes) scenes.Register(scene, () => new SceneObject(scene));
+        foreach (var scene in GameHarness.MiniGameScenes()) scenes.Register(scene, () => new SceneObject(scene));
     }
 
     public void Dispose() => scenes.Dispose();
@@ -112,8 +104,7 @@ public sealed class ShippedZooTests : IDisposable
         var buildings = ZooContent.CreateBuildings().Buildings;
 
         var offered = buildings.SelectMany(b => b.LevelInfos.SelectMany(l => l.InGameScenes!)).Select(s => s.SceneName).Distinct();
-        Assert.Equal(GameScenes.Order(), offered.Order());
-        Assert.Equal(GameScenes.Order(), ZooContent.Scenes.All.Order());
+        Assert.Equal(GameHarness.MiniGameScenes().Order(), offered.Order());
         Assert.Equal(buildings.Length, buildings.Select(b => b.UniqueId).Distinct().Count());
         Assert.All(buildings, b =>
         {

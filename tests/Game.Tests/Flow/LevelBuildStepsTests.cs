@@ -9,7 +9,7 @@ public class LevelBuildStepsTests
 {
     private const string Empty = "Build Steps Empty";
 
-    public static TheoryData<string> Levels() => new(Meta.ZooContent.Scenes.All);
+    public static TheoryData<string> Levels() => new(GameHarness.MiniGameScenes());
 
     // Every object of the level: its place in the tree, state, components and local placement.
     private static List<string> Load(string scene, bool spread, List<(int Objects, bool Interface)>? afterEachStep = null)

@@ -9,10 +9,10 @@ public class RunEndTests
 {
     public static TheoryData<string, string> Levels => new()
     {
-        { Meta.ZooContent.Scenes.PIG_BANG, "pig controller" },
-        { Meta.ZooContent.Scenes.PIG_BANG, "pig panels" },
-        { Meta.ZooContent.Scenes.FOOD_SLICER, "slicer progress" },
-        { Meta.ZooContent.Scenes.STEALER_MONKEY, "stealer controller" },
+        { PigBangSetup.SCENE, "pig controller" },
+        { PigBangSetup.SCENE, "pig panels" },
+        { FoodSlicerSetup.SCENE, "slicer progress" },
+        { StealerMonkeyScene.NAME, "stealer controller" },
     };
 
     private static object? Instance(string which) => which switch

@@ -15,7 +15,7 @@ namespace ZooGames.Tests.Input;
 /// </summary>
 public class InterfacePressTests
 {
-    public static TheoryData<string> Scenes() => new(Meta.ZooContent.Scenes.All);
+    public static TheoryData<string> Scenes() => new(GameHarness.MiniGameScenes());
 
     /// <summary>Writes down every frame in which the game's readers or the background surface heard a press.</summary>
     private sealed class GameEars : Component

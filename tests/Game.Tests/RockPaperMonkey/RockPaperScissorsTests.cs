@@ -141,6 +141,6 @@ public class RockPaperScissorsTests
         Assert.DoesNotContain(SceneRegistry.Names, n => n.Contains("RockPaper", StringComparison.OrdinalIgnoreCase));
         Assert.DoesNotContain(config.Levels, n => n.Contains("RockPaper", StringComparison.OrdinalIgnoreCase));
         Assert.DoesNotContain(config.BonusLevelGroups, n => n.Contains("rock", StringComparison.OrdinalIgnoreCase));
-        Assert.DoesNotContain(Meta.ZooContent.Scenes.All, n => n.Contains("RockPaper", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(GameHarness.MiniGameScenes(), n => n.Contains("RockPaper", StringComparison.OrdinalIgnoreCase));
     }
 }

@@ -262,7 +262,7 @@ public class StealerPiecesTests
     public void The_level_is_registered_by_name_and_joins_the_sequence_the_container_and_the_bonus_groups()
     {
         using var run = new StealerRun().Open();
-        Assert.True(SceneRegistry.Has(Meta.ZooContent.Scenes.STEALER_MONKEY));
+        Assert.True(SceneRegistry.Has(StealerMonkeyScene.NAME));
         var config = UserProgress.GameConfig;
         Assert.Contains(StealerRun.Scene, config.Levels);
         Assert.Contains(StealerMonkeySetup.GROUP_ID, config.BonusLevelGroups);

@@ -10,7 +10,7 @@ public class BannerClearanceTests
     // The strip of the desktop banner, in the reference units of a 1920-high canvas.
     private const float BannerHeight = 150f, ReferenceHeight = 1920f;
 
-    public static TheoryData<string> Scenes() => new(Meta.ZooContent.Scenes.All);
+    public static TheoryData<string> Scenes() => new(GameHarness.MiniGameScenes());
 
     [Theory]
     [MemberData(nameof(Scenes))]

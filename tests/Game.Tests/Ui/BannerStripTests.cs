@@ -24,7 +24,7 @@ public class BannerStripTests
     public static TheoryData<string, int, int> ScenesAndShapes()
     {
         var data = new TheoryData<string, int, int>();
-        var scenes = Meta.ZooContent.Scenes.All.Append(Meta.ZooContent.Scenes.ALPACA_HAIRCUT_TESTER).Append(SceneLoader.META_SCENE_NAME);
+        var scenes = GameHarness.MiniGameScenes().Append(AlpacaObjectsCut.Content.AlpacaTesterScene.SCENE).Append(SceneLoader.META_SCENE_NAME);
         foreach (var scene in scenes)
             foreach (var (w, h) in Shapes) data.Add(scene, w, h);
         return data;

@@ -23,14 +23,13 @@ public sealed class SceneButtonsMenu : Component
     /// <summary>Says what "reset progress" did; shown after a reset.</summary>
     public UiText? resetNotice;
 
-    private static readonly SortedList<int, (string Name, Func<World, bool> Finish)> finishRows = new();
+    private static readonly SortedList<int, FinishRow> finishRows = new();
 
     /// <summary>
-    /// Adds the forced win of a mini-game at its place in the finish order: the row finds the game's
-    /// finishing component in the loaded scene and calls its entry, answering whether it found one.
-    /// A game's setup hands its row over; the same place again replaces the row.
+    /// Adds the forced win of a mini-game at its place in the finish order. A game's setup hands its
+    /// row over; the same place again replaces the row.
     /// </summary>
-    public static void AddFinishRow(int order, string name, Func<World, bool> finish) => finishRows[order] = (name, finish);
+    public static void AddFinishRow(FinishRow row) => finishRows[row.Order] = row;
 
     /// <summary>The forced-win rows in their order.</summary>
     public static IEnumerable<string> FinishRowNames => finishRows.Values.Select(r => r.Name);
@@ -38,12 +37,12 @@ public sealed class SceneButtonsMenu : Component
     /// <summary>The order of the hidden menu's own row: last.</summary>
     public const int HIDDEN_MENU_ROW = 18;
 
-    static SceneButtonsMenu() => AddFinishRow(HIDDEN_MENU_ROW, "AlpacaObjectsCut.HidenMenu", static w =>
+    static SceneButtonsMenu() => AddFinishRow(new FinishRow(HIDDEN_MENU_ROW, "AlpacaObjectsCut.HidenMenu", static w =>
     {
         var menu = w.FindFirst<AlpacaObjectsCut.HidenMenu>(true);
         menu?.SwitchShow();
         return menu != null;
-    });
+    }));
 
     protected override void OnCreated()
     {

@@ -124,7 +124,7 @@ public sealed class UserBuildingGameProgress
             Log.Error(NullIdError);
             return;
         }
-        Preferences.SetString(GlobalConstants.PrefsKeys.USER_BUILDING_PROGRESS_TIME_PREFIX + uniqueId, RoundTripTime.Format(DateTime.Now));
+        Preferences.SetString(GlobalConstants.PrefsKeys.USER_BUILDING_PROGRESS_TIME_PREFIX + uniqueId, RoundTripTime.Format(LocalClock.Now()));
         try
         {
             Preferences.SetString(GlobalConstants.PrefsKeys.USER_BUILDING_PROGRESS_PREFIX + uniqueId, MetaStore.ToJson(info));

@@ -82,7 +82,7 @@ public sealed class UserBuildings
         return i >= 0 ? builded[i] : new BuildedInfo(uniqueId ?? "", 0);
     }
 
-    public void Set(BuildedInfo info) => Set(info, DateTime.Now);
+    public void Set(BuildedInfo info) => Set(info, LocalClock.Now());
 
     public void Set(BuildedInfo info, DateTime customUpdateTime)
     {

@@ -1,17 +1,17 @@
-using Engine.Core;
+using Shared;
 
 namespace AlpacaObjectsCut;
 
-/// <summary>Registers the alpaca haircut level.</summary>
+/// <summary>Registers the alpaca haircut level and its tuning bench.</summary>
 public static class AlpacaSetup
 {
-    public const string SCENE = Meta.ZooContent.Scenes.ALPACA_HAIRCUT;
+    public const string SCENE = "AlpacaHaircut";
+    public const string GROUP = "alpaca_barn";
 
-    public static void Register()
-    {
-        SceneRegistry.Register(SCENE, Content.AlpacaScene.BuildInSteps);
-        SceneRegistry.Register(Content.AlpacaTesterScene.SCENE, Content.AlpacaTesterScene.Build);
-        Shared.GameConfigAsset.AddShippedLevel(SCENE);
-        Shared.GameConfigAsset.AddMiniGame(Meta.ZooContent.Ids.ALPACA_BARN, SCENE);
-    }
+    public static void Register() => MiniGames.Register(GROUP,
+        [
+            MiniGames.Scene.Level(SCENE, Content.AlpacaScene.BuildInSteps),
+            MiniGames.Scene.ByName(Content.AlpacaTesterScene.SCENE, Content.AlpacaTesterScene.Build),
+        ],
+        FinishRow.For<AlpacaFinishUI>(3, f => f.ShowFinishPanel()));
 }

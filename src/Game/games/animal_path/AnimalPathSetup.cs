@@ -1,4 +1,3 @@
-using Engine.Core;
 using Shared;
 
 namespace AnimalPath;
@@ -6,12 +5,10 @@ namespace AnimalPath;
 /// <summary>Registers the animal-path level by its name; it joins the shipped sequence and the maze's group.</summary>
 public static class AnimalPathSetup
 {
-    public const string SCENE = Meta.ZooContent.Scenes.ANIMAL_PATH;
+    public const string SCENE = "AnimalPath";
+    public const string GROUP = "animal_maze";
 
-    public static void Register()
-    {
-        SceneRegistry.Register(SCENE, Content.AnimalPathScene.Build);
-        GameConfigAsset.AddShippedLevel(SCENE);
-        GameConfigAsset.AddMiniGame(Meta.ZooContent.Ids.ANIMAL_MAZE, SCENE);
-    }
+    public static void Register() => MiniGames.Register(GROUP,
+        [MiniGames.Scene.Level(SCENE, Content.AnimalPathScene.Build)],
+        FinishRow.For<UIController>(7, c => c.ShowWinningFrame()));
 }

@@ -1,4 +1,4 @@
-using Engine.Core;
+using Shared;
 using Shared.LocalizationPart;
 
 namespace CashQueue;
@@ -6,15 +6,13 @@ namespace CashQueue;
 /// <summary>Registers the cash-queue scene and the display's texts.</summary>
 public static class CashQueueSetup
 {
-    public const string SCENE = Meta.ZooContent.Scenes.CASH_QUEUE;
-    /// <summary>The bonus level group the zoo's ticket-office games share.</summary>
-    public const string BONUS_GROUP = "zoo_mini_games";
+    public const string SCENE = "CashQueue";
 
     public static void Register()
     {
-        SceneRegistry.Register(SCENE, Content.CashQueueScene.Build);
-        Shared.GameConfigAsset.AddShippedLevel(SCENE);
-        Shared.GameConfigAsset.AddMiniGame(BONUS_GROUP, SCENE);
+        MiniGames.Register(MiniGames.ZOO_MINI_GAMES,
+            [MiniGames.Scene.Level(SCENE, Content.CashQueueScene.Build)],
+            FinishRow.For<CashQueueGameController>(15, g => g.FinishGame()));
         LocalizedTexts.Add(TicketsCashboxVisual.TICKETS_KEY, "TICKETS");
         LocalizedTexts.Add(TicketsCashboxVisual.READY_KEY, "READY");
         LocalizedTexts.Add(TicketsCashboxVisual.PRINT_KEY, "PRINT");

@@ -21,7 +21,7 @@ namespace CleaningСorralAnimals;
 /// </summary>
 public static class CleaningCorralScene
 {
-    public const string NAME = Meta.ZooContent.Scenes.CLEANING_CORRAL;
+    public const string NAME = "CleaningCorral";
     public const int WIDTH = 5, HEIGHT = 9, FENCE_ROW = 4;
     public static readonly (int X, int Z) Gate = (3, 4);
     public static readonly (int X, int Z) Start = (2, 0);

@@ -1,4 +1,3 @@
-using Engine.Core;
 using Shared;
 
 namespace CleaningСorralAnimals;
@@ -8,10 +7,7 @@ public static class CleaningCorralSetup
 {
     public const string GROUP_ID = "cleaning_corral";
 
-    public static void Register()
-    {
-        SceneRegistry.Register(CleaningCorralScene.NAME, CleaningCorralScene.Build);
-        GameConfigAsset.AddShippedLevel(CleaningCorralScene.NAME);
-        GameConfigAsset.AddMiniGame(GROUP_ID, CleaningCorralScene.NAME);
-    }
+    public static void Register() => MiniGames.Register(GROUP_ID,
+        [MiniGames.Scene.Level(CleaningCorralScene.NAME, CleaningCorralScene.Build)],
+        FinishRow.For<FinishCleaningCorral>(13, f => f.FinishGame(true)));
 }

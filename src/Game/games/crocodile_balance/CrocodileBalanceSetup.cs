@@ -1,5 +1,4 @@
 using CrocodileBalance.Content;
-using Engine.Core;
 using Shared;
 
 namespace CrocodileBalance;
@@ -7,10 +6,9 @@ namespace CrocodileBalance;
 /// <summary>Registers the balance level by its name; it joins the shipped sequence and the crocodile bridge's games.</summary>
 public static class CrocodileBalanceSetup
 {
-    public static void Register()
-    {
-        SceneRegistry.Register(BalanceScene.NAME, BalanceScene.Build);
-        GameConfigAsset.AddShippedLevel(BalanceScene.NAME);
-        GameConfigAsset.AddMiniGame(Meta.ZooContent.Ids.CROCODILE_BRIDGE, BalanceScene.NAME);
-    }
+    public const string GROUP = "crocodile_bridge";
+
+    public static void Register() => MiniGames.Register(GROUP,
+        [MiniGames.Scene.Level(BalanceScene.NAME, BalanceScene.Build)],
+        FinishRow.For<BalanceFinishUI>(5, f => f.Finish()));
 }

@@ -1,16 +1,13 @@
-using Engine.Core;
+using Shared;
 
 namespace ElephantDrink.Scripts;
 
-/// <summary>Registers the elephant-drink scene and hands it to the shipped sequence.</summary>
+/// <summary>Registers the elephant-drink scene and hands it to the shipped sequence and the shared small games' group.</summary>
 public static class ElephantDrinkSetup
 {
-    public const string SCENE = Meta.ZooContent.Scenes.ELEPHANT_DRINK;
+    public const string SCENE = "ElephantDrink";
 
-    public static void Register()
-    {
-        SceneRegistry.Register(SCENE, Content.ElephantDrinkScene.Build);
-        Shared.GameConfigAsset.AddShippedLevel(SCENE);
-        Shared.GameConfigAsset.AddMiniGame(CashQueue.CashQueueSetup.BONUS_GROUP, SCENE);
-    }
+    public static void Register() => MiniGames.Register(MiniGames.ZOO_MINI_GAMES,
+        [MiniGames.Scene.Level(SCENE, Content.ElephantDrinkScene.Build)],
+        FinishRow.For<EdGameController>(8, g => g.Finish()));
 }

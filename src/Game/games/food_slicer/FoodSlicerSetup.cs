@@ -1,20 +1,18 @@
-using Engine.Core;
+using Shared;
 
 namespace FoodSlicer;
 
 /// <summary>Registers the food-slicer levels: the tutorial first, then the ordinary one.</summary>
 public static class FoodSlicerSetup
 {
-    public const string SCENE = Meta.ZooContent.Scenes.FOOD_SLICER;
-    public const string TUTORIAL_SCENE = Meta.ZooContent.Scenes.FOOD_SLICER_TUTORIAL;
+    public const string SCENE = "FoodSlicer";
+    public const string TUTORIAL_SCENE = "FoodSlicerTutorial";
+    public const string GROUP = "snack_bar";
 
-    public static void Register()
-    {
-        SceneRegistry.Register(TUTORIAL_SCENE, Content.FoodSlicerScene.BuildTutorial);
-        SceneRegistry.Register(SCENE, Content.FoodSlicerScene.Build);
-        Shared.GameConfigAsset.AddShippedLevel(TUTORIAL_SCENE);
-        Shared.GameConfigAsset.AddShippedLevel(SCENE);
-        Shared.GameConfigAsset.AddMiniGame(Meta.ZooContent.Ids.SNACK_BAR, TUTORIAL_SCENE);
-        Shared.GameConfigAsset.AddMiniGame(Meta.ZooContent.Ids.SNACK_BAR, SCENE);
-    }
+    public static void Register() => MiniGames.Register(GROUP,
+        [
+            MiniGames.Scene.Level(TUTORIAL_SCENE, Content.FoodSlicerScene.BuildTutorial),
+            MiniGames.Scene.Level(SCENE, Content.FoodSlicerScene.Build),
+        ],
+        FinishRow.For<Elephant_Shower.FoodSlicerFinishUI>(9, f => f.DebugFinish()));
 }

@@ -1,20 +1,18 @@
-using Engine.Core;
+using Shared;
 
 namespace HippoFeeding;
 
 /// <summary>Registers the hippo scenes by name, puts the first in the shipped level sequence and both in the hippo pool's group.</summary>
 public static class HippoSetup
 {
-    public const string FEEDING_SCENE = Meta.ZooContent.Scenes.HIPPO_FEEDING;
-    public const string THROW_SCENE = Meta.ZooContent.Scenes.HIPPO_FEEDING_THROW;
-    public const string GROUP = Meta.ZooContent.Ids.HIPPO_POOL;
+    public const string FEEDING_SCENE = "HippoFeeding";
+    public const string THROW_SCENE = "HippoFeedingThrow";
+    public const string GROUP = "hippo_pool";
 
-    public static void Register()
-    {
-        SceneRegistry.Register(FEEDING_SCENE, HippoScene.BuildFeeding);
-        SceneRegistry.Register(THROW_SCENE, HippoScene.BuildThrow);
-        Shared.GameConfigAsset.AddShippedLevel(FEEDING_SCENE);
-        Shared.GameConfigAsset.AddMiniGame(GROUP, FEEDING_SCENE);
-        Shared.GameConfigAsset.AddMiniGame(GROUP, THROW_SCENE);
-    }
+    public static void Register() => MiniGames.Register(GROUP,
+        [
+            MiniGames.Scene.Level(FEEDING_SCENE, HippoScene.BuildFeeding),
+            MiniGames.Scene.Bonus(THROW_SCENE, HippoScene.BuildThrow),
+        ],
+        FinishRow.For<HippoFinishUI>(11, f => f.FinishGame()));
 }

@@ -1,4 +1,3 @@
-using Engine.Core;
 using MonkeyRun.Content;
 using Shared;
 
@@ -7,10 +6,9 @@ namespace MonkeyRun;
 /// <summary>Registers the monkey run by its name; it joins the shipped sequence and its jungle building's group.</summary>
 public static class MonkeyRunSetup
 {
-    public static void Register()
-    {
-        SceneRegistry.Register(MonkeyRunScene.NAME, MonkeyRunScene.Build);
-        GameConfigAsset.AddShippedLevel(MonkeyRunScene.NAME);
-        GameConfigAsset.AddMiniGame(Meta.ZooContent.Ids.MONKEY_JUNGLE, MonkeyRunScene.NAME);
-    }
+    public const string GROUP = "monkey_jungle";
+
+    public static void Register() => MiniGames.Register(GROUP,
+        [MiniGames.Scene.Level(MonkeyRunScene.NAME, MonkeyRunScene.Build)],
+        FinishRow.For<UIContoller>(4, c => c.ShowWinningFrame()));
 }

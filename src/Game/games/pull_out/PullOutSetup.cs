@@ -1,16 +1,13 @@
-using Engine.Core;
+using Shared;
 
 namespace Pull_Out;
 
-/// <summary>Registers the pull-out scene and hands it to the shipped sequence.</summary>
+/// <summary>Registers the pull-out scene and hands it to the shipped sequence and the shared small games' group.</summary>
 public static class PullOutSetup
 {
-    public const string SCENE = Meta.ZooContent.Scenes.PULL_OUT;
+    public const string SCENE = "PullOut";
 
-    public static void Register()
-    {
-        SceneRegistry.Register(SCENE, Content.PullOutScene.Build);
-        Shared.GameConfigAsset.AddShippedLevel(SCENE);
-        Shared.GameConfigAsset.AddMiniGame(CashQueue.CashQueueSetup.BONUS_GROUP, SCENE);
-    }
+    public static void Register() => MiniGames.Register(MiniGames.ZOO_MINI_GAMES,
+        [MiniGames.Scene.Level(SCENE, Content.PullOutScene.Build)],
+        FinishRow.For<PullOutFinishUI>(10, f => f.FinishGame()));
 }

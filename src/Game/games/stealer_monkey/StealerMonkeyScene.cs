@@ -27,7 +27,7 @@ namespace StealerMonkey;
 /// </summary>
 public static class StealerMonkeyScene
 {
-    public const string NAME = Meta.ZooContent.Scenes.STEALER_MONKEY;
+    public const string NAME = "StealerMonkey";
     public const string HINT_TEXT = "Tap when the lion looks away!";
     public const string CAMERA = "Main Camera";
     public const string FADE = "Fade";

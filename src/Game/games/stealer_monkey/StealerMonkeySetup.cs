@@ -1,4 +1,3 @@
-using Engine.Core;
 using Shared;
 
 namespace StealerMonkey;
@@ -8,10 +7,7 @@ public static class StealerMonkeySetup
 {
     public const string GROUP_ID = "stealer_monkey";
 
-    public static void Register()
-    {
-        SceneRegistry.Register(StealerMonkeyScene.NAME, StealerMonkeyScene.Build);
-        GameConfigAsset.AddShippedLevel(StealerMonkeyScene.NAME);
-        GameConfigAsset.AddMiniGame(GROUP_ID, StealerMonkeyScene.NAME);
-    }
+    public static void Register() => MiniGames.Register(GROUP_ID,
+        [MiniGames.Scene.Level(StealerMonkeyScene.NAME, StealerMonkeyScene.Build)],
+        FinishRow.For<SmGameController>(6, g => g.Finish()));
 }

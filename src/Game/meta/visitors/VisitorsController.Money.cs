@@ -18,11 +18,6 @@ public sealed partial class VisitorsController
     public const string MoneyDataTimeError = "VisitorsController MoneyData Load: '{0}' is not a stored time";
     public const string NoPurse = "VisitorsController: no zoo model; the visitors' money is not paid";
 
-    /// <summary>Local time as the money counts it; a test may put a clock of its own here.</summary>
-    public static Func<DateTime> Now = () => DateTime.Now;
-
-    static VisitorsController() => StaticReset.Register(() => Now = () => DateTime.Now);
-
     public struct VisitorsMoneyData
     {
         public string LastUpdateTimeString;
@@ -38,7 +33,7 @@ public sealed partial class VisitorsController
         }
 
         /// <summary>The stored time; the current time for an empty or unreadable text.</summary>
-        public readonly DateTime LastUpdateTime => TryParseTime(LastUpdateTimeString, out var time) ? time : VisitorsController.Now();
+        public readonly DateTime LastUpdateTime => TryParseTime(LastUpdateTimeString, out var time) ? time : LocalClock.Now();
 
         internal static bool TryParseTime(string? text, out DateTime time) =>
             DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out time);
@@ -72,9 +67,9 @@ public sealed partial class VisitorsController
     private static VisitorsMoneyData ReadMoneyData()
     {
         var key = GlobalConstants.PrefsKeys.VISITOR_MONEY_DATA;
-        if (!Preferences.HasKey(key)) return new VisitorsMoneyData(Now(), 0);
+        if (!Preferences.HasKey(key)) return new VisitorsMoneyData(LocalClock.Now(), 0);
         // A text that is no record is logged and read as a fresh start; it is overwritten by the next stack.
-        if (!MetaStore.TryRead<VisitorsMoneyData>(key, MoneyDataLoadError, out var stored)) return new VisitorsMoneyData(Now(), 0);
+        if (!MetaStore.TryRead<VisitorsMoneyData>(key, MoneyDataLoadError, out var stored)) return new VisitorsMoneyData(LocalClock.Now(), 0);
         if (!string.IsNullOrEmpty(stored.LastUpdateTimeString) && !VisitorsMoneyData.TryParseTime(stored.LastUpdateTimeString, out _))
             Log.Error(string.Format(CultureInfo.InvariantCulture, MoneyDataTimeError, stored.LastUpdateTimeString));
         stored.LastUpdateTimeString ??= "";
@@ -99,7 +94,7 @@ public sealed partial class VisitorsController
         {
             var stamp = data.LastUpdateTime;
             // A clock set back takes nothing away.
-            double elapsed = Math.Max(0, (Now() - stamp).TotalSeconds);
+            double elapsed = Math.Max(0, (LocalClock.Now() - stamp).TotalSeconds);
             long earned = mean > 0 ? (long)Math.Floor(elapsed / mean) : 0;
             int stacks = (int)Math.Clamp(data.MoneyStackCount + earned, 0, MaxStacks);
             AddMoneyToRandomVisitor(Math.Clamp(stacks, 0, MaxWithMoney));
@@ -108,7 +103,7 @@ public sealed partial class VisitorsController
                 ? new VisitorsMoneyData(stamp.AddSeconds(earned * mean), stacks)
                 : new VisitorsMoneyData(data.LastUpdateTimeString, stacks);
             float r = SharedRandom.Range(min, max);
-            double since = (Now() - MoneyData.LastUpdateTime).TotalSeconds;
+            double since = (LocalClock.Now() - MoneyData.LastUpdateTime).TotalSeconds;
             double wait = r > 0 ? since % r : 0;
             if (wait > 0) yield return Wait.Seconds((float)wait);
         }
@@ -117,7 +112,7 @@ public sealed partial class VisitorsController
         {
             var now = MoneyData;
             if (now.MoneyStackCount < MaxStacks)
-                MoneyData = new VisitorsMoneyData(Now(), Math.Clamp(now.MoneyStackCount + 1, 0, MaxStacks));
+                MoneyData = new VisitorsMoneyData(LocalClock.Now(), Math.Clamp(now.MoneyStackCount + 1, 0, MaxStacks));
             if (VisitorsWithMoney() < MaxWithMoney) AddMoneyToRandomVisitor(1);
             // A delay of nothing would add a stack every frame; one frame at least.
             float delay = SharedRandom.Range(min, max);

@@ -25,7 +25,7 @@ public class VisitorMoneyTests
 
     /// <summary>Local time that runs with the game's clock, from a fixed morning.</summary>
     private static void UseGameClock(double offsetSeconds = 0) =>
-        VisitorsController.Now = () => Start.AddSeconds(offsetSeconds + Time.NowPrecise);
+        LocalClock.Now = () => Start.AddSeconds(offsetSeconds + Time.NowPrecise);
 
     private static string Stamp(DateTime t) => t.ToString("O", CultureInfo.InvariantCulture);
 
@@ -68,7 +68,7 @@ public class VisitorMoneyTests
 
         var stored = Stored;
         Assert.Equal(1, stored.MoneyStackCount);
-        Assert.True(Math.Abs((VisitorsController.Now() - stored.LastUpdateTime).TotalSeconds) < 3);
+        Assert.True(Math.Abs((LocalClock.Now() - stored.LastUpdateTime).TotalSeconds) < 3);
         Assert.Matches("^\\{\"LastUpdateTimeString\":\"[0-9T:.+-]+\",\"MoneyStackCount\":1\\}$", ZooRun.OnDisk(hub.Zoo.DataFolder, Key));
         Assert.Equal(1, Visitors(hub).VisitorsWithMoney());
         var carrier = Assert.Single(Panel(hub).Buttons).Key;
@@ -79,7 +79,7 @@ public class VisitorMoneyTests
     [Fact]
     public void Coming_back_after_150_seconds_with_two_stacks_credits_two_more_gives_three_buttons_and_the_next_stack_no_fourth()
     {
-        using var hub = Hub(() => Store(VisitorsController.Now().AddSeconds(-150), 2));
+        using var hub = Hub(() => Store(LocalClock.Now().AddSeconds(-150), 2));
         hub.Game.Frames(2);
         var visitors = Visitors(hub);
         Assert.Equal(4, visitors.MoneyData.MoneyStackCount);
@@ -88,7 +88,7 @@ public class VisitorMoneyTests
 
         // The routine waits out the rest of its period, then adds the fifth stack with the time of now.
         Assert.True(hub.Game.Until(() => visitors.MoneyData.MoneyStackCount == 5, 60 * 35), "no fifth stack");
-        Assert.True(Math.Abs((VisitorsController.Now() - Stored.LastUpdateTime).TotalSeconds) < 0.1);
+        Assert.True(Math.Abs((LocalClock.Now() - Stored.LastUpdateTime).TotalSeconds) < 0.1);
         Assert.Equal(5, Stored.MoneyStackCount);
         hub.Game.Frames(2);
         Assert.Equal(3, visitors.VisitorsWithMoney());
@@ -125,7 +125,7 @@ public class VisitorMoneyTests
     [MemberData(nameof(AbsenceCases))]
     public void Time_away_is_credited_in_whole_periods_up_to_the_cap(string story, double secondsAway, int storedCount, int count, int buttons)
     {
-        using var hub = Hub(() => Store(VisitorsController.Now().AddSeconds(-secondsAway), storedCount));
+        using var hub = Hub(() => Store(LocalClock.Now().AddSeconds(-secondsAway), storedCount));
         hub.Game.Frames(2);
         var visitors = Visitors(hub);
         Assert.True(count == visitors.MoneyData.MoneyStackCount, story);
@@ -136,7 +136,7 @@ public class VisitorMoneyTests
     [Fact]
     public void At_the_cap_the_count_stays_nine_and_the_time_stamp_stops_moving()
     {
-        using var hub = Hub(() => Store(VisitorsController.Now().AddSeconds(-10), 9));
+        using var hub = Hub(() => Store(LocalClock.Now().AddSeconds(-10), 9));
         hub.Game.Frames(2);
         var stamp = Stored.LastUpdateTimeString;
         Assert.Equal(9, Stored.MoneyStackCount);
@@ -180,7 +180,7 @@ public class VisitorMoneyTests
         hub.Game.Frames(2);
         var visitors = Visitors(hub);
         visitors.StopAllRoutines();
-        visitors.MoneyData = new VisitorsMoneyData(VisitorsController.Now(), stacks);
+        visitors.MoneyData = new VisitorsMoneyData(LocalClock.Now(), stacks);
         visitors.AddMoneyToRandomVisitor(carriers - visitors.VisitorsWithMoney());
         Assert.Equal(carriers, visitors.VisitorsWithMoney());
         var (tapped, button) = Panel(hub).Buttons.First();
@@ -203,7 +203,7 @@ public class VisitorMoneyTests
     {
         using var hub = Hub(() =>
         {
-            Store(VisitorsController.Now().AddSeconds(-10), 7);
+            Store(LocalClock.Now().AddSeconds(-10), 7);
             // A target chosen already and not yet affordable: no hub panel covers the zoo.
             UserMeta.UserSimpleGameProgress!.CurrentTarget = UserMeta.ZooMetaConfig!.SimpleGameProgressConfig!.ProgressSequence[0];
         }, ZoneTests.Zoo(money: 50));

@@ -19,7 +19,7 @@ namespace AlpacaObjectsCut.Content;
 /// </summary>
 public static class AlpacaTesterScene
 {
-    public const string SCENE = Meta.ZooContent.Scenes.ALPACA_HAIRCUT_TESTER;
+    public const string SCENE = "AlpacaHaircutTester";
     public const string ALPACA = "Tester Alpaca";
     public const string BRUSH = "Clipper Brush";
     public const string FLOOR_WOOL_RADIUS = AlpacaCutContent.WOOL_RADIUS;

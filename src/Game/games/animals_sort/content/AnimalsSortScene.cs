@@ -26,8 +26,8 @@ namespace AnimalsSort.Content;
 /// </summary>
 public static class AnimalsSortScene
 {
-    public const string SCENE = Meta.ZooContent.Scenes.ANIMALS_SORT;
-    public const string FOOD_SCENE = Meta.ZooContent.Scenes.ANIMALS_SORT_FOOD;
+    public const string SCENE = AnimalsSortSetup.SCENE;
+    public const string FOOD_SCENE = AnimalsSortSetup.FOOD_SCENE;
     public const int TARGET = 5;
     public const string CAMERA = "Main Camera";
     public const string GATE = "Gate";

@@ -28,7 +28,7 @@ namespace CrocodileBalance.Content;
 /// </summary>
 public static class BalanceScene
 {
-    public const string NAME = Meta.ZooContent.Scenes.CROCODILE_BALANCE;
+    public const string NAME = "CrocodileBalance";
     public const string CAMERA = "Main Camera";
     public const string START_CAMERA = "Start Camera";
     public const string START_TIMELINE = "Start Timeline";

@@ -26,7 +26,7 @@ namespace DrawLineAnimals.Content;
 /// </summary>
 public static class DrawLineScene
 {
-    public const string NAME = Meta.ZooContent.Scenes.DRAW_LINE;
+    public const string NAME = DrawLineSetup.SCENE;
     public const string CAMERA = "Main Camera";
     public const string GROUND = "Ground";
     public const string STOP_POINT = "StopPoint";

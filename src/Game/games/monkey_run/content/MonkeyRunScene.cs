@@ -18,7 +18,7 @@ namespace MonkeyRun.Content;
 /// </summary>
 public static class MonkeyRunScene
 {
-    public const string NAME = Meta.ZooContent.Scenes.MONKEY_RUN;
+    public const string NAME = "MonkeyRun";
     public const string CAMERA = "Main Camera";
     public const string FADE = "Fade";
     public const string HINT = "Start Hint";

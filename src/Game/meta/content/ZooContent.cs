@@ -1,4 +1,21 @@
+using AlpacaObjectsCut;
+using AnimalPath;
+using AnimalsSort;
+using CashQueue;
+using Chameleon;
+using CleaningСorralAnimals;
+using CrocodileBalance.Content;
+using CrocodileFeeding;
+using DrawLineAnimals;
+using ElephantDrink.Scripts;
+using Elephant_Shower;
 using Engine.Core;
+using FoodSlicer;
+using HippoFeeding;
+using MonkeyRun.Content;
+using PigBang;
+using Pull_Out;
+using StealerMonkey;
 using BuildingLevelInfo = Meta.ZooBuildingConfig.BuildingLevelInfo;
 using BuildingLevelType = Meta.ZooBuildingConfig.BuildingLevelInfo.BuildingLevelType;
 using ExtraProgressTarget = Meta.ZooMetaExtraProgressConfig.ExtraProgressTarget;
@@ -10,8 +27,9 @@ using SubTarget = Meta.SimpleGameProgressConfig.SubTarget;
 namespace Meta;
 
 /// <summary>
-/// The zoo the game ships: one building per mini-game family, with its levels, prices, scenes and
-/// requirements; the progress sequence over them; the extra-progress meter; the starting money.
+/// The zoo the game ships: one building per mini-game family, with its levels, prices, the games'
+/// scenes (by the names the games register) and requirements; the progress sequence over them; the
+/// extra-progress meter; the starting money.
 /// Registered as resources, so every run (and every test world) gets its own instances, and the
 /// sequence refers to the very buildings of the container.
 /// </summary>
@@ -43,45 +61,6 @@ public static class ZooContent
         public const string MONKEY_CAGE = "monkey_cage";
     }
 
-    /// <summary>The mini-game scenes by the names their games register.</summary>
-    public static class Scenes
-    {
-        public const string CROCODILE_FEEDING = "CrocodileFeeding";
-        public const string CROCODILE_FEEDING_FOOD_CHOICE = "CrocodileFeedingFoodChoice";
-        public const string CROCODILE_WATER = "CrocodileWater";
-        public const string CROCODILE_HOOK = "CrocodileHook";
-        public const string CROCODILE_HOOK_ONE_WAY = "CrocodileHookOneWay";
-        public const string CROCODILE_HOOK_STICK = "CrocodileHookStick";
-        public const string CROCODILE_BALANCE = "CrocodileBalance";
-        public const string HIPPO_FEEDING = "HippoFeeding";
-        public const string HIPPO_FEEDING_THROW = "HippoFeedingThrow";
-        public const string ANIMALS_SORT = "AnimalsSort";
-        public const string ANIMALS_SORT_FOOD = "AnimalsSortFood";
-        public const string DRAW_LINE = "DrawLine";
-        public const string CHAMELEON = "Chameleon";
-        public const string CLEANING_CORRAL = "CleaningCorral";
-        public const string PIG_BANG = "PigBang";
-        public const string ANIMAL_PATH = "AnimalPath";
-        public const string MONKEY_RUN = "MonkeyRun";
-        public const string ELEPHANT_SHOWER = "ElephantShower";
-        public const string ALPACA_HAIRCUT = "AlpacaHaircut";
-        /// <summary>A tuning bench reached by name only: in no building, no sequence and not in <see cref="All"/>.</summary>
-        public const string ALPACA_HAIRCUT_TESTER = "AlpacaHaircutTester";
-        public const string FOOD_SLICER = "FoodSlicer";
-        public const string FOOD_SLICER_TUTORIAL = "FoodSlicerTutorial";
-        public const string CASH_QUEUE = "CashQueue";
-        public const string PULL_OUT = "PullOut";
-        public const string ELEPHANT_DRINK = "ElephantDrink";
-        public const string STEALER_MONKEY = "StealerMonkey";
-
-        public static readonly string[] All =
-        [
-            CROCODILE_FEEDING, CROCODILE_FEEDING_FOOD_CHOICE, CROCODILE_WATER, CROCODILE_HOOK, CROCODILE_HOOK_ONE_WAY, CROCODILE_HOOK_STICK,
-            CROCODILE_BALANCE, HIPPO_FEEDING, HIPPO_FEEDING_THROW, ANIMALS_SORT, ANIMALS_SORT_FOOD, DRAW_LINE, CHAMELEON, CLEANING_CORRAL, PIG_BANG, ANIMAL_PATH, MONKEY_RUN,
-            ELEPHANT_SHOWER, ALPACA_HAIRCUT, FOOD_SLICER, FOOD_SLICER_TUTORIAL, CASH_QUEUE, PULL_OUT, ELEPHANT_DRINK, STEALER_MONKEY,
-        ];
-    }
-
     public static void RegisterResources()
     {
         Resources.Register(BUILDINGS_RESOURCE, CreateBuildings);
@@ -100,26 +79,26 @@ public static class ZooContent
     {
         // The crocodile pond stands from the start, so a new player has a game before any money.
         var pond = Building(Ids.CROCODILE_POND, start: 1, priority: 100,
-            Level(0, Game(Scenes.CROCODILE_FEEDING, 100)),
-            Level(300, Game(Scenes.CROCODILE_FEEDING_FOOD_CHOICE, 150)),
-            Level(600, Game(Scenes.CROCODILE_WATER, 200), Game(Scenes.CROCODILE_FEEDING, 200)),
-            Level(1000, Game(Scenes.CROCODILE_HOOK, 250), Game(Scenes.CROCODILE_HOOK_ONE_WAY, 250), Game(Scenes.CROCODILE_HOOK_STICK, 250)));
-        var hippo = Building(Ids.HIPPO_POOL, 0, 90, [], Level(150, Game(Scenes.HIPPO_FEEDING, 100)), Level(300, Game(Scenes.HIPPO_FEEDING, 150)), Level(450, Game(Scenes.HIPPO_FEEDING_THROW, 200)));
-        var lion = Building(Ids.LION_GATE, 0, 85, [(hippo, 1)], Level(250, Game(Scenes.ANIMALS_SORT, 100)), Level(500, Game(Scenes.ANIMALS_SORT, 150)), Level(750, Game(Scenes.ANIMALS_SORT_FOOD, 200)));
-        var bridge = Simple(Ids.CROCODILE_BRIDGE, Scenes.CROCODILE_BALANCE, 300, 80, (pond, 2));
-        var keeper = Simple(Ids.KEEPER_PATH, Scenes.DRAW_LINE, 350, 75, (lion, 1));
-        var chameleon = Simple(Ids.CHAMELEON_TERRARIUM, Scenes.CHAMELEON, 400, 70, (hippo, 2));
-        var corral = Simple(Ids.CORRAL, Scenes.CLEANING_CORRAL, 450, 65, (keeper, 1));
-        var pigs = Simple(Ids.PIG_FARM, Scenes.PIG_BANG, 500, 60, (chameleon, 1));
-        var maze = Simple(Ids.ANIMAL_MAZE, Scenes.ANIMAL_PATH, 550, 55, (corral, 1));
-        var jungle = WithConstruction(Ids.MONKEY_JUNGLE, Scenes.MONKEY_RUN, 600, 50, (pigs, 1));
-        var yard = WithConstruction(Ids.ELEPHANT_YARD, Scenes.ELEPHANT_SHOWER, 650, 45, (maze, 1));
-        var alpaca = Simple(Ids.ALPACA_BARN, Scenes.ALPACA_HAIRCUT, 700, 40, (jungle, 2));
-        var snack = Building(Ids.SNACK_BAR, 0, 35, [(yard, 2)], Level(750, Game(Scenes.FOOD_SLICER_TUTORIAL, 100)), Level(1500, Game(Scenes.FOOD_SLICER, 150)), Level(2250, Game(Scenes.FOOD_SLICER, 200)));
-        var tickets = Simple(Ids.TICKET_OFFICE, Scenes.CASH_QUEUE, 800, 30, (alpaca, 1));
-        var pull = Simple(Ids.PULL_TOWER, Scenes.PULL_OUT, 850, 25, (snack, 1));
-        var well = Simple(Ids.ELEPHANT_WELL, Scenes.ELEPHANT_DRINK, 900, 20, (yard, 3));
-        var cage = Simple(Ids.MONKEY_CAGE, Scenes.STEALER_MONKEY, 950, 15, (jungle, 3));
+            Level(0, Game(CrocodileSetup.CLASSIC_SCENE, 100)),
+            Level(300, Game(CrocodileSetup.FOOD_CHOICE_SCENE, 150)),
+            Level(600, Game(CrocodileSetup.WATER_SCENE, 200), Game(CrocodileSetup.CLASSIC_SCENE, 200)),
+            Level(1000, Game(CrocodileSetup.HOOK_SCENE, 250), Game(CrocodileSetup.HOOK_ONE_WAY_SCENE, 250), Game(CrocodileSetup.HOOK_STICK_SCENE, 250)));
+        var hippo = Building(Ids.HIPPO_POOL, 0, 90, [], Level(150, Game(HippoSetup.FEEDING_SCENE, 100)), Level(300, Game(HippoSetup.FEEDING_SCENE, 150)), Level(450, Game(HippoSetup.THROW_SCENE, 200)));
+        var lion = Building(Ids.LION_GATE, 0, 85, [(hippo, 1)], Level(250, Game(AnimalsSortSetup.SCENE, 100)), Level(500, Game(AnimalsSortSetup.SCENE, 150)), Level(750, Game(AnimalsSortSetup.FOOD_SCENE, 200)));
+        var bridge = Simple(Ids.CROCODILE_BRIDGE, BalanceScene.NAME, 300, 80, (pond, 2));
+        var keeper = Simple(Ids.KEEPER_PATH, DrawLineSetup.SCENE, 350, 75, (lion, 1));
+        var chameleon = Simple(Ids.CHAMELEON_TERRARIUM, ChameleonSetup.SCENE, 400, 70, (hippo, 2));
+        var corral = Simple(Ids.CORRAL, CleaningCorralScene.NAME, 450, 65, (keeper, 1));
+        var pigs = Simple(Ids.PIG_FARM, PigBangSetup.SCENE, 500, 60, (chameleon, 1));
+        var maze = Simple(Ids.ANIMAL_MAZE, AnimalPathSetup.SCENE, 550, 55, (corral, 1));
+        var jungle = WithConstruction(Ids.MONKEY_JUNGLE, MonkeyRunScene.NAME, 600, 50, (pigs, 1));
+        var yard = WithConstruction(Ids.ELEPHANT_YARD, ElephantShowerSetup.SCENE, 650, 45, (maze, 1));
+        var alpaca = Simple(Ids.ALPACA_BARN, AlpacaSetup.SCENE, 700, 40, (jungle, 2));
+        var snack = Building(Ids.SNACK_BAR, 0, 35, [(yard, 2)], Level(750, Game(FoodSlicerSetup.TUTORIAL_SCENE, 100)), Level(1500, Game(FoodSlicerSetup.SCENE, 150)), Level(2250, Game(FoodSlicerSetup.SCENE, 200)));
+        var tickets = Simple(Ids.TICKET_OFFICE, CashQueueSetup.SCENE, 800, 30, (alpaca, 1));
+        var pull = Simple(Ids.PULL_TOWER, PullOutSetup.SCENE, 850, 25, (snack, 1));
+        var well = Simple(Ids.ELEPHANT_WELL, ElephantDrinkSetup.SCENE, 900, 20, (yard, 3));
+        var cage = Simple(Ids.MONKEY_CAGE, StealerMonkeyScene.NAME, 950, 15, (jungle, 3));
         return new ZooBuildingsContainerConfig
         {
             Name = BUILDINGS_RESOURCE,
