@@ -14,6 +14,6 @@ public static class PigBangSetup
         Shared.GameConfigAsset.AddShippedLevel(SCENE);
         Shared.GameConfigAsset.AddMiniGame(Meta.ZooContent.Ids.PIG_FARM, SCENE);
         StaticReset.Register(FinishHole.ResetStatics);
-        PigBangExtras.RegisterTexts();
+        PigBangTexts.Register();
     }
 }
