@@ -328,15 +328,8 @@ public static class DrawLineScene
         animator.Graph = C.ElephantGraph();
         var spray = new SceneObject("Spray", parts.Root.Transform.Find(ElephantModel.TRUNK_TIP)!);
         spray.Transform.LocalPosition = new Vector3(0, -0.2f, 0);
-        var e = spray.AddComponent<ParticleEmitter>();
-        e.Space = SimulationSpace.World;
-        e.Rate = 70f;
-        e.Lifetime = new FloatRange(0.7f, 1.0f);
-        e.Speed = new FloatRange(3.0f, 4.2f);
-        e.Size = new FloatRange(0.09f, 0.16f);
-        e.ConeAngle = 22f;
-        e.GravityScale = 0.9f;
-        e.StartColor = new ColorRange(new Color(0.62f, 0.86f, 1f, 0.9f), new Color(0.9f, 0.97f, 1f, 0.9f));
+        EffectKit.Stream(spray, 70f, new FloatRange(0.7f, 1.0f), new FloatRange(3.0f, 4.2f), new FloatRange(0.09f, 0.16f),
+            new ColorRange(new Color(0.62f, 0.86f, 1f, 0.9f), new Color(0.9f, 0.97f, 1f, 0.9f)), cone: 22f, gravity: 0.9f);
         spray.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         var zone = Zone(SPRAY_ZONE, DrawLineNames.TAG_FAIL_UP, SprayCentre, new Vector3(SpraySize.X, 0.6f, SpraySize.Y));
         zone.SetParent(stand.Transform, true);
@@ -584,19 +577,9 @@ public static class DrawLineScene
     private static SceneObject Effect(string name, int count, Color a, Color b, float minSpeed, float maxSpeed, float duration, float cone, float gravity)
     {
         var root = SceneObject.CreateTemplate(name);
-        root.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
-        var e = root.AddComponent<ParticleEmitter>();
-        e.Duration = duration;
-        e.Looping = false;
-        e.Rate = 0f;
-        e.Bursts.Add(new ParticleBurst(0f, count));
-        e.Lifetime = new FloatRange(duration * 0.6f, duration);
-        e.Speed = new FloatRange(minSpeed, maxSpeed);
-        e.Size = new FloatRange(0.1f, 0.2f);
-        e.ConeAngle = cone;
-        e.GravityScale = gravity;
-        e.Space = SimulationSpace.World;
-        e.StartColor = new ColorRange(a, b);
+        root.Transform.LocalEulerAngles = EffectKit.Up;
+        EffectKit.Burst(root, count, duration, new FloatRange(duration * 0.6f, duration), new FloatRange(minSpeed, maxSpeed), new FloatRange(0.1f, 0.2f),
+            new ColorRange(a, b), cone, gravity);
         root.AddComponent<PoolName>().Name = name;
         root.AddComponent<ParticleObject>();
         return root;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Effects;
 using HippoFeeding;
+using ZooGames.Content;
 using ZooGames.Content.Models;
 using static PigBang.Content.PigBangColors;
 
@@ -41,19 +42,8 @@ public static class PigBangEffects
 
     private static SceneObject Burst(SceneObject o, Color color, int count, float lifetime)
     {
-        var e = o.AddComponent<ParticleEmitter>();
-        e.Duration = 0.6f;
-        e.Looping = false;
-        e.Rate = 0f;
-        e.Bursts.Add(new ParticleBurst(0f, count));
-        e.Lifetime = new FloatRange(lifetime * 0.6f, lifetime);
-        e.Speed = new FloatRange(1.5f, 2.5f);
-        e.Size = new FloatRange(0.1f, 0.18f);
-        e.StartColor = color;
-        e.ConeAngle = 80f;
-        e.Space = SimulationSpace.World;
-        e.ColorOverLife = new ColorRamp(color, color with { A = 0f });
-        o.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+        EffectKit.FadingBurst(o, color, count, lifetime, new FloatRange(1.5f, 2.5f), new FloatRange(0.1f, 0.18f), cone: 80f, duration: 0.6f);
+        o.Transform.LocalEulerAngles = EffectKit.Up;
         return o;
     }
 
@@ -69,21 +59,13 @@ public static class PigBangEffects
     {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = new Vector3(0, -PigBangScene.PIG_RADIUS + 0.05f, 0);
-        o.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
-        var e = o.AddComponent<ParticleEmitter>();
+        o.Transform.LocalEulerAngles = EffectKit.Up;
+        var speed = up ? new FloatRange(1.5f, 2.5f) : new FloatRange(0.2f, 0.5f);
+        var e = EffectKit.Stream(o, rate, new FloatRange(0.3f, 0.6f), speed, new FloatRange(0.08f, 0.16f), color, cone: up ? 35f : 80f, gravity: up ? 1f : 0f);
         e.Duration = 1f;
         e.Looping = looping;
         e.PlayOnActivation = false;
-        e.Rate = rate;
         if (burst > 0) e.Bursts.Add(new ParticleBurst(0f, burst));
-        e.Lifetime = new FloatRange(0.3f, 0.6f);
-        e.Speed = up ? new FloatRange(1.5f, 2.5f) : new FloatRange(0.2f, 0.5f);
-        e.Size = new FloatRange(0.08f, 0.16f);
-        e.StartColor = color;
-        e.ConeAngle = up ? 35f : 80f;
-        e.GravityScale = up ? 1f : 0f;
-        e.Space = SimulationSpace.World;
-        e.ColorOverLife = new ColorRamp(color, color with { A = 0f });
-        return e;
+        return EffectKit.FadeOut(e, color);
     }
 }
