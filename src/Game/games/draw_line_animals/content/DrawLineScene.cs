@@ -512,13 +512,7 @@ public static class DrawLineScene
     {
         var hand = new SceneObject("Hint Hand", parent);
         var art = new SceneObject("Art", hand.Transform);
-        var shape = new SceneObject("Glove", art.Transform).Transform;
-        shape.LocalScale = new Vector3(1.7f);
-        var glove = new Material("glove", new Color(1f, 1f, 0.98f));
-        var cuff = new Material("glove cuff", new Color(0.45f, 0.7f, 0.95f));
-        Part(shape, "Finger", ShapeKind.Capsule, glove, new Vector3(0, 0.3f, 0), new Vector3(0.16f, 0.5f, 0.16f));
-        Part(shape, "Palm", ShapeKind.Sphere, glove, new Vector3(0.08f, 0.66f, -0.1f), new Vector3(0.44f, 0.4f, 0.36f));
-        Part(shape, "Cuff", ShapeKind.Cylinder, cuff, new Vector3(0.1f, 0.92f, -0.18f), new Vector3(0.34f, 0.14f, 0.34f), new Vector3(-20, 0, 0));
+        TutorialHandModel.Build(art.Transform, "Glove", size: 1.7f);
         art.AddComponent<Animator>().Graph = C.HandGraph();
         return hand;
     }

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Effects;
 using Engine.Rendering;
 using ZooGames.Content;
+using ZooGames.Content.Models;
 using static ZooGames.Content.ShapeKit;
 
 namespace PigBang.Content;
@@ -58,11 +59,11 @@ public static class PigTutorialBuilder
     {
         var root = Pivot(parent, "Hand", at - (parent.Position));
         root.Position = at;
-        var glove = new Material("glove", Palette.EyeWhite);
         var motion = Pivot(root, "Motion", Vector3.Zero);
-        Part(motion, "Palm", ShapeKind.Sphere, glove, new Vector3(0, 0.35f, 0), new Vector3(0.34f, 0.26f, 0.4f));
-        Part(motion, "Finger", ShapeKind.Capsule, glove, new Vector3(0, 0.2f, 0.22f), new Vector3(0.1f, 0.32f, 0.1f), new Vector3(70, 0, 0));
-        Part(motion, "Cuff", ShapeKind.Cylinder, new Material("cuff", PigBangScene.Bumper), new Vector3(0, 0.4f, -0.25f), new Vector3(0.3f, 0.1f, 0.3f), new Vector3(80, 0, 0));
+        // Laid forward, the finger ahead of the palm, so it points along the pig's way.
+        var glove = TutorialHandModel.Build(motion, "Glove", size: 0.8f, glove: Palette.EyeWhite, cuff: PigBangScene.Bumper);
+        glove.LocalPosition = new Vector3(-0.06f, 0.25f, 0.52f);
+        glove.LocalEulerAngles = new Vector3(-70, 0, 0);
         var clip = new Clip("Hand Drag", 2.6f, loop: true);
         ClipKit.Position(clip, "Motion", ClipKit.Still(0), ClipKit.Keys((0, 0.3f), (0.3f, 0f), (1.2f, 0f), (1.5f, 0.3f), (2.6f, 0.3f)), ClipKit.Keys((0, 0f), (0.3f, 0f), (1.2f, 1.1f), (1.5f, 1.1f), (2.6f, 0f)));
         clip.AddEvent(0.05f, nameof(PigHandTutorial.StartDemonstration));
