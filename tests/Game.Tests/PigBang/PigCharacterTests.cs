@@ -41,7 +41,7 @@ public class PigCharacterTests
         Assert.True(run.Game.Until(() => hole.IsOccupied && !Engine.Tweening.Tweens.IsTweening(hole.ActivePig!.Transform), 900));
         var happy = hole.ActivePig!;
         Assert.True(happy.AnimationController.IsHappy);
-        Assert.Equal(PigBangExtras.HAPPY, happy.VisualController.ActiveEmoji!.ParticleName);
+        Assert.Equal(PigBangEffects.HAPPY, happy.VisualController.ActiveEmoji!.ParticleName);
         Assert.Same(happy.Transform, happy.VisualController.ActiveEmoji!.Transform.Parent);
         Assert.InRange(happy.AnimationController.NextHappyTime, 0f, 7f);
         Assert.False(happy.AnimationController.IsCrying);
@@ -57,7 +57,7 @@ public class PigCharacterTests
         StopAt(run, pig, new Vector3(2f, PigBangScene.PIG_RADIUS, 3f));
         run.Frames(1);
         Assert.True(pig.AnimationController.IsCrying);
-        Assert.Equal(PigBangExtras.CRY, pig.VisualController.ActiveEmoji!.ParticleName);
+        Assert.Equal(PigBangEffects.CRY, pig.VisualController.ActiveEmoji!.ParticleName);
         Assert.False(skin.CryParticle!.IsPlaying);
         run.Seconds(0.7);
         Assert.True(skin.CryParticle!.IsPlaying);
@@ -83,7 +83,7 @@ public class PigCharacterTests
         Assert.Same(pain, visual.ActiveEmoji);
         Assert.Single(pig.GetComponentsInChildren<global::HippoFeeding.ParticleObject>());
         visual.ShowHappyParticle(pig.Transform);
-        Assert.Equal(PigBangExtras.HAPPY, visual.ActiveEmoji!.ParticleName);
+        Assert.Equal(PigBangEffects.HAPPY, visual.ActiveEmoji!.ParticleName);
         Assert.False(pain.Object.ActiveSelf);
         Assert.Single(pig.GetComponentsInChildren<global::HippoFeeding.ParticleObject>());
     }
@@ -151,7 +151,7 @@ public class PigCharacterTests
         run.Frames(30);
         Assert.Equal("2", count.Text);
         Assert.Equal("2", fence.Text);
-        Assert.Equal(PigBangExtras.PIGS_LEFT_TEXT, label.remainingTranslatedText!.Text);
+        Assert.Equal(PigBangTexts.PIGS_LEFT_TEXT, label.remainingTranslatedText!.Text);
 
         var icons = run.Game.World.FindFirst<HolesUIBlock>()!.Indicators;
         Assert.Equal(4, icons.Count);

@@ -27,21 +27,8 @@ public static class EmojiFaces
     public static SceneObject CreateEmoji(string name, Image face, float size = 0.55f)
     {
         var o = SceneObject.CreateTemplate(name);
-        var e = o.AddComponent<ParticleEmitter>();
-        e.Duration = 1.4f;
-        e.Looping = false;
-        e.Rate = 0f;
-        e.Bursts.Add(new ParticleBurst(0f, 1));
-        e.Lifetime = 1.3f;
-        e.Speed = new FloatRange(0.7f, 0.8f);
-        e.Size = new FloatRange(size, size);
-        e.ConeAngle = 5f;
-        e.Texture = face;
-        e.Space = SimulationSpace.World;
-        e.SizeOverLife = new FloatRamp(0.6f, 1.2f);
-        e.ColorOverLife = new ColorRamp(Color.White, new Color(1f, 1f, 1f, 0f));
-        // Emitting along the object's forward: turn it to point up.
-        o.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+        EffectKit.FacePop(o, face, 1.4f, 1.3f, new FloatRange(0.7f, 0.8f), new FloatRange(size, size), 5f, new FloatRamp(0.6f, 1.2f));
+        o.Transform.LocalEulerAngles = EffectKit.Up;
         return o;
     }
 

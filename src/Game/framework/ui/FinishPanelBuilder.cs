@@ -4,6 +4,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Effects;
 using Engine.UI;
+using ZooGames.Content;
 using ZooGames.Content.UI;
 using Shared.SoundPart;
 using static Shared.UI.LevelUiClips;
@@ -240,19 +241,9 @@ public static class FinishPanelBuilder
         root.Transform.LocalRotation = Maths.EulerToQuaternion(new Vector3(-90, 0, 0));
         foreach (var (name, color) in new[] { ("Gold", UiTheme.CoinColor), ("Pink", UiTheme.PillRed), ("Green", UiTheme.GoColor) })
         {
-            var emitter = new SceneObject(name, root.Transform).AddComponent<ParticleEmitter>();
-            emitter.Looping = false;
-            emitter.Duration = 2.5f;
-            emitter.Rate = 0;
-            emitter.Bursts.Add(new ParticleBurst(0, 24));
-            emitter.Lifetime = new FloatRange(1.8f, 2.6f);
-            emitter.Speed = new FloatRange(5f, 8.5f);
-            emitter.Size = new FloatRange(0.1f, 0.18f);
-            emitter.StartColor = new ColorRange(color, color * new Color(0.85f, 0.85f, 0.85f));
-            emitter.GravityScale = 0.9f;
-            emitter.ConeAngle = 35;
+            var emitter = EffectKit.Burst(new SceneObject(name, root.Transform), 24, 2.5f, new FloatRange(1.8f, 2.6f), new FloatRange(5f, 8.5f), new FloatRange(0.1f, 0.18f),
+                new ColorRange(color, color * new Color(0.85f, 0.85f, 0.85f)), cone: 35f, gravity: 0.9f);
             emitter.ShapeRadius = 0.6f;
-            emitter.Space = SimulationSpace.World;
         }
         return root;
     }

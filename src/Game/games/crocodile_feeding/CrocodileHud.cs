@@ -16,8 +16,6 @@ internal static class CrocodileHud
     public const string HAND = "Tutorial Hand";
     public const string FADE = "Bite Fade";
 
-    private static readonly Color Skin = new(1f, 0.84f, 0.7f);
-    private static readonly Color Sleeve = new(0.45f, 0.7f, 0.95f);
     private static readonly Color Ring = new(1f, 1f, 1f, 0.55f);
 
     /// <summary>The pieces of the two hints, for a tutorial to take.</summary>
@@ -67,23 +65,7 @@ internal static class CrocodileHud
     {
         var root = Ui.Element(hud, HAND);
         root.Place(new Vector2(0.5f, 0), new Vector2(60, 280), new Vector2(260, 260), new Vector2(0.5f, 0));
-        var ring = Ui.Image(root, "Ring", Ring, UiSprite.Circle(160));
-        ring.Rect.Place(new Vector2(0.36f, 0.92f), Vector2.Zero, new Vector2(120), new Vector2(0.5f));
-        var art = Ui.Element(root, "Art");
-        var sleeve = Ui.Image(art, "Sleeve", Sleeve);
-        sleeve.CornerRadius = 24;
-        sleeve.Rect.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(120, 70), new Vector2(0.5f, 0));
-        var palm = Ui.Image(art, "Palm", Skin);
-        palm.CornerRadius = 50;
-        palm.Rect.Place(new Vector2(0.5f, 0.22f), Vector2.Zero, new Vector2(140, 120), new Vector2(0.5f, 0));
-        var finger = Ui.Image(art, "Finger", Skin);
-        finger.CornerRadius = 26;
-        finger.Rect.Place(new Vector2(0.36f, 0.5f), Vector2.Zero, new Vector2(54, 130), new Vector2(0.5f, 0));
-        var thumb = Ui.Image(art, "Thumb", Skin);
-        thumb.CornerRadius = 22;
-        thumb.Rect.Place(new Vector2(0.76f, 0.4f), Vector2.Zero, new Vector2(44, 80), new Vector2(0.5f, 0));
-        thumb.Transform.LocalEulerAngles = new Vector3(0, 0, -30);
-        foreach (var g in new UiGraphic[] { ring, sleeve, palm, finger, thumb }) g.RaycastTarget = false;
+        TutorialHand.Draw(root, 260, Ring, 120);
 
         var press = new Clip(pressState, 1.2f, loop: true);
         var pressY = new Curve(new CurveKey(0, 30), new CurveKey(0.35f, 0), new CurveKey(0.9f, 0), new CurveKey(1.2f, 30));

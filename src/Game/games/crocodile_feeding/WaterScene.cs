@@ -197,22 +197,12 @@ public static class WaterScene
         o.Transform.Position = at;
         var splash = CrocodileProps.CreateSplash(o.Transform, Vector3.Zero);
         splash.PlayOnActivation = true;
-        var plume = new SceneObject("Plume", o.Transform).AddComponent<ParticleEmitter>();
-        plume.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
-        plume.Duration = 1f;
-        plume.Looping = false;
-        plume.Rate = 0f;
-        plume.Bursts.Add(new ParticleBurst(0f, 30));
-        plume.Lifetime = new FloatRange(0.6f, 0.9f);
-        plume.Speed = new FloatRange(3.5f, 5.5f);
-        plume.Size = new FloatRange(0.14f, 0.26f);
-        plume.ConeAngle = 14f;
+        var plumeObject = new SceneObject("Plume", o.Transform);
+        plumeObject.Transform.LocalEulerAngles = EffectKit.Up;
+        var plume = EffectKit.Burst(plumeObject, 30, 1f, new FloatRange(0.6f, 0.9f), new FloatRange(3.5f, 5.5f), new FloatRange(0.14f, 0.26f),
+            new ColorRange(Palette.Water, P.Ripple), cone: 14f, gravity: 1.3f);
         plume.ShapeRadius = 0.25f;
-        plume.GravityScale = 1.3f;
-        plume.StartColor = new ColorRange(Palette.Water, P.Ripple);
-        plume.ColorOverLife = new ColorRamp(P.Ripple, P.Ripple with { A = 0f });
-        plume.Space = SimulationSpace.World;
-        plume.PlayOnActivation = true;
+        EffectKit.FadeOut(plume, P.Ripple);
         Ripples(o.Transform, "Plunge", 1.3f);
         o.SetActive(false);
         return o;

@@ -16,6 +16,6 @@ public static class PigBangSetup
             [MiniGames.Scene.Level(SCENE, PigBangScene.Build)],
             FinishRow.For<PigGameController>(16, g => g.FinishGame()));
         StaticReset.Register(FinishHole.ResetStatics);
-        PigBangExtras.RegisterTexts();
+        PigBangTexts.Register();
     }
 }

@@ -382,19 +382,10 @@ public static class ZooBuildingVisuals
         var colours = new[] { P.Gold, P.Roof, P.Go, P.HippoLilac };
         for (int i = 0; i < colours.Length; i++)
         {
-            var emitter = i == 0 ? root.AddComponent<ParticleEmitter>() : new SceneObject("Sparks " + i, root.Transform).AddComponent<ParticleEmitter>();
-            emitter.Looping = false;
-            emitter.Duration = 1.6f;
-            emitter.Rate = 0;
-            emitter.Bursts.Add(new ParticleBurst(0.15f * i, 28));
-            emitter.Lifetime = new FloatRange(0.9f, 1.5f);
-            emitter.Speed = new FloatRange(4f, 7f);
-            emitter.Size = new FloatRange(0.16f, 0.28f);
-            emitter.StartColor = new ColorRange(colours[i], Color.Lerp(colours[i], Palette.Cloud, 0.4f));
-            emitter.GravityScale = 0.8f;
-            emitter.Shape = EmitShape.Sphere;
-            emitter.ShapeRadius = 0.4f;
-            emitter.Space = SimulationSpace.World;
+            var at = i == 0 ? root : new SceneObject("Sparks " + i, root.Transform);
+            var emitter = EffectKit.Burst(at, 28, 1.6f, new FloatRange(0.9f, 1.5f), new FloatRange(4f, 7f), new FloatRange(0.16f, 0.28f),
+                new ColorRange(colours[i], Color.Lerp(colours[i], Palette.Cloud, 0.4f)), gravity: 0.8f, delay: 0.15f * i);
+            EffectKit.FromBall(emitter, 0.4f);
             emitter.Transform.LocalPosition = new Vector3(0, i == 0 ? 2.5f : 0, 0);
         }
         return root;

@@ -8,6 +8,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Shared.SoundPart;
 using Shared.Vibro;
+using ZooGames.Content;
 using ZooGames.Content.Models;
 using static Shared.Vibro.VibroPatternConfig;
 
@@ -191,16 +192,9 @@ public static class AlpacaCutContent
     public static ParticleEmitter WoolBits(Transform parent, string name, float rate)
     {
         var o = new SceneObject(name, parent);
-        var e = o.AddComponent<ParticleEmitter>();
+        var e = EffectKit.Stream(o, rate, new FloatRange(0.4f, 0.8f), new FloatRange(0.8f, 1.8f), new FloatRange(0.03f, 0.06f),
+            new ColorRange(AlpacaScene.WoolCream, AlpacaScene.WoolInner), cone: 50f, gravity: 0.6f);
         e.PlayOnActivation = false;
-        e.Rate = rate;
-        e.Lifetime = new FloatRange(0.4f, 0.8f);
-        e.Speed = new FloatRange(0.8f, 1.8f);
-        e.Size = new FloatRange(0.03f, 0.06f);
-        e.ConeAngle = 50f;
-        e.GravityScale = 0.6f;
-        e.StartColor = new ColorRange(AlpacaScene.WoolCream, AlpacaScene.WoolInner);
-        e.Space = SimulationSpace.World;
         return e;
     }
 

@@ -239,18 +239,8 @@ public static class AnimalPathModels
 
     private static ParticleEmitter Burst(SceneObject at, int count, Color a, Color b, float radius)
     {
-        var emitter = at.AddComponent<ParticleEmitter>();
-        emitter.Looping = false;
-        emitter.Rate = 0;
-        emitter.Bursts.Add(new ParticleBurst(0, count));
-        emitter.Lifetime = new FloatRange(0.3f, 0.6f);
-        emitter.Speed = new FloatRange(0.4f, 1.1f);
-        emitter.Size = new FloatRange(0.05f, 0.1f);
-        emitter.StartColor = new ColorRange(a, b);
-        emitter.Shape = EmitShape.Sphere;
-        emitter.ShapeRadius = radius;
-        emitter.Space = SimulationSpace.World;
-        return emitter;
+        var burst = EffectKit.Burst(at, count, 5f, new FloatRange(0.3f, 0.6f), new FloatRange(0.4f, 1.1f), new FloatRange(0.05f, 0.1f), new ColorRange(a, b));
+        return EffectKit.FromBall(burst, radius);
     }
 
     // ---- animals ----

@@ -225,20 +225,10 @@ public static class SortAnimals
     {
         var o = SceneObject.CreateTemplate(name);
         o.AddComponent<PoolName>().Name = name;
-        o.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
-        var e = o.AddComponent<ParticleEmitter>();
-        e.Duration = 0.8f;
-        e.Looping = false;
-        e.Rate = 0f;
-        e.Bursts.Add(new ParticleBurst(0f, 14));
-        e.Lifetime = new FloatRange(0.45f, 0.7f);
-        e.Speed = new FloatRange(1.2f, 2.4f);
-        e.Size = new FloatRange(0.3f, 0.55f);
-        e.ConeAngle = 70f;
-        e.StartColor = color;
-        e.Space = SimulationSpace.World;
+        o.Transform.LocalEulerAngles = EffectKit.Up;
+        var e = EffectKit.Burst(o, 14, 0.8f, new FloatRange(0.45f, 0.7f), new FloatRange(1.2f, 2.4f), new FloatRange(0.3f, 0.55f), color, cone: 70f);
         e.SizeOverLife = new FloatRamp(1f, 0.3f);
-        e.ColorOverLife = new ColorRamp(color, color with { A = 0f });
+        EffectKit.FadeOut(e, color);
         o.AddComponent<ParticleObject>().LifeTime = 1f;
         return o;
     }

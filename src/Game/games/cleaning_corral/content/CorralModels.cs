@@ -141,18 +141,9 @@ public static class CorralModels
     {
         var root = SceneObject.CreateTemplate(SPARKLE);
         root.AddComponent<PoolName>().Name = SPARKLE;
-        var emitter = root.AddComponent<ParticleEmitter>();
-        emitter.Looping = false;
-        emitter.Duration = 0.8f;
-        emitter.Rate = 0;
-        emitter.Bursts.Add(new ParticleBurst(0, 8));
-        emitter.Lifetime = new FloatRange(0.4f, 0.8f);
-        emitter.Speed = new FloatRange(0.6f, 1.4f);
-        emitter.Size = new FloatRange(0.06f, 0.12f);
-        emitter.StartColor = new ColorRange(new Color(1f, 1f, 0.9f), new Color(1f, 0.85f, 0.35f));
-        emitter.Shape = EmitShape.Sphere;
-        emitter.ShapeRadius = 0.3f;
-        emitter.Space = SimulationSpace.World;
+        var sparkle = EffectKit.Burst(root, 8, 0.8f, new FloatRange(0.4f, 0.8f), new FloatRange(0.6f, 1.4f), new FloatRange(0.06f, 0.12f),
+            new ColorRange(new Color(1f, 1f, 0.9f), new Color(1f, 0.85f, 0.35f)));
+        EffectKit.FromBall(sparkle, 0.3f);
         root.AddComponent<ParticleObject>();
         return root;
     }

@@ -156,16 +156,7 @@ public static class CrocodileModel
     {
         var o = new SceneObject("Blood Drop", tooth);
         o.Transform.LocalPosition = new Vector3(0, -0.1f, 0);
-        var drops = o.AddComponent<ParticleEmitter>();
-        drops.Rate = 3f;
-        drops.Lifetime = new FloatRange(0.5f, 0.8f);
-        drops.Speed = new FloatRange(0.1f, 0.3f);
-        drops.Size = new FloatRange(0.05f, 0.09f);
-        drops.GravityScale = 1f;
-        drops.StartColor = P.Blood;
-        drops.Space = SimulationSpace.World;
-        drops.Shape = EmitShape.Sphere;
-        drops.ShapeRadius = 0.03f;
+        EffectKit.FromBall(EffectKit.Stream(o, 3f, new FloatRange(0.5f, 0.8f), new FloatRange(0.1f, 0.3f), new FloatRange(0.05f, 0.09f), P.Blood, gravity: 1f), 0.03f);
         o.SetActive(false);
         return o;
     }

@@ -63,8 +63,7 @@ public static class CrocodileProps
     public static SceneObject CreateSpray()
     {
         var root = SceneObject.CreateTemplate("Spit Spray");
-        var spray = Burst(root, new Color(0.8f, 0.93f, 1f, 0.9f), 14, 0.5f, new FloatRange(1.5f, 3f), new FloatRange(0.06f, 0.12f));
-        spray.ConeAngle = 30f;
+        Burst(root, new Color(0.8f, 0.93f, 1f, 0.9f), 14, 0.5f, new FloatRange(1.5f, 3f), new FloatRange(0.06f, 0.12f), cone: 30f);
         root.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
         root.AddComponent<SelfDestroy>().seconds = 1.2f;
         return root;
@@ -73,56 +72,23 @@ public static class CrocodileProps
     /// <summary>The splash a dive throws up, kept on the crocodile and replayed at each dive.</summary>
     public static ParticleEmitter CreateSplash(Transform parent, Vector3 position)
     {
-        var o = new SceneObject("Splash", parent);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
-        var splash = Burst(o, P.Ripple, 26, 0.7f, new FloatRange(2.5f, 4.5f), new FloatRange(0.12f, 0.24f));
-        splash.ConeAngle = 40f;
-        splash.GravityScale = 1.4f;
-        splash.PlayOnActivation = false;
-        return splash;
+        return EffectKit.Splash(parent, "Splash", position, P.Ripple, 26, 0.7f, new FloatRange(2.5f, 4.5f), new FloatRange(0.12f, 0.24f), cone: 40f, gravity: 1.4f, duration: 1f, shortest: 0.7f);
     }
 
     /// <summary>The fright emoji over the crocodile's head: a few red "!" faces floating up.</summary>
     public static SceneObject CreateScaredEmoji(Transform parent)
     {
         var o = new SceneObject("Scared Emoji", parent);
-        o.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
-        var e = o.AddComponent<ParticleEmitter>();
-        e.Duration = 1f;
-        e.Looping = false;
-        e.Rate = 0f;
-        e.Bursts.Add(new ParticleBurst(0f, 1));
+        o.Transform.LocalEulerAngles = EffectKit.Up;
+        var e = EffectKit.FacePop(o, EmojiImages.Fright, 1f, 0.9f, new FloatRange(0.8f, 1.4f), new FloatRange(0.55f, 0.75f), 25f, new FloatRamp(1f, 1.3f));
         e.Bursts.Add(new ParticleBurst(0.15f, 1));
         e.Bursts.Add(new ParticleBurst(0.3f, 1));
-        e.Lifetime = 0.9f;
-        e.Speed = new FloatRange(0.8f, 1.4f);
-        e.Size = new FloatRange(0.55f, 0.75f);
-        e.ConeAngle = 25f;
-        e.Texture = EmojiImages.Fright;
-        e.Space = SimulationSpace.World;
-        e.SizeOverLife = new FloatRamp(1f, 1.3f);
-        e.ColorOverLife = new ColorRamp(Color.White, new Color(1f, 1f, 1f, 0f));
         o.SetActive(false);
         return o;
     }
 
-    private static ParticleEmitter Burst(SceneObject o, Color color, int count, float lifetime, FloatRange speed, FloatRange size)
-    {
-        var e = o.AddComponent<ParticleEmitter>();
-        e.Duration = 1f;
-        e.Looping = false;
-        e.Rate = 0f;
-        e.Bursts.Add(new ParticleBurst(0f, count));
-        e.Lifetime = new FloatRange(lifetime * 0.7f, lifetime);
-        e.Speed = speed;
-        e.Size = size;
-        e.StartColor = color;
-        e.GravityScale = 1f;
-        e.Space = SimulationSpace.World;
-        e.ColorOverLife = new ColorRamp(color, color with { A = 0f });
-        return e;
-    }
+    private static ParticleEmitter Burst(SceneObject o, Color color, int count, float lifetime, FloatRange speed, FloatRange size, float cone) =>
+        EffectKit.FadingBurst(o, color, count, lifetime, speed, size, cone, gravity: 1f, duration: 1f, shortest: 0.7f);
 }
 
 /// <summary>Takes its object away after a while.</summary>

@@ -328,15 +328,8 @@ public static class DrawLineScene
         animator.Graph = C.ElephantGraph();
         var spray = new SceneObject("Spray", parts.Root.Transform.Find(ElephantModel.TRUNK_TIP)!);
         spray.Transform.LocalPosition = new Vector3(0, -0.2f, 0);
-        var e = spray.AddComponent<ParticleEmitter>();
-        e.Space = SimulationSpace.World;
-        e.Rate = 70f;
-        e.Lifetime = new FloatRange(0.7f, 1.0f);
-        e.Speed = new FloatRange(3.0f, 4.2f);
-        e.Size = new FloatRange(0.09f, 0.16f);
-        e.ConeAngle = 22f;
-        e.GravityScale = 0.9f;
-        e.StartColor = new ColorRange(new Color(0.62f, 0.86f, 1f, 0.9f), new Color(0.9f, 0.97f, 1f, 0.9f));
+        EffectKit.Stream(spray, 70f, new FloatRange(0.7f, 1.0f), new FloatRange(3.0f, 4.2f), new FloatRange(0.09f, 0.16f),
+            new ColorRange(new Color(0.62f, 0.86f, 1f, 0.9f), new Color(0.9f, 0.97f, 1f, 0.9f)), cone: 22f, gravity: 0.9f);
         spray.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         var zone = Zone(SPRAY_ZONE, DrawLineNames.TAG_FAIL_UP, SprayCentre, new Vector3(SpraySize.X, 0.6f, SpraySize.Y));
         zone.SetParent(stand.Transform, true);
@@ -519,13 +512,7 @@ public static class DrawLineScene
     {
         var hand = new SceneObject("Hint Hand", parent);
         var art = new SceneObject("Art", hand.Transform);
-        var shape = new SceneObject("Glove", art.Transform).Transform;
-        shape.LocalScale = new Vector3(1.7f);
-        var glove = new Material("glove", new Color(1f, 1f, 0.98f));
-        var cuff = new Material("glove cuff", new Color(0.45f, 0.7f, 0.95f));
-        Part(shape, "Finger", ShapeKind.Capsule, glove, new Vector3(0, 0.3f, 0), new Vector3(0.16f, 0.5f, 0.16f));
-        Part(shape, "Palm", ShapeKind.Sphere, glove, new Vector3(0.08f, 0.66f, -0.1f), new Vector3(0.44f, 0.4f, 0.36f));
-        Part(shape, "Cuff", ShapeKind.Cylinder, cuff, new Vector3(0.1f, 0.92f, -0.18f), new Vector3(0.34f, 0.14f, 0.34f), new Vector3(-20, 0, 0));
+        TutorialHandModel.Build(art.Transform, "Glove", size: 1.7f);
         art.AddComponent<Animator>().Graph = C.HandGraph();
         return hand;
     }
@@ -584,19 +571,9 @@ public static class DrawLineScene
     private static SceneObject Effect(string name, int count, Color a, Color b, float minSpeed, float maxSpeed, float duration, float cone, float gravity)
     {
         var root = SceneObject.CreateTemplate(name);
-        root.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
-        var e = root.AddComponent<ParticleEmitter>();
-        e.Duration = duration;
-        e.Looping = false;
-        e.Rate = 0f;
-        e.Bursts.Add(new ParticleBurst(0f, count));
-        e.Lifetime = new FloatRange(duration * 0.6f, duration);
-        e.Speed = new FloatRange(minSpeed, maxSpeed);
-        e.Size = new FloatRange(0.1f, 0.2f);
-        e.ConeAngle = cone;
-        e.GravityScale = gravity;
-        e.Space = SimulationSpace.World;
-        e.StartColor = new ColorRange(a, b);
+        root.Transform.LocalEulerAngles = EffectKit.Up;
+        EffectKit.Burst(root, count, duration, new FloatRange(duration * 0.6f, duration), new FloatRange(minSpeed, maxSpeed), new FloatRange(0.1f, 0.2f),
+            new ColorRange(a, b), cone, gravity);
         root.AddComponent<PoolName>().Name = name;
         root.AddComponent<ParticleObject>();
         return root;

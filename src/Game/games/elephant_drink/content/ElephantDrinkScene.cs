@@ -134,16 +134,8 @@ public static class ElephantDrinkScene
         var stream = new SceneObject(STREAM, pump);
         stream.Transform.Position = new Vector3(StreamPoint.X, 1.95f, StreamPoint.Z);
         stream.Transform.EulerAngles = new Vector3(90, 0, 0);
-        var e = stream.AddComponent<ParticleEmitter>();
-        e.Looping = true;
-        e.Rate = 45f;
-        e.Lifetime = new FloatRange(1.1f, 1.2f);
-        e.Speed = new FloatRange(0.6f, 0.9f);
-        e.Size = new FloatRange(0.12f, 0.18f);
-        e.ConeAngle = 4f;
-        e.GravityScale = 1f;
-        e.StartColor = new ColorRange(Palette.Water, new Color(0.6f, 0.85f, 1f));
-        e.Space = SimulationSpace.World;
+        var e = EffectKit.Stream(stream, 45f, new FloatRange(1.1f, 1.2f), new FloatRange(0.6f, 0.9f), new FloatRange(0.12f, 0.18f),
+            new ColorRange(Palette.Water, new Color(0.6f, 0.85f, 1f)), cone: 4f, gravity: 1f);
         e.Collides = true;
         e.ContactMask = Layers.All & ~Layers.Mask(BUCKET_LAYER);
         e.ContactRadius = 0.08f;
@@ -201,33 +193,18 @@ public static class ElephantDrinkScene
     {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = at;
-        o.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
-        var e = o.AddComponent<ParticleEmitter>();
+        o.Transform.LocalEulerAngles = EffectKit.Up;
+        // A short gush rather than a single burst: it spills for as long as the play lasts.
+        var e = EffectKit.Stream(o, 30f, new FloatRange(0.3f, 0.5f), new FloatRange(1f, 1.6f), new FloatRange(0.08f, 0.12f),
+            new ColorRange(Palette.Water, new Color(0.7f, 0.9f, 1f)), cone: 40f, gravity: 1f);
         e.PlayOnActivation = false;
         e.Looping = false;
         e.Duration = 0.4f;
-        e.Rate = 30f;
-        e.Lifetime = new FloatRange(0.3f, 0.5f);
-        e.Speed = new FloatRange(1f, 1.6f);
-        e.Size = new FloatRange(0.08f, 0.12f);
-        e.ConeAngle = 40f;
-        e.GravityScale = 1f;
-        e.StartColor = new ColorRange(Palette.Water, new Color(0.7f, 0.9f, 1f));
-        e.Space = SimulationSpace.World;
         if (withChild)
         {
             var drops = new SceneObject(name + " Drops", o.Transform);
-            var d = drops.AddComponent<ParticleEmitter>();
+            var d = EffectKit.Stream(drops, 20f, new FloatRange(0.3f, 0.4f), new FloatRange(0.6f, 1f), new FloatRange(0.06f, 0.09f), Palette.Water, cone: 70f, gravity: 1f);
             d.PlayOnActivation = false;
-            d.Looping = true;
-            d.Rate = 20f;
-            d.Lifetime = new FloatRange(0.3f, 0.4f);
-            d.Speed = new FloatRange(0.6f, 1f);
-            d.Size = new FloatRange(0.06f, 0.09f);
-            d.ConeAngle = 70f;
-            d.GravityScale = 1f;
-            d.StartColor = Palette.Water;
-            d.Space = SimulationSpace.World;
         }
         return e;
     }

@@ -216,17 +216,10 @@ public static class ElephantShowerScene
         var o = new SceneObject("Mood Spray", head);
         o.Transform.LocalPosition = new Vector3(0, 0.5f, 0.2f);
         o.Transform.LocalEulerAngles = new Vector3(-110, 0, 0);
-        var e = o.AddComponent<ParticleEmitter>();
+        var e = EffectKit.Stream(o, 40f, new FloatRange(0.5f, 0.7f), new FloatRange(2f, 2.6f), new FloatRange(0.06f, 0.1f),
+            new ColorRange(Palette.Water, new Color(0.75f, 0.9f, 1f)), cone: 15f, gravity: 1f);
         e.PlayOnActivation = false;
         e.EmissionEnabled = false;
-        e.Rate = 40f;
-        e.Lifetime = new FloatRange(0.5f, 0.7f);
-        e.Speed = new FloatRange(2f, 2.6f);
-        e.Size = new FloatRange(0.06f, 0.1f);
-        e.ConeAngle = 15f;
-        e.GravityScale = 1f;
-        e.StartColor = new ColorRange(Palette.Water, new Color(0.75f, 0.9f, 1f));
-        e.Space = SimulationSpace.World;
         return e;
     }
 
@@ -234,15 +227,10 @@ public static class ElephantShowerScene
     {
         var o = new SceneObject("Clean Sparkles", parent);
         o.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
-        o.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
-        var e = o.AddComponent<ParticleEmitter>();
-        e.Shape = EmitShape.Sphere;
-        e.ShapeRadius = 0.7f;
-        e.Rate = 12f;
-        e.Lifetime = new FloatRange(0.5f, 0.9f);
-        e.Speed = new FloatRange(0.2f, 0.5f);
-        e.Size = new FloatRange(0.08f, 0.14f);
-        e.StartColor = new ColorRange(new Color(1f, 0.95f, 0.6f), Color.White);
+        o.Transform.LocalEulerAngles = EffectKit.Up;
+        var sparkles = EffectKit.Stream(o, 12f, new FloatRange(0.5f, 0.9f), new FloatRange(0.2f, 0.5f), new FloatRange(0.08f, 0.14f),
+            new ColorRange(new Color(1f, 0.95f, 0.6f), Color.White), space: SimulationSpace.Local);
+        EffectKit.FromBall(sparkles, 0.7f);
         o.SetActive(false);
         return o;
     }
@@ -252,19 +240,9 @@ public static class ElephantShowerScene
         var o = new SceneObject("Finish Confetti");
         o.Transform.Position = new Vector3(0.4f, 1.8f, 8.2f);
         o.Transform.EulerAngles = new Vector3(-90, 0, 0);
-        var e = o.AddComponent<ParticleEmitter>();
+        var e = EffectKit.Burst(o, 40, 0.3f, new FloatRange(1f, 1.6f), new FloatRange(2f, 3.5f), new FloatRange(0.1f, 0.16f),
+            new ColorRange(new Color(1f, 0.8f, 0.3f), new Color(0.95f, 0.45f, 0.6f)), cone: 40f, gravity: 0.6f);
         e.PlayOnActivation = false;
-        e.Looping = false;
-        e.Duration = 0.3f;
-        e.Bursts.Add(new ParticleBurst(0f, 40));
-        e.Rate = 0f;
-        e.Lifetime = new FloatRange(1f, 1.6f);
-        e.Speed = new FloatRange(2f, 3.5f);
-        e.Size = new FloatRange(0.1f, 0.16f);
-        e.ConeAngle = 40f;
-        e.GravityScale = 0.6f;
-        e.StartColor = new ColorRange(new Color(1f, 0.8f, 0.3f), new Color(0.95f, 0.45f, 0.6f));
-        e.Space = SimulationSpace.World;
         o.SetActive(false);
         return e;
     }
@@ -325,16 +303,9 @@ public static class ElephantShowerScene
     {
         var jetObject = new SceneObject(name, parent) { Tag = EsAnimalAIController.WATER_TAG };
         jetObject.Transform.LocalPosition = new Vector3(0, 0, 0.1f);
-        var jet = jetObject.AddComponent<ParticleEmitter>();
-        jet.Rate = rate;
-        jet.Lifetime = new FloatRange(1.6f, 1.8f);
-        jet.Speed = new FloatRange(JetSpeed - 0.3f, JetSpeed + 0.3f);
-        jet.Size = size;
-        jet.ConeAngle = cone;
+        var jet = EffectKit.Stream(jetObject, rate, new FloatRange(1.6f, 1.8f), new FloatRange(JetSpeed - 0.3f, JetSpeed + 0.3f), size,
+            new ColorRange(Palette.Water, new Color(0.75f, 0.9f, 1f)), cone, gravity: 1f);
         jet.ShapeRadius = 0.03f;
-        jet.GravityScale = 1f;
-        jet.StartColor = new ColorRange(Palette.Water, new Color(0.75f, 0.9f, 1f));
-        jet.Space = SimulationSpace.World;
         jet.Collides = true;
         jet.ContactMask = Layers.All;
         jet.ContactRadius = 0.05f;
@@ -355,20 +326,9 @@ public static class ElephantShowerScene
     private static ParticleEmitter PillSplash()
     {
         var o = SceneObject.CreateTemplate("Pill Splash");
-        var e = o.AddComponent<ParticleEmitter>();
-        e.Looping = false;
-        e.Duration = 0.4f;
-        e.Rate = 0f;
-        e.Bursts.Add(new ParticleBurst(0f, 30));
-        e.Shape = EmitShape.Sphere;
-        e.ShapeRadius = 0.05f;
-        e.Lifetime = new FloatRange(0.4f, 0.7f);
-        e.Speed = new FloatRange(0.8f, 1.6f);
-        e.Size = new FloatRange(0.04f, 0.08f);
-        e.GravityScale = 0.5f;
-        e.StartColor = new ColorRange(Palette.Water, Color.White);
-        e.Space = SimulationSpace.World;
-        return e;
+        var e = EffectKit.Burst(o, 30, 0.4f, new FloatRange(0.4f, 0.7f), new FloatRange(0.8f, 1.6f), new FloatRange(0.04f, 0.08f),
+            new ColorRange(Palette.Water, Color.White), gravity: 0.5f);
+        return EffectKit.FromBall(e, 0.05f);
     }
 }
 

@@ -198,17 +198,8 @@ public static class ShowerPropsBuilder
         brush.Hardness = 0.4f;
         brush.Opacity = 0.5f;
         var glint = new SceneObject("Drip Glint", template.Transform);
-        var fx = glint.AddComponent<ParticleEmitter>();
-        fx.Looping = false;
-        fx.Duration = 1.5f;
-        fx.Rate = 0f;
-        fx.Bursts.Add(new ParticleBurst(0f, 1));
-        fx.Lifetime = new FloatRange(1.5f, 1.6f);
-        fx.Speed = 0f;
-        fx.Size = new FloatRange(0.06f, 0.08f);
-        fx.StartColor = new ColorRange(new Color(0.8f, 0.93f, 1f), Color.White);
+        var fx = EffectKit.Burst(glint, 1, 1.5f, new FloatRange(1.5f, 1.6f), 0f, new FloatRange(0.06f, 0.08f), new ColorRange(new Color(0.8f, 0.93f, 1f), Color.White));
         fx.SizeOverLife = new FloatRamp(1f, 0.4f);
-        fx.Space = SimulationSpace.World;
         fx.MaxParticles = EsParentTrail.PINNED;
         // The streak the drip leaves on the skin is the pinned drop's trail.
         fx.TrailLifetime = 0.6f;

@@ -5,6 +5,7 @@ using Engine.Meshes;
 using Engine.Physics;
 using Engine.Rendering;
 using Shared;
+using ZooGames.Content;
 
 namespace FoodSlicer.Content;
 
@@ -72,19 +73,7 @@ public static class FoodSlicerFoods
     private static SceneObject Burst(string name, Color color, int count, float life, float gravity = 1.2f, FloatRange? speed = null)
     {
         var o = SceneObject.CreateTemplate(name);
-        var e = o.AddComponent<ParticleEmitter>();
-        e.Duration = life + 0.2f;
-        e.Looping = false;
-        e.Rate = 0f;
-        e.Bursts.Add(new ParticleBurst(0f, count));
-        e.Lifetime = new FloatRange(life * 0.6f, life);
-        e.Speed = speed ?? new FloatRange(1.5f, 3.5f);
-        e.Size = new FloatRange(0.08f, 0.16f);
-        e.StartColor = color;
-        e.GravityScale = gravity;
-        e.ConeAngle = 80f;
-        e.Space = SimulationSpace.World;
-        e.ColorOverLife = new ColorRamp(color, color with { A = 0f });
+        EffectKit.FadingBurst(o, color, count, life, speed ?? new FloatRange(1.5f, 3.5f), new FloatRange(0.08f, 0.16f), cone: 80f, gravity: gravity);
         return o;
     }
 }

@@ -115,20 +115,8 @@ public static class HippoProps
     {
         var o = SceneObject.CreateTemplate(name);
         o.AddComponent<PoolName>().Name = name;
-        o.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
-        var e = o.AddComponent<ParticleEmitter>();
-        e.Duration = life + 0.2f;
-        e.Looping = false;
-        e.Rate = 0f;
-        e.Bursts.Add(new ParticleBurst(0f, count));
-        e.Lifetime = new FloatRange(life * 0.6f, life);
-        e.Speed = speed;
-        e.Size = size;
-        e.StartColor = color;
-        e.GravityScale = 1f;
-        e.ConeAngle = 35f;
-        e.Space = SimulationSpace.World;
-        e.ColorOverLife = new ColorRamp(color, color with { A = 0f });
+        o.Transform.LocalEulerAngles = EffectKit.Up;
+        EffectKit.FadingBurst(o, color, count, life, speed, size, cone: 35f, gravity: 1f);
         o.AddComponent<ParticleObject>();
         return o;
     }
@@ -170,16 +158,8 @@ public static class HippoProps
     private static SceneObject CreateFire()
     {
         var o = SceneObject.CreateTemplate("Fire");
-        o.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
-        var e = o.AddComponent<ParticleEmitter>();
-        e.Looping = true;
-        e.Rate = 30f;
-        e.Lifetime = new FloatRange(0.3f, 0.5f);
-        e.Speed = new FloatRange(0.5f, 1f);
-        e.Size = new FloatRange(0.15f, 0.3f);
-        e.StartColor = P.Fire;
-        e.Space = SimulationSpace.World;
-        e.ColorOverLife = new ColorRamp(P.Fire, P.Fire with { A = 0f });
+        o.Transform.LocalEulerAngles = EffectKit.Up;
+        EffectKit.FadeOut(EffectKit.Stream(o, 30f, new FloatRange(0.3f, 0.5f), new FloatRange(0.5f, 1f), new FloatRange(0.15f, 0.3f), P.Fire), P.Fire);
         return o;
     }
 

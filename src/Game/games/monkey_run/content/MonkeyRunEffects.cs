@@ -19,21 +19,9 @@ public static class MonkeyRunEffects
     public static SceneObject Burst(string name, Color color, int count, float speed, float size, float life, float cone = 80f, float gravity = 0f, Transform? parent = null, bool template = true, bool removes = true)
     {
         var o = template ? SceneObject.CreateTemplate(name, parent) : new SceneObject(name, parent);
-        var e = o.AddComponent<ParticleEmitter>();
-        e.Duration = 0.5f;
-        e.Looping = false;
-        e.Rate = 0f;
-        e.Bursts.Add(new ParticleBurst(0f, count));
-        e.Lifetime = new FloatRange(life * 0.6f, life);
-        e.Speed = new FloatRange(speed * 0.6f, speed);
-        e.Size = new FloatRange(size * 0.7f, size);
-        e.StartColor = color;
-        e.ConeAngle = cone;
-        e.GravityScale = gravity;
-        e.Space = SimulationSpace.World;
+        var e = EffectKit.FadingBurst(o, color, count, life, new FloatRange(speed * 0.6f, speed), new FloatRange(size * 0.7f, size), cone, gravity, duration: 0.5f);
         e.SizeOverLife = new FloatRamp(0.6f, 1.3f);
-        e.ColorOverLife = new ColorRamp(color, color with { A = 0f });
-        o.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+        o.Transform.LocalEulerAngles = EffectKit.Up;
         if (removes) o.AddComponent<SelfRemover>().seconds = life + 0.1f;
         return o;
     }
@@ -46,17 +34,8 @@ public static class MonkeyRunEffects
     public static SceneObject Dust(string name = "Dust", float size = 1f, Transform? parent = null, bool template = true)
     {
         var o = template ? SceneObject.CreateTemplate(name, parent) : new SceneObject(name, parent);
-        var e = o.AddComponent<ParticleEmitter>();
-        e.Looping = true;
-        e.Rate = 14f;
-        e.Lifetime = new FloatRange(0.3f, 0.55f);
-        e.Speed = new FloatRange(0.2f, 0.5f);
-        e.Size = new FloatRange(0.08f * size, 0.16f * size);
-        e.StartColor = DustColor;
-        e.ConeAngle = 60f;
-        e.Space = SimulationSpace.World;
+        var e = EffectKit.FadeOut(EffectKit.Stream(o, 14f, new FloatRange(0.3f, 0.55f), new FloatRange(0.2f, 0.5f), new FloatRange(0.08f * size, 0.16f * size), DustColor, cone: 60f), DustColor);
         e.SizeOverLife = new FloatRamp(0.7f, 1.5f);
-        e.ColorOverLife = new ColorRamp(DustColor, DustColor with { A = 0f });
         o.Transform.LocalEulerAngles = new Vector3(-60, 180, 0);
         o.Transform.LocalPosition = new Vector3(0, 0.04f, -0.1f);
         return o;

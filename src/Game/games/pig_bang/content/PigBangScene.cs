@@ -80,11 +80,11 @@ public static class PigBangScene
             var controllerObject = new SceneObject(CONTROLLER);
             var sounds = controllerObject.AddComponent<SoundEventReceiver>();
 
-            var effects = PigBangExtras.BuildPool();
+            var effects = PigBangEffects.BuildPool();
             var pigTemplate = BuildPigTemplate(config, effects);
             var levels = new PigGameLevel[plans.Length];
             for (int i = 0; i < plans.Length; i++) levels[i] = BuildLevel(i, plans[i], pigTemplate, sounds, effects);
-            PigBangExtras.BuildHud(ui);
+            PigHudBuilder.BuildHud(ui);
 
             // The finish view: high above the last field, looking down on its full holes.
             var finishView = new SceneObject("Finish View").Transform;
@@ -132,7 +132,7 @@ public static class PigBangScene
         }
     }
 
-    private static PigAnimal BuildPigTemplate(PigBangDataConfig config, PigBangExtras.Effects effects)
+    private static PigAnimal BuildPigTemplate(PigBangDataConfig config, PigBangEffects.Effects effects)
     {
         var root = SceneObject.CreateTemplate("Pig");
         var body = root.AddComponent<Body>();
@@ -145,7 +145,7 @@ public static class PigBangScene
         collider.Bounciness = 0.3f;
         var voice = root.AddComponent<SoundEventReceiver>();
         var visual = Pivot(root.Transform, "Visual", new Vector3(0, -PIG_RADIUS, 0));
-        var skins = PigBangExtras.BuildSkins(visual);
+        var skins = PigSkinBuilder.BuildSkins(visual);
         var shadow = root.AddComponent<BlobShadow>();
         shadow.Size = 1.1f;
         shadow.Opacity = 0.3f;
@@ -162,7 +162,7 @@ public static class PigBangScene
         pig.visualController.happyParticle = effects.Happy;
         pig.visualController.cryParticle = effects.Cry;
         pig.visualController.emojiOffset = new Vector3(0, 0.9f, 0);
-        PigBangExtras.BuildPigParticles(root.Transform, pig.animationController);
+        PigBangEffects.BuildPigParticles(root.Transform, pig.animationController);
         pig.pigSoundEffectsController = new PigSoundEffectsController
         {
             soundReceiver = voice,
@@ -175,7 +175,7 @@ public static class PigBangScene
         return pig;
     }
 
-    private static PigGameLevel BuildLevel(int index, LevelPlan plan, PigAnimal pigTemplate, SoundEventReceiver sounds, PigBangExtras.Effects effects)
+    private static PigGameLevel BuildLevel(int index, LevelPlan plan, PigAnimal pigTemplate, SoundEventReceiver sounds, PigBangEffects.Effects effects)
     {
         var origin = Origin(index);
         var levelObject = new SceneObject($"Level {index + 1}");
@@ -222,10 +222,10 @@ public static class PigBangScene
         level.cameraStartPosition = marker;
         level.cameraArrivingTime = 2f;
 
-        PigBangExtras.BuildFenceCounter(t, level);
-        if (plan.Tutorial) level.tutorialObject = PigBangExtras.BuildTutorial(t, origin);
-        if (plan.Gate) level.startGate = PigBangExtras.BuildGate(t, sounds);
-        if (plan.TruckZ > 0f) level.regeneratedEntities = [PigBangExtras.BuildTruckMan(t, origin, plan.TruckZ, effects.ManCry)];
+        PigHudBuilder.BuildFenceCounter(t, level);
+        if (plan.Tutorial) level.tutorialObject = PigTutorialBuilder.BuildTutorial(t, origin);
+        if (plan.Gate) level.startGate = StartGateBuilder.BuildGate(t, sounds);
+        if (plan.TruckZ > 0f) level.regeneratedEntities = [TruckManBuilder.BuildTruckMan(t, origin, plan.TruckZ, effects.ManCry)];
         return level;
     }
 

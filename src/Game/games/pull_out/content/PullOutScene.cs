@@ -363,17 +363,8 @@ public static class PullOutScene
         var confetti = new SceneObject("Confetti", puzzle);
         confetti.Transform.LocalPosition = new Vector3(0, 5.2f, -0.3f);
         confetti.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        var e = confetti.AddComponent<ParticleEmitter>();
-        e.Duration = 1.5f;
-        e.Looping = false;
-        e.Rate = 0f;
-        e.Bursts.Add(new ParticleBurst(0f, 40));
-        e.Lifetime = new FloatRange(1.2f, 1.8f);
-        e.Speed = new FloatRange(1.5f, 3f);
-        e.Size = new FloatRange(0.08f, 0.16f);
-        e.ConeAngle = 50f;
-        e.GravityScale = 0.4f;
-        e.StartColor = new ColorRange(new Color(1f, 0.5f, 0.5f), new Color(0.5f, 0.8f, 1f));
+        EffectKit.Burst(confetti, 40, 1.5f, new FloatRange(1.2f, 1.8f), new FloatRange(1.5f, 3f), new FloatRange(0.08f, 0.16f),
+            new ColorRange(new Color(1f, 0.5f, 0.5f), new Color(0.5f, 0.8f, 1f)), cone: 50f, gravity: 0.4f, space: SimulationSpace.Local);
         confetti.SetActive(false);
         var asset = new TimelineAsset("Finish", 1.5f);
         var track = asset.AddActivationTrack("Confetti");
