@@ -271,7 +271,7 @@ public static class StealerMonkeyScene
 
     private static void BuildCamera()
     {
-        SceneKit.MainCamera(CAMERA, new Vector3(-0.5f, 5.6f, -9.4f), new Vector3(-0.5f, 2.4f, 0f), 50f);
+        SceneKit.MainCamera(CAMERA, new Vector3(-0.6f, 5.2f, -9.4f), new Vector3(-0.6f, 1.9f, 0f), 48f);
     }
 
     private static void BuildLight()
