@@ -4,9 +4,8 @@ using AlpacaObjectsCut;
 using AlpacaObjectsCut.Content;
 using Engine.Core;
 using Shared;
-using ZooGames.Tests.AlpacaHaircutGame;
 
-namespace ZooGames.Tests.AlpacaPartTwo;
+namespace ZooGames.Tests.AlpacaHaircutGame;
 
 public class AlpacaVacuumTests
 {
@@ -30,7 +29,7 @@ public class AlpacaVacuumTests
     private static WoolFallRiged PieceInView(AlpacaRun run)
     {
         var rest = run.Nozzle().Transform.Position;
-        return run.Vacuum().notGrabedWools.Where(p => AlpacaPartTwoPlayer.OnScreen(AlpacaRun.ScreenOf(p.Transform.Position))
+        return run.Vacuum().notGrabedWools.Where(p => AlpacaFourPartPlayer.OnScreen(AlpacaRun.ScreenOf(p.Transform.Position))
                 && Vector3.Distance(p.Transform.Position, rest) > AlpacaVacuumContent.NOZZLE_REACH + 0.2f)
             .OrderBy(p => AlpacaRun.ScreenOf(p.Transform.Position).Y).First();
     }
