@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Engine.UI;
 using Publisher;
 using Shared;
 using Shared.UserPart;
@@ -89,6 +90,30 @@ public sealed class GameHarness : IDisposable
     /// </summary>
     public void UntilClearAt(System.Numerics.Vector2 at, int maxFrames = 600) =>
         Assert.True(Until(() => Engine.UI.UiSystem.Current.HitTest(at) is not { HitAlpha: > 0 }, maxFrames), $"a fade still covers {at}");
+
+    /// <summary>
+    /// Steps until the finish panel shows its next button, in whichever of its layouts it chose, and
+    /// hands that button over.
+    /// </summary>
+    public UiButton ShownNextButton(int maxFrames = 600)
+    {
+        Assert.True(Until(() => FinishPanel.nextButton!.ActiveInHierarchy || FinishPanel.nextButtonOnlyText!.ActiveInHierarchy, maxFrames),
+            "the panel never showed a next button");
+        var panel = FinishPanel;
+        var shown = panel.nextButton!.ActiveInHierarchy ? panel.nextButton : panel.nextButtonOnlyText!;
+        return shown.GetComponent<UiButton>()!;
+    }
+
+    /// <summary>Taps a button where it is on the screen, once it takes taps.</summary>
+    public void Tap(UiButton button)
+    {
+        Assert.True(Until(() => button.IsInteractable(), 600), $"'{button.Name}' never took taps");
+        var p = button.Transform.Position;
+        Run.Tap(new System.Numerics.Vector2(p.X, p.Y));
+    }
+
+    // Looked up on every call: the level's panel is built with its scene, after the run starts.
+    private Shared.UI.FinishPanel FinishPanel => World.FindFirst<Shared.UI.FinishPanel>(true)!;
 
     /// <summary>Steps until the named scene is the current one and nothing is loading.</summary>
     public void UntilScene(string scene, int maxFrames = 6000)

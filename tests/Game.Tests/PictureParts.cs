@@ -26,6 +26,28 @@ public static class PictureParts
         return Compare(full, shot, region);
     }
 
+    /// <summary>
+    /// Opens the scene in a window, plays 90 frames, stills it, and checks that
+    /// each named part covers a visible share of the picture.
+    /// </summary>
+    public static void EveryPartShows(string scene, string[] parts)
+    {
+        using var run = new WindowRun();
+        var host = run.OpenGame();
+        host.Boot(scene);
+        host.Steps(90);
+        Engine.Timing.Time.Scale = 0f;
+        host.Step();
+        var full = host.Shoot($"zoo-{scene}-picture.png");
+        int pixels = full.Width * full.Height;
+        foreach (var name in parts)
+        {
+            int changed = Without(host, host.World.AllObjects(true).First(o => o.Name == name), full).Count;
+            Assert.True(changed > pixels / 2000, $"'{name}' covers only {changed} pixels");
+        }
+        Assert.Empty(run.Log.Errors);
+    }
+
     public static Footprint Compare(ScreenCapture a, ScreenCapture b, Region? region = null)
     {
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));

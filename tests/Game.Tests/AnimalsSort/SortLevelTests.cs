@@ -31,8 +31,7 @@ public class SortLevelTests
         Assert.Empty(run.Failed);
         Assert.True(run.Runners.All(r => r.Mover is null or { IsMoving: false }), "an animal still moves after the win");
 
-        Assert.True(run.Game.Until(() => run.Panel.nextButton!.ActiveInHierarchy || run.Panel.nextButtonOnlyText!.ActiveInHierarchy, 600), "no next button");
-        var next = (run.Panel.nextButton!.ActiveInHierarchy ? run.Panel.nextButton : run.Panel.nextButtonOnlyText!).GetComponent<Engine.UI.UiButton>()!;
+        var next = run.Game.ShownNextButton();
         next.Click();
         next.Click();
         run.Game.UntilIdle();

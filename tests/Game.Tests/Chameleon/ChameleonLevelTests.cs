@@ -62,7 +62,7 @@ public class ChameleonLevelTests
         Assert.Equal(Enumerable.Range(2, ChameleonScene.FINISH_COUNT - 1).Select(n => 1f + 0.05f * n), sizes, new Tolerance(1e-4f));
 
         Assert.True(run.Game.Until(() => run.Panel.Object.ActiveSelf, 400), "the finish panel never came");
-        var next = NextButton(run);
+        var next = run.Game.ShownNextButton(900);
         run.Tap(UiSpace.ElementToScreen(next.GetComponent<UiRect>()!));
         run.Game.Frames(5);
         run.Tap(UiSpace.ElementToScreen(next.GetComponent<UiRect>()!));
@@ -71,14 +71,6 @@ public class ChameleonLevelTests
         Assert.Equal(1, UserProgress.CountOfCompletedLevels);
         Assert.DoesNotContain(run.Game.Tracked, t => t.StartsWith("TrackLevelFailed", StringComparison.Ordinal));
         Assert.Empty(run.Game.Log.Errors);
-    }
-
-    private static Engine.UI.UiButton NextButton(ChameleonRun run)
-    {
-        Assert.True(run.Game.Until(() => run.Panel.nextButton!.ActiveInHierarchy || run.Panel.nextButtonOnlyText!.ActiveInHierarchy, 900),
-            "the panel never showed a next button");
-        var shown = run.Panel.nextButton!.ActiveInHierarchy ? run.Panel.nextButton : run.Panel.nextButtonOnlyText!;
-        return shown.GetComponent<Engine.UI.UiButton>()!;
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public class BalanceLevelTests
         Assert.True(run.Panel.Object.ActiveSelf);
         Assert.Equal(0, run.Fails);
 
-        BalanceUi.Tap(run, BalanceUi.NextButton(run));
+        run.Game.Tap(run.Game.ShownNextButton());
         run.Game.UntilIdle();
         Assert.Equal(1, UserProgress.CountOfCompletedLevels);
         Assert.Contains(run.Tracked, t => t.StartsWith("TrackLevelCompleted(\"CrocodileBalance\", 1,", StringComparison.Ordinal));
@@ -233,23 +233,5 @@ public class BalanceLevelTests
         run.World.FindFirst<SceneButtonsMenu>(true)!.OnTryFinishLevel();
         Assert.True(run.Finish.isFinished);
         Assert.True(run.Game.Until(() => run.Panel.Object.ActiveSelf, 120));
-    }
-}
-
-internal static class BalanceUi
-{
-    public static Engine.UI.UiButton NextButton(BalanceRun run)
-    {
-        Assert.True(run.Game.Until(() => run.Panel.nextButton!.ActiveInHierarchy || run.Panel.nextButtonOnlyText!.ActiveInHierarchy, 600),
-            "the panel never showed a next button");
-        var shown = run.Panel.nextButton!.ActiveInHierarchy ? run.Panel.nextButton : run.Panel.nextButtonOnlyText!;
-        return shown.GetComponent<Engine.UI.UiButton>()!;
-    }
-
-    public static void Tap(BalanceRun run, Engine.UI.UiButton button)
-    {
-        Assert.True(run.Game.Until(() => button.IsInteractable(), 600), $"'{button.Name}' never took taps");
-        var p = button.Transform.Position;
-        run.Game.Run.Tap(new System.Numerics.Vector2(p.X, p.Y));
     }
 }

@@ -28,7 +28,7 @@ public class ClassicLevelTests
         Assert.Equal(Enumerable.Range(1, 5).Select(n => $"TrackTutorialStep(\"main_funnel\", \"{n}_meat\")"), meatSteps);
         Assert.DoesNotContain(run.Tracked, t => t.StartsWith("TrackLevelFailed", StringComparison.Ordinal));
 
-        run.Tap(NextButton(run));
+        run.Tap(run.Game.ShownNextButton());
         // The next level of the sequence comes, whichever it is.
         run.Game.UntilIdle();
         Assert.Equal(1, UserProgress.CountOfCompletedLevels);
@@ -47,7 +47,7 @@ public class ClassicLevelTests
         Assert.True(run.Game.Until(() => run.Panel.Object.ActiveSelf, 200));
         Assert.Equal(1, wins);
 
-        run.Tap(NextButton(run));
+        run.Tap(run.Game.ShownNextButton());
         // The next level of the sequence comes, whichever it is.
         run.Game.UntilIdle();
 
@@ -77,15 +77,6 @@ public class ClassicLevelTests
         Assert.False(run.Game.Log.Contains("LevelFailed"));
         Assert.True(run.Panel.Object.ActiveSelf);
         Assert.Empty(run.Game.Log.Errors);
-    }
-
-    /// <summary>The next button of the layout the panel shows.</summary>
-    private static Engine.UI.UiButton NextButton(CrocodileRun run)
-    {
-        Assert.True(run.Game.Until(() => run.Panel.nextButton!.ActiveInHierarchy || run.Panel.nextButtonOnlyText!.ActiveInHierarchy, 600),
-            "the panel never showed a next button");
-        var shown = run.Panel.nextButton!.ActiveInHierarchy ? run.Panel.nextButton : run.Panel.nextButtonOnlyText!;
-        return shown.GetComponent<Engine.UI.UiButton>()!;
     }
 
     [Fact]

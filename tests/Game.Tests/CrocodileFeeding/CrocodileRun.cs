@@ -128,12 +128,7 @@ public sealed class CrocodileRun : IDisposable
     }
 
     /// <summary>Taps a button where it is on the screen, once it takes taps.</summary>
-    public void Tap(Engine.UI.UiButton button)
-    {
-        Assert.True(Game.Until(() => button.IsInteractable(), 600), $"'{button.Name}' never took taps");
-        var p = button.Transform.Position;
-        Game.Run.Tap(new Vector2(p.X, p.Y));
-    }
+    public void Tap(Engine.UI.UiButton button) => Game.Tap(button);
 
     /// <summary>An aggressive push pulled back in time: hold until the roar, let go, wait for the arm to come back.</summary>
     public void EscapeOnce()

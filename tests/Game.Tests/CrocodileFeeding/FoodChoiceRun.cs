@@ -38,16 +38,7 @@ public sealed class FoodChoiceRun : IDisposable
     }
 
     /// <summary>Taps the finish panel's next button, whichever layout it shows.</summary>
-    public void TapNext()
-    {
-        var panel = Game.World.FindFirst<Shared.UI.FinishPanel>(true)!;
-        Assert.True(Game.Until(() => panel.nextButton!.ActiveInHierarchy || panel.nextButtonOnlyText!.ActiveInHierarchy, 600),
-            "the panel never showed a next button");
-        var next = (panel.nextButton!.ActiveInHierarchy ? panel.nextButton : panel.nextButtonOnlyText!).GetComponent<Engine.UI.UiButton>()!;
-        Assert.True(Game.Until(() => next.IsInteractable(), 600));
-        var p = next.Transform.Position;
-        Game.Run.Tap(new Vector2(p.X, p.Y));
-    }
+    public void TapNext() => Game.Tap(Game.ShownNextButton());
 
     /// <summary>Opens the level directly, with the random source a test can script.</summary>
     public FoodChoiceRun Open()

@@ -13,7 +13,7 @@ public class NextButtonTests
         int finished = 0;
         run.Panel.OnFinish += () => finished++;
         for (int meal = 0; meal < CrocodileScene.TARGET_COUNT; meal++) run.Finish.OnSuccessFeeding();
-        var button = ShownNextButton(run);
+        var button = run.Game.ShownNextButton();
         run.Game.Sdk.ClearJournal();
         // The level-completed call carries no score (only the event record does): the meat score is what is handed on.
         Assert.Equal(CrocodileScene.TARGET_COUNT, run.Finish.CurrentScore);
@@ -33,23 +33,12 @@ public class NextButtonTests
         Assert.Empty(run.Game.Log.Errors);
     }
 
-    private static Engine.UI.UiButton ShownNextButton(CrocodileRun run)
-    {
-        Assert.True(run.Game.Until(() => run.Panel.nextButton!.ActiveInHierarchy || run.Panel.nextButtonOnlyText!.ActiveInHierarchy, 600),
-            "the panel never showed a next button");
-        var shown = run.Panel.nextButton!.ActiveInHierarchy ? run.Panel.nextButton : run.Panel.nextButtonOnlyText!;
-        return shown.GetComponent<Engine.UI.UiButton>()!;
-    }
-
     [Fact]
     public void Tapping_the_next_button_again_while_the_next_level_loads_ends_the_level_once()
     {
         using var run = new CrocodileRun().Play();
         run.Finish.Finish();
-        Assert.True(run.Game.Until(() => run.Panel.nextButton!.ActiveInHierarchy || run.Panel.nextButtonOnlyText!.ActiveInHierarchy, 600),
-            "the panel never showed a next button");
-        var shown = run.Panel.nextButton!.ActiveInHierarchy ? run.Panel.nextButton : run.Panel.nextButtonOnlyText!;
-        var button = shown.GetComponent<Engine.UI.UiButton>()!;
+        var button = run.Game.ShownNextButton();
 
         run.Tap(button);
         var p = button.Transform.Position;

@@ -17,9 +17,7 @@ public class OpenedByNameTests
         Assert.Equal(CrocodileRun.Scene, UserProgress.SceneLoader.CurrentSceneInfo.SceneName);
         Assert.Contains(run.Tracked, t => t.StartsWith("TrackLevelStarted(\"CrocodileFeeding\", 1,", StringComparison.Ordinal));
         run.Finish.Finish();
-        Assert.True(run.Game.Until(() => run.Panel.nextButton!.ActiveInHierarchy || run.Panel.nextButtonOnlyText!.ActiveInHierarchy, 600));
-        var next = run.Panel.nextButton!.ActiveInHierarchy ? run.Panel.nextButton : run.Panel.nextButtonOnlyText!;
-        run.Tap(next.GetComponent<Engine.UI.UiButton>()!);
+        run.Tap(run.Game.ShownNextButton());
         Assert.True(run.Game.Until(() => UserProgress.CountOfCompletedLevels == 1 && !UserProgress.SceneLoader.isLoadingAnyNow, 900));
 
         Assert.Single(run.Tracked, t => t.StartsWith("TrackLevelCompleted(\"CrocodileFeeding\", 1,", StringComparison.Ordinal));

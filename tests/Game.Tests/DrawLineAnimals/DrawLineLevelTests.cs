@@ -60,7 +60,7 @@ public class DrawLineLevelTests
 
         var finish = run.World.FindFirst<FinishDrawLine>()!;
         finish.Finish(true);
-        Tap(run, NextButton(run));
+        run.Game.Tap(run.Game.ShownNextButton());
         run.Game.UntilIdle();
         Assert.Equal(1, UserProgress.CountOfCompletedLevels);
         Assert.Single(run.Tracked, t => t.StartsWith("TrackLevelCompleted(\"DrawLine\", 1,", StringComparison.Ordinal));
@@ -151,20 +151,5 @@ public class DrawLineLevelTests
         var b = pill.GetComponent<Engine.UI.UiRect>()!.ScreenRect;
         bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
         Assert.False(overlap, $"the hint words {a} run under the pill button {b}");
-    }
-
-    private static Engine.UI.UiButton NextButton(DrawLineRun run)
-    {
-        Assert.True(run.Game.Until(() => run.Panel.nextButton!.ActiveInHierarchy || run.Panel.nextButtonOnlyText!.ActiveInHierarchy, 600),
-            "the panel never showed a next button");
-        var shown = run.Panel.nextButton!.ActiveInHierarchy ? run.Panel.nextButton : run.Panel.nextButtonOnlyText!;
-        return shown.GetComponent<Engine.UI.UiButton>()!;
-    }
-
-    private static void Tap(DrawLineRun run, Engine.UI.UiButton button)
-    {
-        Assert.True(run.Game.Until(() => button.IsInteractable(), 600), $"'{button.Name}' never took taps");
-        var p = button.Transform.Position;
-        run.Game.Run.Tap(new Vector2(p.X, p.Y));
     }
 }

@@ -109,13 +109,7 @@ public sealed class HippoRun : IDisposable
         Game.Run.Drag(from, from + Vector2.Normalize(towards - from) * 300f, frames);
     }
 
-    public UiButtonLike NextButton()
-    {
-        Assert.True(Game.Until(() => Panel.nextButton!.ActiveInHierarchy || Panel.nextButtonOnlyText!.ActiveInHierarchy, 600),
-            "the panel never showed a next button");
-        var shown = Panel.nextButton!.ActiveInHierarchy ? Panel.nextButton : Panel.nextButtonOnlyText!;
-        return new UiButtonLike(shown.GetComponent<Engine.UI.UiButton>()!);
-    }
+    public UiButtonLike NextButton() => new(Game.ShownNextButton());
 
     public readonly record struct UiButtonLike(Engine.UI.UiButton Button)
     {

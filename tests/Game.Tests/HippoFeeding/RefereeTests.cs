@@ -113,7 +113,7 @@ public class RefereeTests
         Assert.Equal(1, finished);
         Assert.True(run.Panel.Object.ActiveSelf);
 
-        var next = NextButton(run);
+        var next = run.Game.ShownNextButton();
         next.OnClick.Invoke();
         next.OnClick.Invoke();
         run.Game.UntilIdle();
@@ -179,13 +179,5 @@ public class RefereeTests
         Assert.Equal(2, combo.ShownCount);
         run.Bite(1, 2);
         Assert.Equal(0, combo.ShownCount);
-    }
-
-    private static UiButton NextButton(RefereeRun run)
-    {
-        Assert.True(run.Game.Until(() => run.Panel.nextButton!.ActiveInHierarchy || run.Panel.nextButtonOnlyText!.ActiveInHierarchy, 600),
-            "the panel never showed a next button");
-        var shown = run.Panel.nextButton!.ActiveInHierarchy ? run.Panel.nextButton : run.Panel.nextButtonOnlyText!;
-        return shown.GetComponent<UiButton>()!;
     }
 }

@@ -92,15 +92,7 @@ public sealed class MonkeyRunRun : IDisposable
     public Monkey At(int place) => Tower.monkeys.Single(m => m.PosInTower == place);
 
     /// <summary>Taps the finish panel's next button once it takes taps.</summary>
-    public void TapNext()
-    {
-        Assert.True(Game.Until(() => Panel.nextButton!.ActiveInHierarchy || Panel.nextButtonOnlyText!.ActiveInHierarchy, 600),
-            "the panel never showed a next button");
-        var shown = (Panel.nextButton!.ActiveInHierarchy ? Panel.nextButton : Panel.nextButtonOnlyText!).GetComponent<Engine.UI.UiButton>()!;
-        Assert.True(Game.Until(() => shown.IsInteractable(), 600), "the next button never took taps");
-        var p = shown.Transform.Position;
-        Game.Run.Tap(new Vector2(p.X, p.Y));
-    }
+    public void TapNext() => Game.Tap(Game.ShownNextButton());
 
     public void Dispose() => Game.Dispose();
 }

@@ -79,20 +79,10 @@ public sealed class PigBangRun : IDisposable
 
     private bool Tweening() => Pigs.AllPigs.Any(p => Engine.Tweening.Tweens.IsTweening(p.Transform));
 
-    public void Tap(Engine.UI.UiButton button)
-    {
-        Assert.True(Game.Until(() => button.IsInteractable(), 600), $"'{button.Name}' never took taps");
-        var p = button.Transform.Position;
-        Game.Run.Tap(new Vector2(p.X, p.Y));
-    }
+    public void Tap(Engine.UI.UiButton button) => Game.Tap(button);
 
     /// <summary>The next button of the layout the finish panel shows.</summary>
-    public Engine.UI.UiButton NextButton()
-    {
-        Assert.True(Game.Until(() => Panel.nextButton!.ActiveInHierarchy || Panel.nextButtonOnlyText!.ActiveInHierarchy, 600), "the panel never showed a next button");
-        var shown = Panel.nextButton!.ActiveInHierarchy ? Panel.nextButton : Panel.nextButtonOnlyText!;
-        return shown.GetComponent<Engine.UI.UiButton>()!;
-    }
+    public Engine.UI.UiButton NextButton() => Game.ShownNextButton();
 
     /// <summary>Waits until every pig of the sub-level is still and judged, or the sub-level ends.</summary>
     public void UntilSettled() =>

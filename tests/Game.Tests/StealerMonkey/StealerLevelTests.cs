@@ -38,7 +38,7 @@ public class StealerLevelTests
         Assert.Equal(0, run.Fails);
         Assert.False(run.Input.canContol);
 
-        Tap(run, NextButton(run));
+        run.Game.Tap(run.Game.ShownNextButton());
         run.Game.UntilIdle();
         Assert.Equal(1, UserProgress.CountOfCompletedLevels);
         Assert.Contains(run.Tracked, t => t.StartsWith("TrackLevelCompleted(\"StealerMonkey\", 1,", StringComparison.Ordinal));
@@ -114,20 +114,5 @@ public class StealerLevelTests
         run.Seconds(1);
         Assert.Equal(0, run.LitPips);
         Assert.Empty(run.Game.Log.Errors);
-    }
-
-    private static Engine.UI.UiButton NextButton(StealerRun run)
-    {
-        Assert.True(run.Game.Until(() => run.Panel.nextButton!.ActiveInHierarchy || run.Panel.nextButtonOnlyText!.ActiveInHierarchy, 600),
-            "the panel never showed a next button");
-        var shown = run.Panel.nextButton!.ActiveInHierarchy ? run.Panel.nextButton : run.Panel.nextButtonOnlyText!;
-        return shown.GetComponent<Engine.UI.UiButton>()!;
-    }
-
-    private static void Tap(StealerRun run, Engine.UI.UiButton button)
-    {
-        Assert.True(run.Game.Until(() => button.IsInteractable(), 600), $"'{button.Name}' never took taps");
-        var p = button.Transform.Position;
-        run.Game.Run.Tap(new System.Numerics.Vector2(p.X, p.Y));
     }
 }

@@ -53,5 +53,8 @@ internal sealed class HubRun : IDisposable
     public static void Bank(string zoneId, int money) =>
         UserMeta.UserRewardBank!.Reward = new UserRewardBank.RewardData { Currency = ZooRun.Money(money), ZoneUniqueId = zoneId };
 
+    /// <summary>Taps an interface element at the middle of its box on the screen.</summary>
+    public void Tap(SceneObject element) => Game.Run.Tap(element.GetComponent<Engine.UI.UiRect>()!.ScreenBox.Center);
+
     public void Dispose() => Zoo.Dispose();
 }

@@ -30,14 +30,13 @@ public class HubTurnsTests
     };
 
     private static T Find<T>(HubRun hub) where T : Engine.Core.Component => hub.Game.World.FindFirst<T>(includeInactive: true)!;
-    private static void Tap(HubRun hub, Engine.Core.SceneObject o) => hub.Game.Run.Tap(o.GetComponent<UiRect>()!.ScreenBox.Center);
 
     private static void ClaimTheCard(HubRun hub)
     {
         var claim = Find<UiClaimGameProgress>(hub);
         Assert.True(hub.Game.Until(() => claim.Card != null && claim.Card.Object.ActiveInHierarchy, 300), "the claim card never showed");
         hub.Game.Frames(30);
-        Tap(hub, claim.Card!.Object.GetComponentsInChildren<UiButton>()[0].Object);
+        hub.Tap(claim.Card!.Object.GetComponentsInChildren<UiButton>()[0].Object);
     }
 
     [Fact]
@@ -66,7 +65,7 @@ public class HubTurnsTests
         Assert.Equal(1, hub.Log.Entries.Count(e => e.Text == UiSelectNextProgressTarget.AllTargetsMessage));
 
         hub.Game.Frames(40);
-        Tap(hub, bonus.Offer!.buttonAds!);
+        hub.Tap(bonus.Offer!.buttonAds!);
         hub.Game.UntilScene("Game E");
 
         var info = hub.Game.Loader.CurrentSceneInfo;

@@ -28,8 +28,6 @@ public class ParallelChooseTests
     private static string Shown(UIParallelMetaChoose window) => string.Join(" ", window.Variants.Where(v => v.Object.ActiveSelf)
         .Select(v => v.CurrentTarget!.LastSubTarget!.BuildingConfig!.UniqueId + ":" + v.CurrentTarget.LastSubTarget.Level));
 
-    private static void Tap(HubRun hub, Engine.Core.SceneObject o) => hub.Game.Run.Tap(o.GetComponent<UiRect>()!.ScreenBox.Center);
-
     private static Vector2 OnScreen(ZooBuildingZone zone)
     {
         var p = Camera.Main!.WorldToScreenPoint(zone.Transform.Position);
@@ -83,7 +81,7 @@ public class ParallelChooseTests
         window.OnClickShowWindow();
         hub.Game.Frames(40);
 
-        Tap(hub, window.Variants[0].Object.GetComponentsInChildren<UiButton>()[0].Object);
+        hub.Tap(window.Variants[0].Object.GetComponentsInChildren<UiButton>()[0].Object);
 
         Assert.Equal(2, UserMeta.UserBuildings!.Get("pond").CurrentLevel);
         Assert.Equal(50, UserMeta.UserCurrency!.Get(CurrencyType.Money).Value);

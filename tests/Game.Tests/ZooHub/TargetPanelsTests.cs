@@ -47,8 +47,6 @@ public class TargetPanelsTests
     private static int Purse => UserMeta.UserCurrency!.Get(CurrencyType.Money).Value;
     private static SimpleGameProgressConfig.ProgressTarget Sequence(int i) => UserMeta.ZooMetaConfig!.SimpleGameProgressConfig!.ProgressSequence[i];
 
-    private static void Tap(HubRun hub, Engine.Core.SceneObject o) => hub.Game.Run.Tap(o.GetComponent<UiRect>()!.ScreenBox.Center);
-
     private static string Offers(UiSelectNextProgressTarget window) =>
         string.Join(" ", window.ActiveVariants.Select(t => t.LastSubTarget!.BuildingConfig!.UniqueId + ":" + t.LastSubTarget.Level));
 
@@ -67,8 +65,8 @@ public class TargetPanelsTests
         Assert.False(window.variants[1].Root!.ActiveSelf);
         Assert.True(window.variants[0].updateHeader!.ActiveSelf);
         hub.Game.Frames(40);
-        Tap(hub, window.variants[0].Root!);
-        Tap(hub, window.variants[0].Root!);
+        hub.Tap(window.variants[0].Root!);
+        hub.Tap(window.variants[0].Root!);
 
         Assert.Same(Sequence(0), UserMeta.UserSimpleGameProgress!.CurrentTarget);
         Assert.Equal("{\"Elements\":[{\"Id\":\"pond\",\"Count\":1}]}", hub.Zoo.OnDisk(GlobalConstants.PrefsKeys.USER_TARGET_SELECTION));
@@ -81,8 +79,8 @@ public class TargetPanelsTests
         Assert.Equal("Upgrade!", claim.Card!.claimButtonText!.Text);
         hub.Game.Frames(30);
         var button = claim.Card.Object.GetComponentsInChildren<UiButton>()[0].Object;
-        Tap(hub, button);
-        Tap(hub, button);
+        hub.Tap(button);
+        hub.Tap(button);
 
         Assert.Equal(2, UserMeta.UserBuildings!.Get("pond").CurrentLevel);
         Assert.Equal(20, Purse);
@@ -94,7 +92,7 @@ public class TargetPanelsTests
         Assert.False(hub.Buildings.IsPlaying);
         Assert.Equal("yard:2", Offers(window));
         hub.Game.Frames(40);
-        Tap(hub, window.variants[0].Root!);
+        hub.Tap(window.variants[0].Root!);
 
         Assert.Same(Sequence(2), UserMeta.UserSimpleGameProgress!.CurrentTarget);
         Assert.Equal("{\"Elements\":[{\"Id\":\"yard\",\"Count\":1},{\"Id\":\"pond\",\"Count\":1}]}",
@@ -295,7 +293,7 @@ public class TargetPanelsTests
         Assert.True(progress.speedUpRoot!.ActiveSelf);
         hub.Game.Frames(5);
 
-        Tap(hub, progress.speedUpRoot);
+        hub.Tap(progress.speedUpRoot);
 
         Assert.Equal(purse + added, Purse);
         Assert.Contains($"TrackSoftIncome({added}, {purse}, \"meta_speed_up\")", hub.Game.Tracked);

@@ -12,13 +12,6 @@ namespace ZooGames.Tests.ZooHub;
 /// <summary>A whole visit of the shipped game: the zoo, a level from its building, and back with the money.</summary>
 public class VisitTests
 {
-    private static void Tap(GameHarness game, UiButton button)
-    {
-        Assert.True(game.Until(() => button.IsInteractable(), 600), $"'{button.Name}' never took taps");
-        var p = button.Transform.Position;
-        game.Run.Tap(new Vector2(p.X, p.Y));
-    }
-
     [Fact]
     public void A_new_player_comes_into_the_zoo_plays_the_crocodile_pond_wins_and_the_zoo_pays_the_money_in()
     {
@@ -36,17 +29,14 @@ public class VisitTests
 
         var play = game.World.FindFirst<UiSimpleGameStarter>()!;
         Assert.Equal("1", play.counterText!.Text);
-        Tap(game, play.GetComponent<UiButton>()!);
+        game.Tap(play.GetComponent<UiButton>()!);
         game.UntilScene(CrocodileSetup.CLASSIC_SCENE);
         var info = game.Loader.CurrentSceneInfo;
         Assert.Equal((ZooContent.Ids.CROCODILE_POND, 100), (info.ZooBuildingConfig!.UniqueId, info.Reward.Value));
 
         // The level is won and its panel's next button taken: the money waits in the bank for the zoo.
         game.World.FindFirst<CrocodileFinishUI>()!.Finish();
-        var panel = game.World.FindFirst<Shared.UI.FinishPanel>(true)!;
-        Assert.True(game.Until(() => panel.nextButton!.ActiveInHierarchy || panel.nextButtonOnlyText!.ActiveInHierarchy, 900));
-        var next = (panel.nextButton!.ActiveInHierarchy ? panel.nextButton : panel.nextButtonOnlyText!).GetComponent<UiButton>()!;
-        Tap(game, next);
+        game.Tap(game.ShownNextButton(900));
         game.UntilScene(SceneLoader.META_SCENE_NAME);
 
         // Back in the zoo the bank is paid into the purse as the visit opens.

@@ -3,18 +3,17 @@ using Alpaca_haircut_objects;
 using AlpacaObjectsCut;
 using AlpacaObjectsCut.Content;
 using Engine.Core;
-using ZooGames.Tests.AlpacaHaircutGame;
 
-namespace ZooGames.Tests.AlpacaPartTwo;
+namespace ZooGames.Tests.AlpacaHaircutGame;
 
 public class AlpacaFourPartTests
 {
-    private const int FAR = AlpacaPartTwoPlayer.FAR;
+    private const int FAR = AlpacaFourPartPlayer.FAR;
 
     [Fact]
     public void A_scripted_player_clears_trash_mud_fleece_and_floor_and_the_level_ends_won_after_the_vacuum_leaves()
     {
-        using var run = new AlpacaRun(() => SceneRegistry.Register(AlpacaRun.Scene, AlpacaPartTwoPlayer.TwentyPatches), allParts: true).Open();
+        using var run = new AlpacaRun(() => SceneRegistry.Register(AlpacaRun.Scene, AlpacaFourPartPlayer.TwentyPatches), allParts: true).Open();
         Assert.Empty(run.Game.Log.Errors);
         var washing = run.Washing();
         var vacuum = run.Vacuum();

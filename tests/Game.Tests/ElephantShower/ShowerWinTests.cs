@@ -3,7 +3,7 @@ using Elephant_Shower.Content;
 using Engine.Meshes;
 using Shared.UI;
 
-namespace ZooGames.Tests.ShowerPart2;
+namespace ZooGames.Tests.ElephantShowerGame;
 
 /// <summary>The whole level with everything of the yard in play.</summary>
 public class ShowerWinTests

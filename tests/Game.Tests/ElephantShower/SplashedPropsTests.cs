@@ -7,7 +7,7 @@ using Engine.Physics;
 using Engine.Timing;
 using Shared.SoundPart;
 
-namespace ZooGames.Tests.ShowerPart2;
+namespace ZooGames.Tests.ElephantShowerGame;
 
 /// <summary>The yard's props as the water reaches them: the engine's contact call is given the jet's object.</summary>
 public class SplashedPropsTests

@@ -4,9 +4,8 @@ using AlpacaObjectsCut;
 using AlpacaObjectsCut.Content;
 using Engine.Core;
 using Shared;
-using ZooGames.Tests.AlpacaHaircutGame;
 
-namespace ZooGames.Tests.AlpacaPartTwo;
+namespace ZooGames.Tests.AlpacaHaircutGame;
 
 public class AlpacaVacuumTests
 {
@@ -23,9 +22,17 @@ public class AlpacaVacuumTests
         return run;
     }
 
-    private static WoolFallRiged PieceInView(AlpacaRun run) =>
-        run.Vacuum().notGrabedWools.Where(p => AlpacaPartTwoPlayer.OnScreen(AlpacaRun.ScreenOf(p.Transform.Position)))
+    /// <remarks>
+    /// A piece the resting nozzle already covers never enters its reach again, so the piece is one well
+    /// away from it; where the pile settles varies from run to run.
+    /// </remarks>
+    private static WoolFallRiged PieceInView(AlpacaRun run)
+    {
+        var rest = run.Nozzle().Transform.Position;
+        return run.Vacuum().notGrabedWools.Where(p => AlpacaFourPartPlayer.OnScreen(AlpacaRun.ScreenOf(p.Transform.Position))
+                && Vector3.Distance(p.Transform.Position, rest) > AlpacaVacuumContent.NOZZLE_REACH + 0.2f)
             .OrderBy(p => AlpacaRun.ScreenOf(p.Transform.Position).Y).First();
+    }
 
     [Theory]
     [InlineData(false, 0f)]
@@ -62,7 +69,8 @@ public class AlpacaVacuumTests
         var vacuum = run.Vacuum();
         var piece = PieceInView(run);
         int left = vacuum.notGrabedWools.Count;
-        var at = AlpacaRun.ScreenOf(piece.Transform.Position);
+        // The finger on the floor under the piece: a piece lying on others is seen in front of that point.
+        var at = AlpacaRun.ScreenOf(piece.Transform.Position with { Y = 0 });
         for (int i = 0; i < 60 && vacuum.notGrabedWools.Contains(piece); i++) { run.Game.Run.Press(at); run.Game.Frame(); }
         Assert.DoesNotContain(piece, vacuum.notGrabedWools);
         Assert.True(vacuum.CurrentGrabedWool >= 1);

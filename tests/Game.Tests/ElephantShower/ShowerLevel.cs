@@ -7,7 +7,7 @@ using Engine.Meshes;
 using Engine.Physics;
 using Engine.Timing;
 
-namespace ZooGames.Tests.ShowerPart2;
+namespace ZooGames.Tests.ElephantShowerGame;
 
 /// <summary>The shower level booted headless, with small fixtures of its own set far off to the side of the yard.</summary>
 internal sealed class ShowerLevel : IDisposable

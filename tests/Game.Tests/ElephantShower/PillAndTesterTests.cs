@@ -8,7 +8,7 @@ using Engine.Meshes;
 using Engine.UI;
 using Shared;
 
-namespace ZooGames.Tests.ShowerPart2;
+namespace ZooGames.Tests.ElephantShowerGame;
 
 /// <summary>The pill's wide hose, and the tester's cameras and panel.</summary>
 public class PillAndTesterTests

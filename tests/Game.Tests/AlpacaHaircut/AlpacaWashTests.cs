@@ -5,13 +5,12 @@ using AlpacaObjectsCut.Content;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Timing;
-using ZooGames.Tests.AlpacaHaircutGame;
 
-namespace ZooGames.Tests.AlpacaPartTwo;
+namespace ZooGames.Tests.AlpacaHaircutGame;
 
 public class AlpacaWashTests
 {
-    private static AlpacaRun Washing() => new AlpacaRun(() => SceneRegistry.Register(AlpacaRun.Scene, AlpacaPartTwoPlayer.TwentyPatches), allParts: true).Open().ToWashing();
+    private static AlpacaRun Washing() => new AlpacaRun(() => SceneRegistry.Register(AlpacaRun.Scene, AlpacaFourPartPlayer.TwentyPatches), allParts: true).Open().ToWashing();
 
     private static DirtyWool NearPatch(AlpacaRun run) =>
         run.Washing().notClearedObjects.OrderByDescending(p => p.Transform.Position.X).First(p => run.BodyPointFor(p.Transform.Position, out _));

@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.Meshes;
 using Engine.Timing;
 
-namespace ZooGames.Tests.ShowerPart2;
+namespace ZooGames.Tests.ElephantShowerGame;
 
 /// <summary>Drips where the water hits: their spacing, their pool and their path down the body.</summary>
 public class WashDripTests

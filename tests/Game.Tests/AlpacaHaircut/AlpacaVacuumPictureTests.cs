@@ -5,7 +5,7 @@ using Engine.Core;
 using Tests.Shared;
 using static ZooGames.Tests.PictureParts;
 
-namespace ZooGames.Tests.AlpacaPartTwo;
+namespace ZooGames.Tests.AlpacaHaircutGame;
 
 /// <summary>The washing and the vacuum drawn in a real portrait window: the sponge on the muddy flank, then the hose over wool on the floor.</summary>
 public class AlpacaVacuumPictureTests
@@ -15,7 +15,7 @@ public class AlpacaVacuumPictureTests
     {
         using var run = new WindowRun();
         run.UseGame();
-        run.Scene(AlpacaSetup.SCENE, AlpacaPartTwoPlayer.TwentyPatches);
+        run.Scene(AlpacaSetup.SCENE, AlpacaFourPartPlayer.TwentyPatches);
         var host = run.Open();
         host.Boot(AlpacaSetup.SCENE);
         host.Steps(30);
@@ -24,7 +24,7 @@ public class AlpacaVacuumPictureTests
         int pixels = 540 * 960;
 
         // The sponge out on the flank, among the mud.
-        var near = washing.notClearedObjects.OrderByDescending(p => p.Transform.Position.X).Take(AlpacaPartTwoPlayer.NEAR).ToList();
+        var near = washing.notClearedObjects.OrderByDescending(p => p.Transform.Position.X).Take(AlpacaFourPartPlayer.NEAR).ToList();
         var sponge = washing.clearObject.TargetObject!;
         var spot = near[near.Count / 2];
         sponge.Transform.Position = spot.Transform.Position;

@@ -5,12 +5,11 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Physics;
 using AlpacaObjectsCut.Content;
-using ZooGames.Tests.AlpacaHaircutGame;
 
-namespace ZooGames.Tests.AlpacaPartTwo;
+namespace ZooGames.Tests.AlpacaHaircutGame;
 
 /// <summary>The four-part haircut played headless: what a player does with the sponge and the vacuum nozzle.</summary>
-public static class AlpacaPartTwoPlayer
+public static class AlpacaFourPartPlayer
 {
     public const int NEAR = 18;
     public const int FAR = 2;
