@@ -7,11 +7,12 @@ using Engine.Rendering;
 using Engine.UI;
 using ZooGames.Content;
 using ZooGames.Content.UI;
+using ZooGames.Content.Models;
 using Shared;
 using Shared.SoundPart;
 using Shared.UI;
 using static ZooGames.Content.ShapeKit;
-using P = CrocodileFeeding.Content.CrocodilePalette;
+using P = ZooGames.Content.Models.CrocodilePalette;
 
 namespace CrocodileFeeding;
 

@@ -17,7 +17,7 @@ using ZooGames.Content.Models;
 using ZooGames.Content.UI;
 using static ZooGames.Content.ShapeKit;
 using C = CrocodileBalance.Content.BalanceClips;
-using P = CrocodileFeeding.Content.CrocodilePalette;
+using P = ZooGames.Content.Models.CrocodilePalette;
 
 namespace CrocodileBalance.Content;
 

@@ -7,7 +7,7 @@ using ZooGames.Content;
 using static ZooGames.Content.ClipKit;
 using static ZooGames.Content.ShapeKit;
 using B = CrocodileFeeding.BodyController;
-using P = CrocodileFeeding.Content.CrocodilePalette;
+using P = ZooGames.Content.Models.CrocodilePalette;
 
 namespace CrocodileFeeding.Content;
 

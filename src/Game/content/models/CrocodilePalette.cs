@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Rendering;
 using ZooGames.Content;
 
-namespace CrocodileFeeding.Content;
+namespace ZooGames.Content.Models;
 
 /// <summary>
 /// The crocodile scenes' own shades on top of the shared <see cref="Palette"/>: the pond's trim,
