@@ -44,7 +44,7 @@ public static class FoodChoiceScene
 
                 var feederObject = new SceneObject(CrocodileScene.FEEDER);
                 var (start, end) = CrocodileScene.KeeperPlaces();
-                var keeper = KeeperModel.CreateTemplate();
+                var keeper = CrocodileKeeperTemplate.CreateTemplate();
                 var eyesRig = CrocodileScene.BuildEyesRig(croc.MeatPos.Position);
 
                 var tutor = feederObject.AddComponent<CrocodileTutorial>();
@@ -88,7 +88,7 @@ public static class FoodChoiceScene
                 crocodile.handPos = croc.HandPos;
                 crocodile.SpitPos = croc.SpitPos;
                 crocodile.FoodSpitPos = croc.SpitPos;
-                crocodile.handPrefab = KeeperModel.CreateHand();
+                crocodile.handPrefab = CrocodileKeeperTemplate.CreateHand();
                 crocodile.SprayPrefab = CrocodileProps.CreateSpray();
                 crocodile.bootsPrefabe = CrocodileProps.CreateBoots(throughScreen: true).Object;
                 crocodile.suckClip = clips.Suck;

@@ -83,7 +83,7 @@ public static class WaterScene
             start.Position = KeeperStart;
             var end = new SceneObject("Keeper End").Transform;
             end.Position = KeeperEnd;
-            var keeper = KeeperModel.CreateTemplate();
+            var keeper = CrocodileKeeperTemplate.CreateTemplate();
             var keeperBody = keeper.Keeper.Object.AddComponent<Body>();
             keeperBody.Mass = 70f;
             keeperBody.IsKinematic = true;
@@ -101,7 +101,7 @@ public static class WaterScene
             feeder.manEndPos = end;
             feeder.manMoveTime = 1f;
             feeder.manPrefab = keeper.Keeper;
-            feeder.meatPrefab = KeeperModel.CreateMeat();
+            feeder.meatPrefab = CrocodileKeeperTemplate.CreateMeat();
             feeder.armMovingAnimationClip = keeper.Reach;
             feederObject.AddComponent<CrocodileInputController>();
 
