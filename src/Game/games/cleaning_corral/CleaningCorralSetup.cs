@@ -1,3 +1,4 @@
+using CleaningСorralAnimals.Content;
 using Engine.Core;
 using Shared;
 

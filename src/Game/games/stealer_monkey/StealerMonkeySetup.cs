@@ -1,3 +1,4 @@
+using StealerMonkey.Content;
 using Engine.Core;
 using Shared;
 

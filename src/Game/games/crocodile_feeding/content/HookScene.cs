@@ -15,7 +15,7 @@ using static ZooGames.Content.ClipKit;
 using static ZooGames.Content.ShapeKit;
 using P = ZooGames.Content.Models.CrocodilePalette;
 
-namespace CrocodileFeeding;
+namespace CrocodileFeeding.Content;
 
 /// <summary>
 /// The hook level with the two-way button: a tray brings a meat onto the jetty, the player drags it

@@ -18,7 +18,7 @@ using ZooGames.Content.UI;
 using static ZooGames.Content.ShapeKit;
 using C = StealerMonkey.Content.StealerMonkeyClips;
 
-namespace StealerMonkey;
+namespace StealerMonkey.Content;
 
 /// <summary>
 /// The stealing level, seen from the side: a wooden cage on the left with the monkey inside, a

@@ -13,7 +13,7 @@ using static ZooGames.Content.ClipKit;
 using static ZooGames.Content.ShapeKit;
 using P = ZooGames.Content.Models.CrocodilePalette;
 
-namespace CrocodileFeeding;
+namespace CrocodileFeeding.Content;
 
 /// <summary>
 /// The hook level with the one-way button: a cable runs from behind the jetty out over the pond with

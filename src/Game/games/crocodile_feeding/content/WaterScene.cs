@@ -15,7 +15,7 @@ using ZooGames.Content.Models;
 using static ZooGames.Content.ShapeKit;
 using P = ZooGames.Content.Models.CrocodilePalette;
 
-namespace CrocodileFeeding;
+namespace CrocodileFeeding.Content;
 
 /// <summary>
 /// The water level: the keeper stands on a jetty and holds the meat out over the water while the

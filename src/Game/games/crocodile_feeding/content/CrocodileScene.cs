@@ -14,7 +14,7 @@ using Shared.UI;
 using static ZooGames.Content.ShapeKit;
 using P = ZooGames.Content.Models.CrocodilePalette;
 
-namespace CrocodileFeeding;
+namespace CrocodileFeeding.Content;
 
 /// <summary>
 /// The classic hand-feeding level: a pond at the bottom of the portrait screen with the crocodile

@@ -10,7 +10,7 @@ using ZooGames.Content.Models;
 using static ZooGames.Content.ShapeKit;
 using P = ZooGames.Content.Models.CrocodilePalette;
 
-namespace CrocodileFeeding;
+namespace CrocodileFeeding.Content;
 
 /// <summary>
 /// The food-choice level: the classic pond, with a bubble over the crocodile showing the food it

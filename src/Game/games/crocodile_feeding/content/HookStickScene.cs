@@ -14,7 +14,7 @@ using static ZooGames.Content.ClipKit;
 using static ZooGames.Content.ShapeKit;
 using P = ZooGames.Content.Models.CrocodilePalette;
 
-namespace CrocodileFeeding;
+namespace CrocodileFeeding.Content;
 
 /// <summary>
 /// The hook level with the joystick: the hook hangs from a gantry over the pond. Once a meat is on
