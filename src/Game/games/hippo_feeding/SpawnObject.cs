@@ -94,6 +94,14 @@ public sealed partial class SpawnObject : Component, IPooledObject, ISpawnedPiec
 
     float ISpawnedPiece.FlyTimeSpeed => FlyTimeSpeed;
 
+    void ISpawnedPiece.JoinBurst(float flyTimeSpeed, int place, int count, float delay)
+    {
+        if (flyTimeSpeed != 0f) FlyTimeSpeed = flyTimeSpeed;
+        CountStack = place;
+        CountAllStack = count;
+        DelayStack = delay;
+    }
+
     protected override void OnCreated()
     {
         relay = GetComponent<CollisionController>();
