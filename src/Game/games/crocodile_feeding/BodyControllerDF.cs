@@ -1,5 +1,3 @@
-using System.Numerics;
-using Engine.Animation;
 using Engine.Core;
 using Engine.Timing;
 

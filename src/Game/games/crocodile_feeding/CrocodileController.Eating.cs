@@ -9,15 +9,6 @@ namespace CrocodileFeeding;
 // How the crocodile eats: the arm-eating kind, its timers, its clip events and the developer controls.
 public sealed partial class CrocodileController
 {
-    public const string ANIMATOR_PARAM_EATING = "eating";
-    public const string ANIMATOR_PARAM_END_ROAR = "endRoar";
-    public const string ANIMATOR_PARAM_SCARE_VARIANT = "scare";
-    public const string ANIMATOR_PARAM_SCARE_IDLE = "scareIdle";
-    public const string ANIMATOR_PARAM_EAT_ARM = "eatArm";
-    public const string ANIMATOR_PARAM_EYES_LOOK = "eyesLook";
-    public const string ANIMATOR_PARAM_SUCK_HAND = "suckHand";
-    public const string ANIMATOR_PARAM_WIN = "isWin";
-
     public const string ALL_ANIMATIONS_OFF = ArmEatingKinds.ALL_ANIMATIONS_OFF;
 
     public const float DEVELOPER_TEXT_SIZE = 24f;
@@ -91,8 +82,7 @@ public sealed partial class CrocodileController
         }
     }
 
-    /// <summary>Starts the meal decided on: the arm (when the push was aggressive or the player still holds) or the meat alone.</summary>
-    public void StartEating()
+    public override void StartEating()
     {
         if (IsEatArm || IsEatMeatOnly) return;
         bool losing = FeederIsLosing;

@@ -2,7 +2,6 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Timing;
 using Shared.SoundPart;
-using C = CrocodileFeeding.CrocodileController;
 
 namespace CrocodileFeeding;
 
@@ -68,8 +67,7 @@ public sealed partial class CrocodileControllerDF
         }
     }
 
-    /// <summary>Starts the meal decided on: the arm (when the push was aggressive or the player still holds) or the food alone.</summary>
-    public void StartEating()
+    public override void StartEating()
     {
         if (IsEatArm || IsEatMeatOnly) return;
         bool losing = FeederIsLosing;
@@ -83,7 +81,7 @@ public sealed partial class CrocodileControllerDF
             Feeder?.EatenByCrocodile();
             var requested = randomDeath ? ArmEatingKinds.KindOfRandom(kinds.RandomAnimation) : (EatingAnimType)eatArmAnimationVariant;
             type = kinds.CheckForEnabledAnimation(requested);
-            animator?.Trigger(C.ANIMATOR_PARAM_EAT_ARM);
+            animator?.Trigger(ANIMATOR_PARAM_EAT_ARM);
             if (type == EatingAnimType.Suck) endSuckBodyTime = Time.Now + (suckClip?.Length ?? 0f) * suckTimings.Y;
             PullBody = type == EatingAnimType.Aggressive;
             pullBodyTime = PullBody ? Time.Now + (agressiveClip?.Length ?? 0f) * pullBodyAgressiveTime : null;
@@ -97,7 +95,7 @@ public sealed partial class CrocodileControllerDF
         }
         LastEatingType = type;
         CrocodileEvents.RaiseStartEating(type);
-        animator?.Set(C.ANIMATOR_PARAM_EATING, (int)type);
+        animator?.Set(ANIMATOR_PARAM_EATING, (int)type);
         var sound = type switch
         {
             EatingAnimType.Suck => suck,
@@ -111,7 +109,7 @@ public sealed partial class CrocodileControllerDF
     /// <summary>Only the wanted food, eaten alone, scores.</summary>
     public void EndEating(bool isMeatOnly)
     {
-        animator?.Set(C.ANIMATOR_PARAM_EATING, 0);
+        animator?.Set(ANIMATOR_PARAM_EATING, 0);
         RaiseEatingEnded(isMeatOnly && eatRightFood);
         IsEatArm = IsEatMeatOnly = IsMeatPutted = false;
     }
@@ -123,7 +121,7 @@ public sealed partial class CrocodileControllerDF
 
     private void OnWin()
     {
-        animator?.Set(C.ANIMATOR_PARAM_WIN, true);
+        animator?.Set(ANIMATOR_PARAM_WIN, true);
         FoodButtons?.GetComponent<FoodButtonsScroller>()?.HideOnWin();
     }
 
@@ -133,7 +131,7 @@ public sealed partial class CrocodileControllerDF
     {
         RaiseMouthOpened();
         Destroy(ref crocSaliva);
-        animator?.ClearTrigger(C.ANIMATOR_PARAM_END_ROAR);
+        animator?.ClearTrigger(ANIMATOR_PARAM_END_ROAR);
         checkInput = true;
         teethScaller?.ShowBlood(true);
     }
@@ -165,11 +163,11 @@ public sealed partial class CrocodileControllerDF
         }
     }
 
-    public void AnimationEventSuckHandBegin() => animator?.Set(C.ANIMATOR_PARAM_SUCK_HAND, true);
+    public void AnimationEventSuckHandBegin() => animator?.Set(ANIMATOR_PARAM_SUCK_HAND, true);
 
     public void AnimationEventSuckHandEnd()
     {
-        animator?.Set(C.ANIMATOR_PARAM_SUCK_HAND, false);
+        animator?.Set(ANIMATOR_PARAM_SUCK_HAND, false);
         Destroy(ref hand);
     }
 
