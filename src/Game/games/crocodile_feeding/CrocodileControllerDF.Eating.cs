@@ -1,42 +1,15 @@
 using Engine.Animation;
 using Engine.Core;
 using Engine.Timing;
-using Shared.SoundPart;
 
 namespace CrocodileFeeding;
 
 // How the food-choice crocodile eats: as the classic one, plus the wrong food chewed and spat.
 public sealed partial class CrocodileControllerDF
 {
-    public Transform? handPos;
-    public Transform? SpitPos;
-    public SceneObject? handPrefab;
-    public SceneObject? SprayPrefab;
-    public SceneObject? bootsPrefabe;
-    public Clip? suckClip;
-    public System.Numerics.Vector2 suckTimings = new(0.2f, 0.35f);
-    public Clip? agressiveClip;
-    public float pullBodyAgressiveTime = 0.25f;
-    public bool randomDeath = true;
-    public CrocodileTeethScaller? teethScaller;
-    public SoundEventConfig? closeJaw;
-    public SoundEventConfig? aggressive;
-    public SoundEventConfig? pull;
-    public SoundEventConfig? suck;
-
     private readonly int eatArmAnimationVariant = 1;
-    private ArmEatingKinds kinds = null!;
-    private float? pullBodyTime;
-    private float? endSuckBodyTime;
-    private SceneObject? hand;
-    private SceneObject? boots;
-    private SceneObject? crocSaliva;
     private SceneObject? spitedFood;
 
-    public bool PullBody { get; private set; } = true;
-    public SceneObject? Hand => hand;
-    public SceneObject? SpatBoots => boots;
-    public EatingAnimType LastEatingType { get; private set; }
     /// <summary>The wrong food last spat out, while it flies.</summary>
     public SceneObject? SpitedFood => spitedFood != null && spitedFood.Exists() ? spitedFood : null;
 
@@ -51,20 +24,6 @@ public sealed partial class CrocodileControllerDF
     {
         CrocodileEvents.OnPullBody -= OnPullBody;
         CrocodileFinishUI.OnWin -= OnWin;
-    }
-
-    private void EatingTimers(float now)
-    {
-        if (pullBodyTime is float pullAt && now >= pullAt)
-        {
-            pullBodyTime = null;
-            CrocodileEvents.RaisePullBody();
-        }
-        if (endSuckBodyTime is float suckAt && now >= suckAt)
-        {
-            endSuckBodyTime = null;
-            AnimationEventDestroyBody();
-        }
     }
 
     public override void StartEating()
@@ -114,11 +73,6 @@ public sealed partial class CrocodileControllerDF
         IsEatArm = IsEatMeatOnly = IsMeatPutted = false;
     }
 
-    private void OnPullBody()
-    {
-        if (handPrefab != null && handPos != null) hand = Object.World.Instantiate(handPrefab, handPos);
-    }
-
     private void OnWin()
     {
         animator?.Set(ANIMATOR_PARAM_WIN, true);
@@ -163,37 +117,5 @@ public sealed partial class CrocodileControllerDF
         }
     }
 
-    public void AnimationEventSuckHandBegin() => animator?.Set(ANIMATOR_PARAM_SUCK_HAND, true);
-
-    public void AnimationEventSuckHandEnd()
-    {
-        animator?.Set(ANIMATOR_PARAM_SUCK_HAND, false);
-        Destroy(ref hand);
-    }
-
-    public void AnimationEventSpiteBoots()
-    {
-        if (bootsPrefabe != null && handPos != null) boots = Object.World.Instantiate(bootsPrefabe, handPos);
-    }
-
-    public void AnimationEventSpiteSalvia()
-    {
-        if (SprayPrefab != null && SpitPos != null) crocSaliva = Object.World.Instantiate(SprayPrefab, SpitPos);
-    }
-
     public void AnimationEventArmEaten() => EndEating(false);
-
-    public void AnimationEventDestroyBody()
-    {
-        if (arm != null && arm.Exists()) Object.World.Destroy(arm.Object);
-        arm = null;
-    }
-
-    public void AnimationEventStartFade() => FadeHandler?.FadeIn(secToFadeIN);
-
-    private void Destroy(ref SceneObject? o)
-    {
-        if (o != null && o.Exists()) Object.World.Destroy(o);
-        o = null;
-    }
 }

@@ -15,7 +15,7 @@ namespace CrocodileFeeding;
 /// held in the jaw and eaten a moment later; letting go in time leaves the arm alone. What each
 /// eats, and what a success counts, stays in its own class.
 /// </summary>
-public abstract class HandFedCrocodile : Component
+public abstract partial class HandFedCrocodile : Component
 {
     public const string ANIMATOR_PARAM_EATING = "eating";
     public const string ANIMATOR_PARAM_END_ROAR = "endRoar";
