@@ -1,4 +1,5 @@
 using CleaningСorralAnimals;
+using CleaningСorralAnimals.Content;
 using Engine.Core;
 using Shared;
 

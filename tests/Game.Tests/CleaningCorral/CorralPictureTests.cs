@@ -1,4 +1,5 @@
 using CleaningСorralAnimals;
+using CleaningСorralAnimals.Content;
 using Engine.Storage;
 using Tests.Shared;
 using static ZooGames.Tests.PictureParts;

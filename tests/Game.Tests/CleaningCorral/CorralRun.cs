@@ -1,5 +1,6 @@
 using System.Numerics;
 using CleaningСorralAnimals;
+using CleaningСorralAnimals.Content;
 using Engine.Core;
 
 namespace ZooGames.Tests.CleaningCorral;

@@ -15,10 +15,10 @@ public class ActorFramingTests
     private static readonly Dictionary<string, string[]> Actors = new()
     {
         [global::ElephantDrink.Scripts.ElephantDrinkSetup.SCENE] = ["Elephant", "Calf", "Elephant Trough", "Calf Trough", "Bucket", "Pump"],
-        [global::StealerMonkey.StealerMonkeyScene.NAME] = ["Monkey", "Lion", "Meat", "Stump", "Cage"],
+        [global::StealerMonkey.Content.StealerMonkeyScene.NAME] = ["Monkey", "Lion", "Meat", "Stump", "Cage"],
         [Elephant_Shower.ElephantShowerSetup.SCENE] = ["Elephant"],
         [Pull_Out.PullOutSetup.SCENE] = [Pull_Out.Content.PullOutScene.BANANA_PIN, Pull_Out.Content.PullOutScene.FISH_PIN, Pull_Out.Content.PullOutScene.MEAT_PIN],
-        [global::CrocodileFeeding.CrocodileSetup.WATER_SCENE] = [global::CrocodileFeeding.Content.KeeperModel.RESOURCE_NAME],
+        [global::CrocodileFeeding.CrocodileSetup.WATER_SCENE] = [global::CrocodileFeeding.Content.CrocodileKeeperTemplate.RESOURCE_NAME],
     };
 
     public static TheoryData<string, int, int> Cases()

@@ -11,7 +11,7 @@ public class ShadowGroundTests
     [InlineData(global::FoodSlicer.FoodSlicerSetup.TUTORIAL_SCENE, global::FoodSlicer.Content.FoodSlicerScene.ANIMAL)]
     [InlineData(Elephant_Shower.ElephantShowerSetup.SCENE, "Elephant")]
     [InlineData(Pull_Out.PullOutSetup.SCENE, "Monkey")]
-    [InlineData(global::StealerMonkey.StealerMonkeyScene.NAME, "Lion")]
+    [InlineData(global::StealerMonkey.Content.StealerMonkeyScene.NAME, "Lion")]
     public void The_shadow_lies_on_the_ground_the_animal_stands_on(string scene, string animal)
     {
         using var game = new GameHarness();

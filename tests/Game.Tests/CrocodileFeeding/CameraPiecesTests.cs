@@ -1,4 +1,5 @@
 using CrocodileFeeding;
+using CrocodileFeeding.Content;
 using Engine.Animation;
 using Engine.Cameras;
 using Engine.Core;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrocodileFeeding;
+using CrocodileFeeding.Content;
 using Engine.Core;
 
 namespace ZooGames.Tests.CrocodileFeeding;

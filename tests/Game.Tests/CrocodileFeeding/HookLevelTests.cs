@@ -1,4 +1,5 @@
 using CrocodileFeeding;
+using CrocodileFeeding.Content;
 using Shared;
 
 namespace ZooGames.Tests.CrocodileFeeding;

@@ -5,6 +5,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 using Engine.UI;
+using Shared;
 
 namespace ZooGames.Tests.CrocodileFeeding;
 

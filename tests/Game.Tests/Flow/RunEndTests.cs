@@ -1,6 +1,7 @@
 using FoodSlicer;
 using PigBang;
 using StealerMonkey;
+using StealerMonkey.Content;
 
 namespace ZooGames.Tests.Flow;
 

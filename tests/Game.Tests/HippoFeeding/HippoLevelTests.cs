@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Storage;
 using HippoFeeding;
+using HippoFeeding.Content;
 using Shared;
 
 namespace ZooGames.Tests.HippoFeeding;

@@ -1,4 +1,5 @@
 using StealerMonkey;
+using StealerMonkey.Content;
 using Tests.Shared;
 using C = StealerMonkey.Content.StealerMonkeyClips;
 using static ZooGames.Tests.PictureParts;

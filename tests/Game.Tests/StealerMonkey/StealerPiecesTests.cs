@@ -5,6 +5,7 @@ using Engine.Timeline;
 using Engine.UI;
 using Shared;
 using StealerMonkey;
+using StealerMonkey.Content;
 
 namespace ZooGames.Tests.StealerMonkey;
 

@@ -4,6 +4,7 @@ using Engine.Timeline;
 using Shared;
 using Shared.UserPart;
 using StealerMonkey;
+using StealerMonkey.Content;
 
 namespace ZooGames.Tests.StealerMonkey;
 

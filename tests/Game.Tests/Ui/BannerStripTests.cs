@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrocodileFeeding;
+using CrocodileFeeding.Content;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Input;

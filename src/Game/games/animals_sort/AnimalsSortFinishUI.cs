@@ -37,9 +37,9 @@ public sealed class AnimalsSortFinishUI : Component
 
     public static AnimalsSortFinishUI? Instance { get; private set; }
     /// <summary>True while the lions' pen is full, so only alpacas come.</summary>
-    public static Action<bool>? LionFinish;
+    public static Action<bool>? LionFinish { get => SpawnKindSignals.FirstComplete; set => SpawnKindSignals.FirstComplete = value; }
     /// <summary>True while the alpacas' pen is full, so only lions come.</summary>
-    public static Action<bool>? AlpakaFinish;
+    public static Action<bool>? AlpakaFinish { get => SpawnKindSignals.SecondComplete; set => SpawnKindSignals.SecondComplete = value; }
     /// <summary>(true, kind) while one kind is complete and the other, kind, is one animal short.</summary>
     public static Action<bool, string>? FinalAnimals;
     /// <summary>Raised with true once, when the level is won.</summary>

@@ -1,3 +1,4 @@
+using CleaningСorralAnimals.Content;
 using Shared;
 
 namespace CleaningСorralAnimals;

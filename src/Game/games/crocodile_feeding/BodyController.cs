@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using Engine.Animation;
 using Engine.Core;
 using Engine.Timing;
 
@@ -12,72 +10,21 @@ namespace CrocodileFeeding;
 /// a roll may make the crocodile aggressive; the chance rises with every success and falls with
 /// every escape, and a new man starts again from the bottom.
 /// </summary>
-public sealed partial class BodyController : Component
+public sealed partial class BodyController : HandFeeder
 {
-    public const string ANIMATOR_PARAM_TAKE_MEAT = "meat";
-    public const string ANIMATOR_PARAM_EAT = "eat";
-    public const string ANIMATOR_PARAM_TREMBLING = "trembling";
-    public const string ANIMATOR_PARAM_STOP_SHAKE = "stopShake";
-    public const string ANIMATOR_PARAM_NEED_ROTATION = "needRotation";
-    public const string ANIMATOR_PARAM_MEAT_ANIMATION_TIME = "meatAnimationTime";
     public const string PLAYED_BEFORE_KEY = "playerHasAlreadyPlayedCrocodileFeeding";
-
-    // Below this progress a press starts a new push (with a new roll) and a pulled-back losing push counts as an escape.
-    public const float NEW_PUSH_PROGRESS = 0.3f;
-    public const float PULL_BACK_FACTOR = 2.5f;
     public const float NEXT_MEAT_DELAY = 1f;
 
     public static BodyController? Instance { get; private set; }
 
-    public Transform? manInstantiatePos;
-    public Transform? manEndPos;
-    public float manMoveTime = 1f;
     public Meat? meatPrefab;
-    public Arm? manPrefab;
-    public float maxLosingChance = 0.7f;
-    public float startLosingChance = 0.35f;
-    public float chanceUp = 0.3f;
-    public float chanceDown = 0.15f;
-    public float AgressiveChancelimit = 0.95f;
-    public Transform? eyesMeatPos;
-    public float remainingPathToDestination;
-    public Clip? armMovingAnimationClip;
-    public Vector2 animationScareRange = new(0.3f, 0.6f);
-    public float maxInterpolateMagnitude = 1.5f;
-    public Curve? intarpolateMagnitudeCurve;
-    public Animator? meatPosAnimator;
-    public CrocodileTutorial? tutor;
 
-    private Arm? man;
-    private Animator? manAnimator;
     private Meat? meat;
-    private float armAnimationTime = 1f;
-    private float meatAnimationTime;
-    private float? scareTime;
-    private float? currentManMoveTime;
-    private Vector3 eyesMeatPosInitialPosition;
-    private bool inited;
-    private bool holdInput;
-    private bool pullHandToCroc;
-    private bool succesFeeding;
     private bool eatMan;
-    private bool isTrebling;
-    private bool changeChanse;
     private bool checkMouthOpenAnimationEvent;
 
-    /// <summary>The current push is an aggressive one.</summary>
-    public bool IsLosing { get; private set; }
-    /// <summary>How far the meat has come, as the crocodile's eyes follow it (0 to 1).</summary>
-    public float PassedDistanceParameter { get; private set; }
-
-    public Arm? Man => Alive(man) ? man : null;
     public Meat? HeldMeat => Alive(meat) ? meat : null;
-    public float MeatAnimationTime => meatAnimationTime;
     public float? ScareTime => scareTime;
-    public bool IsWalking => currentManMoveTime.HasValue;
-    public bool IsHolding => holdInput;
-
-    private static bool Alive(Component? c) => c != null && c.Exists() && !c.Object.IsDestroyed;
 
     protected override void OnCreated()
     {
@@ -89,9 +36,8 @@ public sealed partial class BodyController : Component
         CrocodileFinishUI.OnWin += OnWin;
         Arm.OnMeatPutted += AnimEventMeatPut;
 
-        if (armMovingAnimationClip is { Length: > 0f } clip) armAnimationTime = clip.Length;
-        else Log.Error($"BodyController on '{Name}': the arm clip is missing or empty; a push takes {armAnimationTime} s");
-        if (eyesMeatPos != null) eyesMeatPosInitialPosition = eyesMeatPos.Position;
+        ReadArmClip("push");
+        RememberEyesStart();
         Instance = this;
 
         Init();
@@ -131,16 +77,7 @@ public sealed partial class BodyController : Component
 
     private void SpawnMan()
     {
-        if (Alive(man)) return;
-        if (manPrefab == null || manEndPos == null)
-        {
-            Log.Error($"BodyController on '{Name}': no man template or no place for him");
-            return;
-        }
-        man = Object.World.Instantiate(manPrefab, manEndPos);
-        if (man == null) return;
-        if (manInstantiatePos != null) man.Transform.Position = manInstantiatePos.Position;
-        manAnimator = man.GetComponent<Animator>();
+        if (Alive(man) || !InstantiateMan()) return;
         isTrebling = false;
         currentManMoveTime = 0f;
         succesFeeding = false;
@@ -164,46 +101,26 @@ public sealed partial class BodyController : Component
     protected override void OnFrame()
     {
         float dt = Time.Delta;
-        if (eyesMeatPos != null)
-        {
-            float d = Vector3.Distance(eyesMeatPosInitialPosition, eyesMeatPos.Position);
-            float t = Engine.Core.Maths.InverseLerp(0f, maxInterpolateMagnitude, d);
-            PassedDistanceParameter = intarpolateMagnitudeCurve?.Evaluate(t) ?? t;
-        }
+        FollowWithEyes();
 
         if (manAnimator != null && Alive(manAnimator))
         {
+            StepReach(dt);
             if (pullHandToCroc)
             {
-                meatAnimationTime = Math.Clamp(meatAnimationTime + dt / armAnimationTime, 0f, 1f);
-                if (scareTime is float scare && meatAnimationTime >= scare)
+                if (ScareReached())
                 {
                     RaiseScare(HeldMeat, Man);
                     scareTime = null;
                 }
             }
-            else
-            {
-                meatAnimationTime = Math.Clamp(meatAnimationTime - PULL_BACK_FACTOR * dt / armAnimationTime, 0f, 1f);
-                if (IsLosing && meatAnimationTime <= NEW_PUSH_PROGRESS && changeChanse)
-                {
-                    // Escaped an aggressive push: once per roll.
-                    changeChanse = false;
-                    maxLosingChance = MathF.Max(startLosingChance, maxLosingChance - chanceDown);
-                }
-            }
+            else CountEscape();
             manAnimator.Set(ANIMATOR_PARAM_MEAT_ANIMATION_TIME, meatAnimationTime);
         }
 
         if (currentManMoveTime is float walked)
         {
-            if (Alive(man) && manInstantiatePos != null && manEndPos != null)
-            {
-                var (from, to) = succesFeeding
-                    ? (manEndPos.Position, manInstantiatePos.Position)
-                    : (manInstantiatePos.Position, manEndPos.Position);
-                man!.Transform.Position = Vector3.Lerp(from, to, Math.Clamp(walked / manMoveTime, 0f, 1f));
-            }
+            PlaceWalkingMan(walked);
             walked += dt;
             if (walked > manMoveTime)
             {
@@ -211,17 +128,9 @@ public sealed partial class BodyController : Component
                 if (!succesFeeding) RaiseCanFeed(true);
             }
             else currentManMoveTime = walked;
-            if (!isTrebling)
-            {
-                isTrebling = true;
-                manAnimator?.Trigger(ANIMATOR_PARAM_TREMBLING);
-            }
+            StartTrembling();
         }
-        else if (isTrebling)
-        {
-            isTrebling = false;
-            manAnimator?.Trigger(ANIMATOR_PARAM_STOP_SHAKE);
-        }
+        else StopTrembling();
     }
 
     public void OnPressed(bool pressed)
@@ -236,10 +145,7 @@ public sealed partial class BodyController : Component
             if (meatAnimationTime <= NEW_PUSH_PROGRESS)
             {
                 scareTime = null;
-                // A chance of 0 never loses, even on a draw of exactly 0.
-                IsLosing = maxLosingChance > 0f && SharedRandom.Value <= maxLosingChance;
-                if (tutor != null && tutor.failsAmount >= tutor.failsBeforeHint) IsLosing = false;
-                changeChanse = true;
+                RollPush();
                 if (IsLosing) DrawScarePoint();
             }
             else if (IsLosing) DrawScarePoint();
@@ -247,13 +153,6 @@ public sealed partial class BodyController : Component
         }
         if (isTrebling) manAnimator?.Trigger(ANIMATOR_PARAM_STOP_SHAKE);
         if (!pressed) pullHandToCroc = false;
-    }
-
-    private void DrawScarePoint()
-    {
-        float r = SharedRandom.Range(animationScareRange.X, animationScareRange.Y);
-        remainingPathToDestination = 1f - r;
-        scareTime = r;
     }
 
     /// <summary>The arm reached the mouth: while the player still pushes, the meat is offered.</summary>
@@ -286,7 +185,7 @@ public sealed partial class BodyController : Component
         succesFeeding = true;
         currentManMoveTime = 0f;
         RaiseCanFeed(false);
-        maxLosingChance = MathF.Min(AgressiveChancelimit, maxLosingChance + chanceUp);
+        RaiseChanceAfterSuccess();
         if (IsActiveAndEnabled) StartRoutine(AllowNextMeatLater());
     }
 

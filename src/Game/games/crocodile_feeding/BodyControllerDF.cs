@@ -1,5 +1,3 @@
-using System.Numerics;
-using Engine.Animation;
 using Engine.Core;
 using Engine.Timing;
 
@@ -11,27 +9,10 @@ namespace CrocodileFeeding;
 /// food while he stands sends him out and back with the new one. The wanted food is never refused
 /// with a bite; only a wrong one is rolled for.
 /// </summary>
-public sealed partial class BodyControllerDF : Component
+public sealed partial class BodyControllerDF : HandFeeder
 {
     public static BodyControllerDF? Instance { get; private set; }
 
-    public Transform? manInstantiatePos;
-    public Transform? manEndPos;
-    public float manMoveTime = 1f;
-    public Arm? manPrefab;
-    public float maxLosingChance = 0.7f;
-    public float startLosingChance = 0.35f;
-    public float chanceUp = 0.3f;
-    public float chanceDown = 0.15f;
-    public float AgressiveChancelimit = 0.95f;
-    public Transform? eyesMeatPos;
-    public float remainingPathToDestination;
-    public Clip? armMovingAnimationClip;
-    public Vector2 animationScareRange = new(0.3f, 0.6f);
-    public float maxInterpolateMagnitude = 1.5f;
-    public Curve? intarpolateMagnitudeCurve;
-    public Animator? meatPosAnimator;
-    public CrocodileTutorial? tutor;
 
     public Food? MeatPrefab;
     public Food? ChickenPrefab;
@@ -47,32 +28,11 @@ public sealed partial class BodyControllerDF : Component
     public FoodEnum crocodileDesieredFood;
     public bool stayOutCameraView;
 
-    private Arm? man;
-    private Animator? manAnimator;
     private Food? food;
-    private float armAnimationTime = 1f;
-    private float meatAnimationTime;
-    private float? scareTime;
-    private float? currentManMoveTime;
-    private Vector3 eyesMeatPosInitialPosition;
-    private bool inited;
-    private bool holdInput;
-    private bool pullHandToCroc;
-    private bool succesFeeding;
-    private bool isTrebling;
-    private bool changeChanse;
 
-    public bool IsLosing { get; private set; }
-    public float PassedDistanceParameter { get; private set; }
-    public Arm? Man => Alive(man) ? man : null;
     public Food? HeldFood => Alive(food) ? food : null;
-    public float MeatAnimationTime => meatAnimationTime;
-    public bool IsWalking => currentManMoveTime.HasValue;
     public bool IsWalkingOut => currentManMoveTime.HasValue && succesFeeding;
-    public bool IsHolding => holdInput;
     public bool IsInited => inited;
-
-    private static bool Alive(Component? c) => c != null && c.Exists() && !c.Object.IsDestroyed;
 
     protected override void OnCreated()
     {
@@ -85,9 +45,8 @@ public sealed partial class BodyControllerDF : Component
         CrocodileFinishUI.OnWin += OnWin;
         Arm.OnMeatPutted += AnimEventMeatPut;
 
-        if (armMovingAnimationClip is { Length: > 0f } clip) armAnimationTime = clip.Length;
-        else Log.Error($"BodyControllerDF on '{Name}': the arm clip is missing or empty; a push takes {armAnimationTime} s");
-        if (eyesMeatPos != null) eyesMeatPosInitialPosition = eyesMeatPos.Position;
+        ReadArmClip("push");
+        RememberEyesStart();
         buttonsFader = buttonScaller?.GetComponent<FoodButtonsScroller>();
         Instance = this;
     }
@@ -156,7 +115,7 @@ public sealed partial class BodyControllerDF : Component
         {
             food = newFood;
             if (man!.joint != null) man.joint.ConnectedBody = food!.foodRigidbodyArm;
-            manAnimator?.Set(BodyController.ANIMATOR_PARAM_NEED_ROTATION, rotateFood);
+            manAnimator?.Set(ANIMATOR_PARAM_NEED_ROTATION, rotateFood);
             if (buttonScaller == null) fault = "no button highlight";
             else buttonScaller.ScaleButtonUp(foodType);
         }
@@ -201,21 +160,11 @@ public sealed partial class BodyControllerDF : Component
 
     private void Spawn()
     {
-        if (!Alive(man))
+        if (!Alive(man) && InstantiateMan())
         {
-            if (manPrefab == null || manEndPos == null) Log.Error($"BodyControllerDF on '{Name}': no man template or no place for him");
-            else
-            {
-                man = Object.World.Instantiate(manPrefab, manEndPos);
-                if (man != null)
-                {
-                    if (manInstantiatePos != null) man.Transform.Position = manInstantiatePos.Position;
-                    manAnimator = man.GetComponent<Animator>();
-                    isTrebling = false;
-                    RaiseSpawnMan();
-                    maxLosingChance = startLosingChance;
-                }
-            }
+            isTrebling = false;
+            RaiseSpawnMan();
+            maxLosingChance = startLosingChance;
         }
         succesFeeding = false;
         currentManMoveTime = 0f;
@@ -225,62 +174,35 @@ public sealed partial class BodyControllerDF : Component
     protected override void OnFrame()
     {
         float dt = Time.Delta;
-        if (eyesMeatPos != null)
-        {
-            float d = Vector3.Distance(eyesMeatPosInitialPosition, eyesMeatPos.Position);
-            float t = Engine.Core.Maths.InverseLerp(0f, maxInterpolateMagnitude, d);
-            PassedDistanceParameter = intarpolateMagnitudeCurve?.Evaluate(t) ?? t;
-        }
+        FollowWithEyes();
         if (!Alive(man) || manAnimator == null || !Alive(manAnimator)) return;
 
+        StepReach(dt);
         if (pullHandToCroc)
         {
-            meatAnimationTime = Math.Clamp(meatAnimationTime + dt / armAnimationTime, 0f, 1f);
-            if (scareTime is float scare && meatAnimationTime >= scare)
+            if (ScareReached())
             {
                 RaiseScare(HeldFood, Man);
                 scareTime = null;
             }
         }
-        else
-        {
-            meatAnimationTime = Math.Clamp(meatAnimationTime - BodyController.PULL_BACK_FACTOR * dt / armAnimationTime, 0f, 1f);
-            if (IsLosing && meatAnimationTime <= BodyController.NEW_PUSH_PROGRESS && changeChanse)
-            {
-                changeChanse = false;
-                maxLosingChance = MathF.Max(startLosingChance, maxLosingChance - chanceDown);
-            }
-        }
-        manAnimator.Set(BodyController.ANIMATOR_PARAM_MEAT_ANIMATION_TIME, meatAnimationTime);
+        else CountEscape();
+        manAnimator.Set(ANIMATOR_PARAM_MEAT_ANIMATION_TIME, meatAnimationTime);
 
         if (currentManMoveTime is float walked) Walk(walked, dt);
-        else if (isTrebling)
-        {
-            isTrebling = false;
-            manAnimator.Trigger(BodyController.ANIMATOR_PARAM_STOP_SHAKE);
-        }
+        else StopTrembling();
     }
 
     private void Walk(float walked, float dt)
     {
-        if (manInstantiatePos != null && manEndPos != null)
-        {
-            var (from, to) = succesFeeding
-                ? (manEndPos.Position, manInstantiatePos.Position)
-                : (manInstantiatePos.Position, manEndPos.Position);
-            man!.Transform.Position = Vector3.Lerp(from, to, Math.Clamp(walked / manMoveTime, 0f, 1f));
-        }
+        PlaceWalkingMan(walked);
         if (!succesFeeding)
         {
             canChooseFood = false;
             stayOutCameraView = false;
         }
         walked += dt;
-        if (!isTrebling)
-        {
-            isTrebling = true;
-            manAnimator?.Trigger(BodyController.ANIMATOR_PARAM_TREMBLING);
-        }
+        StartTrembling();
         if (walked <= manMoveTime)
         {
             currentManMoveTime = walked;
@@ -307,36 +229,26 @@ public sealed partial class BodyControllerDF : Component
     {
         if (pressed && (!Alive(food) || !Alive(man) || succesFeeding)) return;
         holdInput = pressed;
-        if (manAnimator != null && Alive(manAnimator)) manAnimator.Set(BodyController.ANIMATOR_PARAM_TAKE_MEAT, pressed);
-        meatPosAnimator?.Set(BodyController.ANIMATOR_PARAM_TAKE_MEAT, pressed);
+        if (manAnimator != null && Alive(manAnimator)) manAnimator.Set(ANIMATOR_PARAM_TAKE_MEAT, pressed);
+        meatPosAnimator?.Set(ANIMATOR_PARAM_TAKE_MEAT, pressed);
         if (pressed)
         {
             pullHandToCroc = true;
-            if (meatAnimationTime <= BodyController.NEW_PUSH_PROGRESS)
+            if (meatAnimationTime <= NEW_PUSH_PROGRESS)
             {
                 scareTime = null;
                 if (food!.foodType == crocodileDesieredFood) IsLosing = false;
                 else
                 {
-                    // A chance of 0 never loses, even on a draw of exactly 0.
-                    IsLosing = maxLosingChance > 0f && SharedRandom.Value <= maxLosingChance;
-                    if (tutor != null && tutor.failsAmount >= tutor.failsBeforeHint) IsLosing = false;
-                    changeChanse = true;
+                    RollPush();
                 }
                 if (IsLosing) DrawScarePoint();
             }
             else if (IsLosing) DrawScarePoint();
             else scareTime = null;
         }
-        if (isTrebling) manAnimator?.Trigger(BodyController.ANIMATOR_PARAM_STOP_SHAKE);
+        if (isTrebling) manAnimator?.Trigger(ANIMATOR_PARAM_STOP_SHAKE);
         if (!pressed) pullHandToCroc = false;
-    }
-
-    private void DrawScarePoint()
-    {
-        float r = SharedRandom.Range(animationScareRange.X, animationScareRange.Y);
-        remainingPathToDestination = 1f - r;
-        scareTime = r;
     }
 
     /// <summary>The arm reached the mouth: while the player still pushes, the food is offered.</summary>
@@ -355,8 +267,8 @@ public sealed partial class BodyControllerDF : Component
     private void OnStartEating(EatingAnimType type)
     {
         if (manAnimator == null || !Alive(manAnimator)) return;
-        manAnimator.Set(BodyController.ANIMATOR_PARAM_EAT, (int)type);
-        manAnimator.ClearTrigger(BodyController.ANIMATOR_PARAM_STOP_SHAKE);
+        manAnimator.Set(ANIMATOR_PARAM_EAT, (int)type);
+        manAnimator.ClearTrigger(ANIMATOR_PARAM_STOP_SHAKE);
     }
 
     private void OnCrocodileEatingEnded(bool eatenRight) => inited = false;
@@ -375,7 +287,7 @@ public sealed partial class BodyControllerDF : Component
         currentManMoveTime = 0f;
         RaiseCanFeed(false);
         canChooseFood = false;
-        maxLosingChance = MathF.Min(AgressiveChancelimit, maxLosingChance + chanceUp);
+        RaiseChanceAfterSuccess();
     }
 
     private void OnWin() => canChooseFood = false;

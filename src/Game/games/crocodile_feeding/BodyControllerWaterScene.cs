@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using Engine.Animation;
 using Engine.Core;
 using Engine.Timing;
 using Shared;
@@ -12,7 +10,7 @@ namespace CrocodileFeeding;
 /// the player holds, reaches it out over the water. Letting go while the leaping crocodile has the
 /// meat in its jaws is a success; holding on gets him dragged in, letting go too early is a miss.
 /// </summary>
-public sealed partial class BodyControllerWaterScene : Component
+public sealed partial class BodyControllerWaterScene : CrocodileFeeder
 {
     public const string PLAYED_BEFORE_KEY = "playerHasAlreadyPlayedCrocodileFeedingWaterScene";
     public const string ANIMATOR_PARAM_SUCCESS_FEED = "successFeed";
@@ -20,25 +18,9 @@ public sealed partial class BodyControllerWaterScene : Component
 
     public static BodyControllerWaterScene? Instance { get; private set; }
 
-    public Transform? manInstantiatePos;
-    public Transform? manEndPos;
-    public float manMoveTime = 1f;
-    public Arm? manPrefab;
     public Meat? meatPrefab;
-    public Clip? armMovingAnimationClip;
-    public Animator? meatPosAnimator;
 
-    private Arm? man;
-    private Animator? manAnimator;
     private Meat? meat;
-    private float armAnimationTime = 1f;
-    private float meatAnimationTime;
-    private float? currentManMoveTime;
-    private bool inited;
-    private bool holdInput;
-    private bool pullHandToCroc;
-    private bool succesFeeding;
-    private bool isTrebling;
     private bool crocodileCloseMouth;
     private bool isDead;
     private bool isWin;
@@ -47,16 +29,10 @@ public sealed partial class BodyControllerWaterScene : Component
     // Fed during the jump under way: the next meat may already be out when the jump ends.
     private bool fedThisJump;
 
-    public Arm? Man => Alive(man) ? man : null;
     public Meat? HeldMeat => Alive(meat) ? meat : null;
-    public float MeatAnimationTime => meatAnimationTime;
-    public bool IsWalking => currentManMoveTime.HasValue;
     public bool IsDead => isDead;
-    public bool IsHolding => holdInput;
     public bool ChecksInput => checkInput;
     public bool CrocodileIsJumping => CrocodileOnJump;
-
-    private static bool Alive(Component? c) => c != null && c.Exists() && !c.Object.IsDestroyed;
 
     protected override void OnCreated()
     {
@@ -67,8 +43,7 @@ public sealed partial class BodyControllerWaterScene : Component
         CrocodileControllerWaterScene.OnPullFood += CrocodilePullFood;
         CrocodileControllerWaterScene.OnEndAnimation += StartNewTry;
         CrocodileFinishUI.OnWin += OnWin;
-        if (armMovingAnimationClip is { Length: > 0f } clip) armAnimationTime = clip.Length;
-        else Log.Error($"BodyControllerWaterScene on '{Name}': the arm clip is missing or empty; a reach takes {armAnimationTime} s");
+        ReadArmClip("reach");
         Instance = this;
         Init();
         checkInput = false;
@@ -97,16 +72,7 @@ public sealed partial class BodyControllerWaterScene : Component
 
     public void SpawnMan()
     {
-        if (Alive(man)) return;
-        if (manPrefab == null || manEndPos == null)
-        {
-            Log.Error($"BodyControllerWaterScene on '{Name}': no man template or no place for him");
-            return;
-        }
-        man = Object.World.Instantiate(manPrefab, manEndPos);
-        if (man == null) return;
-        if (manInstantiatePos != null) man.Transform.Position = manInstantiatePos.Position;
-        manAnimator = man.GetComponent<Animator>();
+        if (Alive(man) || !InstantiateMan()) return;
         currentManMoveTime = 0f;
         succesFeeding = false;
         RaiseCanFeed(true);
@@ -114,12 +80,12 @@ public sealed partial class BodyControllerWaterScene : Component
         RaiseSpawnMan();
         isDead = false;
         meatAnimationTime = 0f;
-        manAnimator?.Set(BodyController.ANIMATOR_PARAM_MEAT_ANIMATION_TIME, 0f);
+        manAnimator?.Set(ANIMATOR_PARAM_MEAT_ANIMATION_TIME, 0f);
         pullHandToCroc = false;
         if (holdInput)
         {
-            manAnimator?.Set(BodyController.ANIMATOR_PARAM_TAKE_MEAT, false);
-            meatPosAnimator?.Set(BodyController.ANIMATOR_PARAM_TAKE_MEAT, false);
+            manAnimator?.Set(ANIMATOR_PARAM_TAKE_MEAT, false);
+            meatPosAnimator?.Set(ANIMATOR_PARAM_TAKE_MEAT, false);
         }
     }
 
@@ -142,26 +108,15 @@ public sealed partial class BodyControllerWaterScene : Component
         float dt = Time.Delta;
         if (manAnimator != null && Alive(manAnimator))
         {
-            float step = pullHandToCroc ? dt / armAnimationTime : -BodyController.PULL_BACK_FACTOR * dt / armAnimationTime;
-            meatAnimationTime = Math.Clamp(meatAnimationTime + step, 0f, 1f);
-            manAnimator.Set(BodyController.ANIMATOR_PARAM_MEAT_ANIMATION_TIME, meatAnimationTime);
+            StepReach(dt);
+            manAnimator.Set(ANIMATOR_PARAM_MEAT_ANIMATION_TIME, meatAnimationTime);
         }
 
         if (currentManMoveTime is float walked)
         {
-            if (Alive(man) && manInstantiatePos != null && manEndPos != null)
-            {
-                var (from, to) = succesFeeding
-                    ? (manEndPos.Position, manInstantiatePos.Position)
-                    : (manInstantiatePos.Position, manEndPos.Position);
-                man!.Transform.Position = Vector3.Lerp(from, to, Math.Clamp(walked / manMoveTime, 0f, 1f));
-            }
+            PlaceWalkingMan(walked);
             walked += dt;
-            if (!isTrebling)
-            {
-                isTrebling = true;
-                manAnimator?.Trigger(BodyController.ANIMATOR_PARAM_TREMBLING);
-            }
+            StartTrembling();
             if (walked > manMoveTime)
             {
                 currentManMoveTime = null;
@@ -174,11 +129,7 @@ public sealed partial class BodyControllerWaterScene : Component
             }
             else currentManMoveTime = walked;
         }
-        else if (isTrebling)
-        {
-            manAnimator?.Trigger(BodyController.ANIMATOR_PARAM_STOP_SHAKE);
-            isTrebling = false;
-        }
+        else StopTrembling();
     }
 
     public void OnPressed(bool pressed)
@@ -197,11 +148,11 @@ public sealed partial class BodyControllerWaterScene : Component
                 }
             }
             pullHandToCroc = pressed;
-            if (isTrebling) manAnimator?.Trigger(BodyController.ANIMATOR_PARAM_STOP_SHAKE);
+            if (isTrebling) manAnimator?.Trigger(ANIMATOR_PARAM_STOP_SHAKE);
             if (crocodileCloseMouth && !pressed && !isDead) OnSuccesFeeding();
-            manAnimator?.Set(BodyController.ANIMATOR_PARAM_TAKE_MEAT, pressed);
+            manAnimator?.Set(ANIMATOR_PARAM_TAKE_MEAT, pressed);
         }
-        meatPosAnimator?.Set(BodyController.ANIMATOR_PARAM_TAKE_MEAT, pressed);
+        meatPosAnimator?.Set(ANIMATOR_PARAM_TAKE_MEAT, pressed);
     }
 
     /// <summary>The arm put the meat out over the water.</summary>

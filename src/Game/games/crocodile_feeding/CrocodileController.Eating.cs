@@ -1,64 +1,26 @@
-using Engine.Animation;
 using Engine.Core;
 using Engine.Timing;
 using Engine.UI;
-using Shared.SoundPart;
 
 namespace CrocodileFeeding;
 
-// How the crocodile eats: the arm-eating kind, its timers, its clip events and the developer controls.
+// How the classic crocodile eats: the arm-eating kind it picks, its own clip events and the developer controls.
 public sealed partial class CrocodileController
 {
-    public const string ANIMATOR_PARAM_EATING = "eating";
-    public const string ANIMATOR_PARAM_END_ROAR = "endRoar";
-    public const string ANIMATOR_PARAM_SCARE_VARIANT = "scare";
-    public const string ANIMATOR_PARAM_SCARE_IDLE = "scareIdle";
-    public const string ANIMATOR_PARAM_EAT_ARM = "eatArm";
-    public const string ANIMATOR_PARAM_EYES_LOOK = "eyesLook";
-    public const string ANIMATOR_PARAM_SUCK_HAND = "suckHand";
-    public const string ANIMATOR_PARAM_WIN = "isWin";
-
     public const string ALL_ANIMATIONS_OFF = ArmEatingKinds.ALL_ANIMATIONS_OFF;
 
     public const float DEVELOPER_TEXT_SIZE = 24f;
     public const float DEVELOPER_CHOSEN_TEXT_SIZE = 30f;
 
-    public Transform? handPos;
-    public Transform? SpitPos;
-    public SceneObject? handPrefab;
-    public SceneObject? SprayPrefab;
-    public SceneObject? bootsPrefabe;
-    public Clip? suckClip;
-    /// <summary>y: the fraction of the sucking clip after which the man's body goes.</summary>
-    public System.Numerics.Vector2 suckTimings = new(0.2f, 0.35f);
-    public Clip? agressiveClip;
-    /// <summary>The fraction of the aggressive clip after which the body is pulled.</summary>
-    public float pullBodyAgressiveTime = 0.25f;
     public UiButton[] variantsButtons = [];
-    public bool randomDeath = true;
-    public CrocodileTeethScaller? teethScaller;
-    public SoundEventConfig? closeJaw;
-    public SoundEventConfig? aggressive;
-    public SoundEventConfig? pull;
-    public SoundEventConfig? suck;
 
     private int eatArmAnimationVariant = 1;
     private UiText? lastPressedButtonText;
-    private ArmEatingKinds kinds = null!;
-    private float? pullBodyTime;
-    private float? endSuckBodyTime;
-    private SceneObject? hand;
-    private SceneObject? boots;
-    private SceneObject? crocSaliva;
 
-    public bool PullBody { get; private set; } = true;
-    public SceneObject? Hand => hand;
-    public SceneObject? SpatBoots => boots;
     public SceneObject? Saliva => crocSaliva;
     /// <summary>The kind the next arm would be eaten with, drawn at every closing of the mouth (1 aggressive, 2 pull, 3 suck).</summary>
     public int RandomAnimation => kinds.RandomAnimation;
     public int EatArmAnimationVariant => eatArmAnimationVariant;
-    public EatingAnimType LastEatingType { get; private set; }
 
     private void CreatedForEating()
     {
@@ -77,22 +39,7 @@ public sealed partial class CrocodileController
         CrocodileFinishUI.OnWin -= OnWin;
     }
 
-    private void EatingTimers(float now)
-    {
-        if (pullBodyTime is float pullAt && now >= pullAt)
-        {
-            pullBodyTime = null;
-            CrocodileEvents.RaisePullBody();
-        }
-        if (endSuckBodyTime is float suckAt && now >= suckAt)
-        {
-            endSuckBodyTime = null;
-            AnimationEventDestroyBody();
-        }
-    }
-
-    /// <summary>Starts the meal decided on: the arm (when the push was aggressive or the player still holds) or the meat alone.</summary>
-    public void StartEating()
+    public override void StartEating()
     {
         if (IsEatArm || IsEatMeatOnly) return;
         bool losing = FeederIsLosing;
@@ -149,11 +96,6 @@ public sealed partial class CrocodileController
         IsEatArm = IsEatMeatOnly = IsMeatPutted = false;
     }
 
-    private void OnPullBody()
-    {
-        if (handPrefab != null && handPos != null) hand = Object.World.Instantiate(handPrefab, handPos);
-    }
-
     private void OnWin() => animator?.Set(ANIMATOR_PARAM_WIN, true);
 
     // ---- clip events ---------------------------------------------------------------------------
@@ -181,39 +123,7 @@ public sealed partial class CrocodileController
         teethScaller?.ShowBlood(false);
     }
 
-    public void AnimationEventSuckHandBegin() => animator?.Set(ANIMATOR_PARAM_SUCK_HAND, true);
-
-    public void AnimationEventSuckHandEnd()
-    {
-        animator?.Set(ANIMATOR_PARAM_SUCK_HAND, false);
-        Destroy(ref hand);
-    }
-
-    public void AnimationEventSpiteBoots()
-    {
-        if (bootsPrefabe != null && handPos != null) boots = Object.World.Instantiate(bootsPrefabe, handPos);
-    }
-
-    public void AnimationEventSpiteSalvia()
-    {
-        if (SprayPrefab != null && SpitPos != null) crocSaliva = Object.World.Instantiate(SprayPrefab, SpitPos);
-    }
-
     public void AnimationEventArmEaten() => EndEating(false);
-
-    public void AnimationEventDestroyBody()
-    {
-        if (arm != null && arm.Exists()) Object.World.Destroy(arm.Object);
-        arm = null;
-    }
-
-    public void AnimationEventStartFade() => FadeHandler?.FadeIn(secToFadeIN);
-
-    private void Destroy(ref SceneObject? o)
-    {
-        if (o != null && o.Exists()) Object.World.Destroy(o);
-        o = null;
-    }
 
     // ---- developer controls --------------------------------------------------------------------
 

@@ -1,12 +1,7 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Animation;
 using Engine.Core;
 using Engine.Effects;
-using Engine.Physics;
 using Engine.Timing;
 using Shared;
-using Shared.SoundPart;
 
 namespace CrocodileFeeding;
 
@@ -16,39 +11,15 @@ namespace CrocodileFeeding;
 /// roar part of the way in and bite a moment later unless the player pulls back in time.
 /// How it eats, and what its clips call, is in the other part of the class.
 /// </summary>
-public sealed partial class CrocodileController : Component
+public sealed partial class CrocodileController : HandFedCrocodile
 {
-    public Animator? animator;
-    public Transform? meatPos;
-    public Joint? meatJoint;
-    public float startEatingDelay = 0.25f;
-    public int scareAnimationsAmount = 1;
-    /// <summary>Bite delay after a roar: x when the roar comes at the very end of the push, y at its start.</summary>
-    public Vector2 eatAfterScareDelay = new(0.35f, 0.8f);
-    public float intrigaTimeDelay = 0.15f;
     public SceneObject? scaredEmoji;
-    public SoundEventReceiver? soundEventReceiver;
-    public SoundEventConfig? meatPut;
-    public SoundEventConfig? roar;
-    public FadeHandler? FadeHandler;
-    public float secToFadeIN = 0.5f;
 
     private Meat? meat;
-    private Arm? arm;
-    private float? eatTime;
-    private float? roarTime;
-    private bool holdInput;
-    private bool checkInput;
     private int meatEatingAmount;
     private float scaryEmojiLength;
-    private RoutineHandle? startEatingRoutine;
 
-    public bool IsMeatPutted { get; private set; }
-    public bool IsEatArm { get; private set; }
-    public bool IsEatMeatOnly { get; private set; }
     public int MeatEatingAmount => meatEatingAmount;
-    public bool ChecksInput => checkInput;
-    public float? EatTime => eatTime;
 
     private static CrocodileTutorial? Tutor => BodyController.Instance?.tutor;
     private static bool FeederIsLosing => BodyController.Instance?.IsLosing ?? false;
@@ -80,11 +51,7 @@ public sealed partial class CrocodileController : Component
         float now = Time.Now;
         // The bite comes whether or not the meat has arrived.
         if (eatTime is float bite && now >= bite) OnMeatPutted(meat, arm);
-        if (roarTime is float endRoar && now >= endRoar)
-        {
-            animator?.Trigger(ANIMATOR_PARAM_END_ROAR);
-            roarTime = null;
-        }
+        EndRoarWhenDue(now);
         EatingTimers(now);
     }
 
@@ -94,20 +61,10 @@ public sealed partial class CrocodileController : Component
         ShowScaredEmoji();
         this.meat = meat;
         this.arm = arm;
-        if (animator != null && scareAnimationsAmount > 0)
-        {
-            // A release since the last roar left this set; it must not cut the new roar short.
-            animator.ClearTrigger(ANIMATOR_PARAM_SCARE_IDLE);
-            animator.ClearTrigger(ANIMATOR_PARAM_END_ROAR);
-            int k = SharedRandom.Range(1, scareAnimationsAmount + 1);
-            animator.Trigger(CrocodileController.ScareVariant(k));
-        }
+        TriggerRoar();
         soundEventReceiver?.Play(roar);
-        float remaining = BodyController.Instance?.remainingPathToDestination ?? 0f;
-        float x = eatAfterScareDelay.X, y = eatAfterScareDelay.Y;
-        eatTime = Time.Now + x + remaining * (y - x);
-        roarTime = eatTime - intrigaTimeDelay;
-        RaiseVibratioStatus(EnumVibrationTypes.Roar, EatingAnimType.Idle);
+        ScheduleBite(BodyController.Instance?.remainingPathToDestination ?? 0f);
+        Vibrate(EnumVibrationTypes.Roar);
     }
 
     private void ShowScaredEmoji()
@@ -139,62 +96,14 @@ public sealed partial class CrocodileController : Component
             StartEating();
             return;
         }
-        if (arm?.joint != null) arm.joint.ConnectedBody = null;
-        if (meat != null)
-        {
-            var body = meat.meatRigidbodyArm;
-            if (body != null) body.IsKinematic = false;
-            if (meatPos != null) meat.Transform.SetParent(meatPos, true);
-            // The jaw holds it from here on, wherever the head goes.
-            if (meatJoint != null && body != null) meatJoint.ConnectedBody = body;
-        }
-        startEatingRoutine = StartRoutine(StartEatingAfter(startEatingDelay));
-        RaiseVibratioStatus(EnumVibrationTypes.DropMeat, EatingAnimType.Idle);
-        soundEventReceiver?.Play(meatPut);
+        HoldInJaw(meat?.Transform, meat?.meatRigidbodyArm);
     }
 
-    private IEnumerator StartEatingAfter(float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        startEatingRoutine = null;
-        StartEating();
-    }
-
-    private static readonly List<string> scareVariants = new();
-
-    /// <summary>The trigger of a roar variant, "scare" and its number, made once a number.</summary>
-    internal static string ScareVariant(int k)
-    {
-        lock (scareVariants)
-        {
-            while (scareVariants.Count <= k)
-                scareVariants.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}", ANIMATOR_PARAM_SCARE_VARIANT, scareVariants.Count));
-            return scareVariants[k];
-        }
-    }
-
-    private void StopScare()
-    {
-        if (animator != null)
-        {
-            for (int k = 1; k <= scareAnimationsAmount; k++)
-                animator.ClearTrigger(CrocodileController.ScareVariant(k));
-            animator.Trigger(ANIMATOR_PARAM_SCARE_IDLE);
-        }
-        eatTime = null;
-        roarTime = null;
-        RaiseVibratioStatus(EnumVibrationTypes.StopVibration, EatingAnimType.Idle);
-        soundEventReceiver?.Stop(roar);
-    }
+    protected override void Vibrate(EnumVibrationTypes cue) => RaiseVibratioStatus(cue, EatingAnimType.Idle);
 
     public void OnPointerPressed(bool pressed)
     {
-        if (!checkInput) return;
-        if (IsMeatPutted && !pressed) checkInput = false;
-        holdInput = pressed;
-        if (pressed) return;
-        StopScare();
-        if (IsEatArm || IsEatMeatOnly || !IsMeatPutted) return;
+        if (!LetGoInTime(pressed)) return;
 
         // Let go in time: the meat alone is eaten.
         RaiseSuccesFeeding();
@@ -202,17 +111,5 @@ public sealed partial class CrocodileController : Component
         UserProgress.EventsController.TutorialEvents.CrocoMeat(meatEatingAmount);
         if (Tutor != null) Tutor.failsAmount = 0;
         checkInput = false;
-    }
-
-    private void OnMeatPutBack()
-    {
-        if (!IsMeatPutted && meatJoint != null) meatJoint.ConnectedBody = null;
-    }
-
-    /// <summary>The player let go on the release hint: the meal starts a moment later.</summary>
-    public void SawHint()
-    {
-        if (!IsActiveAndEnabled) return;
-        startEatingRoutine = StartRoutine(StartEatingAfter(startEatingDelay));
     }
 }

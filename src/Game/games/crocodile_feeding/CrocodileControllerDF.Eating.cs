@@ -1,43 +1,15 @@
 using Engine.Animation;
 using Engine.Core;
 using Engine.Timing;
-using Shared.SoundPart;
-using C = CrocodileFeeding.CrocodileController;
 
 namespace CrocodileFeeding;
 
 // How the food-choice crocodile eats: as the classic one, plus the wrong food chewed and spat.
 public sealed partial class CrocodileControllerDF
 {
-    public Transform? handPos;
-    public Transform? SpitPos;
-    public SceneObject? handPrefab;
-    public SceneObject? SprayPrefab;
-    public SceneObject? bootsPrefabe;
-    public Clip? suckClip;
-    public System.Numerics.Vector2 suckTimings = new(0.2f, 0.35f);
-    public Clip? agressiveClip;
-    public float pullBodyAgressiveTime = 0.25f;
-    public bool randomDeath = true;
-    public CrocodileTeethScaller? teethScaller;
-    public SoundEventConfig? closeJaw;
-    public SoundEventConfig? aggressive;
-    public SoundEventConfig? pull;
-    public SoundEventConfig? suck;
-
     private readonly int eatArmAnimationVariant = 1;
-    private ArmEatingKinds kinds = null!;
-    private float? pullBodyTime;
-    private float? endSuckBodyTime;
-    private SceneObject? hand;
-    private SceneObject? boots;
-    private SceneObject? crocSaliva;
     private SceneObject? spitedFood;
 
-    public bool PullBody { get; private set; } = true;
-    public SceneObject? Hand => hand;
-    public SceneObject? SpatBoots => boots;
-    public EatingAnimType LastEatingType { get; private set; }
     /// <summary>The wrong food last spat out, while it flies.</summary>
     public SceneObject? SpitedFood => spitedFood != null && spitedFood.Exists() ? spitedFood : null;
 
@@ -54,22 +26,7 @@ public sealed partial class CrocodileControllerDF
         CrocodileFinishUI.OnWin -= OnWin;
     }
 
-    private void EatingTimers(float now)
-    {
-        if (pullBodyTime is float pullAt && now >= pullAt)
-        {
-            pullBodyTime = null;
-            CrocodileEvents.RaisePullBody();
-        }
-        if (endSuckBodyTime is float suckAt && now >= suckAt)
-        {
-            endSuckBodyTime = null;
-            AnimationEventDestroyBody();
-        }
-    }
-
-    /// <summary>Starts the meal decided on: the arm (when the push was aggressive or the player still holds) or the food alone.</summary>
-    public void StartEating()
+    public override void StartEating()
     {
         if (IsEatArm || IsEatMeatOnly) return;
         bool losing = FeederIsLosing;
@@ -83,7 +40,7 @@ public sealed partial class CrocodileControllerDF
             Feeder?.EatenByCrocodile();
             var requested = randomDeath ? ArmEatingKinds.KindOfRandom(kinds.RandomAnimation) : (EatingAnimType)eatArmAnimationVariant;
             type = kinds.CheckForEnabledAnimation(requested);
-            animator?.Trigger(C.ANIMATOR_PARAM_EAT_ARM);
+            animator?.Trigger(ANIMATOR_PARAM_EAT_ARM);
             if (type == EatingAnimType.Suck) endSuckBodyTime = Time.Now + (suckClip?.Length ?? 0f) * suckTimings.Y;
             PullBody = type == EatingAnimType.Aggressive;
             pullBodyTime = PullBody ? Time.Now + (agressiveClip?.Length ?? 0f) * pullBodyAgressiveTime : null;
@@ -97,7 +54,7 @@ public sealed partial class CrocodileControllerDF
         }
         LastEatingType = type;
         CrocodileEvents.RaiseStartEating(type);
-        animator?.Set(C.ANIMATOR_PARAM_EATING, (int)type);
+        animator?.Set(ANIMATOR_PARAM_EATING, (int)type);
         var sound = type switch
         {
             EatingAnimType.Suck => suck,
@@ -111,19 +68,14 @@ public sealed partial class CrocodileControllerDF
     /// <summary>Only the wanted food, eaten alone, scores.</summary>
     public void EndEating(bool isMeatOnly)
     {
-        animator?.Set(C.ANIMATOR_PARAM_EATING, 0);
+        animator?.Set(ANIMATOR_PARAM_EATING, 0);
         RaiseEatingEnded(isMeatOnly && eatRightFood);
         IsEatArm = IsEatMeatOnly = IsMeatPutted = false;
     }
 
-    private void OnPullBody()
-    {
-        if (handPrefab != null && handPos != null) hand = Object.World.Instantiate(handPrefab, handPos);
-    }
-
     private void OnWin()
     {
-        animator?.Set(C.ANIMATOR_PARAM_WIN, true);
+        animator?.Set(ANIMATOR_PARAM_WIN, true);
         FoodButtons?.GetComponent<FoodButtonsScroller>()?.HideOnWin();
     }
 
@@ -133,7 +85,7 @@ public sealed partial class CrocodileControllerDF
     {
         RaiseMouthOpened();
         Destroy(ref crocSaliva);
-        animator?.ClearTrigger(C.ANIMATOR_PARAM_END_ROAR);
+        animator?.ClearTrigger(ANIMATOR_PARAM_END_ROAR);
         checkInput = true;
         teethScaller?.ShowBlood(true);
     }
@@ -165,37 +117,5 @@ public sealed partial class CrocodileControllerDF
         }
     }
 
-    public void AnimationEventSuckHandBegin() => animator?.Set(C.ANIMATOR_PARAM_SUCK_HAND, true);
-
-    public void AnimationEventSuckHandEnd()
-    {
-        animator?.Set(C.ANIMATOR_PARAM_SUCK_HAND, false);
-        Destroy(ref hand);
-    }
-
-    public void AnimationEventSpiteBoots()
-    {
-        if (bootsPrefabe != null && handPos != null) boots = Object.World.Instantiate(bootsPrefabe, handPos);
-    }
-
-    public void AnimationEventSpiteSalvia()
-    {
-        if (SprayPrefab != null && SpitPos != null) crocSaliva = Object.World.Instantiate(SprayPrefab, SpitPos);
-    }
-
     public void AnimationEventArmEaten() => EndEating(false);
-
-    public void AnimationEventDestroyBody()
-    {
-        if (arm != null && arm.Exists()) Object.World.Destroy(arm.Object);
-        arm = null;
-    }
-
-    public void AnimationEventStartFade() => FadeHandler?.FadeIn(secToFadeIN);
-
-    private void Destroy(ref SceneObject? o)
-    {
-        if (o != null && o.Exists()) Object.World.Destroy(o);
-        o = null;
-    }
 }

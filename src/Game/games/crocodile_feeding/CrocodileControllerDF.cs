@@ -1,10 +1,5 @@
-using System.Collections;
-using System.Numerics;
-using Engine.Animation;
 using Engine.Core;
-using Engine.Physics;
 using Engine.Timing;
-using Shared.SoundPart;
 
 namespace CrocodileFeeding;
 
@@ -13,7 +8,7 @@ namespace CrocodileFeeding;
 /// the man brings, as the classic crocodile does, but only the wanted food scores and brings a new
 /// wish: a wrong one is chewed and spat back out.
 /// </summary>
-public sealed partial class CrocodileControllerDF : Component
+public sealed partial class CrocodileControllerDF : HandFedCrocodile
 {
     [Serializable]
     public sealed class SpitableFood
@@ -22,19 +17,6 @@ public sealed partial class CrocodileControllerDF : Component
         public SceneObject? food;
         public FoodEnum foodType;
     }
-
-    public Animator? animator;
-    public Transform? meatPos;
-    public Joint? meatJoint;
-    public float startEatingDelay = 0.25f;
-    public int scareAnimationsAmount = 1;
-    public Vector2 eatAfterScareDelay = new(0.35f, 0.8f);
-    public float intrigaTimeDelay = 0.15f;
-    public SoundEventReceiver? soundEventReceiver;
-    public SoundEventConfig? meatPut;
-    public SoundEventConfig? roar;
-    public FadeHandler? FadeHandler;
-    public float secToFadeIN = 0.5f;
 
     public Transform? FoodSpitPos;
     public BodyControllerDF? bodyController;
@@ -50,18 +32,6 @@ public sealed partial class CrocodileControllerDF : Component
     public bool eatRightFood;
 
     private Food? food;
-    private Arm? arm;
-    private float? eatTime;
-    private float? roarTime;
-    private bool holdInput;
-    private bool checkInput;
-    private RoutineHandle? startEatingRoutine;
-
-    public bool IsMeatPutted { get; private set; }
-    public bool IsEatArm { get; private set; }
-    public bool IsEatMeatOnly { get; private set; }
-    public bool ChecksInput => checkInput;
-    public float? EatTime => eatTime;
 
     private BodyControllerDF? Feeder => bodyController != null && bodyController.Exists() ? bodyController : BodyControllerDF.Instance;
     private CrocodileTutorial? Tutor => Feeder?.tutor;
@@ -96,14 +66,10 @@ public sealed partial class CrocodileControllerDF : Component
 
     protected override void OnFrame()
     {
-        animator?.Set(CrocodileController.ANIMATOR_PARAM_EYES_LOOK, Feeder?.PassedDistanceParameter ?? 0f);
+        animator?.Set(ANIMATOR_PARAM_EYES_LOOK, Feeder?.PassedDistanceParameter ?? 0f);
         float now = Time.Now;
         if (eatTime is float bite && now >= bite) OnMeatPutted(food, arm);
-        if (roarTime is float endRoar && now >= endRoar)
-        {
-            animator?.Trigger(CrocodileController.ANIMATOR_PARAM_END_ROAR);
-            roarTime = null;
-        }
+        EndRoarWhenDue(now);
         EatingTimers(now);
     }
 
@@ -144,18 +110,9 @@ public sealed partial class CrocodileControllerDF : Component
         emojiController?.ShowScareEmoji();
         this.food = food;
         this.arm = arm;
-        if (animator != null && scareAnimationsAmount > 0)
-        {
-            animator.ClearTrigger(CrocodileController.ANIMATOR_PARAM_SCARE_IDLE);
-            animator.ClearTrigger(CrocodileController.ANIMATOR_PARAM_END_ROAR);
-            int k = SharedRandom.Range(1, scareAnimationsAmount + 1);
-            animator.Trigger(CrocodileController.ScareVariant(k));
-        }
-        float remaining = Feeder?.remainingPathToDestination ?? 0f;
-        float x = eatAfterScareDelay.X, y = eatAfterScareDelay.Y;
-        eatTime = Time.Now + x + remaining * (y - x);
-        roarTime = eatTime - intrigaTimeDelay;
-        RaiseVibratioStatus(EnumVibrationTypes.Roar, EatingAnimType.Idle);
+        TriggerRoar();
+        ScheduleBite(Feeder?.remainingPathToDestination ?? 0f);
+        Vibrate(EnumVibrationTypes.Roar);
         soundEventReceiver?.Play(roar);
     }
 
@@ -173,48 +130,14 @@ public sealed partial class CrocodileControllerDF : Component
             StartEating();
             return;
         }
-        if (arm?.joint != null) arm.joint.ConnectedBody = null;
-        if (food != null)
-        {
-            var body = food.foodRigidbodyCroco ?? food.foodRigidbodyArm;
-            if (body != null) body.IsKinematic = false;
-            if (meatPos != null) food.Transform.SetParent(meatPos, true);
-            if (meatJoint != null && body != null) meatJoint.ConnectedBody = body;
-        }
-        startEatingRoutine = StartRoutine(StartEatingAfter(startEatingDelay));
-        RaiseVibratioStatus(EnumVibrationTypes.DropMeat, EatingAnimType.Idle);
-        soundEventReceiver?.Play(meatPut);
+        HoldInJaw(food?.Transform, food?.foodRigidbodyCroco ?? food?.foodRigidbodyArm);
     }
 
-    private IEnumerator StartEatingAfter(float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        startEatingRoutine = null;
-        StartEating();
-    }
-
-    private void StopScare()
-    {
-        if (animator != null)
-        {
-            for (int k = 1; k <= scareAnimationsAmount; k++)
-                animator.ClearTrigger(CrocodileController.ScareVariant(k));
-            animator.Trigger(CrocodileController.ANIMATOR_PARAM_SCARE_IDLE);
-        }
-        eatTime = null;
-        roarTime = null;
-        RaiseVibratioStatus(EnumVibrationTypes.StopVibration, EatingAnimType.Idle);
-        soundEventReceiver?.Stop(roar);
-    }
+    protected override void Vibrate(EnumVibrationTypes cue) => RaiseVibratioStatus(cue, EatingAnimType.Idle);
 
     public void OnPointerPressed(bool pressed)
     {
-        if (!checkInput) return;
-        if (IsMeatPutted && !pressed) checkInput = false;
-        holdInput = pressed;
-        if (pressed) return;
-        StopScare();
-        if (IsEatArm || IsEatMeatOnly || !IsMeatPutted) return;
+        if (!LetGoInTime(pressed)) return;
 
         // Let go in time: the food alone is taken, the wanted one or not.
         if (food != null && food.foodType == desiredFood)
@@ -230,17 +153,5 @@ public sealed partial class CrocodileControllerDF : Component
         RaiseSuccesFeeding();
         if (Tutor != null) Tutor.failsAmount = 0;
         checkInput = false;
-    }
-
-    private void OnMeatPutBack()
-    {
-        if (!IsMeatPutted && meatJoint != null) meatJoint.ConnectedBody = null;
-    }
-
-    /// <summary>The player let go on the release hint: the meal starts a moment later.</summary>
-    public void SawHint()
-    {
-        if (!IsActiveAndEnabled) return;
-        startEatingRoutine = StartRoutine(StartEatingAfter(startEatingDelay));
     }
 }

@@ -1,3 +1,4 @@
+using CrocodileFeeding.Content;
 using Shared;
 
 namespace CrocodileFeeding;

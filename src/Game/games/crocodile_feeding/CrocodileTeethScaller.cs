@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Effects;
 using Engine.Rendering;
 using Engine.Timing;
+using Shared;
 using Shared.UI;
 
 namespace CrocodileFeeding;

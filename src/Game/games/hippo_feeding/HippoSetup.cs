@@ -1,3 +1,4 @@
+using HippoFeeding.Content;
 using Shared;
 
 namespace HippoFeeding;

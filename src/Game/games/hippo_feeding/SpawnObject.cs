@@ -14,7 +14,7 @@ namespace HippoFeeding;
 /// or lands on the ground or in the water; in the vertical mode it waits for a swipe and is thrown.
 /// It goes back to the pool once per spawn, whatever ends its flight first.
 /// </summary>
-public sealed partial class SpawnObject : Component, IPooledObject
+public sealed partial class SpawnObject : Component, IPooledObject, ISpawnedPiece
 {
     public const string MOUTH_TARGET = "Mouth_BOT_2";
     public const float LIFE_TIME = 15f;
@@ -91,6 +91,16 @@ public sealed partial class SpawnObject : Component, IPooledObject
     public MovementSpawnObject? Mover => mover;
     public SceneObject? FireEffect => fireEffect;
     public bool IsMagnetOn => magnetOn;
+
+    float ISpawnedPiece.FlyTimeSpeed => FlyTimeSpeed;
+
+    void ISpawnedPiece.JoinBurst(float flyTimeSpeed, int place, int count, float delay)
+    {
+        if (flyTimeSpeed != 0f) FlyTimeSpeed = flyTimeSpeed;
+        CountStack = place;
+        CountAllStack = count;
+        DelayStack = delay;
+    }
 
     protected override void OnCreated()
     {

@@ -1,3 +1,4 @@
+using StealerMonkey.Content;
 using Shared;
 
 namespace StealerMonkey;

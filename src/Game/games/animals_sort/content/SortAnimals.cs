@@ -83,7 +83,7 @@ public static class SortAnimals
     private static SceneObject Keeper(Transform parent, string tag)
     {
         var o = new SceneObject(KEEPER, parent);
-        KeeperFigure.Build(o.Transform, reachArmPitch: -70f);
+        KeeperModel.Build(o.Transform, reachArmPitch: -70f);
         var arms = new SceneObject("Carried", o.Transform);
         arms.Transform.LocalPosition = new Vector3(0, 1.0f, 0.42f);
         SceneObject Carried(SceneObject model)

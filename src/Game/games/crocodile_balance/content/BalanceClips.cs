@@ -3,7 +3,7 @@ using Engine.Animation;
 using ZooGames.Content;
 using ZooGames.Content.Models;
 using static ZooGames.Content.ClipKit;
-using Croc = CrocodileFeeding.Content.CrocodileModel;
+using Croc = ZooGames.Content.Models.CrocodileModel;
 using K = CrocodileBalance.BalanceManController;
 using M = CrocodileBalance.BalanceMonkeyController;
 using R = CrocodileBalance.BalanceCrocodileController;

@@ -17,7 +17,7 @@ using ZooGames.Content.Models;
 using ZooGames.Content.UI;
 using static ZooGames.Content.ShapeKit;
 using C = CrocodileBalance.Content.BalanceClips;
-using P = CrocodileFeeding.Content.CrocodilePalette;
+using P = ZooGames.Content.Models.CrocodilePalette;
 
 namespace CrocodileBalance.Content;
 
@@ -203,7 +203,7 @@ public static class BalanceScene
     {
         var root = SceneObject.CreateTemplate("Keeper");
         var rig = Pivot(root.Transform, C.RIG, Vector3.Zero);
-        var figure = KeeperFigure.Build(rig);
+        var figure = KeeperModel.Build(rig);
         var body = root.AddComponent<Body>();
         body.IsKinematic = true;
         body.UsesGravity = false;
@@ -394,7 +394,7 @@ public static class BalanceScene
         var figureRoot = new SceneObject("Keeper In Water");
         var bodyPivot = Pivot(figureRoot.Transform, C.WATER_BODY, Vector3.Zero);
         var figurePivot = Pivot(bodyPivot, "Figure", new Vector3(0, -1.05f, 0));
-        KeeperFigure.Build(figurePivot, 180f, -150f);
+        KeeperModel.Build(figurePivot, 180f, -150f);
         var ring = new SceneObject("Water Around Keeper");
         Part(ring.Transform, "Ripple", ShapeKind.Cylinder, P.Flat("ripple", new Color(0.85f, 0.95f, 1f, 0.8f)), Vector3.Zero, new Vector3(1.5f, 0.02f, 1.3f));
         ring.SetActive(false);

@@ -2,7 +2,7 @@ using ZooGames.Content;
 using System.Numerics;
 using Engine.Animation;
 using static ZooGames.Content.ClipKit;
-using static CrocodileFeeding.Content.CrocodileModel;
+using static ZooGames.Content.Models.CrocodileModel;
 using C = CrocodileFeeding.CrocodileController;
 
 namespace CrocodileFeeding.Content;

@@ -6,7 +6,7 @@ using Engine.Effects;
 using Engine.Rendering;
 using static ZooGames.Content.ClipKit;
 using static ZooGames.Content.ShapeKit;
-using P = CrocodileFeeding.Content.CrocodilePalette;
+using P = ZooGames.Content.Models.CrocodilePalette;
 
 namespace CrocodileFeeding.Content;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
-using P = CrocodileFeeding.Content.CrocodilePalette;
+using P = ZooGames.Content.Models.CrocodilePalette;
 using F = CrocodileFeeding.Content.FoodModels;
 
 namespace CrocodileFeeding.Content;

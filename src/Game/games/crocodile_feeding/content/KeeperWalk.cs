@@ -20,9 +20,9 @@ public sealed class KeeperWalk : Component
 
     protected override void OnCreated()
     {
-        turner = Transform.Find(KeeperModel.TURNER);
-        legNear = Transform.Find(KeeperModel.LEG_NEAR);
-        legFar = Transform.Find(KeeperModel.LEG_FAR);
+        turner = Transform.Find(CrocodileKeeperTemplate.TURNER);
+        legNear = Transform.Find(CrocodileKeeperTemplate.LEG_NEAR);
+        legFar = Transform.Find(CrocodileKeeperTemplate.LEG_FAR);
         lastPosition = Transform.Position;
     }
 
@@ -42,7 +42,7 @@ public sealed class KeeperWalk : Component
         turner.LocalPosition = new Vector3(0, 0.06f * MathF.Abs(MathF.Cos(phase)) * swing, 0);
 
         // Walking away from the crocodile he turns round; standing, he faces it.
-        float targetYaw = walking && moved.X > 0f ? 90f : KeeperModel.FACING_YAW;
+        float targetYaw = walking && moved.X > 0f ? 90f : CrocodileKeeperTemplate.FACING_YAW;
         float yaw = Engine.Core.Maths.MoveTowardsAngle(turner.LocalEulerAngles.Y, targetYaw, turnSpeed * dt);
         turner.LocalEulerAngles = new Vector3(0, yaw, 0);
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using static ZooGames.Content.ClipKit;
-using static CrocodileFeeding.Content.CrocodileModel;
+using static ZooGames.Content.Models.CrocodileModel;
 using W = CrocodileFeeding.CrocodileControllerWaterScene;
 
 namespace CrocodileFeeding.Content;

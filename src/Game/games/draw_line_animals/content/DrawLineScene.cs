@@ -361,7 +361,7 @@ public static class DrawLineScene
         root.Tag = DrawLineNames.TAG_MAN;
         var model = new SceneObject("Model", root.Transform);
         model.Transform.LocalScale = new Vector3(KEEPER_SIZE);
-        var figure = KeeperFigure.Build(model.Transform, 0f, C.ARM_PITCH);
+        var figure = KeeperModel.Build(model.Transform, 0f, C.ARM_PITCH);
         var animator = model.AddComponent<Animator>();
         animator.Graph = C.KeeperGraph();
         var bowl = new SceneObject("Bowl", figure.Body);

@@ -10,11 +10,12 @@ using Shared;
 using Shared.SoundPart;
 using Shared.UI;
 using ZooGames.Content;
+using ZooGames.Content.Models;
 using static ZooGames.Content.ClipKit;
 using static ZooGames.Content.ShapeKit;
-using P = CrocodileFeeding.Content.CrocodilePalette;
+using P = ZooGames.Content.Models.CrocodilePalette;
 
-namespace CrocodileFeeding;
+namespace CrocodileFeeding.Content;
 
 /// <summary>
 /// The hook level with the two-way button: a tray brings a meat onto the jetty, the player drags it

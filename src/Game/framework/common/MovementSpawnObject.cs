@@ -250,7 +250,7 @@ public sealed class MovementSpawnObject : Component
         isMoving = true;
     }
 
-    private float FlyTimeDivisor() => GetComponent<SpawnObject>()?.FlyTimeSpeed ?? 1f;
+    private float FlyTimeDivisor() => GetComponent<ISpawnedPiece>()?.FlyTimeSpeed ?? 1f;
 
     private void GravityOff()
     {

@@ -4,11 +4,12 @@ using Engine.Core;
 using Engine.Effects;
 using Engine.Physics;
 using Engine.Rendering;
+using Shared;
 using ZooGames.Content;
 using static ZooGames.Content.ShapeKit;
-using P = CrocodileFeeding.Content.CrocodilePalette;
+using P = ZooGames.Content.Models.CrocodilePalette;
 
-namespace CrocodileFeeding.Content;
+namespace ZooGames.Content.Models;
 
 /// <summary>
 /// The toy crocodile: a long green body half in the water, a tail, and a big head whose upper and

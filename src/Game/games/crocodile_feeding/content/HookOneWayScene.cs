@@ -8,11 +8,12 @@ using Shared;
 using Shared.SoundPart;
 using Shared.UI;
 using ZooGames.Content;
+using ZooGames.Content.Models;
 using static ZooGames.Content.ClipKit;
 using static ZooGames.Content.ShapeKit;
-using P = CrocodileFeeding.Content.CrocodilePalette;
+using P = ZooGames.Content.Models.CrocodilePalette;
 
-namespace CrocodileFeeding;
+namespace CrocodileFeeding.Content;
 
 /// <summary>
 /// The hook level with the one-way button: a cable runs from behind the jetty out over the pond with

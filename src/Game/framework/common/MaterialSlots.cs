@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 
-namespace CrocodileFeeding;
+namespace Shared;
 
 /// <summary>
 /// A model's surfaces grouped into numbered material slots, so that one slot (say, the eyes) can

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using AnimalsSorteeding;
 using Engine.Core;
 using Engine.Timing;
 
@@ -49,8 +48,8 @@ public sealed class SpawnerController : Component
 
     protected override void OnCreated()
     {
-        AnimalsSortFinishUI.LionFinish += OnLionFinish;
-        AnimalsSortFinishUI.AlpakaFinish += OnAlpakaFinish;
+        SpawnKindSignals.FirstComplete += OnFirstComplete;
+        SpawnKindSignals.SecondComplete += OnSecondComplete;
         firstSpawn = false;
         isStopTime = false;
         SeveralObjects = false;
@@ -63,13 +62,13 @@ public sealed class SpawnerController : Component
         firstSpawn = false;
         SeveralObjects = false;
         isGenerate = true;
-        AnimalsSortFinishUI.LionFinish -= OnLionFinish;
-        AnimalsSortFinishUI.AlpakaFinish -= OnAlpakaFinish;
+        SpawnKindSignals.FirstComplete -= OnFirstComplete;
+        SpawnKindSignals.SecondComplete -= OnSecondComplete;
         if (Instance == this) Instance = null;
     }
 
-    private void OnLionFinish(bool value) => isFirstObj = value;
-    private void OnAlpakaFinish(bool value) => isSecondObj = value;
+    private void OnFirstComplete(bool value) => isFirstObj = value;
+    private void OnSecondComplete(bool value) => isSecondObj = value;
 
     /// <summary>Turns spawning on or off; <paramref name="stopTime"/> also freezes every row's timer.</summary>
     public void IsGenerate(bool generate, bool stopTime = false)
@@ -303,12 +302,7 @@ public sealed class SpawnerController : Component
             return;
         }
         var spawned = pool.SpawnFromPool(name, template, point, rotation, null);
-        var food = spawned?.GetComponent<SpawnObject>();
-        if (food == null) return;
-        if (entry != null && entry.MultiplicatorSpeed != 0f) food.FlyTimeSpeed = entry.MultiplicatorSpeed;
-        food.CountStack = index + 1;
-        food.CountAllStack = choice.CountSpawn;
-        food.DelayStack = choice.DelaySpawn;
+        spawned?.GetComponent<ISpawnedPiece>()?.JoinBurst(entry?.MultiplicatorSpeed ?? 0f, index + 1, choice.CountSpawn, choice.DelaySpawn);
     }
 
     private IEnumerator ClearSeveralObjectsLater()

@@ -7,13 +7,14 @@ using Engine.Rendering;
 using Engine.UI;
 using ZooGames.Content;
 using ZooGames.Content.UI;
+using ZooGames.Content.Models;
 using Shared;
 using Shared.SoundPart;
 using Shared.UI;
 using static ZooGames.Content.ShapeKit;
-using P = CrocodileFeeding.Content.CrocodilePalette;
+using P = ZooGames.Content.Models.CrocodilePalette;
 
-namespace CrocodileFeeding;
+namespace CrocodileFeeding.Content;
 
 /// <summary>
 /// The classic hand-feeding level: a pond at the bottom of the portrait screen with the crocodile
@@ -58,7 +59,7 @@ public static class CrocodileScene
             crocodile.FadeHandler = fade;
             crocodile.handPos = croc.HandPos;
             crocodile.SpitPos = croc.SpitPos;
-            crocodile.handPrefab = KeeperModel.CreateHand();
+            crocodile.handPrefab = CrocodileKeeperTemplate.CreateHand();
             crocodile.SprayPrefab = CrocodileProps.CreateSpray();
             crocodile.bootsPrefabe = CrocodileProps.CreateBoots(throughScreen: true).Object;
             crocodile.suckClip = clips.Suck;
@@ -80,7 +81,7 @@ public static class CrocodileScene
                 // The feeder, its keeper and the point the crocodile's eyes follow.
                 var feederObject = new SceneObject(FEEDER);
                 var (start, end) = KeeperPlaces();
-                var keeper = KeeperModel.CreateTemplate();
+                var keeper = CrocodileKeeperTemplate.CreateTemplate();
                 var eyesRig = BuildEyesRig(croc.MeatPos.Position);
 
                 var tutor = feederObject.AddComponent<CrocodileTutorial>();
@@ -89,7 +90,7 @@ public static class CrocodileScene
                 feeder.manInstantiatePos = start;
                 feeder.manEndPos = end;
                 feeder.manMoveTime = 1f;
-                feeder.meatPrefab = KeeperModel.CreateMeat();
+                feeder.meatPrefab = CrocodileKeeperTemplate.CreateMeat();
                 feeder.manPrefab = keeper.Keeper;
                 feeder.armMovingAnimationClip = keeper.Reach;
                 feeder.animationScareRange = new Vector2(0.35f, 0.75f);
@@ -284,9 +285,9 @@ public static class CrocodileScene
         const float reach = 1.5f;
         var rest = new Clip("Rest", 0.1f);
         ClipKit.HoldPosition(rest, "EyesMeatPos", Vector3.Zero);
-        var forward = new Clip("Forward", KeeperModel.REACH_SECONDS);
-        forward.AddTrack(new LocalPositionTrack("EyesMeatPos", Curve3.Linear(0, Vector3.Zero, KeeperModel.REACH_SECONDS, new Vector3(reach, 0, 0))));
-        var back = new Clip("Back", KeeperModel.REACH_SECONDS / BodyController.PULL_BACK_FACTOR);
+        var forward = new Clip("Forward", CrocodileKeeperTemplate.REACH_SECONDS);
+        forward.AddTrack(new LocalPositionTrack("EyesMeatPos", Curve3.Linear(0, Vector3.Zero, CrocodileKeeperTemplate.REACH_SECONDS, new Vector3(reach, 0, 0))));
+        var back = new Clip("Back", CrocodileKeeperTemplate.REACH_SECONDS / BodyController.PULL_BACK_FACTOR);
         back.AddTrack(new LocalPositionTrack("EyesMeatPos", Curve3.Linear(0, new Vector3(reach, 0, 0), back.Length, Vector3.Zero)));
         var g = new AnimationGraph("Meat Eyes Rig");
         g.AddBool(BodyController.ANIMATOR_PARAM_TAKE_MEAT);

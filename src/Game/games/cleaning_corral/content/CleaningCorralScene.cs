@@ -12,7 +12,7 @@ using ZooGames.Content;
 using ZooGames.Content.UI;
 using static ZooGames.Content.ShapeKit;
 
-namespace CleaningСorralAnimals;
+namespace CleaningСorralAnimals.Content;
 
 /// <summary>
 /// The corral seen from above: two muddy sections of 5 × 4 tiles, a fence between them with a double

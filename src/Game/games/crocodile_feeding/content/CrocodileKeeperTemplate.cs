@@ -4,18 +4,19 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using ZooGames.Content;
+using ZooGames.Content.Models;
 using static ZooGames.Content.ClipKit;
 using static ZooGames.Content.ShapeKit;
 using B = CrocodileFeeding.BodyController;
-using P = CrocodileFeeding.Content.CrocodilePalette;
+using P = ZooGames.Content.Models.CrocodilePalette;
 
 namespace CrocodileFeeding.Content;
 
 /// <summary>
-/// The zoo keeper who feeds the crocodile, a template: the shared <see cref="KeeperFigure"/> whose
+/// The zoo keeper who feeds the crocodile, a template: the shared <see cref="KeeperModel"/> whose
 /// reaching hand holds the meat, turned to face -x, towards the crocodile. His reach is a clip scrubbed by "meatAnimationTime".
 /// </summary>
-public static class KeeperModel
+public static class CrocodileKeeperTemplate
 {
     public const string RESOURCE_NAME = "CrocodileKeeper";
     public const string TURNER = "Turner";
@@ -43,7 +44,7 @@ public static class KeeperModel
     public static Template CreateTemplate()
     {
         var root = SceneObject.CreateTemplate(RESOURCE_NAME);
-        var figure = KeeperFigure.Build(root.Transform, FACING_YAW, ARM_REST);
+        var figure = KeeperModel.Build(root.Transform, FACING_YAW, ARM_REST);
         var hand = figure.Hand;
         var meatHolder = Pivot(hand, "MeatHolder", new Vector3(0, -0.04f, 0.02f));
 

@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Rendering;
 using ZooGames.Content;
 
-namespace CrocodileFeeding.Content;
+namespace ZooGames.Content.Models;
 
 /// <summary>
 /// The crocodile scenes' own shades on top of the shared <see cref="Palette"/>: the pond's trim,
@@ -23,13 +23,13 @@ public static class CrocodilePalette
     public static readonly Color RedEye = new(0.9f, 0.12f, 0.12f);
     public static readonly Color Blood = new(0.78f, 0.1f, 0.12f);
 
-    public static readonly Color Skin = KeeperFigure.Skin;
-    public static readonly Color Cheek = KeeperFigure.Cheek;
-    public static readonly Color Shirt = KeeperFigure.Shirt;
-    public static readonly Color Pants = KeeperFigure.Pants;
-    public static readonly Color Hat = KeeperFigure.Hat;
-    public static readonly Color HatBand = KeeperFigure.HatBand;
-    public static readonly Color Boot = KeeperFigure.Boot;
+    public static readonly Color Skin = KeeperModel.Skin;
+    public static readonly Color Cheek = KeeperModel.Cheek;
+    public static readonly Color Shirt = KeeperModel.Shirt;
+    public static readonly Color Pants = KeeperModel.Pants;
+    public static readonly Color Hat = KeeperModel.Hat;
+    public static readonly Color HatBand = KeeperModel.HatBand;
+    public static readonly Color Boot = KeeperModel.Boot;
     public static readonly Color Meat = new(0.86f, 0.32f, 0.33f);
     public static readonly Color MeatFat = new(0.98f, 0.78f, 0.74f);
     public static readonly Color Bone = new(0.98f, 0.95f, 0.86f);

@@ -14,7 +14,7 @@ using ZooGames.Content.UI;
 using static ZooGames.Content.ShapeKit;
 using P = HippoFeeding.Content.HippoPalette;
 
-namespace HippoFeeding;
+namespace HippoFeeding.Content;
 
 /// <summary>
 /// The two hippo levels. "HippoFeeding": one hippo in its pool faces the player, fruit is tossed at it

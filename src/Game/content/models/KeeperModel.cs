@@ -3,14 +3,14 @@ using Engine.Core;
 using Engine.Rendering;
 using static ZooGames.Content.ShapeKit;
 
-namespace ZooGames.Content;
+namespace ZooGames.Content.Models;
 
 /// <summary>
 /// The zoo keeper's figure, built from shapes for every scene that shows him: boots, trousers, a
 /// khaki shirt, a big round head under a safari hat and two arms. He is built facing +z; his
 /// pivots are named so clips can drive them (see <see cref="Parts"/>).
 /// </summary>
-public static class KeeperFigure
+public static class KeeperModel
 {
     public static readonly Color Skin = new(1f, 0.82f, 0.66f);
     public static readonly Color Cheek = new(1f, 0.62f, 0.6f);

@@ -11,10 +11,11 @@ using Shared;
 using Shared.SoundPart;
 using Shared.UI;
 using ZooGames.Content;
+using ZooGames.Content.Models;
 using static ZooGames.Content.ShapeKit;
-using P = CrocodileFeeding.Content.CrocodilePalette;
+using P = ZooGames.Content.Models.CrocodilePalette;
 
-namespace CrocodileFeeding;
+namespace CrocodileFeeding.Content;
 
 /// <summary>
 /// The water level: the keeper stands on a jetty and holds the meat out over the water while the
@@ -82,7 +83,7 @@ public static class WaterScene
             start.Position = KeeperStart;
             var end = new SceneObject("Keeper End").Transform;
             end.Position = KeeperEnd;
-            var keeper = KeeperModel.CreateTemplate();
+            var keeper = CrocodileKeeperTemplate.CreateTemplate();
             var keeperBody = keeper.Keeper.Object.AddComponent<Body>();
             keeperBody.Mass = 70f;
             keeperBody.IsKinematic = true;
@@ -100,7 +101,7 @@ public static class WaterScene
             feeder.manEndPos = end;
             feeder.manMoveTime = 1f;
             feeder.manPrefab = keeper.Keeper;
-            feeder.meatPrefab = KeeperModel.CreateMeat();
+            feeder.meatPrefab = CrocodileKeeperTemplate.CreateMeat();
             feeder.armMovingAnimationClip = keeper.Reach;
             feederObject.AddComponent<CrocodileInputController>();
 

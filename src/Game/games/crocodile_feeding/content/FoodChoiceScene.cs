@@ -6,10 +6,11 @@ using Engine.Rendering;
 using Shared;
 using Shared.UI;
 using ZooGames.Content;
+using ZooGames.Content.Models;
 using static ZooGames.Content.ShapeKit;
-using P = CrocodileFeeding.Content.CrocodilePalette;
+using P = ZooGames.Content.Models.CrocodilePalette;
 
-namespace CrocodileFeeding;
+namespace CrocodileFeeding.Content;
 
 /// <summary>
 /// The food-choice level: the classic pond, with a bubble over the crocodile showing the food it
@@ -43,7 +44,7 @@ public static class FoodChoiceScene
 
                 var feederObject = new SceneObject(CrocodileScene.FEEDER);
                 var (start, end) = CrocodileScene.KeeperPlaces();
-                var keeper = KeeperModel.CreateTemplate();
+                var keeper = CrocodileKeeperTemplate.CreateTemplate();
                 var eyesRig = CrocodileScene.BuildEyesRig(croc.MeatPos.Position);
 
                 var tutor = feederObject.AddComponent<CrocodileTutorial>();
@@ -87,7 +88,7 @@ public static class FoodChoiceScene
                 crocodile.handPos = croc.HandPos;
                 crocodile.SpitPos = croc.SpitPos;
                 crocodile.FoodSpitPos = croc.SpitPos;
-                crocodile.handPrefab = KeeperModel.CreateHand();
+                crocodile.handPrefab = CrocodileKeeperTemplate.CreateHand();
                 crocodile.SprayPrefab = CrocodileProps.CreateSpray();
                 crocodile.bootsPrefabe = CrocodileProps.CreateBoots(throughScreen: true).Object;
                 crocodile.suckClip = clips.Suck;

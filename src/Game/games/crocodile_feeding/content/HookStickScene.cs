@@ -9,11 +9,12 @@ using Shared;
 using Shared.SoundPart;
 using Shared.UI;
 using ZooGames.Content;
+using ZooGames.Content.Models;
 using static ZooGames.Content.ClipKit;
 using static ZooGames.Content.ShapeKit;
-using P = CrocodileFeeding.Content.CrocodilePalette;
+using P = ZooGames.Content.Models.CrocodilePalette;
 
-namespace CrocodileFeeding;
+namespace CrocodileFeeding.Content;
 
 /// <summary>
 /// The hook level with the joystick: the hook hangs from a gantry over the pond. Once a meat is on
