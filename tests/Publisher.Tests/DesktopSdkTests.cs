@@ -26,9 +26,37 @@ public class DesktopSdkTests
 
         stage.Tap(stage.CenterOf("Close Button"));
         Assert.False(sdk.IsCoverShown);
+        stage.Run.Frames((int)(AdCover.ClickGuardSeconds * 60) + 1);
         stage.Tap(SdkStage.FreeSpot);
         stage.Tap(SdkStage.PlayButton);
         Assert.Equal((2, 2), (stage.SurfacePresses, stage.PlayClicks));
+    }
+
+    [Fact]
+    public void The_second_click_of_a_double_click_on_close_lands_on_the_closed_cover_not_under_it()
+    {
+        var sdk = new DesktopSdk();
+        using var stage = new SdkStage(sdk);
+        Assert.True(Sdk.ShowInterstitial("ad_interstitial_level_completed"));
+        stage.Frame();
+
+        stage.Tap(stage.CenterOf("Close Button"));
+        Assert.False(sdk.IsCoverShown);
+        // The quick second click, on the game's button under the cover's: nobody gets it.
+        stage.Tap(SdkStage.PlayButton);
+        stage.Tap(SdkStage.FreeSpot);
+        Assert.Equal((0, 0), (stage.SurfacePresses, stage.PlayClicks));
+
+        stage.Run.Frames((int)(AdCover.ClickGuardSeconds * 60) + 1);
+        stage.Tap(SdkStage.PlayButton);
+        Assert.Equal(1, stage.PlayClicks);
+        // A cover that closes by itself leaves nothing behind.
+        stage.Run.Seconds(31);
+        Assert.True(Sdk.ShowInterstitial("ad_interstitial_level_completed"));
+        stage.Run.Frames(60 * 5);
+        Assert.False(sdk.IsCoverShown);
+        stage.Tap(SdkStage.PlayButton);
+        Assert.Equal(2, stage.PlayClicks);
     }
 
     /// <summary>
