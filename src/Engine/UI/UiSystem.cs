@@ -180,7 +180,15 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
         public SceneObject? ClickTarget;
         public Vector2 LastDragPosition;
         public bool EligibleForClick = true;
+        public bool Interfaces;
     }
+
+    /// <summary>How soon after a click on an interface control a second press counts as the rest of a double click.</summary>
+    public const double DoubleClickSeconds = 0.5;
+    /// <summary>How far from the first click's end the second click of a double click may land, in pixels.</summary>
+    public const float DoubleClickSlop = 24f;
+    private double lastInterfaceUpTime = double.NegativeInfinity;
+    private Vector2 lastInterfaceUpPosition;
 
     // Presses that ended, kept for the next ones: handlers use an event only while they are called.
     private readonly Stack<PointerState> freeStates = new();
@@ -192,6 +200,7 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
         state.ClickTarget = null;
         state.LastDragPosition = position;
         state.EligibleForClick = true;
+        state.Interfaces = false;
         return state;
     }
 
@@ -243,8 +252,23 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
         var hit = graphic?.Object;
         e.Hovered = hit;
         hoverById[id] = hit;
+        bool ownHit = graphic != null && hit != null && !graphic.IsBackground;
+        if (!ownHit && e.PressTime - lastInterfaceUpTime <= DoubleClickSeconds
+            && Vector2.Distance(position, lastInterfaceUpPosition) <= DoubleClickSlop)
+        {
+            // The second click of a quick double click on a button that has gone (a closed panel's
+            // cross): still the interface's, so it cannot reach the game under the button.
+            input?.TakeForInterface(id);
+            state.Interfaces = true;
+            state.EligibleForClick = false;
+            return;
+        }
         if (graphic == null || hit == null) return;
-        if (!graphic.IsBackground) input?.TakeForInterface(id);
+        if (ownHit)
+        {
+            input?.TakeForInterface(id);
+            state.Interfaces = true;
+        }
         var down = HandlerOf<IPointerDownHandler>(hit);
         state.ClickTarget = HandlerOf<IPointerClickHandler>(hit);
         e.PressTarget = down ?? state.ClickTarget;
@@ -291,6 +315,7 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
         var state = pointers[id];
         pointers.Remove(id);
         var e = state.Event;
+        bool clickedInterface = false;
         if (position != e.Position) e.Delta = position - state.LastDragPosition;
         e.Position = position;
         var hover = HitTest(position)?.Object;
@@ -301,7 +326,14 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
             Send<IPointerUpHandler>(e.PressTarget!, e, static (h, ev) => h.OnPointerUp(ev));
         if (state.EligibleForClick && Alive(state.ClickTarget) && hover != null
             && HandlerOf<IPointerClickHandler>(hover) == state.ClickTarget)
+        {
+            clickedInterface = state.Interfaces;
             Send<IPointerClickHandler>(state.ClickTarget!, e, static (h, ev) => h.OnPointerClick(ev));
+        }
+        // Only a press right after a click on the interface's own control can be its double click's second half.
+        lastInterfaceUpTime = clickedInterface ? World.Current.Clock.RealTimeSinceStart : double.NegativeInfinity;
+        lastInterfaceUpPosition = position;
+        state.Interfaces = false;
         if (e.IsDragging && Alive(e.DragTarget))
             Send<IEndDragHandler>(e.DragTarget!, e, static (h, ev) => h.OnEndDrag(ev));
         if (freeStates.Count < 16)

@@ -19,6 +19,7 @@ public class InterfacePressTests
     {
         public readonly UiStage Stage;
         public UiImage Fade = null!;
+        public UiButton Button = null!;
         public int Clicks, SurfacePresses;
         /// <summary>Every frame, what the game's readers saw: phases of finger 0 and the mouse's press, hold and release.</summary>
         public readonly List<string> Seen = new();
@@ -29,7 +30,7 @@ public class InterfacePressTests
             {
                 var canvas = Ui.Canvas("Game UI");
                 Ui.Surface(canvas).Add(PointerEventKind.Down, _ => SurfacePresses++);
-                var button = Ui.Button(canvas, "Play", () => Clicks++);
+                var button = Button = Ui.Button(canvas, "Play", () => Clicks++);
                 button.Object.GetComponent<UiRect>()!.Center(new Vector2(400, 120), new Vector2(0, -600));
                 Fade = Ui.Image(canvas, "Fade", new Color(0, 0, 0, 0));
                 Fade.Rect.Stretch();
@@ -120,5 +121,34 @@ public class InterfacePressTests
         s.Stage.Frames(2);
         Assert.Equal(1, s.Clicks);
         Assert.Equal(1, s.SurfacePresses);
+    }
+
+    [Theory]
+    [InlineData(0, 0f, false)]
+    [InlineData(6, 0f, false)]
+    [InlineData(6, 20f, false)]
+    [InlineData(6, 60f, true)]
+    [InlineData(40, 0f, true)]
+    public void The_second_click_of_a_double_click_on_a_control_that_closed_stays_the_interfaces(int framesBetween, float offset, bool reachesGame)
+    {
+        using var s = new Screen();
+        // A panel's cross: the first click closes it, and the free screen lies under where it was.
+        s.Button.OnClick.Add(() => s.Button.Object.SetActive(false));
+        s.Stage.Tap(OnButton);
+        Assert.Equal(1, s.Clicks);
+        s.Stage.Frames(framesBetween);
+        s.Stage.Tap(OnButton + new Vector2(offset, 0));
+        Assert.Equal(reachesGame ? 1 : 0, s.SurfacePresses);
+        Assert.Equal(reachesGame, s.Seen.Count > 0);
+    }
+
+    [Fact]
+    public void A_tap_after_one_on_the_free_screen_is_never_taken_for_a_double_click()
+    {
+        using var s = new Screen();
+        s.Button.OnClick.Add(() => s.Button.Object.SetActive(false));
+        s.Stage.Tap(Free);
+        s.Stage.Tap(Free);
+        Assert.Equal(2, s.SurfacePresses);
     }
 }
