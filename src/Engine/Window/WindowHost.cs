@@ -1,14 +1,17 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Audio;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Storage;
+using Engine.UI;
 using Raylib_cs;
 using Image = Engine.Core.Image;
 
-namespace Engine.Hosting;
+namespace Engine.Window;
 
 /// <summary>
 /// Runs the game in a Raylib window: reads the mouse, touches, keys and wheel, runs the frame on
@@ -119,8 +122,9 @@ public sealed class WindowHost : Host, IDisposable
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetWindowMaxSize(maxWidth, maxHeight);
         Raylib.SetTargetFPS(60);
-        Audio.SoundDevice.MayOpen = true;
-        Audio.SoundDevice.Open();
+        // The world paints its UI and plays its sounds through the window; headless, it has neither.
+        World.GetSystem<UiSystem>().Painter = WindowPainter.Instance;
+        if (SoundDevice.Open()) World.GetSystem<SoundSystem>().UseOutput(new RaylibSoundOutput());
         renderer = new SceneRenderer { FilterEdges = filter };
         if (probe && !Multisampled) Adapt();
         Loop.Draw = w => renderer.Draw(w, captureThisFrame);
@@ -449,8 +453,7 @@ public sealed class WindowHost : Host, IDisposable
             IsOpen = false;
             renderer?.Dispose();
             buttonEvents?.Dispose();
-            Audio.SoundDevice.Close();
-            Audio.SoundDevice.MayOpen = false;
+            SoundDevice.Close();
             Raylib.CloseWindow();
             Platform.CanOpenAddresses = false;
         }
