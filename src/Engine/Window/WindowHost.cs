@@ -122,12 +122,14 @@ public sealed class WindowHost : Host, IDisposable
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetWindowMaxSize(maxWidth, maxHeight);
         Raylib.SetTargetFPS(60);
-        // The world paints its UI and plays its sounds through the window; headless, it has neither.
-        World.GetSystem<UiSystem>().Painter = WindowPainter.Instance;
-        if (SoundDevice.Open()) World.GetSystem<SoundSystem>().UseOutput(new RaylibSoundOutput());
+        SoundDevice.Open();
         renderer = new SceneRenderer { FilterEdges = filter };
         if (probe && !Multisampled) Adapt();
-        Loop.Draw = w => renderer.Draw(w, captureThisFrame);
+        Loop.Draw = w =>
+        {
+            HandOver(w);
+            renderer.Draw(w, captureThisFrame);
+        };
         // A scene load's long frame is cut into steps; the window shows its last picture meanwhile.
         Loop.SpreadSceneLoads = true;
         Loop.WarmUp = w => renderer.DrawUnseen(w);
@@ -137,6 +139,24 @@ public sealed class WindowHost : Host, IDisposable
             Log.Warning($"Clicks shorter than a frame may be lost: the mouse button is only polled ({reason})");
         clock.Start();
     }
+
+    /// <summary>
+    /// The world's UI paints through the window and its sounds play on the audio device; headless,
+    /// it has neither. Handed over when the systems appear (a scene's first canvas or sound) rather
+    /// than made here, so the systems run in the order they would headless.
+    /// </summary>
+    private void HandOver(World world)
+    {
+        var ui = world.FindSystem<UiSystem>();
+        if (ui != null && ui.Painter == null) ui.Painter = WindowPainter.Instance;
+        var sound = world.FindSystem<SoundSystem>();
+        if (sound != null && !ReferenceEquals(sound, heardSystem) && SoundDevice.IsOpen)
+        {
+            heardSystem = sound;
+            sound.UseOutput(new RaylibSoundOutput());
+        }
+    }
+    private SoundSystem? heardSystem;
 
     /// <summary>Whether the window draws with 4x multisampling (see <see cref="HostOptions.EdgeSmoothing"/>).</summary>
     public bool Multisampled { get; private set; }
