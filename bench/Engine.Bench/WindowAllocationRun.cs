@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Window;
 using ZooGames;
 
 namespace Engine.Bench;

@@ -5,6 +5,7 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Window;
 using Raylib_cs;
 using ZooGames;
 using Color = Engine.Core.Color;

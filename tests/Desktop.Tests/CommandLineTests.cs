@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Window;
 
 namespace Desktop.Tests;
 

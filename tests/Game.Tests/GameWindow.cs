@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Window;
 using Tests.Shared;
 
 namespace ZooGames.Tests;

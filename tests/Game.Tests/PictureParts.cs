@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Window;
 using Tests.Shared;
 
 namespace ZooGames.Tests;

@@ -1,4 +1,3 @@
-using Engine.Rendering;
 using Engine.Core;
 
 namespace Engine.Animation;

@@ -5,8 +5,8 @@ namespace Engine.Audio;
 /// <summary>
 /// Moves every playing voice on in real time (time scale 0 does not pause sounds), ends the
 /// ones whose clip ran out, and gives the output each voice's gain and pitch once per frame in
-/// the animation slot. Headless runs hear nothing through a recording output; in the window the
-/// audio device is opened on the first frame and, when it opens, voices play through Raylib.
+/// the animation slot. Headless runs hear nothing through a recording output; the window host
+/// hands over the device's output when the audio device opens.
 /// </summary>
 public sealed class SoundSystem : IFrameSystem
 {
@@ -18,7 +18,6 @@ public sealed class SoundSystem : IFrameSystem
     // Ended voices, kept to serve later sounds.
     private readonly Stack<SoundVoice> free = new();
     private const int KeepFree = 64;
-    private bool deviceLooked;
 
     public int Order => 500;
     public ISoundOutput Output { get; private set; } = new RecordingSoundOutput();
@@ -65,11 +64,6 @@ public sealed class SoundSystem : IFrameSystem
 
     public void OnAdvance(float delta, float unscaledDelta)
     {
-        if (!deviceLooked && SoundDevice.MayOpen)
-        {
-            deviceLooked = true;
-            if (SoundDevice.Open()) UseOutput(new RaylibSoundOutput());
-        }
         if (voices.Count > 0)
         {
             pass.Clear();

@@ -32,31 +32,31 @@ internal static class EffectDrawing
         return image;
     }
 
-    public static void Draw(ReadOnlySpan<ParticleEmitter> emitters, ReadOnlySpan<Strip> strips, Camera camera)
+    public static void Draw(ReadOnlySpan<ParticleEmitter> emitters, ReadOnlySpan<Strip> strips, Camera camera, IWorldQuads quads)
     {
         if (emitters.Length == 0 && strips.Length == 0) return;
-        WorldQuads.Begin();
+        quads.Begin();
         try
         {
             int mask = camera.CullingMask;
             foreach (var s in strips)
-                if (s.IsDrawn && (mask & (1 << s.Object.Layer)) != 0) DrawStrip(s, camera);
+                if (s.IsDrawn && (mask & (1 << s.Object.Layer)) != 0) DrawStrip(s, camera, quads);
             foreach (var e in emitters)
-                if (e.IsActiveAndEnabled && e.ParticleCount > 0 && (mask & (1 << e.Object.Layer)) != 0) DrawParticles(e, camera);
+                if (e.IsActiveAndEnabled && e.ParticleCount > 0 && (mask & (1 << e.Object.Layer)) != 0) DrawParticles(e, camera, quads);
             foreach (var e in emitters)
-                if (e.HasTrails && e.IsActiveAndEnabled && e.ParticleCount > 0 && (mask & (1 << e.Object.Layer)) != 0) DrawTrails(e, camera);
+                if (e.HasTrails && e.IsActiveAndEnabled && e.ParticleCount > 0 && (mask & (1 << e.Object.Layer)) != 0) DrawTrails(e, camera, quads);
         }
-        finally { WorldQuads.End(); }
+        finally { quads.End(); }
     }
 
-    private static void DrawParticles(ParticleEmitter e, Camera camera)
+    private static void DrawParticles(ParticleEmitter e, Camera camera, IWorldQuads quads)
     {
         var t = camera.Transform;
         Vector3 right = t.Right, up = t.Up;
         var frame = e.WorldFrame();
         var colors = e.ColorOverLife;
         var sizes = e.SizeOverLife;
-        WorldQuads.UseTexture(e.Texture ?? Dot);
+        quads.UseTexture(e.Texture ?? Dot);
         foreach (var p in e.LiveParticles)
         {
             float k = p.Progress;
@@ -66,11 +66,11 @@ internal static class EffectDrawing
             if (half <= 0f) continue;
             var c = frame.PointToWorld(p.Position);
             Vector3 r = right * half, u = up * half;
-            WorldQuads.Quad(c - r - u, new(0, 1), c + r - u, new(1, 1), c + r + u, new(1, 0), c - r + u, new(0, 0), color);
+            quads.Quad(c - r - u, new(0, 1), c + r - u, new(1, 1), c + r + u, new(1, 0), c - r + u, new(0, 0), color);
         }
     }
 
-    private static void DrawStrip(Strip s, Camera camera)
+    private static void DrawStrip(Strip s, Camera camera, IWorldQuads quads)
     {
         int n = s.DrawnPointCount;
         if (n < 2) return;
@@ -98,14 +98,14 @@ internal static class EffectDrawing
             offset += line.TextureOffset;
             tile = line.TileLength;
         }
-        WorldQuads.UseTexture(m?.Texture);
-        Band(n, total, camera, s.StartWidth, s.EndWidth, s.StartColor * tint, s.EndColor * tint, offset, scale, tile);
+        quads.UseTexture(m?.Texture);
+        Band(n, total, camera, quads, s.StartWidth, s.EndWidth, s.StartColor * tint, s.EndColor * tint, offset, scale, tile);
     }
 
     /// <summary>Each particle's trail as a band from its oldest point to the particle, narrowing and fading out behind it.</summary>
-    private static void DrawTrails(ParticleEmitter e, Camera camera)
+    private static void DrawTrails(ParticleEmitter e, Camera camera, IWorldQuads quads)
     {
-        WorldQuads.UseTexture(null);
+        quads.UseTexture(null);
         var colors = e.ColorOverLife;
         var live = e.LiveParticles;
         for (int i = 0; i < live.Length; i++)
@@ -133,12 +133,12 @@ internal static class EffectDrawing
             if (total <= 0f) continue;
             var p = live[i];
             var color = colors == null ? p.StartColor : p.StartColor * colors.Evaluate(p.Progress);
-            Band(n, total, camera, e.TrailWidth, 0f, color, color with { A = 0f }, Vector2.Zero, Vector2.One, 0f);
+            Band(n, total, camera, quads, e.TrailWidth, 0f, color, color with { A = 0f }, Vector2.Zero, Vector2.One, 0f);
         }
     }
 
     /// <summary>A camera-facing band through the first n points, widths and colours running from the newest end (along 0) to the oldest (1).</summary>
-    private static void Band(int n, float total, Camera camera, float startWidth, float endWidth, Color startColor, Color endColor,
+    private static void Band(int n, float total, Camera camera, IWorldQuads quads, float startWidth, float endWidth, Color startColor, Color endColor,
         Vector2 offset, Vector2 scale, float tile)
     {
         var cam = camera.Transform;
@@ -161,7 +161,7 @@ internal static class EffectDrawing
             float u = (tile > 0f ? distances[i] / tile : distances[i] / total) * scale.X + offset.X;
             if (i > 0)
             {
-                WorldQuads.Quad(prevLeft, new(prevU, offset.Y + scale.Y), prevColor, prevRight, new(prevU, offset.Y), prevColor,
+                quads.Quad(prevLeft, new(prevU, offset.Y + scale.Y), prevColor, prevRight, new(prevU, offset.Y), prevColor,
                     rightEdge, new(u, offset.Y), color, left, new(u, offset.Y + scale.Y), color);
             }
             prevLeft = left;

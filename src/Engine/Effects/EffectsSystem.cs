@@ -54,7 +54,7 @@ public sealed class EffectsSystem : IFrameSystem, IWorldDrawer
     int IWorldDrawer.DrawOrder => 0;
 
     /// <summary>Inside the renderer's 3D pass.</summary>
-    public void DrawWorld(Camera camera) => EffectDrawing.Draw(emitters.Snapshot(), strips.Snapshot(), camera);
+    public void DrawWorld(Camera camera, IWorldQuads quads) => EffectDrawing.Draw(emitters.Snapshot(), strips.Snapshot(), camera, quads);
 
     /// <summary>
     /// Members in the order they joined; walks go over a copy taken when the set last changed.

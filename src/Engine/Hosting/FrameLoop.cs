@@ -33,7 +33,6 @@ public sealed class FrameLoop
     {
         World.Current = World;
         InputState.Current = Input;
-        SharedRandom.Current = World.Random;
     }
 
     /// <summary>

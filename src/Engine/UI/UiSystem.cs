@@ -36,7 +36,7 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
     public int Order => 0;
     public int DrawOrder => 100;
 
-    /// <summary>What <see cref="DrawScreen"/> paints with; none means the window's 2D drawing.</summary>
+    /// <summary>What <see cref="DrawScreen"/> paints with: the window host hands over its painter; headless runs have none.</summary>
     public IUiPainter? Painter { get; set; }
 
     /// <summary>The UI system of the component's world, if it has one yet.</summary>
@@ -392,11 +392,10 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
 
     // ---- drawing ------------------------------------------------------------------------------
 
-    /// <summary>Called by the renderer after the 3D scene; without a window nothing is drawn.</summary>
+    /// <summary>Called by the renderer after the 3D scene; without a painter nothing is drawn.</summary>
     public void DrawScreen()
     {
         if (Painter != null) Paint(Painter);
-        else if (Draw2D.IsAvailable) Paint(WindowPainter.Instance);
     }
 
     /// <summary>Draws every active canvas, bottom first, its elements in sibling order.</summary>

@@ -1,31 +1,36 @@
+using System.Reflection;
+using Engine.Window;
+
 namespace Engine.Tests.Core;
 
-/// <summary>Where the engine may talk to Raylib, read from its sources.</summary>
+/// <summary>
+/// Raylib is met in the window back end only. Read from the compiled assemblies, so neither an
+/// alias nor a fully qualified call can hide a use of it.
+/// </summary>
 public class LayeringTests
 {
-    private static string EngineSources()
+    private const string Raylib = "Raylib-cs";
+
+    private static readonly Assembly EngineAssembly = typeof(Engine.Core.World).Assembly;
+    private static readonly Assembly WindowAssembly = typeof(WindowHost).Assembly;
+
+    private static bool References(Assembly assembly, string name) =>
+        assembly.GetReferencedAssemblies().Any(a => a.Name == name);
+
+    [Fact]
+    public void Only_the_window_back_end_references_raylib()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var engine = Path.Combine(dir.FullName, "src", "Engine");
-            if (File.Exists(Path.Combine(dir.FullName, "ZooGames.slnx")) && Directory.Exists(engine)) return engine;
-        }
-        throw new DirectoryNotFoundException("the engine's sources were not found above the test folder");
+        Assert.NotSame(EngineAssembly, WindowAssembly);
+        Assert.False(References(EngineAssembly, Raylib), "the engine references Raylib outside its window back end");
+        Assert.True(References(WindowAssembly, Raylib), "the window back end no longer references Raylib: the check above checks nothing");
+        Assert.False(References(EngineAssembly, WindowAssembly.GetName().Name!), "the engine depends on its window back end");
     }
 
     [Fact]
-    public void Only_the_renderer_the_window_host_and_the_sound_output_use_raylib()
+    public void The_window_back_end_is_one_namespace_and_the_engine_has_none_of_it()
     {
-        var root = EngineSources();
-        var users = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
-            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
-            .Where(f => File.ReadLines(f).Any(l => l.StartsWith("using Raylib_cs")))
-            .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
-            .ToList();
-
-        Assert.NotEmpty(users);
-        Assert.All(users, f => Assert.True(
-            f.StartsWith("Rendering/") || f.StartsWith("Audio/") || f == "Hosting/WindowHost.cs",
-            $"{f} uses Raylib outside the renderer, the window host and the sound output"));
+        Assert.All(WindowAssembly.GetTypes().Where(t => t.Namespace != null && !t.Namespace.StartsWith("System", StringComparison.Ordinal)),
+            t => Assert.True(t.Namespace == "Engine.Window", $"{t.FullName} sits in the window back end outside Engine.Window"));
+        Assert.DoesNotContain(EngineAssembly.GetTypes(), t => t.Namespace == "Engine.Window");
     }
 }

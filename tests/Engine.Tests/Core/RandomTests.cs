@@ -199,4 +199,28 @@ public class SharedRandomTests
         }
         finally { SharedRandom.Current = previous; }
     }
+
+    [Fact]
+    public void The_shared_source_is_the_current_worlds_whichever_name_sets_it()
+    {
+        var previous = World.Current;
+        try
+        {
+            var world = new World();
+            World.Current = world;
+
+            world.Random = new Always(0.25f);
+            Assert.Equal(0.25f, SharedRandom.Value);
+
+            SharedRandom.Current = new Always(0.5f);
+            Assert.Equal(0.5f, world.Random.Value);
+
+            SharedRandom.Seed(7);
+            Assert.Equal(new RandomSource(7).Value, world.Random.Value);
+
+            World.Current = new World { Random = new Always(0.125f) };
+            Assert.Equal(0.125f, SharedRandom.Value);
+        }
+        finally { World.Current = previous; }
+    }
 }

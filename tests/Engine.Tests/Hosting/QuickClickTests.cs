@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Tests.UI;
 using Engine.UI;
+using Engine.Window;
 
 namespace Engine.Tests.Hosting;
 

@@ -1,6 +1,7 @@
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Window;
 using Tests.Shared;
 using static Tests.Shared.WindowFrames;
 

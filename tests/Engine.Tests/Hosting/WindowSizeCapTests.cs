@@ -2,6 +2,7 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.UI;
+using Engine.Window;
 using Tests.Shared;
 using static Tests.Shared.WindowFrames;
 

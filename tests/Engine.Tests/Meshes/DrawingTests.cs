@@ -5,6 +5,7 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Meshes;
 using Engine.Rendering;
+using Engine.Window;
 
 namespace Engine.Tests.Meshes;
 

@@ -4,6 +4,7 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Window;
 
 namespace Engine.Tests.Rendering;
 

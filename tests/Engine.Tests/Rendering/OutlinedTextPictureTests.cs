@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Window;
 
 namespace Engine.Tests.Rendering;
 

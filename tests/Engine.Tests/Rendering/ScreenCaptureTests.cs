@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Window;
 
 namespace Engine.Tests.Rendering;
 

@@ -45,7 +45,6 @@ public sealed class CashQueueRun : IDisposable
     {
         Game.Boot(Scene);
         Game.World.Random = Random;
-        SharedRandom.Current = Random;
         Cashbox.OnFinish += (r, c) => Turns.Add((r, c));
         return this;
     }
@@ -55,7 +54,6 @@ public sealed class CashQueueRun : IDisposable
     {
         Game.Restart(Scene);
         Game.World.Random = Random;
-        SharedRandom.Current = Random;
         Cashbox.OnFinish += (r, c) => Turns.Add((r, c));
     }
 

@@ -57,7 +57,6 @@ public class BalancePiecesTests
         using var run = new BalanceRun().Play();
         var random = new ScriptedRandom();
         run.World.Random = random;
-        SharedRandom.Current = random;
         var croc = run.Crocodiles.First(c => c.reactionOnMan == BalanceReactionsEnum.Dive);
         var emoji = croc.emojiController!;
         Assert.True(emoji.sleepingEmoji[0].ActiveSelf || run.Game.Until(() => emoji.sleepingEmoji[0].ActiveSelf, 60));

@@ -73,7 +73,6 @@ public sealed class CrocodileRun : IDisposable
     private void UseScriptedRandom()
     {
         Game.World.Random = Random;
-        SharedRandom.Current = Random;
     }
 
     public void Frames(int n) => Game.Frames(n);

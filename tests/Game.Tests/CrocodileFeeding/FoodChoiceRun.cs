@@ -33,7 +33,6 @@ public sealed class FoodChoiceRun : IDisposable
         Game.Boot(Shared.UserPart.GameStarter.BootSceneFor(Scene));
         Game.UntilScene(Scene);
         Game.World.Random = Random;
-        SharedRandom.Current = Random;
         return this;
     }
 
@@ -45,7 +44,6 @@ public sealed class FoodChoiceRun : IDisposable
     {
         Game.Boot(Scene);
         Game.World.Random = Random;
-        SharedRandom.Current = Random;
         return this;
     }
 

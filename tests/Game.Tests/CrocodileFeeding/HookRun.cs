@@ -33,7 +33,6 @@ public sealed class HookRun : IDisposable
     {
         Game.Boot(Scene);
         Game.World.Random = Random;
-        SharedRandom.Current = Random;
         return this;
     }
 

@@ -68,7 +68,6 @@ public sealed class SpawnerStage : IDisposable
         {
             CountedPiece.Keep = keep;
             World.Current.Random = Draws;
-            SharedRandom.Current = Draws;
             var pool = new SceneObject("Pool").AddComponent<ObjectPool>();
             foreach (var kind in Kinds)
             {

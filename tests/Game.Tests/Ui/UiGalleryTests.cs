@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Engine.Window;
 using Xunit;
 using ZooGames.Content;
 using ZooGames.Tests.Common;
@@ -62,7 +63,7 @@ public class UiPaintCostTests
         public void DrawImage(Image image, in UiBox box, System.Numerics.Vector2 uvMin, System.Numerics.Vector2 uvMax, Color tint) { }
         public void FillFan(ReadOnlySpan<System.Numerics.Vector2> points, ReadOnlySpan<System.Numerics.Vector2> uvs, Image? image, Color color) { }
         public System.Numerics.Vector2 MeasureText(string text, float size) =>
-            new(Engine.Rendering.Draw2D.MeasureText(text, size), Engine.Rendering.GameFont.LineHeight(size));
+            new(Draw2D.MeasureText(text, size), Engine.Rendering.GameFont.LineHeight(size));
         public void DrawText(string text, System.Numerics.Vector2 lowerLeft, float size, Color color, Color outline, float outlineWidth) { }
     }
 

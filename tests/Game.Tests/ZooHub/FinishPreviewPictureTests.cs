@@ -2,6 +2,7 @@ using CrocodileFeeding;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.UI;
+using Engine.Window;
 using Meta.UI;
 using Tests.Shared;
 using static ZooGames.Tests.PictureParts;

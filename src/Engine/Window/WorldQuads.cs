@@ -1,25 +1,29 @@
 using System.Numerics;
+using Engine.Rendering;
 using Raylib_cs;
 using Color = Engine.Core.Color;
 using Image = Engine.Core.Image;
 
-namespace Engine.Rendering;
+namespace Engine.Window;
 
 /// <summary>
-/// Immediate textured, tinted quads in the engine's world frame, for see-through effects drawn in
-/// the 3D pass (particles, trails). Positions are mirrored into Raylib's frame here. Use between
-/// <see cref="Begin"/> and <see cref="End"/>: no depth writes, no culling.
+/// The window's world quads, drawn at once through Raylib's immediate mode; positions are
+/// mirrored into Raylib's frame here.
 /// </summary>
-internal static class WorldQuads
+internal sealed class WorldQuads : IWorldQuads
 {
-    public static void Begin()
+    public static readonly WorldQuads Instance = new();
+
+    private WorldQuads() { }
+
+    public void Begin()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
     }
 
-    public static void End()
+    public void End()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
@@ -27,16 +31,13 @@ internal static class WorldQuads
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>The texture of the quads that follow; none is plain white.</summary>
-    public static void UseTexture(Image? image) =>
+    public void UseTexture(Image? image) =>
         Rlgl.SetTexture(image != null ? GpuTextures.Get(image).Id : Rlgl.GetTextureIdDefault());
 
-    /// <summary>One quad, corners in order, in one colour.</summary>
-    public static void Quad(Vector3 a, Vector2 uvA, Vector3 b, Vector2 uvB, Vector3 c, Vector2 uvC, Vector3 d, Vector2 uvD, Color color) =>
+    public void Quad(Vector3 a, Vector2 uvA, Vector3 b, Vector2 uvB, Vector3 c, Vector2 uvC, Vector3 d, Vector2 uvD, Color color) =>
         Quad(a, uvA, color, b, uvB, color, c, uvC, color, d, uvD, color);
 
-    /// <summary>One quad with a colour per corner.</summary>
-    public static void Quad(Vector3 a, Vector2 uvA, Color colorA, Vector3 b, Vector2 uvB, Color colorB,
+    public void Quad(Vector3 a, Vector2 uvA, Color colorA, Vector3 b, Vector2 uvB, Color colorB,
         Vector3 c, Vector2 uvC, Color colorC, Vector3 d, Vector2 uvD, Color colorD)
     {
         Rlgl.CheckRenderBatchLimit(4);

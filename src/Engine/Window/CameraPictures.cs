@@ -1,7 +1,8 @@
+using Engine.Rendering;
 using Raylib_cs;
 using Image = Engine.Core.Image;
 
-namespace Engine.Rendering;
+namespace Engine.Window;
 
 /// <summary>
 /// Pictures that a camera drew this frame straight into a render texture: wherever the image is

@@ -1,7 +1,8 @@
+using Engine.Rendering;
 using Raylib_cs;
 using Image = Engine.Core.Image;
 
-namespace Engine.Rendering;
+namespace Engine.Window;
 
 /// <summary>
 /// The unit meshes every shape is drawn from, in Raylib's frame: a 1x1x1 box, a sphere of

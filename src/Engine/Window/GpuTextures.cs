@@ -1,7 +1,8 @@
+using Engine.Rendering;
 using Raylib_cs;
 using Image = Engine.Core.Image;
 
-namespace Engine.Rendering;
+namespace Engine.Window;
 
 /// <summary>
 /// GPU copies of CPU images, uploaded on first use and again when an image's version moves.

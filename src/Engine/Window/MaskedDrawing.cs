@@ -1,11 +1,12 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using Raylib_cs;
 using Image = Engine.Core.Image;
 using Color = Engine.Core.Color;
 using RaylibMesh = Raylib_cs.Mesh;
 
-namespace Engine.Rendering;
+namespace Engine.Window;
 
 /// <summary>
 /// Draws painted meshes: the lit shading of every solid, with the paint mask's red channel

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Engine.Rendering;
 using Raylib_cs;
 using Image = Engine.Core.Image;
 using Mesh = Engine.Meshes.Mesh;
 using RaylibMesh = Raylib_cs.Mesh;
 
-namespace Engine.Rendering;
+namespace Engine.Window;
 
 /// <summary>
 /// GPU copies of built meshes, one per part, uploaded on first use and again when a mesh's version

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.UI;
 using Color = Engine.Core.Color;
 using Image = Engine.Core.Image;
 
-namespace Engine.UI;
+namespace Engine.Window;
 
 /// <summary>
 /// Paints the interface in the window with the renderer's 2D drawing and the game's font.

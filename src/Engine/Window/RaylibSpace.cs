@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine.Cameras;
+using Engine.Rendering;
 using Raylib_cs;
 using Image = Engine.Core.Image;
 
-namespace Engine.Rendering;
+namespace Engine.Window;
 
 /// <summary>
 /// Where our frames meet Raylib's: the world's z is mirrored here and nowhere else, and so is the

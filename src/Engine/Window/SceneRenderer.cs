@@ -2,12 +2,13 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Cameras;
 using Engine.Core;
+using Engine.Rendering;
 using Raylib_cs;
 using Color = Engine.Core.Color;
 using Transform = Engine.Core.Transform;
 using Image = Engine.Core.Image;
 
-namespace Engine.Rendering;
+namespace Engine.Window;
 
 /// <summary>
 /// Draws a world into the open window: the 3D scene from the main camera (opaque solids, blob
@@ -878,7 +879,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         CollectByOrder(world, worldDrawers, static d => d.DrawOrder);
         foreach (var d in worldDrawers)
         {
-            try { d.DrawWorld(cam); }
+            try { d.DrawWorld(cam, WorldQuads.Instance); }
             catch (Exception e) { Log.Error($"{d.GetType().Name} failed to draw: {e}"); }
         }
     }

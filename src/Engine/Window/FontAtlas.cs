@@ -1,7 +1,8 @@
 using Engine.Core;
+using Engine.Rendering;
 using Raylib_cs;
 
-namespace Engine.Rendering;
+namespace Engine.Window;
 
 /// <summary>
 /// The game font's glyph atlas: a distance field of every glyph (see <see cref="DistanceField"/>),

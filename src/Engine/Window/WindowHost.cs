@@ -1,14 +1,17 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Audio;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Storage;
+using Engine.UI;
 using Raylib_cs;
 using Image = Engine.Core.Image;
 
-namespace Engine.Hosting;
+namespace Engine.Window;
 
 /// <summary>
 /// Runs the game in a Raylib window: reads the mouse, touches, keys and wheel, runs the frame on
@@ -119,11 +122,14 @@ public sealed class WindowHost : Host, IDisposable
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetWindowMaxSize(maxWidth, maxHeight);
         Raylib.SetTargetFPS(60);
-        Audio.SoundDevice.MayOpen = true;
-        Audio.SoundDevice.Open();
+        SoundDevice.Open();
         renderer = new SceneRenderer { FilterEdges = filter };
         if (probe && !Multisampled) Adapt();
-        Loop.Draw = w => renderer.Draw(w, captureThisFrame);
+        Loop.Draw = w =>
+        {
+            HandOver(w);
+            renderer.Draw(w, captureThisFrame);
+        };
         // A scene load's long frame is cut into steps; the window shows its last picture meanwhile.
         Loop.SpreadSceneLoads = true;
         Loop.WarmUp = w => renderer.DrawUnseen(w);
@@ -133,6 +139,24 @@ public sealed class WindowHost : Host, IDisposable
             Log.Warning($"Clicks shorter than a frame may be lost: the mouse button is only polled ({reason})");
         clock.Start();
     }
+
+    /// <summary>
+    /// The world's UI paints through the window and its sounds play on the audio device; headless,
+    /// it has neither. Handed over when the systems appear (a scene's first canvas or sound) rather
+    /// than made here, so the systems run in the order they would headless.
+    /// </summary>
+    private void HandOver(World world)
+    {
+        var ui = world.FindSystem<UiSystem>();
+        if (ui != null && ui.Painter == null) ui.Painter = WindowPainter.Instance;
+        var sound = world.FindSystem<SoundSystem>();
+        if (sound != null && !ReferenceEquals(sound, heardSystem) && SoundDevice.IsOpen)
+        {
+            heardSystem = sound;
+            sound.UseOutput(new RaylibSoundOutput());
+        }
+    }
+    private SoundSystem? heardSystem;
 
     /// <summary>Whether the window draws with 4x multisampling (see <see cref="HostOptions.EdgeSmoothing"/>).</summary>
     public bool Multisampled { get; private set; }
@@ -449,8 +473,7 @@ public sealed class WindowHost : Host, IDisposable
             IsOpen = false;
             renderer?.Dispose();
             buttonEvents?.Dispose();
-            Audio.SoundDevice.Close();
-            Audio.SoundDevice.MayOpen = false;
+            SoundDevice.Close();
             Raylib.CloseWindow();
             Platform.CanOpenAddresses = false;
         }

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine.Rendering;
+namespace Engine.Window;
 
 /// <summary>What the open window's GL context says about itself.</summary>
 internal static partial class GlInfo

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using Raylib_cs;
 using Image = Engine.Core.Image;
 using Color = Engine.Core.Color;
 
-namespace Engine.Rendering;
+namespace Engine.Window;
 
 /// <summary>
 /// Screen-space drawing for interface code, in engine screen coordinates: pixels from the

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Engine.Rendering;
 using Raylib_cs;
 using Image = Engine.Core.Image;
 
-namespace Engine.Rendering;
+namespace Engine.Window;
 
 /// <summary>
 /// The shading of every solid: one directional light with a slightly wrapped falloff plus an

@@ -1,8 +1,9 @@
+using Engine.Audio;
 using Engine.Core;
 using Raylib_cs;
 using Image = Engine.Core.Image;
 
-namespace Engine.Audio;
+namespace Engine.Window;
 
 /// <summary>
 /// Plays voices through Raylib. A clip is loaded once as a sound; each voice plays an alias of

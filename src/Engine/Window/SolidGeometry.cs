@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Rendering;
+namespace Engine.Window;
 
 /// <summary>
 /// Indexed unit solids for instanced drawing, every corner shared by the triangles that meet there:

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.Input;
 
-namespace Engine.Hosting;
+namespace Engine.Window;
 
 /// <summary>
 /// Turns what the window reads (Raylib's pixels from the top-left) into the frame's pointers in
@@ -28,7 +29,7 @@ public sealed class WindowInput
     }
 
     /// <summary>A window pixel (from the top-left) as an engine screen position.</summary>
-    public static Vector2 ToScreen(Vector2 raw, int windowHeight) => Rendering.RaylibSpace.FlipY(raw, windowHeight);
+    public static Vector2 ToScreen(Vector2 raw, int windowHeight) => RaylibSpace.FlipY(raw, windowHeight);
 
     /// <summary>
     /// Builds this frame's pointers. Touch points at the mouse position are the platform's echo of

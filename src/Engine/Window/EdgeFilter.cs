@@ -1,7 +1,8 @@
 using System.Numerics;
+using Engine.Rendering;
 using Raylib_cs;
 
-namespace Engine.Rendering;
+namespace Engine.Window;
 
 /// <summary>
 /// Smooths the edges of the 3D picture where multisampling costs too much: the world is drawn into

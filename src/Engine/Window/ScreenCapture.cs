@@ -1,8 +1,9 @@
 using Engine.Core;
+using Engine.Rendering;
 using Raylib_cs;
 using Image = Engine.Core.Image;
 
-namespace Engine.Rendering;
+namespace Engine.Window;
 
 /// <summary>The pixels of one drawn frame, RGBA with the top row first, as an image file stores them.</summary>
 public sealed unsafe class ScreenCapture

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Rendering;
 using Raylib_cs;
 
-namespace Engine.Rendering;
+namespace Engine.Window;
 
 /// <summary>
 /// Draws glyphs from the distance-field atlas: the letter in the vertex colour over an outline

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Rendering;
 using Raylib_cs;
 
-namespace Engine.Rendering;
+namespace Engine.Window;
 
 /// <summary>
 /// Plain solids (one colour, lit or not, untextured, one-sided unit shapes) drawn as instances: each unit

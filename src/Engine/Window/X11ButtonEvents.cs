@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
 using Engine.Core;
+using Engine.Hosting;
 
-namespace Engine.Hosting;
+namespace Engine.Window;
 
 /// <summary>
 /// The left button's presses and releases as the X server saw them, read on a connection of our

@@ -1,8 +1,9 @@
+using Engine.Audio;
 using Engine.Core;
 using Raylib_cs;
 using Image = Engine.Core.Image;
 
-namespace Engine.Audio;
+namespace Engine.Window;
 
 /// <summary>
 /// Raylib's audio device, opened at most once per run and only where a window runs. A machine
@@ -13,9 +14,6 @@ public static class SoundDevice
     private static bool tried;
 
     public static bool IsOpen { get; private set; }
-
-    /// <summary>Set by the host that may play sound (the window); headless runs leave it false and stay silent.</summary>
-    public static bool MayOpen { get; set; }
 
     /// <summary>Opens the device on the first call; true when it is open.</summary>
     public static bool Open()

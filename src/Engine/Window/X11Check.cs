@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine.Hosting;
+namespace Engine.Window;
 
 /// <summary>
 /// Asks the X display, the way the window library will a moment later, whether it takes a client and
