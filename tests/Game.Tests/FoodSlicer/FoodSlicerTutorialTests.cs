@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Timing;
 using FoodSlicer;
 using FoodSlicer.Content;
+using ZooGames.Tests.UiParts;
 using Food = global::FoodSlicer.FoodSlicer;
 
 namespace ZooGames.Tests.FoodSlicer;
@@ -50,6 +51,24 @@ public class FoodSlicerTutorialTests
         run.Game.UntilIdle();
         Assert.NotEqual(FoodSlicerSetup.TUTORIAL_SCENE, run.Game.SceneName);
         Assert.Equal(1f, Time.Scale);
+    }
+
+    [Fact]
+    public void Opening_and_closing_the_settings_during_the_pause_keeps_the_food_frozen_under_the_hint()
+    {
+        using var run = OpenTutorial();
+        UntilPaused(run);
+        var food = run.Foods().First(f => f.SlicesCount == 0 && FoodSlicerRun.InView(f.Transform.Position));
+        var at = food.Transform.Position;
+        var gear = UiScreen.Find(run.Game, Shared.SettingsPanelTemplate.GEAR_BUTTON);
+        run.Game.Run.Tap(UiScreen.CenterOf(gear));
+        run.Game.Run.Tap(UiScreen.CenterOf(UiScreen.Find(run.Game, Shared.SettingsPanelTemplate.CLOSE_BUTTON)));
+        run.Game.Frames(30);
+
+        Assert.Equal(FoodSlicerTutorialController.State.Started, Tutorial(run).currentState);
+        Assert.Equal(0f, Time.Scale);
+        Assert.Equal(at, food.Transform.Position);
+        Assert.True(Tutorial(run).timeLine!.Object.ActiveInHierarchy);
     }
 
     [Fact]

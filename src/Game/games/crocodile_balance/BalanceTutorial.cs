@@ -1,6 +1,7 @@
 using Engine.Animation;
 using Engine.Core;
 using Engine.Timing;
+using Shared;
 using Engine.UI;
 
 namespace CrocodileBalance;
@@ -54,6 +55,8 @@ public sealed class BalanceTutorial : Component
 
     protected override void OnFrame()
     {
+        // Closing the settings panel lets game time run again; the tutorial's freeze outlasts it.
+        if (IsPaused && !PauseController.IsPaused) Time.Scale = 0f;
         if (tutorText != null && TextTwinkleCurve != null) tutorText.Alpha = TextTwinkleCurve.Evaluate(twinkCurveTime);
         twinkCurveTime += Time.Delta;
         if (inputController != null && inputController.СorrectSwipe(needSwipeToRight)) OffTutor();

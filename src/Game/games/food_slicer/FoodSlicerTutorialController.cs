@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Timeline;
 using Engine.Timing;
+using Shared;
 
 namespace FoodSlicer;
 
@@ -43,7 +44,10 @@ public sealed class FoodSlicerTutorialController : Component, ITriggerHandler
 
     protected override void OnFrame()
     {
-        if (currentState == State.Started && InputInfo.GetAnyFirst().InputAnyValue) Finish();
+        if (currentState != State.Started) return;
+        // Closing the settings panel lets game time run again; the tutorial's freeze outlasts it.
+        if (!PauseController.IsPaused) Time.Scale = 0f;
+        if (InputInfo.GetAnyFirst().InputAnyValue) Finish();
     }
 
     private void OnKnifeSlice(OnSliceInfo info)
