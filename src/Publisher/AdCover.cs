@@ -8,26 +8,19 @@ namespace Publisher;
 /// <summary>
 /// The desktop's stand-in for a full-screen advertisement: a dark cover over every canvas that takes
 /// every pointer while it shows, with a close button. It closes by the button or after its seconds of
-/// real time (game pauses do not hold it), and calls back once it has gone. Closed by a click, it
-/// stays an unseen pane for a moment, so the second click of a quick double click lands on it and not
-/// on whatever lies under the button.
+/// real time (game pauses do not hold it), and calls back once it has gone.
 /// </summary>
 internal sealed class AdCover : Component
 {
     public const int SortOrder = 32000;
-    /// <summary>About a double click's interval: how long a cover closed by a click still takes pointers.</summary>
-    public const double ClickGuardSeconds = 0.5;
 
     private UiText? title, detail, countdown;
     private UiButton? closeButton;
-    private UiImage? backdrop;
-    private Color backdropColor;
     private Action? onClosed;
     private double shownAt, seconds;
-    private double guardUntil = -1;
     private int shownLeft = -1;
 
-    public bool IsShown => Object.ActiveSelf && Exists() && guardUntil < 0;
+    public bool IsShown => Object.ActiveSelf && Exists();
     public UiButton? CloseButton => closeButton;
 
     public static AdCover Create()
@@ -37,11 +30,9 @@ internal sealed class AdCover : Component
         var back = Ui.Image(canvas, "Backdrop", new Color(0.07f, 0.07f, 0.1f, 0.97f));
         back.Rect.Stretch();
         back.RaycastTarget = true;
-        cover.backdrop = back;
-        cover.backdropColor = back.Color;
         cover.title = Ui.Text(back, "Advertisement", 72, Ui.TextColor, TextAlign.Center, 0, "Title");
         cover.title.Rect.Center(new Vector2(1000, 200), new Vector2(0, 120));
-        cover.detail = Ui.Text(back, "", 40, new Color(0.75f, 0.75f, 0.8f), TextAlign.Center, 0, "Detail");
+        cover.detail = Ui.Text(back, "", 40, new Color(0.75f, 0.75f, 0.8f), TextAlign.Center, 0, "Placement");
         cover.detail.Rect.Center(new Vector2(1000, 100), new Vector2(0, -20));
         cover.countdown = Ui.Text(back, "", 36, new Color(0.75f, 0.75f, 0.8f), TextAlign.Center, 0, "Countdown");
         cover.countdown.Rect.Center(new Vector2(1000, 80), new Vector2(0, -140));
@@ -60,7 +51,6 @@ internal sealed class AdCover : Component
         seconds = realSeconds;
         shownAt = Object.World.Clock.RealTimeSinceStart;
         shownLeft = -1;
-        EndGuard();
         UpdateCountdown(0);
         Object.SetActive(true);
         // Behind a full-screen advertisement the game stands still, as on a phone.
@@ -69,15 +59,6 @@ internal sealed class AdCover : Component
 
     protected override void OnFrame()
     {
-        if (guardUntil >= 0)
-        {
-            if (Object.World.Clock.RealTimeSinceStart >= guardUntil)
-            {
-                EndGuard();
-                Object.SetActive(false);
-            }
-            return;
-        }
         double elapsed = Object.World.Clock.RealTimeSinceStart - shownAt;
         if (elapsed >= seconds - 1e-6) { Close(); return; }
         UpdateCountdown(elapsed);
@@ -93,31 +74,7 @@ internal sealed class AdCover : Component
         countdown.Text = "Closes in " + left.ToString(CultureInfo.InvariantCulture) + " s";
     }
 
-    private void CloseClicked()
-    {
-        if (!IsShown) return;
-        Close();
-        // Closed and called back, but still over the screen, unseen, for the rest of a double click.
-        guardUntil = Object.World.Clock.RealTimeSinceStart + ClickGuardSeconds;
-        Object.SetActive(true);
-        ShowContent(false);
-    }
-
-    private void EndGuard()
-    {
-        guardUntil = -1;
-        ShowContent(true);
-    }
-
-    private void ShowContent(bool shown)
-    {
-        if (backdrop == null) return;
-        backdrop.Color = shown ? backdropColor : backdropColor with { A = 0 };
-        title?.Object.SetActive(shown);
-        detail?.Object.SetActive(shown);
-        countdown?.Object.SetActive(shown);
-        closeButton?.Object.SetActive(shown);
-    }
+    private void CloseClicked() => Close();
 
     protected override void OnDestroyed()
     {

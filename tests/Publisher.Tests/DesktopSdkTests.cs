@@ -26,7 +26,7 @@ public class DesktopSdkTests
 
         stage.Tap(stage.CenterOf("Close Button"));
         Assert.False(sdk.IsCoverShown);
-        stage.Run.Frames((int)(AdCover.ClickGuardSeconds * 60) + 1);
+        stage.Run.Frames((int)(Engine.UI.UiSystem.DoubleClickSeconds * 60) + 1);
         stage.Tap(SdkStage.FreeSpot);
         stage.Tap(SdkStage.PlayButton);
         Assert.Equal((2, 2), (stage.SurfacePresses, stage.PlayClicks));
@@ -40,14 +40,14 @@ public class DesktopSdkTests
         Assert.True(Sdk.ShowInterstitial("ad_interstitial_level_completed"));
         stage.Frame();
 
-        stage.Tap(stage.CenterOf("Close Button"));
+        var close = stage.CenterOf("Close Button");
+        stage.Tap(close);
         Assert.False(sdk.IsCoverShown);
-        // The quick second click, on the game's button under the cover's: nobody gets it.
-        stage.Tap(SdkStage.PlayButton);
-        stage.Tap(SdkStage.FreeSpot);
+        // The quick second click, where the cover's button was: it reaches nothing under it.
+        stage.Tap(close);
         Assert.Equal((0, 0), (stage.SurfacePresses, stage.PlayClicks));
 
-        stage.Run.Frames((int)(AdCover.ClickGuardSeconds * 60) + 1);
+        stage.Run.Frames((int)(Engine.UI.UiSystem.DoubleClickSeconds * 60) + 1);
         stage.Tap(SdkStage.PlayButton);
         Assert.Equal(1, stage.PlayClicks);
         // A cover that closes by itself leaves nothing behind.

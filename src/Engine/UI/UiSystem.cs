@@ -189,6 +189,7 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
     public const float DoubleClickSlop = 24f;
     private double lastInterfaceUpTime = double.NegativeInfinity;
     private Vector2 lastInterfaceUpPosition;
+    private SceneObject? lastClicked;
 
     // Presses that ended, kept for the next ones: handlers use an event only while they are called.
     private readonly Stack<PointerState> freeStates = new();
@@ -253,11 +254,11 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
         e.Hovered = hit;
         hoverById[id] = hit;
         bool ownHit = graphic != null && hit != null && !graphic.IsBackground;
-        if (!ownHit && e.PressTime - lastInterfaceUpTime <= DoubleClickSeconds
+        if (e.PressTime - lastInterfaceUpTime <= DoubleClickSeconds && !Alive(lastClicked)
             && Vector2.Distance(position, lastInterfaceUpPosition) <= DoubleClickSlop)
         {
-            // The second click of a quick double click on a button that has gone (a closed panel's
-            // cross): still the interface's, so it cannot reach the game under the button.
+            // The second click of a quick double click on a control its first click closed (a panel's
+            // cross, an advert's close): nobody's, so it reaches neither the game nor a button under it.
             input?.TakeForInterface(id);
             state.Interfaces = true;
             state.EligibleForClick = false;
@@ -333,6 +334,7 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
         // Only a press right after a click on the interface's own control can be its double click's second half.
         lastInterfaceUpTime = clickedInterface ? World.Current.Clock.RealTimeSinceStart : double.NegativeInfinity;
         lastInterfaceUpPosition = position;
+        lastClicked = clickedInterface ? state.ClickTarget : null;
         state.Interfaces = false;
         if (e.IsDragging && Alive(e.DragTarget))
             Send<IEndDragHandler>(e.DragTarget!, e, static (h, ev) => h.OnEndDrag(ev));
