@@ -31,13 +31,14 @@ public sealed class TypeReferences
         root = root.Replace('\\', '/').TrimEnd('/') + "/";
         using var pe = new PEReader(File.OpenRead(assemblyPath));
         var md = pe.GetMetadataReader();
-        using var pdbProvider = MetadataReaderProvider.FromPortablePdbStream(File.OpenRead(Path.ChangeExtension(assemblyPath, ".pdb")));
+        using var pdbProvider = MetadataReaderProvider.FromPortablePdbStream(File.OpenRead(System.IO.Path.ChangeExtension(assemblyPath, ".pdb")));
         var pdb = pdbProvider.GetMetadataReader();
 
         var collector = new Collector(md);
         var methodFolders = new Dictionary<string, string>();
         var typeFolders = new Dictionary<string, string>();
         var declaredIn = new Dictionary<string, string>();
+        var sources = new Dictionary<string, HashSet<string>>();
         var uses = new Dictionary<string, HashSet<string>>();
 
         foreach (var handle in md.TypeDefinitions)
@@ -51,13 +52,21 @@ public sealed class TypeReferences
             if (!declaring.IsNil)
                 declaredIn[ownerName] = collector.Name(collector.Owner(declaring));
 
+            if (!sources.TryGetValue(ownerName, out var files))
+                sources[ownerName] = files = new HashSet<string>();
             foreach (var m in type.GetMethods())
                 foreach (var document in MethodDocuments(pdb, m))
                     if (Folder(pdb, document, root) is { } folder)
+                    {
                         methodFolders.TryAdd(ownerName, folder);
+                        files.Add(Path(pdb, document));
+                    }
             foreach (var document in TypeDocuments(pdb, handle))
                 if (Folder(pdb, document, root) is { } folder)
+                {
                     typeFolders.TryAdd(ownerName, folder);
+                    files.Add(Path(pdb, document));
+                }
 
             collector.Into = used;
             collector.Type(type.BaseType);
@@ -83,16 +92,29 @@ public sealed class TypeReferences
         }
 
         // A type is where its code is; one with no code (an enum, an interface, fields only) where it is
-        // declared; a nested type with neither record is where the type around it is.
+        // declared. The symbols record neither for a nested type without code: it is in the file of the
+        // type around it that declares it (a partial type may have several), else where that type is.
         var folders = new Dictionary<string, string>();
         foreach (var name in uses.Keys)
         {
-            for (var at = name; at != null; at = declaredIn.GetValueOrDefault(at))
-                if (methodFolders.TryGetValue(at, out var folder) || typeFolders.TryGetValue(at, out folder))
-                {
+            if (methodFolders.TryGetValue(name, out var folder) || typeFolders.TryGetValue(name, out folder))
+            {
+                folders[name] = folder;
+                continue;
+            }
+            var simple = name[(name.LastIndexOf('+') + 1)..];
+            var declaration = new System.Text.RegularExpressions.Regex(@"\b(enum|class|struct|interface|record)\s+" + System.Text.RegularExpressions.Regex.Escape(simple) + @"\b");
+            for (var at = declaredIn.GetValueOrDefault(name); at != null && !folders.ContainsKey(name); at = declaredIn.GetValueOrDefault(at))
+            {
+                foreach (var file in sources.GetValueOrDefault(at) ?? [])
+                    if (File.Exists(file) && declaration.IsMatch(File.ReadAllText(file)) && FolderOfPath(file, root) is { } declared)
+                    {
+                        folders[name] = declared;
+                        break;
+                    }
+                if (!folders.ContainsKey(name) && (methodFolders.TryGetValue(at, out folder) || typeFolders.TryGetValue(at, out folder)))
                     folders[name] = folder;
-                    break;
-                }
+            }
         }
 
         var result = new Dictionary<string, IReadOnlySet<string>>();
@@ -104,9 +126,13 @@ public sealed class TypeReferences
         return new TypeReferences(folders, result);
     }
 
-    static string? Folder(MetadataReader pdb, DocumentHandle document, string root)
+    static string Path(MetadataReader pdb, DocumentHandle document) =>
+        pdb.GetString(pdb.GetDocument(document).Name).Replace('\\', '/');
+
+    static string? Folder(MetadataReader pdb, DocumentHandle document, string root) => FolderOfPath(Path(pdb, document), root);
+
+    static string? FolderOfPath(string path, string root)
     {
-        var path = pdb.GetString(pdb.GetDocument(document).Name).Replace('\\', '/');
         var at = path.IndexOf(root, StringComparison.Ordinal);
         if (at < 0)
             return null;
