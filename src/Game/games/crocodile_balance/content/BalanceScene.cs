@@ -321,7 +321,7 @@ public static class BalanceScene
         }
         var emoji = holder.AddComponent<CHSEmojiController>();
         emoji.sleepingEmoji = [Face("Sleeping", BalanceImages.Sleeping)];
-        emoji.wakeUpEmoji = [Face("Fright", EmojiImages.Fright), Face("Grin", EmojiFaces.Happy)];
+        emoji.wakeUpEmoji = [Face("Fright", EmojiFaces.Fright), Face("Grin", EmojiFaces.Happy)];
         emoji.startSleepingDelay = 0.6f;
         holder.SetActive(false);
         return emoji;
@@ -332,7 +332,7 @@ public static class BalanceScene
     {
         var o = new SceneObject(name);
         o.Transform.Position = at;
-        var burst = CrocodileProps.CreateSplash(o.Transform, new Vector3(0, 0.05f, 0));
+        var burst = CrocodileModel.CreateSplash(o.Transform, new Vector3(0, 0.05f, 0));
         burst.PlayOnActivation = true;
         Part(o.Transform, "Foam", ShapeKind.Cylinder, P.Flat("foam", new Color(1f, 1f, 1f, 0.75f)), new Vector3(0, 0.03f, 0), new Vector3(size, 0.02f, size * 0.8f));
         o.SetActive(false);

@@ -344,7 +344,7 @@ public static class HookScene
     {
         var o = new SceneObject(name, follow);
         o.Transform.Position = at with { Y = 0.02f };
-        CrocodileProps.CreateSplash(o.Transform, Vector3.Zero).PlayOnActivation = true;
+        CrocodileModel.CreateSplash(o.Transform, Vector3.Zero).PlayOnActivation = true;
         o.SetActive(false);
         return o;
     }
@@ -366,7 +366,7 @@ public static class HookScene
         jaw.Enabled = false;
         var effects = new SceneObject(name + " Splash");
         effects.Transform.Position = new Vector3(feedAt.X, 0.02f, feedAt.Z);
-        var spray = CrocodileProps.CreateSplash(effects.Transform, Vector3.Zero);
+        var spray = CrocodileModel.CreateSplash(effects.Transform, Vector3.Zero);
         spray.PlayOnActivation = true;
         effects.SetActive(false);
         var ring = new SceneObject(name + " Ring");
