@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace CrocodileFeeding;
 
-// How the classic crocodile eats: the arm-eating kind it picks, its own clip events and the developer controls.
+// How the classic crocodile eats: the arm-eating kind it picks, the events it raises and the developer controls.
 public sealed partial class CrocodileController
 {
     public const string ALL_ANIMATIONS_OFF = ArmEatingKinds.ALL_ANIMATIONS_OFF;
