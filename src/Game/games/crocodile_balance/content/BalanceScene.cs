@@ -1,10 +1,8 @@
 using System.Numerics;
 using CrocodileFeeding;
-using CrocodileFeeding.Content;
 using Engine.Animation;
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Effects;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Timeline;
@@ -467,19 +465,5 @@ public static class BalanceScene
         var timer = box.Object.AddComponent<BalanceTimer>();
         timer.timerTMP = text;
         timer.inputController = input;
-    }
-}
-
-/// <summary>Shows the swipe hand only while its animator runs, that is, during a save's pause.</summary>
-public sealed class SwipeHintVisibility : Component
-{
-    public Animator? animator;
-    public SceneObject? art;
-
-    protected override void OnLateFrame()
-    {
-        if (art == null) return;
-        bool show = animator != null && animator.Enabled;
-        if (art.ActiveSelf != show) art.SetActive(show);
     }
 }

@@ -3,7 +3,6 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
-using ZooGames.Content;
 using ZooGames.Content.Models;
 using static ZooGames.Content.ClipKit;
 using static ZooGames.Content.ShapeKit;

@@ -85,11 +85,3 @@ public static class CrocodileProps
     private static ParticleEmitter Burst(SceneObject o, Color color, int count, float lifetime, FloatRange speed, FloatRange size, float cone) =>
         EffectKit.FadingBurst(o, color, count, lifetime, speed, size, cone, gravity: 1f, duration: 1f, shortest: 0.7f);
 }
-
-/// <summary>Takes its object away after a while.</summary>
-public sealed class SelfDestroy : Component
-{
-    public float seconds = 1f;
-
-    protected override void OnStarted() => Object.World.DestroyAfter(Object, seconds);
-}
