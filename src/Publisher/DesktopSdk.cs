@@ -40,6 +40,8 @@ public sealed class DesktopSdk : PublisherSdk
     private double sessionStart;
     private string? installPath;
     private string installStamp = "";
+    private readonly object noteGate = new();
+    private EventHandler? countAtExit;
     // The cap's clock is the world's real time: a new world is a new session.
     private World? capWorld;
     private double? lastInterstitialClosed;
@@ -62,7 +64,18 @@ public sealed class DesktopSdk : PublisherSdk
     public bool IsFirstSession => firstSession;
 
     /// <summary>Seconds of play since the installation, as far as they count for the quiet minute (at most the minute).</summary>
-    public double PlayedSinceInstall => Math.Min(FirstSessionQuiet, playedBefore + Math.Max(0, CapNow() - sessionStart));
+    public double PlayedSinceInstall
+    {
+        get
+        {
+            CapNow();
+            return PlayedSoFar();
+        }
+    }
+
+    // On the clock of the world this start played in, also once another has become current.
+    private double PlayedSoFar() =>
+        Math.Min(FirstSessionQuiet, playedBefore + Math.Max(0, (capWorld?.Clock.RealTimeSinceStart ?? 0) - sessionStart));
 
     protected override void OnStart(StartConfig config)
     {
@@ -75,6 +88,12 @@ public sealed class DesktopSdk : PublisherSdk
         }
         var path = Path.Combine(DataFolder, AnalyticsFileName);
         NoteInstallation(DataFolder);
+        if (installPath != null)
+        {
+            // The play of a run that ends without another request is counted as the process ends.
+            countAtExit = (_, _) => CountPlay(atEnd: true);
+            AppDomain.CurrentDomain.ProcessExit += countAtExit;
+        }
         // Appending to a named pipe would wait for a reader for ever.
         if (!DataFile.MayOpen(path, out var reason))
         {
@@ -146,35 +165,54 @@ public sealed class DesktopSdk : PublisherSdk
         installStamp + "\n" + PlayedPrefix + Math.Clamp(played, 0, FirstSessionQuiet).ToString("00.0", System.Globalization.CultureInfo.InvariantCulture) + "\n";
 
     // Counts this start's play into the note while the quiet minute lasts: at each interstitial
-    // request, so play after a run's last request is not counted and the quiet lasts longer, never less.
-    private void CountPlay()
+    // request and when the run ends. A run killed outright loses the play since its last count, so
+    // the quiet lasts longer, never less.
+    private void CountPlay(bool atEnd = false)
     {
-        if (installPath == null) return;
-        double played = PlayedSinceInstall;
+        lock (noteGate)
+        {
+            if (installPath == null) return;
+            if (!atEnd) CapNow();
+            WriteCount(PlayedSoFar(), atEnd);
+        }
+    }
+
+    private void WriteCount(double played, bool atEnd)
+    {
         try
         {
-            using var stream = new FileStream(installPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1);
+            using var stream = new FileStream(installPath!, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1);
             // Another copy on the same folder may have counted further; the larger count stands.
             var old = new byte[Math.Min(stream.Length, 4096)];
             stream.ReadExactly(old);
             var text = System.Text.Encoding.UTF8.GetString(old);
             int at = text.IndexOf("\n" + PlayedPrefix, StringComparison.Ordinal);
-            if (at >= 0 && double.TryParse(text.AsSpan(at + 1 + PlayedPrefix.Length).TrimEnd(), System.Globalization.NumberStyles.Float,
-                    System.Globalization.CultureInfo.InvariantCulture, out var theirs) && theirs > played)
-                return;
-            var bytes = System.Text.Encoding.UTF8.GetBytes(NoteText(played));
-            stream.Position = 0;
-            stream.Write(bytes);
-            stream.SetLength(bytes.Length);
+            bool theirsIsMore = at >= 0 && double.TryParse(text.AsSpan(at + 1 + PlayedPrefix.Length).TrimEnd(),
+                System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var theirs) && theirs > played;
+            if (!theirsIsMore)
+            {
+                var bytes = System.Text.Encoding.UTF8.GetBytes(NoteText(played));
+                stream.Position = 0;
+                stream.Write(bytes);
+                stream.SetLength(bytes.Length);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Not counted: the quiet lasts longer, nothing else changes.
-            Log.Warning($"Publisher: could not count play in {InstallFileName}: {e.Message}; later counts are not tried");
-            installPath = null;
+            if (!atEnd) Log.Warning($"Publisher: could not count play in {InstallFileName}: {e.Message}; later counts are not tried");
+            StopCounting();
             return;
         }
-        if (played >= FirstSessionQuiet) installPath = null;
+        if (played >= FirstSessionQuiet || atEnd) StopCounting();
+    }
+
+    private void StopCounting()
+    {
+        installPath = null;
+        if (countAtExit == null) return;
+        AppDomain.CurrentDomain.ProcessExit -= countAtExit;
+        countAtExit = null;
     }
 
     private static string Printable(string s)
@@ -331,6 +369,7 @@ public sealed class DesktopSdk : PublisherSdk
     /// <summary>Lets go of the cover and banner (their world is ending).</summary>
     internal void Close()
     {
+        CountPlay(atEnd: true);
         cover = null;
         banner = null;
     }

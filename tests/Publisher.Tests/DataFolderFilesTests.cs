@@ -75,8 +75,10 @@ public sealed class DataFolderFilesTests : IDisposable
     [Fact]
     public void No_cover_in_the_first_minute_of_play_since_the_installation_across_restarts()
     {
+        // Played 6 s and closed, with no advertisement asked for: the end of the run counts them.
         using (var first = new SdkStage(new DesktopSdk(), dataFolder: folder, firstSession: true))
-            Assert.Equal([false], AskAt(first, 6));
+            first.Seconds(6);
+        Assert.Contains("played 06.0", File.ReadAllText(InstallNote));
 
         // Started again: 6 s were played, so the quiet goes on for 54 s more of this start.
         var again = new DesktopSdk();
