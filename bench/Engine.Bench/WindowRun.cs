@@ -14,38 +14,67 @@ using Material = Engine.Rendering.Material;
 namespace Engine.Bench;
 
 /// <summary>
-/// Frames a second in the window, in one run and one window: every registered scene, then N boxes
-/// drawn by the engine. Each is measured in turns with raw Raylib-cs drawing in the same window
-/// between the engine's frames (engine, raw, raw, engine, ... so a change of the machine's load falls
-/// on both): a scene beside the reference (500 lit boxes, one DrawMesh a box, the lit shader that
-/// lights every pixel), the engine's boxes beside the same boxes drawn the fair way (the engine's
-/// corner lighting, one DrawMeshInstanced). Both sides run in one process, so they share the C
-/// heap's settings the window host makes. Also the longest frame of the switch from the start scene
-/// to the first level. Run by hand under the screen to measure (e.g. xvfb-run -a):
-/// dotnet run -c Release --project bench/Engine.Bench -- --window [--frames N] [--rounds R] [--smoothing auto|multisampling|filter|off] [--scenes A,B] [--boxes-only] [--boxes 0,500] [--compare-smoothing]
-/// (--frames: measured frames of each side, in R rounds of turns, 4 by default; --scenes measures
-/// only those scenes, and not the switch to the first level, --boxes-only no scene, --boxes
-/// only those numbers of boxes; --compare-smoothing
-/// measures each scene also with the edge filter off and on, in turns, where the window is not multisampled;
-/// with Auto on a software renderer the filter follows the frames' room, and the last column says how often it was on).
+/// Frames a second in the window: every registered scene, then N boxes drawn by the engine, each
+/// measured in rounds of turns (the order turned round every other round, so a change of the
+/// machine's load falls on every side) with two references:
+/// <list type="bullet">
+/// <item>raw Raylib-cs in a process and window of its own (<see cref="RawProcess"/>), what a person
+/// comparing would write; the headline figure;</item>
+/// <item>the same raw drawing inside the engine's process and window, between the engine's frames
+/// (sharing its GL context, its C heap's settings and its threads), which tells how much of the gap
+/// is the process rather than the drawing.</item>
+/// </list>
+/// A scene is measured with smoothing off (raw has none) and, as a side of its own in the same
+/// rounds, through the edge filter, so the filter's cost is a column of its own. The scenes' raw
+/// draws 500 lit boxes the plain way (one DrawMesh a box, the lit shader that lights every pixel);
+/// the engine's boxes are compared with the same boxes drawn the fair way (the engine's corner
+/// lighting, one DrawMeshInstanced). Also the longest frame of the switch from the start scene to the
+/// first level, under Auto as in play. Run by hand under the screen (e.g. xvfb-run -a):
+/// dotnet run -c Release --project bench/Engine.Bench -- --window [--frames N] [--rounds R] [--smoothing auto|multisampling|filter|off] [--scenes A,B] [--boxes-only] [--boxes 0,500] [--raw-plain-heap]
+/// (--frames: measured frames of each side, in R rounds, 4 by default; --smoothing: how the window
+/// opens, Auto by default (a GPU gets multisampling, and then no side without it); --scenes measures
+/// only those scenes, and not the switch to the first level, --boxes-only no scene, --boxes only
+/// those numbers of boxes; --raw-plain-heap leaves raw's own process glibc's default heap).
 /// </summary>
 public static class WindowRun
 {
     private static int[] boxCounts = [0, 100, 500, 2000];
     private const int ReferenceBoxes = 500;
+    public const int Width = 540, Height = 960, WarmFrames = 5;
     private static int boxes;
 
-    /// <summary>Both sides of one measurement in turns: frames a second, processor ms a frame (all threads, and the main one alone).</summary>
-    private readonly record struct Turns(double Fps, double Cpu, double Main, double RawFps, double RawCpu, double RawMain, double LowRatio, double HighRatio)
+    /// <summary>One side's measurement over its rounds: seconds, processor ms (all threads) and the drawing thread's, and each round's seconds.</summary>
+    private sealed class Side(string name, Func<int, (double Seconds, double Cpu, double Main)> measure)
     {
-        public double Ratio => Fps / RawFps;
+        public readonly string Name = name;
+        public readonly Func<int, (double Seconds, double Cpu, double Main)> Measure = measure;
+        public double Seconds, Cpu, Main;
+        public int Frames;
+        public readonly List<double> Rounds = new();
+        public double Fps => Frames / Seconds;
+        public double CpuMs => Cpu / Frames;
+        public double MainMs => Main / Frames;
+
+        /// <summary>Frames a second over the other's, over the whole measurement, with its lowest and highest round.</summary>
+        public (double Ratio, double Low, double High) Over(Side other)
+        {
+            double low = double.MaxValue, high = 0;
+            for (int r = 0; r < Rounds.Count; r++)
+            {
+                low = Math.Min(low, other.Rounds[r] / Rounds[r]);
+                high = Math.Max(high, other.Rounds[r] / Rounds[r]);
+            }
+            return (Fps / other.Fps, low, high);
+        }
     }
+
+    private static string Of((double Ratio, double Low, double High) r) => $"{r.Ratio:F2} ({r.Low:F2}-{r.High:F2})";
 
     public static int Run(string[] args)
     {
         int frames = 300, rounds = 4;
         var smoothing = EdgeSmoothing.Auto;
-        bool compare = args.Contains("--compare-smoothing"), boxesOnly = args.Contains("--boxes-only");
+        bool boxesOnly = args.Contains("--boxes-only");
         string[]? only = null;
         for (int i = 0; i + 1 < args.Length; i++)
         {
@@ -62,97 +91,119 @@ public static class WindowRun
         SceneRegistry.Register("Bench Boxes", static () => BuildBoxes(boxes));
 
         string loadBefore = Load();
+        string started = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm");
+        // Raw on its own keeps freed C memory as the engine does, unless asked to run as a bare program (see RawProcess).
+        bool keptHeap = !args.Contains("--raw-plain-heap");
+        using var own = RawProcess.Start(ReferenceBoxes, keptHeap);
+        if (own == null) return 1;
         var data = Path.Combine(Path.GetTempPath(), "engine-bench-window-" + Environment.ProcessId);
-        var host = new WindowHost(new HostOptions { DataFolder = data, Title = "bench", EdgeSmoothing = smoothing });
+        var host = new WindowHost(new HostOptions { DataFolder = data, Title = "bench", EdgeSmoothing = smoothing, Width = Width, Height = Height });
         if (!host.IsOpen) { Console.Error.WriteLine("no window"); return 1; }
         host.FixedFrameTime = true;
-        // Auto's filter follows the frames as in play, while the frames run as fast as they can.
-        host.AdaptsOnFixedTime = true;
         bool msaa = host.Multisampled;
-        var smoothingUsed = host.EdgeSmoothing;
-        bool adapts = host.SmoothingAdapts;
-        compare &= !msaa;
         string renderer = host.RendererName;
         var raw = new RawBoxes(CameraAt, LookAt, FieldOfView, Near, Far, LightDirection);
         if (!raw.IsReady) { Console.Error.WriteLine("the raw side's shaders did not compile"); host.Shutdown(); return 1; }
+        // Without multisampling the engine's plain side draws hard edges, as raw does.
+        var plain = msaa ? EdgeSmoothing.Multisampling : EdgeSmoothing.Off;
 
-        var boxTurns = new List<Turns>();
+        Side Engine(EdgeSmoothing mode) => new($"engine, {mode}", n =>
+        {
+            host.MakeCurrent();
+            host.EdgeSmoothing = mode;
+            for (int i = 0; i < WarmFrames; i++) host.Step();
+            return Measured(() =>
+            {
+                host.Step();
+                if (mode == plain) lastUploads += host.DrawCounts.Uploads;
+            }, n);
+        });
+        Side InProcess(bool instanced) => new("raw in the engine's process", n =>
+        {
+            for (int i = 0; i < WarmFrames; i++) raw.Frame(instanced);
+            var m = Measured(() => raw.Frame(instanced), n);
+            host.MakeCurrent();
+            return m;
+        });
+        Side OwnProcess(bool instanced) => new("raw in its own process", n => own.Run(n, instanced));
+
         // The boxes first, before any of the game's scenes leaves objects kept across loads (its
-        // publisher's banner) that every later frame draws. Raw Raylib-cs has no edge filter: the
-        // engine's boxes go without it as well.
-        if (!msaa) host.EdgeSmoothing = EdgeSmoothing.Off;
+        // publisher's banner) that every later frame draws.
+        var boxSides = new List<Side[]>();
         foreach (int n in boxCounts)
         {
             boxes = n;
             Settle(host, "Bench Boxes");
             raw.Place(n, BoxAt);
-            boxTurns.Add(InTurns(host, () => raw.Frame(instanced: true), frames, rounds));
+            own.Place(n);
+            var sides = new[] { Engine(plain), OwnProcess(true), InProcess(true) };
+            InTurns(sides, frames, rounds);
+            boxSides.Add(sides);
         }
-        host.EdgeSmoothing = adapts ? EdgeSmoothing.Auto : smoothingUsed;
 
-        double longestSwitch = only == null && !boxesOnly ? SwitchToLevel(host) : double.NaN;
-        var sceneTurns = new List<Turns>();
+        double longestSwitch = double.NaN;
+        if (only == null && !boxesOnly)
+        {
+            // As in play: Auto's filter follows the frames' room.
+            host.AdaptsOnFixedTime = true;
+            host.EdgeSmoothing = smoothing == EdgeSmoothing.Auto ? EdgeSmoothing.Auto : plain;
+            longestSwitch = SwitchToLevel(host);
+            host.AdaptsOnFixedTime = false;
+        }
+        var sceneSides = new List<Side[]>();
         var uploads = new List<double>();
         var sceneCounts = new List<DrawCounts>();
-        var filtered = new List<double>();
-        var compared = new List<(double OffFps, double OffCpu, double OnFps, double OnCpu)>();
         raw.Place(ReferenceBoxes, BoxAt);
+        own.Place(ReferenceBoxes);
         foreach (var scene in scenes)
         {
+            host.EdgeSmoothing = plain;
             Settle(host, scene);
-            sceneTurns.Add(InTurns(host, () => raw.Frame(instanced: false), frames, rounds));
+            var sides = msaa
+                ? new[] { Engine(plain), OwnProcess(false), InProcess(false) }
+                : new[] { Engine(plain), OwnProcess(false), Engine(EdgeSmoothing.Filter), InProcess(false) };
+            lastUploads = 0;
+            host.EdgeSmoothing = plain;
+            InTurns(sides, frames, rounds);
+            host.EdgeSmoothing = plain;
+            host.Step();
             sceneCounts.Add(host.DrawCounts);
             uploads.Add(lastUploads / (double)frames);
-            filtered.Add(lastFiltered / (double)frames);
-            if (compare)
-            {
-                compared.Add(CompareSmoothing(host, frames));
-                host.EdgeSmoothing = adapts ? EdgeSmoothing.Auto : smoothingUsed;
-            }
+            sceneSides.Add(sides);
         }
         string loadAfter = Load();
         raw.Dispose();
         host.Shutdown();
 
-        Console.WriteLine($"renderer: {renderer}; edge smoothing {(adapts ? "Auto: the filter while frames have room" : smoothingUsed)} (multisampling {(msaa ? "on" : "off")}); 540x960; {frames} frames each side in {rounds} rounds of turns");
-        Console.WriteLine($"machine: {Environment.ProcessorCount} cores; load average {loadBefore} before, {loadAfter} after");
-        if (!double.IsNaN(longestSwitch)) Console.WriteLine($"longest frame from the start scene to the first level: {longestSwitch:F1} ms");
-        if (sceneTurns.Count > 0)
+        Console.WriteLine($"{started} UTC; renderer: {renderer}; multisampling {(msaa ? "on" : "off")}; {Width}x{Height}; {frames} frames each side in {rounds} rounds of turns");
+        Console.WriteLine($"machine: {Environment.ProcessorCount} cores; load average {loadBefore} before, {loadAfter} after; raw's own process {(keptHeap ? "keeps freed C memory as the engine does" : "with glibc's default heap")}");
+        if (!double.IsNaN(longestSwitch)) Console.WriteLine($"longest frame from the start scene to the first level (smoothing {smoothing}, as in play): {longestSwitch:F1} ms");
+        string plainName = msaa ? "multisampling" : "smoothing off";
+        if (sceneSides.Count > 0)
         {
             Console.WriteLine();
-            Console.WriteLine($"Each scene beside raw Raylib-cs drawing {ReferenceBoxes} lit boxes (one DrawMesh a box, lit a pixel at a time) in its own rounds:");
+            Console.WriteLine($"Each scene with {plainName}, beside raw Raylib-cs drawing {ReferenceBoxes} lit boxes (one DrawMesh a box, lit a pixel at a time, no smoothing) in a process of its own and inside the engine's, in the same rounds{(msaa ? "" : "; the edge filter as a side of its own")}:");
             Console.WriteLine();
-            Console.WriteLine("| scene | frames a second | raw's, same rounds | of raw (lowest-highest round) | processor ms a frame | raw's | raw's over it | main thread ms | instanced / other draws / out of view | triangles | uploads a frame | frames filtered |");
-            Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|");
-            for (int i = 0; i < sceneTurns.Count; i++)
+            Console.WriteLine($"| scene | fps, {plainName} | raw's own process | of raw, own process (lowest-highest round) | raw in the engine's process | of raw, engine's process | processor ms a frame | raw's own | main thread ms | fps, edge filter | filter's processor ms | the filter costs ms | instanced / other draws / out of view | triangles | uploads a frame |");
+            Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|---:|");
+            for (int i = 0; i < sceneSides.Count; i++)
             {
-                var t = sceneTurns[i];
+                var s = sceneSides[i];
+                var (e, o, inProc) = (s[0], s[1], s[^1]);
                 var c = sceneCounts[i];
-                Console.WriteLine($"| {scenes[i]} | {t.Fps:F0} | {t.RawFps:F0} | {t.Ratio:F2} ({t.LowRatio:F2}-{t.HighRatio:F2}) | {t.Cpu:F1} | {t.RawCpu:F1} | {t.RawCpu / t.Cpu:F2} | {t.Main:F1} | {c.Instanced} / {c.Drawn} / {c.Culled} | {c.Triangles:N0} | {uploads[i]:F1} | {filtered[i]:P0} |");
-            }
-        }
-        if (compare)
-        {
-            Console.WriteLine();
-            Console.WriteLine("Edge filter off and on, in turns (two rounds of each, half the frames a round):");
-            Console.WriteLine();
-            Console.WriteLine("| scene | fps off | fps filter | processor ms off | processor ms filter | filter costs ms |");
-            Console.WriteLine("|---|---:|---:|---:|---:|---:|");
-            for (int i = 0; i < compared.Count; i++)
-            {
-                var (offFps, offCpu, onFps, onCpu) = compared[i];
-                Console.WriteLine($"| {scenes[i]} | {offFps:F0} | {onFps:F0} | {offCpu:F1} | {onCpu:F1} | {onCpu - offCpu:F1} |");
+                string filter = msaa ? "| | |" : $"{s[2].Fps:F0} | {s[2].CpuMs:F1} | {s[2].CpuMs - e.CpuMs:F1} |";
+                Console.WriteLine($"| {scenes[i]} | {e.Fps:F0} | {o.Fps:F0} | {Of(e.Over(o))} | {inProc.Fps:F0} | {Of(e.Over(inProc))} | {e.CpuMs:F1} | {o.CpuMs:F1} | {e.MainMs:F1} | {filter} {c.Instanced} / {c.Drawn} / {c.Culled} | {c.Triangles:N0} | {uploads[i]:F1} |");
             }
         }
         Console.WriteLine();
-        Console.WriteLine("The engine's boxes beside raw Raylib-cs drawing them the fair way (lit at the corners, one DrawMeshInstanced), in turns:");
+        Console.WriteLine($"The engine's boxes ({plainName}) beside raw Raylib-cs drawing them the fair way (lit at the corners, one DrawMeshInstanced), in a process of its own and inside the engine's, in turns:");
         Console.WriteLine();
-        Console.WriteLine("| boxes | engine fps | fair raw fps | of fair raw (lowest-highest round) | engine processor ms | raw processor ms | raw's over the engine's | engine main thread ms | raw main thread ms |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| boxes | engine fps | raw's own process | of raw, own process (lowest-highest round) | raw in the engine's process | of raw, engine's process | engine processor ms | raw's own | engine main thread ms | raw's own main thread ms |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         for (int i = 0; i < boxCounts.Length; i++)
         {
-            var t = boxTurns[i];
-            Console.WriteLine($"| {boxCounts[i]:N0} | {t.Fps:F0} | {t.RawFps:F0} | {t.Ratio:F2} ({t.LowRatio:F2}-{t.HighRatio:F2}) | {t.Cpu:F1} | {t.RawCpu:F1} | {t.RawCpu / t.Cpu:F2} | {t.Main:F1} | {t.RawMain:F1} |");
+            var (e, o, inProc) = (boxSides[i][0], boxSides[i][1], boxSides[i][2]);
+            Console.WriteLine($"| {boxCounts[i]:N0} | {e.Fps:F0} | {o.Fps:F0} | {Of(e.Over(o))} | {inProc.Fps:F0} | {Of(e.Over(inProc))} | {e.CpuMs:F1} | {o.CpuMs:F1} | {e.MainMs:F1} | {o.MainMs:F1} |");
         }
         return 0;
     }
@@ -167,86 +218,41 @@ public static class WindowRun
     }
 
     /// <summary>
-    /// The loaded scene and a raw frame, in turns: rounds of engine then raw, raw then engine, ...;
-    /// each part is warmed by a few frames first. The ratios of each round's pair give the spread.
+    /// The sides in rounds of turns: each round runs every side for its share of the frames, the
+    /// order turned round every other round (A B C, C B A, ...), so drift in the machine's load falls
+    /// on all of them.
     /// </summary>
-    private static Turns InTurns(WindowHost host, Action rawFrame, int frames, int rounds)
+    private static void InTurns(Side[] sides, int frames, int rounds)
     {
         int part = Math.Max(1, frames / rounds);
-        double seconds = 0, cpu = 0, main = 0, rawSeconds = 0, rawCpu = 0, rawMain = 0;
-        double low = double.MaxValue, high = 0;
-        lastUploads = 0;
-        lastFiltered = 0;
         for (int r = 0; r < rounds; r++)
-        {
-            double engineRound = 0, rawRound = 0;
-            for (int side = 0; side < 2; side++)
+            for (int k = 0; k < sides.Length; k++)
             {
-                bool engine = (side == 0) == (r % 2 == 0);
-                for (int i = 0; i < 5; i++) { if (engine) host.Step(); else rawFrame(); }
-                var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
-                double mainStart = ThreadMs();
-                long start = Stopwatch.GetTimestamp();
-                for (int i = 0; i < part; i++)
-                {
-                    if (!engine) { rawFrame(); continue; }
-                    host.Step();
-                    lastUploads += host.DrawCounts.Uploads;
-                    if (host.EdgeSmoothing == EdgeSmoothing.Filter) lastFiltered++;
-                }
-                double s = Stopwatch.GetElapsedTime(start).TotalSeconds;
-                double c = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds;
-                double m = ThreadMs() - mainStart;
-                if (engine) { seconds += s; cpu += c; main += m; engineRound = s; }
-                else { rawSeconds += s; rawCpu += c; rawMain += m; rawRound = s; }
+                var side = sides[r % 2 == 0 ? k : sides.Length - 1 - k];
+                var (s, cpu, main) = side.Measure(part);
+                side.Seconds += s;
+                side.Cpu += cpu;
+                side.Main += main;
+                side.Frames += part;
+                side.Rounds.Add(s);
             }
-            low = Math.Min(low, rawRound / engineRound);
-            high = Math.Max(high, rawRound / engineRound);
-        }
-        host.MakeCurrent();
-        int measured = part * rounds;
-        return new Turns(measured / seconds, cpu / measured, main / measured, measured / rawSeconds, rawCpu / measured, rawMain / measured, low, high);
-    }
-
-    /// <summary>The scene already loaded, measured with the edge filter off and on: off, on, on, off, so drift in the machine's load falls on both.</summary>
-    private static (double OffFps, double OffCpu, double OnFps, double OnCpu) CompareSmoothing(WindowHost host, int frames)
-    {
-        double offSeconds = 0, offCpu = 0, onSeconds = 0, onCpu = 0;
-        int part = Math.Max(1, frames / 2);
-        foreach (bool on in (ReadOnlySpan<bool>)[false, true, true, false])
-        {
-            host.EdgeSmoothing = on ? EdgeSmoothing.Filter : EdgeSmoothing.Off;
-            for (int i = 0; i < 10; i++) host.Step();
-            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < part; i++) host.Step();
-            double ms = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
-            if (on) { onSeconds += sw.Elapsed.TotalSeconds; onCpu += ms; }
-            else { offSeconds += sw.Elapsed.TotalSeconds; offCpu += ms; }
-        }
-        return (2 * part / offSeconds, offCpu / (2 * part), 2 * part / onSeconds, onCpu / (2 * part));
     }
 
     // Processor time, all threads (the GL driver's included), is steadier than frames a second on a
     // busy machine; the main thread's alone is the part no other core can take over (the software GL
     // shades vertices and sets up triangles there).
-    // Images and meshes sent to the GPU during the last measurement.
-    private static int lastUploads;
-    // Frames of the last measurement drawn through the edge filter.
-    private static int lastFiltered;
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec { public long Seconds, Nanoseconds; }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    private static double ThreadMs()
+    private static (double Seconds, double Cpu, double Main) Measured(Action frame, int frames)
     {
-        const int ThreadCpuTime = 3;
-        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuTime, out var t) != 0) return double.NaN;
-        return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
+        var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+        double mainStart = RawProcess.ThreadMs();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) frame();
+        double s = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        return (s, (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds, RawProcess.ThreadMs() - mainStart);
     }
+
+    // Images and meshes sent to the GPU during the scenes' measurements.
+    private static int lastUploads;
 
     /// <summary>
     /// Scene switches frame by frame: the start scene to the first level (the zoo for a new
@@ -367,17 +373,17 @@ public static class WindowRun
         return ms;
     }
 
-    private static Vector3 BoxAt(int i, int n)
+    public static Vector3 BoxAt(int i, int n)
     {
         int side = (int)MathF.Ceiling(MathF.Sqrt(n));
         float spacing = 12f / side;
         return new Vector3((i % side - side / 2f) * spacing, 0, (i / side) * spacing);
     }
 
-    private static readonly Vector3 CameraAt = new(0, 9, -9);
-    private static readonly Vector3 LookAt = new(0, 0, 5);
-    private static readonly Vector3 LightDirection = new(0.35f, -0.8f, 0.5f);
-    private const float FieldOfView = 50f, Near = 0.1f, Far = 500f;
+    public static readonly Vector3 CameraAt = new(0, 9, -9);
+    public static readonly Vector3 LookAt = new(0, 0, 5);
+    public static readonly Vector3 LightDirection = new(0.35f, -0.8f, 0.5f);
+    public const float FieldOfView = 50f, Near = 0.1f, Far = 500f;
 
     private static void BuildBoxes(int n)
     {

@@ -7,23 +7,41 @@ namespace Publisher;
 /// The SDK on the desktop: ready as soon as it starts; advertisements are a short full-screen cover in
 /// the window and the banner a strip at the bottom; tracking calls go as JSON lines to
 /// <see cref="AnalyticsFileName"/> in the data folder. What it answers is set in <see cref="PublisherSettings"/>.
-/// Interstitials are capped as an ad network caps them: none in the first minute of an installation's
-/// first session, none within <see cref="InterstitialInterval"/> of the previous one; every request is logged.
+/// Interstitials are capped as an ad network caps them: none in the first minute of play since the
+/// installation (counted across every start, see <see cref="InstallFileName"/>), none within
+/// <see cref="InterstitialInterval"/> of the previous one; every request is logged.
 /// </summary>
 public sealed class DesktopSdk : PublisherSdk
 {
     public const string AnalyticsFileName = "analytics.jsonl";
-    /// <summary>Written at an installation's first start: its presence makes later starts later sessions.</summary>
+    /// <summary>
+    /// Written at an installation's first start: its presence makes later starts later sessions. Its
+    /// first line is when the installation started, its second the seconds of play counted so far
+    /// towards <see cref="FirstSessionQuiet"/> ("played 12.5"); a file of one line is from before
+    /// play was counted, and its quiet minute is over.
+    /// </summary>
     public const string InstallFileName = "publisher-install.txt";
-    /// <summary>Seconds of real time in a first session before the first interstitial may show.</summary>
+    /// <summary>Seconds of play since the installation before the first interstitial may show.</summary>
     public const double FirstSessionQuiet = 60;
     /// <summary>Seconds of real time from one interstitial's close to the next one that may show.</summary>
     public const double InterstitialInterval = 30;
+    private const string PlayedPrefix = "played ";
 
     private AdCover? cover;
     private AdBanner? banner;
     private bool writeFailed;
+    // A cut-off line at the end of the analytics file (a write killed half way, here or in an earlier
+    // run) is ended before the next record, so only that line is lost.
+    private bool mayEndMidLine;
     private bool firstSession = true;
+    // Play counted towards the quiet minute by earlier starts, and where this start's own begins on
+    // the cap's clock; the note is rewritten only while the minute lasts.
+    private double playedBefore = FirstSessionQuiet;
+    private double sessionStart;
+    private string? installPath;
+    private string installStamp = "";
+    private readonly object noteGate = new();
+    private EventHandler? countAtExit;
     // The cap's clock is the world's real time: a new world is a new session.
     private World? capWorld;
     private double? lastInterstitialClosed;
@@ -45,8 +63,24 @@ public sealed class DesktopSdk : PublisherSdk
     /// <summary>True when this start found no earlier start of the installation.</summary>
     public bool IsFirstSession => firstSession;
 
+    /// <summary>Seconds of play since the installation, as far as they count for the quiet minute (at most the minute).</summary>
+    public double PlayedSinceInstall
+    {
+        get
+        {
+            CapNow();
+            return PlayedSoFar();
+        }
+    }
+
+    // On the clock of the world this start played in, also once another has become current.
+    private double PlayedSoFar() =>
+        Math.Min(FirstSessionQuiet, playedBefore + Math.Max(0, (capWorld?.Clock.RealTimeSinceStart ?? 0) - sessionStart));
+
     protected override void OnStart(StartConfig config)
     {
+        capWorld = World.Current;
+        sessionStart = capWorld.Clock.RealTimeSinceStart;
         if (DataFolder == null)
         {
             Log.Warning("Publisher: no data folder; analytics are not written");
@@ -54,6 +88,12 @@ public sealed class DesktopSdk : PublisherSdk
         }
         var path = Path.Combine(DataFolder, AnalyticsFileName);
         NoteInstallation(DataFolder);
+        if (installPath != null)
+        {
+            // The play of a run that ends without another request is counted as the process ends.
+            countAtExit = (_, _) => CountPlay(atEnd: true);
+            AppDomain.CurrentDomain.ProcessExit += countAtExit;
+        }
         // Appending to a named pipe would wait for a reader for ever.
         if (!DataFile.MayOpen(path, out var reason))
         {
@@ -61,24 +101,34 @@ public sealed class DesktopSdk : PublisherSdk
             return;
         }
         AnalyticsPath = path;
+        mayEndMidLine = true;
     }
 
     private void NoteInstallation(string folder)
     {
         var path = Path.Combine(folder, InstallFileName);
-        if (!DataFile.IsRegularOrMissing(path, out var reason))
+        switch (DataFile.TryRead(path, 4096, out var bytes, out var reason))
         {
-            // Something else in its place still means the installation started before.
-            Log.Warning($"Publisher: {InstallFileName} is left alone: {reason}");
-            firstSession = false;
-            return;
+            case DataFileState.Missing:
+                break;
+            case DataFileState.Read:
+                firstSession = false;
+                ReadPlayed(System.Text.Encoding.UTF8.GetString(bytes), path);
+                return;
+            default:
+                // It may be whole, and something is there: a later session, the note left as it is.
+                Log.Error($"Publisher: could not read {InstallFileName}: {reason}; it is left alone and this start counts as a later one");
+                firstSession = false;
+                return;
         }
-        firstSession = !File.Exists(path);
-        if (!firstSession) return;
+        firstSession = true;
+        playedBefore = 0;
+        installStamp = DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture);
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllText(path, DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture) + "\n");
+            File.WriteAllText(path, NoteText(0));
+            installPath = path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -87,11 +137,99 @@ public sealed class DesktopSdk : PublisherSdk
         }
     }
 
+    private void ReadPlayed(string text, string path)
+    {
+        var lines = text.Split('\n');
+        installStamp = lines[0].TrimEnd('\r');
+        if (lines.Length < 2 || lines[1].Length == 0) return;
+        var played = lines[1].TrimEnd('\r');
+        if (played.StartsWith(PlayedPrefix, StringComparison.Ordinal)
+            && double.TryParse(played.AsSpan(PlayedPrefix.Length), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out var seconds)
+            && double.IsFinite(seconds))
+        {
+            playedBefore = Math.Clamp(seconds, 0, FirstSessionQuiet);
+        }
+        else
+        {
+            // A damaged count holds advertisements back for a minute more, rather than show one early.
+            Log.Warning($"Publisher: {InstallFileName} holds no count of play ('{Printable(played)}'); counting from none");
+            playedBefore = 0;
+        }
+        if (playedBefore < FirstSessionQuiet) installPath = path;
+    }
+
+    // The stamp's line and the count's, always as long as the last write's, so a write cut off half
+    // way over the old bytes still leaves a count (old digits or new) and never an empty file.
+    private string NoteText(double played) =>
+        installStamp + "\n" + PlayedPrefix + Math.Clamp(played, 0, FirstSessionQuiet).ToString("00.0", System.Globalization.CultureInfo.InvariantCulture) + "\n";
+
+    // Counts this start's play into the note while the quiet minute lasts: at each interstitial
+    // request and when the run ends. A run killed outright loses the play since its last count, so
+    // the quiet lasts longer, never less.
+    private void CountPlay(bool atEnd = false)
+    {
+        lock (noteGate)
+        {
+            if (installPath == null) return;
+            if (!atEnd) CapNow();
+            WriteCount(PlayedSoFar(), atEnd);
+        }
+    }
+
+    private void WriteCount(double played, bool atEnd)
+    {
+        try
+        {
+            using var stream = new FileStream(installPath!, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1);
+            // Another copy on the same folder may have counted further; the larger count stands.
+            var old = new byte[Math.Min(stream.Length, 4096)];
+            stream.ReadExactly(old);
+            var text = System.Text.Encoding.UTF8.GetString(old);
+            int at = text.IndexOf("\n" + PlayedPrefix, StringComparison.Ordinal);
+            bool theirsIsMore = at >= 0 && double.TryParse(text.AsSpan(at + 1 + PlayedPrefix.Length).TrimEnd(),
+                System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var theirs) && theirs > played;
+            if (!theirsIsMore)
+            {
+                var bytes = System.Text.Encoding.UTF8.GetBytes(NoteText(played));
+                stream.Position = 0;
+                stream.Write(bytes);
+                stream.SetLength(bytes.Length);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not counted: the quiet lasts longer, nothing else changes.
+            if (!atEnd) Log.Warning($"Publisher: could not count play in {InstallFileName}: {e.Message}; later counts are not tried");
+            StopCounting();
+            return;
+        }
+        if (played >= FirstSessionQuiet || atEnd) StopCounting();
+    }
+
+    private void StopCounting()
+    {
+        installPath = null;
+        if (countAtExit == null) return;
+        AppDomain.CurrentDomain.ProcessExit -= countAtExit;
+        countAtExit = null;
+    }
+
+    private static string Printable(string s)
+    {
+        var sb = new System.Text.StringBuilder(s.Length);
+        foreach (var c in s.Length > 40 ? s[..40] : s)
+            if (char.IsControl(c) || char.IsSurrogate(c)) sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        return sb.ToString();
+    }
+
     // ---- advertisements ------------------------------------------------------------------------
 
     protected override bool OnInterstitial(string placement, Action? onClosed)
     {
         if (!Ready("interstitial " + placement)) return false;
+        CountPlay();
         string? refused = !Settings.interstitial_available ? "none available"
             : IsCoverShown ? "a cover is showing"
             : CapRefuses();
@@ -114,7 +252,7 @@ public sealed class DesktopSdk : PublisherSdk
     private string? CapRefuses()
     {
         double now = CapNow();
-        if (firstSession && now < FirstSessionQuiet) return "the first minute of the first session";
+        if (PlayedSinceInstall < FirstSessionQuiet) return "the first minute of play since the installation";
         if (lastInterstitialClosed is { } closed && now - closed < InterstitialInterval)
             return $"less than {InterstitialInterval:0} s after the previous one";
         return null;
@@ -127,6 +265,7 @@ public sealed class DesktopSdk : PublisherSdk
         {
             capWorld = world;
             lastInterstitialClosed = null;
+            sessionStart = 0;
         }
         return world.Clock.RealTimeSinceStart;
     }
@@ -186,15 +325,28 @@ public sealed class DesktopSdk : PublisherSdk
         var text = Json.ToJson(line) + "\n";
         try
         {
+            if (mayEndMidLine && EndsMidLine(AnalyticsPath)) text = "\n" + text;
+            mayEndMidLine = false;
             File.AppendAllText(AnalyticsPath, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Part of the line may have gone in before the failure.
+            mayEndMidLine = true;
             // One report is enough; the game goes on without analytics.
             if (writeFailed) return;
             writeFailed = true;
             Log.Error($"Publisher: could not write {AnalyticsFileName}: {e.Message}; later failures are not reported");
         }
+    }
+
+    private static bool EndsMidLine(string path)
+    {
+        if (!File.Exists(path)) return false;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+        if (stream.Length == 0) return false;
+        stream.Position = stream.Length - 1;
+        return stream.ReadByte() != '\n';
     }
 
     // ---- rating and consent ------------------------------------------------------------------
@@ -217,6 +369,7 @@ public sealed class DesktopSdk : PublisherSdk
     /// <summary>Lets go of the cover and banner (their world is ending).</summary>
     internal void Close()
     {
+        CountPlay(atEnd: true);
         cover = null;
         banner = null;
     }

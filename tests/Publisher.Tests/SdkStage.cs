@@ -34,10 +34,11 @@ public sealed class SdkStage : IDisposable
     /// <param name="files">File name → text, written to the data folder before the start.</param>
     /// <param name="firstSession">False: the installation started before, so its advertisements are not held back for a first minute.</param>
     /// <param name="bytes">File name → bytes, for files that are not text.</param>
+    /// <param name="dataFolder">A folder a later stage starts on again (a restart); by default a fresh one of the stage's own.</param>
     public SdkStage(PublisherSdk sdk, IReadOnlyDictionary<string, string>? files = null, bool start = true, StartConfig? config = null,
-        IReadOnlyDictionary<string, byte[]>? bytes = null, bool firstSession = false)
+        IReadOnlyDictionary<string, byte[]>? bytes = null, bool firstSession = false, string? dataFolder = null)
     {
-        Run = new Harness();
+        Run = new Harness(dataFolder: dataFolder);
         if (!firstSession) File.WriteAllText(Path.Combine(Run.DataFolder, DesktopSdk.InstallFileName), "2026-01-01T00:00:00Z\n");
         foreach (var (name, text) in files ?? new Dictionary<string, string>())
             File.WriteAllText(Path.Combine(Run.DataFolder, name), text);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Core;
 
 namespace Engine.Haptics;
@@ -101,8 +100,8 @@ public static class HapticFeedback
     private static void Record(HapticCall call)
     {
         if (journal.Count == JournalLength) journal.RemoveAt(0);
+        // The journal is the record; a trace line here would format every call in a debug build.
         journal.Add(call);
-        Debug.WriteLine("Haptics: " + call);
     }
 
     private static bool Known(HapticKind kind)

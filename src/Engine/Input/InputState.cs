@@ -6,6 +6,8 @@ namespace Engine.Input;
 /// What the current host read this frame: touches, the mouse, keys and the screen size.
 /// A press that begins on the interface is the interface's for the whole press (see <see cref="TakeForInterface"/>):
 /// the game's readers (<see cref="Touches"/>, <see cref="Mouse"/>) never see it, from its first frame to its last.
+/// A press still held when an attempt ends is nobody's until it lifts (see <see cref="DisownHeldPresses"/>), so a
+/// finger kept down through a loss or a scene load starts nothing in what comes next.
 /// </summary>
 public sealed class InputState
 {
@@ -26,12 +28,45 @@ public sealed class InputState
     private readonly HashSet<int> interfacePresses = new();
     private readonly List<int> endedInterfacePresses = new();
     private bool mouseIsInterfaces;
+    private readonly HashSet<int> disowned = new();
+    private readonly List<int> endedDisowned = new();
+    // Disowned presses the game was reading: its readers get one last, cancelled frame of each.
+    private readonly HashSet<int> cancelForGame = new();
+    private bool mouseIsNobodys, mouseCancelled;
 
     /// <summary>This frame's touches without those of presses that began on the interface.</summary>
     public IReadOnlyList<Touch> GameTouches => gameTouches;
 
     /// <summary>True while the left button's press (finger 0) belongs to the interface, its last frame included.</summary>
     public bool MouseIsInterfaces => mouseIsInterfaces;
+
+    /// <summary>True while the finger's press is nobody's (held when an attempt ended), its last frame included.</summary>
+    public bool IsDisowned(int fingerId) => disowned.Contains(fingerId) || endedDisowned.Contains(fingerId);
+
+    /// <summary>The left button as the game reads it: not while its press is the interface's or nobody's.</summary>
+    public bool GameMouseHeld => MouseHeld && !mouseIsInterfaces && !mouseIsNobodys;
+    public bool GameMousePressed => MousePressed && !mouseIsInterfaces && !mouseIsNobodys;
+    /// <summary>Also true on the frame a press the game was holding became nobody's: the game lets go of it there.</summary>
+    public bool GameMouseReleased => mouseCancelled || (MouseReleased && !mouseIsInterfaces && !mouseIsNobodys);
+
+    /// <summary>
+    /// Ends every press held now for everyone: from the next frame until the finger lifts, neither the
+    /// interface nor the game's readers see it, and a new press of that finger is an ordinary one. Those
+    /// that were reading it get its end first (an up, a cancelled touch, a released button), so nothing
+    /// stays held. Called where an attempt ends (a reported loss, a scene load): a press older than the
+    /// attempt starts nothing in it.
+    /// </summary>
+    public void DisownHeldPresses()
+    {
+        var touches = Tracker.Current;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Cancelled) continue;
+            if (!disowned.Add(t.FingerId)) continue;
+            if (!interfacePresses.Contains(t.FingerId)) cancelForGame.Add(t.FingerId);
+        }
+    }
 
     /// <summary>True when the finger's press of this frame began on the interface.</summary>
     public bool IsInterfacePress(int fingerId) => interfacePresses.Contains(fingerId) || endedInterfacePresses.Contains(fingerId);
@@ -140,11 +175,25 @@ public sealed class InputState
     {
         gameTouches.Clear();
         endedInterfacePresses.Clear();
-        mouseIsInterfaces = false;
+        endedDisowned.Clear();
+        mouseIsInterfaces = mouseIsNobodys = mouseCancelled = false;
         var touches = Tracker.Current;
         for (int i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
+            if (disowned.Contains(t.FingerId))
+            {
+                bool ended = t.Phase is TouchPhase.Ended or TouchPhase.Cancelled;
+                if (cancelForGame.Contains(t.FingerId))
+                {
+                    gameTouches.Add(ended ? t : t with { Phase = TouchPhase.Cancelled });
+                    if (t.FingerId == 0) mouseCancelled = true;
+                }
+                if (t.FingerId == 0) mouseIsNobodys = true;
+                interfacePresses.Remove(t.FingerId);
+                if (ended) endedDisowned.Add(t.FingerId);
+                continue;
+            }
             if (!interfacePresses.Contains(t.FingerId))
             {
                 gameTouches.Add(t);
@@ -154,8 +203,14 @@ public sealed class InputState
             if (t.Phase is TouchPhase.Ended or TouchPhase.Cancelled) endedInterfacePresses.Add(t.FingerId);
         }
         for (int i = 0; i < endedInterfacePresses.Count; i++) interfacePresses.Remove(endedInterfacePresses[i]);
+        for (int i = 0; i < endedDisowned.Count; i++) disowned.Remove(endedDisowned[i]);
+        cancelForGame.Clear();
         // A finger the tracker no longer knows has no press left to keep.
-        if (interfacePresses.Count > 0 && touches.Count == 0) interfacePresses.Clear();
+        if (touches.Count == 0)
+        {
+            if (interfacePresses.Count > 0) interfacePresses.Clear();
+            if (disowned.Count > 0) disowned.Clear();
+        }
     }
 
     public static InputState Current { get; set; } = new();

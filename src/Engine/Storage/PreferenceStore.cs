@@ -14,6 +14,8 @@ public enum SaveStatus
     AnotherCopyOpen,
     /// <summary>The folder or its file cannot be written now (read-only, full, unreadable file in the way).</summary>
     FolderNotWritable,
+    /// <summary>The folder's lock file cannot be used (a pipe, a folder or an unreadable file under its name).</summary>
+    LockFileUnusable,
 }
 
 /// <summary>
@@ -45,10 +47,12 @@ public sealed class PreferenceStore : IDisposable
     private string? savesOff;
     private bool heldElsewhere;
     private bool closed;
-    // The last failure to write, as logged; a save that fails the same way again logs nothing, so a
-    // read-only folder or a full disk is one line however often the game saves.
+    // The last failure to write; a save that fails in a way already logged since saving last worked
+    // logs nothing, so a read-only folder or a full disk is one line however often the game saves.
     private string? writeFailure;
     private string? writeFailureKind;
+    private readonly HashSet<string> loggedFailureKinds = new(StringComparer.Ordinal);
+    private const string LockKind = "lock";
 
     /// <summary>A store kept in memory only; <see cref="Save"/> does nothing.</summary>
     public PreferenceStore() { }
@@ -92,8 +96,9 @@ public sealed class PreferenceStore : IDisposable
             lock (gate)
             {
                 if (heldElsewhere) return SaveStatus.AnotherCopyOpen;
-                if ((savesOff is not null && !closed) || writeFailure is not null) return SaveStatus.FolderNotWritable;
-                return SaveStatus.Saving;
+                if (savesOff is not null && !closed) return SaveStatus.FolderNotWritable;
+                if (writeFailureKind == LockKind) return SaveStatus.LockFileUnusable;
+                return writeFailure is not null ? SaveStatus.FolderNotWritable : SaveStatus.Saving;
             }
         }
     }
@@ -177,6 +182,7 @@ public sealed class PreferenceStore : IDisposable
                 if (writeFailure is not null)
                 {
                     writeFailure = writeFailureKind = null;
+                    loggedFailureKinds.Clear();
                     Log.Info($"Preferences are saved to '{FilePath}' again");
                 }
                 return true;
@@ -215,7 +221,7 @@ public sealed class PreferenceStore : IDisposable
         var path = Path.Combine(Folder!, LockFileName);
         if (!DataFile.IsRegularOrMissing(path, out var reason))
         {
-            WriteFailed("lock", $"Preferences could not be saved to '{FilePath}': the lock file '{path}' cannot be used ({reason}).");
+            WriteFailed(LockKind, $"Preferences could not be saved to '{FilePath}': the lock file '{path}' cannot be used ({reason}).");
             return false;
         }
         try
@@ -231,12 +237,15 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (UnauthorizedAccessException e)
         {
-            WriteFailed(KindOf(e), $"Preferences could not be saved to '{FilePath}': no permission to write the lock file '{path}' ({e.Message})");
+            // A lock file that is there but may not be opened is the lock's fault, not the folder's.
+            WriteFailed(File.Exists(path) ? LockKind : KindOf(e),
+                $"Preferences could not be saved to '{FilePath}': no permission to write the lock file '{path}' ({e.Message})");
             return false;
         }
         catch (IOException e)
         {
-            WriteFailed(KindOf(e), $"Preferences could not be saved to '{FilePath}': {e.Message}");
+            WriteFailed(File.Exists(path) ? LockKind : KindOf(e),
+                $"Preferences could not be saved to '{FilePath}': the lock file '{path}' cannot be used ({e.Message})");
             return false;
         }
         RemoveStaleTempFiles();
@@ -270,13 +279,13 @@ public sealed class PreferenceStore : IDisposable
         return true;
     }
 
-    // The same failure again (every save in a read-only folder) is not logged again; a new one is.
+    // A failure of a kind already logged since saving last worked (every save in a read-only folder,
+    // a disk that stays full) is not logged again, even when kinds take turns; a new kind is.
     private void WriteFailed(string kind, string message)
     {
-        bool same = writeFailureKind == kind;
         writeFailureKind = kind;
         writeFailure = message;
-        if (!same) Log.Error(message);
+        if (loggedFailureKinds.Add(kind)) Log.Error(message);
     }
 
     private static string KindOf(Exception e) =>

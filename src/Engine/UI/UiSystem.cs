@@ -17,7 +17,9 @@ namespace Engine.UI;
 ///           the object that was pressed and no drag began.
 /// A press that lands on any hit target but the background surface (<see cref="UiGraphic.IsBackground"/>)
 /// is the interface's for its whole length: the game's polled touches and mouse leave it out, so no
-/// game needs a guard of its own against taps on buttons, panels, fades or covers.
+/// game needs a guard of its own against taps on buttons, panels, fades or covers. A press that is nobody's
+/// (<see cref="InputState.DisownHeldPresses"/>) gets its up, without a click, and nothing more; a scene load
+/// makes every held press nobody's, so a finger kept down into a new scene presses nothing there.
 /// </summary>
 public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDrawer
 {
@@ -215,6 +217,15 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
         for (int i = 0; i < touches.Count; i++)
         {
             var touch = touches[i];
+            if (input.IsDisowned(touch.FingerId))
+            {
+                if (pointers.TryGetValue(touch.FingerId, out var held))
+                {
+                    held.EligibleForClick = false;
+                    Up(touch.FingerId, touch.Position);
+                }
+                continue;
+            }
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
@@ -382,7 +393,8 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
 
     public void OnSceneUnloading()
     {
-        // Presses held into a new scene keep nothing of the old one.
+        // Presses held into a new scene keep nothing of the old one, and start nothing in it.
+        input?.DisownHeldPresses();
         foreach (var s in pointers.Values)
         {
             s.Event.PressTarget = null;

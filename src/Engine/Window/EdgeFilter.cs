@@ -16,12 +16,12 @@ internal sealed class EdgeFilter : IDisposable
     /// <summary>
     /// Per pixel: the four diagonal neighbours give the spread of colour and, from the gradient of
     /// all three channels together, the way the edge runs (so edges between colours of equal
-    /// brightness are found too). Where the spread is small the pixel stays as it is. Elsewhere
-    /// four pixels along the edge are averaged; the span grows as the edge gets nearer to level or
-    /// upright, since there its steps are longer. A mean that leaves the neighbourhood's colour
-    /// range crossed another edge, and only the two inner pixels are kept. Near the diagonal the
-    /// neighbours across the edge are mixed in too. Pixels are read whole
-    /// (no filtering between them): on a software renderer that halves the cost.
+    /// brightness are found too). Where the spread is small the pixel stays as it is. Elsewhere it
+    /// is mixed with the pair of diagonal neighbours that lies nearer along the edge, and a little
+    /// with the pair across it where the edge runs near the diagonal. Five reads a pixel and no
+    /// more: on a software renderer each read of the picture costs about as much as the whole
+    /// copy, so reads further along the edge (which would smooth long steps better) cost more than
+    /// they give. Pixels are read whole (no filtering between them), which halves a read's cost there.
     /// </summary>
     public const string Fragment = """
         #version 330
@@ -31,20 +31,20 @@ internal sealed class EdgeFilter : IDisposable
 
         const float Flat = 0.06;      // colour spread below which nothing is an edge
         const float Relative = 0.12;  // ... or below this share of the brightest channel
-        const float Reach = 8.0;      // the longest span along an edge, in pixels
-
-        vec3 at(ivec2 p, ivec2 last) { return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb; }
 
         void main()
         {
-            // The picture is the window's size, so window pixel and picture pixel are one.
+            // The picture is the window's size, so window pixel and picture pixel are one; reads
+            // past its border are clamped by the sampler's edge mode only for filtered reads, so
+            // the border pixels' neighbours are clamped here.
             ivec2 last = textureSize(texture0, 0) - 1;
             ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 lo2 = max(p - 1, ivec2(0)), hi2 = min(p + 1, last);
             vec3 m = texelFetch(texture0, p, 0).rgb;
-            vec3 ul = at(p + ivec2(-1, 1), last);
-            vec3 ur = at(p + ivec2(1, 1), last);
-            vec3 dl = at(p + ivec2(-1, -1), last);
-            vec3 dr = at(p + ivec2(1, -1), last);
+            vec3 ul = texelFetch(texture0, ivec2(lo2.x, hi2.y), 0).rgb;
+            vec3 ur = texelFetch(texture0, hi2, 0).rgb;
+            vec3 dl = texelFetch(texture0, lo2, 0).rgb;
+            vec3 dr = texelFetch(texture0, ivec2(hi2.x, lo2.y), 0).rgb;
             vec3 lo = min(m, min(min(ul, ur), min(dl, dr)));
             vec3 hi = max(m, max(max(ul, ur), max(dl, dr)));
             vec3 spread = hi - lo;
@@ -58,20 +58,15 @@ internal sealed class EdgeFilter : IDisposable
             float d = 0.5 * (xx - yy);
             float r = sqrt(d * d + xy * xy);
             vec2 across = d >= 0.0 ? vec2(d + r, xy) : vec2(xy, r - d);
-            vec2 along = vec2(-across.y, across.x) / max(length(across), 1e-6);
-            float span = clamp(1.0 / max(min(abs(along.x), abs(along.y)), 1.0 / Reach), 1.0, Reach);
-            vec2 reach = along * span;
-
-            ivec2 near = ivec2(round(0.125 * reach)), far = ivec2(round(0.375 * reach));
-            vec3 inner = 0.5 * (at(p - near, last) + at(p + near, last));
-            vec3 outer = 0.5 * (at(p - far, last) + at(p + far, last));
-            vec3 mean = 0.5 * (inner + outer);
-            const float slack = 1.0 / 255.0;
-            bool crossed = any(lessThan(mean, lo - slack)) || any(greaterThan(mean, hi + slack));
-            // Near the diagonal the steps are a pixel long and the pixels along the edge alike:
-            // there the two diagonal neighbours across the edge are blended in as well.
-            vec3 aside = across.x * across.y > 0.0 ? 0.5 * (ur + dl) : 0.5 * (ul + dr);
-            vec3 blended = mix(crossed ? inner : mean, aside, 0.3 * clamp(2.5 - span, 0.0, 1.0));
+            across /= max(length(across), 1e-6);
+            // The edge runs up to the right where the gradient points down-right or up-left.
+            bool rising = across.x * across.y < 0.0;
+            vec3 alongPair = rising ? 0.5 * (ur + dl) : 0.5 * (ul + dr);
+            vec3 acrossPair = rising ? 0.5 * (ul + dr) : 0.5 * (ur + dl);
+            // Level and upright edges (|across.x * across.y| near 0) take the pair along only; near
+            // the diagonal, where steps are a pixel long, the pair across as well.
+            float diagonal = 2.0 * abs(across.x * across.y);
+            vec3 blended = mix(mix(m, alongPair, 0.5), acrossPair, 0.25 * diagonal);
             // Both sides of a branch cost the same on a software renderer, so one choice at the end.
             finalColor = vec4(edge ? blended : m, 1.0);
         }

@@ -149,7 +149,7 @@ public class SaveStatusTests : IDisposable
         var error = Assert.Single(log.Errors);
         Assert.Contains(lockPath, error);
         Assert.Contains("a folder is in its place", error);
-        Assert.Equal(SaveStatus.FolderNotWritable, next.Status);
+        Assert.Equal(SaveStatus.LockFileUnusable, next.Status);
         Assert.Equal("""{"ints":{"coins":5},"floats":{},"texts":{}}""", File.ReadAllText(folder.File));
     }
 }

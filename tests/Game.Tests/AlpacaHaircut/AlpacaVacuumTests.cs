@@ -115,6 +115,30 @@ public class AlpacaVacuumTests
         Assert.Equal(1, vacuum.SuckingNow);
     }
 
+    /// <summary>How far a piece on its way to the nozzle has flown after the seconds, at a frame rate.</summary>
+    private static float SuckedIn(int framesPerSecond, double seconds)
+    {
+        using var run = Vacuuming();
+        var vacuum = run.Vacuum();
+        vacuum.targetFactor = 2f;
+        vacuum.suckingSpeedAceleration = 0.5f;
+        var piece = vacuum.notGrabedWools.OrderByDescending(p => Vector3.Distance(p.Transform.Position, vacuum.suckingPoint!.Position)).First();
+        run.Game.Run.Host.FrameTime = 1.0 / framesPerSecond;
+        var from = piece.Transform.Position;
+        var relay = run.Nozzle().GetComponent<OnTriggerEnterObserver>()!;
+        relay.OnEnter!(relay, piece.Collider!);
+        run.Game.Seconds(seconds);
+        return Vector3.Distance(from, piece.Transform.Position);
+    }
+
+    [Fact]
+    public void A_piece_flies_to_the_nozzle_as_fast_at_15_as_at_60_frames_a_second()
+    {
+        float at60 = SuckedIn(60, 0.4), at15 = SuckedIn(15, 0.4);
+        Assert.True(at60 > 0.5f, $"the piece flew only {at60} in 0.4 s");
+        Assert.InRange(at15, at60 * 0.85f, at60 * 1.15f);
+    }
+
     [Fact]
     public void At_the_end_every_piece_left_is_sucked_in_wherever_it_lies_even_after_the_part_is_switched_off()
     {

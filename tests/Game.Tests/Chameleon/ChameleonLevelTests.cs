@@ -247,6 +247,25 @@ public class ChameleonLevelTests
         Assert.Equal(target, run.Chameleon.Transform.LocalScale.X, 5);
     }
 
+    [Theory]
+    [InlineData(15)]
+    [InlineData(60)]
+    public void A_growth_step_and_its_framing_slide_take_a_second_at_any_frame_rate(int framesPerSecond)
+    {
+        using var run = new ChameleonRun().Open();
+        var step = run.Chameleon.scaleChameleon[0];
+        run.Chameleon.Transform.LocalScale = step.Scale - new Vector3(0.05f);
+        run.TapFly(run.Flies.CurrentFlies.Keys.First());
+        Assert.True(run.Game.Until(() => run.Finish.currentCount == 1, 600));
+        run.Game.Run.Host.FrameTime = 1.0 / framesPerSecond;
+        Assert.True(run.Game.Until(() => run.Chameleon.IsChangeScale, 200));
+        double start = run.Game.World.Clock.Time;
+        Assert.True(run.Game.Until(() => !run.Chameleon.IsChangeScale, 5 * framesPerSecond));
+        Assert.InRange(run.Game.World.Clock.Time - start, 0.95, 1.0 + 2.0 / framesPerSecond);
+        Assert.Equal(step.Scale.X, run.Chameleon.Transform.LocalScale.X, 4);
+        Assert.True(Vector3.Distance(run.Chameleon.Transform.Position, step.Position) < 1e-3f);
+    }
+
     [Fact]
     public void Reaching_a_framing_scale_slides_the_chameleon_to_its_place_over_the_growth()
     {

@@ -88,7 +88,7 @@ public class ExtraProgressTests
         using (run.BlockSaves())
         {
             meter.CompleteLevel();
-            Assert.Single(run.Log.Errors, "MetaExtraProgressController Save: " + MetaStore.StoreNotWritten);
+            Assert.Contains("could not be saved", Assert.Single(run.Log.Errors));
         }
 
         Assert.Equal((1, 0f, 50f, 4), (meter.CurrentLevel, meter.CurrentProgress, meter.MaxProgressForCurrentLevel, told));

@@ -113,23 +113,26 @@ public class PurseAndBankTests
     }
 
     [Fact]
-    public void A_folder_that_stays_unwritable_is_one_line_of_the_store_and_one_of_the_purse_however_often_it_saves()
+    public void A_folder_that_stays_unwritable_is_one_line_of_the_store_however_often_and_whoever_saves()
     {
         using var run = BareRun();
         var purse = new CurrencyContainer(Money(100), Purse);
+        var bank = new UserRewardBank(Bank);
         for (int spell = 0; spell < 2; spell++)
         {
             run.Log.Clear();
             using (run.BlockSaves())
             {
-                for (int i = 0; i < 30; i++) purse.Add(Money(1));
-                Assert.Equal(["CurrencyContainer Save: " + MetaStore.StoreNotWritten],
-                    run.Log.Errors.Where(e => e.StartsWith("CurrencyContainer")));
-                Assert.Single(run.Log.Errors, e => e.Contains("could not be saved"));
-                Assert.Equal(2, run.Log.Errors.Count());
+                for (int i = 0; i < 30; i++)
+                {
+                    purse.Add(Money(1));
+                    bank.Reward = new UserRewardBank.RewardData { Currency = Money(i), ZoneUniqueId = "" };
+                }
+                Assert.Contains("could not be saved", Assert.Single(run.Log.Errors));
             }
-            // Saving works again; a later failure is a new one and is reported again.
+            // Saving works again, said once; a later failure is a new one and is reported again.
             purse.Add(Money(1));
+            Assert.Single(run.Log.Entries, e => e.Text.Contains("saved to") && e.Text.EndsWith("again"));
             Assert.Equal($"{{\"Currencies\":[{{\"Type\":0,\"Value\":{131 + spell * 31}}}]}}", run.OnDisk(Purse));
         }
     }
@@ -149,8 +152,7 @@ public class PurseAndBankTests
             purse.Add(Money(25));
             bank.Reward = new UserRewardBank.RewardData { Currency = Money(60), ZoneUniqueId = "" };
 
-            Assert.Contains("CurrencyContainer Save: " + MetaStore.StoreNotWritten, run.Log.Errors);
-            Assert.Contains("UserRewardBank Save: " + MetaStore.StoreNotWritten, run.Log.Errors);
+            Assert.Contains("could not be saved", Assert.Single(run.Log.Errors));
             Assert.Equal(Money(175), purse.Get(CurrencyType.Money));
             Assert.Equal([Money(175)], raised);
             Assert.Equal("{\"Currencies\":[{\"Type\":0,\"Value\":150}]}", run.OnDisk(Purse));

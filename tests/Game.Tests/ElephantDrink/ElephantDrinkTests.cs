@@ -87,7 +87,8 @@ public class ElephantDrinkTests
             Assert.True(run.Place(trough).DrinkWaterCounter >= ElephantDrinkScene.STAGES);
         }
         Assert.True(run.Controller.finished);
-        Assert.True(run.Controller.finishPanel.ActiveSelf);
+        // The panel comes once the full bar has been seen.
+        Assert.True(run.Game.Until(() => run.Controller.finishPanel.ActiveSelf, 60), "the finish panel never came");
         run.Controller.Finish();
         Assert.Equal(1f, run.BarShown);
         Assert.Equal(0, finishes);
@@ -168,11 +169,43 @@ public class ElephantDrinkTests
         run.Game.Seconds(elephant + calf);
         Assert.Equal(shown, run.BarShown, 3);
         Assert.Equal(won, run.Controller.finished);
+        // The panel comes over the bar once it has been seen full.
+        run.Game.Seconds(EdGameController.FULL_BAR_SECONDS + 0.05);
         Assert.Equal(won, run.Controller.finishPanel.ActiveSelf);
     }
 
+    [Theory]
+    // The last stage drunk at a trough, or the debug menu's forced win with nothing drunk.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_player_sees_the_bar_full_before_the_finish_panel_covers_it(bool forced)
+    {
+        using var run = new Run();
+        var panel = run.Controller.finishPanel!;
+        if (forced) run.Controller.Finish();
+        else
+        {
+            var places = new[] { run.Place(ElephantDrinkScene.ELEPHANT_TROUGH), run.Place(ElephantDrinkScene.CALF_TROUGH) };
+            for (int i = 0; i < 2 * ElephantDrinkScene.STAGES - 1; i++) places[i % 2].OnTimeLineFinished(null);
+            run.Game.Seconds(4);
+            Assert.Equal(0.75f, run.BarShown, 3);
+            Assert.False(panel.ActiveSelf);
+            places[1].OnTimeLineFinished(null);
+        }
+        Assert.True(run.Controller.finished, "the rules did not decide the win at once");
+        double? fullSince = null;
+        Assert.True(run.Game.Until(() =>
+        {
+            if (run.BarShown >= 1f) fullSince ??= run.Game.World.Clock.Time;
+            return panel.ActiveSelf;
+        }, 60 * 8), "the finish panel never came");
+        Assert.NotNull(fullSince);
+        Assert.InRange(run.Game.World.Clock.Time - fullSince!.Value, 0.3, 1.0);
+        Assert.Equal(1f, run.BarShown);
+    }
+
     [Fact]
-    public void Finish_shows_the_panel_and_plays_the_timeline_once()
+    public void Finish_plays_the_timeline_once_and_shows_the_panel_once_the_bar_is_full()
     {
         using var run = new Run();
         int plays = 0;
@@ -183,7 +216,9 @@ public class ElephantDrinkTests
         run.Controller.Finish();
         Assert.False(run.Controller.finishTimeLine.IsPlaying);
         Assert.Equal(0, plays);
-        Assert.True(run.Controller.finishPanel!.ActiveSelf);
+        Assert.True(run.Game.Until(() => run.Controller.finishPanel!.ActiveSelf, 60 * 8), "the finish panel never came");
+        run.Controller.Finish();
+        Assert.False(run.Controller.finishTimeLine.IsPlaying);
     }
 
     [Fact]
@@ -283,6 +318,27 @@ public class ElephantDrinkTests
         // Each carry spills some, and each still leaves the bucket full enough for a stage.
         Assert.InRange(at15, 0.9f, 0.995f);
         Assert.InRange(at60, 0.9f, 0.995f);
+    }
+
+    /// <summary>Seconds a bucket held under the stream takes from empty to full, at a frame rate.</summary>
+    private static double SecondsToFill(int framesPerSecond)
+    {
+        using var run = new Run();
+        run.DragTo(Stream, release: false);
+        run.Water.Factor = 0f;
+        run.Game.Run.Host.FrameTime = 1.0 / framesPerSecond;
+        double start = run.Game.World.Clock.Time;
+        Assert.True(run.Game.Until(() => run.Water.Factor >= EdBucket.FULL, 20 * framesPerSecond), $"the bucket filled only to {run.Water.Factor} in 20 s");
+        return run.Game.World.Clock.Time - start;
+    }
+
+    [Fact]
+    public void A_bucket_under_the_stream_fills_in_the_same_seconds_at_15_and_at_60_frames_a_second()
+    {
+        double at60 = SecondsToFill(60), at15 = SecondsToFill(15);
+        // About a second and a half of water fills a bucket, however often the frames come.
+        Assert.InRange(at60, 1.2, 2.2);
+        Assert.InRange(at15, at60 - 0.15, at60 + 0.15);
     }
 
     [Fact]

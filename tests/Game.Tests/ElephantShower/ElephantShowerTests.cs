@@ -100,6 +100,42 @@ public class ElephantShowerTests
         Assert.All(MudShown(run), p => Assert.True(p.Mud <= 0.12f, $"the won elephant's {p.Part} still shows {p.Mud:P0} mud"));
     }
 
+    /// <summary>Washes every coat clean but for a streak of rows along its top, as the jet leaves the back.</summary>
+    private static void WashAllButAStreak(Run run, float streakShare)
+    {
+        foreach (var paint in run.Ai.Object.GetComponentsInChildren<Paintable>(true))
+        {
+            var mask = paint.Mask;
+            int streakFrom = (int)(mask.Height * (1f - streakShare));
+            for (int y = 0; y < streakFrom; y++)
+                for (int x = 0; x < mask.Width; x++) mask.SetPixel(x, y, Color.Black);
+        }
+    }
+
+    [Fact]
+    public void The_mud_left_at_the_win_washes_off_while_the_elephant_walks_away_before_the_panel_comes()
+    {
+        using var run = new Run();
+        var panel = run.Finish.finishPanel!;
+        run.Game.Frames(5);
+        WashAllButAStreak(run, 0.04f);
+        Assert.True(run.Game.Until(() => run.Finish.isFinished, 30), $"{run.Finish.currentRatio} mud left did not win");
+        int scoreAtWin = run.Finish.Score;
+        Assert.Contains(MudShown(run), p => p.Mud > 0.01f);
+
+        double won = run.Game.World.Clock.Time;
+        Assert.True(run.Game.Until(() => MudShown(run).All(p => p.Mud == 0f), 120), "mud still shows on the won elephant");
+        Assert.InRange(run.Game.World.Clock.Time - won, 0.2, 0.8);
+        Assert.False(panel.ActiveSelf, "the panel covered the elephant before its mud was gone");
+        Assert.Equal(EsAnimalAIController.State.Finish, run.Ai.currentState);
+
+        Assert.True(run.Game.Until(() => panel.ActiveSelf, 120));
+        Assert.All(MudShown(run), p => Assert.Equal(0f, p.Mud));
+        // The score is the share the player washed, not what the win washed for him.
+        Assert.Equal(scoreAtWin, run.Finish.Score);
+        Assert.Empty(run.Game.Log.Errors);
+    }
+
     [Fact]
     public void A_player_who_holds_the_hose_on_the_elephant_washes_it_to_the_finish_panel()
     {

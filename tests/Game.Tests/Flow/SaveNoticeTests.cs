@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
+using Meta;
 using Shared;
 
 namespace ZooGames.Tests.Flow;
@@ -8,8 +10,9 @@ namespace ZooGames.Tests.Flow;
 /// <summary>While a run's progress does not reach the disk the screen says so, on every scene, and stops saying it once it does.</summary>
 public class SaveNoticeTests : IDisposable
 {
-    private const string AnotherCopy = "Progress is not being saved: another copy of the game is open";
+    private const string AnotherCopy = "This copy saves no progress until it is restarted: another copy was open";
     private const string NotWritable = "Progress is not being saved: the data folder cannot be written";
+    private const string LockUnusable = "Progress is not being saved: the file preferences.lock cannot be used";
     private readonly string folder = Path.Combine(Path.GetTempPath(), "zoo-notice-" + Guid.NewGuid().ToString("N"));
 
     public SaveNoticeTests() => Directory.CreateDirectory(folder);
@@ -66,5 +69,97 @@ public class SaveNoticeTests : IDisposable
         Assert.True(Preferences.Save());
         game.Frame();
         Assert.Equal("", Notice(game).Shown);
+    }
+
+    // What stands in the way of saving, made before the game starts; the action that clears it.
+    private Action Block(string kind, GameHarness? game = null)
+    {
+        var lockPath = Path.Combine(folder, PreferenceStore.LockFileName);
+        switch (kind)
+        {
+            case "full disk":
+                // A folder where the next save goes makes every save fail, as a full disk does.
+                var blocker = game!.Run.Host.Store.TempFilePath!;
+                Directory.CreateDirectory(blocker);
+                return () => Directory.Delete(blocker);
+            case "lock file a folder":
+                Directory.CreateDirectory(lockPath);
+                return () => Directory.Delete(lockPath);
+            case "lock file a pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", lockPath)) mkfifo.WaitForExit();
+                return () => File.Delete(lockPath);
+            case "lock file unreadable":
+                // A link that leads back to itself cannot be opened, whoever runs the game.
+                File.CreateSymbolicLink(lockPath, lockPath);
+                return () => File.Delete(lockPath);
+            default:
+                throw new ArgumentException(kind);
+        }
+    }
+
+    // The zoo's records and the game's own saves, as a few minutes of play make them.
+    private static void PlayWithSaves()
+    {
+        var purse = new CurrencyContainer(new Currency(CurrencyType.Money, 100), GlobalConstants.PrefsKeys.USER_CURRENCY);
+        var bank = new UserRewardBank(GlobalConstants.PrefsKeys.USER_CURRENCY_BANK);
+        for (int i = 0; i < 25; i++)
+        {
+            purse.Add(new Currency(CurrencyType.Money, 1));
+            bank.Reward = new UserRewardBank.RewardData { Currency = new Currency(CurrencyType.Money, i), ZoneUniqueId = "" };
+            using (MetaStore.Batch()) { purse.Add(new Currency(CurrencyType.Money, 1)); Preferences.SetInt("plays", i); }
+            Preferences.Save();
+        }
+    }
+
+    [Theory]
+    [InlineData("full disk", NotWritable)]
+    [InlineData("lock file a folder", LockUnusable)]
+    [InlineData("lock file a pipe", LockUnusable)]
+    [InlineData("lock file unreadable", LockUnusable)]
+    public void Each_kind_of_save_failure_is_one_line_and_its_own_notice_until_saving_works_again_said_once(string kind, string notice)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Action unblock = kind == "full disk" ? () => { } : Block(kind);
+        using var game = new GameHarness(dataFolder: folder);
+        game.Boot();
+        game.UntilIdle();
+        if (kind == "full disk") unblock = Block(kind, game);
+
+        PlayWithSaves();
+        game.Frame();
+
+        Assert.Equal(notice, Notice(game).Shown);
+        var line = Assert.Single(game.Log.Errors);
+        Assert.Contains("could not be saved", line);
+        if (notice == LockUnusable) Assert.Contains(PreferenceStore.LockFileName, line);
+
+        unblock();
+        PlayWithSaves();
+        game.Frame();
+        Assert.Equal("", Notice(game).Shown);
+        Assert.Single(game.Log.Errors);
+        Assert.Single(game.Log.Entries, e => e.Text.EndsWith(" again"));
+        Assert.Contains("\"plays\":24", File.ReadAllText(Path.Combine(folder, PreferenceStore.FileName)));
+    }
+
+    [Fact]
+    public void A_second_copy_says_it_saves_nothing_until_restarted_also_once_the_first_has_closed_in_one_line()
+    {
+        var firstCopy = new PreferenceStore(folder);
+        using var game = new GameHarness(dataFolder: folder);
+        game.Boot();
+        game.UntilIdle();
+        PlayWithSaves();
+        game.Frame();
+        Assert.Equal(AnotherCopy, Notice(game).Shown);
+
+        firstCopy.Dispose();
+        PlayWithSaves();
+        game.Frames(10);
+
+        // This copy still never writes the folder: the notice keeps telling the truth.
+        Assert.Equal(AnotherCopy, Notice(game).Shown);
+        Assert.Contains("in use by another run", Assert.Single(game.Log.Errors));
+        Assert.False(File.Exists(Path.Combine(folder, PreferenceStore.FileName)));
     }
 }

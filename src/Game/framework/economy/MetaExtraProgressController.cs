@@ -31,7 +31,7 @@ public sealed class MetaExtraProgressController
         set
         {
             Preferences.SetInt(GlobalConstants.PrefsKeys.META_EXTRA_PROGRESS_LEVEL, value);
-            MetaStore.Save(SaveError);
+            MetaStore.Save();
         }
     }
 
@@ -41,7 +41,7 @@ public sealed class MetaExtraProgressController
         set
         {
             Preferences.SetFloat(GlobalConstants.PrefsKeys.META_EXTRA_PROGRESS_CURRENT_PROGRESS, value);
-            MetaStore.Save(SaveError);
+            MetaStore.Save();
         }
     }
 

@@ -14,14 +14,8 @@ namespace Meta;
 /// </summary>
 public static class MetaStore
 {
-    public const string StoreNotWritten = "the preference store could not be written";
-
     private static int batchDepth;
-    private static readonly List<string> deferredFailures = new();
     private static bool savePending;
-    // Owners whose failed save was logged since the store last saved: a folder that stays unwritable
-    // is reported once per owner, not at every save.
-    private static readonly HashSet<string> reportedFailures = new();
 
     static MetaStore() => StaticReset.Register(Reset);
 
@@ -29,8 +23,6 @@ public static class MetaStore
     {
         batchDepth = 0;
         savePending = false;
-        deferredFailures.Clear();
-        reportedFailures.Clear();
     }
 
     public static string ToJson(object record) => Json.ToJson(record);
@@ -73,27 +65,23 @@ public static class MetaStore
             Log.Error(string.Format(CultureInfo.InvariantCulture, errorFormat, e.Message));
             return false;
         }
-        return Save(errorFormat);
+        return Save();
     }
 
     /// <summary>
-    /// Saves the store, or inside a batch notes the save for the batch's end. A failed save is logged
-    /// with <paramref name="errorFormat"/>; what was saved before stays on disk, as the store renames
-    /// a complete new file over the old one.
+    /// Saves the store, or inside a batch notes the save for the batch's end. False when the save
+    /// failed; what was saved before stays on disk, as the store renames a complete new file over the
+    /// old one. The store names the failure in the log once, and once more when saving works again, so
+    /// the owners add no line of their own: a full disk is one line, not one per record.
     /// </summary>
-    public static bool Save(string errorFormat)
+    public static bool Save()
     {
         if (batchDepth > 0)
         {
             savePending = true;
-            if (!deferredFailures.Contains(errorFormat)) deferredFailures.Add(errorFormat);
             return true;
         }
-        // A save that fails after the store had saved again starts a new spell, reported anew.
-        if (Preferences.Current.Status == SaveStatus.Saving) reportedFailures.Clear();
-        if (Preferences.Save()) return true;
-        ReportFailure(errorFormat);
-        return false;
+        return Preferences.Save();
     }
 
     /// <summary>
@@ -110,16 +98,7 @@ public static class MetaStore
     {
         if (batchDepth == 0 || --batchDepth > 0 || !savePending) return;
         savePending = false;
-        var owners = deferredFailures.ToArray();
-        deferredFailures.Clear();
-        if (Preferences.Current.Status == SaveStatus.Saving) reportedFailures.Clear();
-        if (Preferences.Save()) return;
-        foreach (var format in owners) ReportFailure(format);
-    }
-
-    private static void ReportFailure(string errorFormat)
-    {
-        if (reportedFailures.Add(errorFormat)) Log.Error(string.Format(CultureInfo.InvariantCulture, errorFormat, StoreNotWritten));
+        Preferences.Save();
     }
 
     private sealed class BatchScope : IDisposable

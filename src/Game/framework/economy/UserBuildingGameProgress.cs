@@ -134,6 +134,6 @@ public sealed class UserBuildingGameProgress
             Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, SetError, e.Message));
         }
         // The time is written already, so the store is saved either way.
-        MetaStore.Save(SetError);
+        MetaStore.Save();
     }
 }

@@ -64,7 +64,7 @@ public sealed class UserMeta : Component
         ZooMetaConfig = zooMetaConfig;
         Preferences.SetInt(GlobalConstants.PrefsKeys.FIRST_LAUNCH, 1);
         Preferences.SetInt(GlobalConstants.PrefsKeys.META_VERSION, META_VERSION);
-        MetaStore.Save(SaveError);
+        MetaStore.Save();
 
         MetaRemoteConfigOverrides = new MetaRemoteConfigOverrides();
         UserCurrency = new CurrencyContainer(zooMetaConfig.InitialMoneyCount, GlobalConstants.PrefsKeys.USER_CURRENCY);

@@ -93,10 +93,12 @@ public static partial class UserProgress
     /// Reports a lost attempt; the mini-game goes on through the callback. A game whose failure message
     /// comes up with the report gives it <paramref name="messageSeconds"/> of real time on screen: the
     /// cover and the callback wait that long, and another report meanwhile is the same failure (its
-    /// callback runs with the first one's).
+    /// callback runs with the first one's). A press still held is nobody's from here until it lifts:
+    /// a finger kept down through a loss starts nothing in the next attempt.
     /// </summary>
     public static void FailCurrentLevel(int score, Action? callBack = null, float messageSeconds = 0f)
     {
+        Engine.Input.InputState.Current.DisownHeldPresses();
         if (heldFailure != null)
         {
             heldFailure.Continuations += callBack;
@@ -140,6 +142,8 @@ public static partial class UserProgress
         if (heldFailure != held) yield break;
         heldFailure = null;
         if (levelEndPending) yield break;
+        // The message was on screen: a press made while it was read is no part of the next attempt either.
+        Engine.Input.InputState.Current.DisownHeldPresses();
         Sdk.ShowInterstitial(PelkorApp.AD_INTERSTITIAL_LEVEL_FAILED);
         held.Continuations?.Invoke();
     }

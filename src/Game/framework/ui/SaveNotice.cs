@@ -10,13 +10,15 @@ namespace Shared;
 
 /// <summary>
 /// Tells the player, on every scene, while the progress of this run is not reaching the disk (another
-/// copy of the game holds the data folder, or the folder cannot be written), and goes away once it
-/// does again. A strip above the banner's place that takes no touches, so play goes on under it.
+/// copy of the game held the data folder when this one started, the folder cannot be written, or its
+/// lock file cannot be used), and goes away once it does again. A strip above the banner's place
+/// that takes no touches, so play goes on under it.
 /// </summary>
 public sealed class SaveNotice : Component
 {
     public const string ANOTHER_COPY_TEXT = "SAVE_NOTICE_ANOTHER_COPY";
     public const string NOT_WRITABLE_TEXT = "SAVE_NOTICE_NOT_WRITABLE";
+    public const string LOCK_FILE_TEXT = "SAVE_NOTICE_LOCK_FILE";
     /// <summary>Above every scene's own interface, below the publisher's banner and covers.</summary>
     public const int SortOrder = 31000;
 
@@ -32,8 +34,10 @@ public sealed class SaveNotice : Component
 
     public static void Register()
     {
-        LocalizedTexts.Add(ANOTHER_COPY_TEXT, "Progress is not being saved: another copy of the game is open");
+        // A second copy never takes the folder over, also once the first has closed: it says so.
+        LocalizedTexts.Add(ANOTHER_COPY_TEXT, "This copy saves no progress until it is restarted: another copy was open");
         LocalizedTexts.Add(NOT_WRITABLE_TEXT, "Progress is not being saved: the data folder cannot be written");
+        LocalizedTexts.Add(LOCK_FILE_TEXT, "Progress is not being saved: the file " + PreferenceStore.LockFileName + " cannot be used");
         SceneRegistry.RegisterStartHook(Create);
     }
 
@@ -68,7 +72,12 @@ public sealed class SaveNotice : Component
         if (status == shown || canvas == null || label == null) return;
         shown = status;
         if (status != SaveStatus.Saving)
-            label.Text = Sdk.GetText(status == SaveStatus.AnotherCopyOpen ? ANOTHER_COPY_TEXT : NOT_WRITABLE_TEXT);
+            label.Text = Sdk.GetText(status switch
+            {
+                SaveStatus.AnotherCopyOpen => ANOTHER_COPY_TEXT,
+                SaveStatus.LockFileUnusable => LOCK_FILE_TEXT,
+                _ => NOT_WRITABLE_TEXT,
+            });
         canvas.Object.SetActive(status != SaveStatus.Saving);
     }
 }

@@ -24,6 +24,8 @@ public sealed class FloorCleanController : Component
     public int cleanObjectMoveMask = Layers.Default;
     public float targetFactor = 0.95f;
     public float suckingSpeedAceleration = 1f;
+    /// <summary>The frame whose distance the suction step is.</summary>
+    public const float SUCKING_REFERENCE_FRAME = 1f / 60f;
     public Transform? suckingPoint;
     public Transform? fallPosition;
     public Vector3 fallRandomForceFrom;
@@ -147,7 +149,9 @@ public sealed class FloorCleanController : Component
                 yield return null;
                 if (!piece.Exists() || !suckingPoint.Exists()) break;
                 step += Time.Delta * suckingSpeedAceleration;
-                piece.Transform.Position = Maths.MoveTowards(piece.Transform.Position, suckingPoint.Position, step);
+                // The step is the distance of a 60 fps frame: a frame covers its share of it, so the
+                // piece flies in at the same speed however often the frames come.
+                piece.Transform.Position = Maths.MoveTowards(piece.Transform.Position, suckingPoint.Position, step * Time.Delta / SUCKING_REFERENCE_FRAME);
             }
         }
         SuckingNow--;

@@ -30,7 +30,8 @@ public sealed class ChameleonController : Component
     public const float GROW_WAIT = 1.5f;
     public const float REAIM_AFTER_FLY = 1.5f;
     public const float REAIM_AFTER_MISS = 0.1f;
-    public const int STEP_FRAMES = 60;
+    /// <summary>A growth step, and the framing slide with it, takes this long.</summary>
+    public const float GROW_SECONDS = 1f;
 
     public Camera? cameraMain;
     public Animator? animator;
@@ -85,8 +86,8 @@ public sealed class ChameleonController : Component
     public bool IsChangeScale => isChangeScale;
     public Vector3 FinishScale => finishScale;
     public SceneObject? ObjEating => objEating;
-    /// <summary>Growth per frame on each axis.</summary>
-    public float AddPerFrameScale => addScale / STEP_FRAMES;
+    /// <summary>Growth per second on each axis.</summary>
+    public float AddPerSecondScale => addScale / GROW_SECONDS;
 
     public bool Idle
     {
@@ -179,7 +180,7 @@ public sealed class ChameleonController : Component
     protected override void OnFrame()
     {
         float dt = Time.Delta;
-        if (isChangeScale) Grow();
+        if (isChangeScale) Grow(dt);
 
         if (!isMove)
         {
@@ -202,20 +203,21 @@ public sealed class ChameleonController : Component
             tongue.Transform.Position = TongueStep(dt * speedTongue, dt);
     }
 
-    // Growth and the framing slide, one 60th of a step each frame.
-    private void Grow()
+    // Growth and the framing slide, a step a second.
+    private void Grow(float dt)
     {
+        float slide = baseSpeed * dt;
         if (!Same(currentScaleChameleon.Position, Vector3.Zero) && !Same(currentScaleChameleon.Scale, Vector3.Zero))
         {
             var at = Transform.Position;
             var to = currentScaleChameleon.Position;
-            Transform.Position = Vector3.Distance(at, to) <= baseSpeed ? to : at + Vector3.Normalize(to - at) * baseSpeed;
+            Transform.Position = Vector3.Distance(at, to) <= slide ? to : at + Vector3.Normalize(to - at) * slide;
         }
         var scale = Transform.LocalScale;
         if (!Same(scale, finishScale))
         {
             // Land on the target when the next step would pass it, so an off-grid start still stops.
-            float step = AddPerFrameScale;
+            float step = AddPerSecondScale * dt;
             Transform.LocalScale = new Vector3(Towards(scale.X, finishScale.X, step), Towards(scale.Y, finishScale.Y, step), Towards(scale.Z, finishScale.Z, step));
         }
         else
@@ -415,7 +417,7 @@ public sealed class ChameleonController : Component
             {
                 if (!Same(step.Scale, finishScale)) continue;
                 currentScaleChameleon = step;
-                baseSpeed = Vector3.Distance(step.Position, Transform.Position) / STEP_FRAMES;
+                baseSpeed = Vector3.Distance(step.Position, Transform.Position) / GROW_SECONDS;
             }
         }
 

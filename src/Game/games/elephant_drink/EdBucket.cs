@@ -20,6 +20,15 @@ public sealed class EdBucketWater : Component, IParticleContactHandler
     /// <summary>The new level and the change asked for (before clamping).</summary>
     public CallbackList<(float Level, float Change)> OnChange = new();
 
+    /// <summary>The frame whose water <see cref="speed"/> is.</summary>
+    public const float FILL_REFERENCE_FRAME = 1f / 60f;
+    /// <summary>Drops closer than this in time are one stream falling in; a longer gap is a pause.</summary>
+    public const double FALLING_GAP = 0.1;
+
+    private double lastContactTime = double.NegativeInfinity;
+    private long lastContactFrame = -1;
+    private float contactSeconds;
+
     protected override void OnCreated()
     {
         startPosition = Transform.LocalPosition;
@@ -39,8 +48,25 @@ public sealed class EdBucketWater : Component, IParticleContactHandler
         }
     }
 
-    /// <summary>A water particle system hit the water this frame (reported once per system and frame).</summary>
-    public void OnParticleContact(SceneObject other) => Factor = factor + speed;
+    /// <summary>
+    /// A water particle system hit the water this frame (reported once per system and frame). The
+    /// stream's drops come some frames apart at a high frame rate and several to a frame at a low
+    /// one, so a report stands for the time the water has been falling in since the last one:
+    /// <see cref="speed"/> is the rise of one 60 fps frame of water, and the bucket fills in the same
+    /// seconds at any frame rate.
+    /// </summary>
+    public void OnParticleContact(SceneObject other)
+    {
+        if (Time.FrameCount != lastContactFrame)
+        {
+            double now = Time.NowPrecise, since = now - lastContactTime;
+            // A first drop after a pause brings one frame of water, not the whole pause.
+            contactSeconds = since > 0 && since <= FALLING_GAP ? (float)since : Time.Delta;
+            lastContactTime = now;
+            lastContactFrame = Time.FrameCount;
+        }
+        Factor = factor + speed * contactSeconds / FILL_REFERENCE_FRAME;
+    }
 
     /// <summary>Empties the water linearly over the seconds given (0 means one second).</summary>
     public void ToEmpty(float emptyTime)

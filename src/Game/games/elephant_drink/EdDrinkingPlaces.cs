@@ -82,13 +82,22 @@ public sealed class EdBucketTimeLineTriger : Component, ITriggerHandler
     }
 }
 
-/// <summary>Watches the drinking places and shows the finish when every one has had all its stages.</summary>
+/// <summary>
+/// Watches the drinking places and shows the finish when every one has had all its stages. The win
+/// is decided at once and the animals celebrate, but the panel waits until the level's bar has
+/// caught up and been seen full, since the panel covers it.
+/// </summary>
 public sealed class EdGameController : Component
 {
+    /// <summary>How long the full bar stays in sight before the panel comes over it.</summary>
+    public const float FULL_BAR_SECONDS = 0.5f;
+
     public SceneObject? finishPanel;
     public TimelinePlayer? finishTimeLine;
     public List<EdBucketTimeLineTriger> bucketTrigers = new();
     public bool finished;
+    /// <summary>The level's bar; none shows the panel at once.</summary>
+    public EdProgressBarController? progressBar;
 
     private Action? check;
 
@@ -116,22 +125,36 @@ public sealed class EdGameController : Component
     {
         if (finished) return;
         finished = true;
-        finishPanel?.SetActive(true);
         finishTimeLine?.Play();
+        if (progressBar == null || !IsActiveAndEnabled) finishPanel?.SetActive(true);
+        else StartRoutine(PanelOnceTheBarIsFull(progressBar));
+    }
+
+    private IEnumerator PanelOnceTheBarIsFull(EdProgressBarController bar)
+    {
+        while (!bar.ShowsFull) yield return null;
+        yield return Wait.Seconds(FULL_BAR_SECONDS);
+        finishPanel?.SetActive(true);
     }
 }
 
 /// <summary>
 /// Fills the level's bar by the stages drunk of all the places' stages, at most one stage a second;
 /// the level is won when the last stage ends, so the bar's goal is full exactly then and never before.
+/// A won level (the debug menu's too) fills it all the way.
 /// </summary>
 public sealed class EdProgressBarController : Component
 {
     public ProgressBar? progressBar;
     public float currentFillValue;
+    public EdGameController? gameController;
 
     private List<EdBucketTimeLineTriger> places = new();
     private EdBucket? bucket;
+    private int allStages;
+
+    /// <summary>The bar has caught up with a won level and shows it full.</summary>
+    public bool ShowsFull => gameController is { finished: true } && currentFillValue >= allStages;
 
     protected override void OnStarted()
     {
@@ -147,6 +170,8 @@ public sealed class EdProgressBarController : Component
             drunk += Math.Clamp(place.currentStageIndex, 0, place.stages.Count);
             stages += place.stages.Count;
         }
+        allStages = stages;
+        if (gameController is { finished: true }) drunk = stages;
         currentFillValue = Maths.MoveTowards(currentFillValue, drunk, Time.Delta);
         progressBar?.SetProgress(currentFillValue, stages == 0 ? 1 : stages);
     }

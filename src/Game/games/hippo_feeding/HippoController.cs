@@ -56,6 +56,7 @@ public sealed partial class HippoController : Component
     private readonly List<SpawnObject> near = new();
     private readonly List<SpawnObject> scoreListened = new();
     private SpawnObject? mouthPiece;
+    private SpawnObject? ballWaiting;
     private AnimationEventState mouthEndState = AnimationEventState.None;
     private bool handling;
     private int biteCount;
@@ -157,6 +158,15 @@ public sealed partial class HippoController : Component
     {
         if (state != HippoHeadState.NoseReaction) headState = state;
         OnHeadState?.Invoke(state);
+        if (state == HippoHeadState.AFK && ballWaiting != null) ChokeOnWaitingBall();
+    }
+
+    // A ball that came in while the head was busy is still in the mouth once the head is free.
+    private void ChokeOnWaitingBall()
+    {
+        var ball = ballWaiting!;
+        ballWaiting = null;
+        if (ball.IsCaught && !ball.IsReturned && ball.Catcher == this && ball.Object.ActiveInHierarchy) ChokeOn(ball);
     }
 
     private void SetOpenCollider(HippoHeadState state)
@@ -203,8 +213,12 @@ public sealed partial class HippoController : Component
 
     private void OnMouthEnter(Collider other, Engine.Physics.Contact? contact, Collider? own)
     {
-        if (headState != HippoHeadState.AFK) return;
         var piece = other.GetComponent<SpawnObject>();
+        if (headState != HippoHeadState.AFK)
+        {
+            if (piece is { IsBowling: true, IsCaught: true } && piece.Catcher == this) ballWaiting = piece;
+            return;
+        }
         var tag = SpawnObjectTags.Parse(other.Object.Tag);
         OnObjectInMouth?.Invoke(tag, piece?.Name);
         if (piece == null || other.GetComponent<IPooledObject>() == null) return;
@@ -231,19 +245,24 @@ public sealed partial class HippoController : Component
                 DelayedStart(piece, HippoHeadState.SomeEdibleSmall);
                 break;
             case SpawnObjectTag.Bowling:
-                biteCount = 0;
-                biteValue = 0;
-                CancelWaits();
-                mouthPiece = piece;
-                mouthEndState = piece.EndState;
-                SetHead(HippoHeadState.Bowling);
-                handling = false;
-                StartRoutine(FailLater());
+                ChokeOn(piece);
                 break;
             default:
                 Log.Error($"нету такого: {tag}");
                 break;
         }
+    }
+
+    private void ChokeOn(SpawnObject ball)
+    {
+        biteCount = 0;
+        biteValue = 0;
+        CancelWaits();
+        mouthPiece = ball;
+        mouthEndState = ball.EndState;
+        SetHead(HippoHeadState.Bowling);
+        handling = false;
+        StartRoutine(FailLater());
     }
 
     private void TakeIntoMouth(SpawnObject piece)

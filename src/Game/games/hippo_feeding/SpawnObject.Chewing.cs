@@ -125,6 +125,7 @@ public sealed partial class SpawnObject
             Object.SetActive(true);
             if (relay?.Collider != null) relay.Collider.IsTrigger = false;
             caught = false;
+            spat = true;
             if (legIndex < runLegs.Count && mover != null)
             {
                 var leg = runLegs[legIndex];

@@ -65,6 +65,8 @@ public sealed partial class SpawnObject : Component, IPooledObject, ISpawnedPiec
     private bool hippoOpen;
     private bool pointNoReturn;
     private bool caught;
+    // A ball spat out is done with mouths for the rest of its flight.
+    private bool spat;
     private bool isFinish;
     private bool timeoutSuppressed;
     private bool returned;
@@ -82,6 +84,8 @@ public sealed partial class SpawnObject : Component, IPooledObject, ISpawnedPiec
     public SpawnObjectTag Tag => SpawnObjectTags.Parse(Object.Tag);
     public bool IsBowling => Tag == SpawnObjectTag.Bowling;
     public bool IsCaught => caught;
+    /// <summary>A ball that a hippo has spat out in this flight.</summary>
+    public bool IsSpat => spat;
     public bool HippoOpen => hippoOpen;
     public bool PointNoReturn => pointNoReturn;
     public int LegIndex => legIndex;
@@ -172,6 +176,7 @@ public sealed partial class SpawnObject : Component, IPooledObject, ISpawnedPiec
         startLifeTime = Time.NowPrecise;
         ResetChewing();
         caught = false;
+        spat = false;
         catcher = null;
         returned = false;
         runLegs.Clear();
@@ -335,7 +340,7 @@ public sealed partial class SpawnObject : Component, IPooledObject, ISpawnedPiec
         }
         if (tag == "Tongue" && !isFinish && Tag is SpawnObjectTag.Edible or SpawnObjectTag.EdibleSmall or SpawnObjectTag.SomeEdibleSmall or SpawnObjectTag.Bowling)
         {
-            if (hippoOpen) Catch(other);
+            if (hippoOpen && !spat) Catch(other);
             else
             {
                 Bounce(other, contact);

@@ -75,7 +75,10 @@ public static class ElephantDrinkScene
             var controller = game.AddComponent<EdGameController>();
             controller.finishPanel = ui.FinishPanel.Object;
             controller.finishTimeLine = FinishTimeline(game.Transform, elephant.Root, calf.Root);
-            game.AddComponent<EdProgressBarController>().progressBar = bar;
+            var barController = game.AddComponent<EdProgressBarController>();
+            barController.progressBar = bar;
+            barController.gameController = controller;
+            controller.progressBar = barController;
             game.AddComponent<EdInputController>().bucketMoveSmoothTime = 0.2f;
             ui.FinishPanel.Transform.SetAsLastSibling();
         });

@@ -223,8 +223,9 @@ public static class HippoScene
         Legs =
         [
             new MovePosition { MoveState = MoveState.Stop, FlyingTime = 20f },
+            // A ball's spit: hard enough for the heavy ball to fly clear of the mouth into the pool.
             ball
-                ? new MovePosition { MoveState = MoveState.Force, StForce = 25f, FlyingTime = 3f, Speed = new Vector2(10, 20) }
+                ? new MovePosition { MoveState = MoveState.Force, StForce = 40f, FlyingTime = 3f, Speed = new Vector2(10, 20) }
                 : new MovePosition { MoveState = MoveState.Stop, FlyingTime = 20f },
             new MovePosition { MoveState = MoveState.Stop, FlyingTime = 20f },
             new MovePosition { MoveState = MoveState.Stop, FlyingTime = 20f },
