@@ -90,12 +90,14 @@ public static class BalanceScene
             var monkeyPoint = new SceneObject("Monkey Spawn Point").Transform;
             monkeyPoint.Position = MonkeySpawn;
             var spawner = level.AddComponent<BalanceSpawner>();
-            spawner.manPrefab = KeeperTemplate();
+            var keeperTemplate = KeeperTemplate();
+            spawner.manPrefab = keeperTemplate;
             spawner.manSpawnPoint = spawnPoint;
-            spawner.monkeyPrefab = MonkeyTemplate(voice);
+            spawner.monkeyPrefab = MonkeyTemplate(voice, input);
             spawner.monkeySpawnPoint = monkeyPoint;
             spawner.attemptValues = Attempts;
             spawner.cameraController = camera;
+            camera.inputController = input;
             input.spawner = spawner;
 
             for (int i = 0; i < Crocodiles.Length; i++)
@@ -107,8 +109,13 @@ public static class BalanceScene
             BuildWater(spawner, voice);
 
             var tutorial = BuildTutorial(ui.Hud, input);
-            tutorial.inputController = input;
             BuildTimer(ui.Hud, input);
+
+            var keeper = keeperTemplate.GetComponent<BalanceManController>()!;
+            keeper.inputController = input;
+            keeper.cameraController = camera;
+            keeper.pillController = ui.Pill;
+            keeper.tutor = tutorial;
 
             var fade = Ui.Image(ui.Canvas, FADE, new Color(0.05f, 0.07f, 0.12f, 0f));
             fade.Rect.Stretch();
@@ -231,7 +238,7 @@ public static class BalanceScene
     }
 
     /// <summary>The monkey template: walks along its own back towards the keeper, its figure turned to face him.</summary>
-    private static SceneObject MonkeyTemplate(SoundEventReceiver voice)
+    private static SceneObject MonkeyTemplate(SoundEventReceiver voice, BalanceInputController input)
     {
         var root = SceneObject.CreateTemplate("Balance Monkey");
         root.Tag = BalanceManController.MONKEY_TAG;
@@ -248,6 +255,7 @@ public static class BalanceScene
         monkey.speed = MONKEY_SPEED;
         monkey.speedModyfier = MONKEY_SPEED_MODIFIER;
         monkey.soundEventReceiver = voice;
+        monkey.inputController = input;
         monkey.happy = BalanceSounds.Happy;
         return root;
     }

@@ -103,6 +103,8 @@ public static class StealerMonkeyScene
             var input = game.AddComponent<SmInputController>();
             input.monkeyController = monkey;
             var timelines = game.AddComponent<SmTimelinesController>();
+            monkey.timelinesController = timelines;
+            monkey.lionController = lion;
             var vibro = game.AddComponent<SmVibroController>();
             var tutor = BuildHint(ui.Hud);
             input.tutor = tutor;
