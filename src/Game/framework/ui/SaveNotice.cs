@@ -80,9 +80,9 @@ public sealed class SaveNotice : Component
     /// <summary>Space above the strip's top edge that controls keep clear of, in canvas units.</summary>
     public const float CLEARANCE = 12;
 
-    // The strip takes no touches, so the scenes keep their controls above it as they do above the
-    // banner: while it shows, the screen's safe area ends over its top. Worked out every frame from
-    // where it lies, since the window's shape may change under it.
+    // Touches pass through the strip, so a control under it would be hidden yet live: while it shows,
+    // the screen's safe area ends over its top, and the scenes keep their controls above it as they do
+    // above the banner. Worked out every frame from where it lies, since the window's shape may change.
     private void KeepStripClear()
     {
         var input = Engine.Input.InputState.Current;
