@@ -39,6 +39,7 @@ public static class HookOneWayScene
             var rope = new SceneObject(HookScene.ROPE);
             rope.Transform.Position = HookScene.RopeStart;
             var mechanism = HookScene.BuildPanel(rope, voice, oneWay: true);
+            HookScene.KeepPanelInView(mechanism, zoomIn, zoomOut);
             var hooks = BuildHooks(rope, HookSpacing(mechanism));
 
             var feedAt = HookScene.RopeStart + HookScene.HookFromRope + new Vector3(0, -0.45f, mechanism.distance);

@@ -53,6 +53,7 @@ public static class HookScene
             var giver = BuildTray();
             var (rope, hook) = BuildRope();
             var mechanism = BuildPanel(rope, voice);
+            KeepPanelInView(mechanism, zoomIn, zoomOut);
 
             var mechanismDistance = mechanism.distance;
             var feedAt = RopeStart + HookFromRope + new Vector3(0, -0.45f, mechanismDistance);
@@ -325,6 +326,24 @@ public static class HookScene
         panel.TimeForMooving = 0.4f;
         panel.buttonPressingAniimation = press;
         return mechanism;
+    }
+
+    /// <summary>
+    /// Tilts the shots just enough that the button's touch box, as low as the lift takes it, shows above
+    /// the safe area's bottom: clear of the banner, and of a notice over it.
+    /// </summary>
+    internal static void KeepPanelInView(CHSMechanism mechanism, params SceneObject[] shots)
+    {
+        var box = mechanism.GetComponentInParent<CHSControlPanelMover>()!.Transform;
+        // The button's box in the panel's space with the lift down: 0.45 under its top place, and 0.55 above the lift.
+        const float bottom = -0.45f + 0.55f - 0.25f, half = 0.45f;
+        Vector3[] points = [new(-half, bottom, -half), new(half, bottom, -half), new(-half, bottom, half), new(half, bottom, half)];
+        foreach (var shot in shots)
+        {
+            var keeper = shot.AddComponent<ShotSafeAreaKeeper>();
+            keeper.control = box;
+            keeper.points = points;
+        }
     }
 
     /// <summary>The control box's lift slides up from under the jetty as the panel mover's time runs.</summary>
