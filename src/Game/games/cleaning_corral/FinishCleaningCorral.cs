@@ -1,9 +1,15 @@
+using System.Collections;
 using Engine.Core;
+using Engine.Timing;
 using Shared;
 
 namespace CleaningСorralAnimals;
 
-/// <summary>Counts the cleaned tiles per section and in all, moves on to the next section at each quota and wins at the total.</summary>
+/// <summary>
+/// Counts the cleaned tiles per section and in all, moves on to the next section at each quota and wins
+/// at the total. A slide after which no series of slides can finish the section puts the section back
+/// to its start, with a word to the player: the corral cannot be lost.
+/// </summary>
 public sealed class FinishCleaningCorral : Component
 {
     public static event Action<int>? Finish;
@@ -20,6 +26,18 @@ public sealed class FinishCleaningCorral : Component
     public SceneObject? finishPanel;
     public bool isFinished;
     public CameraFinishCount currentCameraCount;
+    /// <summary>The cleaner whose dead ends are looked for; none looks for none.</summary>
+    public Cleaner? cleaner;
+    /// <summary>Shown while a section that can no longer be finished is put back.</summary>
+    public SceneObject? noMovesHint;
+    public float noMovesHintTime = 1.6f;
+
+    public const string NO_MOVES = "FinishCleaningCorral: no series of slides can finish the section; it starts again";
+
+    private CleanerInfo sectionEntry;
+    private RoutineHandle? startingAgain;
+
+    public bool IsStartingAgain => startingAgain != null;
 
     /// <summary>Raised by the slide with 1 for every newly cleaned tile.</summary>
     public static void RaiseFinish(int count) => Finish?.Invoke(count);
@@ -27,16 +45,23 @@ public sealed class FinishCleaningCorral : Component
     protected override void OnCreated()
     {
         Finish += AddFinishCount;
+        MoveCleaning.OnSlideEnd += CheckSectionCanBeFinished;
         currentCount = 0;
         currentAllCount = 0;
         if (CameraFinishCount.Count > 0) currentCameraCount = CameraFinishCount[0];
         finishCount = CameraFinishCount.Sum(c => c.FinishCount);
     }
 
+    protected override void OnStarted()
+    {
+        if (cleaner != null) sectionEntry = cleaner.CleanerInfo;
+    }
+
     protected override void OnDestroyed()
     {
         Finish -= AddFinishCount;
         Finish = null;
+        MoveCleaning.OnSlideEnd -= CheckSectionCanBeFinished;
     }
 
     public void AddFinishCount(int count)
@@ -53,7 +78,53 @@ public sealed class FinishCleaningCorral : Component
         currentCount = 0;
         CameraFinishCount.RemoveAt(0);
         currentCameraCount = CameraFinishCount[0];
+        sectionEntry = new CleanerInfo((int)currentCameraCount.MovePositionCleaner.X, (int)currentCameraCount.MovePositionCleaner.Y);
         CameraFinish?.Invoke(currentCameraCount);
+    }
+
+    /// <summary>
+    /// Whether slides from the cell can still clean what the section asks: its quota, or the dirty
+    /// tiles slides from its entry pass where the quota asks for more than there are.
+    /// </summary>
+    public bool SectionCanBeFinished(CleanerInfo at)
+    {
+        var board = CreateBoard.Instance;
+        if (board == null) return true;
+        int needed = Math.Min(currentCameraCount.FinishCount - currentCount, finishCount - currentAllCount);
+        needed = Math.Min(needed, board.ReachableDirty(sectionEntry));
+        return board.CanStillClean(at, needed);
+    }
+
+    private void CheckSectionCanBeFinished(MoveCleaning move)
+    {
+        if (cleaner == null || move.cleaner != cleaner || isFinished || move.StopMove || startingAgain != null) return;
+        if (SectionCanBeFinished(cleaner.CleanerInfo)) return;
+        Log.Info(NO_MOVES);
+        startingAgain = StartRoutine(StartSectionAgain(move, cleaner));
+    }
+
+    private IEnumerator StartSectionAgain(MoveCleaning move, Cleaner who)
+    {
+        move.StopMove = true;
+        noMovesHint?.SetActive(true);
+        yield return Wait.Seconds(noMovesHintTime);
+        noMovesHint?.SetActive(false);
+        startingAgain = null;
+        // A forced win while the word was shown keeps the cleaner locked and the floor as it is.
+        if (isFinished) yield break;
+        int restored = 0;
+        foreach (var t in move.clearTile)
+        {
+            if (!t.Exists() || t.Object.ActiveSelf) continue;
+            t.Object.SetActive(true);
+            restored++;
+        }
+        move.clearTile.Clear();
+        currentCount = Math.Max(0, currentCount - restored);
+        currentAllCount = Math.Max(0, currentAllCount - restored);
+        who.CleanerInfo = sectionEntry;
+        if (CreateBoard.Instance is { } board) who.Transform.Position = board.GetPosition(sectionEntry.X, sectionEntry.Z) with { Y = 0f };
+        move.StopMove = false;
     }
 
     /// <summary>Wins the level once; also the debug menu's forced win, with true.</summary>

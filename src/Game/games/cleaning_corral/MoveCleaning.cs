@@ -18,6 +18,11 @@ public sealed class MoveCleaning : Component
 {
     public const string ANIMATOR_TRIGGER_UP = "Up";
 
+    /// <summary>Raised when a slide has come to rest and cleaned its tiles.</summary>
+    public static event Action<MoveCleaning>? OnSlideEnd;
+
+    static MoveCleaning() => StaticReset.Register(() => OnSlideEnd = null);
+
     public float moveDuration = 0.2f;
     public Curve moveCurve = Curve.EaseInOut(0, 0, 1, 1);
     public bool isMove;
@@ -115,6 +120,7 @@ public sealed class MoveCleaning : Component
         animator?.Trigger(ANIMATOR_TRIGGER_UP);
         VibroPattern?.Play();
         slide = null;
+        OnSlideEnd?.Invoke(this);
     }
 
     /// <summary>Cleans the next tile of the list, or all of them; each newly cleaned tile is counted once.</summary>
