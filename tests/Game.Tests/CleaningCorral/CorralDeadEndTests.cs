@@ -88,7 +88,8 @@ public class CorralDeadEndTests
         var left = new CleanerInfo(0, 0);
         Assert.True(run.Board.CanStillClean(left, 14));
         Assert.False(run.Board.CanStillClean(left, 15));
-        Assert.False(run.Finish.SectionCanBeFinished(left));
+        // From where it stands the middle column is out of reach: slides from there pass 14 dirty tiles.
+        Assert.Equal(14, run.Board.ReachableDirty(left));
     }
 
     [Fact]

@@ -34,7 +34,8 @@ public sealed class FinishCleaningCorral : Component
 
     public const string NO_MOVES = "FinishCleaningCorral: no series of slides can finish the section; it starts again";
 
-    private CleanerInfo sectionEntry;
+    /// <summary>Where the section's first slide began: where the section is put back to.</summary>
+    private CleanerInfo? sectionEntry;
     private RoutineHandle? startingAgain;
 
     public bool IsStartingAgain => startingAgain != null;
@@ -50,11 +51,6 @@ public sealed class FinishCleaningCorral : Component
         currentAllCount = 0;
         if (CameraFinishCount.Count > 0) currentCameraCount = CameraFinishCount[0];
         finishCount = CameraFinishCount.Sum(c => c.FinishCount);
-    }
-
-    protected override void OnStarted()
-    {
-        if (cleaner != null) sectionEntry = cleaner.CleanerInfo;
     }
 
     protected override void OnDestroyed()
@@ -78,7 +74,7 @@ public sealed class FinishCleaningCorral : Component
         currentCount = 0;
         CameraFinishCount.RemoveAt(0);
         currentCameraCount = CameraFinishCount[0];
-        sectionEntry = new CleanerInfo((int)currentCameraCount.MovePositionCleaner.X, (int)currentCameraCount.MovePositionCleaner.Y);
+        sectionEntry = null;
         CameraFinish?.Invoke(currentCameraCount);
     }
 
@@ -91,13 +87,14 @@ public sealed class FinishCleaningCorral : Component
         var board = CreateBoard.Instance;
         if (board == null) return true;
         int needed = Math.Min(currentCameraCount.FinishCount - currentCount, finishCount - currentAllCount);
-        needed = Math.Min(needed, board.ReachableDirty(sectionEntry));
+        needed = Math.Min(needed, board.ReachableDirty(sectionEntry ?? at));
         return board.CanStillClean(at, needed);
     }
 
     private void CheckSectionCanBeFinished(MoveCleaning move)
     {
         if (cleaner == null || move.cleaner != cleaner || isFinished || move.StopMove || startingAgain != null) return;
+        sectionEntry ??= move.SlideFrom;
         if (SectionCanBeFinished(cleaner.CleanerInfo)) return;
         Log.Info(NO_MOVES);
         startingAgain = StartRoutine(StartSectionAgain(move, cleaner));
@@ -105,6 +102,7 @@ public sealed class FinishCleaningCorral : Component
 
     private IEnumerator StartSectionAgain(MoveCleaning move, Cleaner who)
     {
+        var entry = sectionEntry ?? who.CleanerInfo;
         move.StopMove = true;
         noMovesHint?.SetActive(true);
         yield return Wait.Seconds(noMovesHintTime);
@@ -122,8 +120,8 @@ public sealed class FinishCleaningCorral : Component
         move.clearTile.Clear();
         currentCount = Math.Max(0, currentCount - restored);
         currentAllCount = Math.Max(0, currentAllCount - restored);
-        who.CleanerInfo = sectionEntry;
-        if (CreateBoard.Instance is { } board) who.Transform.Position = board.GetPosition(sectionEntry.X, sectionEntry.Z) with { Y = 0f };
+        who.CleanerInfo = entry;
+        if (CreateBoard.Instance is { } board) who.Transform.Position = board.GetPosition(entry.X, entry.Z) with { Y = 0f };
         move.StopMove = false;
     }
 

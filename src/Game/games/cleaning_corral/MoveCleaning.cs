@@ -44,6 +44,9 @@ public sealed class MoveCleaning : Component
     public SoundEventConfig? soundHit;
     public SoundEventConfig? soundMove;
 
+    /// <summary>The cell the last slide began on.</summary>
+    public CleanerInfo SlideFrom { get; private set; }
+
     public void SetAnimator(Animator? a) => animator = a;
 
     protected override void OnStarted()
@@ -80,6 +83,7 @@ public sealed class MoveCleaning : Component
         var board = CreateBoard.Instance;
         if (isMove || board == null) return;
         if (!board.CheckIsValidMove(cleanerInfo, direction, out var position, out int tilesPassed, cleaner, out var tiles)) return;
+        SlideFrom = cleanerInfo;
         slide?.Stop();
         Transform.LookAt(position with { Y = Transform.Position.Y });
         slide = StartRoutine(Slide(position, tilesPassed, tiles ?? new List<Tile?>()));
