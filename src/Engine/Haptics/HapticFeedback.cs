@@ -102,7 +102,8 @@ public static class HapticFeedback
     {
         if (journal.Count == JournalLength) journal.RemoveAt(0);
         journal.Add(call);
-        Debug.WriteLine("Haptics: " + call);
+        // The trace is for a debugger only: built always, it would make a string per call in debug builds.
+        if (Debugger.IsAttached) Debug.WriteLine("Haptics: " + call);
     }
 
     private static bool Known(HapticKind kind)
