@@ -5,7 +5,12 @@ using CashQueue;
 using Engine.Core;
 using Pull_Out;
 using Pull_Out.Content;
+using AlpacaObjectsCut;
+using CrocodileFeeding;
+using MonkeyRun;
+using MonkeyRun.Content;
 using Shared.UserPart;
+using ZooGames.Content.UI;
 
 namespace ZooGames.Tests.UiParts;
 
@@ -24,8 +29,12 @@ public class TutorialHintTests
         Func<GameHarness, SceneObject?> Hand,
         Func<GameHarness, bool> Showing,
         Func<GameHarness, Func<string?>> Tapped,
+        Gesture Gesture = Gesture.Tap,
         Action<GameHarness>? Before = null,
         double Settle = 0.5);
+
+    /// <summary>What the hand shows the finger doing: a tap, a hold (checked while still held), or a drag to the right.</summary>
+    private enum Gesture { Tap, Hold, Drag }
 
     private static readonly Dictionary<string, Hint> Hints = new()
     {
@@ -72,7 +81,73 @@ public class TutorialHintTests
                 int before = cashbox.CurrentCount;
                 return () => cashbox.CurrentCount == before + 1 ? null : $"the pull was not counted ({before} before, {cashbox.CurrentCount} after)";
             }),
+        // The hand points at a piece of trash in the wool: a tap knocks it out.
+        ["AlpacaHaircut"] = new(AlpacaSetup.SCENE,
+            g => Named(g, "Trash Hint"),
+            g => Named(g, "Trash Hint") is { ActiveInHierarchy: true },
+            g =>
+            {
+                var trash = Named(g, "Trash Hint")!.GetComponent<WorldAnchor>()!.target!.GetComponent<TrashObject>()!;
+                var controller = g.World.FindFirst<TrashObjectController>()!;
+                return () => controller.trashObjects.Contains(trash) ? "the trash the hand points at stayed in the wool" : null;
+            }),
+        // "HOLD TO FEED": while the finger stays down, the keeper reaches out with the meat.
+        ["CrocodileFeeding"] = new(CrocodileSetup.CLASSIC_SCENE,
+            g => Named(g, CrocodileHud.HAND),
+            g => g.World.FindFirst<CrocodileTutorial>()!.tutorStartHint is { ActiveInHierarchy: true },
+            g => () => BodyController.Instance is { MeatAnimationTime: > 0f } ? null : "the keeper did not reach out",
+            Gesture.Hold),
+        ["CrocodileWater"] = new(CrocodileSetup.WATER_SCENE,
+            g => Named(g, CrocodileHud.HAND),
+            g => g.World.FindFirst<CrocodileTutorialInWaterScene>()!.tutorStartHint is { ActiveInHierarchy: true },
+            g => () => BodyControllerWaterScene.Instance is { MeatAnimationTime: > 0f } ? null : "the keeper did not reach out",
+            Gesture.Hold),
+        // With the meat on the hook the hand taps the button: the rope goes out.
+        ["CrocodileHook"] = new(CrocodileSetup.HOOK_SCENE,
+            g => g.World.FindFirst<CHSTutorial>()!.tutorHandAnimator!.Object,
+            g => g.World.FindFirst<CHSTutorial>()!.tutorHandAnimator is { } a && a.Object.ActiveInHierarchy && a.GetState().Name == CHSTutorial.TAP_STATE,
+            g =>
+            {
+                var button = g.World.FindFirst<CHSMechanism>(true)!;
+                return () => button.IsMoving ? null : "the button did not send the rope out";
+            },
+            Before: g =>
+            {
+                var giver = g.World.FindFirst<CHSFoodGiver>()!;
+                Assert.True(g.Until(() => giver.IsInPlace && giver.LastMeat is { } m && m.Exists() && m.Object.ActiveSelf, 600), "no meat came");
+                var hook = g.World.FindFirst<CHSHook>()!;
+                g.Run.Drag(OnScreen(giver.LastMeat!.Transform.Position), OnScreen(hook.Transform.Position + new Vector3(0, -0.3f, 0)), 20);
+                Assert.True(g.Until(() => hook.MeatOnSpike, 300), "the meat never went onto the hook");
+            },
+            Settle: 0.1),
+        // "Drag to steer the monkeys!": the hand sweeps sideways, and so does the tower.
+        ["MonkeyRun"] = new(MonkeyRunScene.NAME,
+            g => Named(g, "Hand Sweep"),
+            g => Named(g, MonkeyRunScene.HINT) is { ActiveInHierarchy: true } && !g.World.FindFirst<MonkeyTutorial>()!.isHidden,
+            g =>
+            {
+                var tower = g.World.FindAll<MonkeyTower>().Last(t => !t.Object.IsDestroyed);
+                float x = tower.Movment!.SteeredMonkey!.LocalPosition.X;
+                return () => tower.Movment!.SteeredMonkey!.LocalPosition.X > x + 0.1f ? null : "the monkeys did not steer the way of the drag";
+            },
+            Gesture.Drag, Settle: 0.1),
     };
+
+    private static Vector2 OnScreen(Vector3 world)
+    {
+        var p = Engine.Cameras.Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>
+    /// Where the hand's finger comes down: a pointing hand is placed on what it points at, a tapping
+    /// hand taps where its ring pulses.
+    /// </summary>
+    private static Vector2 Fingertip(SceneObject hand)
+    {
+        var at = hand.Transform.Find("Tip") != null ? hand.Transform : hand.Transform.FindDeep("Ring") ?? hand.Transform;
+        return new Vector2(at.Position.X, at.Position.Y);
+    }
 
     private static SceneObject? Named(GameHarness g, string name) => g.World.AllObjects(true).FirstOrDefault(o => o.Name == name);
 
@@ -83,6 +158,11 @@ public class TutorialHintTests
         { "PullOut", 0.2 }, { "PullOut", 1.4 },
         { "Chameleon", 0.2 }, { "Chameleon", 1.5 },
         { "CashQueue", 0.2 }, { "CashQueue", 1.4 },
+        { "AlpacaHaircut", 0.2 }, { "AlpacaHaircut", 1.4 },
+        { "CrocodileFeeding", 0.2 }, { "CrocodileFeeding", 1.4 },
+        { "CrocodileWater", 0.2 }, { "CrocodileWater", 1.4 },
+        { "CrocodileHook", 0.2 }, { "CrocodileHook", 0.6 },
+        { "MonkeyRun", 0.2 }, { "MonkeyRun", 1.4 },
     };
 
     [Theory]
@@ -93,16 +173,23 @@ public class TutorialHintTests
         using var g = new GameHarness();
         g.Boot(GameStarter.BootSceneFor(hint.Scene));
         g.UntilScene(hint.Scene);
+        hint.Before?.Invoke(g);
         Assert.True(g.Until(() => hint.Showing(g), 60 * 10), $"{game}: the hint never showed");
         g.Seconds(after);
         Assert.True(hint.Showing(g), $"{game}: the hint went by itself before the tap");
 
-        var hand = hint.Hand(g)!;
-        var at = new Vector2(hand.Transform.Position.X, hand.Transform.Position.Y);
+        var at = Fingertip(hint.Hand(g)!);
         var check = hint.Tapped(g);
-        g.Run.QuickClick(at);
+        switch (hint.Gesture)
+        {
+            case Gesture.Tap: g.Run.QuickClick(at); break;
+            case Gesture.Hold: g.Run.Press(at); break;
+            case Gesture.Drag: g.Run.Drag(at, at + new Vector2(120, 0), 12); break;
+        }
         g.Seconds(hint.Settle);
         var wrong = check();
-        Assert.True(wrong == null, $"{game}, tapped {after} s into the hint: {wrong}");
+        g.Run.Release();
+        g.Frame();
+        Assert.True(wrong == null, $"{game}, {hint.Gesture} {after} s into the hint at {at}: {wrong}");
     }
 }
