@@ -9,6 +9,10 @@ using AlpacaObjectsCut;
 using CrocodileFeeding;
 using MonkeyRun;
 using MonkeyRun.Content;
+using DrawLineAnimals;
+using DrawLineAnimals.Content;
+using FoodSlicer;
+using FoodSlicer.Content;
 using Shared.UserPart;
 using ZooGames.Content.UI;
 
@@ -31,10 +35,16 @@ public class TutorialHintTests
         Func<GameHarness, Func<string?>> Tapped,
         Gesture Gesture = Gesture.Tap,
         Action<GameHarness>? Before = null,
-        double Settle = 0.5);
+        double Settle = 0.5,
+        double Trace = 0,
+        Func<GameHarness, bool>? PassStart = null);
 
-    /// <summary>What the hand shows the finger doing: a tap, a hold (checked while still held), or a drag to the right.</summary>
-    private enum Gesture { Tap, Hold, Drag }
+    /// <summary>
+    /// What the hand shows the finger doing: a tap, a hold (checked while still held), a drag to the
+    /// right, or a drag along the path the hand itself takes over <see cref="Hint.Trace"/> seconds from
+    /// the start of its pass.
+    /// </summary>
+    private enum Gesture { Tap, Hold, Drag, Trace }
 
     private static readonly Dictionary<string, Hint> Hints = new()
     {
@@ -131,6 +141,39 @@ public class TutorialHintTests
                 return () => tower.Movment!.SteeredMonkey!.LocalPosition.X > x + 0.1f ? null : "the monkeys did not steer the way of the drag";
             },
             Gesture.Drag, Settle: 0.1),
+        // The hand drags the meat from the tray up to the hook: following it hangs the meat there.
+        ["CrocodileHookDrag"] = new(CrocodileSetup.HOOK_SCENE,
+            g => g.World.FindFirst<CHSTutorial>()!.tutorHandAnimator!.Object,
+            g => g.World.FindFirst<CHSTutorial>()!.tutorHandAnimator is { } a && a.Object.ActiveInHierarchy && a.GetState().Name != CHSTutorial.TAP_STATE,
+            g =>
+            {
+                var hook = g.World.FindFirst<CHSHook>()!;
+                return () => hook.MeatOnSpike ? null : "the meat did not go onto the hook";
+            },
+            Gesture.Trace, Settle: 0.5, Trace: 1.2,
+            PassStart: g => g.World.FindFirst<CHSTutorial>()!.tutorHandAnimator!.GetState().NormalizedTime % 1f < 0.02f),
+        // The hand swipes across the frozen food: following it cuts the food.
+        ["FoodSlicer"] = new(FoodSlicerSetup.TUTORIAL_SCENE,
+            g => Named(g, "Swipe Hand"),
+            g => g.World.FindFirst<FoodSlicerTutorialController>()!.currentState == FoodSlicerTutorialController.State.Started,
+            g =>
+            {
+                var foods = g.World.FindAll<global::FoodSlicer.FoodSlicer>().Where(f => f.SlicesCount == 0).ToList();
+                return () => foods.Any(f => f.SlicesCount > 0) ? null : "no food was cut";
+            },
+            Gesture.Trace, Settle: 0.3, Trace: 1.1,
+            PassStart: g => g.World.FindFirst<FoodSlicerTutorialController>()!.timeLine!.Time % 1.2 < 0.02),
+        // The glove slides along the dashed way to the cubs: drawing along it walks the keeper there.
+        ["DrawLine"] = new(DrawLineScene.NAME,
+            g => Named(g, "Hint Hand"),
+            g => Named(g, DrawLineScene.HINT) is { ActiveInHierarchy: true },
+            g =>
+            {
+                var draw = g.World.FindFirst<DrawLine>()!;
+                return () => g.Until(() => draw.IsFinished, 60 * 20) ? null : "the keeper never reached the cubs";
+            },
+            Gesture.Trace, Settle: 0, Trace: 1.95,
+            PassStart: g => g.World.FindFirst<DrawLineTutorial>()!.Factor < 0.01f),
     };
 
     private static Vector2 OnScreen(Vector3 world)
@@ -145,8 +188,28 @@ public class TutorialHintTests
     /// </summary>
     private static Vector2 Fingertip(SceneObject hand)
     {
+        if (hand.GetComponent<Engine.UI.UiRect>() == null) return OnScreen(hand.Transform.Position);
         var at = hand.Transform.Find("Tip") != null ? hand.Transform : hand.Transform.FindDeep("Ring") ?? hand.Transform;
         return new Vector2(at.Position.X, at.Position.Y);
+    }
+
+    /// <summary>Watches the hand's pass without touching, then puts the finger down and moves it the same way, frame by frame.</summary>
+    private static void Follow(GameHarness g, Hint hint)
+    {
+        var path = new List<Vector2>();
+        int frames = (int)Math.Round(hint.Trace * 60);
+        for (int i = 0; i < frames; i++)
+        {
+            path.Add(Fingertip(hint.Hand(g)!));
+            g.Frame();
+        }
+        foreach (var p in path)
+        {
+            g.Run.Press(p);
+            g.Frame();
+        }
+        g.Run.Release();
+        g.Frame();
     }
 
     private static SceneObject? Named(GameHarness g, string name) => g.World.AllObjects(true).FirstOrDefault(o => o.Name == name);
@@ -163,6 +226,7 @@ public class TutorialHintTests
         { "CrocodileWater", 0.2 }, { "CrocodileWater", 1.4 },
         { "CrocodileHook", 0.2 }, { "CrocodileHook", 0.6 },
         { "MonkeyRun", 0.2 }, { "MonkeyRun", 1.4 },
+        { "CrocodileHookDrag", 0 }, { "FoodSlicer", 0 }, { "DrawLine", 0 },
     };
 
     [Theory]
@@ -176,6 +240,7 @@ public class TutorialHintTests
         hint.Before?.Invoke(g);
         Assert.True(g.Until(() => hint.Showing(g), 60 * 10), $"{game}: the hint never showed");
         g.Seconds(after);
+        if (hint.PassStart != null) Assert.True(g.Until(() => hint.PassStart(g), 60 * 10), $"{game}: the hand never started a pass");
         Assert.True(hint.Showing(g), $"{game}: the hint went by itself before the tap");
 
         var at = Fingertip(hint.Hand(g)!);
@@ -185,6 +250,7 @@ public class TutorialHintTests
             case Gesture.Tap: g.Run.QuickClick(at); break;
             case Gesture.Hold: g.Run.Press(at); break;
             case Gesture.Drag: g.Run.Drag(at, at + new Vector2(120, 0), 12); break;
+            case Gesture.Trace: Follow(g, hint); break;
         }
         g.Seconds(hint.Settle);
         var wrong = check();

@@ -34,7 +34,12 @@ public sealed class CHSTutorialHandGuide : Component
         builtAnchor = rect.AnchorMin;
     }
 
-    protected override void OnLateFrame()
+    // Shown in the middle of a frame: placed at once, so it never shows a frame where it was built.
+    protected override void OnEnabled() => Place();
+
+    protected override void OnLateFrame() => Place();
+
+    private void Place()
     {
         if (rect == null || canvas == null || animator == null) return;
         var state = animator.GetState();
