@@ -1,26 +1,27 @@
 using System.Numerics;
-using AnimalsSort;
-using Chameleon;
-using CashQueue;
-using Engine.Core;
-using Pull_Out;
-using Pull_Out.Content;
 using AlpacaObjectsCut;
+using AnimalsSort;
+using CashQueue;
+using Chameleon;
 using CrocodileFeeding;
-using MonkeyRun;
-using MonkeyRun.Content;
 using DrawLineAnimals;
 using DrawLineAnimals.Content;
+using Engine.Core;
 using FoodSlicer;
 using FoodSlicer.Content;
+using MonkeyRun;
+using MonkeyRun.Content;
+using Pull_Out;
+using Pull_Out.Content;
 using Shared.UserPart;
 using ZooGames.Content.UI;
 
 namespace ZooGames.Tests.UiParts;
 
 /// <summary>
-/// Every game whose hint shows a hand tapping: a player who taps where the hand taps, at any moment of
-/// its loop, gets what the hand showed, not a tap that only sends the hint away.
+/// Every game with a tutorial hand: a player who does what the hand does, where it does it, at any
+/// moment of its loop and at every window shape, gets what the hand showed, not a touch that only
+/// sends the hint away.
 /// </summary>
 public class TutorialHintTests
 {
@@ -174,7 +175,17 @@ public class TutorialHintTests
             },
             Gesture.Trace, Settle: 0, Trace: 1.95,
             PassStart: g => g.World.FindFirst<DrawLineTutorial>()!.Factor < 0.01f),
+        // The hand slides from the lion along its first cells: dragging the same way draws the lion's path there.
+        ["AnimalPath"] = new(global::AnimalPath.AnimalPathSetup.SCENE,
+            g => Named(g, "Tutorial Hand"),
+            g => Named(g, "Tutorial Hand") is { ActiveInHierarchy: true },
+            g => () => LionCells(g) >= 3 ? null : $"the lion's path has {LionCells(g)} cells",
+            Gesture.Trace, Settle: 0.1, Trace: 1.4,
+            PassStart: g => Named(g, "Tutorial Target")!.GetComponent<Engine.Animation.Animator>()!.GetState().NormalizedTime % 1f is > 0.21f and < 0.22f),
     };
+
+    private static int LionCells(GameHarness g) => g.World.FindFirst<global::AnimalPath.GameFieldsSwitcher>()!.GetCurrentGameField()!
+        .AnimalPaths.First(p => p.GetOwner() == global::AnimalPath.Animals.Lion).GetPath().Count();
 
     private static Vector2 OnScreen(Vector3 world)
     {
@@ -214,27 +225,36 @@ public class TutorialHintTests
 
     private static SceneObject? Named(GameHarness g, string name) => g.World.AllObjects(true).FirstOrDefault(o => o.Name == name);
 
-    /// <summary>Each game's hint, tapped at moments across its loop (seconds after the hand first shows).</summary>
-    public static TheoryData<string, double> Taps => new()
+    /// <summary>Each game's hint, touched at moments across its loop (seconds after the hand first shows), at each window shape.</summary>
+    public static TheoryData<string, double, int, int> Touches()
     {
-        { "AnimalsSort", 0.5 }, { "AnimalsSort", 1.5 }, { "AnimalsSort", 2.2 }, { "AnimalsSort", 3.4 },
-        { "PullOut", 0.2 }, { "PullOut", 1.4 },
-        { "Chameleon", 0.2 }, { "Chameleon", 1.5 },
-        { "CashQueue", 0.2 }, { "CashQueue", 1.4 },
-        { "AlpacaHaircut", 0.2 }, { "AlpacaHaircut", 1.4 },
-        { "CrocodileFeeding", 0.2 }, { "CrocodileFeeding", 1.4 },
-        { "CrocodileWater", 0.2 }, { "CrocodileWater", 1.4 },
-        { "CrocodileHook", 0.2 }, { "CrocodileHook", 0.6 },
-        { "MonkeyRun", 0.2 }, { "MonkeyRun", 1.4 },
-        { "CrocodileHookDrag", 0 }, { "FoodSlicer", 0 }, { "DrawLine", 0 },
-    };
+        var data = new TheoryData<string, double, int, int>();
+        foreach (var (game, after) in Moments)
+            foreach (var (w, h) in BannerStripTests.Shapes) data.Add(game, after, w, h);
+        return data;
+    }
+
+    private static readonly (string Game, double After)[] Moments =
+    [
+        // The sorting hand swings the gate right in its first second and left in its second.
+        ("AnimalsSort", 0.5), ("AnimalsSort", 1.5), ("AnimalsSort", 2.2), ("AnimalsSort", 3.4),
+        ("PullOut", 0.2), ("PullOut", 1.4),
+        ("Chameleon", 0.2), ("Chameleon", 1.5),
+        ("CashQueue", 0.2), ("CashQueue", 1.4),
+        ("AlpacaHaircut", 0.2), ("AlpacaHaircut", 1.4),
+        ("CrocodileFeeding", 0.2), ("CrocodileFeeding", 1.4),
+        ("CrocodileWater", 0.2), ("CrocodileWater", 1.4),
+        ("CrocodileHook", 0.2), ("CrocodileHook", 0.6),
+        ("MonkeyRun", 0.2), ("MonkeyRun", 1.4),
+        ("CrocodileHookDrag", 0), ("FoodSlicer", 0), ("DrawLine", 0), ("AnimalPath", 0),
+    ];
 
     [Theory]
-    [MemberData(nameof(Taps))]
-    public void The_first_tap_where_the_hand_taps_does_what_the_hint_shows(string game, double after)
+    [MemberData(nameof(Touches))]
+    public void The_first_touch_during_the_hint_where_the_hand_shows_it_does_what_the_hint_shows(string game, double after, int width, int height)
     {
         var hint = Hints[game];
-        using var g = new GameHarness();
+        using var g = new GameHarness(width: width, height: height);
         g.Boot(GameStarter.BootSceneFor(hint.Scene));
         g.UntilScene(hint.Scene);
         hint.Before?.Invoke(g);
@@ -256,6 +276,6 @@ public class TutorialHintTests
         var wrong = check();
         g.Run.Release();
         g.Frame();
-        Assert.True(wrong == null, $"{game}, {hint.Gesture} {after} s into the hint at {at}: {wrong}");
+        Assert.True(wrong == null, $"{game} at {width}x{height}, {hint.Gesture} {after} s into the hint at {at}: {wrong}");
     }
 }
