@@ -182,6 +182,40 @@ public class TutorialHintTests
             g => () => LionCells(g) >= 3 ? null : $"the lion's path has {LionCells(g)} cells",
             Gesture.Trace, Settle: 0.1, Trace: 1.4,
             PassStart: g => Named(g, "Tutorial Target")!.GetComponent<Engine.Animation.Animator>()!.GetState().NormalizedTime % 1f is > 0.21f and < 0.22f),
+        // The glove presses behind the pig, drags forward and lets go: the same drag sends the pig off.
+        ["PigBang"] = new(global::PigBang.PigBangSetup.SCENE,
+            g => g.World.FindFirst<global::PigBang.PigHandTutorial>()!.handObject!.Transform.FindDeep("Glove")!.Object,
+            g => g.World.FindFirst<global::PigBang.PigHandTutorial>() is { IsActive: true, handObject.ActiveInHierarchy: true }
+                && global::PigBang.PigGameController.Instance?.ActiveLevel.PigsContainer.ActivePig is { WaitForInput: true },
+            g =>
+            {
+                bool launched = false;
+                var controller = global::PigBang.PigGameController.Instance!;
+                controller.PigLauncher!.OnPigLaunched += () => launched = true;
+                var pig = controller.ActiveLevel.PigsContainer.ActivePig!.Transform;
+                float z = pig.Position.Z;
+                return () => !launched ? "the pig was not sent off" : pig.Position.Z < z + 0.5f ? "the pig did not go the way the glove showed" : null;
+            },
+            Gesture.Trace, Settle: 0.3, Trace: 0.9,
+            PassStart: g => g.World.FindFirst<global::PigBang.PigHandTutorial>()!.handObject!.GetComponent<Engine.Animation.Animator>()!.GetState().NormalizedTime % 1f is > 0.115f and < 0.125f),
+        // In the save's pause the hand swipes against the keeper's lean: the same swipe lets time run on.
+        ["CrocodileBalance"] = new(global::CrocodileBalance.Content.BalanceScene.NAME,
+            g => Named(g, "Pointer"),
+            g => g.World.FindFirst<global::CrocodileBalance.BalanceTutorial>(true) is { IsPaused: true } && Named(g, "Pointer") is { ActiveInHierarchy: true },
+            g =>
+            {
+                var tutorial = g.World.FindFirst<global::CrocodileBalance.BalanceTutorial>(true)!;
+                return () => tutorial.IsPaused ? "the keeper stayed frozen" : Engine.Timing.Time.Scale != 1f ? "time did not run on" : null;
+            },
+            Gesture.Trace, Settle: 0.1, Trace: 0.7,
+            Before: g =>
+            {
+                var middle = new Vector2(Engine.Input.Screen.Width / 2f, Engine.Input.Screen.Height / 2f);
+                g.UntilClearAt(middle);
+                g.Run.Tap(middle);
+                Assert.True(g.Until(() => g.World.FindFirst<global::CrocodileBalance.BalanceTutorial>(true)!.IsPaused, 600), "no save pause came");
+            },
+            PassStart: g => Named(g, "Swipe Hint")!.GetComponent<Engine.Animation.Animator>()!.GetState() is { Name: not "Idle" } s && s.NormalizedTime % 1f < 0.02f),
     };
 
     private static int LionCells(GameHarness g) => g.World.FindFirst<global::AnimalPath.GameFieldsSwitcher>()!.GetCurrentGameField()!
@@ -246,7 +280,7 @@ public class TutorialHintTests
         ("CrocodileWater", 0.2), ("CrocodileWater", 1.4),
         ("CrocodileHook", 0.2), ("CrocodileHook", 0.6),
         ("MonkeyRun", 0.2), ("MonkeyRun", 1.4),
-        ("CrocodileHookDrag", 0), ("FoodSlicer", 0), ("DrawLine", 0), ("AnimalPath", 0),
+        ("CrocodileHookDrag", 0), ("FoodSlicer", 0), ("DrawLine", 0), ("AnimalPath", 0), ("PigBang", 0), ("CrocodileBalance", 0),
     ];
 
     [Theory]
