@@ -47,176 +47,185 @@ public class TutorialHintTests
     /// </summary>
     private enum Gesture { Tap, Hold, Drag, Trace }
 
-    private static readonly Dictionary<string, Hint> Hints = new()
+    private static readonly Dictionary<string, Hint> Hints = Games();
+
+    private static Dictionary<string, Hint> Games()
     {
-        // "Tap to swing the gate!": the hand's own demonstration swings it too, so the tap turns it from where it stands.
-        ["AnimalsSort"] = new(AnimalsSortSetup.SCENE,
-            g => Named(g, "Tutorial Hand"),
-            g => g.World.FindFirst<AnimalsSortSwipeTutorial>() is { IsShown: true, IsHidden: false },
-            g =>
-            {
-                var from = FenceController.Direction;
-                var gate = g.World.FindFirst<FenceController>()!;
-                return () => FenceController.Direction == from ? $"the gate stayed {from}"
-                    : !gate.IsSwinging && !gate.IsRecoiling ? "the gate changed side without swinging" : null;
-            },
-            Settle: 0),
-        // The hand taps the banana pin's handle: the pin comes out.
-        ["PullOut"] = new(PullOutSetup.SCENE,
-            g => Named(g, PullOutScene.HAND),
-            g => Named(g, PullOutScene.HAND) is { ActiveInHierarchy: true },
-            g =>
-            {
-                var pin = Named(g, "Banana Pin")!.GetComponent<PullOutKeyController>()!;
-                return () => pin.isPulled ? null : "the banana pin stayed in";
-            }),
-        // The hand points at the opening fly: the tongue takes it.
-        ["Chameleon"] = new(ChameleonSetup.SCENE,
-            g => g.World.FindFirst<FlyController>()!.tutorialSettings.TutorialHand,
-            g => g.World.FindFirst<FlyController>()!.tutorialSettings.TutorialHand is { ActiveInHierarchy: true },
-            g =>
-            {
-                var chameleon = g.World.FindFirst<ChameleonController>()!;
-                var flies = g.World.FindFirst<FlyController>()!;
-                var fly = flies.CurrentFlies.Single(f => f.Value.FlyType == FlyType.Tutorial).Key;
-                return () => chameleon.ObjEating == fly ? null : "the tongue did not go for the fly";
-            },
-            Settle: 0.1),
-        // The hand taps the machine's lever in the scripted first game: the pull counts.
-        ["CashQueue"] = new(CashQueueSetup.SCENE,
-            g => g.World.FindFirst<LeverArmVisual>()!.tutorialObject,
-            g => g.World.FindFirst<LeverArmVisual>()!.tutorialObject is { ActiveInHierarchy: true },
-            g =>
-            {
-                var cashbox = g.World.FindFirst<CashboxController>(true)!;
-                int before = cashbox.CurrentCount;
-                return () => cashbox.CurrentCount == before + 1 ? null : $"the pull was not counted ({before} before, {cashbox.CurrentCount} after)";
-            }),
-        // The hand points at a piece of trash in the wool: a tap knocks it out.
-        ["AlpacaHaircut"] = new(AlpacaSetup.SCENE,
-            g => Named(g, "Trash Hint"),
-            g => Named(g, "Trash Hint") is { ActiveInHierarchy: true },
-            g =>
-            {
-                var trash = Named(g, "Trash Hint")!.GetComponent<WorldAnchor>()!.target!.GetComponent<TrashObject>()!;
-                var controller = g.World.FindFirst<TrashObjectController>()!;
-                return () => controller.trashObjects.Contains(trash) ? "the trash the hand points at stayed in the wool" : null;
-            }),
-        // "HOLD TO FEED": while the finger stays down, the keeper reaches out with the meat.
-        ["CrocodileFeeding"] = new(CrocodileSetup.CLASSIC_SCENE,
-            g => Named(g, CrocodileHud.HAND),
-            g => g.World.FindFirst<CrocodileTutorial>()!.tutorStartHint is { ActiveInHierarchy: true },
-            g => () => BodyController.Instance is { MeatAnimationTime: > 0f } ? null : "the keeper did not reach out",
-            Gesture.Hold),
-        ["CrocodileWater"] = new(CrocodileSetup.WATER_SCENE,
-            g => Named(g, CrocodileHud.HAND),
-            g => g.World.FindFirst<CrocodileTutorialInWaterScene>()!.tutorStartHint is { ActiveInHierarchy: true },
-            g => () => BodyControllerWaterScene.Instance is { MeatAnimationTime: > 0f } ? null : "the keeper did not reach out",
-            Gesture.Hold),
-        // With the meat on the hook the hand taps the button: the rope goes out.
-        ["CrocodileHook"] = new(CrocodileSetup.HOOK_SCENE,
-            g => g.World.FindFirst<CHSTutorial>()!.tutorHandAnimator!.Object,
-            g => g.World.FindFirst<CHSTutorial>()!.tutorHandAnimator is { } a && a.Object.ActiveInHierarchy && a.GetState().Name == CHSTutorial.TAP_STATE,
-            g =>
-            {
-                var button = g.World.FindFirst<CHSMechanism>(true)!;
-                return () => button.IsMoving ? null : "the button did not send the rope out";
-            },
-            Before: g =>
-            {
-                var giver = g.World.FindFirst<CHSFoodGiver>()!;
-                Assert.True(g.Until(() => giver.IsInPlace && giver.LastMeat is { } m && m.Exists() && m.Object.ActiveSelf, 600), "no meat came");
-                var hook = g.World.FindFirst<CHSHook>()!;
-                g.Run.Drag(OnScreen(giver.LastMeat!.Transform.Position), OnScreen(hook.Transform.Position + new Vector3(0, -0.3f, 0)), 20);
-                Assert.True(g.Until(() => hook.MeatOnSpike, 300), "the meat never went onto the hook");
-            },
-            Settle: 0.1),
-        // "Drag to steer the monkeys!": the hand sweeps sideways, and so does the tower.
-        ["MonkeyRun"] = new(MonkeyRunScene.NAME,
-            g => Named(g, "Hand Sweep"),
-            g => Named(g, MonkeyRunScene.HINT) is { ActiveInHierarchy: true } && !g.World.FindFirst<MonkeyTutorial>()!.isHidden,
-            g =>
-            {
-                var tower = g.World.FindAll<MonkeyTower>().Last(t => !t.Object.IsDestroyed);
-                float x = tower.Movment!.SteeredMonkey!.LocalPosition.X;
-                return () => tower.Movment!.SteeredMonkey!.LocalPosition.X > x + 0.1f ? null : "the monkeys did not steer the way of the drag";
-            },
-            Gesture.Drag, Settle: 0.1),
-        // The hand drags the meat from the tray up to the hook: following it hangs the meat there.
-        ["CrocodileHookDrag"] = new(CrocodileSetup.HOOK_SCENE,
-            g => g.World.FindFirst<CHSTutorial>()!.tutorHandAnimator!.Object,
-            g => g.World.FindFirst<CHSTutorial>()!.tutorHandAnimator is { } a && a.Object.ActiveInHierarchy && a.GetState().Name != CHSTutorial.TAP_STATE,
-            g =>
-            {
-                var hook = g.World.FindFirst<CHSHook>()!;
-                return () => hook.MeatOnSpike ? null : "the meat did not go onto the hook";
-            },
-            Gesture.Trace, Settle: 0.5, Trace: 1.2,
-            PassStart: g => g.World.FindFirst<CHSTutorial>()!.tutorHandAnimator!.GetState().NormalizedTime % 1f < 0.02f),
-        // The hand swipes across the frozen food: following it cuts the food.
-        ["FoodSlicer"] = new(FoodSlicerSetup.TUTORIAL_SCENE,
-            g => Named(g, "Swipe Hand"),
-            g => g.World.FindFirst<FoodSlicerTutorialController>()!.currentState == FoodSlicerTutorialController.State.Started,
-            g =>
-            {
-                var foods = g.World.FindAll<global::FoodSlicer.FoodSlicer>().Where(f => f.SlicesCount == 0).ToList();
-                return () => foods.Any(f => f.SlicesCount > 0) ? null : "no food was cut";
-            },
-            Gesture.Trace, Settle: 0.3, Trace: 1.1,
-            PassStart: g => g.World.FindFirst<FoodSlicerTutorialController>()!.timeLine!.Time % 1.2 < 0.02),
-        // The glove slides along the dashed way to the cubs: drawing along it walks the keeper there.
-        ["DrawLine"] = new(DrawLineScene.NAME,
-            g => Named(g, "Hint Hand"),
-            g => Named(g, DrawLineScene.HINT) is { ActiveInHierarchy: true },
-            g =>
-            {
-                var draw = g.World.FindFirst<DrawLine>()!;
-                return () => g.Until(() => draw.IsFinished, 60 * 20) ? null : "the keeper never reached the cubs";
-            },
-            Gesture.Trace, Settle: 0, Trace: 1.95,
-            PassStart: g => g.World.FindFirst<DrawLineTutorial>()!.Factor < 0.01f),
-        // The hand slides from the lion along its first cells: dragging the same way draws the lion's path there.
-        ["AnimalPath"] = new(global::AnimalPath.AnimalPathSetup.SCENE,
-            g => Named(g, "Tutorial Hand"),
-            g => Named(g, "Tutorial Hand") is { ActiveInHierarchy: true },
-            g => () => LionCells(g) >= 3 ? null : $"the lion's path has {LionCells(g)} cells",
-            Gesture.Trace, Settle: 0.1, Trace: 1.4,
-            PassStart: g => Named(g, "Tutorial Target")!.GetComponent<Engine.Animation.Animator>()!.GetState().NormalizedTime % 1f is > 0.21f and < 0.22f),
-        // The glove presses behind the pig, drags forward and lets go: the same drag sends the pig off.
-        ["PigBang"] = new(global::PigBang.PigBangSetup.SCENE,
-            g => g.World.FindFirst<global::PigBang.PigHandTutorial>()!.handObject!.Transform.FindDeep("Glove")!.Object,
-            g => g.World.FindFirst<global::PigBang.PigHandTutorial>() is { IsActive: true, handObject.ActiveInHierarchy: true }
-                && global::PigBang.PigGameController.Instance?.ActiveLevel.PigsContainer.ActivePig is { WaitForInput: true },
-            g =>
-            {
-                bool launched = false;
-                var controller = global::PigBang.PigGameController.Instance!;
-                controller.PigLauncher!.OnPigLaunched += () => launched = true;
-                var pig = controller.ActiveLevel.PigsContainer.ActivePig!.Transform;
-                float z = pig.Position.Z;
-                return () => !launched ? "the pig was not sent off" : pig.Position.Z < z + 0.5f ? "the pig did not go the way the glove showed" : null;
-            },
-            Gesture.Trace, Settle: 0.3, Trace: 0.9,
-            PassStart: g => g.World.FindFirst<global::PigBang.PigHandTutorial>()!.handObject!.GetComponent<Engine.Animation.Animator>()!.GetState().NormalizedTime % 1f is > 0.115f and < 0.125f),
-        // In the save's pause the hand swipes against the keeper's lean: the same swipe lets time run on.
-        ["CrocodileBalance"] = new(global::CrocodileBalance.Content.BalanceScene.NAME,
-            g => Named(g, "Pointer"),
-            g => g.World.FindFirst<global::CrocodileBalance.BalanceTutorial>(true) is { IsPaused: true } && Named(g, "Pointer") is { ActiveInHierarchy: true },
-            g =>
-            {
-                var tutorial = g.World.FindFirst<global::CrocodileBalance.BalanceTutorial>(true)!;
-                return () => tutorial.IsPaused ? "the keeper stayed frozen" : Engine.Timing.Time.Scale != 1f ? "time did not run on" : null;
-            },
-            Gesture.Trace, Settle: 0.1, Trace: 0.7,
-            Before: g =>
-            {
-                var middle = new Vector2(Engine.Input.Screen.Width / 2f, Engine.Input.Screen.Height / 2f);
-                g.UntilClearAt(middle);
-                g.Run.Tap(middle);
-                Assert.True(g.Until(() => g.World.FindFirst<global::CrocodileBalance.BalanceTutorial>(true)!.IsPaused, 600), "no save pause came");
-            },
-            PassStart: g => Named(g, "Swipe Hint")!.GetComponent<Engine.Animation.Animator>()!.GetState() is { Name: not "Idle" } s && s.NormalizedTime % 1f < 0.02f),
-    };
+        var hints = new Dictionary<string, Hint>
+        {
+            // "Tap to swing the gate!": the hand's own demonstration swings it too, so the tap turns it from where it stands.
+            ["AnimalsSort"] = new(AnimalsSortSetup.SCENE,
+                g => Named(g, "Tutorial Hand"),
+                g => g.World.FindFirst<AnimalsSortSwipeTutorial>() is { IsShown: true, IsHidden: false },
+                g =>
+                {
+                    var from = FenceController.Direction;
+                    var gate = g.World.FindFirst<FenceController>()!;
+                    return () => FenceController.Direction == from ? $"the gate stayed {from}"
+                        : !gate.IsSwinging && !gate.IsRecoiling ? "the gate changed side without swinging" : null;
+                },
+                Settle: 0),
+            // The hand taps the banana pin's handle: the pin comes out.
+            ["PullOut"] = new(PullOutSetup.SCENE,
+                g => Named(g, PullOutScene.HAND),
+                g => Named(g, PullOutScene.HAND) is { ActiveInHierarchy: true },
+                g =>
+                {
+                    var pin = Named(g, "Banana Pin")!.GetComponent<PullOutKeyController>()!;
+                    return () => pin.isPulled ? null : "the banana pin stayed in";
+                }),
+            // The hand points at the opening fly: the tongue takes it.
+            ["Chameleon"] = new(ChameleonSetup.SCENE,
+                g => g.World.FindFirst<FlyController>()!.tutorialSettings.TutorialHand,
+                g => g.World.FindFirst<FlyController>()!.tutorialSettings.TutorialHand is { ActiveInHierarchy: true },
+                g =>
+                {
+                    var chameleon = g.World.FindFirst<ChameleonController>()!;
+                    var flies = g.World.FindFirst<FlyController>()!;
+                    var fly = flies.CurrentFlies.Single(f => f.Value.FlyType == FlyType.Tutorial).Key;
+                    return () => chameleon.ObjEating == fly ? null : "the tongue did not go for the fly";
+                },
+                Settle: 0.1),
+            // The hand taps the machine's lever in the scripted first game: the pull counts.
+            ["CashQueue"] = new(CashQueueSetup.SCENE,
+                g => g.World.FindFirst<LeverArmVisual>()!.tutorialObject,
+                g => g.World.FindFirst<LeverArmVisual>()!.tutorialObject is { ActiveInHierarchy: true },
+                g =>
+                {
+                    var cashbox = g.World.FindFirst<CashboxController>(true)!;
+                    int before = cashbox.CurrentCount;
+                    return () => cashbox.CurrentCount == before + 1 ? null : $"the pull was not counted ({before} before, {cashbox.CurrentCount} after)";
+                }),
+            // The hand points at a piece of trash in the wool: a tap knocks it out.
+            ["AlpacaHaircut"] = new(AlpacaSetup.SCENE,
+                g => Named(g, "Trash Hint"),
+                g => Named(g, "Trash Hint") is { ActiveInHierarchy: true },
+                g =>
+                {
+                    var trash = Named(g, "Trash Hint")!.GetComponent<WorldAnchor>()!.target!.GetComponent<TrashObject>()!;
+                    var controller = g.World.FindFirst<TrashObjectController>()!;
+                    return () => controller.trashObjects.Contains(trash) ? "the trash the hand points at stayed in the wool" : null;
+                }),
+            // "HOLD TO FEED": while the finger stays down, the keeper reaches out with the meat.
+            ["CrocodileFeeding"] = new(CrocodileSetup.CLASSIC_SCENE,
+                g => Named(g, CrocodileHud.HAND),
+                g => g.World.FindFirst<CrocodileTutorial>()!.tutorStartHint is { ActiveInHierarchy: true },
+                g => () => BodyController.Instance is { MeatAnimationTime: > 0f } ? null : "the keeper did not reach out",
+                Gesture.Hold),
+            ["CrocodileWater"] = new(CrocodileSetup.WATER_SCENE,
+                g => Named(g, CrocodileHud.HAND),
+                g => g.World.FindFirst<CrocodileTutorialInWaterScene>()!.tutorStartHint is { ActiveInHierarchy: true },
+                g => () => BodyControllerWaterScene.Instance is { MeatAnimationTime: > 0f } ? null : "the keeper did not reach out",
+                Gesture.Hold),
+            // With the meat on the hook the hand taps the button: the rope goes out.
+            ["CrocodileHook"] = new(CrocodileSetup.HOOK_SCENE,
+                g => g.World.FindFirst<CHSTutorial>()!.tutorHandAnimator!.Object,
+                g => g.World.FindFirst<CHSTutorial>()!.tutorHandAnimator is { } a && a.Object.ActiveInHierarchy && a.GetState().Name == CHSTutorial.TAP_STATE,
+                g =>
+                {
+                    var button = g.World.FindFirst<CHSMechanism>(true)!;
+                    return () => button.IsMoving ? null : "the button did not send the rope out";
+                },
+                Before: g =>
+                {
+                    var giver = g.World.FindFirst<CHSFoodGiver>()!;
+                    Assert.True(g.Until(() => giver.IsInPlace && giver.LastMeat is { } m && m.Exists() && m.Object.ActiveSelf, 600), "no meat came");
+                    var hook = g.World.FindFirst<CHSHook>()!;
+                    g.Run.Drag(OnScreen(giver.LastMeat!.Transform.Position), OnScreen(hook.Transform.Position + new Vector3(0, -0.3f, 0)), 20);
+                    Assert.True(g.Until(() => hook.MeatOnSpike, 300), "the meat never went onto the hook");
+                },
+                Settle: 0.1),
+            // "Drag to steer the monkeys!": the hand sweeps sideways, and so does the tower.
+            ["MonkeyRun"] = new(MonkeyRunScene.NAME,
+                g => Named(g, "Hand Sweep"),
+                g => Named(g, MonkeyRunScene.HINT) is { ActiveInHierarchy: true } && !g.World.FindFirst<MonkeyTutorial>()!.isHidden,
+                g =>
+                {
+                    var tower = g.World.FindAll<MonkeyTower>().Last(t => !t.Object.IsDestroyed);
+                    float x = tower.Movment!.SteeredMonkey!.LocalPosition.X;
+                    return () => tower.Movment!.SteeredMonkey!.LocalPosition.X > x + 0.1f ? null : "the monkeys did not steer the way of the drag";
+                },
+                Gesture.Drag, Settle: 0.1),
+            // The hand drags the meat from the tray up to the hook: following it hangs the meat there.
+            ["CrocodileHookDrag"] = new(CrocodileSetup.HOOK_SCENE,
+                g => g.World.FindFirst<CHSTutorial>()!.tutorHandAnimator!.Object,
+                g => g.World.FindFirst<CHSTutorial>()!.tutorHandAnimator is { } a && a.Object.ActiveInHierarchy && a.GetState().Name != CHSTutorial.TAP_STATE,
+                g =>
+                {
+                    var hook = g.World.FindFirst<CHSHook>()!;
+                    return () => hook.MeatOnSpike ? null : "the meat did not go onto the hook";
+                },
+                Gesture.Trace, Settle: 0.5, Trace: 1.2,
+                PassStart: g => g.World.FindFirst<CHSTutorial>()!.tutorHandAnimator!.GetState().NormalizedTime % 1f < 0.02f),
+            // The hand swipes across the frozen food: following it cuts the food.
+            ["FoodSlicer"] = new(FoodSlicerSetup.TUTORIAL_SCENE,
+                g => Named(g, "Swipe Hand"),
+                g => g.World.FindFirst<FoodSlicerTutorialController>()!.currentState == FoodSlicerTutorialController.State.Started,
+                g =>
+                {
+                    var foods = g.World.FindAll<global::FoodSlicer.FoodSlicer>().Where(f => f.SlicesCount == 0).ToList();
+                    return () => foods.Any(f => f.SlicesCount > 0) ? null : "no food was cut";
+                },
+                Gesture.Trace, Settle: 0.3, Trace: 1.1,
+                PassStart: g => g.World.FindFirst<FoodSlicerTutorialController>()!.timeLine!.Time % 1.2 < 0.02),
+            // The glove slides along the dashed way to the cubs: drawing along it walks the keeper there.
+            ["DrawLine"] = new(DrawLineScene.NAME,
+                g => Named(g, "Hint Hand"),
+                g => Named(g, DrawLineScene.HINT) is { ActiveInHierarchy: true },
+                g =>
+                {
+                    var draw = g.World.FindFirst<DrawLine>()!;
+                    return () => g.Until(() => draw.IsFinished, 60 * 20) ? null : "the keeper never reached the cubs";
+                },
+                Gesture.Trace, Settle: 0, Trace: 1.95,
+                PassStart: g => g.World.FindFirst<DrawLineTutorial>()!.Factor < 0.01f),
+            // The hand slides from the lion along its first cells: dragging the same way draws the lion's path there.
+            ["AnimalPath"] = new(global::AnimalPath.AnimalPathSetup.SCENE,
+                g => Named(g, "Tutorial Hand"),
+                g => Named(g, "Tutorial Hand") is { ActiveInHierarchy: true },
+                g => () => LionCells(g) >= 3 ? null : $"the lion's path has {LionCells(g)} cells",
+                Gesture.Trace, Settle: 0.1, Trace: 1.4,
+                PassStart: g => Named(g, "Tutorial Target")!.GetComponent<Engine.Animation.Animator>()!.GetState().NormalizedTime % 1f is > 0.21f and < 0.22f),
+            // The glove presses behind the pig, drags forward and lets go: the same drag sends the pig off.
+            ["PigBang"] = new(global::PigBang.PigBangSetup.SCENE,
+                g => g.World.FindFirst<global::PigBang.PigHandTutorial>()!.handObject!.Transform.FindDeep("Glove")!.Object,
+                g => g.World.FindFirst<global::PigBang.PigHandTutorial>() is { IsActive: true, handObject.ActiveInHierarchy: true }
+                    && global::PigBang.PigGameController.Instance?.ActiveLevel.PigsContainer.ActivePig is { WaitForInput: true },
+                g =>
+                {
+                    bool launched = false;
+                    var controller = global::PigBang.PigGameController.Instance!;
+                    controller.PigLauncher!.OnPigLaunched += () => launched = true;
+                    var pig = controller.ActiveLevel.PigsContainer.ActivePig!.Transform;
+                    float z = pig.Position.Z;
+                    return () => !launched ? "the pig was not sent off" : pig.Position.Z < z + 0.5f ? "the pig did not go the way the glove showed" : null;
+                },
+                Gesture.Trace, Settle: 0.3, Trace: 0.9,
+                PassStart: g => g.World.FindFirst<global::PigBang.PigHandTutorial>()!.handObject!.GetComponent<Engine.Animation.Animator>()!.GetState().NormalizedTime % 1f is > 0.115f and < 0.125f),
+            // In the save's pause the hand swipes against the keeper's lean: the same swipe lets time run on.
+            ["CrocodileBalance"] = new(global::CrocodileBalance.Content.BalanceScene.NAME,
+                g => Named(g, "Pointer"),
+                g => g.World.FindFirst<global::CrocodileBalance.BalanceTutorial>(true) is { IsPaused: true } && Named(g, "Pointer") is { ActiveInHierarchy: true },
+                g =>
+                {
+                    var tutorial = g.World.FindFirst<global::CrocodileBalance.BalanceTutorial>(true)!;
+                    return () => tutorial.IsPaused ? "the keeper stayed frozen" : Engine.Timing.Time.Scale != 1f ? "time did not run on" : null;
+                },
+                Gesture.Trace, Settle: 0.1, Trace: 0.7,
+                Before: g =>
+                {
+                    var middle = new Vector2(Engine.Input.Screen.Width / 2f, Engine.Input.Screen.Height / 2f);
+                    g.UntilClearAt(middle);
+                    g.Run.Tap(middle);
+                    Assert.True(g.Until(() => g.World.FindFirst<global::CrocodileBalance.BalanceTutorial>(true)!.IsPaused, 600), "no save pause came");
+                },
+                PassStart: g => Named(g, "Swipe Hint")!.GetComponent<Engine.Animation.Animator>()!.GetState() is { Name: not "Idle" } s && s.NormalizedTime % 1f < 0.02f),
+        };
+        // The cableway's hook at the jetty takes the meat the same way.
+        hints["CrocodileHookOneWay"] = hints["CrocodileHook"] with { Scene = CrocodileSetup.HOOK_ONE_WAY_SCENE };
+        hints["CrocodileHookOneWayDrag"] = hints["CrocodileHookDrag"] with { Scene = CrocodileSetup.HOOK_ONE_WAY_SCENE };
+        return hints;
+    }
 
     private static int LionCells(GameHarness g) => g.World.FindFirst<global::AnimalPath.GameFieldsSwitcher>()!.GetCurrentGameField()!
         .AnimalPaths.First(p => p.GetOwner() == global::AnimalPath.Animals.Lion).GetPath().Count();
@@ -278,9 +287,9 @@ public class TutorialHintTests
         ("AlpacaHaircut", 0.2), ("AlpacaHaircut", 1.4),
         ("CrocodileFeeding", 0.2), ("CrocodileFeeding", 1.4),
         ("CrocodileWater", 0.2), ("CrocodileWater", 1.4),
-        ("CrocodileHook", 0.2), ("CrocodileHook", 0.6),
+        ("CrocodileHook", 0.2), ("CrocodileHook", 0.6), ("CrocodileHookOneWay", 0.2),
         ("MonkeyRun", 0.2), ("MonkeyRun", 1.4),
-        ("CrocodileHookDrag", 0), ("FoodSlicer", 0), ("DrawLine", 0), ("AnimalPath", 0), ("PigBang", 0), ("CrocodileBalance", 0),
+        ("CrocodileHookDrag", 0), ("CrocodileHookOneWayDrag", 0), ("FoodSlicer", 0), ("DrawLine", 0), ("AnimalPath", 0), ("PigBang", 0), ("CrocodileBalance", 0),
     ];
 
     [Theory]
