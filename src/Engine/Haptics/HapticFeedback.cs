@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Core;
 
 namespace Engine.Haptics;
@@ -102,7 +101,6 @@ public static class HapticFeedback
     {
         if (journal.Count == JournalLength) journal.RemoveAt(0);
         journal.Add(call);
-        Debug.WriteLine("Haptics: " + call);
     }
 
     private static bool Known(HapticKind kind)
