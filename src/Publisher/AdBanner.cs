@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 
@@ -6,7 +7,7 @@ namespace Publisher;
 /// <summary>The desktop's banner advertisement: a strip along the bottom of the screen, over the game.</summary>
 internal sealed class AdBanner : Component
 {
-    /// <summary>In units of the 1920-high reference canvas: the same share of the screen at any window shape.</summary>
+    /// <summary>In units of the 1920-high reference canvas; the strip keeps its share of the screen's height at any window shape.</summary>
     public const float Height = PublisherSdk.BannerShare * 1920f;
 
     public bool IsShown => Exists() && Object.ActiveSelf;
@@ -17,7 +18,9 @@ internal sealed class AdBanner : Component
         var canvas = Ui.Canvas("Publisher Banner", AdCover.SortOrder - 1);
         var banner = canvas.Object.AddComponent<AdBanner>();
         var strip = Ui.Image(canvas, "Strip", new Color(0.16f, 0.2f, 0.3f, 0.95f));
-        strip.Rect.BottomBand(Height);
+        // Anchored to its share of the height: a narrow window has more canvas units of height than the reference.
+        strip.Rect.SetAnchors(Vector2.Zero, new Vector2(1, PublisherSdk.BannerShare));
+        strip.Rect.SetOffsets(Vector2.Zero, Vector2.Zero);
         strip.RaycastTarget = true;
         Ui.Text(strip, "Advertisement", 40, new Color(0.85f, 0.87f, 0.92f), TextAlign.Center, 0, "Label");
         banner.Strip = strip;

@@ -42,7 +42,7 @@ public sealed record HapticCall(
 
 /// <summary>
 /// Vibration feedback. A desktop has no motor: every call is written to the journal (for tests
-/// and for a look while debugging) and to the debug output, and nothing is felt. Bad arguments
+/// and for a look while debugging), and nothing is felt. Bad arguments
 /// log an error and are not journalled.
 /// </summary>
 public static class HapticFeedback

@@ -154,8 +154,38 @@ public sealed class InputState
         }
     }
 
+    // Strips laid over the bottom by others than the banner (a notice that sits on the banner's place), by owner.
+    private readonly Dictionary<object, float> ownedCovers = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>
-    /// The safe area as it lies on the screen now: clipped to the screen, above the bottom cover, the
+    /// Lays a strip of the owner's over the bottom, up to a share of the screen's height (0 takes it
+    /// away): the safe area ends above the highest cover, the banner's included, so layouts keep clear
+    /// of a notice as they do of the banner. A share outside 0 to 0.5 is logged and the owner's old one stays.
+    /// </summary>
+    public void CoverBottom(object owner, float share)
+    {
+        if (owner == null) { Engine.Core.Log.Error("Bottom cover without an owner; nothing covered"); return; }
+        if (!(share >= 0f && share <= 0.5f))
+        {
+            Engine.Core.Log.Error($"Bottom cover {share} of {owner} is not a share of the screen from 0 to 0.5; it stays {OwnedCover(owner)}");
+            return;
+        }
+        if (share == 0f) ownedCovers.Remove(owner);
+        else ownedCovers[owner] = share;
+    }
+
+    /// <summary>The share of the height the owner's strip covers, 0 for none.</summary>
+    public float OwnedCover(object owner) => owner != null && ownedCovers.TryGetValue(owner, out var share) ? share : 0f;
+
+    private float HighestCover()
+    {
+        float highest = bottomCover;
+        foreach (var share in ownedCovers.Values) highest = Math.Max(highest, share);
+        return highest;
+    }
+
+    /// <summary>
+    /// The safe area as it lies on the screen now: clipped to the screen, above the bottom covers, the
     /// whole screen when none was given.
     /// </summary>
     public (float X, float Y, float Width, float Height) SafeAreaOnScreen
@@ -165,7 +195,7 @@ public sealed class InputState
             var a = safeArea ?? (0, 0, ScreenWidth, ScreenHeight);
             float x0 = Math.Clamp(a.X, 0, ScreenWidth), y0 = Math.Clamp(a.Y, 0, ScreenHeight);
             float x1 = Math.Clamp(a.X + a.Width, 0, ScreenWidth), y1 = Math.Clamp(a.Y + a.Height, 0, ScreenHeight);
-            y0 = Math.Min(Math.Max(y0, bottomCover * ScreenHeight), y1);
+            y0 = Math.Min(Math.Max(y0, HighestCover() * ScreenHeight), y1);
             return (x0, y0, x1 - x0, y1 - y0);
         }
     }

@@ -7,7 +7,9 @@ namespace Engine.UI;
 /// <summary>
 /// The root of a screen-space interface: it covers the whole screen and draws over the 3D scene.
 /// Its children are laid out in canvas units: a reference screen of <see cref="ReferenceSize"/>
-/// (1080×1920) matched on height, so a 540×960 window shows them at a scale factor of 0.5.
+/// (1080×1920) scaled by whichever side is the tighter fit, so a 540×960 window shows them at a
+/// scale factor of 0.5, and a layout made for the reference screen stays whole in a narrower window
+/// (540×1170 is 1080 units wide and taller) as in a wider one (768×1024 is 1920 units high and wider).
 /// Canvases draw, and take pointers, in increasing <see cref="SortOrder"/>; among equal orders the one
 /// enabled later is on top. A canvas inside another canvas is an ordinary element of the outer one.
 /// </summary>
@@ -25,7 +27,7 @@ public sealed class Canvas : Component
         set { sortOrder = value; UiSystem.Find(this)?.CanvasOrderChanged(); }
     }
 
-    /// <summary>The screen size the layout is made for; only its height matters.</summary>
+    /// <summary>The screen size the layout is made for: the screen always holds at least this many units each way.</summary>
     public Vector2 ReferenceSize
     {
         get => referenceSize;
@@ -82,7 +84,7 @@ public sealed class Canvas : Component
             var root = RootCanvas;
             if (root != this) return root.ScaleFactor;
             if (!scaleWithScreen) return constantScale;
-            return Math.Max(1, Screen.Height) / referenceSize.Y;
+            return MathF.Min(Math.Max(1, Screen.Width) / referenceSize.X, Math.Max(1, Screen.Height) / referenceSize.Y);
         }
     }
 

@@ -93,6 +93,41 @@ public class HostingBehaviourTests
     }
 
     [Theory]
+    // A notice laid over the banner's top edge: the safe area ends above the higher of the two.
+    [InlineData(0.078125f, 0.15f, 144f)]
+    [InlineData(0f, 0.15f, 144f)]
+    // A strip lower than the banner changes nothing.
+    [InlineData(0.078125f, 0.05f, 75f)]
+    // Taken away again (a share of 0), the banner's strip is all that counts.
+    [InlineData(0.078125f, 0f, 75f)]
+    public void A_strip_laid_over_the_bottom_by_its_owner_ends_the_safe_area_above_the_highest_cover(float banner, float notice, float bottom)
+    {
+        using var harness = new Harness();
+        var owner = new object();
+        InputState.Current.BottomCover = banner;
+        InputState.Current.CoverBottom(owner, 0.2f);
+        InputState.Current.CoverBottom(owner, notice);
+        Assert.Equal((0f, bottom, 540f, 960f - bottom), Screen.SafeArea);
+        Assert.Equal(notice, InputState.Current.OwnedCover(owner));
+        Assert.Empty(harness.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(0.9f)]
+    [InlineData(-0.1f)]
+    [InlineData(float.NaN)]
+    public void A_strip_of_no_share_is_logged_and_the_owner_keeps_the_one_before(float share)
+    {
+        using var harness = new Harness();
+        var owner = new object();
+        InputState.Current.CoverBottom(owner, 0.15f);
+        InputState.Current.CoverBottom(owner, share);
+        Assert.Equal(0.15f, InputState.Current.OwnedCover(owner));
+        Assert.Equal(144f, Screen.SafeArea.Y);
+        Assert.Single(harness.Log.Errors);
+    }
+
+    [Theory]
     [InlineData(float.NaN, 0f, 540f, 960f)]
     [InlineData(0f, 0f, -1f, 960f)]
     [InlineData(0f, float.PositiveInfinity, 540f, 960f)]

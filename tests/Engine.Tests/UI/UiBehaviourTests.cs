@@ -7,9 +7,14 @@ public class UiBehaviourTests
 {
     [Theory]
     [InlineData(540, 960, 0.5f)]
+    // Wider than 9:16: the height is the tighter fit.
     [InlineData(1280, 720, 0.375f)]
-    [InlineData(540, 1200, 0.625f)]
-    public void The_reference_layout_is_matched_on_the_screen_height_whatever_the_width(int width, int height, float scale)
+    [InlineData(768, 1024, 0.53333f)]
+    // Taller and narrower: the width is, so the 1080 units across stay on the screen.
+    [InlineData(540, 1200, 0.5f)]
+    [InlineData(540, 1170, 0.5f)]
+    [InlineData(450, 1000, 0.41667f)]
+    public void The_reference_layout_scales_by_the_tighter_side_of_the_screen(int width, int height, float scale)
     {
         Canvas canvas = null!;
         UiRect corner = null!;
@@ -25,6 +30,8 @@ public class UiBehaviourTests
         Assert.Equal(width - 120 * scale, r.X, 2);
         Assert.Equal(height - 120 * scale, r.Y, 2);
         Assert.Equal(100 * scale, r.Width, 2);
+        // The screen holds the whole reference layout each way.
+        Assert.True(canvas.Size.X >= 1080 - 0.01f && canvas.Size.Y >= 1920 - 0.01f, $"the canvas is {canvas.Size} units");
     }
 
     [Fact]

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Alpaca_haircut_objects;
+using AlpacaObjectsCut.Content;
+using Engine.Cameras;
 using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
 using Engine.Timing;
 
 namespace ZooGames.Tests.AlpacaHaircutGame;
@@ -72,6 +76,98 @@ public class AlpacaCameraTests
         cam.skipTags.Add(WoolFallRiged.LAYER2_TAG);
         cam.OnPointerDown(2, alpaca);
         Assert.False(cam.hasHit);
+    }
+}
+
+public class AlpacaCameraAndPropsTests
+{
+    /// <summary>Every drawn part of the barn's furniture: the walls and their trim, the hay bales, the wool bin.</summary>
+    private static List<Transform> Props(AlpacaRun run) => run.Game.World.FindAll<ShapeRenderer>()
+        .Where(r => r.Object.ActiveInHierarchy && HasAncestor(r.Transform, "Barn Walls", AlpacaVacuumContent.BIN))
+        .Select(r => r.Transform).ToList();
+
+    private static bool HasAncestor(Transform t, params string[] names)
+    {
+        for (var at = t; at != null; at = at.Parent) if (names.Contains(at.Object.Name)) return true;
+        return false;
+    }
+
+    /// <summary>Distance from a point to a drawn part, taken as the box round its shape.</summary>
+    private static float DistanceTo(Transform part, Vector3 point)
+    {
+        var local = Vector3.Transform(point - part.Position, Quaternion.Inverse(part.Rotation));
+        var half = Vector3.Abs(part.LossyScale) / 2;
+        return Vector3.Distance(local, Vector3.Clamp(local, -half, half));
+    }
+
+    private static bool Blocks(Transform part, Ray ray, float before)
+    {
+        var inverse = Quaternion.Inverse(part.Rotation);
+        return new Bounds(Vector3.Zero, part.LossyScale).IntersectsRay(
+            Vector3.Transform(ray.Origin - part.Position, inverse), Vector3.Transform(ray.Direction, inverse), before, out _);
+    }
+
+    /// <summary>The camera a metre or more from every prop, and the middle of the view on the alpaca, not on a prop.</summary>
+    private static void AssertClearView(AlpacaRun run, List<Transform> props, string when)
+    {
+        var at = run.Orbit.Transform.Position;
+        foreach (var prop in props)
+            Assert.True(DistanceTo(prop, at) >= 0.999f, $"{when}: the camera is {DistanceTo(prop, at):F2} m from a {prop.Object.Name} at {prop.Position}");
+        var middle = Camera.Main!.ScreenPointToRay(new Vector2(270, 480));
+        Assert.True(PhysicsWorld.Current.CastRay(middle, out var alpaca, 20f, run.Shaver.woolMask), $"{when}: the alpaca is not in the middle of the view");
+        Assert.DoesNotContain(props, p => Blocks(p, middle, alpaca.Distance));
+    }
+
+    [Fact]
+    public void Turned_all_the_way_round_low_middle_and_high_the_camera_keeps_clear_of_every_prop_with_the_alpaca_in_view()
+    {
+        using var run = new AlpacaRun().Open();
+        var props = Props(run);
+        Assert.Contains(props, p => p.Object.Name == "Hay Bale");
+        Assert.Contains(props, p => p.Parent!.Object.Name == AlpacaVacuumContent.BIN);
+        var cam = run.Orbit;
+        // Up the screen to the lowest pitch, then a little and a lot down: each height turned round in 10° drags.
+        foreach (var (lift, height) in new[] { (800f, "low"), (-60f, "middle"), (-600f, "high") })
+        {
+            run.Game.Run.Drag(new Vector2(270, lift > 0 ? 100 : 880), new Vector2(270, lift > 0 ? 100 + lift : 880 + lift), 8);
+            float yaw = cam.Transform.EulerAngles.Y;
+            for (int turn = 0; turn < 40; turn++)
+            {
+                run.Game.Run.Drag(new Vector2(60, 400), new Vector2(78, 400), 3);
+                AssertClearView(run, props, $"{height}, turn {turn}, pitch {RotationCamera.SignedPitch(cam.Transform.EulerAngles.X):F0}");
+            }
+            // Riding over a bale never stops the turn: the camera went round.
+            Assert.True(MathF.Abs(Maths.DeltaAngle(yaw + 40 * 10f, cam.Transform.EulerAngles.Y)) < 1f);
+            Assert.Equal(5.6f, Vector3.Distance(cam.Transform.Position, cam.Pivot), 2);
+        }
+    }
+
+    [Theory]
+    [InlineData(2.2f, 0.6f, true)]   // a crate-high block: the camera rides over it
+    [InlineData(8f, 6f, false)]      // a screen from the alpaca to the wall: the turn stops at its side
+    public void A_solid_prop_in_the_way_of_a_turn_is_passed_over_or_stops_it_never_entered(float height, float depth, bool passes)
+    {
+        using var run = new AlpacaRun().Open();
+        var cam = run.Orbit;
+        float startYaw = cam.Transform.EulerAngles.Y;
+        // Standing where the camera would be 30° further round.
+        var outward = -Vector3.Transform(Vector3.UnitZ, Maths.EulerToQuaternion(new Vector3(0, startYaw + 30f, 0)));
+        var block = new SceneObject("Block") { Layer = AlpacaVacuumContent.PROPS_LAYER };
+        block.Transform.Position = cam.Pivot with { Y = height / 2 } + outward * (passes ? 5.43f : 5f);
+        block.Transform.Rotation = Maths.LookRotation(outward);
+        block.Transform.LocalScale = new Vector3(0.3f, height, depth);
+        block.AddComponent<BoxCollider>().Size = Vector3.One;
+        run.Game.Frame();
+
+        for (int turn = 0; turn < 20; turn++)
+        {
+            run.Game.Run.Drag(new Vector2(60, 400), new Vector2(78, 400), 3);
+            Assert.True(DistanceTo(block.Transform, cam.Transform.Position) >= 0.999f, $"turn {turn}: {DistanceTo(block.Transform, cam.Transform.Position):F2} m from the block");
+            Assert.Equal(5.6f, Vector3.Distance(cam.Transform.Position, cam.Pivot), 2);
+        }
+        float turned = Maths.DeltaAngle(startYaw, cam.Transform.EulerAngles.Y);
+        if (passes) Assert.Equal(-160f, turned, 1); // 200° round
+        else Assert.InRange(turned, 10f, 30f);
     }
 }
 

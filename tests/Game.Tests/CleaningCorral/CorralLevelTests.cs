@@ -82,11 +82,12 @@ public class CorralLevelTests
         Assert.Equal((2, 0), (run.Cleaner.CleanerInfo.X, run.Cleaner.CleanerInfo.Z));
         Assert.Equal(0, run.Finish.currentAllCount);
 
-        run.Swipe(SwipeDirection.Left);
-        Assert.True(run.Move.isMove);
+        // Up the middle (a first slide to the side would leave the section stuck and start it again).
         run.Swipe(SwipeDirection.Up);
+        Assert.True(run.Move.isMove);
+        run.Swipe(SwipeDirection.Left);
         run.UntilReady();
-        Assert.Equal((0, 0), (run.Cleaner.CleanerInfo.X, run.Cleaner.CleanerInfo.Z));
+        Assert.Equal((2, 2), (run.Cleaner.CleanerInfo.X, run.Cleaner.CleanerInfo.Z));
         Assert.Equal(3, run.Finish.currentAllCount);
         Assert.Empty(run.Game.Log.Errors);
     }
@@ -128,7 +129,7 @@ public class CorralLevelTests
 
         var colours = run.Move.floorCleanColors;
         var order = new List<int>();
-        foreach (var d in CorralRun.Letters("LRL"))
+        foreach (var d in CorralRun.Letters("ULD"))
         {
             run.UntilReady();
             order.Add(run.Move.currentColor);
@@ -137,7 +138,7 @@ public class CorralLevelTests
         run.UntilReady();
         order.Add(run.Move.currentColor);
         Assert.Equal([0, 1, 2, 0], order);
-        var floor = run.Board.GetClearTile(4, 0)!.GetComponentInChildren<Engine.Rendering.ShapeRenderer>()!;
+        var floor = run.Board.GetClearTile(0, 0)!.GetComponentInChildren<Engine.Rendering.ShapeRenderer>()!;
         var c = colours[2];
         Assert.Equal(new Color(c.r / 255f, c.g / 255f, c.b / 255f, 1f), floor.Material!.Color);
         Assert.Empty(run.Game.Log.Errors);

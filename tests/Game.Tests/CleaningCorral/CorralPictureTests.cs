@@ -20,7 +20,7 @@ public class CorralPictureTests
         host.Steps(30);
         var move = host.World.FindFirst<MoveCleaning>()!;
         move.StopMove = false;
-        move.OnSwipe(SwipeDirection.Right);
+        move.OnSwipe(SwipeDirection.Up);
         host.Steps(90);
         Engine.Timing.Time.Scale = 0f;
         host.Step();
@@ -28,7 +28,7 @@ public class CorralPictureTests
         var full = host.Shoot("zoo-corral-picture.png");
         var board = CreateBoard.Instance!;
         var dirty = board.currentTiles[0, 2]!.Object;
-        var clean = board.GetClearTile(4, 0)!.Object;
+        var clean = board.GetClearTile(2, 0)!.Object;
         var gate = host.World.AllObjects(true).First(o => o.Name == "Gate Left");
         var fence = host.World.AllObjects(true).First(o => o.Name == "Wall(1,3)");
         var pill = host.World.FindFirst<Shared.UI.PillController>(true)!.Object;

@@ -8,10 +8,10 @@ namespace ZooGames.Tests.CrocodileFeeding;
 /// <summary>A hook level played headless: a player who drags the meat onto the hook and works the button or the joystick.</summary>
 public sealed class HookRun : IDisposable
 {
-    public HookRun(Action? setup = null, string scene = CrocodileSetup.HOOK_SCENE, int width = 540, int height = 960)
+    public HookRun(Action? setup = null, string scene = CrocodileSetup.HOOK_SCENE, int width = 540, int height = 960, string? dataFolder = null)
     {
         Scene = scene;
-        Game = new GameHarness(null, setup, width: width, height: height);
+        Game = new GameHarness(null, setup, dataFolder, width: width, height: height);
     }
 
     public string Scene { get; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AlpacaObjectsCut;
+using Alpaca_haircut_objects;
 using Engine.Core;
 using Engine.Input;
 using Engine.Storage;
@@ -13,9 +14,9 @@ namespace ZooGames.Tests.Debug;
 public class DebugMenuTests
 {
     /// <summary>Opens a level through the level flow, with the debug menu switched on or off.</summary>
-    private static GameHarness Open(string scene, bool debugMenu = true)
+    private static GameHarness Open(string scene, bool debugMenu = true, int width = 540, int height = 960)
     {
-        var game = new GameHarness();
+        var game = new GameHarness(width: width, height: height);
         game.Boot(GameStarter.BootSceneFor(scene));
         UserProgress.GameConfig.EnableDebugMenu = debugMenu;
         game.UntilScene(scene);
@@ -104,6 +105,74 @@ public class DebugMenuTests
         Assert.Equal(expected, labels.Select(l => l.sceneName));
         Assert.All(labels, l => Assert.Equal(l.sceneName.Replace('_', ' '), l.Text));
         Assert.Contains("Current scene: Chameleon", Content(game).GetComponentsInChildren<UiText>().Select(t => t.Text));
+    }
+
+    /// <summary>Where each scene's label is drawn now; a scene whose button is not shown is missing.</summary>
+    private static Dictionary<string, ScreenRect> ShownScenes(GameHarness game, List<SceneLoadButton> buttons)
+    {
+        var labels = buttons.Select(b => b.sceneName.Replace('_', ' ')).ToHashSet();
+        var shown = new Dictionary<string, ScreenRect>();
+        foreach (var (what, rect) in ZooGames.Tests.UiParts.WindowShapeTests.Shown(game.World))
+            if (what.StartsWith("text \"", StringComparison.Ordinal) && labels.Contains(what[6..^1])) shown[what[6..^1]] = rect;
+        return shown;
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1170)]
+    [InlineData(450, 1000)]
+    [InlineData(768, 1024)]
+    public void The_list_of_scenes_stays_on_its_panel_and_scrolls_down_to_the_last_scene(int width, int height)
+    {
+        using var game = Open("Chameleon", width: width, height: height);
+        ThreeFingerTap(game, 0.3);
+        var panel = Content(game).GetComponentsInChildren<UiRect>().First(r => r.Name == "Panel").ScreenRect;
+        Assert.True(panel.X >= 0 && panel.Y >= 0 && panel.XMax <= width && panel.YMax <= height, $"the panel {panel} leaves the {width}x{height} window");
+        var buttons = Content(game).GetComponentsInChildren<SceneLoadButton>().ToList();
+
+        void AllShownOnThePanel()
+        {
+            foreach (var (name, r) in ShownScenes(game, buttons))
+                Assert.True(r.Y >= panel.Y && r.YMax <= panel.YMax && r.X >= panel.X && r.XMax <= panel.XMax, $"'{name}' at {r} is off the panel {panel}");
+            ZooGames.Tests.UiParts.WindowShapeTests.AssertNoneCutOff(game, $"the debug menu at {width}x{height}");
+        }
+
+        AllShownOnThePanel();
+        var first = buttons[0].sceneName.Replace('_', ' ');
+        Assert.True(ShownScenes(game, buttons).TryGetValue(first, out var firstAt), $"the first scene '{first}' is not shown");
+
+        // The player drags the list up, down its column, until the last scene shows.
+        var last = buttons[^1].sceneName.Replace('_', ' ');
+        void DragUp()
+        {
+            game.Run.Drag(new Vector2(firstAt.Center.X, panel.Y + panel.Height * 0.3f), new Vector2(firstAt.Center.X, panel.Y + panel.Height * 0.7f), 10);
+            game.Frames(2);
+            AllShownOnThePanel();
+        }
+        for (int i = 0; i < 12 && !ShownScenes(game, buttons).ContainsKey(last); i++) DragUp();
+        var shown = ShownScenes(game, buttons);
+        Assert.True(shown.ContainsKey(last), $"the last scene '{last}' never showed; shown: {string.Join(", ", shown.Keys)}");
+        // The list stops at its last scene.
+        DragUp();
+        Assert.Equal(shown[last], ShownScenes(game, buttons)[last]);
+
+        // And its button takes the tap.
+        game.Run.Tap(ShownScenes(game, buttons)[last].Center);
+        game.Frames(2);
+        Assert.Equal(buttons[^1].sceneName, game.World.CurrentSceneName);
+    }
+
+    [Fact]
+    public void The_frame_rate_figure_shows_the_frames_a_second_while_the_menu_holds_the_game()
+    {
+        using var game = Open("Chameleon");
+        ThreeFingerTap(game, 0.3);
+        Assert.True(PauseController.IsPaused);
+        game.Seconds(2);
+        var fps = Content(game).GetComponentsInChildren<UiText>().First(t => t.Name == "FPS").Text;
+        Assert.Matches(@"^FPS: \d+$", fps);
+        // The headless host steps frames of 1/60 s.
+        Assert.InRange(int.Parse(fps[5..], System.Globalization.CultureInfo.InvariantCulture), 59, 61);
     }
 
     [Fact]

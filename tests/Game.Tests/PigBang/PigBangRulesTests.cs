@@ -91,14 +91,16 @@ public class PigBangRulesTests
         Assert.True(run.FailPanel.IsShown);
     }
 
-    // Offsets towards the camera ("short"), the way a weak throw stops before a hole.
+    // Offsets towards the camera ("short"), the way a weak throw stops before a hole. Seen from
+    // behind the start, a pig short of the hole hides the marker's front with its head and ears.
     public static TheoryData<string, float, bool> JudgeCases => new()
     {
         { "on the centre", 0f, true },
         { "0.8 short, its body over the hole", 0.8f, true },
         { "short by the reach, exactly", PigBangScene.HOLE_TAKES_WITHIN, true },
-        { "just beyond the reach", PigBangScene.HOLE_TAKES_WITHIN + 0.05f, false },
-        { "1.1 short, inside the trigger", 1.1f, false },
+        { "1.1 short, its head over the marker's front half", 1.1f, true },
+        { "1.5 short, its ears over the marker's front", 1.5f, true },
+        { "3 short, clear of the marker", 3f, false },
     };
 
     [Theory]
@@ -109,28 +111,93 @@ public class PigBangRulesTests
         var hole = run.Finish.Holes[0];
         run.UntilWaiting();
         var pig = run.Pigs.ActivePig!;
-        // Set down still before the hole, as if it had slid there.
+        // Set down still before the hole, as if it had slid there, facing it.
         pig.WaitForInput = false;
         pig.PhysicsController.PushWithMagnitude(Vector3.UnitZ, 0f);
         run.Frames(2);
         pig.Transform.Position = hole.Transform.Position + new Vector3(0, PigBangScene.PIG_RADIUS, -shortBy);
         pig.PhysicsController.SetNewVelocity(Vector3.Zero);
+        Assert.Equal(taken, DrawnOverMarker(pig, hole));
         Assert.True(run.Game.Until(() => !pig.PhysicsController.IsSlide, 120), name);
-        run.Game.Until(() => !Engine.Tweening.Tweens.IsTweening(pig.Transform), 300);
-        run.Frames(2);
-
+        run.Game.Until(() => !Engine.Tweening.Tweens.IsTweening(pig.Transform), 600);
+        run.Frames(30);
+        AssertPictureAgreesWithVerdict(pig, hole, name);
         Assert.Equal(taken, hole.ActivePig == pig);
+    }
+
+    public static TheoryData<int, bool?> FlickCases => new()
+    {
+        { 40, false },
+        { 48, false },
+        { 60, null },
+        { 76, null },
+        { 88, true },
+        { 94, true },
+        { 100, true },
+        { 106, true },
+        { 112, true },
+    };
+
+    /// <param name="taken">How the throw ends where the fault was seen; none where only the agreement is checked.</param>
+    [Theory]
+    [MemberData(nameof(FlickCases))]
+    public void A_flick_towards_the_hole_ends_in_it_when_the_pig_is_drawn_over_it_and_clear_of_it_when_it_misses(int pixels, bool? taken)
+    {
+        using var run = Open(Plan(3));
+        var hole = run.Finish.Holes[0];
+        run.UntilWaiting();
+        var pig = run.Pigs.ActivePig!;
+        Vector3? judged = null;
+        pig.PhysicsController.OnArrived += p => judged = p.Transform.Position;
+        run.Game.Run.Drag(PigBangRun.Centre, PigBangRun.Centre + new Vector2(0, pixels), 8);
+        Assert.True(run.Game.Until(() => judged != null, 900), "the pig never stopped");
+        // Where it was judged is where it stays, unless the hole seats it.
+        run.Game.Until(() => !Engine.Tweening.Tweens.IsTweening(pig.Transform), 900);
+        run.Frames(60);
+        if (hole.ActivePig != pig) Assert.True(Vector3.Distance(judged!.Value, pig.Transform.Position) < 1e-3f, $"the judged pig crept on from {judged} to {pig.Transform.Position}");
+        AssertPictureAgreesWithVerdict(pig, hole, $"{pixels} px");
+        if (taken is { } expected) Assert.Equal(expected, hole.ActivePig == pig);
+    }
+
+    /// <summary>Taken: seated on the centre of a golden ring. Missed: crying beside a white ring that it does not cover.</summary>
+    private static void AssertPictureAgreesWithVerdict(PigAnimal pig, FinishHole hole, string when)
+    {
+        bool taken = hole.ActivePig == pig;
         Assert.Equal(!taken, pig.AnimationController.IsCrying);
-        // Where the pig is drawn: seated on the hole's centre, or with its whole body off the hole's marker.
-        float off = Horizontal(pig.Transform.Position - hole.Transform.Position);
-        if (taken) Assert.InRange(off, 0f, 0.05f);
-        else Assert.True(off - PigBangScene.PIG_RADIUS >= MarkerRadius(hole), $"{name}: the crying pig is drawn over the hole ({off} from its centre)");
+        Assert.Equal(taken ? PigBangScene.MarkerTaken : PigBangScene.MarkerFree, hole.ocupationSprite!.Material!.Color);
+        if (taken) Assert.InRange(Horizontal(pig.Transform.Position - hole.Transform.Position), 0f, 0.05f);
+        else Assert.False(DrawnOverMarker(pig, hole), $"{when}: the crying pig is drawn over the hole's marker");
     }
 
     private static float Horizontal(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
-    /// <summary>The free marker's drawn radius, from the scene's own object.</summary>
-    private static float MarkerRadius(FinishHole hole) => hole.ocupationSprite!.Transform.LossyScale.X / 2f;
+    /// <summary>
+    /// Whether the camera sees a point of the marker's disc through one of the pig's drawn parts, each
+    /// part taken as the ball round it (so a pig called clear is clear with room to spare).
+    /// </summary>
+    private static bool DrawnOverMarker(PigAnimal pig, FinishHole hole)
+    {
+        var eye = Engine.Cameras.Camera.Main!.Transform.Position;
+        var marker = hole.ocupationSprite!.Transform;
+        float radius = marker.LossyScale.X / 2f;
+        var parts = pig.GetComponentsInChildren<Engine.Rendering.ShapeRenderer>()
+            .Select(r => (Centre: r.Transform.Position, Radius: MathF.Max(r.Transform.LossyScale.X, MathF.Max(r.Transform.LossyScale.Y, r.Transform.LossyScale.Z)) / 2f)).ToList();
+        for (int ring = 0; ring <= 6; ring++)
+            for (int k = 0; k < 64; k++)
+            {
+                float a = k * MathF.Tau / 64;
+                var point = marker.Position + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * radius * ring / 6f;
+                var along = point - eye;
+                float length = along.Length();
+                var d = along / length;
+                foreach (var (centre, r) in parts)
+                {
+                    float t = Vector3.Dot(centre - eye, d);
+                    if (t > 0 && t < length && Vector3.Distance(eye + d * t, centre) <= r) return true;
+                }
+            }
+        return false;
+    }
 
     [Fact]
     public void Only_the_nearest_hole_is_tried_and_a_nudged_seated_pig_crouches_back_for_free()

@@ -20,7 +20,7 @@ namespace ZooGames.Tests.UiParts;
 /// </summary>
 public class BannerStripTests
 {
-    public static readonly (int Width, int Height)[] Shapes = [(540, 960), (720, 960), (450, 1000)];
+    public static readonly (int Width, int Height)[] Shapes = [(540, 960), (720, 960), (450, 1000), (540, 1170), (768, 1024)];
 
     public static TheoryData<string, int, int> ScenesAndShapes()
     {
@@ -80,8 +80,11 @@ public class BannerStripTests
         return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    private static List<string> UnderTheBanner(World world) => Controls(world)
-        .Where(c => c.Rect.Y < Strip - 0.5f && c.Rect.Height > 0 && c.Rect.Width > 0
+    private static List<string> UnderTheBanner(World world) => Below(world, Strip);
+
+    /// <summary>The controls on screen that reach below the height, in screen pixels.</summary>
+    private static List<string> Below(World world, float top) => Controls(world)
+        .Where(c => c.Rect.Y < top - 0.5f && c.Rect.Height > 0 && c.Rect.Width > 0
             && c.Rect.X < Screen.Width && c.Rect.X + c.Rect.Width > 0)
         .Select(c => $"{c.Name} {c.Rect}").ToList();
 
@@ -102,9 +105,40 @@ public class BannerStripTests
     }
 
     [Theory]
+    [MemberData(nameof(ScenesAndShapes))]
+    public void While_the_save_notice_shows_no_control_of_a_scene_lies_under_its_strip(string scene, int width, int height)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "zoo-strip-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // Another copy of the game holds the data folder: this run's progress is not saved, and the notice says so.
+            using var firstCopy = new Engine.Storage.PreferenceStore(folder);
+            using var game = new GameHarness(dataFolder: folder, width: width, height: height);
+            game.Boot(GameStarter.BootSceneFor(scene));
+            game.UntilScene(scene);
+            game.Frames(30);
+            if (!game.Sdk.IsBannerShown) Publisher.Sdk.ShowBanner();
+            game.Frames(3);
+            var notice = Assert.Single(game.World.FindAll<Shared.SaveNotice>(includeInactive: true));
+            Assert.NotEqual("", notice.Shown);
+            float top = notice.Strip!.Rect.ScreenRect.YMax;
+            Assert.True(top > Strip, $"the notice's strip ends at {top}, inside the banner's {Strip} px");
+            Assert.True(Screen.SafeArea.Y >= top, $"the safe area starts at {Screen.SafeArea.Y}, under the notice's top at {top}");
+            Assert.Empty(Below(game.World, top));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(720, 960)]
     [InlineData(450, 1000)]
+    [InlineData(540, 1170)]
+    [InlineData(768, 1024)]
     public void The_testers_debug_panel_keeps_its_buttons_above_the_banner(int width, int height)
     {
         using var game = new GameHarness(width: width, height: height);
@@ -122,21 +156,41 @@ public class BannerStripTests
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(720, 960)]
-    [InlineData(450, 1000)]
-    public void Once_the_meat_is_hooked_the_far_shot_keeps_the_joystick_above_the_banner(int width, int height)
+    [InlineData(540, 960, false)]
+    [InlineData(720, 960, false)]
+    [InlineData(450, 1000, false)]
+    [InlineData(540, 1170, false)]
+    [InlineData(768, 1024, false)]
+    // With the save notice over the banner too.
+    [InlineData(540, 960, true)]
+    [InlineData(450, 1000, true)]
+    [InlineData(540, 1170, true)]
+    [InlineData(768, 1024, true)]
+    public void Once_the_meat_is_hooked_the_far_shot_keeps_the_joystick_above_the_banner(int width, int height, bool notice)
     {
-        using var run = new HookRun(scene: CrocodileSetup.HOOK_STICK_SCENE, width: width, height: height);
-        run.Game.Boot(GameStarter.BootSceneFor(run.Scene));
-        run.Game.UntilScene(run.Scene);
-        run.DragOntoHook(run.UntilMeat());
-        Assert.True(run.Game.Until(() => run.Stick.IsActive, 120), "the joystick never armed");
-        run.Game.Seconds(3);
-        Assert.True(run.Game.World.AllObjects().First(o => o.Name == HookScene.ZOOM_OUT).ActiveSelf);
-        var stick = Controls(run.Game.World).Where(c => c.Name.StartsWith(run.Stick.Object.Name, StringComparison.Ordinal)).ToList();
-        Assert.NotEmpty(stick);
-        Assert.All(stick, s => Assert.True(s.Rect.Y >= Strip, $"{s.Name} {s.Rect} under the banner's {Strip} px at {width}x{height}"));
-        Assert.Empty(UnderTheBanner(run.Game.World));
+        var folder = Path.Combine(Path.GetTempPath(), "zoo-stick-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var firstCopy = notice ? new Engine.Storage.PreferenceStore(folder) : null;
+            using var run = new HookRun(scene: CrocodileSetup.HOOK_STICK_SCENE, width: width, height: height, dataFolder: folder);
+            run.Game.Boot(GameStarter.BootSceneFor(run.Scene));
+            run.Game.UntilScene(run.Scene);
+            run.DragOntoHook(run.UntilMeat());
+            Assert.True(run.Game.Until(() => run.Stick.IsActive, 120), "the joystick never armed");
+            run.Game.Seconds(3);
+            Assert.True(run.Game.World.AllObjects().First(o => o.Name == HookScene.ZOOM_OUT).ActiveSelf);
+            var shown = Assert.Single(run.Game.World.FindAll<Shared.SaveNotice>(includeInactive: true));
+            Assert.Equal(notice, shown.Shown != "");
+            float floor = notice ? shown.Strip!.Rect.ScreenRect.YMax : Strip;
+            var stick = Controls(run.Game.World).Where(c => c.Name.StartsWith(run.Stick.Object.Name, StringComparison.Ordinal)).ToList();
+            Assert.NotEmpty(stick);
+            Assert.All(stick, s => Assert.True(s.Rect.Y >= floor, $"{s.Name} {s.Rect} under the {(notice ? "notice" : "banner")}'s {floor} px at {width}x{height}"));
+            Assert.Empty(Below(run.Game.World, floor));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 }

@@ -17,6 +17,7 @@ public static class DebugMenuBuilder
     public const string CONTENT = "Debug Panel";
     public const int SORT_ORDER = 900;
     private static readonly Vector2 ButtonSize = new(440, 64);
+    private const float PanelWidth = 1000, PanelMargin = 40;
     private const float TextSize = 26;
 
     public static HidenMenu Build()
@@ -31,8 +32,11 @@ public static class DebugMenuBuilder
         // The panel keeps to the safe area, clear of the banner; the backdrop still darkens the whole screen.
         var safe = Ui.Element(content, "Safe Area");
         canvas.Object.AddComponent<Shared.CanvasSafeAreaController>().safeAreas = [safe];
-        var panel = UiTheme.Panel(safe, new Vector2(1000, 1700));
-        panel.Rect.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(1000, 1700), new Vector2(0.5f));
+        // As tall as the safe area lets it be, at any window shape and with the banner or a notice along the bottom.
+        var panel = UiTheme.Panel(safe, new Vector2(PanelWidth, 1700));
+        panel.Rect.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 1));
+        panel.Rect.Pivot = new Vector2(0.5f);
+        panel.Rect.SetOffsets(new Vector2(-PanelWidth / 2, PanelMargin), new Vector2(PanelWidth / 2, -PanelMargin));
 
         var title = UiTheme.Label(panel, "", TextSize, name: "Current Scene");
         title.Color = UiTheme.DarkTextColor;
@@ -41,8 +45,19 @@ public static class DebugMenuBuilder
         fps.Color = UiTheme.DarkTextColor;
         fps.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(940, 44), new Vector2(0.5f, 1));
 
-        var scenes = Ui.Stack(panel, StackDirection.Vertical, 8, 0, "Scenes");
-        scenes.GetComponent<UiRect>()!.Place(new Vector2(0, 1), new Vector2(30, -150), new Vector2(ButtonSize.X, 1500), new Vector2(0, 1));
+        // The list of scenes is longer than any screen holds: it scrolls in a window down the panel's left side.
+        var list = Ui.Element(panel, "Scene List");
+        list.SetAnchors(Vector2.Zero, new Vector2(0, 1));
+        list.Pivot = new Vector2(0, 1);
+        list.SetOffsets(new Vector2(30, 30), new Vector2(30 + ButtonSize.X, -150));
+        Ui.HitArea(list, "Scroll Area").Rect.Stretch();
+        var scenes = Ui.Stack(list, StackDirection.Vertical, 8, 0, "Scenes");
+        scenes.FitContent = true;
+        var scenesRect = scenes.GetComponent<UiRect>()!;
+        scenesRect.SetAnchors(new Vector2(0, 1), Vector2.One);
+        scenesRect.Pivot = new Vector2(0.5f, 1);
+        scenesRect.SetOffsets(new Vector2(0, -ButtonSize.Y), Vector2.Zero);
+        list.Object.AddComponent<UiScroll>().Content = scenesRect;
         var actions = Ui.Stack(panel, StackDirection.Vertical, 14, 0, "Actions");
         actions.GetComponent<UiRect>()!.Place(new Vector2(1, 1), new Vector2(-30, -150), new Vector2(ButtonSize.X, 700), new Vector2(1, 1));
 

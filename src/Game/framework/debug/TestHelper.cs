@@ -15,7 +15,8 @@ public sealed class TestHelper : Component
 
     protected override void OnFrame()
     {
-        deltaTime += (Time.Delta - deltaTime) * 0.1f;
+        // Real frame time: the menu that shows the figure pauses the game, and game time stands still then.
+        deltaTime += (Time.UnscaledDelta - deltaTime) * 0.1f;
         if (fpsText == null || deltaTime <= 0f) return;
         int fps = (int)MathF.Ceiling(1f / deltaTime);
         // A new text only when the number changes: no garbage in a steady frame.

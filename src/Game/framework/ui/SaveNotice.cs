@@ -54,8 +54,10 @@ public sealed class SaveNotice : Component
         strip.BorderColor = UiTheme.PanelBorder;
         strip.RaycastTarget = false;
         strip.CornerRadius = 30;
+        // On the banner's top edge, which is a share of the height at every window shape.
         strip.Rect.BottomBand(108, 60);
-        strip.Rect.AnchoredPosition = new Vector2(0, Sdk.BannerHeight + 12);
+        strip.Rect.SetAnchors(new Vector2(0, PublisherSdk.BannerShare), new Vector2(1, PublisherSdk.BannerShare));
+        strip.Rect.AnchoredPosition = new Vector2(0, 12);
         var label = UiTheme.Label(strip, "", 36, TextAlign.Center, "Text");
         label.Rect.Stretch(24, 6, 24, 6);
         label.RaycastTarget = false;
@@ -69,15 +71,38 @@ public sealed class SaveNotice : Component
     protected override void OnFrame()
     {
         var status = Preferences.Current.Status;
-        if (status == shown || canvas == null || label == null) return;
-        shown = status;
-        if (status != SaveStatus.Saving)
-            label.Text = Sdk.GetText(status switch
-            {
-                SaveStatus.AnotherCopyOpen => ANOTHER_COPY_TEXT,
-                SaveStatus.LockFileUnusable => LOCK_FILE_TEXT,
-                _ => NOT_WRITABLE_TEXT,
-            });
-        canvas.Object.SetActive(status != SaveStatus.Saving);
+        if (status != shown && canvas != null && label != null)
+        {
+            shown = status;
+            if (status != SaveStatus.Saving)
+                label.Text = Sdk.GetText(status switch
+                {
+                    SaveStatus.AnotherCopyOpen => ANOTHER_COPY_TEXT,
+                    SaveStatus.LockFileUnusable => LOCK_FILE_TEXT,
+                    _ => NOT_WRITABLE_TEXT,
+                });
+            canvas.Object.SetActive(status != SaveStatus.Saving);
+        }
+        KeepStripClear();
     }
+
+    /// <summary>Space above the strip's top edge that controls keep clear of, in canvas units.</summary>
+    public const float CLEARANCE = 12;
+
+    // Touches pass through the strip, so a control under it would be hidden yet live: while it shows,
+    // the screen's safe area ends over its top, and the scenes keep their controls above it as they do
+    // above the banner. Worked out every frame from where it lies, since the window's shape may change.
+    private void KeepStripClear()
+    {
+        var input = Engine.Input.InputState.Current;
+        float share = 0f;
+        if (canvas is { } c && c.Object.ActiveSelf && Strip is { } strip)
+        {
+            float top = strip.Rect.ScreenRect.YMax + CLEARANCE * c.ScaleFactor;
+            share = Math.Clamp(top / Math.Max(1, Engine.Input.Screen.Height), 0f, 0.5f);
+        }
+        if (input.OwnedCover(this) != share) input.CoverBottom(this, share);
+    }
+
+    protected override void OnDestroyed() => Engine.Input.InputState.Current.CoverBottom(this, 0f);
 }

@@ -31,12 +31,18 @@ public sealed class RotationCamera : Component
     public enum RotationMode { Auto = 0, Manual = 10, AutoOnHitAndManual = 20 }
 
     public const float RETURN_SPEED = 90f;
+    /// <summary>Degrees the camera is raised per try when its place is taken by a solid prop.</summary>
+    public const float LIFT_STEP = 1f;
 
     public RotationMode mode = RotationMode.AutoOnHitAndManual;
     public Transform? rotationPointTransform;
     public RotationCameraSettings rotationCameraSettings = new();
     public int hitMask = Layers.Default;
     public List<string> skipTags = new();
+    /// <summary>Layers of the solid props the camera keeps out of; 0 leaves it free.</summary>
+    public int solidMask;
+    /// <summary>How far the camera keeps from a solid prop, so a prop never fills the view.</summary>
+    public float solidClearance = 1f;
 
     public int? currentTouchId;
     public Vector2? lastMousePosition;
@@ -58,6 +64,7 @@ public sealed class RotationCamera : Component
 
     private Camera? mainCamera;
     private RoutineHandle? returning;
+    private readonly List<Collider> solidsNear = new();
 
     public Vector3 Pivot => rotationPointTransform != null ? rotationPointTransform.Position : RotationCameraSettings.rotationPoint;
 
@@ -169,9 +176,37 @@ public sealed class RotationCamera : Component
 
     private void Place(Vector3 euler, Vector3 pivot, float distance)
     {
+        // A prop too tall to pass over stops the turn at its side.
+        if (!TryClear(ref euler, pivot, distance) && IsClear(Transform.Position)) return;
         Transform.EulerAngles = euler;
         Transform.Position = pivot - Transform.Forward * distance;
     }
+
+    /// <summary>
+    /// Keeps the orbit out of the solid props: angles whose place is taken are raised to the lowest
+    /// clear pitch within the clamp, so the camera rides over a low prop at its fixed distance.
+    /// False when no pitch up to the clamp is clear.
+    /// </summary>
+    private bool TryClear(ref Vector3 euler, Vector3 pivot, float distance)
+    {
+        if (solidMask == 0 || IsClear(PlaceOf(euler, pivot, distance))) return true;
+        float top = RotationCameraSettings.clampRotationX.Y;
+        for (float pitch = SignedPitch(euler.X); pitch < top;)
+        {
+            pitch = MathF.Min(pitch + LIFT_STEP, top);
+            var raised = new Vector3(pitch, euler.Y, euler.Z);
+            if (!IsClear(PlaceOf(raised, pivot, distance))) continue;
+            euler = raised;
+            return true;
+        }
+        return false;
+    }
+
+    private static Vector3 PlaceOf(Vector3 euler, Vector3 pivot, float distance) =>
+        pivot - Vector3.Transform(Vector3.UnitZ, Maths.EulerToQuaternion(euler)) * distance;
+
+    private bool IsClear(Vector3 position) =>
+        solidMask == 0 || PhysicsWorld.Current.OverlapSphere(position, solidClearance, solidsNear, solidMask) == 0;
 
     public void RotateToStartPosition()
     {
@@ -186,6 +221,12 @@ public sealed class RotationCamera : Component
         while (Maths.Angle(Transform.Rotation, startRotation) > 0.01f)
         {
             Transform.Rotation = Maths.RotateTowards(Transform.Rotation, startRotation, RETURN_SPEED * Time.Delta);
+            // On the way home the camera rides over a prop too, but never stops short of home.
+            if (solidMask != 0)
+            {
+                var euler = Transform.EulerAngles;
+                if (!IsClear(PlaceOf(euler, pivot, distance)) && TryClear(ref euler, pivot, distance)) Transform.EulerAngles = euler;
+            }
             Transform.Position = pivot - Transform.Forward * distance;
             yield return null;
         }

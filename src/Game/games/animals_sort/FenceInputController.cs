@@ -4,7 +4,7 @@ using Project.UI;
 
 namespace AnimalsSort;
 
-/// <summary>Each tap on the level's background swings the gate the other way, starting with Right.</summary>
+/// <summary>Each tap on the level's background swings the gate to its other side, starting with Right.</summary>
 public sealed class FenceInputController : Component
 {
     /// <summary>(command, whether the tutorial gave it).</summary>
@@ -42,7 +42,18 @@ public sealed class FenceInputController : Component
     {
         if (fenceController != null && fenceController.CollidersInside.Count > 0) return;
         if (lastSwipeDirection is not (SwipeDirection.Left or SwipeDirection.Right)) return;
-        lastSwipeDirection = lastSwipeDirection == SwipeDirection.Left ? SwipeDirection.Right : SwipeDirection.Left;
+        lastSwipeDirection = Opposite(StandingSide());
         OnSwipe?.Invoke(lastSwipeDirection, false);
     }
+
+    // The hint's hand swings the gate with commands of its own; a tap turns the gate from the side it
+    // stands on, not from the last tap, or a tap after a demonstration swing would leave it where it is.
+    private SwipeDirection StandingSide() => fenceController == null ? lastSwipeDirection : FenceController.Direction switch
+    {
+        FenceDirection.Left => SwipeDirection.Left,
+        FenceDirection.Right => SwipeDirection.Right,
+        _ => lastSwipeDirection,
+    };
+
+    private static SwipeDirection Opposite(SwipeDirection side) => side == SwipeDirection.Left ? SwipeDirection.Right : SwipeDirection.Left;
 }

@@ -316,36 +316,130 @@ public sealed class CreateBoard : Component
         tilesPassed = 0;
         curTiles = null;
         int x = cleanerInfo.X, z = cleanerInfo.Z;
-        (int X, int Z) stop;
+        if (!TryStop(x, z, direction, out var stop)) return false;
+        position = GetPosition(stop.X, stop.Z);
+        tilesPassed = Math.Abs(stop.X - x) + Math.Abs(stop.Z - z) + 1;
+        curTiles = GetAllTile(x, z, stop.X, stop.Z);
+        if (cleaner != null) cleaner.CleanerInfo = new CleanerInfo(stop.X, stop.Z);
+        return true;
+    }
+
+    private bool TryStop(int x, int z, SwipeDirection direction, out (int X, int Z) stop)
+    {
+        stop = (x, z);
         switch (direction)
         {
             case SwipeDirection.Left:
                 if (x <= 0 || obstacleSet.Contains((x - 1, z))) return false;
                 stop = (0, z);
                 for (int c = x - 1; c >= 0; c--) if (obstacleSet.Contains((c, z))) { stop = (c + 1, z); break; }
-                break;
+                return true;
             case SwipeDirection.Right:
                 if (x >= Width - 1 || obstacleSet.Contains((x + 1, z))) return false;
                 stop = (Width - 1, z);
                 for (int c = x + 1; c < Width; c++) if (obstacleSet.Contains((c, z))) { stop = (c - 1, z); break; }
-                break;
+                return true;
             case SwipeDirection.Up:
                 if (z >= Height - 1 || obstacleSet.Contains((x, z + 1))) return false;
                 stop = (x, Height - 1);
                 for (int c = z + 1; c < Height; c++) if (obstacleSet.Contains((x, c))) { stop = (x, c - 1); break; }
-                break;
+                return true;
             case SwipeDirection.Down:
                 if (z <= 0 || obstacleSet.Contains((x, z - 1))) return false;
                 stop = (x, 0);
                 for (int c = z - 1; c >= 0; c--) if (obstacleSet.Contains((x, c))) { stop = (x, c + 1); break; }
-                break;
+                return true;
             default:
                 return false;
         }
-        position = GetPosition(stop.X, stop.Z);
-        tilesPassed = Math.Abs(stop.X - x) + Math.Abs(stop.Z - z) + 1;
-        curTiles = GetAllTile(x, z, stop.X, stop.Z);
-        if (cleaner != null) cleaner.CleanerInfo = new CleanerInfo(stop.X, stop.Z);
-        return true;
+    }
+
+    // ---- what slides can still reach ----
+
+    /// <summary>More states than this and the search gives up, taking the board as one that can still be finished.</summary>
+    public const int SEARCH_LIMIT = 200_000;
+
+    private static readonly SwipeDirection[] slides = [SwipeDirection.Left, SwipeDirection.Right, SwipeDirection.Up, SwipeDirection.Down];
+    private readonly Dictionary<(int X, int Z), int> dirtyBits = new();
+    private readonly Dictionary<(int X, int Z), int> stopIndex = new();
+    private readonly List<(int X, int Z)> stops = new();
+    private readonly HashSet<(int Stop, ulong Cleaned)> seen = new();
+    private readonly Queue<(int Stop, ulong Cleaned)> waiting = new();
+
+    private bool IsDirty(int x, int z) => OnBoard(x, z) && currentTiles[x, z] is { TileInfo.IsObstacle: false } t && t.Object.ActiveSelf;
+
+    /// <summary>The dirty tiles on every cell that some series of slides from (x, z) passes.</summary>
+    public int ReachableDirty(CleanerInfo from)
+    {
+        CollectStops(from);
+        return dirtyBits.Count;
+    }
+
+    /// <summary>
+    /// Whether some series of slides from the cell cleans at least <paramref name="needed"/> of the
+    /// dirty tiles: every state (stop cell, tiles cleaned so far) the slides reach is searched.
+    /// </summary>
+    public bool CanStillClean(CleanerInfo from, int needed)
+    {
+        if (needed <= 0) return true;
+        CollectStops(from);
+        if (dirtyBits.Count < needed) return false;
+        if (dirtyBits.Count > 64) return true;
+        seen.Clear();
+        waiting.Clear();
+        var first = (stopIndex[(from.X, from.Z)], 0UL);
+        seen.Add(first);
+        waiting.Enqueue(first);
+        while (waiting.TryDequeue(out var state))
+        {
+            if (seen.Count > SEARCH_LIMIT) return true;
+            var (x, z) = stops[state.Stop];
+            foreach (var d in slides)
+            {
+                if (!TryStop(x, z, d, out var stop)) continue;
+                ulong cleaned = state.Cleaned | Passed(x, z, stop);
+                if (System.Numerics.BitOperations.PopCount(cleaned) >= needed) return true;
+                var next = (stopIndex[stop], cleaned);
+                if (seen.Add(next)) waiting.Enqueue(next);
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Every cell a slide can stop on from the start, and a bit for each dirty tile on the way.</summary>
+    private void CollectStops(CleanerInfo from)
+    {
+        dirtyBits.Clear();
+        stopIndex.Clear();
+        stops.Clear();
+        stopIndex[(from.X, from.Z)] = 0;
+        stops.Add((from.X, from.Z));
+        for (int i = 0; i < stops.Count; i++)
+        {
+            var (x, z) = stops[i];
+            foreach (var d in slides)
+            {
+                if (!TryStop(x, z, d, out var stop)) continue;
+                int dx = Math.Sign(stop.X - x), dz = Math.Sign(stop.Z - z);
+                for (int cx = x, cz = z; ; cx += dx, cz += dz)
+                {
+                    if (IsDirty(cx, cz)) dirtyBits.TryAdd((cx, cz), dirtyBits.Count);
+                    if (cx == stop.X && cz == stop.Z) break;
+                }
+                if (stopIndex.TryAdd(stop, stops.Count)) stops.Add(stop);
+            }
+        }
+    }
+
+    private ulong Passed(int x, int z, (int X, int Z) stop)
+    {
+        ulong bits = 0;
+        int dx = Math.Sign(stop.X - x), dz = Math.Sign(stop.Z - z);
+        for (int cx = x, cz = z; ; cx += dx, cz += dz)
+        {
+            if (dirtyBits.TryGetValue((cx, cz), out int bit) && bit < 64) bits |= 1UL << bit;
+            if (cx == stop.X && cz == stop.Z) break;
+        }
+        return bits;
     }
 }

@@ -18,6 +18,11 @@ public sealed class MoveCleaning : Component
 {
     public const string ANIMATOR_TRIGGER_UP = "Up";
 
+    /// <summary>Raised when a slide has come to rest and cleaned its tiles.</summary>
+    public static event Action<MoveCleaning>? OnSlideEnd;
+
+    static MoveCleaning() => StaticReset.Register(() => OnSlideEnd = null);
+
     public float moveDuration = 0.2f;
     public Curve moveCurve = Curve.EaseInOut(0, 0, 1, 1);
     public bool isMove;
@@ -38,6 +43,9 @@ public sealed class MoveCleaning : Component
     public SoundEventReceiver? soundEventReceiver;
     public SoundEventConfig? soundHit;
     public SoundEventConfig? soundMove;
+
+    /// <summary>The cell the last slide began on.</summary>
+    public CleanerInfo SlideFrom { get; private set; }
 
     public void SetAnimator(Animator? a) => animator = a;
 
@@ -75,6 +83,7 @@ public sealed class MoveCleaning : Component
         var board = CreateBoard.Instance;
         if (isMove || board == null) return;
         if (!board.CheckIsValidMove(cleanerInfo, direction, out var position, out int tilesPassed, cleaner, out var tiles)) return;
+        SlideFrom = cleanerInfo;
         slide?.Stop();
         Transform.LookAt(position with { Y = Transform.Position.Y });
         slide = StartRoutine(Slide(position, tilesPassed, tiles ?? new List<Tile?>()));
@@ -115,6 +124,7 @@ public sealed class MoveCleaning : Component
         animator?.Trigger(ANIMATOR_TRIGGER_UP);
         VibroPattern?.Play();
         slide = null;
+        OnSlideEnd?.Invoke(this);
     }
 
     /// <summary>Cleans the next tile of the list, or all of them; each newly cleaned tile is counted once.</summary>

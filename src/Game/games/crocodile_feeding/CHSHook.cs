@@ -41,6 +41,8 @@ public sealed partial class CHSHook : Component, ITriggerHandler
     public bool MeatOnSpike => meatOnSpike;
     public bool IsReady => preparationPos;
     public float SwingProgress => tParam;
+    /// <summary>Where a meat hangs on this hook.</summary>
+    public Vector3 SpikePosition => Spike?.Position ?? Transform.Position;
     private Transform? Spike => spikeJoint?.Transform;
 
     protected override void OnStarted()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Cameras;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
@@ -8,10 +9,15 @@ using Shared.SoundPart;
 
 namespace PigBang;
 
-/// <summary>A hole a pig can sit in: accepts a stopped pig close to its centre, brakes slow pigs over it, shows whether it is taken.</summary>
+/// <summary>
+/// A hole a pig can sit in: accepts a stopped pig close to its centre or drawn over its marker,
+/// brakes slow pigs over it, shows whether it is taken.
+/// </summary>
 public sealed class FinishHole : Component, ITriggerHandler
 {
     public const string WRONG_PIG_ERROR = "Active pig != new pig! Whats you problem?";
+    /// <summary>Points of the marker's rim looked at from the camera; with its centre and a middle ring.</summary>
+    public const int RIM_POINTS = 32;
 
     public float distanceToPlace = 0.5f;
     public float magnitudeToMove = 1.5f;
@@ -31,6 +37,7 @@ public sealed class FinishHole : Component, ITriggerHandler
     private readonly List<PigAnimal> listenedPigs = new();
     private Tween? scaleTween;
     private Tween? colorTween;
+    private readonly List<ShapeRenderer> pigParts = new();
 
     public PigAnimal? ActivePig { get; private set; }
     public bool IsOccupied => ActivePig != null;
@@ -60,10 +67,67 @@ public sealed class FinishHole : Component, ITriggerHandler
 
     public bool TryPlacePig(PigAnimal pig)
     {
-        if (IsOccupied || !listenedPigs.Contains(pig)) return false;
-        if (HorizontalDistance(pig) > distanceToPlace) return false;
+        if (IsOccupied) return false;
+        bool near = listenedPigs.Contains(pig) && HorizontalDistance(pig) <= distanceToPlace;
+        // Seen from behind the start, a pig short of the hole hides the marker's front: what the
+        // player sees over the hole is in it.
+        if (!near && !IsDrawnOver(pig)) return false;
         ActivePig = pig;
         return true;
+    }
+
+    /// <summary>Whether the main camera sees any of the marker's disc behind one of the pig's drawn parts.</summary>
+    public bool IsDrawnOver(PigAnimal pig)
+    {
+        var camera = Camera.Main;
+        if (camera == null || ocupationSprite == null) return false;
+        pig.Object.GetComponentsInChildren(pigParts);
+        if (pigParts.Count == 0) return false;
+        var eye = camera.Transform.Position;
+        var marker = ocupationSprite.Transform;
+        float radius = marker.LossyScale.X * 0.5f;
+        var centre = marker.Position;
+        bool covered = Covered(eye, centre);
+        for (int i = 0; i < RIM_POINTS && !covered; i++)
+        {
+            float a = i * MathF.Tau / RIM_POINTS;
+            var rim = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * radius;
+            covered = Covered(eye, centre + rim) || (i % 2 == 0 && Covered(eye, centre + rim * 0.5f));
+        }
+        pigParts.Clear();
+        return covered;
+    }
+
+    private bool Covered(Vector3 eye, Vector3 point)
+    {
+        var along = point - eye;
+        float distance = along.Length();
+        if (distance < 1e-5f) return false;
+        var direction = along / distance;
+        foreach (var part in pigParts)
+            if (part.Enabled && Hits(part, eye, direction, distance)) return true;
+        return false;
+    }
+
+    /// <summary>A ray against a drawn part: its ellipsoid for a sphere, its box for any other shape.</summary>
+    private static bool Hits(ShapeRenderer part, Vector3 origin, Vector3 direction, float within)
+    {
+        var t = part.Transform;
+        var half = Vector3.Abs(t.LossyScale) * 0.5f;
+        if (half.X < 1e-6f || half.Y < 1e-6f || half.Z < 1e-6f) return false;
+        var inverse = Quaternion.Inverse(t.Rotation);
+        var o = Vector3.Transform(origin - t.Position, inverse);
+        var d = Vector3.Transform(direction, inverse);
+        if (part.Shape != ShapeKind.Sphere) return new Bounds(Vector3.Zero, half * 2f).IntersectsRay(o, d, within, out _);
+        // In the unit sphere's space the ray's parameter keeps its meaning.
+        var so = o / half;
+        var sd = d / half;
+        float a = Vector3.Dot(sd, sd), b = Vector3.Dot(so, sd), c = Vector3.Dot(so, so) - 1f;
+        float disc = b * b - a * c;
+        if (disc < 0f) return false;
+        float near = (-b - MathF.Sqrt(disc)) / a;
+        float far = (-b + MathF.Sqrt(disc)) / a;
+        return far >= 0f && near <= within;
     }
 
     public bool TryReleasePig(PigAnimal pig)

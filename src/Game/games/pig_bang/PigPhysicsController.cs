@@ -48,6 +48,10 @@ public sealed class PigPhysicsController : PigControllerBase
             arrivingTime += Time.Delta;
             if (arrivingTime > timeToStop)
             {
+                // A stopped pig stands still: it is judged where it stops, so it must not creep on
+                // over a hole (or off one) after the verdict.
+                selfBody.Velocity = Vector3.Zero;
+                selfBody.AngularVelocity = Vector3.Zero;
                 IsSlide = false;
                 owner.AnimationController.SetSneakState(false);
                 OnArrived?.Invoke(owner);

@@ -65,7 +65,8 @@ public static class HubUiBuilder
         var bar = Ui.Image(safe, PURSE, new Color(0.2f, 0.14f, 0.24f, 0.55f));
         bar.CornerRadius = 55;
         bar.RaycastTarget = false;
-        bar.Rect.Place(new Vector2(0, 1), new Vector2(40, -40), new Vector2(400, 110), new Vector2(0, 1));
+        // Far enough in that the coin hanging over its left end stays on the screen.
+        bar.Rect.Place(new Vector2(0, 1), new Vector2(70, -40), new Vector2(400, 110), new Vector2(0, 1));
         var coin = UiTheme.Coin(bar, 120, "Purse Coin");
         coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(120), new Vector2(0.5f));
         var label = UiTheme.Label(bar, "0", UiTheme.ButtonTextSize, TextAlign.Center, "Purse Count");

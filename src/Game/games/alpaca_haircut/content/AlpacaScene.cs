@@ -91,6 +91,9 @@ public static class AlpacaScene
                 manualModeSpeed = new Vector2(300f, 300f),
             };
             orbit.hitMask = Layers.Mask(WOOL_LAYER, ANIMAL_LAYER);
+            // Low turns pass the hay bales and the wool bin: the camera keeps a metre from them.
+            orbit.solidMask = Layers.Mask(AlpacaVacuumContent.PROPS_LAYER);
+            orbit.solidClearance = 1f;
 
             // Trash part.
             var hand = PointingHand.Create(ui.Canvas, "Trash Hint");
@@ -178,8 +181,16 @@ public static class AlpacaScene
             Part(pivot, "Cross", ShapeKind.Box, trim, new Vector3(0, 2.2f, 8.8f), new Vector3(3, 0.2f, 0.1f), new Vector3(0, 0, -35));
         }
         var hay = new Material("hay", Palette.Sand);
-        Part(walls, "Hay Bale", ShapeKind.Box, hay, new Vector3(3.2f, 0.45f, -2.6f), new Vector3(1.4f, 0.9f, 0.9f));
-        Part(walls, "Hay Bale", ShapeKind.Box, hay, new Vector3(-3.4f, 0.45f, 2.8f), new Vector3(0.9f, 0.9f, 1.4f));
+        HayBale(walls, hay, new Vector3(3.2f, 0.45f, -2.6f), new Vector3(1.4f, 0.9f, 0.9f));
+        HayBale(walls, hay, new Vector3(-3.4f, 0.45f, 2.8f), new Vector3(0.9f, 0.9f, 1.4f));
+    }
+
+    /// <summary>A bale the orbit camera passes over: solid, on the props' layer, which the finger's rays do not see.</summary>
+    private static void HayBale(Transform parent, Material hay, Vector3 at, Vector3 size)
+    {
+        var bale = Part(parent, "Hay Bale", ShapeKind.Box, hay, at, size).Object;
+        bale.Layer = AlpacaVacuumContent.PROPS_LAYER;
+        bale.AddComponent<BoxCollider>().Size = Vector3.One;
     }
 
     private static AlpacaModel.Parts BuildAlpaca()

@@ -32,6 +32,7 @@ public static class CleaningCorralScene
     public const string CAMERA_B = "Section Camera B";
     public const string HINT_TEXT = "SWIPE TO CLEAN";
     public const string START_TEXT = "TOUCH TO START";
+    public const string NO_MOVES_TEXT = "NO MOVES LEFT\nSTARTING AGAIN";
 
     public static void Build()
     {
@@ -122,6 +123,7 @@ public static class CleaningCorralScene
                 new CameraFinishCount { FinishCount = SECTION_TILES, MovePositionCleaner = new Vector2(SecondEntry.X, SecondEntry.Z) },
             ];
             finish.finishPanel = ui.FinishPanel.Object;
+            finish.cleaner = cleaner;
             foreach (var o in new[] { ui.FinishPanel.nextButton, ui.FinishPanel.nextButtonOnlyText })
                 if (o?.GetComponent<UiButton>() is { } button)
                 {
@@ -135,7 +137,8 @@ public static class CleaningCorralScene
             var cameraB = SectionCamera(CAMERA_B, FENCE_ROW + 1, false);
             var views = game.AddComponent<CleaningCameraMove>();
             views.CamObjects = [new CameraObj { GameObjectsSetActiveFalse = [cameraA], GameObjectsSetActiveTrue = [cameraB], WaitTime = 0.5f }];
-            var (touchHint, swipeHint) = BuildHints(ui.Hud);
+            var (touchHint, swipeHint, noMovesHint) = BuildHints(ui.Hud);
+            finish.noMovesHint = noMovesHint;
             views.TouchGameObjects = [touchHint];
             views.TutorialGameObject = [swipeHint];
             views.ActivateTutorial = true;
@@ -163,13 +166,13 @@ public static class CleaningCorralScene
         return camera.Object;
     }
 
-    private static (SceneObject touch, SceneObject swipe) BuildHints(UiRect hud)
+    private static (SceneObject touch, SceneObject swipe, SceneObject noMoves) BuildHints(UiRect hud)
     {
-        SceneObject Hint(string name, string text, float bottom)
+        SceneObject Hint(string name, string text, float bottom, float height = 120, float size = 64)
         {
             var rect = Ui.Element(hud, name);
-            rect.Place(new Vector2(0.5f, 0), new Vector2(0, bottom), new Vector2(1000, 120), new Vector2(0.5f, 0));
-            var label = UiTheme.Label(rect, text, 64);
+            rect.Place(new Vector2(0.5f, 0), new Vector2(0, bottom), new Vector2(1000, height), new Vector2(0.5f, 0));
+            var label = UiTheme.Label(rect, text, size);
             label.OutlineWidth = 6f;
             label.RaycastTarget = false;
             return rect.Object;
@@ -177,6 +180,8 @@ public static class CleaningCorralScene
         var touch = Hint("Touch Hint", START_TEXT, 300);
         var swipe = Hint("Swipe Hint", HINT_TEXT, 300);
         swipe.SetActive(false);
-        return (touch, swipe);
+        var noMoves = Hint("No Moves Hint", NO_MOVES_TEXT, 300, 180, 60);
+        noMoves.SetActive(false);
+        return (touch, swipe, noMoves);
     }
 }

@@ -39,13 +39,14 @@ public static class HookOneWayScene
             var rope = new SceneObject(HookScene.ROPE);
             rope.Transform.Position = HookScene.RopeStart;
             var mechanism = HookScene.BuildPanel(rope, voice, oneWay: true);
+            HookScene.KeepPanelInView(mechanism, zoomIn, zoomOut);
             var hooks = BuildHooks(rope, HookSpacing(mechanism));
 
             var feedAt = HookScene.RopeStart + HookScene.HookFromRope + new Vector3(0, -0.45f, mechanism.distance);
             HookScene.AddCrocodilePair(scene, feedAt, hooks, voice);
             BuildDiver(new Vector3(2.4f, -0.3f, feedAt.Z + 5f), voice);
 
-            HookScene.AddPlay(scene, ui, giver, zoomIn, zoomOut, TARGET_COUNT, stick: false);
+            HookScene.AddPlay(scene, ui, giver, hooks, mechanism.Transform, zoomIn, zoomOut, TARGET_COUNT, stick: false);
         });
     }
 

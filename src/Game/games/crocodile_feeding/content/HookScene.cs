@@ -53,12 +53,13 @@ public static class HookScene
             var giver = BuildTray();
             var (rope, hook) = BuildRope();
             var mechanism = BuildPanel(rope, voice);
+            KeepPanelInView(mechanism, zoomIn, zoomOut);
 
             var mechanismDistance = mechanism.distance;
             var feedAt = RopeStart + HookFromRope + new Vector3(0, -0.45f, mechanismDistance);
             AddCrocodilePair(scene, feedAt, [hook], voice);
 
-            AddPlay(scene, ui, giver, zoomIn, zoomOut, TARGET_COUNT, stick: false);
+            AddPlay(scene, ui, giver, [hook], mechanism.Transform, zoomIn, zoomOut, TARGET_COUNT, stick: false);
         });
     }
 
@@ -92,7 +93,7 @@ public static class HookScene
     }
 
     /// <summary>What every hook level shares: the ground under the play area, input, the hand, the zoom, deliveries and the finish.</summary>
-    internal static void AddPlay(SceneObject scene, LevelUi ui, CHSFoodGiver giver, SceneObject zoomIn, SceneObject zoomOut, int target, bool stick)
+    internal static void AddPlay(SceneObject scene, LevelUi ui, CHSFoodGiver giver, CHSHook[] hooks, Transform? button, SceneObject zoomIn, SceneObject zoomOut, int target, bool stick)
     {
         var ground = new SceneObject(GROUND);
         ground.Transform.Position = new Vector3(0, 0.45f, 2f);
@@ -103,7 +104,12 @@ public static class HookScene
 
         scene.AddComponent<CHSInputController>();
         var tutorial = scene.AddComponent<CHSTutorial>();
-        tutorial.tutorHandAnimator = BuildHand(ui.Hud, stick);
+        tutorial.tutorHandAnimator = BuildHand(ui.Canvas, stick);
+        var guide = tutorial.tutorHandAnimator.Object.AddComponent<CHSTutorialHandGuide>();
+        guide.animator = tutorial.tutorHandAnimator;
+        guide.foodGiver = giver;
+        guide.hooks = hooks;
+        guide.button = button;
         var timelines = scene.AddComponent<CHSTimlineHandler>();
         timelines.zoomInTimeline = zoomIn;
         timelines.zoomOutTimeline = zoomOut;
@@ -327,6 +333,24 @@ public static class HookScene
         return mechanism;
     }
 
+    /// <summary>
+    /// Tilts the shots just enough that the button's touch box, as low as the lift takes it, shows above
+    /// the safe area's bottom: clear of the banner, and of a notice over it.
+    /// </summary>
+    internal static void KeepPanelInView(CHSMechanism mechanism, params SceneObject[] shots)
+    {
+        var box = mechanism.GetComponentInParent<CHSControlPanelMover>()!.Transform;
+        // The button's box in the panel's space with the lift down: 0.45 under its top place, and 0.55 above the lift.
+        const float bottom = -0.45f + 0.55f - 0.25f, half = 0.45f;
+        Vector3[] points = [new(-half, bottom, -half), new(half, bottom, -half), new(-half, bottom, half), new(half, bottom, half)];
+        foreach (var shot in shots)
+        {
+            var keeper = shot.AddComponent<ShotSafeAreaKeeper>();
+            keeper.control = box;
+            keeper.points = points;
+        }
+    }
+
     /// <summary>The control box's lift slides up from under the jetty as the panel mover's time runs.</summary>
     internal static Clip AddPanelSlide(SceneObject box, float seconds)
     {
@@ -386,25 +410,25 @@ public static class HookScene
         return c;
     }
 
-    /// <summary>A hand showing the way: drag the meat up to the hook, then tap the button.</summary>
-    internal static Animator BuildHand(UiRect hud, bool stick = false)
+    /// <summary>
+    /// The shared hand's picture showing the way: drag the meat up to the hook, then tap the button.
+    /// Its fingertip is on its pivot, so its guide puts the finger on the meat, the hook and the button;
+    /// the joystick's push plays around the place it is built at, above the middle of the screen.
+    /// </summary>
+    internal static Animator BuildHand(Canvas canvas, bool stick = false)
     {
-        var root = Ui.Element(hud, "Hook Tutorial Hand");
-        root.Place(new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(200, 200), new Vector2(0.5f));
-        var art = Ui.Element(root, "Art");
-        var skin = new Color(1f, 0.84f, 0.7f);
-        var palm = Ui.Image(art, "Palm", skin);
-        palm.CornerRadius = 40;
-        palm.Rect.Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(110, 100), new Vector2(0.5f));
-        var finger = Ui.Image(art, "Finger", skin);
-        finger.CornerRadius = 22;
-        finger.Rect.Place(new Vector2(0.38f, 0.62f), Vector2.Zero, new Vector2(44, 110), new Vector2(0.5f));
-        foreach (var g in new UiGraphic[] { palm, finger }) g.RaycastTarget = false;
+        var root = Ui.Element(canvas, "Hook Tutorial Hand");
+        root.Place(new Vector2(0.5f), new Vector2(96, 200), new Vector2(220, 220), new Vector2(0.36f, 0.92f));
+        ZooGames.Content.UI.TutorialHand.Draw(root, 220, new Color(1f, 1f, 1f, 0.55f), 100);
 
-        var drag = new Clip("Drag", 1.6f, loop: true);
-        drag.AddTrack(new LocalPositionTrack("Art", new Curve3(Keys((0, 260), (1.2f, -80), (1.6f, -80)), Keys((0, -160), (1.2f, 160), (1.6f, 160)), Still(0))));
+        // The guide carries the hand from the meat to the hook; the finger stays down on the way.
+        var drag = new Clip(CHSTutorialHandGuide.DRAG_STATE, 1.6f, loop: true);
+        drag.AddTrack(new LocalPositionTrack("Art", new Curve3(Still(0), Keys((0, 30), (0.15f, 0), (1.2f, 0), (1.4f, 30), (1.6f, 30)), Still(0))));
+        drag.AddTrack(new LocalScaleTrack("Ring", new Curve3(Keys((0, 0.5f), (0.15f, 0.7f), (1.2f, 0.7f), (1.4f, 0.3f), (1.6f, 0.5f)), Keys((0, 0.5f), (0.15f, 0.7f), (1.2f, 0.7f), (1.4f, 0.3f), (1.6f, 0.5f)), Still(1))));
         var tap = new Clip(CHSTutorial.TAP_STATE, 0.8f, loop: true);
-        tap.AddTrack(new LocalPositionTrack("Art", new Curve3(Still(300), Keys((0, -560), (0.3f, -600), (0.8f, -560)), Still(0))));
+        tap.AddTrack(new LocalPositionTrack("Art", new Curve3(Still(0), Keys((0, 30), (0.25f, 0), (0.4f, 0), (0.8f, 30)), Still(0))));
+        var ring = Keys((0, 0.4f), (0.25f, 0.5f), (0.6f, 1.15f), (0.8f, 0.4f));
+        tap.AddTrack(new LocalScaleTrack("Ring", new Curve3(ring, ring, Still(1))));
         var graph = new AnimationGraph("Hook Tutorial Hand");
         graph.AddState("Drag", drag);
         graph.AddState(CHSTutorial.TAP_STATE, tap);
