@@ -22,6 +22,7 @@ public static class GameSetup
         Shared.UI.PillTemplate.Register();
         Shared.LocalizationPart.LocalizedTexts.Register();
         Shared.SaveNotice.Register();
+        // Each game appends its levels to the shipped sequence: the order of these calls is the order of play.
         CrocodileFeeding.CrocodileSetup.Register();
         CrocodileBalance.CrocodileBalanceSetup.Register();
         Chameleon.ChameleonSetup.Register();

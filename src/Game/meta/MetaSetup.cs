@@ -1,4 +1,5 @@
 using Engine.Core;
+using Shared;
 using Shared.LocalizationPart;
 using Shared.UserPart;
 
@@ -14,6 +15,9 @@ public static class MetaSetup
     {
         SceneRegistry.Register(SceneLoader.META_SCENE_NAME, Content.MetaSceneBuilder.Build);
         ZooContent.RegisterResources();
+        ZooContent.RegisterTexts();
+        // The intro starts with the crocodile pond, the one building a new player already has.
+        GameConfigAsset.UseZoo(ZooContent.LoadBuildings, ZooContent.Ids.CROCODILE_POND);
         LocalizedTexts.Add(PLAY_TEXT, "Play");
         LocalizedTexts.Add(LEVEL_TEXT, "Level");
         Content.HubPanelsBuilder.RegisterTexts();

@@ -13,19 +13,13 @@ namespace Meta;
 /// plays the build animation (focus camera, timeline, fireworks, cheering animals) with a staged callback.
 /// </summary>
 [RunOrder(-50)]
-public sealed class ZooBuildingController : Component
+public sealed partial class ZooBuildingController : Component
 {
     public const string CantFindZone = "can't find zone: ";
     public const string CantUpgradeZone = "can't upgrade zone: ";
     public const string MaxLevel = " - it has max level!";
     public const string NotEnoughCurrency = " - not unouth Currency!";
     public const string RequirementsMissing = " - because not all requerments complete!";
-
-    public enum BuildingZoomType
-    {
-        Default = 0,
-        ZoomOut = 10,
-    }
 
     public enum BuildingStage
     {

@@ -1,5 +1,6 @@
 using CrocodileBalance;
 using Engine.Core;
+using Shared.UI;
 using ZooGames.Tests.CrocodileFeeding;
 
 namespace ZooGames.Tests.CrocodileBalance;
@@ -170,5 +171,26 @@ public class BalancePiecesTests
         Assert.False(run.Spawner.courutineStarted);
         Assert.Single(run.World.FindAll<BalanceManController>());
         Assert.Single(run.World.FindAll<BalanceMonkeyController>());
+    }
+
+    [Fact]
+    public void Every_keeper_and_monkey_comes_with_the_levels_input_camera_pill_and_tutorial_from_its_template()
+    {
+        using var run = new BalanceRun().Play();
+        // The templates never start, so what they carry is what the builder handed over.
+        var keeperTemplate = run.Spawner.manPrefab!.GetComponent<BalanceManController>()!;
+        var monkeyTemplate = run.Spawner.monkeyPrefab!.GetComponent<BalanceMonkeyController>()!;
+        Assert.Same(run.Input, keeperTemplate.inputController);
+        Assert.Same(run.Camera, keeperTemplate.cameraController);
+        Assert.Same(run.Tutorial, keeperTemplate.tutor);
+        Assert.Same(run.World.FindFirst<PillController>(true), keeperTemplate.pillController);
+        Assert.Same(run.Input, monkeyTemplate.inputController);
+
+        var first = run.Man;
+        run.Spawner.FadeInAndSpawn();
+        Assert.True(run.Game.Until(() => run.Spawner.attemptCounter == 2, 600), "no second attempt");
+        Assert.NotSame(first, run.Man);
+        Assert.Same(run.Tutorial, run.Man.tutor);
+        Assert.Same(run.Input, run.Monkey.inputController);
     }
 }

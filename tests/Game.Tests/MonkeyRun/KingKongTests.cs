@@ -148,4 +148,20 @@ public class KingKongTests
         Assert.True(run.Tower.GetComponent<TowerBouncer>()!.Enabled);
         Assert.False(run.Tower.KingKongBody!.animator!.GetBool(KingKong.JUMP));
     }
+
+    [Fact]
+    public void The_tower_and_King_Kong_of_each_level_copy_print_with_that_copys_trace_printer()
+    {
+        using var run = new MonkeyRunRun(alone: true).Play();
+        var template = run.Handler.levelTemplate!;
+        var printer = template.GetComponentInChildren<TracePrinter>(true)!;
+        Assert.Same(printer, template.GetComponentInChildren<MovmentController>(true)!.tracePrinter);
+        Assert.Same(printer, template.GetComponentInChildren<KingKong>(true)!.tracePrinter);
+
+        var level = run.Handler.Level!;
+        var levelPrinter = level.GetComponentInChildren<TracePrinter>(true)!;
+        Assert.NotSame(printer, levelPrinter);
+        Assert.Same(levelPrinter, level.GetComponentInChildren<MovmentController>(true)!.tracePrinter);
+        Assert.Same(levelPrinter, level.GetComponentInChildren<KingKong>(true)!.tracePrinter);
+    }
 }

@@ -164,4 +164,10 @@ public static class CrocodileModel
 
     /// <summary>The jaw's hold on a taken meat: an anchor that follows the jaw.</summary>
     public static FixedJoint MeatJoint(Parts parts) => parts.MeatPos.Object.AddComponent<FixedJoint>();
+
+    /// <summary>The splash a dive throws up, kept on the crocodile and replayed at each dive.</summary>
+    public static ParticleEmitter CreateSplash(Transform parent, Vector3 position)
+    {
+        return EffectKit.Splash(parent, "Splash", position, P.Ripple, 26, 0.7f, new FloatRange(2.5f, 4.5f), new FloatRange(0.12f, 0.24f), cone: 40f, gravity: 1.4f, duration: 1f, shortest: 0.7f);
+    }
 }

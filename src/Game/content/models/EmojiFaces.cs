@@ -12,6 +12,7 @@ public static class EmojiFaces
     private static readonly Lazy<Image> happy = new(() => Draw(new Color(1f, 0.84f, 0.26f), smile: true, tear: false));
     private static readonly Lazy<Image> sad = new(() => Draw(new Color(0.62f, 0.76f, 0.98f), smile: false, tear: true));
     private static readonly Lazy<Image> heart = new(DrawHeart);
+    private static readonly Lazy<Image> fright = new(DrawFright);
 
     /// <summary>A yellow face with a big smile.</summary>
     public static Image Happy => happy.Value;
@@ -19,6 +20,20 @@ public static class EmojiFaces
     public static Image Sad => sad.Value;
     /// <summary>A pink heart.</summary>
     public static Image Heart => heart.Value;
+
+    /// <summary>A red round badge with a white "!": danger.</summary>
+    public static Image Fright => fright.Value;
+
+    private static Image DrawFright()
+    {
+        var white = new Color(1f, 0.99f, 0.97f);
+        return Badge(new Color(0.95f, 0.3f, 0.28f), new Color(1f, 0.95f, 0.9f), 5f, (dx, dy) =>
+        {
+            bool bar = MathF.Abs(dx) < 5f && dy > -20f && dy < 8f;
+            bool dot = MathF.Sqrt(dx * dx + (dy - 16f) * (dy - 16f)) < 5.5f;
+            return bar || dot ? white : null;
+        });
+    }
 
     /// <summary>
     /// An emoji effect template: the face pops up once from the point where it is placed and rises

@@ -7,10 +7,9 @@ namespace Meta;
 /// <summary>
 /// One zoo building: its levels (counted from 1; level 0 is "not built") with prices, mini-game scenes
 /// and visuals, the level it starts at, and the buildings it needs. Prices, start levels, scenes and
-/// unlock requirements from the remote settings go before the values set here. Partial, so the hub
-/// can add the fields of its own types.
+/// unlock requirements from the remote settings go before the values set here.
 /// </summary>
-public sealed partial class ZooBuildingConfig : Asset
+public sealed class ZooBuildingConfig : Asset
 {
     public string UniqueId = "";
     /// <summary>The level it has without being bought; see <see cref="StartLevel"/>.</summary>
@@ -30,6 +29,8 @@ public sealed partial class ZooBuildingConfig : Asset
     public UiSprite? defaultSprite;
     /// <summary>A template carrying the hub's building preview, for the finish panel.</summary>
     public SceneObject? BuildingInteractivePreview;
+    /// <summary>How far the build animation's camera pulls back for this building.</summary>
+    public ZooBuildingController.BuildingZoomType BuildingZoomType;
 
     public struct BuildingLevelInfo
     {

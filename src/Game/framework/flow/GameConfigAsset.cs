@@ -32,6 +32,19 @@ public static class GameConfigAsset
         if (!shippedMiniGames.Contains((group, scene))) shippedMiniGames.Add((group, scene));
     }
 
+    private static Func<Meta.ZooBuildingsContainerConfig?>? loadBuildings;
+    private static string? introBuildingId;
+
+    /// <summary>
+    /// The hub hands over its buildings (made anew for every configuration) and the building the intro
+    /// sequence starts with; a build without a hub has neither.
+    /// </summary>
+    public static void UseZoo(Func<Meta.ZooBuildingsContainerConfig?> buildings, string? introBuilding)
+    {
+        loadBuildings = buildings;
+        introBuildingId = introBuilding;
+    }
+
     /// <summary>The level played when none of the shipped levels is registered (a build without mini-games).</summary>
     public static string? FallbackLevel { get; set; }
 
@@ -47,13 +60,12 @@ public static class GameConfigAsset
         // The zoo game returns to its hub after every level; a build without the hub plays the sequence.
         bool hasHub = SceneRegistry.Has(SceneLoader.META_SCENE_NAME);
         if (!hasHub) Log.Warning($"GameConfig: this build has no '{SceneLoader.META_SCENE_NAME}'; levels follow the sequence");
-        var buildings = Meta.ZooContent.LoadBuildings();
-        // The intro starts with the crocodile pond, the one building a new player already has.
-        var pond = buildings?.Find(Meta.ZooContent.Ids.CROCODILE_POND);
+        var buildings = loadBuildings?.Invoke();
+        var intro = introBuildingId != null ? buildings?.Find(introBuildingId) : null;
         var config = new GameConfig(hasHub ? GameMode.Meta : GameMode.Sequence)
         {
             BuildingsContainer = buildings,
-            SequenceIntro = pond != null ? [pond] : [],
+            SequenceIntro = intro != null ? [intro] : [],
             MiniGameContainer = CreateMiniGameContainer(),
             SoundGlobalConfig = SoundPart.SoundSetup.LoadGlobalConfig(),
             EnableDebugMenu = DebugMenu,

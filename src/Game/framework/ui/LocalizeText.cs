@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 using Publisher;
-using Ids = Meta.ZooContent.Ids;
 
 namespace Shared.LocalizationPart;
 
@@ -63,32 +62,10 @@ public static class LocalizedTexts
         texts[LEVEL_CAPTION] = "Level {0}";
         texts[ZOO_WITH_LEVEL] = "Zoo level {0}";
         texts[PILL_NO_VIDEO] = "No video right now.\nTry again later!";
-        foreach (var (id, title) in BuildingTitles) texts[BuildingTitleKey(id)] = title;
     }
 
-    /// <summary>The key under which the shipped zoo names a building.</summary>
+    /// <summary>The key under which a building's title is looked up.</summary>
     public static string BuildingTitleKey(string buildingId) => "building_" + buildingId + "_title";
-
-    private static readonly (string Id, string Title)[] BuildingTitles =
-    [
-        (Ids.CROCODILE_POND, "Crocodile Pond"),
-        (Ids.CROCODILE_BRIDGE, "Crocodile Bridge"),
-        (Ids.HIPPO_POOL, "Hippo Pool"),
-        (Ids.LION_GATE, "Lion Gate"),
-        (Ids.KEEPER_PATH, "Keeper's Path"),
-        (Ids.CHAMELEON_TERRARIUM, "Chameleon Terrarium"),
-        (Ids.CORRAL, "Corral"),
-        (Ids.PIG_FARM, "Pig Farm"),
-        (Ids.ANIMAL_MAZE, "Animal Maze"),
-        (Ids.MONKEY_JUNGLE, "Monkey Jungle"),
-        (Ids.ELEPHANT_YARD, "Elephant Yard"),
-        (Ids.ALPACA_BARN, "Alpaca Barn"),
-        (Ids.SNACK_BAR, "Snack Bar"),
-        (Ids.TICKET_OFFICE, "Ticket Office"),
-        (Ids.PULL_TOWER, "Pull Tower"),
-        (Ids.ELEPHANT_WELL, "Elephant Well"),
-        (Ids.MONKEY_CAGE, "Monkey Cage"),
-    ];
 
     public static IReadOnlyDictionary<string, string> All => texts;
 

@@ -29,35 +29,13 @@ public sealed class PointMoveRandom
 
 /// <summary>One leg of an animal's path and what goes with it.</summary>
 [Serializable]
-public sealed class PointPos
+public sealed class PointPos : MoverLeg
 {
-    public MoveState MoveState = MoveState.Rectilinear;
     public Vector3 Point;
-    public AnimationCurve3D AnimationCurve3D;
-    public bool AddPos;
-    public float FlyingTime = 1f;
-    public bool FaceToMove = true;
-    public bool SecondParticles;
-    public SceneObject? ParticleObject;
-    public SceneObject? ParticleObject1;
-    public Vector3 RotationParticle;
-    public Vector3 PositionParticle;
-    public bool SpawnParticleHead;
-    public float DelayParticle;
-    public Vector3 RotationObject;
-    public bool SpawnParticleInObject;
-    public bool Destroy;
-    public bool SetActive = true;
-    public string? Anim;
-    public string[] RandomAnimation = [];
-    public float FactorAnim;
     /// <summary>False marks the decision point: the gate is read when this leg ends.</summary>
     public bool isChangeDir = true;
     public bool IsChangeMovePoints;
     public List<PointMove> movePosition = new();
-    public float Vibro;
-    public int ModeVibro;
-    public float DelayVibro;
     public SoundEventConfig? Sound;
     public float DelaySound;
 }
@@ -261,7 +239,7 @@ public sealed partial class MoveStateSortAnimals : Component, IPooledObject
             ObjectPool.Instance?.DestroyObject(Object);
             return;
         }
-        var cue = p.RandomAnimation.Length > 0 ? p.RandomAnimation[SharedRandom.Range(0, p.RandomAnimation.Length)] : p.Anim;
+        var cue = p.PickAnimation();
         var destination = p.AddPos ? p.Point + Transform.Position : p.Point;
         var mover = movementObject;
         if (mover == null) return;

@@ -93,7 +93,6 @@ public sealed class BalanceSpawner : Component
     private IEnumerator Respawn()
     {
         yield return Wait.Seconds(RESPAWN_DELAY);
-        fadeController ??= Object.World.FindFirst<BalanceFadeController>();
         fadeController?.FadeIn(FADE_SECONDS);
         yield return Wait.Seconds(SPAWN_IN_DARK);
         SpawnStartObjects();

@@ -28,7 +28,6 @@ public sealed class BalanceTutorial : Component
 
     protected override void OnStarted()
     {
-        inputController ??= Object.World.FindFirst<BalanceInputController>();
         if (inputController != null) inputController.Start += DeactivateHint;
         if (animator != null) animator.Enabled = false;
     }

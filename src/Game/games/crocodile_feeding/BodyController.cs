@@ -28,13 +28,11 @@ public sealed partial class BodyController : HandFeeder
 
     protected override void OnCreated()
     {
-        CrocodileEvents.OnPressed += OnPressed;
+        ListenToLevel(true);
         CrocodileEvents.OnStartEating += OnStartEating;
         CrocodileController.OnEatingEnded += OnCrocodileEatingEnded;
         CrocodileController.OnMouthOpened += OnCrocodileMouthOpened;
         CrocodileController.SuccesFeeding += OnSuccesFeeding;
-        CrocodileFinishUI.OnWin += OnWin;
-        Arm.OnMeatPutted += AnimEventMeatPut;
 
         ReadArmClip("push");
         RememberEyesStart();
@@ -55,13 +53,11 @@ public sealed partial class BodyController : HandFeeder
 
     protected override void OnDestroyed()
     {
-        CrocodileEvents.OnPressed -= OnPressed;
+        ListenToLevel(false);
         CrocodileEvents.OnStartEating -= OnStartEating;
         CrocodileController.OnEatingEnded -= OnCrocodileEatingEnded;
         CrocodileController.OnMouthOpened -= OnCrocodileMouthOpened;
         CrocodileController.SuccesFeeding -= OnSuccesFeeding;
-        CrocodileFinishUI.OnWin -= OnWin;
-        Arm.OnMeatPutted -= AnimEventMeatPut;
         if (Instance == this) Instance = null;
     }
 
@@ -133,7 +129,7 @@ public sealed partial class BodyController : HandFeeder
         else StopTrembling();
     }
 
-    public void OnPressed(bool pressed)
+    public override void OnPressed(bool pressed)
     {
         if (pressed && (!Alive(meat) || !Alive(man) || succesFeeding)) return;
         holdInput = pressed;
@@ -156,7 +152,7 @@ public sealed partial class BodyController : HandFeeder
     }
 
     /// <summary>The arm reached the mouth: while the player still pushes, the meat is offered.</summary>
-    public void AnimEventMeatPut()
+    public override void AnimEventMeatPut()
     {
         if (!holdInput) return;
         if (Alive(meat) && Alive(man)) RaiseMeatPutted(meat, man);
@@ -196,5 +192,5 @@ public sealed partial class BodyController : HandFeeder
         checkMouthOpenAnimationEvent = true;
     }
 
-    private void OnWin() => StoredFlag.Write(PLAYED_BEFORE_KEY, true);
+    public override void OnWin() => StoredFlag.Write(PLAYED_BEFORE_KEY, true);
 }

@@ -36,14 +36,12 @@ public sealed partial class BodyControllerDF : HandFeeder
 
     protected override void OnCreated()
     {
-        CrocodileEvents.OnPressed += OnPressed;
+        ListenToLevel(true);
         CrocodileEvents.OnStartEating += OnStartEating;
         CrocodileControllerDF.OnEatingEnded += OnCrocodileEatingEnded;
         CrocodileControllerDF.OnMouthOpened += OnCrocodileMouthOpened;
         CrocodileControllerDF.SuccesFeeding += OnSuccesFeeding;
         CrocodileControllerDF.ChooseFood += OnCrocodileChoseFood;
-        CrocodileFinishUI.OnWin += OnWin;
-        Arm.OnMeatPutted += AnimEventMeatPut;
 
         ReadArmClip("push");
         RememberEyesStart();
@@ -53,14 +51,12 @@ public sealed partial class BodyControllerDF : HandFeeder
 
     protected override void OnDestroyed()
     {
-        CrocodileEvents.OnPressed -= OnPressed;
+        ListenToLevel(false);
         CrocodileEvents.OnStartEating -= OnStartEating;
         CrocodileControllerDF.OnEatingEnded -= OnCrocodileEatingEnded;
         CrocodileControllerDF.OnMouthOpened -= OnCrocodileMouthOpened;
         CrocodileControllerDF.SuccesFeeding -= OnSuccesFeeding;
         CrocodileControllerDF.ChooseFood -= OnCrocodileChoseFood;
-        CrocodileFinishUI.OnWin -= OnWin;
-        Arm.OnMeatPutted -= AnimEventMeatPut;
         if (Instance == this) Instance = null;
     }
 
@@ -225,7 +221,7 @@ public sealed partial class BodyControllerDF : HandFeeder
         stayOutCameraView = true;
     }
 
-    public void OnPressed(bool pressed)
+    public override void OnPressed(bool pressed)
     {
         if (pressed && (!Alive(food) || !Alive(man) || succesFeeding)) return;
         holdInput = pressed;
@@ -252,7 +248,7 @@ public sealed partial class BodyControllerDF : HandFeeder
     }
 
     /// <summary>The arm reached the mouth: while the player still pushes, the food is offered.</summary>
-    public void AnimEventMeatPut()
+    public override void AnimEventMeatPut()
     {
         if (!holdInput) return;
         if (Alive(food) && Alive(man))
@@ -290,5 +286,5 @@ public sealed partial class BodyControllerDF : HandFeeder
         RaiseChanceAfterSuccess();
     }
 
-    private void OnWin() => canChooseFood = false;
+    public override void OnWin() => canChooseFood = false;
 }

@@ -36,13 +36,11 @@ public sealed partial class BodyControllerWaterScene : CrocodileFeeder
 
     protected override void OnCreated()
     {
-        CrocodileEvents.OnPressed += OnPressed;
-        Arm.OnMeatPutted += AnimEventMeatPut;
+        ListenToLevel(true);
         CrocodileControllerWaterScene.OnCrocodileJump += OnCrocodileJump;
         CrocodileControllerWaterScene.OnMouthClosed += OnCrocodileMouthClosed;
         CrocodileControllerWaterScene.OnPullFood += CrocodilePullFood;
         CrocodileControllerWaterScene.OnEndAnimation += StartNewTry;
-        CrocodileFinishUI.OnWin += OnWin;
         ReadArmClip("reach");
         Instance = this;
         Init();
@@ -52,13 +50,11 @@ public sealed partial class BodyControllerWaterScene : CrocodileFeeder
 
     protected override void OnDestroyed()
     {
-        CrocodileEvents.OnPressed -= OnPressed;
-        Arm.OnMeatPutted -= AnimEventMeatPut;
+        ListenToLevel(false);
         CrocodileControllerWaterScene.OnCrocodileJump -= OnCrocodileJump;
         CrocodileControllerWaterScene.OnMouthClosed -= OnCrocodileMouthClosed;
         CrocodileControllerWaterScene.OnPullFood -= CrocodilePullFood;
         CrocodileControllerWaterScene.OnEndAnimation -= StartNewTry;
-        CrocodileFinishUI.OnWin -= OnWin;
         if (Instance == this) Instance = null;
     }
 
@@ -132,7 +128,7 @@ public sealed partial class BodyControllerWaterScene : CrocodileFeeder
         else StopTrembling();
     }
 
-    public void OnPressed(bool pressed)
+    public override void OnPressed(bool pressed)
     {
         if (!checkInput && CrocodileOnJump) return;
         if (Alive(man) && Alive(meat) && !succesFeeding)
@@ -156,7 +152,7 @@ public sealed partial class BodyControllerWaterScene : CrocodileFeeder
     }
 
     /// <summary>The arm put the meat out over the water.</summary>
-    public void AnimEventMeatPut() => RaiseReadyToFeed(true, HeldMeat, Man);
+    public override void AnimEventMeatPut() => RaiseReadyToFeed(true, HeldMeat, Man);
 
     public void OnCrocodileJump() => CrocodileOnJump = true;
 
@@ -224,7 +220,7 @@ public sealed partial class BodyControllerWaterScene : CrocodileFeeder
         Init();
     }
 
-    public void OnWin()
+    public override void OnWin()
     {
         isWin = true;
         RaiseCanFeed(false);

@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace CrocodileFeeding;
 
-// How the classic crocodile eats: the arm-eating kind it picks, its own clip events and the developer controls.
+// How the classic crocodile eats: the arm-eating kind it picks, the events it raises and the developer controls.
 public sealed partial class CrocodileController
 {
     public const string ALL_ANIMATIONS_OFF = ArmEatingKinds.ALL_ANIMATIONS_OFF;
@@ -89,41 +89,12 @@ public sealed partial class CrocodileController
     /// </summary>
     public EatingAnimType CheckForEnabledAnimation(EatingAnimType type) => kinds.CheckForEnabledAnimation(type);
 
-    public void EndEating(bool isMeatOnly)
-    {
-        animator?.Set(ANIMATOR_PARAM_EATING, 0);
-        RaiseEatingEnded(isMeatOnly);
-        IsEatArm = IsEatMeatOnly = IsMeatPutted = false;
-    }
-
     private void OnWin() => animator?.Set(ANIMATOR_PARAM_WIN, true);
 
-    // ---- clip events ---------------------------------------------------------------------------
-
-    public void AnimationEventMouthOpened()
-    {
-        RaiseMouthOpened();
-        Destroy(ref crocSaliva);
-        animator?.ClearTrigger(ANIMATOR_PARAM_END_ROAR);
-        checkInput = true;
-        teethScaller?.ShowBlood(true);
-    }
-
-    public void AnimationEventMouthClosed()
-    {
-        RaiseMouthClosed();
-        if (meat != null)
-        {
-            if (meatJoint != null) meatJoint.ConnectedBody = null;
-            if (meat.Exists()) Object.World.Destroy(meat.Object);
-            meat = null;
-        }
-        if (IsEatMeatOnly) EndEating(true);
-        kinds.ChooseNext();
-        teethScaller?.ShowBlood(false);
-    }
-
-    public void AnimationEventArmEaten() => EndEating(false);
+    protected override void RaiseMouthOpenedEvent() => RaiseMouthOpened();
+    protected override void RaiseMouthClosedEvent() => RaiseMouthClosed();
+    protected override void RaiseEatingEndedEvent(bool isMeatOnly) => RaiseEatingEnded(isMeatOnly);
+    protected override void DropHeldFood() => DropFromJaw(ref meat);
 
     // ---- developer controls --------------------------------------------------------------------
 

@@ -66,12 +66,10 @@ public sealed partial class CrocodileControllerDF
     }
 
     /// <summary>Only the wanted food, eaten alone, scores.</summary>
-    public void EndEating(bool isMeatOnly)
-    {
-        animator?.Set(ANIMATOR_PARAM_EATING, 0);
-        RaiseEatingEnded(isMeatOnly && eatRightFood);
-        IsEatArm = IsEatMeatOnly = IsMeatPutted = false;
-    }
+    protected override void RaiseEatingEndedEvent(bool isMeatOnly) => RaiseEatingEnded(isMeatOnly && eatRightFood);
+    protected override void RaiseMouthOpenedEvent() => RaiseMouthOpened();
+    protected override void RaiseMouthClosedEvent() => RaiseMouthClosed();
+    protected override void DropHeldFood() => DropFromJaw(ref food);
 
     private void OnWin()
     {
@@ -81,27 +79,9 @@ public sealed partial class CrocodileControllerDF
 
     // ---- clip events ---------------------------------------------------------------------------
 
-    public void AnimationEventMouthOpened()
+    public override void AnimationEventMouthClosed()
     {
-        RaiseMouthOpened();
-        Destroy(ref crocSaliva);
-        animator?.ClearTrigger(ANIMATOR_PARAM_END_ROAR);
-        checkInput = true;
-        teethScaller?.ShowBlood(true);
-    }
-
-    public void AnimationEventMouthClosed()
-    {
-        RaiseMouthClosed();
-        if (food != null)
-        {
-            if (meatJoint != null) meatJoint.ConnectedBody = null;
-            if (food.Exists()) Object.World.Destroy(food.Object);
-            food = null;
-        }
-        if (IsEatMeatOnly) EndEating(true);
-        kinds.ChooseNext();
-        teethScaller?.ShowBlood(false);
+        base.AnimationEventMouthClosed();
         buttonScaller?.ScaleLastButtonDown();
     }
 
@@ -116,6 +96,4 @@ public sealed partial class CrocodileControllerDF
             if (spitAnimator != null) spitAnimator.Enabled = true;
         }
     }
-
-    public void AnimationEventArmEaten() => EndEating(false);
 }

@@ -100,4 +100,30 @@ public abstract class CrocodileFeeder : Component
         isTrebling = false;
         manAnimator?.Trigger(ANIMATOR_PARAM_STOP_SHAKE);
     }
+
+    /// <summary>The player's press or release on the level.</summary>
+    public abstract void OnPressed(bool pressed);
+
+    /// <summary>The arm's clip reached the point where the food is at the mouth.</summary>
+    public abstract void AnimEventMeatPut();
+
+    /// <summary>The level is won.</summary>
+    public abstract void OnWin();
+
+    /// <summary>Listens (or stops listening) to the presses, the arm's clip and the win, which every feeder answers.</summary>
+    protected void ListenToLevel(bool on)
+    {
+        if (on)
+        {
+            CrocodileEvents.OnPressed += OnPressed;
+            Arm.OnMeatPutted += AnimEventMeatPut;
+            CrocodileFinishUI.OnWin += OnWin;
+        }
+        else
+        {
+            CrocodileEvents.OnPressed -= OnPressed;
+            Arm.OnMeatPutted -= AnimEventMeatPut;
+            CrocodileFinishUI.OnWin -= OnWin;
+        }
+    }
 }

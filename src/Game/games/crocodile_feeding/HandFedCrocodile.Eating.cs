@@ -56,7 +56,54 @@ public abstract partial class HandFedCrocodile
         if (handPrefab != null && handPos != null) hand = Object.World.Instantiate(handPrefab, handPos);
     }
 
+    /// <summary>This level's "mouth opened" event.</summary>
+    protected abstract void RaiseMouthOpenedEvent();
+
+    /// <summary>This level's "mouth closed" event.</summary>
+    protected abstract void RaiseMouthClosedEvent();
+
+    /// <summary>This level's "eating ended" event, with what the meal counts as.</summary>
+    protected abstract void RaiseEatingEndedEvent(bool isMeatOnly);
+
+    /// <summary>Lets go of the food held in the jaw and takes it away.</summary>
+    protected abstract void DropHeldFood();
+
+    public void EndEating(bool isMeatOnly)
+    {
+        animator?.Set(ANIMATOR_PARAM_EATING, 0);
+        RaiseEatingEndedEvent(isMeatOnly);
+        IsEatArm = IsEatMeatOnly = IsMeatPutted = false;
+    }
+
+    protected void DropFromJaw<T>(ref T? held) where T : Component
+    {
+        if (held == null) return;
+        if (meatJoint != null) meatJoint.ConnectedBody = null;
+        if (held.Exists()) Object.World.Destroy(held.Object);
+        held = null;
+    }
+
     // ---- clip events ---------------------------------------------------------------------------
+
+    public void AnimationEventMouthOpened()
+    {
+        RaiseMouthOpenedEvent();
+        Destroy(ref crocSaliva);
+        animator?.ClearTrigger(ANIMATOR_PARAM_END_ROAR);
+        checkInput = true;
+        teethScaller?.ShowBlood(true);
+    }
+
+    public virtual void AnimationEventMouthClosed()
+    {
+        RaiseMouthClosedEvent();
+        DropHeldFood();
+        if (IsEatMeatOnly) EndEating(true);
+        kinds.ChooseNext();
+        teethScaller?.ShowBlood(false);
+    }
+
+    public void AnimationEventArmEaten() => EndEating(false);
 
     public void AnimationEventSuckHandBegin() => animator?.Set(ANIMATOR_PARAM_SUCK_HAND, true);
 

@@ -13,14 +13,6 @@ using AlpacaObjectsCut;
 
 namespace DrawLineAnimals;
 
-/// <summary>One hint of the level: its line object, done once the keeper comes near its end.</summary>
-[Serializable]
-public sealed class TutorialDrawLine
-{
-    public SceneObject? Tutorial;
-    public Vector3 EndPosition;
-}
-
 /// <summary>
 /// The draw-line level's heart: a finger put down by the keeper draws a line on the ground; on lift
 /// the keeper walks it point by point while it shrinks behind him. Near the goal he walks onto it by
@@ -530,18 +522,4 @@ public sealed class DrawLine : Component
         Finish?.Invoke(true);
         isFinish = true;
     }
-}
-
-/// <summary>Scene object names the draw-line pieces look up.</summary>
-public static class DrawLineNames
-{
-    public const string START_MAN_POSITION = "StartManPosition";
-    public const string POS_MEAT_0 = "PosMeat0";
-    public const string POS_MEAT_1 = "PosMeat1";
-    public const string TAG_MAN = "Man";
-    public const string TAG_WATER = "Water";
-    public const string TAG_FAIL = "Fail";
-    public const string TAG_FAIL_UP = "FailUp";
-    public const string TAG_LION = "Lion";
-    public const string TAG_ANIMAL = "Animal";
 }

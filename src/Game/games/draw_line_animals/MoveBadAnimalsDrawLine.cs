@@ -16,32 +16,10 @@ public sealed class PointMove
 
 /// <summary>One route point: the mover leg it starts and what goes with it.</summary>
 [Serializable]
-public sealed class PointPos
+public sealed class PointPos : MoverLeg
 {
-    public MoveState MoveState = MoveState.Rectilinear;
     public SceneObject? Point;
-    public AnimationCurve3D AnimationCurve3D;
-    public bool AddPos;
-    public float FlyingTime = 1f;
     public bool UseSpeedMove = true;
-    public bool FaceToMove = true;
-    public bool SecondParticles;
-    public SceneObject? ParticleObject;
-    public SceneObject? ParticleObject1;
-    public Vector3 RotationParticle;
-    public Vector3 PositionParticle;
-    public bool SpawnParticleHead;
-    public float DelayParticle;
-    public Vector3 RotationObject;
-    public bool SpawnParticleInObject;
-    public bool Destroy;
-    public bool SetActive = true;
-    public string? Anim;
-    public string[] RandomAnimation = [];
-    public float FactorAnim;
-    public float Vibro;
-    public int ModeVibro;
-    public float DelayVibro;
 }
 
 /// <summary>
@@ -156,7 +134,7 @@ public sealed class MoveBadAnimalsDrawLine : Component, IPooledObject
             ObjectPool.Instance?.DestroyObject(Object);
             return;
         }
-        string? cue = p.RandomAnimation.Length > 0 ? p.RandomAnimation[SharedRandom.Range(0, p.RandomAnimation.Length)] : p.Anim;
+        var cue = p.PickAnimation();
         var own = Transform.Position;
         var target = p.Point != null ? p.Point.Transform.Position : Vector3.Zero;
         if (p.AddPos) target += own;

@@ -73,7 +73,6 @@ public sealed class SmFade : Component
     {
         darkWait?.Stop();
         darkWait = null;
-        inputController ??= Object.World.FindFirst<SmInputController>();
         inputController?.StopControlFor(outControlDelay);
         fadeImage?.FadeAlpha(0f, fadeOutSec);
         fadeOut = true;

@@ -18,14 +18,12 @@ public sealed class SmLionController : Component
     {
         LookAtMeat = true;
         animator?.Set(ANIMATOR_PARAM_IDLE_VAR, SharedRandom.Range(0, idleAnimationsCount));
-        Monkey()?.HideBehindCage(true);
+        monkey?.HideBehindCage(true);
     }
 
     public void AnimationEventTurnAway()
     {
         LookAtMeat = false;
-        Monkey()?.HideBehindCage(false);
+        monkey?.HideBehindCage(false);
     }
-
-    private SmMonkeyController? Monkey() => monkey ??= Object.World.FindFirst<SmMonkeyController>();
 }

@@ -32,8 +32,8 @@ public sealed class SmMonkeyController : Component
 
     protected override void OnStarted()
     {
-        timelinesController = Object.World.FindFirst<SmTimelinesController>();
-        lionController = Object.World.FindFirst<SmLionController>();
+        timelinesController ??= Object.World.FindFirst<SmTimelinesController>();
+        lionController ??= Object.World.FindFirst<SmLionController>();
     }
 
     protected override void OnEnabled()

@@ -391,8 +391,8 @@ public static class MetaSceneBuilder
         HubPanelsBuilder.BuildExtraProgress(safe, canvas, progressHider);
         HubPanelsBuilder.BuildParallelChoose(safe, canvas, progressHider);
         HubPanelsBuilder.BuildDebugMoney(safe);
-        HubPanelsBuilder.BuildClaim(canvas, cams.Rig);
-        HubPanelsBuilder.BuildChoice(canvas, cams.Rig, cams.TargetFocus);
+        starter.claimGameProgress = HubPanelsBuilder.BuildClaim(canvas, cams.Rig);
+        starter.selectNextProgressTarget = HubPanelsBuilder.BuildChoice(canvas, cams.Rig, cams.TargetFocus);
         var reward = buildings?.Buildings?.FirstOrDefault(b => b != null && b.startLevel > 0) ?? buildings?.Buildings?.FirstOrDefault(b => b != null);
         HubPanelsBuilder.BuildBonusOffer(canvas, reward);
         HubPanelsBuilder.BuildNoAdsWarning(canvas);

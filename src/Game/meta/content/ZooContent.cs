@@ -63,6 +63,34 @@ public static class ZooContent
         public const string MONKEY_CAGE = "monkey_cage";
     }
 
+    private static readonly (string Id, string Title)[] BuildingTitles =
+    [
+        (Ids.CROCODILE_POND, "Crocodile Pond"),
+        (Ids.CROCODILE_BRIDGE, "Crocodile Bridge"),
+        (Ids.HIPPO_POOL, "Hippo Pool"),
+        (Ids.LION_GATE, "Lion Gate"),
+        (Ids.KEEPER_PATH, "Keeper's Path"),
+        (Ids.CHAMELEON_TERRARIUM, "Chameleon Terrarium"),
+        (Ids.CORRAL, "Corral"),
+        (Ids.PIG_FARM, "Pig Farm"),
+        (Ids.ANIMAL_MAZE, "Animal Maze"),
+        (Ids.MONKEY_JUNGLE, "Monkey Jungle"),
+        (Ids.ELEPHANT_YARD, "Elephant Yard"),
+        (Ids.ALPACA_BARN, "Alpaca Barn"),
+        (Ids.SNACK_BAR, "Snack Bar"),
+        (Ids.TICKET_OFFICE, "Ticket Office"),
+        (Ids.PULL_TOWER, "Pull Tower"),
+        (Ids.ELEPHANT_WELL, "Elephant Well"),
+        (Ids.MONKEY_CAGE, "Monkey Cage"),
+    ];
+
+    /// <summary>Hands the buildings' English titles to the game's texts.</summary>
+    public static void RegisterTexts()
+    {
+        foreach (var (id, title) in BuildingTitles)
+            Shared.LocalizationPart.LocalizedTexts.Add(Shared.LocalizationPart.LocalizedTexts.BuildingTitleKey(id), title);
+    }
+
     public static void RegisterResources()
     {
         Resources.Register(BUILDINGS_RESOURCE, CreateBuildings);
@@ -193,7 +221,7 @@ public static class ZooContent
         UniqueId = id,
         startLevel = start,
         DefautGamesPriority = priority,
-        TitleNameLocalize = "building_" + id + "_title",
+        TitleNameLocalize = Shared.LocalizationPart.LocalizedTexts.BuildingTitleKey(id),
         LevelInfos = levels,
         unlockBuildingRequerments = needs.Select(n => new OtherBuildingRequerment(n.building, n.level)).ToList(),
     };

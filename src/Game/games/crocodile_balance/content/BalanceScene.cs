@@ -1,10 +1,8 @@
 using System.Numerics;
 using CrocodileFeeding;
-using CrocodileFeeding.Content;
 using Engine.Animation;
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Effects;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Timeline;
@@ -92,12 +90,14 @@ public static class BalanceScene
             var monkeyPoint = new SceneObject("Monkey Spawn Point").Transform;
             monkeyPoint.Position = MonkeySpawn;
             var spawner = level.AddComponent<BalanceSpawner>();
-            spawner.manPrefab = KeeperTemplate();
+            var keeperTemplate = KeeperTemplate();
+            spawner.manPrefab = keeperTemplate;
             spawner.manSpawnPoint = spawnPoint;
-            spawner.monkeyPrefab = MonkeyTemplate(voice);
+            spawner.monkeyPrefab = MonkeyTemplate(voice, input);
             spawner.monkeySpawnPoint = monkeyPoint;
             spawner.attemptValues = Attempts;
             spawner.cameraController = camera;
+            camera.inputController = input;
             input.spawner = spawner;
 
             for (int i = 0; i < Crocodiles.Length; i++)
@@ -109,8 +109,13 @@ public static class BalanceScene
             BuildWater(spawner, voice);
 
             var tutorial = BuildTutorial(ui.Hud, input);
-            tutorial.inputController = input;
             BuildTimer(ui.Hud, input);
+
+            var keeper = keeperTemplate.GetComponent<BalanceManController>()!;
+            keeper.inputController = input;
+            keeper.cameraController = camera;
+            keeper.pillController = ui.Pill;
+            keeper.tutor = tutorial;
 
             var fade = Ui.Image(ui.Canvas, FADE, new Color(0.05f, 0.07f, 0.12f, 0f));
             fade.Rect.Stretch();
@@ -233,7 +238,7 @@ public static class BalanceScene
     }
 
     /// <summary>The monkey template: walks along its own back towards the keeper, its figure turned to face him.</summary>
-    private static SceneObject MonkeyTemplate(SoundEventReceiver voice)
+    private static SceneObject MonkeyTemplate(SoundEventReceiver voice, BalanceInputController input)
     {
         var root = SceneObject.CreateTemplate("Balance Monkey");
         root.Tag = BalanceManController.MONKEY_TAG;
@@ -250,6 +255,7 @@ public static class BalanceScene
         monkey.speed = MONKEY_SPEED;
         monkey.speedModyfier = MONKEY_SPEED_MODIFIER;
         monkey.soundEventReceiver = voice;
+        monkey.inputController = input;
         monkey.happy = BalanceSounds.Happy;
         return root;
     }
@@ -321,7 +327,7 @@ public static class BalanceScene
         }
         var emoji = holder.AddComponent<CHSEmojiController>();
         emoji.sleepingEmoji = [Face("Sleeping", BalanceImages.Sleeping)];
-        emoji.wakeUpEmoji = [Face("Fright", EmojiImages.Fright), Face("Grin", EmojiFaces.Happy)];
+        emoji.wakeUpEmoji = [Face("Fright", EmojiFaces.Fright), Face("Grin", EmojiFaces.Happy)];
         emoji.startSleepingDelay = 0.6f;
         holder.SetActive(false);
         return emoji;
@@ -332,7 +338,7 @@ public static class BalanceScene
     {
         var o = new SceneObject(name);
         o.Transform.Position = at;
-        var burst = CrocodileProps.CreateSplash(o.Transform, new Vector3(0, 0.05f, 0));
+        var burst = CrocodileModel.CreateSplash(o.Transform, new Vector3(0, 0.05f, 0));
         burst.PlayOnActivation = true;
         Part(o.Transform, "Foam", ShapeKind.Cylinder, P.Flat("foam", new Color(1f, 1f, 1f, 0.75f)), new Vector3(0, 0.03f, 0), new Vector3(size, 0.02f, size * 0.8f));
         o.SetActive(false);
@@ -467,19 +473,5 @@ public static class BalanceScene
         var timer = box.Object.AddComponent<BalanceTimer>();
         timer.timerTMP = text;
         timer.inputController = input;
-    }
-}
-
-/// <summary>Shows the swipe hand only while its animator runs, that is, during a save's pause.</summary>
-public sealed class SwipeHintVisibility : Component
-{
-    public Animator? animator;
-    public SceneObject? art;
-
-    protected override void OnLateFrame()
-    {
-        if (art == null) return;
-        bool show = animator != null && animator.Enabled;
-        if (art.ActiveSelf != show) art.SetActive(show);
     }
 }

@@ -1,4 +1,5 @@
 using ZooGames.Content;
+using ZooGames.Content.Models;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
@@ -69,18 +70,12 @@ public static class CrocodileProps
         return root;
     }
 
-    /// <summary>The splash a dive throws up, kept on the crocodile and replayed at each dive.</summary>
-    public static ParticleEmitter CreateSplash(Transform parent, Vector3 position)
-    {
-        return EffectKit.Splash(parent, "Splash", position, P.Ripple, 26, 0.7f, new FloatRange(2.5f, 4.5f), new FloatRange(0.12f, 0.24f), cone: 40f, gravity: 1.4f, duration: 1f, shortest: 0.7f);
-    }
-
     /// <summary>The fright emoji over the crocodile's head: a few red "!" faces floating up.</summary>
     public static SceneObject CreateScaredEmoji(Transform parent)
     {
         var o = new SceneObject("Scared Emoji", parent);
         o.Transform.LocalEulerAngles = EffectKit.Up;
-        var e = EffectKit.FacePop(o, EmojiImages.Fright, 1f, 0.9f, new FloatRange(0.8f, 1.4f), new FloatRange(0.55f, 0.75f), 25f, new FloatRamp(1f, 1.3f));
+        var e = EffectKit.FacePop(o, EmojiFaces.Fright, 1f, 0.9f, new FloatRange(0.8f, 1.4f), new FloatRange(0.55f, 0.75f), 25f, new FloatRamp(1f, 1.3f));
         e.Bursts.Add(new ParticleBurst(0.15f, 1));
         e.Bursts.Add(new ParticleBurst(0.3f, 1));
         o.SetActive(false);
@@ -89,12 +84,4 @@ public static class CrocodileProps
 
     private static ParticleEmitter Burst(SceneObject o, Color color, int count, float lifetime, FloatRange speed, FloatRange size, float cone) =>
         EffectKit.FadingBurst(o, color, count, lifetime, speed, size, cone, gravity: 1f, duration: 1f, shortest: 0.7f);
-}
-
-/// <summary>Takes its object away after a while.</summary>
-public sealed class SelfDestroy : Component
-{
-    public float seconds = 1f;
-
-    protected override void OnStarted() => Object.World.DestroyAfter(Object, seconds);
 }

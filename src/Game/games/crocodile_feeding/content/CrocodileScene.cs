@@ -90,7 +90,7 @@ public static class CrocodileScene
                 feeder.manInstantiatePos = start;
                 feeder.manEndPos = end;
                 feeder.manMoveTime = 1f;
-                feeder.meatPrefab = CrocodileKeeperTemplate.CreateMeat();
+                feeder.meatPrefab = MeatModel.Create();
                 feeder.manPrefab = keeper.Keeper;
                 feeder.armMovingAnimationClip = keeper.Reach;
                 feeder.animationScareRange = new Vector2(0.35f, 0.75f);
@@ -124,7 +124,7 @@ public static class CrocodileScene
         crocAnimator.Graph = clips.Graph;
         var voice = croc.Root.AddComponent<SoundEventReceiver>();
         var splash = croc.Root.AddComponent<CrocodileSplash>();
-        splash.splash = CrocodileProps.CreateSplash(croc.Root.Transform, new Vector3(1.6f, 0.05f, 0));
+        splash.splash = CrocodileModel.CreateSplash(croc.Root.Transform, new Vector3(1.6f, 0.05f, 0));
         splash.receiver = voice;
         splash.sound = CrocodileSounds.Splash;
 

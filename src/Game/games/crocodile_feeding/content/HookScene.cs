@@ -1,5 +1,4 @@
 using System.Numerics;
-using CrocodileFeeding.Content;
 using Engine.Animation;
 using Engine.Cameras;
 using Engine.Core;
@@ -368,7 +367,7 @@ public static class HookScene
     {
         var o = new SceneObject(name, follow);
         o.Transform.Position = at with { Y = 0.02f };
-        CrocodileProps.CreateSplash(o.Transform, Vector3.Zero).PlayOnActivation = true;
+        CrocodileModel.CreateSplash(o.Transform, Vector3.Zero).PlayOnActivation = true;
         o.SetActive(false);
         return o;
     }
@@ -390,7 +389,7 @@ public static class HookScene
         jaw.Enabled = false;
         var effects = new SceneObject(name + " Splash");
         effects.Transform.Position = new Vector3(feedAt.X, 0.02f, feedAt.Z);
-        var spray = CrocodileProps.CreateSplash(effects.Transform, Vector3.Zero);
+        var spray = CrocodileModel.CreateSplash(effects.Transform, Vector3.Zero);
         spray.PlayOnActivation = true;
         effects.SetActive(false);
         var ring = new SceneObject(name + " Ring");
@@ -444,41 +443,4 @@ public static class HookScene
         root.Object.SetActive(false);
         return animator;
     }
-}
-
-/// <summary>
-/// The hook scene's deliveries: the first meat at the start, the next once the hook is empty and
-/// ready again (the two-way hook back, the one-way rope stopped at its next hook, the joystick's rope
-/// back at its start).
-/// </summary>
-public sealed class HookFoodDelivery : Component
-{
-    public CHSFoodGiver? foodGiver;
-
-    protected override void OnStarted()
-    {
-        CHSMechanism.OnReturnHook += Deliver;
-        CHSMechanism.OnStopMechanism += NextHookInPlace;
-        CHSMechanismStick.OnHookStartPos += Deliver;
-        Deliver();
-    }
-
-    protected override void OnDestroyed()
-    {
-        CHSMechanism.OnReturnHook -= Deliver;
-        CHSMechanism.OnStopMechanism -= NextHookInPlace;
-        CHSMechanismStick.OnHookStartPos -= Deliver;
-    }
-
-    // The one-way rope also stops at the feeding place, with the meat still on its hook.
-    private void NextHookInPlace()
-    {
-        var mechanism = Object.World.FindFirst<CHSMechanism>(true);
-        if (mechanism == null || !mechanism.oneWayMechanism) return;
-        foreach (var hook in Object.World.FindAll<CHSHook>())
-            if (hook.MeatOnSpike) return;
-        Deliver();
-    }
-
-    private void Deliver() => foodGiver?.Move();
 }

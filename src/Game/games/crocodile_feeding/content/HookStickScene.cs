@@ -1,13 +1,10 @@
 using System.Numerics;
-using CrocodileFeeding.Content;
 using Engine.Animation;
 using Engine.Core;
-using Engine.Effects;
 using Engine.Physics;
 using Engine.Rendering;
 using Shared;
 using Shared.SoundPart;
-using Shared.UI;
 using ZooGames.Content;
 using ZooGames.Content.Models;
 using static ZooGames.Content.ClipKit;
@@ -242,42 +239,5 @@ public static class HookStickScene
         var g = new AnimationGraph("Bob");
         g.AddState("Bob", clip);
         o.AddComponent<Animator>().Graph = g;
-    }
-}
-
-/// <summary>The gantry's bridge beam rides along its rails with the hook's rope.</summary>
-public sealed class GantryBeam : Component
-{
-    public Transform? rope;
-
-    protected override void OnLateFrame()
-    {
-        if (rope == null) return;
-        var p = Transform.Position;
-        Transform.Position = new Vector3(p.X, p.Y, rope.Position.Z);
-    }
-}
-
-/// <summary>Keeps a mark over a head upright and facing the camera, however the head turns.</summary>
-public sealed class UprightMark : Component
-{
-    protected override void OnLateFrame() => Transform.Rotation = Quaternion.Identity;
-}
-
-/// <summary>Flat letters built from boxes, for marks over heads.</summary>
-internal static class Glyph
-{
-    public static void Z(Transform parent, Material m, Vector3 at, float size)
-    {
-        float bar = size * 0.22f;
-        Part(parent, "Z Top", ShapeKind.Box, m, at + new Vector3(0, size / 2, 0), new Vector3(size, bar, bar));
-        Part(parent, "Z Bottom", ShapeKind.Box, m, at - new Vector3(0, size / 2, 0), new Vector3(size, bar, bar));
-        Part(parent, "Z Slash", ShapeKind.Box, m, at, new Vector3(size * 1.3f, bar, bar), new Vector3(0, 0, 45));
-    }
-
-    public static void Exclamation(Transform parent, Material m, Vector3 at, float size)
-    {
-        Part(parent, "Stroke", ShapeKind.Capsule, m, at + new Vector3(0, size * 0.25f, 0), new Vector3(size * 0.22f, size * 0.65f, size * 0.22f));
-        Part(parent, "Dot", ShapeKind.Sphere, m, at - new Vector3(0, size * 0.4f, 0), new Vector3(size * 0.22f));
     }
 }

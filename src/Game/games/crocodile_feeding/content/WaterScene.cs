@@ -101,7 +101,7 @@ public static class WaterScene
             feeder.manEndPos = end;
             feeder.manMoveTime = 1f;
             feeder.manPrefab = keeper.Keeper;
-            feeder.meatPrefab = CrocodileKeeperTemplate.CreateMeat();
+            feeder.meatPrefab = MeatModel.Create();
             feeder.armMovingAnimationClip = keeper.Reach;
             feederObject.AddComponent<CrocodileInputController>();
 
@@ -184,7 +184,7 @@ public static class WaterScene
     {
         var o = new SceneObject(WATER_EFFECTS);
         o.Transform.Position = at;
-        var spray = CrocodileProps.CreateSplash(o.Transform, Vector3.Zero);
+        var spray = CrocodileModel.CreateSplash(o.Transform, Vector3.Zero);
         spray.PlayOnActivation = true;
         var animator = Ripples(o.Transform, "Splash", 1f);
         o.SetActive(false);
@@ -196,7 +196,7 @@ public static class WaterScene
     {
         var o = new SceneObject(DIVE_SPLASH);
         o.Transform.Position = at;
-        var splash = CrocodileProps.CreateSplash(o.Transform, Vector3.Zero);
+        var splash = CrocodileModel.CreateSplash(o.Transform, Vector3.Zero);
         splash.PlayOnActivation = true;
         var plumeObject = new SceneObject("Plume", o.Transform);
         plumeObject.Transform.LocalEulerAngles = EffectKit.Up;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using ElephantDrink.Scripts;
 using Engine.Animation;
-using Engine.Audio;
-using Engine.Cameras;
 using Engine.Core;
 using Engine.Effects;
 using Engine.Navigation;
@@ -16,7 +14,6 @@ using Shared.UI;
 using ZooGames.Content;
 using ZooGames.Content.Models;
 using static ZooGames.Content.ShapeKit;
-using static Shared.SoundPart.SoundEventConfig;
 
 namespace ElephantDrink.Content;
 
@@ -314,18 +311,4 @@ public static class ElephantDrinkScene
         player.Bind(b, calf);
         return player;
     }
-}
-
-/// <summary>The drink level's sounds: the gurgle of the bucket filling.</summary>
-public static class DrinkSounds
-{
-    private static readonly Lazy<SoundChannelConfig> bucket = new(() => new SoundChannelConfig { Name = "bucket" });
-    private static readonly Lazy<SoundEventConfig> fill = new(() => new SoundEventConfig
-    {
-        Name = "bucket fill",
-        SoundChannel = bucket.Value,
-        ClipSets = [new ClipSet { PlayType = ClipSetPlayType.Default, OrderType = ClipSetOrderType.Loop, VolumeScale = 1f, Clips = [GeneratedSounds.Noise("water fill", 0.5f, 0.08f, Envelope.Soft, 0.7f, 181)] }],
-    });
-
-    public static SoundEventConfig Fill => fill.Value;
 }

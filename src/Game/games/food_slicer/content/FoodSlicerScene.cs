@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Animation;
-using Engine.Cameras;
 using Engine.Core;
 using Engine.Effects;
 using Engine.Physics;
@@ -9,7 +8,6 @@ using Engine.Timeline;
 using Engine.UI;
 using Shared.UI;
 using ZooGames.Content;
-using ZooGames.Content.Models;
 using static ZooGames.Content.ShapeKit;
 
 namespace FoodSlicer.Content;
@@ -312,13 +310,4 @@ public static class FoodSlicerScene
         player.Calls(show).Bind(ui, u => u.ShowFinishPanel());
         return o;
     }
-}
-
-/// <summary>Turns its object about its own forward axis.</summary>
-public sealed class Spinner : Component
-{
-    public float speed = 360f;
-
-    protected override void OnFrame() =>
-        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, speed * Engine.Timing.Time.Delta * MathF.PI / 180f);
 }

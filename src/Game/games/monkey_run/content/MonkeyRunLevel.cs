@@ -555,6 +555,8 @@ public static class MonkeyRunLevel
         var o = new SceneObject("Trace Printer", kit.Root);
         var printer = o.AddComponent<TracePrinter>();
         printer.monkeyTower = tower;
+        tower.GetComponent<MovmentController>()!.tracePrinter = printer;
+        tower.KingKongPart!.GetComponentInChildren<KingKong>(true)!.tracePrinter = printer;
         printer.dustEffect = MonkeyRunEffects.Dust();
         var kongDust = MonkeyRunEffects.Dust("King Kong Dust", 3f, tower.KingKongPart!.Transform.GetChild(0), template: false);
         kongDust.SetActive(false);

@@ -61,7 +61,7 @@ public static class StealerMonkeyScene
             stump.Position = StumpPosition;
             Part(stump, "Stump", ShapeKind.Cylinder, new Material("stump", Palette.Wood), new Vector3(0, 0.2f, 0), new Vector3(0.7f, 0.4f, 0.7f));
             Part(stump, "Rings", ShapeKind.Cylinder, new Material("stump top", Palette.Sand), new Vector3(0, 0.405f, 0), new Vector3(0.56f, 0.01f, 0.56f));
-            var meat = World.Current.Instantiate(CrocodileKeeperTemplate.CreateMeat(), MeatPosition, Quaternion.Identity, null);
+            var meat = World.Current.Instantiate(MeatModel.Create(), MeatPosition, Quaternion.Identity, null);
             meat.Name = "Meat";
             meat.Transform.LocalScale = new Vector3(MEAT_SCALE);
             var meatRestart = meat.Object.AddComponent<SmRestartObject>();
@@ -103,6 +103,8 @@ public static class StealerMonkeyScene
             var input = game.AddComponent<SmInputController>();
             input.monkeyController = monkey;
             var timelines = game.AddComponent<SmTimelinesController>();
+            monkey.timelinesController = timelines;
+            monkey.lionController = lion;
             var vibro = game.AddComponent<SmVibroController>();
             var tutor = BuildHint(ui.Hud);
             input.tutor = tutor;

@@ -1,0 +1,40 @@
+using Engine.Core;
+
+namespace CrocodileFeeding.Content;
+
+/// <summary>
+/// The hook scene's deliveries: the first meat at the start, the next once the hook is empty and
+/// ready again (the two-way hook back, the one-way rope stopped at its next hook, the joystick's rope
+/// back at its start).
+/// </summary>
+public sealed class HookFoodDelivery : Component
+{
+    public CHSFoodGiver? foodGiver;
+
+    protected override void OnStarted()
+    {
+        CHSMechanism.OnReturnHook += Deliver;
+        CHSMechanism.OnStopMechanism += NextHookInPlace;
+        CHSMechanismStick.OnHookStartPos += Deliver;
+        Deliver();
+    }
+
+    protected override void OnDestroyed()
+    {
+        CHSMechanism.OnReturnHook -= Deliver;
+        CHSMechanism.OnStopMechanism -= NextHookInPlace;
+        CHSMechanismStick.OnHookStartPos -= Deliver;
+    }
+
+    // The one-way rope also stops at the feeding place, with the meat still on its hook.
+    private void NextHookInPlace()
+    {
+        var mechanism = Object.World.FindFirst<CHSMechanism>(true);
+        if (mechanism == null || !mechanism.oneWayMechanism) return;
+        foreach (var hook in Object.World.FindAll<CHSHook>())
+            if (hook.MeatOnSpike) return;
+        Deliver();
+    }
+
+    private void Deliver() => foodGiver?.Move();
+}
