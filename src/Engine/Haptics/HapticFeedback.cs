@@ -43,7 +43,7 @@ public sealed record HapticCall(
 
 /// <summary>
 /// Vibration feedback. A desktop has no motor: every call is written to the journal (for tests
-/// and for a look while debugging) and to the debug output, and nothing is felt. Bad arguments
+/// and for a look while debugging) and, under a debugger, to the debug output, and nothing is felt. Bad arguments
 /// log an error and are not journalled.
 /// </summary>
 public static class HapticFeedback
@@ -102,7 +102,9 @@ public static class HapticFeedback
     {
         if (journal.Count == JournalLength) journal.RemoveAt(0);
         journal.Add(call);
-        Debug.WriteLine("Haptics: " + call);
+        // The line is made only for a debugger that shows it: a Debug build plays without one
+        // and must make no garbage per call, as a Release build (where the call goes) makes none.
+        if (Debugger.IsAttached) Debug.WriteLine("Haptics: " + call);
     }
 
     private static bool Known(HapticKind kind)
