@@ -128,13 +128,10 @@ public sealed class WindowHost : Host, IDisposable
         if (probe && !Multisampled) Adapt();
         serverSize = X11WindowSize.TryOpen(out var sizeReason);
         if (serverSize == null && OperatingSystem.IsLinux() && sizeReason != "a Wayland window")
-            Log.Warning($"The window's size is known only from its events: a resize from another program may reach the GL first ({sizeReason})");
+            Log.Warning($"Other programs' resizes reach the window at once, also during a frame ({sizeReason})");
         Loop.Draw = w =>
         {
             HandOver(w);
-            // Asked again just before the GL makes its picture: a resize from another program that
-            // came during the frame is set back with nothing drawn at it.
-            if (serverSize != null && serverSize.TryRead(out int width, out int height) && HoldWindowSize(width, height)) return;
             renderer.Draw(w, captureThisFrame);
         };
         // A scene load's long frame is cut into steps; the window shows its last picture meanwhile.
@@ -314,8 +311,21 @@ public sealed class WindowHost : Host, IDisposable
     // in a tiny one, so a size outside the limits is set back before anything is drawn at it.
     private bool HoldWindowSize(int width, int height)
     {
+        var (w, h) = WithinLimits(width, height);
+        if ((w, h) == (width, height)) return false;
+        // Carried out at once; the window library's own ask sets its size, which may be stale (an
+        // ask of its own that was redirected here), and comes back here as a request for the same size.
+        serverSize?.Resize(w, h);
+        Raylib.SetWindowSize(w, h);
+        Raylib.PollInputEvents();
+        return true;
+    }
+
+    // The size kept for one asked for, said once for each limit it is held at.
+    private (int Width, int Height) WithinLimits(int width, int height)
+    {
         bool small = width < MinWidth || height < MinHeight, large = width > maxWidth || height > maxHeight;
-        if (!small && !large) return false;
+        if (!small && !large) return (width, height);
         int w = Math.Clamp(width, MinWidth, maxWidth), h = Math.Clamp(height, MinHeight, maxHeight);
         if (large && !sizeCapLogged)
         {
@@ -327,9 +337,7 @@ public sealed class WindowHost : Host, IDisposable
             sizeFloorLogged = true;
             Log.Warning($"The window cannot be {width}x{height}: the game needs at least {MinWidth}x{MinHeight}; it is kept at {w}x{h}");
         }
-        Raylib.SetWindowSize(w, h);
-        Raylib.PollInputEvents();
-        return true;
+        return (w, h);
     }
 
     private void ListenForStop()
@@ -409,9 +417,14 @@ public sealed class WindowHost : Host, IDisposable
             finally { captureThisFrame = false; }
             return true;
         }
-        // One size a frame, the latest the window system gave: what came since the last frame's end
-        // is read first (the wheel's turns from both reads are kept), then a size outside the
-        // limits is set back and this frame draws nothing.
+        // One size a frame, between frames: the latest one asked for, within the limits; then what
+        // came since the last frame's end is read (the wheel's turns from both reads are kept), and
+        // a size outside the limits all the same is set back with nothing drawn at it.
+        if (serverSize != null && serverSize.TakeRequest(out int askedWidth, out int askedHeight))
+        {
+            var (w, h) = WithinLimits(askedWidth, askedHeight);
+            serverSize.Resize(w, h);
+        }
         float wheel = Raylib.GetMouseWheelMove();
         Raylib.PollInputEvents();
         wheel += Raylib.GetMouseWheelMove();

@@ -3,11 +3,13 @@ using System.Runtime.InteropServices;
 namespace Engine.Window;
 
 /// <summary>
-/// The window's size as the X server has it this moment. The window library learns of a resize
-/// only from the event that follows it, so another program's resize can be in force while the game
-/// still draws at the size before; the GL driver then makes its picture at the new size, and a huge
-/// one crashes it. Asked just before a frame is drawn, on a connection of its own (xcb: a request's
-/// failure is an answer, never a process-wide error handler).
+/// The window's size kept in the game's hands at the X server. A window system without a window
+/// manager carries out any program's resize at once, whatever the window's size limits say, and
+/// the GL driver then makes its picture at that size, also in the middle of a frame: a huge one
+/// crashes it. So the window asks the server to redirect other programs' resizes to it (resize
+/// redirection; a window manager's own redirection still comes first, and its resizes come here
+/// too), and the host carries out one size a frame, within its limits, between frames. On a
+/// connection of its own (xcb: a request's failure is an answer, never a process-wide error handler).
 /// </summary>
 internal sealed unsafe class X11WindowSize : IDisposable
 {
@@ -43,6 +45,15 @@ internal sealed unsafe class X11WindowSize : IDisposable
                 reason = "the window is not named with this process";
                 return null;
             }
+            uint mask = ResizeRedirectMask;
+            var error = xcb_request_check(connection, xcb_change_window_attributes_checked(connection, window, EventMaskAttribute, &mask));
+            if (error != IntPtr.Zero)
+            {
+                free((void*)error);
+                xcb_disconnect(connection);
+                reason = "another program already takes the window's resizes";
+                return null;
+            }
             return new X11WindowSize(connection, window);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -52,17 +63,29 @@ internal sealed unsafe class X11WindowSize : IDisposable
         }
     }
 
-    /// <summary>The size now; false when the server did not answer (the window is gone).</summary>
-    public bool TryRead(out int width, out int height)
+    /// <summary>The latest size asked for since the last call (by another program, or the window library); false when none was.</summary>
+    public bool TakeRequest(out int width, out int height)
     {
         width = height = 0;
         if (connection == IntPtr.Zero) return false;
-        var reply = (GeometryReply*)xcb_get_geometry_reply(connection, xcb_get_geometry(connection, window), IntPtr.Zero);
-        if (reply == null) return false;
-        width = reply->Width;
-        height = reply->Height;
-        free(reply);
-        return true;
+        bool asked = false;
+        for (var e = xcb_poll_for_event(connection); e != IntPtr.Zero; e = xcb_poll_for_event(connection))
+        {
+            var request = (ResizeRequestEvent*)e;
+            if ((request->ResponseType & 0x7f) == ResizeRequest && request->Window == window)
+                (width, height, asked) = (request->Width, request->Height, true);
+            free((void*)e);
+        }
+        return asked;
+    }
+
+    /// <summary>Gives the window a size; asked on this connection it is carried out, not redirected.</summary>
+    public void Resize(int width, int height)
+    {
+        if (connection == IntPtr.Zero) return;
+        uint* values = stackalloc uint[2] { (uint)width, (uint)height };
+        xcb_configure_window(connection, window, ConfigWidth | ConfigHeight, values);
+        xcb_flush(connection);
     }
 
     // The window library puts the process id on its windows; the newest stands last, on top.
@@ -113,14 +136,17 @@ internal sealed unsafe class X11WindowSize : IDisposable
         connection = IntPtr.Zero;
     }
 
+    private const uint EventMaskAttribute = 0x800, ResizeRedirectMask = 0x40000;
+    private const ushort ConfigWidth = 4, ConfigHeight = 8;
+    private const byte ResizeRequest = 25;
+
     [StructLayout(LayoutKind.Sequential)]
-    private struct GeometryReply
+    private struct ResizeRequestEvent
     {
-        public byte ResponseType, Depth;
+        public byte ResponseType, Pad;
         public ushort Sequence;
-        public uint Length, Root;
-        public short X, Y;
-        public ushort Width, Height, BorderWidth;
+        public uint Window;
+        public ushort Width, Height;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -135,8 +161,11 @@ internal sealed unsafe class X11WindowSize : IDisposable
     [DllImport(Xcb)] private static extern void xcb_disconnect(IntPtr connection);
     [DllImport(Xcb)] private static extern IntPtr xcb_get_setup(IntPtr connection);
     [DllImport(Xcb)] private static extern ScreenIterator xcb_setup_roots_iterator(IntPtr setup);
-    [DllImport(Xcb)] private static extern uint xcb_get_geometry(IntPtr connection, uint drawable);
-    [DllImport(Xcb)] private static extern IntPtr xcb_get_geometry_reply(IntPtr connection, uint cookie, IntPtr error);
+    [DllImport(Xcb)] private static extern uint xcb_change_window_attributes_checked(IntPtr connection, uint window, uint mask, uint* values);
+    [DllImport(Xcb)] private static extern IntPtr xcb_request_check(IntPtr connection, uint cookie);
+    [DllImport(Xcb)] private static extern uint xcb_configure_window(IntPtr connection, uint window, ushort mask, uint* values);
+    [DllImport(Xcb)] private static extern int xcb_flush(IntPtr connection);
+    [DllImport(Xcb)] private static extern IntPtr xcb_poll_for_event(IntPtr connection);
     [DllImport(Xcb)] private static extern uint xcb_query_tree(IntPtr connection, uint window);
     [DllImport(Xcb)] private static extern IntPtr xcb_query_tree_reply(IntPtr connection, uint cookie, IntPtr error);
     [DllImport(Xcb)] private static extern IntPtr xcb_query_tree_children(IntPtr reply);

@@ -50,7 +50,7 @@ public class WindowSizeCapTests
         host.Steps(3);
         using var outside = OutsideResize.Open();
 
-        // No pause: every frame finds the other extreme size, a tiny one or one the game sizes back.
+        // No pause: every frame finds the other extreme size, a tiny one or one the game would size back.
         for (int i = 0; i < 60; i++)
         {
             outside.To(1, 1);
@@ -58,6 +58,18 @@ public class WindowSizeCapTests
             outside.To(32767, 32767);
             host.Step();
         }
+        // And sizes that come while a frame is being drawn.
+        var storm = new Thread(() =>
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                outside.To(1, 1);
+                outside.To(32767, 32767);
+            }
+        });
+        storm.Start();
+        while (storm.IsAlive) host.Step();
+        storm.Join();
         host.Steps(5);
         var shot = host.Shoot();
 
