@@ -23,7 +23,7 @@ internal sealed unsafe class X11WindowSize : IDisposable
         this.window = window;
     }
 
-    /// <summary>The reader of this process's newest window; null, and why, where there is no X window to ask.</summary>
+    /// <summary>Takes the resizes of this process's newest window; null, and why, where there is no X window or they cannot be taken.</summary>
     public static X11WindowSize? TryOpen(out string reason)
     {
         reason = "";
