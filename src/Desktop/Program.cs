@@ -44,7 +44,8 @@ public static class Program
 
     private static int BadOption(string error)
     {
-        Console.Error.WriteLine($"ZooGames: {error}");
+        // The mistake quotes what was typed, which may hold a line break or a terminal escape.
+        Console.Error.WriteLine("ZooGames: " + Log.Printable(error));
         Console.Error.WriteLine();
         Console.Error.WriteLine(CommandLine.Usage);
         return 2;

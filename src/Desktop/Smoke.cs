@@ -31,7 +31,7 @@ internal static class Smoke
                 for (int i = 0; i < frames && open; i++) open = host.Step(capture: i == frames - 1);
                 if (!open)
                 {
-                    Console.Error.WriteLine($"smoke: the window closed during '{scene}'");
+                    Console.Error.WriteLine($"smoke: the window closed during '{Log.Printable(scene)}'");
                     return 1;
                 }
                 var file = Path.Combine(folder, FileNameFor(scene) + ".png");
@@ -42,7 +42,7 @@ internal static class Smoke
                 else verdict = "ok";
                 int errors = log.Errors.Count() - errorsBefore;
                 if (errors > 0) { verdict += $", {errors} error(s) logged"; failures++; }
-                Console.WriteLine($"smoke: {scene} -> {file}: {verdict}");
+                Console.WriteLine($"smoke: {scene} -> {Log.Printable(file)}: {verdict}");
             }
             host.Shutdown();
         }

@@ -64,6 +64,10 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData("unknown option '--sise'", "--sise", "540x960")]
     [InlineData("--smoke needs a folder it can write pictures to: '/dev/null' cannot be made", "--smoke", "/dev/null")]
     [InlineData("--smoke needs a folder it can write pictures to", "--smoke", "/dev/null/shots")]
+    [InlineData("there is no scene 'Start\\n' (scenes: ", "--scene", "Start\n")]
+    [InlineData("there is no scene '\\x01' (scenes: ", "--scene", "\u0001")]
+    [InlineData("unknown option '--size\\e[2J\\r'", "--size\u001b[2J\r", "540x960")]
+    [InlineData("--smoke needs a folder it can write pictures to: '/dev/null/a\\nb' cannot be made", "--smoke", "/dev/null/a\nb")]
     public void A_rejected_command_line_is_one_line_and_the_usage_exit_2_and_the_data_folder_untouched(string said, params string[] args)
     {
         // What the last accepted start left behind.
@@ -78,7 +82,27 @@ public sealed class ProgramRunTests : IDisposable
         Assert.StartsWith("ZooGames: " + said, lines[0]);
         Assert.Equal("Usage: ZooGames [options]", lines[1]);
         Assert.DoesNotContain("   at ", output);
+        Assert.DoesNotContain(output, c => char.IsControl(c) && c != '\n');
         Assert.Equal(before, Folder());
+    }
+
+    [Fact]
+    public async Task A_data_folder_named_with_control_characters_is_shown_written_out_in_each_error_line()
+    {
+        var start = Start("--frames", "1", "--data", "/dev/null/a\nb\u0001");
+        // No display: the start ends after the data folder was tried.
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)));
+
+        var said = await errors;
+        Assert.Equal(1, process.ExitCode);
+        Assert.Contains("[error] Data folder '/dev/null/a\\nb\\x01' cannot be used", said);
+        Assert.All(said.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.Matches(@"^\[(error|warn|info)\] ", line));
+        Assert.DoesNotContain(said, c => char.IsControl(c) && c != '\n');
     }
 
     [Fact]

@@ -1,3 +1,7 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text;
+
 namespace Engine.Core;
 
 public enum LogLevel { Info, Warning, Error }
@@ -17,6 +21,11 @@ public static class Log
     public static void Info(string text) => Write(LogLevel.Info, text);
     public static void Warning(string text) => Write(LogLevel.Warning, text);
     public static void Error(string text) => Write(LogLevel.Error, text);
+    // A line written as $"..." shows the values put into it through Printable: a name, a path or a
+    // file's text with a line break or an escape in it can neither split the line nor hide in it.
+    public static void Info(ref LogLine line) => Write(LogLevel.Info, line.ToString());
+    public static void Warning(ref LogLine line) => Write(LogLevel.Warning, line.ToString());
+    public static void Error(ref LogLine line) => Write(LogLevel.Error, line.ToString());
     public static void Exception(Exception e) => Write(LogLevel.Error, e.ToString());
 
     public static void Write(LogLevel level, string text)
@@ -26,6 +35,54 @@ public static class Log
         if (WriteToConsole)
             Console.Error.WriteLine(level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " } + text);
     }
+
+    /// <summary>
+    /// The text with every control character written out (\n, \t, \e, \x01, \u0085), for a value
+    /// from outside echoed to the log or the terminal; other text is given back as it is.
+    /// </summary>
+    public static string Printable(string? text)
+    {
+        if (text == null) return "";
+        int first = FirstUnprintable(text);
+        if (first < 0) return text;
+        var sb = new StringBuilder(text.Length + 8);
+        sb.Append(text, 0, first);
+        AppendPrintable(sb, text.AsSpan(first));
+        return sb.ToString();
+    }
+
+    internal static void AppendPrintable(StringBuilder sb, ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+        {
+            if (!IsUnprintable(c)) { sb.Append(c); continue; }
+            switch (c)
+            {
+                case '\0': sb.Append("\\0"); break;
+                case '\a': sb.Append("\\a"); break;
+                case '\b': sb.Append("\\b"); break;
+                case '\t': sb.Append("\\t"); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\v': sb.Append("\\v"); break;
+                case '\f': sb.Append("\\f"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\u001b': sb.Append("\\e"); break;
+                default:
+                    if (c <= '\u007f') sb.Append("\\x").Append(((int)c).ToString("X2", CultureInfo.InvariantCulture));
+                    else sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+                    break;
+            }
+        }
+    }
+
+    private static int FirstUnprintable(ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length; i++) if (IsUnprintable(text[i])) return i;
+        return -1;
+    }
+
+    // Control characters, and the two separators some terminals break lines at.
+    private static bool IsUnprintable(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 
     public static IDisposable AddSink(Action<LogEntry> sink)
     {
@@ -45,6 +102,45 @@ public static class Log
         private Action? undo = undo;
         public void Dispose() { undo?.Invoke(); undo = null; }
     }
+}
+
+/// <summary>
+/// A log line written as <c>$"..."</c>: its own text as it is, each value put into it (formatted as
+/// string interpolation formats it) through <see cref="Log.Printable"/>.
+/// </summary>
+[InterpolatedStringHandler]
+public ref struct LogLine
+{
+    private readonly StringBuilder text;
+
+    public LogLine(int literalLength, int formattedCount) => text = new StringBuilder(literalLength + formattedCount * 16);
+
+    public readonly void AppendLiteral(string value) => text.Append(value);
+
+    public readonly void AppendFormatted<T>(T value) => AppendFormatted(value, 0, null);
+    public readonly void AppendFormatted<T>(T value, string? format) => AppendFormatted(value, 0, format);
+    public readonly void AppendFormatted<T>(T value, int alignment) => AppendFormatted(value, alignment, null);
+
+    public readonly void AppendFormatted<T>(T value, int alignment, string? format)
+    {
+        string shown = value is IFormattable f ? f.ToString(format, null) : value?.ToString() ?? "";
+        Append(shown, alignment);
+    }
+
+    public readonly void AppendFormatted(ReadOnlySpan<char> value, int alignment = 0, string? format = null) => Append(value, alignment);
+
+    public readonly void AppendFormatted(string? value, int alignment = 0, string? format = null) => Append(value, alignment);
+
+    private readonly void Append(ReadOnlySpan<char> value, int alignment)
+    {
+        // Padded as string.Format pads: to the right for a positive width, to the left for a negative one.
+        int pad = Math.Abs(alignment) - value.Length;
+        if (alignment > 0 && pad > 0) text.Append(' ', pad);
+        Log.AppendPrintable(text, value);
+        if (alignment < 0 && pad > 0) text.Append(' ', pad);
+    }
+
+    public override readonly string ToString() => text.ToString();
 }
 
 /// <summary>Collects log lines while alive; handy in tests and in the smoke run.</summary>

@@ -52,20 +52,59 @@ public sealed unsafe class ScreenCapture
         }
     }
 
-    /// <summary>Writes a PNG; a failure is logged and gives false.</summary>
+    /// <summary>Writes a PNG; a failure is logged with its reason and gives false, and leaves no file.</summary>
     public bool SavePng(string path)
     {
+        var why = WhyNotWritable(path) ?? Write(path);
+        if (why == null) return true;
+        Log.Error($"Cannot write screenshot '{path}': {why}");
+        return false;
+    }
+
+    // What can be told before the picture is made: the name, and what stands where the file would go.
+    private static string? WhyNotWritable(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return e.Message; }
+        if (Directory.Exists(full) || Path.EndsInDirectorySeparator(path)) return "it is a folder; give a file name ending in .png";
+        if (!Path.GetExtension(full).Equals(".png", StringComparison.OrdinalIgnoreCase))
+            return "the name does not end in .png (a screenshot is saved as a PNG)";
+        for (var folder = Path.GetDirectoryName(full); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+        {
+            if (File.Exists(folder)) return $"'{folder}' is a file, not a folder";
+            if (Directory.Exists(folder)) break;
+        }
+        return null;
+    }
+
+    // Written beside the file and renamed over it, so a full disk never leaves half a picture.
+    private string? Write(string path)
+    {
+        var png = Encode();
+        if (png == null) return $"a {Width}x{Height} picture could not be made into a PNG";
+        var full = Path.GetFullPath(path);
+        var temporary = full + ".tmp-" + Environment.ProcessId;
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(temporary, png);
+            File.Move(temporary, full, overwrite: true);
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (UnauthorizedAccessException) { return "no permission to write there"; }
+        catch (IOException e) { return e.Message; }
+        finally
         {
-            Log.Error($"Cannot write screenshot '{path}': {e.Message}");
-            return false;
+            try { File.Delete(temporary); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    private byte[]? Encode()
+    {
+        if (Width == 0 || Height == 0) return null;
         fixed (byte* p = Pixels)
+        fixed (byte* type = ".png\0"u8)
         {
             var image = new Raylib_cs.Image
             {
@@ -75,9 +114,11 @@ public sealed unsafe class ScreenCapture
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            if (Raylib.ExportImage(image, path)) return true;
+            int size = 0;
+            byte* data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data == null) return null;
+            try { return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null; }
+            finally { Raylib.MemFree(data); }
         }
-        Log.Error($"Cannot write screenshot '{path}'");
-        return false;
     }
 }

@@ -29,6 +29,7 @@ public sealed class WindowHost : Host, IDisposable
 
     private readonly WindowInput windowInput = new();
     private readonly X11ButtonEvents? buttonEvents;
+    private readonly X11WindowSize? serverSize;
     private readonly List<Key> keysDown = new();
     private readonly Stopwatch clock = new();
     private readonly SceneRenderer? renderer;
@@ -39,7 +40,7 @@ public sealed class WindowHost : Host, IDisposable
     private long framesRun;
     // The largest window the screen and the GL hold; a larger one is sized back before it is drawn.
     private int maxWidth = int.MaxValue, maxHeight = int.MaxValue;
-    private bool sizeCapLogged;
+    private bool sizeCapLogged, sizeFloorLogged;
     // A stop asked for by the system (SIGTERM, SIGINT) ends the run as closing the window does.
     private readonly List<PosixSignalRegistration> stopSignals = new();
     private volatile bool stopAsked;
@@ -125,6 +126,9 @@ public sealed class WindowHost : Host, IDisposable
         SoundDevice.Open();
         renderer = new SceneRenderer { FilterEdges = filter };
         if (probe && !Multisampled) Adapt();
+        serverSize = X11WindowSize.TryOpen(out var sizeReason);
+        if (serverSize == null && OperatingSystem.IsLinux() && sizeReason != "a Wayland window")
+            Log.Warning($"Other programs' resizes reach the window at once, also during a frame ({sizeReason})");
         Loop.Draw = w =>
         {
             HandOver(w);
@@ -266,9 +270,16 @@ public sealed class WindowHost : Host, IDisposable
         int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
         (maxWidth, maxHeight) = MaxWindowSize(screenWidth, screenHeight, GlInfo.MaxDrawableSize());
         var (w, h) = FitToScreen(width, height, Math.Min(screenWidth, maxWidth), Math.Min(screenHeight, maxHeight));
-        if ((w, h) == (width, height)) return;
-        Log.Warning($"The window size {width}x{height} does not fit the screen ({screenWidth}x{screenHeight}); the window opens at {w}x{h}");
-        Raylib.SetWindowSize(w, h);
+        if ((w, h) != (width, height))
+            Log.Warning($"The window size {width}x{height} does not fit the screen ({screenWidth}x{screenHeight}); the window opens at {w}x{h}");
+        // The least size holds from the first frame, as it does for a resize.
+        if (w < MinWidth || h < MinHeight)
+        {
+            (int fw, int fh) = (Math.Max(w, MinWidth), Math.Max(h, MinHeight));
+            Log.Warning($"The window size {w}x{h} is below the game's least, {MinWidth}x{MinHeight}; the window opens at {fw}x{fh}");
+            (w, h) = (fw, fh);
+        }
+        if ((w, h) != (width, height)) Raylib.SetWindowSize(w, h);
     }
 
     /// <summary>
@@ -295,20 +306,38 @@ public sealed class WindowHost : Host, IDisposable
         return (Math.Max(w, MinWidth), Math.Max(h, MinHeight));
     }
 
-    // Some window systems let a window be made larger than its size limits say (a resize from another
-    // program); the GL driver crashes on a huge one, so it is sized back before anything is drawn.
+    // A window system without a window manager lets another program give the window any size,
+    // whatever its size limits say; the GL driver crashes on a huge one and the layout has no room
+    // in a tiny one, so a size outside the limits is set back before anything is drawn at it.
     private bool HoldWindowSize(int width, int height)
     {
-        if (width <= maxWidth && height <= maxHeight) return false;
-        int w = Math.Min(width, maxWidth), h = Math.Min(height, maxHeight);
-        if (!sizeCapLogged)
+        var (w, h) = WithinLimits(width, height);
+        if ((w, h) == (width, height)) return false;
+        // Carried out at once; the window library's own ask sets its size, which may be stale (an
+        // ask of its own that was redirected here), and comes back here as a request for the same size.
+        serverSize?.Resize(w, h);
+        Raylib.SetWindowSize(w, h);
+        Raylib.PollInputEvents();
+        return true;
+    }
+
+    // The size kept for one asked for, said once for each limit it is held at.
+    private (int Width, int Height) WithinLimits(int width, int height)
+    {
+        bool small = width < MinWidth || height < MinHeight, large = width > maxWidth || height > maxHeight;
+        if (!small && !large) return (width, height);
+        int w = Math.Clamp(width, MinWidth, maxWidth), h = Math.Clamp(height, MinHeight, maxHeight);
+        if (large && !sizeCapLogged)
         {
             sizeCapLogged = true;
             Log.Warning($"The window cannot be {width}x{height}: the screen and the GL hold at most {maxWidth}x{maxHeight}; it is kept at {w}x{h}");
         }
-        Raylib.SetWindowSize(w, h);
-        Raylib.PollInputEvents();
-        return true;
+        if (small && !sizeFloorLogged)
+        {
+            sizeFloorLogged = true;
+            Log.Warning($"The window cannot be {width}x{height}: the game needs at least {MinWidth}x{MinHeight}; it is kept at {w}x{h}");
+        }
+        return (w, h);
     }
 
     private void ListenForStop()
@@ -388,6 +417,17 @@ public sealed class WindowHost : Host, IDisposable
             finally { captureThisFrame = false; }
             return true;
         }
+        // One size a frame, between frames: the latest one asked for, within the limits; then what
+        // came since the last frame's end is read (the wheel's turns from both reads are kept), and
+        // a size outside the limits all the same is set back with nothing drawn at it.
+        if (serverSize != null && serverSize.TakeRequest(out int askedWidth, out int askedHeight))
+        {
+            var (w, h) = WithinLimits(askedWidth, askedHeight);
+            serverSize.Resize(w, h);
+        }
+        float wheel = Raylib.GetMouseWheelMove();
+        Raylib.PollInputEvents();
+        wheel += Raylib.GetMouseWheelMove();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (HoldWindowSize(width, height)) return true;
         Input.ScreenWidth = width;
@@ -403,7 +443,7 @@ public sealed class WindowHost : Host, IDisposable
         captureThisFrame = capture;
         try
         {
-            Loop.RunFrame(delta, delta, pointers, Raylib.GetMouseWheelMove(), keysDown);
+            Loop.RunFrame(delta, delta, pointers, wheel, keysDown);
         }
         finally { captureThisFrame = false; }
         framesRun++;
@@ -473,6 +513,7 @@ public sealed class WindowHost : Host, IDisposable
             IsOpen = false;
             renderer?.Dispose();
             buttonEvents?.Dispose();
+            serverSize?.Dispose();
             SoundDevice.Close();
             Raylib.CloseWindow();
             Platform.CanOpenAddresses = false;

@@ -63,4 +63,67 @@ public class ScreenCaptureTests
         }
         finally { File.Delete(blocker); }
     }
+
+    private static void SetMode(string path, UnixFileMode mode)
+    {
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, mode);
+    }
+
+    [Theory]
+    [InlineData("frame.jpg", "the name does not end in .png")]
+    [InlineData("frame", "the name does not end in .png")]
+    [InlineData("shots", "it is a folder")]
+    [InlineData("shots/", "it is a folder")]
+    [InlineData("locked/frame.png", "no permission to write there")]
+    [InlineData("blocker/frame.png", "'{folder}/blocker' is a file, not a folder")]
+    public void A_screenshot_that_cannot_be_written_says_why_and_leaves_no_file(string name, string why)
+    {
+        Log.WriteToConsole = false;
+        using var log = new LogCapture();
+        var folder = Directory.CreateTempSubdirectory("zoo-shot-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "shots"));
+            File.WriteAllText(Path.Combine(folder, "blocker"), "");
+            var locked = Directory.CreateDirectory(Path.Combine(folder, "locked")).FullName;
+            SetMode(locked, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            // Root writes through permission bits; the kernel's own folder takes no new file from anyone.
+            var path = Path.Combine(folder, name);
+            if (name.StartsWith("locked/", StringComparison.Ordinal) && Environment.IsPrivilegedProcess) path = "/sys/kernel/frame.png";
+            var before = Directory.Exists(Path.GetDirectoryName(path)) ? Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!) : [];
+
+            Assert.False(Sky(2, 2).SavePng(path));
+
+            Assert.StartsWith($"Cannot write screenshot '{path}': {why.Replace("{folder}", folder)}", Assert.Single(log.Errors));
+            if (Directory.Exists(Path.GetDirectoryName(path))) Assert.Equal(before, Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!));
+        }
+        finally
+        {
+            SetMode(Path.Combine(folder, "locked"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("frame.png")]
+    [InlineData("new/FRAME.PNG")]
+    public void A_screenshot_is_written_as_a_png_of_the_captured_size(string name)
+    {
+        Log.WriteToConsole = false;
+        using var log = new LogCapture();
+        var folder = Directory.CreateTempSubdirectory("zoo-shot-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, name);
+            Assert.True(Sky(3, 2).SavePng(path));
+
+            var bytes = File.ReadAllBytes(path);
+            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
+            // The header's width and height, big-endian.
+            Assert.Equal((3, 2), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20))));
+            Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!));
+            Assert.Empty(log.Errors);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
 }
