@@ -89,4 +89,39 @@ public class AlpacaFourPartTests
         Assert.Equal("finished", run.Sequencer.State);
         Assert.Empty(run.Game.Log.Errors);
     }
+
+    /// <summary>
+    /// A run that ends with wool at rest up on the alpaca's back and the pill swallowed, then a new
+    /// start: what the first run left must not carry over into the next one's level.
+    /// </summary>
+    [Fact]
+    public void After_a_run_that_left_wool_resting_on_the_alpaca_and_the_pill_swallowed_a_new_start_plays_the_level_afresh_to_the_win()
+    {
+        using (var first = new AlpacaRun(allParts: true).Open())
+        {
+            foreach (var piece in first.Shaver.allWools.Take(16))
+            {
+                piece.StartFall(false);
+                piece.StopFall();
+            }
+            first.Game.World.FindFirst<AlpacaPillController>(true)!.Activate();
+            first.Game.Frame();
+        }
+
+        using var run = new AlpacaRun(allParts: true).Open();
+        Assert.False(AlpacaPillController.IsActive);
+        run.ToWashing();
+        run.WashAll();
+        run.ShaveAll();
+        // The fleece fell in tufts and faded as without the pill.
+        Assert.Contains(run.Shaver.allWools, w => !w.Exists());
+        Assert.True(run.Game.Until(() => run.Sequencer.State == "vacuum", 900), run.Sequencer.State);
+        var vacuum = run.Vacuum();
+        // Every piece came down to the floor, where the nozzle reaches it.
+        Assert.All(vacuum.notGrabedWools, p => Assert.True(p.Transform.Position.Y < 0.6f, $"a piece rests at {p.Transform.Position}"));
+        run.HooverAll();
+        Assert.True(run.Game.Until(() => run.Panel.Object.ActiveSelf, 300), run.Sequencer.State);
+        Assert.Equal("finished", run.Sequencer.State);
+        Assert.Empty(run.Game.Log.Errors);
+    }
 }

@@ -20,6 +20,9 @@ public sealed class AlpacaPillController : Component
 
     public static bool IsActive { get; private set; }
 
+    // A new run starts without the pill: left on, it would keep the next run's fleece from tufts and fades.
+    static AlpacaPillController() => StaticReset.Register(static () => IsActive = false);
+
     private PillController? pill;
 
     protected override void OnEnabled()

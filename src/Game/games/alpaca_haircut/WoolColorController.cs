@@ -19,6 +19,8 @@ public sealed class WoolColorController : Component
 
     public static WoolColorController? This { get; private set; }
 
+    static WoolColorController() => StaticReset.Register(static () => This = null);
+
     public readonly List<WoolInfo> wools = new();
 
     protected override void OnCreated() => This = this;

@@ -49,6 +49,9 @@ public sealed class WoolFallController : Component
 
     public static Action? OnBeenFalling;
 
+    // Left set, it would count the next run's falling wool for the last run's shaver.
+    static WoolFallController() => StaticReset.Register(static () => OnBeenFalling = null);
+
     public readonly List<WoolFallRiged> allWools = new();
     public int TottalCountWool { get; private set; }
     public int CurrentFallWool { get; private set; }

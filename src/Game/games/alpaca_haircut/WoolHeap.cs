@@ -26,6 +26,10 @@ public sealed class WoolHeap : Component
 
     public static readonly List<WoolHeap> acivated = new(300);
 
+    // A new run starts with no heaps: one left from the last run would stop a piece falling past its
+    // place, even up on the alpaca where the nozzle never reaches.
+    static WoolHeap() => StaticReset.Register(static () => acivated.Clear());
+
     private WoolFallRiged? piece;
     private Body? body;
     private readonly List<WoolHeap> slideBuffer = new();
