@@ -87,6 +87,8 @@ public sealed class WindowHost : Host, IDisposable
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Before the first worker starts: the environment is changed while no other thread reads it.
+        X11Compose.SkipTable();
         // Before the GL driver allocates: its per-frame memory then stays in the heap (see NativeHeap).
         NativeHeap.KeepFreedMemory();
         // The font's glyphs are rasterised, and what later scenes want is made, while the window opens.
