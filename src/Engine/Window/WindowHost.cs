@@ -87,7 +87,7 @@ public sealed class WindowHost : Host, IDisposable
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Before the first worker starts: the environment is changed while no other thread reads it.
+        // Before the host starts its workers: the C environment is not safe to change while other threads read it.
         X11Compose.SkipTable();
         // Before the GL driver allocates: its per-frame memory then stays in the heap (see NativeHeap).
         NativeHeap.KeepFreedMemory();
