@@ -88,6 +88,8 @@ public sealed class WindowHost : Host, IDisposable
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Before the host starts its workers: the C environment is not safe to change while other threads read it.
+        X11Compose.SkipTable();
         // Before the GL driver allocates: its per-frame memory then stays in the heap (see NativeHeap).
         NativeHeap.KeepFreedMemory();
         // The font's glyphs are rasterised, and what later scenes want is made, while the window opens.
