@@ -281,6 +281,22 @@ public class DebugMenuTests
         Assert.Empty(game.Log.Errors);
     }
 
+    public static TheoryData<string> Levels() => new(GameHarness.MiniGameScenes());
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void F1_opens_the_menu_in_every_level_and_a_second_F1_closes_it(string scene)
+    {
+        using var game = Open(scene);
+        Assert.True(game.World.FindFirst<HidenMenu>(true) != null, $"{scene} has no debug menu");
+        PressF1(game);
+        Assert.True(Content(game).ActiveSelf, $"F1 did not open the debug menu in {scene}");
+        Assert.True(PauseController.IsHeld(Menu(game)));
+        PressF1(game);
+        Assert.False(Content(game).ActiveSelf);
+        Assert.False(PauseController.IsHeld(Menu(game)));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
