@@ -45,7 +45,7 @@ public static class HookScene
 
     public static void Build()
     {
-        BuildStage(new Vector3(0.3f, 4.6f, -6.6f), new Vector3(-0.2f, 1.2f, 2.6f), crane: true, null, stage =>
+        BuildStage(new Vector3(0.3f, 5f, -7.4f), new Vector3(-0.1f, 1.2f, 2.6f), crane: true, null, stage =>
         {
             var (ui, scene, voice, zoomIn, zoomOut) = stage;
 
