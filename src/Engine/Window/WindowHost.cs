@@ -24,13 +24,15 @@ public sealed class WindowHost : Host, IDisposable
     /// <summary>The smallest window the game's portrait layout holds.</summary>
     public const int MinWidth = 180, MinHeight = 320;
     private const int MaxTouchPoints = 10;
+    // Raylib's queue of key presses holds 16.
+    private const int MaxKeyPresses = 16;
 
     private static readonly (KeyboardKey Raylib, Key Key)[] keyMap = BuildKeyMap();
 
     private readonly WindowInput windowInput = new();
     private readonly X11ButtonEvents? buttonEvents;
     private readonly X11WindowSize? serverSize;
-    private readonly List<Key> keysDown = new();
+    private IReadOnlyList<Key> keysDown = [];
     private readonly Stopwatch clock = new();
     private readonly SceneRenderer? renderer;
     private bool captureThisFrame;
@@ -469,9 +471,24 @@ public sealed class WindowHost : Host, IDisposable
 
     private void ReadKeys()
     {
-        keysDown.Clear();
+        Span<Key> down = stackalloc Key[keyMap.Length];
+        int held = 0;
         foreach (var (rl, key) in keyMap)
-            if (Raylib.IsKeyDown(rl)) keysDown.Add(key);
+            if (Raylib.IsKeyDown(rl)) down[held++] = key;
+        // The poll sees only whether a key is down now; Raylib also queues each press of its last
+        // poll, so a key tapped between two frames (quicker than a frame is long) still counts.
+        Span<Key> pressed = stackalloc Key[MaxKeyPresses];
+        int presses = 0;
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (presses < MaxKeyPresses && ToKey((KeyboardKey)code) is var key && key != Key.None) pressed[presses++] = key;
+        keysDown = windowInput.ReadKeys(down[..held], pressed[..presses]);
+    }
+
+    private static Key ToKey(KeyboardKey raylib)
+    {
+        foreach (var (rl, key) in keyMap)
+            if (rl == raylib) return key;
+        return Key.None;
     }
 
     private static (KeyboardKey, Key)[] BuildKeyMap()

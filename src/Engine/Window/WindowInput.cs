@@ -12,10 +12,12 @@ namespace Engine.Window;
 /// The window's poll sees only the button's state at each frame, so a press and release between two
 /// frames would vanish; the changes a window-system source saw (<see cref="ButtonChanged"/>) are
 /// played back one per frame before the poll is trusted again, so such a click begins and then ends.
+/// Keys are the same: a key tapped between two polls is held for the one frame after.
 /// </summary>
 public sealed class WindowInput
 {
     private readonly List<RawPointer> pointers = new();
+    private readonly List<Key> keys = new();
     private readonly Queue<bool> changes = new();
     private bool reportedDown, lastQueued;
 
@@ -46,6 +48,19 @@ public sealed class WindowInput
             pointers.Add(new RawPointer(t.Id + 1, true, ToScreen(t.Position, windowHeight)));
         }
         return pointers;
+    }
+
+    /// <summary>
+    /// This frame's held keys: those down at the poll, and those pressed since the last poll that were
+    /// let go again before it, held for this frame so that their press is seen.
+    /// </summary>
+    public IReadOnlyList<Key> ReadKeys(ReadOnlySpan<Key> down, ReadOnlySpan<Key> pressedSincePoll)
+    {
+        keys.Clear();
+        foreach (var k in down) keys.Add(k);
+        foreach (var k in pressedSincePoll)
+            if (k != Key.None && !keys.Contains(k)) keys.Add(k);
+        return keys;
     }
 }
 

@@ -74,6 +74,29 @@ public class WindowInputTests
     }
 
     [Fact]
+    public void A_key_tapped_between_two_polls_is_pressed_for_one_frame_and_a_held_key_is_pressed_once()
+    {
+        var story = new List<string>();
+        void Keys(Key[] down, Key[] pressedSincePoll)
+        {
+            input.Feed(window.Read(false, Vector2.Zero, [], 960), 0f, window.ReadKeys(down, pressedSincePoll));
+            story.Add(input.KeysPressed.Contains(Key.F1) ? "pressed" : input.KeysHeld.Contains(Key.F1) ? "held" : "up");
+        }
+
+        // Down and up again before the poll: the poll saw nothing, the press queue did.
+        Keys([], [Key.F1]);
+        Keys([], []);
+        // Held across polls: its press is queued once and the poll agrees, so nothing doubles.
+        Keys([Key.F1], [Key.F1]);
+        Keys([Key.F1], []);
+        Keys([], []);
+        // A press only the poll saw still counts; a key the game has no name for is left out.
+        Keys([Key.F1], [Key.None]);
+        Assert.Equal(["pressed", "up", "pressed", "held", "up", "pressed"], story);
+        Assert.Equal([Key.F1], input.KeysHeld);
+    }
+
+    [Fact]
     public void The_mouse_position_is_known_while_hovering_without_a_touch()
     {
         Frame(false, 10, 950);

@@ -228,6 +228,75 @@ public class DebugMenuTests
         Assert.False(PauseController.IsPaused);
     }
 
+    private static void PressF1(GameHarness game)
+    {
+        game.Run.Host.KeyDown(Key.F1);
+        game.Frame();
+        game.Run.Host.KeyUp(Key.F1);
+        game.Frames(2);
+    }
+
+    /// <summary>Whether a part of the open menu is painted over a point after every part of another element is.</summary>
+    private static bool MenuPaintedOver(GameHarness game, Component below, Vector2 at)
+    {
+        static HashSet<ScreenRect> Drawn(Component c) =>
+            c.GetComponentsInChildren<UiGraphic>().Where(g => g.Object.ActiveInHierarchy).Select(g => g.Rect.ScreenBox.Bounds).ToHashSet();
+        var calls = ZooGames.Tests.Common.RecordingPainter.PaintAll(game.World).Calls;
+        var belowParts = Drawn(below);
+        int last = calls.FindLastIndex(c => belowParts.Contains(c.Box.Bounds));
+        Assert.True(last >= 0, $"{below.Name} is not drawn");
+        var menuParts = Drawn(Content(game).Transform);
+        return calls.Skip(last + 1).Any(c => c.Kind is "box" or "ellipse" or "image" && c.Color.A > 0.05f && c.Box.Bounds.Contains(at) && menuParts.Contains(c.Box.Bounds));
+    }
+
+    [Theory]
+    [InlineData("CrocodileHook", 540, 960)]
+    [InlineData("Chameleon", 450, 1000)]
+    [InlineData("HippoFeeding", 768, 1024)]
+    public void With_the_menu_open_the_settings_gear_lies_under_it_and_a_tap_there_reaches_the_menu_not_the_settings(string scene, int width, int height)
+    {
+        using var game = Open(scene, width: width, height: height);
+        var settings = game.World.FindFirst<Shared.SettingsPanel>()!;
+        var gear = settings.GetComponentsInChildren<UiButton>().First(b => b.Name == SettingsPanelTemplate.GEAR_BUTTON);
+        var at = gear.GetComponent<UiRect>()!.ScreenRect.Center;
+
+        PressF1(game);
+        Assert.True(Content(game).ActiveSelf);
+        // The menu's panel (or, where the panel ends short of the corner, its dimmed backdrop) is drawn over the gear.
+        Assert.True(MenuPaintedOver(game, gear, at), $"the gear at {at} is drawn over the open debug menu");
+        Assert.True(game.World.GetSystem<UiSystem>().HitTest(at)?.Transform.IsChildOf(Content(game).Transform) == true, "the menu does not take a tap at the gear's place");
+
+        game.Run.Tap(at);
+        game.Frames(2);
+        Assert.False(settings.IsShown, "a tap on the open debug menu opened the settings under it");
+        Assert.True(Content(game).ActiveSelf);
+        Assert.False(PauseController.IsHeld(settings));
+
+        // Closed again, the gear is the gear.
+        PressF1(game);
+        Assert.False(Content(game).ActiveSelf);
+        game.Run.Tap(at);
+        game.Frames(2);
+        Assert.True(settings.IsShown);
+        Assert.Empty(game.Log.Errors);
+    }
+
+    public static TheoryData<string> Levels() => new(GameHarness.MiniGameScenes());
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void F1_opens_the_menu_in_every_level_and_a_second_F1_closes_it(string scene)
+    {
+        using var game = Open(scene);
+        Assert.True(game.World.FindFirst<HidenMenu>(true) != null, $"{scene} has no debug menu");
+        PressF1(game);
+        Assert.True(Content(game).ActiveSelf, $"F1 did not open the debug menu in {scene}");
+        Assert.True(PauseController.IsHeld(Menu(game)));
+        PressF1(game);
+        Assert.False(Content(game).ActiveSelf);
+        Assert.False(PauseController.IsHeld(Menu(game)));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -15,7 +15,8 @@ public static class DebugMenuBuilder
 {
     public const string CANVAS = "Debug Canvas";
     public const string CONTENT = "Debug Panel";
-    public const int SORT_ORDER = 900;
+    /// <summary>Open, the menu is over everything of the level, the settings gear and its panel included; the loading cover still hides it.</summary>
+    public const int SORT_ORDER = SettingsPanelTemplate.SORT_ORDER + 100;
     private static readonly Vector2 ButtonSize = new(440, 64);
     private const float PanelWidth = 1000, PanelMargin = 40;
     private const float TextSize = 26;

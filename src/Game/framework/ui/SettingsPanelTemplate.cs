@@ -14,7 +14,7 @@ namespace Shared;
 public static class SettingsPanelTemplate
 {
     public const string RESOURCE_NAME = "SettingsPanel";
-    /// <summary>Above the level's interface and its panels, below the loading cover.</summary>
+    /// <summary>Above the level's interface and its panels, below the testers' debug menu and the loading cover.</summary>
     public const int SORT_ORDER = 1000;
     public const string PRIVACY_POLICY_URL = "https://zoogames.example.com/privacy";
 

@@ -45,7 +45,7 @@ public static class HookScene
 
     public static void Build()
     {
-        BuildStage(new Vector3(0.3f, 4.6f, -6.6f), new Vector3(-0.2f, 1.2f, 2.6f), crane: true, null, stage =>
+        BuildStage(new Vector3(0.3f, 5f, -7.4f), new Vector3(-0.1f, 1.2f, 2.6f), crane: true, null, stage =>
         {
             var (ui, scene, voice, zoomIn, zoomOut) = stage;
 
@@ -68,7 +68,9 @@ public static class HookScene
         Action<(LevelUi ui, SceneObject scene, SoundEventReceiver voice, SceneObject zoomIn, SceneObject zoomOut)> rest)
     {
         RenderSettings.Current.SkyColor = Palette.Sky;
-        var (zoomIn, zoomOut) = BuildCameras(new Vector3(0.5f, 3.3f, -5.2f), new Vector3(0.2f, 1.6f, 1f), outAt, outLook);
+        // The near shot is aimed between the hook and the tray and stands back enough that the hook, the
+        // tray with its meat and the control box all fit the portrait width, which narrower windows keep.
+        var (zoomIn, zoomOut) = BuildCameras(new Vector3(0.8f, 3.5f, -5.9f), new Vector3(0.5f, 1.6f, 1f), outAt, outLook);
         CrocodileScene.BuildLight();
         BuildPond(crane);
         world?.Invoke();
