@@ -431,6 +431,7 @@ public static class MetaSceneBuilder
         progress.noAdsWarning = warning;
         extra.zooBuildingController = zoo.Buildings;
         extra.startController = zoo.Starting;
+        extra.uIParallelMetaChoose = choose;
         choose.zooBuildingController = zoo.Buildings;
         choose.noAdsWarning = warning;
         choose.userCurrencyShower = purse;

@@ -37,7 +37,7 @@ public sealed class UiMetaExtraProgress : Component, IPlaying
     public PanelHider?[] hidersOnShow = [];
     private bool chooseWindowShowed;
     public ZooBuildingController? zooBuildingController;
-    private IParallelMetaChoose? uIParallelMetaChoose;
+    public IParallelMetaChoose? uIParallelMetaChoose;
     private readonly List<UiBuildingLevelInfo> createdInfos = new();
     private RoutineHandle? progressRoutine;
     private float targetProgress;
@@ -71,7 +71,7 @@ public sealed class UiMetaExtraProgress : Component, IPlaying
     protected override void OnCreated()
     {
         zooBuildingController ??= Object.World.FindFirst<ZooBuildingController>(includeInactive: true);
-        uIParallelMetaChoose = Object.World.FindAll<IParallelMetaChoose>(includeInactive: true).FirstOrDefault();
+        uIParallelMetaChoose ??= Object.World.FindAll<IParallelMetaChoose>(includeInactive: true).FirstOrDefault();
         startController ??= Object.World.FindFirst<StartingMetaSceneController>(includeInactive: true);
         hubPanels = Object.World.FindAll<IPlaying>(includeInactive: true).Where(p => !ReferenceEquals(p, this)).ToArray();
         if (PelkorGameConfig.Current.meta_extra_progress != 1) Object.SetActive(false);
