@@ -34,7 +34,7 @@ public sealed class SlideMoveCamera : Component
     private Vector3 currentVelocity;
     private Vector3 backVelocity;
     private Vector3 currentVelocitySmoothDamp;
-    private StartingMetaSceneController? startingMetaSceneController;
+    public StartingMetaSceneController? startingMetaSceneController;
 
     public event Action<PointerEvent>? OnClick;
 
@@ -51,7 +51,7 @@ public sealed class SlideMoveCamera : Component
             surface.Add(PointerEventKind.Up, OnPointerUp);
             surface.Add(PointerEventKind.Drag, OnDrag);
         }
-        startingMetaSceneController = Object.World.FindFirst<StartingMetaSceneController>(includeInactive: true);
+        startingMetaSceneController ??= Object.World.FindFirst<StartingMetaSceneController>(includeInactive: true);
     }
 
     public void OnPointerDown(PointerEvent e)

@@ -25,7 +25,7 @@ public sealed class StartingMetaSceneController : Component
     public Transform? startCamera;
     public Transform? firstStartFocusCamera;
     public Transform? mainCamera;
-    private ZooGamesController? zooGamesController;
+    public ZooGamesController? zooGamesController;
 
     public bool IsPlayStarting => Plays(startTimeLine) || Plays(firstStartTimeLine) || Plays(parallelFirstStartTimeLine);
 
@@ -33,7 +33,7 @@ public sealed class StartingMetaSceneController : Component
 
     protected override void OnStarted()
     {
-        zooGamesController = Object.World.FindFirst<ZooGamesController>(includeInactive: true);
+        zooGamesController ??= Object.World.FindFirst<ZooGamesController>(includeInactive: true);
         var mode = UserProgress.GameMode;
         bool firstVisit = !Preferences.HasKey(GlobalConstants.PrefsKeys.META_FIRST_START)
             || (UserProgress.CountOfCompletedLevels == 0 && mode == GameMode.Meta);

@@ -40,7 +40,7 @@ public sealed partial class ZooBuildingController : Component
     private event Action<BuildingStage>? upgradeCallBacks;
     private ZooBuildingZone? upgradeZone;
     private ZooSceneElementController? zooSceneElementController;
-    private Meta.VisitorsPart.VisitorsController? visitorsController;
+    public Meta.VisitorsPart.VisitorsController? visitorsController;
 
     public event Action<BuildingStage>? UpgradeCallBacks
     {
@@ -58,7 +58,7 @@ public sealed partial class ZooBuildingController : Component
     {
         zones = Object.World.FindAll<ZooBuildingZone>(includeInactive: true)
             .Where(z => z.GetComponentInParent<BuildingInteractivePreview>(includeInactive: true) == null).ToArray();
-        visitorsController = Object.World.FindFirst<Meta.VisitorsPart.VisitorsController>(includeInactive: true);
+        visitorsController ??= Object.World.FindFirst<Meta.VisitorsPart.VisitorsController>(includeInactive: true);
         zonesMap.Clear();
         foreach (var zone in zones)
             if (zone.ZooBuildingConfig is { } building) zonesMap[building] = zone;

@@ -13,7 +13,7 @@ public sealed class ZooBuildingZoneGamesController : Component
     public const string NoSceneError = "Hasnt valid game scene!";
 
     public Transform? startGameButtonPosition;
-    private ZooGamesController? zooGamesController;
+    public ZooGamesController? zooGamesController;
 
     public ZooBuildingZone? ZooBuildingZone { get; private set; }
     public Transform StartGameButtonPosition => startGameButtonPosition ?? Transform;
@@ -22,7 +22,7 @@ public sealed class ZooBuildingZoneGamesController : Component
     {
         ZooBuildingZone = GetComponent<ZooBuildingZone>();
         if (ZooBuildingZone != null) ZooBuildingZone.OnChange += UpdateAvailability;
-        zooGamesController = Object.World.FindFirst<ZooGamesController>(includeInactive: true);
+        zooGamesController ??= Object.World.FindFirst<ZooGamesController>(includeInactive: true);
     }
 
     protected override void OnStarted() => UpdateAvailability();

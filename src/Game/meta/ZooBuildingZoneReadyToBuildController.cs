@@ -8,13 +8,13 @@ namespace Meta;
 public sealed class ZooBuildingZoneReadyToBuildController : Component
 {
     private ZooBuildingZone? zooBuildingZone;
-    private BuildingZoneUi? buildingZoneUi;
+    public BuildingZoneUi? buildingZoneUi;
 
     protected override void OnCreated()
     {
         zooBuildingZone = GetComponent<ZooBuildingZone>();
         if (zooBuildingZone != null) zooBuildingZone.OnChange += UpdateAvailability;
-        buildingZoneUi = Object.World.FindFirst<BuildingZoneUi>(includeInactive: true);
+        buildingZoneUi ??= Object.World.FindFirst<BuildingZoneUi>(includeInactive: true);
     }
 
     protected override void OnStarted() => UpdateAvailability();

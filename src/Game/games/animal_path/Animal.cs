@@ -60,7 +60,7 @@ public sealed class Animal : Component
     public Vector3 p0, p1, p2, p3;
     public float tParam;
     public float endOfFinishAnimTime;
-    private PillController? pillController;
+    public PillController? pillController;
 
     protected override void OnStarted()
     {
@@ -75,7 +75,7 @@ public sealed class Animal : Component
         animator = parentAnimator;
         parent?.SetActive(true);
         cub?.SetActive(false);
-        pillController = Object.World.FindFirst<PillController>(true);
+        pillController ??= Object.World.FindFirst<PillController>(true);
         if (pillController != null)
         {
             pillController.OnClick += OnClickPill;

@@ -10,11 +10,11 @@ public sealed class AnimalPathPillController : Component
 
     static AnimalPathPillController() => StaticReset.Register(static () => IsActive = false);
 
-    private PillController? pillController;
+    public PillController? pillController;
 
     protected override void OnCreated()
     {
-        pillController = Object.World.FindFirst<PillController>(true);
+        pillController ??= Object.World.FindFirst<PillController>(true);
         if (pillController == null) return;
         pillController.ActivatePill(false);
         pillController.OnClick += OnClickPill;

@@ -29,7 +29,7 @@ public sealed class Spectator : Component
     public bool rotate;
     public Animal? observableAnimal;
     public Vector3 gamefieldCenterPos;
-    private PillController? pillController;
+    public PillController? pillController;
     private RoutineHandle? running;
     private bool subscribed;
 
@@ -38,7 +38,7 @@ public sealed class Spectator : Component
         animator = cubAnimator;
         parent?.SetActive(false);
         cub?.SetActive(true);
-        pillController = Object.World.FindFirst<PillController>(true);
+        pillController ??= Object.World.FindFirst<PillController>(true);
         if (pillController != null)
         {
             pillController.OnClick += OnClickPill;

@@ -90,7 +90,7 @@ public sealed class MovingCamera : Component
     private bool finish;
     private bool finalAnimals;
     private string? finalAnimalsName;
-    private PillController? pillController;
+    public PillController? pillController;
 
     public CameraMode Mode => cameraMode;
     public MoveCameraVariant Variant => moveCameraVariant;
@@ -118,7 +118,7 @@ public sealed class MovingCamera : Component
         targetFOV = FOV;
         if (ActivatePill)
         {
-            pillController = Object.World.FindFirst<PillController>();
+            pillController ??= Object.World.FindFirst<PillController>();
             if (pillController != null)
             {
                 pillController.ActivatePill(false);

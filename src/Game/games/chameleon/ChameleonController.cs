@@ -68,8 +68,8 @@ public sealed class ChameleonController : Component
     private Vector3 finishScale;
     private ScaleChameleon currentScaleChameleon;
     private float baseSpeed;
-    private FlyController? flyController;
-    private FinishChameleon? finishChameleon;
+    public FlyController? flyController;
+    public FinishChameleon? finishChameleon;
     private readonly Action<StateTongue> storeState;
     private readonly Action<bool> finishListener;
 
@@ -113,14 +113,14 @@ public sealed class ChameleonController : Component
     protected override void OnCreated()
     {
         OnStateTongue += storeState;
-        finishChameleon = Object.World.FindFirst<FinishChameleon>(true);
+        finishChameleon ??= Object.World.FindFirst<FinishChameleon>(true);
         if (finishChameleon != null) finishChameleon.IsFinish += finishListener;
     }
 
     protected override void OnStarted()
     {
         OnStateTongue?.Invoke(StateTongue.None);
-        flyController = Object.World.FindFirst<FlyController>(true);
+        flyController ??= Object.World.FindFirst<FlyController>(true);
         idleTime = RandomIn(randomIdleTime);
         idleSound = RandomIn(randomSoundTime);
         Idle = true;

@@ -17,13 +17,13 @@ public sealed class ChameleonInputController : Component
     public int flyMask = Layers.Default;
     public int obstacleMask = Layers.Default;
 
-    private FlyController? flyController;
-    private ChameleonController? chameleon;
+    public FlyController? flyController;
+    public ChameleonController? chameleon;
 
     protected override void OnCreated()
     {
-        flyController = Object.World.FindFirst<FlyController>(true);
-        chameleon = Object.World.FindFirst<ChameleonController>(true);
+        flyController ??= Object.World.FindFirst<FlyController>(true);
+        chameleon ??= Object.World.FindFirst<ChameleonController>(true);
     }
 
     protected override void OnFrame()

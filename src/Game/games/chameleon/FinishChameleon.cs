@@ -18,13 +18,13 @@ public sealed class FinishChameleon : Component
     public bool isFinished;
     public Action<bool>? IsFinish;
 
-    private ChameleonController? chameleon;
+    public ChameleonController? chameleon;
 
     public ChameleonController? Chameleon => chameleon;
 
     protected override void OnCreated()
     {
-        chameleon = Object.World.FindFirst<ChameleonController>(true);
+        chameleon ??= Object.World.FindFirst<ChameleonController>(true);
         ShowProgress();
     }
 

@@ -22,7 +22,7 @@ public sealed class FlyMovement : Component
     private readonly List<Vector3> points = new();
     private readonly List<AnimationCurve3D> curves = new();
     private MovementSpawnObject? mover;
-    private FlyController? flyController;
+    public FlyController? flyController;
     private readonly Action<MoveState, MoveState, string?> onMoveState;
 
     public FlyMovement() => onMoveState = OnMoveState;
@@ -37,7 +37,7 @@ public sealed class FlyMovement : Component
     {
         InitialRadius = GetComponent<SphereCollider>()?.Radius ?? 0f;
         Speed = speed;
-        flyController = Object.World.FindFirst<FlyController>(true);
+        flyController ??= Object.World.FindFirst<FlyController>(true);
     }
 
     public void StartMove(List<Vector3> targets, List<AnimationCurve3D> moveCurves)

@@ -49,7 +49,7 @@ public sealed class Cleaner : Component
         if (Preview) StartPreviewWalk();
         if (activatePill)
         {
-            pillController = Object.World.FindFirst<PillController>(true);
+            pillController ??= Object.World.FindFirst<PillController>(true);
             if (pillController != null)
             {
                 pillController.ActivatePill(false);

@@ -50,7 +50,7 @@ public sealed partial class CrocodileControllerDF : HandFedCrocodile
     protected override void OnStarted()
     {
         ChangeDesireFood();
-        buttonScaller = Object.World.FindFirst<ButtonScaller>(true);
+        buttonScaller ??= Object.World.FindFirst<ButtonScaller>(true);
         teethScaller ??= Object.World.FindFirst<CrocodileTeethScaller>(true);
     }
 

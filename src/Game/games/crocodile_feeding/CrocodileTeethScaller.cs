@@ -41,14 +41,14 @@ public sealed class CrocodileTeethScaller : Component
     private bool changeEye;
     private bool eatPill;
     private List<int> dropsList = new();
-    private PillController? pill;
+    public PillController? pill;
 
     public bool IsPillEaten => eatPill;
     public bool IsGrowing => needScale;
 
     protected override void OnCreated()
     {
-        pill = Object.World.FindFirst<PillController>(true);
+        pill ??= Object.World.FindFirst<PillController>(true);
         if (pill != null)
         {
             pill.ActivatePill(false);

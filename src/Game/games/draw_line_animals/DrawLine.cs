@@ -69,7 +69,7 @@ public sealed class DrawLine : Component
     private int currentLvlTutorial;
     private SceneObject? failZone;
     private bool pillUse;
-    private PillController? pillController;
+    public PillController? pillController;
     private SceneObject? flashTrail;
     private bool isVibration;
     private Action? onPill;
@@ -100,7 +100,7 @@ public sealed class DrawLine : Component
         changeSpeed = speedMove;
         onHome = GoToHome;
         if (!ActivatePill) return;
-        pillController = Object.World.FindFirst<PillController>(true);
+        pillController ??= Object.World.FindFirst<PillController>(true);
         if (pillController == null) return;
         pillController.ActivatePill(false);
         onPill = OnClickPill;

@@ -150,7 +150,7 @@ public sealed class EdProgressBarController : Component
     public EdGameController? gameController;
 
     private List<EdBucketTimeLineTriger> places = new();
-    private EdBucket? bucket;
+    public EdBucket? bucket;
     private int allStages;
 
     /// <summary>The bar has caught up with a won level and shows it full.</summary>
@@ -159,7 +159,7 @@ public sealed class EdProgressBarController : Component
     protected override void OnStarted()
     {
         places = Object.World.FindAll<EdBucketTimeLineTriger>(true);
-        bucket = Object.World.FindFirst<EdBucket>(true);
+        bucket ??= Object.World.FindFirst<EdBucket>(true);
     }
 
     protected override void OnLateFrame()

@@ -93,13 +93,13 @@ public sealed class EsMenuOptions : Component
     public UiText? currentActiveNameText;
     public SceneObject?[] camerasList = [];
     public DecalBrush?[] waterPaintDecals = [];
-    private EsAnimalController? animalController;
+    public EsAnimalController? animalController;
 
     public EsAnimalController? AnimalController => animalController;
 
     protected override void OnCreated()
     {
-        animalController = Object.World.FindFirst<EsAnimalController>(true);
+        animalController ??= Object.World.FindFirst<EsAnimalController>(true);
         switchCameraButton?.OnClick.Bind(this, m => m.OnClickSwitchCamera());
         ShowActiveName();
     }

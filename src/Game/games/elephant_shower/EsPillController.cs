@@ -30,11 +30,11 @@ public sealed class EsPillController : Component
     public SceneObject?[] objectsToDeactivate = [];
     public bool isActive;
 
-    private PillController? pill;
+    public PillController? pill;
 
     protected override void OnCreated()
     {
-        pill = Object.World.FindFirst<PillController>(true);
+        pill ??= Object.World.FindFirst<PillController>(true);
         if (pill == null) return;
         pill.ActivatePill(false);
         pill.OnClick += OnClickPill;

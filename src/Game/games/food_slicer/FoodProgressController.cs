@@ -28,8 +28,8 @@ public sealed class FoodProgressController : Component
     public float resetFirstSliceDelay = 0.3f;
 
     private readonly List<FoodSlicerSpawner> spawners = new();
-    private PillController? pillController;
-    private FoodSliceKnifeController? knife;
+    public PillController? pillController;
+    public FoodSliceKnifeController? knife;
     private float currentPoints;
     private float comboPoints;
     private int spawnedCount;
@@ -52,9 +52,9 @@ public sealed class FoodProgressController : Component
     protected override void OnCreated()
     {
         Instance = this;
-        pillController = Object.World.FindFirst<PillController>(true);
+        pillController ??= Object.World.FindFirst<PillController>(true);
         Object.World.FindAll(spawners, true);
-        knife = Object.World.FindFirst<FoodSliceKnifeController>(true);
+        knife ??= Object.World.FindFirst<FoodSliceKnifeController>(true);
         if (knife != null) knife.OnSlice += OnKnifeSlice;
         foreach (var s in spawners) s.OnSpawn += OnSpawn;
         comboUi ??= Object.World.FindFirst<FoodSliceComboUi>(true);

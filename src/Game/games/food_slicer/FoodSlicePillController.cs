@@ -9,11 +9,11 @@ public sealed class FoodSlicePillController : Component
     public List<SceneObject?> objectsToActivate = new();
     public bool isActive;
 
-    private PillController? pill;
+    public PillController? pill;
 
     protected override void OnCreated()
     {
-        pill = Object.World.FindFirst<PillController>(true);
+        pill ??= Object.World.FindFirst<PillController>(true);
         if (pill == null) return;
         pill.ActivatePill(false);
         pill.OnClick += Activate;

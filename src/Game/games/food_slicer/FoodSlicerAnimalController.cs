@@ -19,16 +19,16 @@ public sealed class FoodSlicerAnimalController : Component
     private Animator? animator;
     private double lastActionTime = double.MinValue;
     private bool finished;
-    private FoodSliceKnifeController? knife;
-    private FoodProgressController? progress;
+    public FoodSliceKnifeController? knife;
+    public FoodProgressController? progress;
 
     public bool Finished => finished;
 
     protected override void OnCreated()
     {
         animator = GetComponent<Animator>();
-        knife = Object.World.FindFirst<FoodSliceKnifeController>(true);
-        progress = Object.World.FindFirst<FoodProgressController>(true);
+        knife ??= Object.World.FindFirst<FoodSliceKnifeController>(true);
+        progress ??= Object.World.FindFirst<FoodProgressController>(true);
         if (knife != null) knife.OnSlice += OnKnifeSlice;
         if (progress != null) progress.OnFinish += OnFinish;
     }

@@ -8,10 +8,10 @@ public sealed class FoodSlicerFinishUI : Component
 {
     public SceneObject? finishPanel;
 
-    private FoodSlicer.FoodProgressController? foodProgressController;
+    public FoodSlicer.FoodProgressController? foodProgressController;
     private bool handedOn;
 
-    protected override void OnCreated() => foodProgressController = Object.World.FindFirst<FoodSlicer.FoodProgressController>(true);
+    protected override void OnCreated() => foodProgressController ??= Object.World.FindFirst<FoodSlicer.FoodProgressController>(true);
 
     public int Score => foodProgressController == null ? 100
         : (int)(foodProgressController.CurrentPoints / foodProgressController.targetPoints * 100f);

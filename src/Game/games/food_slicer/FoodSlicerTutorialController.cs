@@ -18,11 +18,11 @@ public sealed class FoodSlicerTutorialController : Component, ITriggerHandler
     public TimelinePlayer? timeLine;
     public State currentState = State.CanStart;
 
-    private FoodSliceKnifeController? knife;
+    public FoodSliceKnifeController? knife;
 
     protected override void OnCreated()
     {
-        knife = Object.World.FindFirst<FoodSliceKnifeController>(true);
+        knife ??= Object.World.FindFirst<FoodSliceKnifeController>(true);
         if (knife != null) knife.OnSlice += OnKnifeSlice;
     }
 

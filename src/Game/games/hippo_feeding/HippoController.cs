@@ -62,7 +62,7 @@ public sealed partial class HippoController : Component
     private int biteCount;
     private int biteValue;
     private HippoHeadState headState;
-    private PillController? pill;
+    public PillController? pill;
     private readonly List<RoutineHandle> waits = new();
 
     static HippoController() => StaticReset.Register(static () =>
@@ -106,7 +106,7 @@ public sealed partial class HippoController : Component
     {
         if (ActivatePill)
         {
-            pill = Object.World.FindFirst<PillController>(true);
+            pill ??= Object.World.FindFirst<PillController>(true);
             if (pill != null)
             {
                 pill.ActivatePill(false);

@@ -62,7 +62,7 @@ public sealed class Monkey : Component
     private float velocity;
     private Body? body;
     private BoxCollider? boxCollider;
-    private TracePrinter? tracePrinter;
+    public TracePrinter? tracePrinter;
 
     /// <summary>The top of the leg the bounce is running now.</summary>
     public float BounceTarget => endBounceYpos;
@@ -89,7 +89,7 @@ public sealed class Monkey : Component
     {
         body = GetComponent<Body>();
         boxCollider = GetComponent<BoxCollider>();
-        tracePrinter = Object.World.FindFirst<TracePrinter>();
+        tracePrinter ??= Object.World.FindFirst<TracePrinter>();
         if (PosInTower == 1 && animator != null)
         {
             animator.Set(STATIC_IDLE, false);

@@ -20,12 +20,12 @@ public sealed class MonkeyCollisionHandler : Component, ITriggerHandler
     public SceneObject? hitEffect;
     public SceneObject? BananaExplose;
     public bool reactOnCollision = true;
-    private SceneHandler? sceneHandler;
+    public SceneHandler? sceneHandler;
 
     /// <summary>The monkey was knocked off by an obstacle of this type.</summary>
     public event Action<ObstacleType>? OnObstacle;
 
-    protected override void OnStarted() => sceneHandler = Object.World.FindFirst<SceneHandler>();
+    protected override void OnStarted() => sceneHandler ??= Object.World.FindFirst<SceneHandler>();
 
     public void DoNotReact() => reactOnCollision = false;
 

@@ -41,10 +41,10 @@ public sealed partial class MonkeyTower : Component
     private bool regroupPending;
 
     private MovmentController? movment;
-    private TracePrinter? tracePrinter;
-    private UIContoller? uiController;
-    private Finish? finish;
-    private PillController? pill;
+    public TracePrinter? tracePrinter;
+    public UIContoller? uiController;
+    public Finish? finish;
+    public PillController? pill;
 
     public static event Action? OnCreatedTower;
     public static event Action? OnFinish;
@@ -56,7 +56,7 @@ public sealed partial class MonkeyTower : Component
 
     protected override void OnCreated()
     {
-        pill = Object.World.FindFirst<PillController>(true);
+        pill ??= Object.World.FindFirst<PillController>(true);
         if (pill != null) pill.OnClick += OnClickPill;
     }
 
@@ -65,9 +65,9 @@ public sealed partial class MonkeyTower : Component
         InputController.Start += StartRace;
         monkeyCount = SmallMonkeys?.ChildCount ?? 0;
         movment = GetComponent<MovmentController>();
-        tracePrinter = Object.World.FindFirst<TracePrinter>();
-        uiController = Object.World.FindFirst<UIContoller>();
-        finish = Object.World.FindFirst<Finish>();
+        tracePrinter ??= Object.World.FindFirst<TracePrinter>();
+        uiController ??= Object.World.FindFirst<UIContoller>();
+        finish ??= Object.World.FindFirst<Finish>();
         OnCreatedTower?.Invoke();
         WanaBananaEmoji?.SetActive(true);
         KingKongPart?.SetActive(false);

@@ -63,7 +63,7 @@ public sealed class MovmentController : Component
     public bool needAlign;
     private float alignXPos;
     public bool rotateFirst;
-    private PillController? pill;
+    public PillController? pill;
 
     public Transform? SteeredMonkey => firstMonkeyTransform;
     public float CurrentMaxXDeviation => currentMaxXDeviation;
@@ -82,7 +82,7 @@ public sealed class MovmentController : Component
         }
         currentMaxXDeviation = MaxXDeviation;
         tracePrinter ??= Object.World.FindFirst<TracePrinter>();
-        pill = Object.World.FindFirst<PillController>(true);
+        pill ??= Object.World.FindFirst<PillController>(true);
         yaw = Maths.Repeat(Transform.EulerAngles.Y, 360f);
     }
 

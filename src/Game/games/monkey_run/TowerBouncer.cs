@@ -13,7 +13,7 @@ public sealed class TowerBouncer : Component
     public float speed = 1f;
     public float bounceTime;
     private float pivotYStartPos;
-    private TracePrinter? tracePrinter;
+    public TracePrinter? tracePrinter;
 
     protected override void OnEnabled()
     {

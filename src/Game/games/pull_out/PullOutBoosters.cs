@@ -13,12 +13,12 @@ public sealed class PullOutPillController : Component
     public VirtualCamera?[] camerasToRotate = [];
     public bool isActive;
 
-    private PillController? pill;
+    public PillController? pill;
     private Action? activate;
 
     protected override void OnCreated()
     {
-        pill = Object.World.FindFirst<PillController>(true);
+        pill ??= Object.World.FindFirst<PillController>(true);
         if (pill == null) return;
         pill.ActivatePill(false);
         activate = Activate;

@@ -68,7 +68,7 @@ public sealed class PullOutFinishReactionTracker : Component
         counting = OnReaction;
         foreach (var reactor in reactors)
             if (reactor != null) reactor.OnReaction += counting;
-        pillController = Object.World.FindFirst<PillController>(true);
+        pillController ??= Object.World.FindFirst<PillController>(true);
         // A tracked object no reset reaches would stay where it fell after a retry.
         foreach (var reactor in reactors)
             if (reactor != null && !UnderResetObject(reactor))

@@ -62,13 +62,18 @@ public static class MetaSceneBuilder
         foreach (var part in ZooBuildingVisuals.DressInParts(buildings)) world.ContinueBuilding(part);
         world.ContinueBuilding(() =>
         {
-            var cams = BuildZoo(buildings, out int rows);
-            world.ContinueBuilding(() => BuildUi(cams, buildings));
-            world.ContinueBuilding(() => Meta.VisitorsPart.Content.VisitorsBuilder.Build(rows, world.FindByName(CANVAS)?.GetComponent<Canvas>()));
+            var zoo = BuildZoo(buildings, out int rows);
+            world.ContinueBuilding(() => BuildUi(zoo, buildings));
+            world.ContinueBuilding(() => zoo.Buildings.visitorsController =
+                Meta.VisitorsPart.Content.VisitorsBuilder.Build(rows, world.FindByName(CANVAS)?.GetComponent<Canvas>()));
         });
     }
 
-    private static HubCameras BuildZoo(ZooBuildingsContainerConfig? buildings, out int rows)
+    /// <summary>The zoo's controllers, handed to the interface and the visitors built in the steps after it.</summary>
+    private sealed record HubZoo(HubCameras Cams, ZooBuildingController Buildings, ZooGamesController Games, StartingMetaSceneController Starting,
+        SlideMoveCamera Slide, List<ZooBuildingZoneGamesController> ZoneGames, List<ZooBuildingZoneReadyToBuildController> ZoneReady);
+
+    private static HubZoo BuildZoo(ZooBuildingsContainerConfig? buildings, out int rows)
     {
         var ordered = LayoutOrder(buildings);
 
@@ -78,12 +83,19 @@ public static class MetaSceneBuilder
         _ = pool;
 
         rows = (ordered.Count + 1) / 2;
-        var brain = BuildCameras(out var cams, rows);
+        var brain = BuildCameras(out var cams, out var slide, rows);
         BuildLight();
         BuildGrounds(rows);
 
         var zonesRoot = new SceneObject("Zones").Transform;
-        for (int i = 0; i < ordered.Count; i++) BuildZone(zonesRoot, ordered[i], ZonePosition(i));
+        var zoneGames = new List<ZooBuildingZoneGamesController>();
+        var zoneReady = new List<ZooBuildingZoneReadyToBuildController>();
+        for (int i = 0; i < ordered.Count; i++)
+        {
+            var (zoneGame, ready) = BuildZone(zonesRoot, ordered[i], ZonePosition(i));
+            zoneGames.Add(zoneGame);
+            zoneReady.Add(ready);
+        }
 
         var buildingController = zoo.AddComponent<ZooBuildingController>();
         var games = zoo.AddComponent<ZooGamesController>();
@@ -114,7 +126,10 @@ public static class MetaSceneBuilder
         pointMove.Asset!.AddSignalTrack().Add(POINT_MOVE_SECONDS - 0.6f, moveSignal);
         pointMove.Calls(moveSignal).Bind(toPoint, c => c.MoveToSavedPoint());
         _ = brain;
-        return cams;
+        starting.zooGamesController = games;
+        slide.startingMetaSceneController = starting;
+        foreach (var zoneGame in zoneGames) zoneGame.zooGamesController = games;
+        return new HubZoo(cams, buildingController, games, starting, slide, zoneGames, zoneReady);
     }
 
     /// <summary>Buildings by the first target that asks for them, the ones standing from the start first.</summary>
@@ -149,19 +164,21 @@ public static class MetaSceneBuilder
         return all;
     }
 
-    private static void BuildZone(Transform parent, ZooBuildingConfig building, Vector3 position)
+    private static (ZooBuildingZoneGamesController, ZooBuildingZoneReadyToBuildController) BuildZone(Transform parent, ZooBuildingConfig building, Vector3 position)
     {
         var o = new SceneObject(ZONE_PREFIX + building.UniqueId, parent);
         o.Transform.Position = position;
         var zone = o.AddComponent<ZooBuildingZone>();
         zone.zooBuildingConfig = building;
         var start = Pivot(o.Transform, "Start Game Point", new Vector3(0, 0, -0.5f));
-        o.AddComponent<ZooBuildingZoneGamesController>().startGameButtonPosition = start;
-        o.AddComponent<ZooBuildingZoneReadyToBuildController>();
+        var games = o.AddComponent<ZooBuildingZoneGamesController>();
+        games.startGameButtonPosition = start;
+        var ready = o.AddComponent<ZooBuildingZoneReadyToBuildController>();
         // What a tap on the zone's plot hits.
         var hit = o.AddComponent<BoxCollider>();
         hit.Size = new Vector3(ZooBuildingVisuals.PLOT_RADIUS * 2, 1f, ZooBuildingVisuals.PLOT_RADIUS * 2);
         hit.Centre = new Vector3(0, 0.5f, 0);
+        return (games, ready);
     }
 
     // ---- cameras ----
@@ -173,7 +190,7 @@ public static class MetaSceneBuilder
 
     public static Quaternion CameraRotation => Maths.EulerToQuaternion(new Vector3(CAMERA_PITCH, 0, 0));
 
-    private static CameraBrain BuildCameras(out HubCameras cams, int rows)
+    private static CameraBrain BuildCameras(out HubCameras cams, out SlideMoveCamera slide, int rows)
     {
         var camera = new SceneObject(CAMERA).AddComponent<Camera>();
         camera.Orthographic = true;
@@ -207,7 +224,7 @@ public static class MetaSceneBuilder
             TargetFocus: V("Target Focus Camera", CLOSE_ZOOM + 1, 0, StartLook));
 
         // The finger slides the rig over the zoo: from the entrance to the last row, a little to each side.
-        var slide = cams.Rig.Object.AddComponent<SlideMoveCamera>();
+        slide = cams.Rig.Object.AddComponent<SlideMoveCamera>();
         slide.rayCamera = camera;
         var rig = cams.Rig.Transform.Position;
         float lastRow = Math.Max(0, rows - 1) * ROW_SPACING;
@@ -338,16 +355,17 @@ public static class MetaSceneBuilder
 
     // ---- the interface ----
 
-    private static void BuildUi(HubCameras cams, ZooBuildingsContainerConfig? buildings)
+    private static void BuildUi(HubZoo zoo, ZooBuildingsContainerConfig? buildings)
     {
+        var cams = zoo.Cams;
         var canvas = Ui.Canvas(CANVAS);
         canvas.Object.AddComponent<CanvasSafeAreaController>();
         BackEventTrigger.Create(canvas);
-        HubUiBuilder.BuildZoneButtons(canvas);
+        var zoneButtons = HubUiBuilder.BuildZoneButtons(canvas);
         var safe = Ui.Element(canvas, "Safe Area");
         canvas.Object.GetComponent<CanvasSafeAreaController>()!.safeAreas = [safe];
-        HubUiBuilder.BuildZonePanel(safe);
-        HubUiBuilder.BuildPurse(safe, canvas);
+        var zonePanel = HubUiBuilder.BuildZonePanel(safe);
+        var purse = HubUiBuilder.BuildPurse(safe, canvas);
 
         var button = UiTheme.Button(safe, "", ButtonKind.Go, new Vector2(560, 190), PLAY_BUTTON);
         button.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(560, 190), new Vector2(0.5f, 0));
@@ -387,14 +405,50 @@ public static class MetaSceneBuilder
         // The target panels, and what waits its turn beside them, over everything else.
         var progress = HubPanelsBuilder.BuildProgress(safe, canvas);
         var progressHider = progress.Object.GetComponent<Shared.UI.PanelHider>()!;
-        HubPanelsBuilder.BuildHotBuildings(canvas);
-        HubPanelsBuilder.BuildExtraProgress(safe, canvas, progressHider);
-        HubPanelsBuilder.BuildParallelChoose(safe, canvas, progressHider);
+        var hot = HubPanelsBuilder.BuildHotBuildings(canvas);
+        var extra = HubPanelsBuilder.BuildExtraProgress(safe, canvas, progressHider);
+        var choose = HubPanelsBuilder.BuildParallelChoose(safe, canvas, progressHider);
         HubPanelsBuilder.BuildDebugMoney(safe);
-        starter.claimGameProgress = HubPanelsBuilder.BuildClaim(canvas, cams.Rig);
-        starter.selectNextProgressTarget = HubPanelsBuilder.BuildChoice(canvas, cams.Rig, cams.TargetFocus);
+        var claim = HubPanelsBuilder.BuildClaim(canvas, cams.Rig);
+        var choice = HubPanelsBuilder.BuildChoice(canvas, cams.Rig, cams.TargetFocus);
+        starter.claimGameProgress = claim;
+        starter.selectNextProgressTarget = choice;
         var reward = buildings?.Buildings?.FirstOrDefault(b => b != null && b.startLevel > 0) ?? buildings?.Buildings?.FirstOrDefault(b => b != null);
-        HubPanelsBuilder.BuildBonusOffer(canvas, reward);
-        HubPanelsBuilder.BuildNoAdsWarning(canvas);
+        var offer = HubPanelsBuilder.BuildBonusOffer(canvas, reward);
+        var warning = HubPanelsBuilder.BuildNoAdsWarning(canvas);
+
+        // Every panel gets the zoo's controllers and the panels it works with from here, not by looking them up.
+        foreach (var ready in zoo.ZoneReady) ready.buildingZoneUi = zoneButtons;
+        zoneButtons.uiZoneInfoPanel = zonePanel;
+        zonePanel.slideMoveCamera = zoo.Slide;
+        starter.buildingController = zoo.Buildings;
+        starter.zooGamesController = zoo.Games;
+        starter.startingController = zoo.Starting;
+        hot.chooseWindow = choose;
+        hot.slideMoveCamera = zoo.Slide;
+        progress.zooBuildingController = zoo.Buildings;
+        progress.selectNextProgressTarget = choice;
+        progress.noAdsWarning = warning;
+        extra.zooBuildingController = zoo.Buildings;
+        extra.startController = zoo.Starting;
+        extra.uIParallelMetaChoose = choose;
+        choose.zooBuildingController = zoo.Buildings;
+        choose.noAdsWarning = warning;
+        choose.userCurrencyShower = purse;
+        choose.simpleGameProgress = progress;
+        claim.zooBuildingController = zoo.Buildings;
+        claim.zooGamesController = zoo.Games;
+        claim.simpleGameProgress = progress;
+        claim.startController = zoo.Starting;
+        claim.selectNextProgressTarget = choice;
+        choice.claimGameProgress = claim;
+        choice.zooGamesController = zoo.Games;
+        choice.startController = zoo.Starting;
+        choice.zooBuildingController = zoo.Buildings;
+        choice.simpleGameProgress = progress;
+        offer.startingMetaSceneController = zoo.Starting;
+        offer.claimGameProgress = claim;
+        offer.selectNextProgressTarget = choice;
+        offer.simpleGameProgress = progress;
     }
 }

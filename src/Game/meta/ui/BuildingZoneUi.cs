@@ -11,11 +11,11 @@ public sealed class BuildingZoneUi : Component
     public Canvas? rootCanvas;
     public UiZoneReadyToBuildingButton? readyToBuildingButtonPrefab;
     private readonly Dictionary<ZooBuildingZone, SceneObject> activeReadyToBuildingButtonsMap = new();
-    private UiZoneInfoPanel? uiZoneInfoPanel;
+    public UiZoneInfoPanel? uiZoneInfoPanel;
 
     public IReadOnlyDictionary<ZooBuildingZone, SceneObject> Buttons => activeReadyToBuildingButtonsMap;
 
-    protected override void OnCreated() => uiZoneInfoPanel = Object.World.FindFirst<UiZoneInfoPanel>(includeInactive: true);
+    protected override void OnCreated() => uiZoneInfoPanel ??= Object.World.FindFirst<UiZoneInfoPanel>(includeInactive: true);
 
     public void ShowReadyToBuildingButton(ZooBuildingZone zone)
     {

@@ -22,10 +22,10 @@ public sealed class UIMetaBonusLevelOfferPanel : Component, IPlaying
     public TimelinePlayer? showTimeline;
     public BonusLevelOfferPanel? bonusLevelOfferPanelPrefab;
     public ZooBuildingConfig? defaultBuildingForReward;
-    private StartingMetaSceneController? startingMetaSceneController;
-    private UiClaimGameProgress? claimGameProgress;
-    private UiSelectNextProgressTarget? selectNextProgressTarget;
-    private UiSimpleGameProgress? simpleGameProgress;
+    public StartingMetaSceneController? startingMetaSceneController;
+    public UiClaimGameProgress? claimGameProgress;
+    public UiSelectNextProgressTarget? selectNextProgressTarget;
+    public UiSimpleGameProgress? simpleGameProgress;
     private BonusLevelOfferPanel? offer;
     private bool isShowed;
 
@@ -40,10 +40,10 @@ public sealed class UIMetaBonusLevelOfferPanel : Component, IPlaying
             Enabled = false;
             return;
         }
-        startingMetaSceneController = Object.World.FindFirst<StartingMetaSceneController>(includeInactive: true);
-        claimGameProgress = Object.World.FindFirst<UiClaimGameProgress>(includeInactive: true);
-        selectNextProgressTarget = Object.World.FindFirst<UiSelectNextProgressTarget>(includeInactive: true);
-        simpleGameProgress = Object.World.FindFirst<UiSimpleGameProgress>(includeInactive: true);
+        startingMetaSceneController ??= Object.World.FindFirst<StartingMetaSceneController>(includeInactive: true);
+        claimGameProgress ??= Object.World.FindFirst<UiClaimGameProgress>(includeInactive: true);
+        selectNextProgressTarget ??= Object.World.FindFirst<UiSelectNextProgressTarget>(includeInactive: true);
+        simpleGameProgress ??= Object.World.FindFirst<UiSimpleGameProgress>(includeInactive: true);
         Enabled = BonusLevelHelper.NeedShowBonusLevelOffer();
     }
 

@@ -48,10 +48,10 @@ public sealed class UIParallelMetaChoose : Component, IParallelMetaChoose
     public SoundEventConfig? popupDisappearSound;
     private readonly List<UIParallelMetaVariant> variants = new();
     private readonly List<SceneObject> lines = new();
-    private ZooBuildingController? zooBuildingController;
-    private NoAdsWarning? noAdsWarning;
-    private UiUserCurrencyShower? userCurrencyShower;
-    private UiSimpleGameProgress? simpleGameProgress;
+    public ZooBuildingController? zooBuildingController;
+    public NoAdsWarning? noAdsWarning;
+    public UiUserCurrencyShower? userCurrencyShower;
+    public UiSimpleGameProgress? simpleGameProgress;
     private bool isShowed;
     private bool isAnimateBuilding;
 
@@ -63,10 +63,10 @@ public sealed class UIParallelMetaChoose : Component, IParallelMetaChoose
 
     protected override void OnCreated()
     {
-        zooBuildingController = Object.World.FindFirst<ZooBuildingController>(includeInactive: true);
-        noAdsWarning = Object.World.FindFirst<NoAdsWarning>(includeInactive: true);
-        userCurrencyShower = Object.World.FindFirst<UiUserCurrencyShower>(includeInactive: true);
-        simpleGameProgress = Object.World.FindFirst<UiSimpleGameProgress>(includeInactive: true);
+        zooBuildingController ??= Object.World.FindFirst<ZooBuildingController>(includeInactive: true);
+        noAdsWarning ??= Object.World.FindFirst<NoAdsWarning>(includeInactive: true);
+        userCurrencyShower ??= Object.World.FindFirst<UiUserCurrencyShower>(includeInactive: true);
+        simpleGameProgress ??= Object.World.FindFirst<UiSimpleGameProgress>(includeInactive: true);
         var money = "+" + AdsMoney.ToString(CultureInfo.InvariantCulture);
         if (adsMoneyText != null) adsMoneyText.Text = money;
         if (chooseAdsMoneyText != null) chooseAdsMoneyText.Text = money;

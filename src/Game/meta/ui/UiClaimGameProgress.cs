@@ -27,11 +27,11 @@ public sealed class UiClaimGameProgress : Component, IPlaying
     public UiBuildingLevelInfoConfig? defaultUiInfo;
     public VirtualCamera? mainCamera;
     private UiBuildingLevelInfo? buildingLevelInfo;
-    private ZooBuildingController? zooBuildingController;
-    private ZooGamesController? zooGamesController;
-    private UiSimpleGameProgress? simpleGameProgress;
-    private StartingMetaSceneController? startController;
-    private UiSelectNextProgressTarget? selectNextProgressTarget;
+    public ZooBuildingController? zooBuildingController;
+    public ZooGamesController? zooGamesController;
+    public UiSimpleGameProgress? simpleGameProgress;
+    public StartingMetaSceneController? startController;
+    public UiSelectNextProgressTarget? selectNextProgressTarget;
     private RoutineHandle? check;
     private UserSimpleGameProgress? subscribedProgress;
     private CurrencyContainer? subscribedPurse;
@@ -43,11 +43,11 @@ public sealed class UiClaimGameProgress : Component, IPlaying
 
     protected override void OnCreated()
     {
-        zooBuildingController = Object.World.FindFirst<ZooBuildingController>(includeInactive: true);
-        zooGamesController = Object.World.FindFirst<ZooGamesController>(includeInactive: true);
-        simpleGameProgress = Object.World.FindFirst<UiSimpleGameProgress>(includeInactive: true);
-        startController = Object.World.FindFirst<StartingMetaSceneController>(includeInactive: true);
-        selectNextProgressTarget = Object.World.FindFirst<UiSelectNextProgressTarget>(includeInactive: true);
+        zooBuildingController ??= Object.World.FindFirst<ZooBuildingController>(includeInactive: true);
+        zooGamesController ??= Object.World.FindFirst<ZooGamesController>(includeInactive: true);
+        simpleGameProgress ??= Object.World.FindFirst<UiSimpleGameProgress>(includeInactive: true);
+        startController ??= Object.World.FindFirst<StartingMetaSceneController>(includeInactive: true);
+        selectNextProgressTarget ??= Object.World.FindFirst<UiSelectNextProgressTarget>(includeInactive: true);
     }
 
     protected override void OnEnabled()

@@ -36,8 +36,8 @@ public sealed class UiMetaExtraProgress : Component, IPlaying
     public SoundEventConfig? showChooseWindowSound;
     public PanelHider?[] hidersOnShow = [];
     private bool chooseWindowShowed;
-    private ZooBuildingController? zooBuildingController;
-    private IParallelMetaChoose? uIParallelMetaChoose;
+    public ZooBuildingController? zooBuildingController;
+    public IParallelMetaChoose? uIParallelMetaChoose;
     private readonly List<UiBuildingLevelInfo> createdInfos = new();
     private RoutineHandle? progressRoutine;
     private float targetProgress;
@@ -45,7 +45,7 @@ public sealed class UiMetaExtraProgress : Component, IPlaying
     private bool othersIsHided;
     private MetaExtraProgressController? subscribed;
     private IPlaying[] hubPanels = [];
-    private StartingMetaSceneController? startController;
+    public StartingMetaSceneController? startController;
 
     public bool IsPlaying => chooseWindowShowed;
     public bool ChooseWindowShowed => chooseWindowShowed;
@@ -70,9 +70,9 @@ public sealed class UiMetaExtraProgress : Component, IPlaying
 
     protected override void OnCreated()
     {
-        zooBuildingController = Object.World.FindFirst<ZooBuildingController>(includeInactive: true);
-        uIParallelMetaChoose = Object.World.FindAll<IParallelMetaChoose>(includeInactive: true).FirstOrDefault();
-        startController = Object.World.FindFirst<StartingMetaSceneController>(includeInactive: true);
+        zooBuildingController ??= Object.World.FindFirst<ZooBuildingController>(includeInactive: true);
+        uIParallelMetaChoose ??= Object.World.FindAll<IParallelMetaChoose>(includeInactive: true).FirstOrDefault();
+        startController ??= Object.World.FindFirst<StartingMetaSceneController>(includeInactive: true);
         hubPanels = Object.World.FindAll<IPlaying>(includeInactive: true).Where(p => !ReferenceEquals(p, this)).ToArray();
         if (PelkorGameConfig.Current.meta_extra_progress != 1) Object.SetActive(false);
     }

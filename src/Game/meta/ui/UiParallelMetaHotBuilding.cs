@@ -25,23 +25,23 @@ public sealed class UiParallelMetaHotBuilding : Component
     public int clickHitMask = Layers.Default;
     public SoundEventConfig? buildingClickSound;
     private readonly List<UiParallelMetaHotBuildingElement> createdElements = new();
-    private UIParallelMetaChoose? chooseWindow;
+    public UIParallelMetaChoose? chooseWindow;
     private Camera? mainCamera;
-    private SlideMoveCamera? slideMoveCamera;
+    public SlideMoveCamera? slideMoveCamera;
     private UserBuildings? subscribed;
 
     public IReadOnlyList<UiParallelMetaHotBuildingElement> Elements => createdElements;
 
     protected override void OnCreated()
     {
-        chooseWindow = Object.World.FindFirst<UIParallelMetaChoose>(includeInactive: true);
+        chooseWindow ??= Object.World.FindFirst<UIParallelMetaChoose>(includeInactive: true);
         if (PelkorGameConfig.Current.parallel_meta_hotbuilding != 1)
         {
             Object.SetActive(false);
             return;
         }
         mainCamera = Camera.Main;
-        slideMoveCamera = Object.World.FindFirst<SlideMoveCamera>(includeInactive: true);
+        slideMoveCamera ??= Object.World.FindFirst<SlideMoveCamera>(includeInactive: true);
         if (slideMoveCamera != null) slideMoveCamera.OnClick += OnClickGlobal;
     }
 

@@ -54,11 +54,11 @@ public sealed class UiSelectNextProgressTarget : Component, IPlaying
     public Transform? focusCamera;
     public Transform? mainCamera;
     private readonly List<ProgressTarget> activeVariants = new();
-    private UiClaimGameProgress? claimGameProgress;
-    private ZooGamesController? zooGamesController;
-    private StartingMetaSceneController? startController;
-    private ZooBuildingController? zooBuildingController;
-    private UiSimpleGameProgress? simpleGameProgress;
+    public UiClaimGameProgress? claimGameProgress;
+    public ZooGamesController? zooGamesController;
+    public StartingMetaSceneController? startController;
+    public ZooBuildingController? zooBuildingController;
+    public UiSimpleGameProgress? simpleGameProgress;
     private bool chosen;
     private bool reportedAll;
 
@@ -67,11 +67,11 @@ public sealed class UiSelectNextProgressTarget : Component, IPlaying
 
     protected override void OnStarted()
     {
-        claimGameProgress = Object.World.FindFirst<UiClaimGameProgress>(includeInactive: true);
-        zooGamesController = Object.World.FindFirst<ZooGamesController>(includeInactive: true);
-        startController = Object.World.FindFirst<StartingMetaSceneController>(includeInactive: true);
-        zooBuildingController = Object.World.FindFirst<ZooBuildingController>(includeInactive: true);
-        simpleGameProgress = Object.World.FindFirst<UiSimpleGameProgress>(includeInactive: true);
+        claimGameProgress ??= Object.World.FindFirst<UiClaimGameProgress>(includeInactive: true);
+        zooGamesController ??= Object.World.FindFirst<ZooGamesController>(includeInactive: true);
+        startController ??= Object.World.FindFirst<StartingMetaSceneController>(includeInactive: true);
+        zooBuildingController ??= Object.World.FindFirst<ZooBuildingController>(includeInactive: true);
+        simpleGameProgress ??= Object.World.FindFirst<UiSimpleGameProgress>(includeInactive: true);
         foreach (var v in variants)
             if (v.BuildingImage != null) v.BuildingImageOriginalSize = v.BuildingImage.Rect.Size;
     }

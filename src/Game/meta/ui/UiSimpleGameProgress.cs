@@ -56,10 +56,10 @@ public sealed class UiSimpleGameProgress : Component, IPlaying, IMoneyFlyShower
     public SceneObject? speedUpRoot;
     public Vector2 originalBuildingSizeDelta;
 
-    private ZooBuildingController? zooBuildingController;
-    private UiSelectNextProgressTarget? selectNextProgressTarget;
+    public ZooBuildingController? zooBuildingController;
+    public UiSelectNextProgressTarget? selectNextProgressTarget;
     private PanelHider? panelHider;
-    private NoAdsWarning? noAdsWarning;
+    public NoAdsWarning? noAdsWarning;
     private ProgressBarValues progressBarValues;
     private ProgressTarget? currentTarget;
     private ProgressBar? targetProgressBar;
@@ -85,9 +85,9 @@ public sealed class UiSimpleGameProgress : Component, IPlaying, IMoneyFlyShower
     {
         if (IsParallel) return;
         if (buildingImage != null) originalBuildingSizeDelta = buildingImage.Rect.Size;
-        zooBuildingController = Object.World.FindFirst<ZooBuildingController>(includeInactive: true);
-        selectNextProgressTarget = Object.World.FindFirst<UiSelectNextProgressTarget>(includeInactive: true);
-        noAdsWarning = Object.World.FindFirst<NoAdsWarning>(includeInactive: true);
+        zooBuildingController ??= Object.World.FindFirst<ZooBuildingController>(includeInactive: true);
+        selectNextProgressTarget ??= Object.World.FindFirst<UiSelectNextProgressTarget>(includeInactive: true);
+        noAdsWarning ??= Object.World.FindFirst<NoAdsWarning>(includeInactive: true);
         panelHider = GetComponent<PanelHider>();
     }
 

@@ -20,9 +20,9 @@ public sealed class UiSimpleGameStarter : Component
     public UiText? playText;
     public UiText? counterText;
     public Vector2 originalBuildingSizeDelta;
-    private ZooGamesController? zooGamesController;
-    private ZooBuildingController? buildingController;
-    private StartingMetaSceneController? startingController;
+    public ZooGamesController? zooGamesController;
+    public ZooBuildingController? buildingController;
+    public StartingMetaSceneController? startingController;
     private bool startEventSended;
     /// <summary>The target selection window and the claim panel; the automatic start waits for both.</summary>
     public IPlaying? selectNextProgressTarget;
@@ -38,8 +38,8 @@ public sealed class UiSimpleGameStarter : Component
             buildingImage.Object.SetActive(!IsParallel);
         }
         playText?.Object.SetActive(IsParallel);
-        buildingController = Object.World.FindFirst<ZooBuildingController>(includeInactive: true);
-        startingController = Object.World.FindFirst<StartingMetaSceneController>(includeInactive: true);
+        buildingController ??= Object.World.FindFirst<ZooBuildingController>(includeInactive: true);
+        startingController ??= Object.World.FindFirst<StartingMetaSceneController>(includeInactive: true);
         selectNextProgressTarget ??= Object.World.FindFirst<UiSelectNextProgressTarget>(includeInactive: true);
         claimGameProgress ??= Object.World.FindFirst<UiClaimGameProgress>(includeInactive: true);
     }

@@ -32,7 +32,7 @@ public sealed class UiZoneInfoPanel : Component
     public UiText? upgradeButtonText;
     public UiText? requermentsText;
     public UiImage? buildingImage;
-    private SlideMoveCamera? slideMoveCamera;
+    public SlideMoveCamera? slideMoveCamera;
     private Camera? camera;
     private ZooBuildingZone? currentZone;
     private Vector2 originalBuildingSizeDelta;
@@ -48,7 +48,7 @@ public sealed class UiZoneInfoPanel : Component
 
     protected override void OnCreated()
     {
-        slideMoveCamera = Object.World.FindFirst<SlideMoveCamera>(includeInactive: true);
+        slideMoveCamera ??= Object.World.FindFirst<SlideMoveCamera>(includeInactive: true);
         if (slideMoveCamera != null) slideMoveCamera.OnClick += OnClick;
         camera = Camera.Main;
         if (buildingImage != null) originalBuildingSizeDelta = buildingImage.Rect.Size;

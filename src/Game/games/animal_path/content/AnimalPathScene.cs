@@ -88,7 +88,7 @@ public static class AnimalPathScene
             vibration.patternWin = VibroPatterns.Success;
             vibration.patternWarning = new VibroPatternConfig { Name = "Warning", SimpleHapticType = VibroPatternConfig.HapticTypesOverride.Warning };
             input.vibrationController = vibration;
-            game.AddComponent<AnimalPathPillController>();
+            game.AddComponent<AnimalPathPillController>().pillController = ui.Pill;
 
             var uiController = game.AddComponent<UIController>();
             uiController.finishPanel = ui.FinishPanel.Object;
@@ -105,8 +105,10 @@ public static class AnimalPathScene
 
             var prefabs = AnimalPathModels.Prefabs(new Material("start outline", new Color(1f, 1f, 0.85f, 0.8f)));
             var cellTemplate = AnimalPathModels.Cell(prefabs);
+            // The walkers and spectators are templates of this scene, so their clones keep the scene's pill.
             var walkers = AnimalPathModels.Kinds.Select(AnimalPathModels.Walker).ToList();
-            BuildSpectators(game.Transform);
+            foreach (var walker in walkers) walker.GetComponent<Animal>()!.pillController = ui.Pill;
+            BuildSpectators(game.Transform, ui.Pill);
 
             var first = BuildField(FIRST_FIELD, FIRST_X_OFFSET, firstLayout, cellTemplate, walkers, uiController, vibration);
             var second = BuildField(SECOND_FIELD, SECOND_X_OFFSET, secondLayout, cellTemplate, walkers, uiController, vibration);
@@ -209,12 +211,13 @@ public static class AnimalPathScene
         return objects.ToArray();
     }
 
-    private static void BuildSpectators(Transform parent)
+    private static void BuildSpectators(Transform parent, PillController? pill)
     {
         var o = new SceneObject("Spectators", parent);
         var controller = o.AddComponent<SpectatorsController>();
         controller.offsetAboveGamefield = SPECTATOR_OFFSET;
         controller.spectatorsPrefab = AnimalPathModels.Kinds.Select(k => AnimalPathModels.Spectator(k, AnimalPathSounds.Happy)).ToList();
+        foreach (var spectator in controller.spectatorsPrefab) spectator.GetComponent<Spectator>()!.pillController = pill;
         controller.oddPositions = [Pivot(o.Transform, "Odd 1", new Vector3(-1.5f, 0, 0)), Pivot(o.Transform, "Odd 2", Vector3.Zero), Pivot(o.Transform, "Odd 3", new Vector3(1.5f, 0, 0))];
         controller.evenPositions = [Pivot(o.Transform, "Even 1", new Vector3(-0.8f, 0, 0)), Pivot(o.Transform, "Even 2", new Vector3(0.8f, 0, 0))];
     }

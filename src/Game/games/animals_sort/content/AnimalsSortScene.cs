@@ -111,7 +111,7 @@ public static class AnimalsSortScene
             foreach (var (t, n) in new[] { (alpaca, 5), (lion, 5), (boom, 4), (dust, 4), (happy, 6), (heart, 6), (sad, 6), (FoodEmoji, 2) })
                 pool.Pools.Add(new Pool(t, n));
             BuildSpawner(alpaca, lion);
-            BuildRig(camera.Object, yard, happy, heart, sad);
+            BuildRig(camera.Object, yard, happy, heart, sad).pillController = ui.Pill;
             BuildTutorial(ui, gate);
             ui.FinishPanel.Transform.SetAsLastSibling();
         });
@@ -524,7 +524,7 @@ public static class AnimalsSortScene
 
     // ---- camera ----
 
-    private static void BuildRig(SceneObject cameraObject, Yard yard, SceneObject happy, SceneObject heart, SceneObject sad)
+    private static MovingCamera BuildRig(SceneObject cameraObject, Yard yard, SceneObject happy, SceneObject heart, SceneObject sad)
     {
         var rest = CameraAt(LookAt, CAMERA_DISTANCE);
         MoveCameraSettings Pose(MoveCameraVariant v, Vector3 at, float distance, float fov, string tag, CollisionController? trigger = null)
@@ -566,6 +566,7 @@ public static class AnimalsSortScene
             new EmojiParticle { Animals = lionTag, Emoji = Emoji.Sad, EmojiObjs = [Over(yard.LionResidents, sad)] },
             new EmojiParticle { Animals = lionTag, Emoji = Emoji.Sad1, EmojiObjs = [Over(yard.LionResidents, sad)] },
         ];
+        return rig;
     }
 
     // ---- tutorial ----

@@ -107,6 +107,8 @@ public static class ChameleonScene
             var level = new SceneObject(LEVEL);
             var flies = level.AddComponent<FlyController>();
             var template = FlyTemplate();
+            template.GetComponent<FlyMovement>()!.flyController = flies;
+            chameleon.flyController = flies;
             var points = Points(level.Transform, "Fly Point", FlyPoints);
             var tutorialPoint = Points(level.Transform, "Tutorial Point", [TutorialFly]);
             flies.FlyObject =
@@ -122,12 +124,16 @@ public static class ChameleonScene
 
             var input = level.AddComponent<ChameleonInputController>();
             input.camera = camera;
+            input.flyController = flies;
+            input.chameleon = chameleon;
             input.flyMask = Layers.Mask(FLY_LAYER);
             input.obstacleMask = Layers.Mask(WALL_LAYER);
 
             // The bar and the win.
             var finish = level.AddComponent<FinishChameleon>();
             finish.finishCount = FINISH_COUNT;
+            finish.chameleon = chameleon;
+            chameleon.finishChameleon = finish;
             finish.finishPanel = ui.FinishPanel.Object;
             var bar = ProgressBar.Create(ui.Hud, "Fly Bar");
             bar.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(620, 56), new Vector2(0.5f, 1));

@@ -104,6 +104,7 @@ public static class CleaningCorralScene
             var cleaner = cleanerObject.AddComponent<Cleaner>();
             cleaner.CleanerInfo = new CleanerInfo(Start.X, Start.Z);
             cleaner.DelayTime = 0.4f;
+            cleaner.pillController = ui.Pill;
             cleaner.speed = 3f;
             cleaner.animatorFenceLeft = left;
             cleaner.animatorFenceRight = right;

@@ -44,6 +44,7 @@ public static class CrocodileScene
 
             // The crocodile and what it spits and holds.
             var (croc, clips, crocAnimator, voice, teeth) = BuildCrocodile();
+            teeth.pill = ui.Pill;
 
             var fade = CrocodileHud.BuildFade(ui.Canvas);
             var crocodile = croc.Root.AddComponent<CrocodileController>();

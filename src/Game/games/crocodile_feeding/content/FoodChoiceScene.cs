@@ -35,6 +35,7 @@ public static class FoodChoiceScene
         LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) }, ui =>
         {
             var (croc, clips, crocAnimator, voice, teeth) = CrocodileScene.BuildCrocodile();
+            teeth.pill = ui.Pill;
             var fade = CrocodileHud.BuildFade(ui.Canvas);
             var vibration = CrocodileScene.AddVibration(croc.Root);
 
@@ -105,6 +106,7 @@ public static class FoodChoiceScene
                     .Select(f => new CrocodileControllerDF.SpitableFood { name = FoodModels.NameOf(f), food = FoodModels.CreateSpitTemplate(f), foodType = f })
                     .ToArray();
                 crocodile.FoodButtons = bar.Object;
+                crocodile.buttonScaller = bar;
 
                 CrocodileScene.AddFinish(feederObject, ui, TARGET_COUNT);
                 var fov = camera.Object.AddComponent<FOVHandler>();

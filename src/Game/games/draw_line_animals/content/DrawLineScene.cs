@@ -96,6 +96,7 @@ public static class DrawLineScene
             var game = new SceneObject("Draw Line");
             var draw = game.AddComponent<DrawLine>();
             draw.lineTemplate = BuildLineTemplate();
+            draw.pillController = ui.Pill;
             draw.drawLine = Layers.Mask(GROUND_LAYER);
             draw.StopPoint = goal;
             draw.keeperTemplate = keeper;

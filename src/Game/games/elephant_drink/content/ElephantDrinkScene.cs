@@ -78,6 +78,7 @@ public static class ElephantDrinkScene
             var barController = game.AddComponent<EdProgressBarController>();
             barController.progressBar = bar;
             barController.gameController = controller;
+            barController.bucket = bucket;
             controller.progressBar = barController;
             game.AddComponent<EdInputController>().bucketMoveSmoothTime = 0.2f;
             ui.FinishPanel.Transform.SetAsLastSibling();

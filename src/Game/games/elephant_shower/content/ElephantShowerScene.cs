@@ -53,8 +53,9 @@ public static class ElephantShowerScene
             var receiver = Shared.Game.GlobalSoundEventReceiver;
 
             var ai = BuildElephant(receiver);
-            var decals = BuildHose(receiver);
-            ShowerTesterBuilder.Build(ui, camera.Object, decals);
+            var decals = BuildHose(receiver, ui.Pill);
+            var menu = ShowerTesterBuilder.Build(ui, camera.Object, decals);
+            menu.animalController = ai.GetComponent<EsAnimalController>();
 
             var bar = ProgressBar.Create(ui.Hud, BAR);
             bar.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(640, 56), new Vector2(0.5f, 1));
@@ -245,7 +246,7 @@ public static class ElephantShowerScene
         return e;
     }
 
-    private static DecalBrush[] BuildHose(SoundEventReceiver receiver)
+    private static DecalBrush[] BuildHose(SoundEventReceiver receiver, PillController? levelPill)
     {
         var pivot = new SceneObject("Hose Pivot");
         pivot.Transform.Position = NozzlePosition + new Vector3(0, -0.15f, -0.45f);
@@ -281,6 +282,7 @@ public static class ElephantShowerScene
         aimer.verticalOffset = 0f;
 
         var pill = new SceneObject("Shower Pill").AddComponent<EsPillController>();
+        pill.pill = levelPill;
         pill.objectsToActivate = [wide.Object];
         pill.objectsToDeactivate = [jet.Object];
         pill.scaleOptions =

@@ -45,7 +45,7 @@ public static class FoodSlicerScene
     public static void Build() => BuildLevel(null);
 
     /// <summary>The tutorial level: the same level, with a pause and a swipe hint when the first food flies into the middle.</summary>
-    public static void BuildTutorial() => BuildLevel(built => FoodSlicerTutorial.Build(built.Ui));
+    public static void BuildTutorial() => BuildLevel(built => FoodSlicerTutorial.Build(built.Ui).knife = built.Knife);
 
     /// <summary>The level; its interface and the rest come in building steps of their own, then <paramref name="then"/> with what was built.</summary>
     public static void BuildLevel(Action<Built>? then)
@@ -66,14 +66,20 @@ public static class FoodSlicerScene
 
             var knife = BuildKnife();
             var saws = SawPlaces.Select((p, i) => BuildSaw("Saw " + (i + 1), p)).ToList();
+            progress.knife = knife;
+            progress.pillController = ui.Pill;
             var pill = level.AddComponent<FoodSlicePillController>();
+            pill.pill = ui.Pill;
             foreach (var (p, i) in PillSawPlaces.Select((p, i) => (p, i)))
             {
                 var extra = BuildSaw("Pill Saw " + (i + 1), p);
                 extra.Object.SetActive(false);
                 pill.objectsToActivate.Add(extra.Object);
             }
-            var animal = FoodSlicerAnimal.Build(ANIMAL, new Vector3(0, -2.6f, 2.2f), 1.6f).Object;
+            var animalController = FoodSlicerAnimal.Build(ANIMAL, new Vector3(0, -2.6f, 2.2f), 1.6f);
+            animalController.knife = knife;
+            animalController.progress = progress;
+            var animal = animalController.Object;
             var spawner = BuildSpawner(level.Transform);
             BuildBottom();
 
@@ -84,6 +90,7 @@ public static class FoodSlicerScene
 
             var finish = level.AddComponent<Elephant_Shower.FoodSlicerFinishUI>();
             finish.finishPanel = ui.FinishPanel.Object;
+            finish.foodProgressController = progress;
             foreach (var o in new[] { ui.FinishPanel.nextButton, ui.FinishPanel.nextButtonOnlyText })
             {
                 var button = o?.GetComponent<UiButton>();

@@ -66,6 +66,7 @@ public static class HippoScene
                     hippos.Add(BuildHippo($"Hippo {hippos.Count + 1}", new Vector3(x, -0.3f, 4.6f), 0.85f, mouthUp: true, clips, fx));
             else hippos.Add(BuildHippo("Hippo", HippoPosition, 1.15f, mouthUp: false, clips, fx));
 
+            foreach (var hippo in hippos) hippo.pill = ui.Pill;
             BuildPools(fx, vertical, out var templates);
             BuildSpawner(vertical, templates);
 

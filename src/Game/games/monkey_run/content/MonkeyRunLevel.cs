@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Timeline;
+using Shared.UI;
 using Shared.Vibro;
 using ZooGames.Content;
 using ZooGames.Content.Models;
@@ -91,22 +92,29 @@ public static class MonkeyRunLevel
 
     // ---- the level template ----
 
-    public static SceneObject BuildTemplate()
+    /// <summary>
+    /// The level the scene handler instantiates. The scene's pill, UI controller and handler live outside
+    /// the template; a clone keeps pointing at them, so the builder hands them to the tower and the monkeys here.
+    /// </summary>
+    public static SceneObject BuildTemplate(PillController? pill = null, UIContoller? uiController = null, SceneHandler? sceneHandler = null)
     {
         var level = SceneObject.CreateTemplate(TEMPLATE);
         var root = level.Transform;
         var graph = MonkeyRunClips.MonkeyGraph();
         var puff = MonkeyRunEffects.Puff();
         var spark = MonkeyRunEffects.HitSpark();
-        var kit = new Kit(root, graph, puff, spark);
+        var kit = new Kit(root, graph, puff, spark) { SceneHandler = sceneHandler };
 
         BuildTrack(kit);
         var tower = BuildTower(kit);
         kit.Tower = tower;
         BuildWestLeg(kit);
         BuildEastLeg(kit);
-        BuildFinish(kit, tower);
+        tower.finish = BuildFinish(kit, tower);
         BuildPrinter(kit, tower);
+        tower.pill = pill;
+        tower.uiController = uiController;
+        tower.GetComponent<MovmentController>()!.pill = pill;
         return level;
     }
 
@@ -118,6 +126,8 @@ public static class MonkeyRunLevel
         public readonly SceneObject Puff = puff;
         public readonly SceneObject Spark = spark;
         public MonkeyTower Tower = null!;
+        public SceneHandler? SceneHandler;
+        public readonly List<Monkey> Monkeys = [];
         public readonly Material Track = new("track", MonkeyRunLevel.Track);
         public readonly Material Edge = new("track edge", TrackEdge);
         public readonly Material Box = new("box", BoxColor);
@@ -186,6 +196,8 @@ public static class MonkeyRunLevel
         monkey.animator = animator;
         monkey.collisionHandler = handler;
         handler.monkeyScript = monkey;
+        handler.sceneHandler = kit.SceneHandler;
+        kit.Monkeys.Add(monkey);
         if (kit.Tower != null) monkey.tower = kit.Tower;
         if (free) monkey.Enabled = false;
         return monkey;
@@ -479,7 +491,7 @@ public static class MonkeyRunLevel
             Part(wheel, "Log", ShapeKind.Capsule, new Material("log", Palette.Wood), Vector3.Zero, new Vector3(0.2f, 1.4f, 0.2f), new Vector3(90, i * 60f, 0));
     }
 
-    private static void BuildFinish(Kit kit, MonkeyTower tower)
+    private static Finish BuildFinish(Kit kit, MonkeyTower tower)
     {
         var root = new SceneObject("Finish", kit.Root);
         var finish = root.AddComponent<Finish>();
@@ -523,6 +535,7 @@ public static class MonkeyRunLevel
             m.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
             finish.monkeysOnBananas.Add(m);
         }
+        return finish;
     }
 
     private static SceneObject FinishMonkey(Kit kit, Transform parent, string name, Vector3 at, bool onStair)
@@ -555,8 +568,11 @@ public static class MonkeyRunLevel
         var o = new SceneObject("Trace Printer", kit.Root);
         var printer = o.AddComponent<TracePrinter>();
         printer.monkeyTower = tower;
+        tower.tracePrinter = printer;
         tower.GetComponent<MovmentController>()!.tracePrinter = printer;
+        tower.GetComponent<TowerBouncer>()!.tracePrinter = printer;
         tower.KingKongPart!.GetComponentInChildren<KingKong>(true)!.tracePrinter = printer;
+        foreach (var monkey in kit.Monkeys) monkey.tracePrinter = printer;
         printer.dustEffect = MonkeyRunEffects.Dust();
         var kongDust = MonkeyRunEffects.Dust("King Kong Dust", 3f, tower.KingKongPart!.Transform.GetChild(0), template: false);
         kongDust.SetActive(false);

@@ -53,7 +53,7 @@ public static class MonkeyRunScene
             var handler = new SceneObject("Scene Handler").AddComponent<SceneHandler>();
             handler.InputController = input;
             handler.MonkeyTutorial = tutorial;
-            handler.levelTemplate = MonkeyRunLevel.BuildTemplate();
+            handler.levelTemplate = MonkeyRunLevel.BuildTemplate(ui.Pill, uiController, handler);
             uiController.SceneHandler = handler;
 
             fadeImage.Transform.SetAsLastSibling();

@@ -78,6 +78,7 @@ public static class PullOutScene
             tracker.objectsToReset = [puzzle];
             tracker.reactors = [banana, fish, meat];
             tracker.finishTimeline = FinishTimeline(puzzle.Transform);
+            tracker.pillController = ui.Pill;
             // The retry hides the panel and restarts the try through the framework's fail path.
             retry.OnClick.Bind(failPanel, p => p.SetActive(false));
             retry.OnClick.Bind(tracker, t => t.ResetSceneWithAds());
@@ -110,6 +111,7 @@ public static class PullOutScene
 
             var pill = puzzle.AddComponent<PullOutPillController>();
             pill.camerasToRotate = [boxCamera];
+            pill.pill = ui.Pill;
 
             failPanel.Transform.SetAsLastSibling();
             ui.FinishPanel.Transform.SetAsLastSibling();
