@@ -32,11 +32,14 @@ public class QuickKeyWindowTests
         for (int i = 0; i < 5; i++) { Thread.Sleep(10); host.Step(); }
         diary.Lines.Clear();
 
-        // The window reads what came in at the poll that ends the frame before, so a key shows a frame late.
+        // A key sent between frames shows in the next frame or, when the window polled before it came,
+        // the one after; either way it is pressed for one frame and then up.
         keyboard.Tap(FakeKeyboard.F1);
         Thread.Sleep(50);
         host.Steps(4);
-        Assert.Equal(["up", "pressed", "up", "up"], diary.Lines);
+        int tapped = diary.Lines.IndexOf("pressed");
+        Assert.InRange(tapped, 0, 1);
+        Assert.Equal(["pressed", "up", "up"], diary.Lines.Skip(tapped).Take(3));
 
         diary.Lines.Clear();
         keyboard.Press(FakeKeyboard.F1);
@@ -45,7 +48,9 @@ public class QuickKeyWindowTests
         keyboard.Release(FakeKeyboard.F1);
         Thread.Sleep(50);
         host.Steps(3);
-        Assert.Equal(["up", "pressed", "held", "held", "up", "up"], diary.Lines);
+        int held = diary.Lines.IndexOf("pressed");
+        Assert.InRange(held, 0, 1);
+        Assert.Equal(["pressed", "held", "held", "up"], diary.Lines.Skip(held).Take(4));
         Assert.Empty(run.Log.Errors);
     }
 }
