@@ -36,6 +36,15 @@ public sealed class HookRun : IDisposable
         return this;
     }
 
+    /// <summary>Opens the level through the boot and the level flow, as a player does, with the banner shown.</summary>
+    public HookRun OpenAsPlayer()
+    {
+        Game.Boot(Shared.UserPart.GameStarter.BootSceneFor(Scene));
+        Game.UntilScene(Scene);
+        Game.World.Random = Random;
+        return this;
+    }
+
     public static Vector2 OnScreen(Vector3 world)
     {
         var p = Camera.Main!.WorldToScreenPoint(world);

@@ -155,3 +155,51 @@ public class HookStickLayoutTests
         Assert.All(reached, n => Assert.True(n > 20));
     }
 }
+
+public class HookStickEmojiLayoutTests
+{
+    public static TheoryData<int, int> Shapes => new() { { 540, 960 }, { 450, 1000 }, { 540, 1170 }, { 768, 1024 } };
+
+    /// <summary>
+    /// The sleepers' "Z z z" stays clear of the meat counter and the buttons along the top, in the shot
+    /// at the first meat and in the far shot the camera takes while the player steers the hook.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_sleeping_marks_stay_clear_of_the_meat_counter_in_the_near_and_the_far_shot(int width, int height)
+    {
+        using var run = new HookRun(scene: CrocodileSetup.HOOK_STICK_SCENE, width: width, height: height).OpenAsPlayer();
+        var meat = run.UntilMeat();
+        AssertClear(run, "at the first meat");
+        run.DragOntoHook(meat);
+        var farShot = run.Game.World.SceneRoots.First(t => t.Name == HookScene.ZOOM_OUT).Object;
+        Assert.True(run.Game.Until(() => farShot.ActiveSelf, 300), "the camera never went to the far shot");
+        AssertClear(run, "in the far shot");
+    }
+
+    private static void AssertClear(HookRun run, string when)
+    {
+        var brain = run.Game.World.FindFirst<Engine.Cameras.CameraBrain>()!;
+        Assert.True(run.Game.Until(() => !brain.IsBlending, 300), "the camera never came to rest");
+        run.Game.Seconds(1);
+        // The counter and the buttons along the top (settings, skip) are what the marks could cover.
+        var interface_ = run.Game.World.FindAll<Engine.UI.UiButton>()
+            .Where(b => b.Object.ActiveInHierarchy)
+            .Select(b => (b.Object.Name, Rect: b.Object.GetComponent<Engine.UI.UiRect>()!.ScreenRect))
+            .Append(("Meat Counter", run.Game.World.AllObjects(true).First(o => o.Name == "Meat Counter").GetComponent<Engine.UI.UiRect>()!.ScreenRect))
+            .ToList();
+        foreach (var croc in run.Game.World.FindAll<CHSUniversalCrocodile>())
+        {
+            var sleep = croc.emojiController!.sleepingEmoji[0];
+            Assert.True(sleep.ActiveInHierarchy, $"{croc.Name} shows no sleeping mark {when}");
+            var (min, max) = ZooGames.Tests.Common.ActorFramingTests.ScreenBounds(sleep, Engine.Cameras.Camera.Main!);
+            // The bob lifts the marks a little above where they are now.
+            max.Y += 8;
+            foreach (var (name, rect) in interface_)
+            {
+                bool overlaps = min.X < rect.XMax && max.X > rect.X && min.Y < rect.YMax && max.Y > rect.Y;
+                Assert.False(overlaps, $"{run.Scene} at {Engine.Input.Screen.Width}x{Engine.Input.Screen.Height} {when}: {croc.Name}'s Z z z over {min}..{max} overlaps the {name} at {rect}");
+            }
+        }
+    }
+}

@@ -85,4 +85,36 @@ public class PullOutLevelTests
         Assert.Single(run.Tracked, t => t.StartsWith("TrackLevelFailed", StringComparison.Ordinal));
         Assert.Empty(run.Game.Log.Errors);
     }
+
+    [Fact]
+    public void The_meat_sliding_down_the_ramp_to_the_penguin_as_the_last_food_fails_the_level_instead_of_winning_it()
+    {
+        using var run = PullOutRun.InSequence().Play();
+        run.TapPin(BANANA_PIN);
+        Assert.True(run.Game.Until(() => run.Food(BANANA).IsReacted, 300), "the banana never reached an animal");
+        run.TapRamp();
+        Assert.True(run.Game.Until(() => !run.Ramp.isMooving, 60));
+        run.TapPin(FISH_PIN);
+        Assert.True(run.Game.Until(() => run.Food(FISH).IsReacted, 300), "the fish never reached an animal");
+        // The ramp stays under the middle: the meat lands on it and slides into the penguin's pen.
+        run.TapPin(MEAT_PIN);
+        Assert.True(run.Game.Until(() => run.Food(MEAT).IsReacted, 300), "the meat never reached an animal");
+        Assert.True(run.Animal(PENGUIN).hasSadReaction, "the meat did not reach the penguin");
+        Assert.False(run.Animal(LION).hasSadReaction);
+
+        var failPanel = run.Find(FAIL_PANEL);
+        Assert.True(run.Game.Until(() => failPanel.ActiveSelf, 120), "the retry panel never showed");
+        run.Seconds(1.5);
+        Assert.False(run.Tracker.IsCompleted);
+        Assert.False(run.Panel.Object.ActiveSelf, "the level showed its finish with the wrong food in the penguin's pen");
+
+        // The retry reports the failed try and the puzzle can still be won.
+        run.Find(RETRY).GetComponent<UiButton>()!.Click();
+        run.Game.Frames(30);
+        Assert.Single(run.Tracked, t => t.StartsWith("TrackLevelFailed(\"PullOut\", 1, 0,", StringComparison.Ordinal));
+        PlayToWin(run);
+        Assert.True(run.Tracker.IsCompleted);
+        Assert.True(run.Game.Until(() => run.Panel.Object.ActiveSelf, 120));
+        Assert.Empty(run.Game.Log.Errors);
+    }
 }

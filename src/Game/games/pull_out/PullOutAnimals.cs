@@ -46,11 +46,13 @@ public sealed class PullOutAnimalReactionController : Component, IPullOutResetab
     public void OnTriggerEntered(Collider other)
     {
         var arrived = other.Object;
+        // The animal reacts before the referee counts the arrival: wrong food that is the last
+        // one to arrive must fail the level, not complete the count and win it.
+        if (!(ReactOnceForAll && alreadyReacted))
+            foreach (var reaction in reactions)
+                if (reaction != null && reaction.React(arrived)) alreadyReacted = true;
         var tracked = arrived.GetComponent<PullOutReactTraker>();
         if (tracked != null && !tracked.IsReacted) tracked.DoReaction();
-        if (ReactOnceForAll && alreadyReacted) return;
-        foreach (var reaction in reactions)
-            if (reaction != null && reaction.React(arrived)) alreadyReacted = true;
     }
 
     public void Reset()

@@ -31,6 +31,11 @@ public static class HookStickScene
         new(-0.5f, -0.3f, 10.7f),
     ];
     public static readonly float[] SleeperYaw = [20f, 160f, -30f];
+    /// <summary>
+    /// How far each sleeper's marks sit aside from over its head, in world units. The far sleeper lies
+    /// just under the meat counter in the far shot, so its "Z z z" rises to the right of the counter.
+    /// </summary>
+    public static readonly Vector3[] SleeperMarkShift = [Vector3.Zero, Vector3.Zero, new(1.2f, 0, 0)];
     /// <summary>A zone along each crocodile, head to tail; the zones do not overlap, so one hook wakes one crocodile.</summary>
     public static readonly Vector3 AgroSize = new(3.6f, 4f, 2.2f);
     public static int TargetCount => Sleepers.Length;
@@ -56,7 +61,7 @@ public static class HookStickScene
             var jump2 = JumpPoint(rope, "Jump Point Right", feedFromRope, left: false);
             float feedY = HookScene.RopeStart.Y + feedFromRope.Y;
             for (int i = 0; i < Sleepers.Length; i++)
-                BuildSleeper($"Sleeping Crocodile {i + 1}", Sleepers[i], SleeperYaw[i], feedY, hook, jump1, jump2, voice);
+                BuildSleeper($"Sleeping Crocodile {i + 1}", Sleepers[i], SleeperYaw[i], SleeperMarkShift[i], feedY, hook, jump1, jump2, voice);
 
             HookScene.AddPlay(scene, ui, giver, [hook], null, zoomIn, zoomOut, TargetCount, stick: true);
         });
@@ -148,7 +153,7 @@ public static class HookStickScene
         return stick;
     }
 
-    private static CHSUniversalCrocodile BuildSleeper(string name, Vector3 at, float yaw, float feedY, CHSHook hook, Transform jump1, Transform jump2, SoundEventReceiver voice)
+    private static CHSUniversalCrocodile BuildSleeper(string name, Vector3 at, float yaw, Vector3 markShift, float feedY, CHSHook hook, Transform jump1, Transform jump2, SoundEventReceiver voice)
     {
         var container = new SceneObject(name + " Container");
         container.Transform.Position = at;
@@ -199,16 +204,17 @@ public static class HookStickScene
         c.dive = CrocodileSounds.Splash;
         // A soft plop as the wake-up mark pops up.
         c.emojiSound = CrocodileSounds.MeatPut;
-        c.emojiController = BuildEmoji(croc.Root);
+        c.emojiController = BuildEmoji(croc.Root, markShift);
         return c;
     }
 
     /// <summary>The sleeping "Z z z" above a crocodile and its wake-up marks ("!" and "!!").</summary>
-    private static CHSEmojiController BuildEmoji(SceneObject croc)
+    private static CHSEmojiController BuildEmoji(SceneObject croc, Vector3 shift)
     {
         // Over the head, going down with the crocodile when it dives, always upright to the camera.
         var anchor = new SceneObject(croc.Name + " Emoji", croc.Transform);
         anchor.Transform.LocalPosition = new Vector3(1.2f, 1.1f, 0);
+        anchor.Transform.Position += shift;
         anchor.AddComponent<UprightMark>();
         var sleep = new SceneObject("Sleeping", anchor.Transform);
         var zColor = P.Flat("sleep z", new Color(0.86f, 0.92f, 1f));
