@@ -33,6 +33,9 @@ public sealed class WindowHost : Host, IDisposable
     private readonly X11ButtonEvents? buttonEvents;
     private readonly X11WindowSize? serverSize;
     private IReadOnlyList<Key> keysDown = [];
+    // Key presses queued by a poll the frame makes before its own (each poll empties Raylib's queue).
+    private readonly Key[] keyPresses = new Key[MaxKeyPresses];
+    private int keyPressCount;
     private readonly Stopwatch clock = new();
     private readonly SceneRenderer? renderer;
     private bool captureThisFrame;
@@ -321,6 +324,7 @@ public sealed class WindowHost : Host, IDisposable
         // ask of its own that was redirected here), and comes back here as a request for the same size.
         serverSize?.Resize(w, h);
         Raylib.SetWindowSize(w, h);
+        TakeKeyPresses();
         Raylib.PollInputEvents();
         return true;
     }
@@ -430,6 +434,7 @@ public sealed class WindowHost : Host, IDisposable
             serverSize.Resize(w, h);
         }
         float wheel = Raylib.GetMouseWheelMove();
+        TakeKeyPresses();
         Raylib.PollInputEvents();
         wheel += Raylib.GetMouseWheelMove();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -475,13 +480,18 @@ public sealed class WindowHost : Host, IDisposable
         int held = 0;
         foreach (var (rl, key) in keyMap)
             if (Raylib.IsKeyDown(rl)) down[held++] = key;
-        // The poll sees only whether a key is down now; Raylib also queues each press of its last
-        // poll, so a key tapped between two frames (quicker than a frame is long) still counts.
-        Span<Key> pressed = stackalloc Key[MaxKeyPresses];
-        int presses = 0;
+        // The poll sees only whether a key is down now; Raylib also queues each press of a poll, so a
+        // key tapped between two frames (quicker than a frame is long) still counts.
+        TakeKeyPresses();
+        keysDown = windowInput.ReadKeys(down[..held], keyPresses.AsSpan(0, keyPressCount));
+        keyPressCount = 0;
+    }
+
+    // Moves the presses Raylib queued at its last poll into this frame's list, before a poll empties it.
+    private void TakeKeyPresses()
+    {
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (presses < MaxKeyPresses && ToKey((KeyboardKey)code) is var key && key != Key.None) pressed[presses++] = key;
-        keysDown = windowInput.ReadKeys(down[..held], pressed[..presses]);
+            if (keyPressCount < MaxKeyPresses && ToKey((KeyboardKey)code) is var key && key != Key.None) keyPresses[keyPressCount++] = key;
     }
 
     private static Key ToKey(KeyboardKey raylib)

@@ -11,8 +11,15 @@ public class QuickKeyWindowTests
     private sealed class KeyDiary : Component
     {
         public readonly List<string> Lines = new();
-        protected internal override void OnFrame() =>
+        /// <summary>Runs once inside the next frame, after its line is written.</summary>
+        public Action? DuringFrame;
+        protected internal override void OnFrame()
+        {
             Lines.Add(Keyboard.WasPressed(Key.F1) ? "pressed" : Keyboard.IsHeld(Key.F1) ? "held" : "up");
+            var act = DuringFrame;
+            DuringFrame = null;
+            act?.Invoke();
+        }
     }
 
     [WindowFact]
@@ -51,6 +58,13 @@ public class QuickKeyWindowTests
         int held = diary.Lines.IndexOf("pressed");
         Assert.InRange(held, 0, 1);
         Assert.Equal(["pressed", "held", "held", "up"], diary.Lines.Skip(held).Take(4));
+
+        // A tap while a frame is under way reaches the window at the poll that ends that frame, not
+        // at the one the next frame makes first: it is still pressed in the next frame.
+        diary.Lines.Clear();
+        diary.DuringFrame = () => { keyboard.Tap(FakeKeyboard.F1); Thread.Sleep(30); };
+        host.Steps(4);
+        Assert.Equal(["up", "pressed", "up", "up"], diary.Lines);
         Assert.Empty(run.Log.Errors);
     }
 }
