@@ -81,6 +81,7 @@ public sealed class RawProcess : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(WindowRun.Width, WindowRun.Height, "raw");
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window"); return 1; }
+        WindowRun.PlaceWindow(0);
         var raw = new RawBoxes(WindowRun.CameraAt, WindowRun.LookAt, WindowRun.FieldOfView, WindowRun.Near, WindowRun.Far, WindowRun.LightDirection);
         if (!raw.IsReady) { Console.Error.WriteLine("the shaders did not compile"); return 1; }
         raw.Place(boxes, WindowRun.BoxAt);

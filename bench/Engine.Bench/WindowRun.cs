@@ -100,6 +100,7 @@ public static class WindowRun
         var host = new WindowHost(new HostOptions { DataFolder = data, Title = "bench", EdgeSmoothing = smoothing, Width = Width, Height = Height });
         if (!host.IsOpen) { Console.Error.WriteLine("no window"); return 1; }
         host.FixedFrameTime = true;
+        PlaceWindow(1);
         bool msaa = host.Multisampled;
         string renderer = host.RendererName;
         var raw = new RawBoxes(CameraAt, LookAt, FieldOfView, Near, Far, LightDirection);
@@ -206,6 +207,20 @@ public static class WindowRun
             Console.WriteLine($"| {boxCounts[i]:N0} | {e.Fps:F0} | {o.Fps:F0} | {Of(e.Over(o))} | {inProc.Fps:F0} | {Of(e.Over(inProc))} | {e.CpuMs:F1} | {o.CpuMs:F1} | {e.MainMs:F1} | {o.MainMs:F1} |");
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Puts this process's window in its place across the screen, raw's own first and the engine's
+    /// beside it: the X server copies nothing of a window another covers, so with both windows
+    /// opened over each other (the default, centred) the covered side would present its frames for free.
+    /// </summary>
+    public static void PlaceWindow(int slot)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        if (screenWidth < 2 * Width)
+            Console.Error.WriteLine($"The screen ({screenWidth}x{screenHeight}) is narrower than two windows side by side: they overlap, and the covered one shows less of its frames");
+        Raylib.SetWindowPosition(Math.Clamp(slot * Width, 0, Math.Max(0, screenWidth - Width)), Math.Max(0, (screenHeight - Height) / 2));
     }
 
     private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
