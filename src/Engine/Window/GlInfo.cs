@@ -41,6 +41,40 @@ internal static partial class GlInfo
         }
     }
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
+    private static partial void ClearLinux(uint mask);
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glClear")]
+    private static partial void ClearWindows(uint mask);
+
+    private const uint GL_DEPTH_BUFFER_BIT = 0x100, GL_STENCIL_BUFFER_BIT = 0x400, GL_COLOR_BUFFER_BIT = 0x4000;
+    private static bool noClear;
+
+    /// <summary>
+    /// Clears colour, depth and stencil to the colour given. The window's depth buffer shares its
+    /// words with the stencil: cleared without it, a software GL keeps the stencil bits of every
+    /// word one by one, where a whole clear is a plain fill several times quicker.
+    /// </summary>
+    public static void ClearAll(Raylib_cs.Color color)
+    {
+        if (noClear || !(OperatingSystem.IsWindows() || OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
+        {
+            Raylib_cs.Raylib.ClearBackground(color);
+            return;
+        }
+        Raylib_cs.Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        try
+        {
+            if (OperatingSystem.IsWindows()) ClearWindows(GL_COLOR_BUFFER_BIT | GL_DEPTH_BUFFER_BIT | GL_STENCIL_BUFFER_BIT);
+            else ClearLinux(GL_COLOR_BUFFER_BIT | GL_DEPTH_BUFFER_BIT | GL_STENCIL_BUFFER_BIT);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            noClear = true;
+            Raylib_cs.Raylib.ClearBackground(color);
+        }
+    }
+
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GetStringLinux(uint name);
 

@@ -243,12 +243,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 // before texts and the interface are drawn over it.
                 bool filtered = filterEdges && edgeFilter!.Begin(sky);
                 if (filterEdges && !filtered) filterEdges = false; // the filter said why, once
-                if (!filtered) Raylib.ClearBackground(sky);
+                if (!filtered) GlInfo.ClearAll(sky);
                 DrawWorld(world, camera);
                 if (filtered) edgeFilter!.End();
                 DrawWorldTexts(camera);
             }
-            else Raylib.ClearBackground(sky);
+            else GlInfo.ClearAll(sky);
             DrawScreenLayers(world);
             Draw2D.ResetClips();
             if (capture)
