@@ -82,7 +82,8 @@ public sealed class WindowHost : Host, IDisposable
     }
     private bool adaptsOnFixedTime;
 
-    public WindowHost(HostOptions options) : base(options, OpenStore(options.DataFolder))
+    // The data folder is locked and the preferences read on a worker while the window opens.
+    public WindowHost(HostOptions options) : base(options, BeginOpeningStore(options.DataFolder))
     {
         // From here a stop asked for while the window opens still saves.
         ListenForStop();
@@ -90,11 +91,10 @@ public sealed class WindowHost : Host, IDisposable
         if (!DisplayAvailable())
         {
             Log.Error("The window could not be opened: no display (set DISPLAY, or run under xvfb-run)");
+            MakeCurrent();
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Before the host starts its workers: the C environment is not safe to change while other threads read it.
-        X11Compose.SkipTable();
         // Before the GL driver allocates: its per-frame memory then stays in the heap (see NativeHeap).
         NativeHeap.KeepFreedMemory();
         // The font's glyphs are rasterised, and what later scenes want is made, while the window opens.
@@ -113,14 +113,15 @@ public sealed class WindowHost : Host, IDisposable
             if (display == null)
             {
                 Log.Error($"The window could not be opened: {refused}");
+                MakeCurrent();
                 return;
             }
-            if (!OpenWindow(options, multisample)) return;
+            if (!OpenWindow(options, multisample)) { MakeCurrent(); return; }
             RendererName = GlInfo.Renderer() ?? "unknown";
             if (probe && !GlInfo.IsSoftware(RendererName))
             {
                 Raylib.CloseWindow();
-                if (!OpenWindow(options, true)) return;
+                if (!OpenWindow(options, true)) { MakeCurrent(); return; }
             }
         }
         bool filter = smoothing == EdgeSmoothing.Filter;
@@ -148,6 +149,8 @@ public sealed class WindowHost : Host, IDisposable
         buttonEvents = X11ButtonEvents.TryOpen(out var reason);
         if (buttonEvents == null)
             Log.Warning($"Clicks shorter than a frame may be lost: the mouse button is only polled ({reason})");
+        // The world's preferences are the store's from here (and after a failed opening too).
+        MakeCurrent();
         clock.Start();
     }
 
@@ -380,6 +383,13 @@ public sealed class WindowHost : Host, IDisposable
         if (!display.StartsWith(':')) return true;
         var number = display[1..].Split('.')[0];
         return File.Exists($"/tmp/.X11-unix/X{number}") || !Directory.Exists("/tmp/.X11-unix");
+    }
+
+    private static Task<PreferenceStore> BeginOpeningStore(string folder)
+    {
+        // Before the host starts its workers: the C environment is not safe to change while other threads read it.
+        X11Compose.SkipTable();
+        return Task.Run(() => OpenStore(folder));
     }
 
     private static PreferenceStore OpenStore(string folder)
