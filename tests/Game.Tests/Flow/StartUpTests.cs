@@ -80,7 +80,7 @@ public class StartUpTests
     }
 
     [Fact]
-    public void The_first_picture_is_the_splash_and_the_zoo_wakes_and_the_first_level_is_asked_for_in_the_frame_after_it()
+    public void The_first_picture_is_the_splash_and_the_zoo_model_is_made_and_the_first_level_asked_for_in_the_frame_after_it()
     {
         using var game = new GameHarness(setup: () =>
         {
@@ -95,11 +95,14 @@ public class StartUpTests
         Assert.Equal(StartScene.NAME, game.SceneName);
         Assert.Contains(game.World.AllObjects(), o => o.Name == "Splash Canvas");
         Assert.False(meta.ActiveSelf);
+        Assert.Null(meta.GetComponent<Meta.UserMeta>());
         Assert.False(game.Loader.isLoadingAnyNow);
         Assert.Empty(game.Tracked);
 
         game.Frame();
         Assert.True(meta.ActiveSelf);
+        Assert.NotNull(meta.GetComponent<Meta.UserMeta>());
+        Assert.NotNull(Meta.UserMeta.UserBuildings);
         Assert.True(game.Loader.isLoadingAnyNow);
         game.UntilScene("Level A");
         Assert.Empty(game.Log.Errors);
