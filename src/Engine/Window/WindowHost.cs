@@ -116,13 +116,19 @@ public sealed class WindowHost : Host, IDisposable
                 MakeCurrent();
                 return;
             }
-            if (!OpenWindow(options, multisample)) { MakeCurrent(); return; }
-            RendererName = GlInfo.Renderer() ?? "unknown";
-            if (probe && !GlInfo.IsSoftware(RendererName))
+            // The audio device opens on a worker while the window opens; neither needs the other.
+            var sound = Task.Run(SoundDevice.Open);
+            try
             {
-                Raylib.CloseWindow();
-                if (!OpenWindow(options, true)) { MakeCurrent(); return; }
+                if (!OpenWindow(options, multisample)) { MakeCurrent(); return; }
+                RendererName = GlInfo.Renderer() ?? "unknown";
+                if (probe && !GlInfo.IsSoftware(RendererName))
+                {
+                    Raylib.CloseWindow();
+                    if (!OpenWindow(options, true)) { MakeCurrent(); return; }
+                }
             }
+            finally { sound.GetAwaiter().GetResult(); }
         }
         bool filter = smoothing == EdgeSmoothing.Filter;
         IsOpen = true;
@@ -131,7 +137,6 @@ public sealed class WindowHost : Host, IDisposable
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetWindowMaxSize(maxWidth, maxHeight);
         Raylib.SetTargetFPS(60);
-        SoundDevice.Open();
         renderer = new SceneRenderer { FilterEdges = filter };
         if (probe && !Multisampled) Adapt();
         serverSize = X11WindowSize.TryOpen(out var sizeReason);
