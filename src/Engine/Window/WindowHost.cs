@@ -27,7 +27,10 @@ public sealed class WindowHost : Host, IDisposable
     // Raylib's queue of key presses holds 16.
     private const int MaxKeyPresses = 16;
 
-    private static readonly (KeyboardKey Raylib, Key Key)[] keyMap = BuildKeyMap();
+    // Matched by name, which compiles the framework's enum parsing on first use: made on a worker
+    // while the first window opens.
+    private static (KeyboardKey Raylib, Key Key)[] keyMap = [];
+    private static Task<(KeyboardKey, Key)[]>? keyMapMaking;
 
     private readonly WindowInput windowInput = new();
     private readonly X11ButtonEvents? buttonEvents;
@@ -87,6 +90,7 @@ public sealed class WindowHost : Host, IDisposable
     {
         // From here a stop asked for while the window opens still saves.
         ListenForStop();
+        keyMapMaking ??= Task.Run(BuildKeyMap);
 
         if (!DisplayAvailable())
         {
@@ -131,6 +135,7 @@ public sealed class WindowHost : Host, IDisposable
             finally { sound.GetAwaiter().GetResult(); }
         }
         bool filter = smoothing == EdgeSmoothing.Filter;
+        keyMap = keyMapMaking.GetAwaiter().GetResult();
         IsOpen = true;
         FitWindowToScreen(options.Width, options.Height);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back)
