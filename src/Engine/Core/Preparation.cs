@@ -34,15 +34,18 @@ public static class Preparation
     {
         lock (jobs)
         {
-            var fresh = jobs.Skip(started).ToList();
-            started = jobs.Count;
+            // A plain copy: LINQ over these tuples is compiled on first use, a few milliseconds of a
+            // first start's main thread while the window waits to open.
+            int first = typesRead ? 0 : 1;
+            var batch = new (string Name, Action Job)[first + jobs.Count - started];
             if (!typesRead)
             {
                 typesRead = true;
-                fresh.Insert(0, ("component types", TypeInfo.PrepareLoaded));
+                batch[0] = ("component types", TypeInfo.PrepareLoaded);
             }
-            if (fresh.Count == 0) return running;
-            var batch = fresh.ToArray();
+            for (int i = started; i < jobs.Count; i++) batch[first + i - started] = jobs[i];
+            started = jobs.Count;
+            if (batch.Length == 0) return running;
             return running = running.ContinueWith(_ => RunAll(batch), TaskScheduler.Default);
         }
     }

@@ -27,7 +27,10 @@ public sealed class WindowHost : Host, IDisposable
     // Raylib's queue of key presses holds 16.
     private const int MaxKeyPresses = 16;
 
-    private static readonly (KeyboardKey Raylib, Key Key)[] keyMap = BuildKeyMap();
+    // Matched by name, which compiles the framework's enum parsing on first use: made on a worker
+    // while the first window opens.
+    private static (KeyboardKey Raylib, Key Key)[] keyMap = [];
+    private static Task<(KeyboardKey, Key)[]>? keyMapMaking;
 
     private readonly WindowInput windowInput = new();
     private readonly X11ButtonEvents? buttonEvents;
@@ -82,19 +85,20 @@ public sealed class WindowHost : Host, IDisposable
     }
     private bool adaptsOnFixedTime;
 
-    public WindowHost(HostOptions options) : base(options, OpenStore(options.DataFolder))
+    // The data folder is locked and the preferences read on a worker while the window opens.
+    public WindowHost(HostOptions options) : base(options, BeginOpeningStore(options.DataFolder))
     {
         // From here a stop asked for while the window opens still saves.
         ListenForStop();
+        keyMapMaking ??= Task.Run(BuildKeyMap);
 
         if (!DisplayAvailable())
         {
             Log.Error("The window could not be opened: no display (set DISPLAY, or run under xvfb-run)");
+            MakeCurrent();
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Before the host starts its workers: the C environment is not safe to change while other threads read it.
-        X11Compose.SkipTable();
         // Before the GL driver allocates: its per-frame memory then stays in the heap (see NativeHeap).
         NativeHeap.KeepFreedMemory();
         // The font's glyphs are rasterised, and what later scenes want is made, while the window opens.
@@ -113,24 +117,31 @@ public sealed class WindowHost : Host, IDisposable
             if (display == null)
             {
                 Log.Error($"The window could not be opened: {refused}");
+                MakeCurrent();
                 return;
             }
-            if (!OpenWindow(options, multisample)) return;
-            RendererName = GlInfo.Renderer() ?? "unknown";
-            if (probe && !GlInfo.IsSoftware(RendererName))
+            // The audio device opens on a worker while the window opens; neither needs the other.
+            var sound = Task.Run(SoundDevice.Open);
+            try
             {
-                Raylib.CloseWindow();
-                if (!OpenWindow(options, true)) return;
+                if (!OpenWindow(options, multisample)) { MakeCurrent(); return; }
+                RendererName = GlInfo.Renderer() ?? "unknown";
+                if (probe && !GlInfo.IsSoftware(RendererName))
+                {
+                    Raylib.CloseWindow();
+                    if (!OpenWindow(options, true)) { MakeCurrent(); return; }
+                }
             }
+            finally { sound.GetAwaiter().GetResult(); }
         }
         bool filter = smoothing == EdgeSmoothing.Filter;
+        keyMap = keyMapMaking.GetAwaiter().GetResult();
         IsOpen = true;
         FitWindowToScreen(options.Width, options.Height);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back)
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetWindowMaxSize(maxWidth, maxHeight);
         Raylib.SetTargetFPS(60);
-        SoundDevice.Open();
         renderer = new SceneRenderer { FilterEdges = filter };
         if (probe && !Multisampled) Adapt();
         serverSize = X11WindowSize.TryOpen(out var sizeReason);
@@ -148,6 +159,8 @@ public sealed class WindowHost : Host, IDisposable
         buttonEvents = X11ButtonEvents.TryOpen(out var reason);
         if (buttonEvents == null)
             Log.Warning($"Clicks shorter than a frame may be lost: the mouse button is only polled ({reason})");
+        // The world's preferences are the store's from here (and after a failed opening too).
+        MakeCurrent();
         clock.Start();
     }
 
@@ -380,6 +393,13 @@ public sealed class WindowHost : Host, IDisposable
         if (!display.StartsWith(':')) return true;
         var number = display[1..].Split('.')[0];
         return File.Exists($"/tmp/.X11-unix/X{number}") || !Directory.Exists("/tmp/.X11-unix");
+    }
+
+    private static Task<PreferenceStore> BeginOpeningStore(string folder)
+    {
+        // Before the host starts its workers: the C environment is not safe to change while other threads read it.
+        X11Compose.SkipTable();
+        return Task.Run(() => OpenStore(folder));
     }
 
     private static PreferenceStore OpenStore(string folder)

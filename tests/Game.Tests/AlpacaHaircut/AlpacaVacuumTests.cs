@@ -128,14 +128,16 @@ public class AlpacaVacuumTests
         var relay = run.Nozzle().GetComponent<OnTriggerEnterObserver>()!;
         relay.OnEnter!(relay, piece.Collider!);
         run.Game.Seconds(seconds);
+        // Still on its way: a piece that arrived lies where the nozzle drops it, which says nothing of its speed.
+        Assert.Equal(1, vacuum.SuckingNow);
         return Vector3.Distance(from, piece.Transform.Position);
     }
 
     [Fact]
     public void A_piece_flies_to_the_nozzle_as_fast_at_15_as_at_60_frames_a_second()
     {
-        float at60 = SuckedIn(60, 0.4), at15 = SuckedIn(15, 0.4);
-        Assert.True(at60 > 0.5f, $"the piece flew only {at60} in 0.4 s");
+        float at60 = SuckedIn(60, 0.35), at15 = SuckedIn(15, 0.35);
+        Assert.True(at60 > 0.5f, $"the piece flew only {at60} in 0.35 s");
         Assert.InRange(at15, at60 * 0.85f, at60 * 1.15f);
     }
 

@@ -80,6 +80,35 @@ public class StartUpTests
     }
 
     [Fact]
+    public void The_first_picture_is_the_splash_and_the_zoo_model_is_made_and_the_first_level_asked_for_in_the_frame_after_it()
+    {
+        using var game = new GameHarness(setup: () =>
+        {
+            FlowFixtures.UseConfig(GameMode.Sequence, ["Level A"]);
+            FlowFixtures.Levels("Level A");
+        });
+        game.Boot();
+        var meta = game.World.AllObjects(includeInactive: true).Single(o => o.Name == StartScene.META_OBJECT_NAME);
+
+        // The first frame, drawn: the splash alone, with the SDK ready already.
+        Assert.True(Publisher.Sdk.IsInitialized);
+        Assert.Equal(StartScene.NAME, game.SceneName);
+        Assert.Contains(game.World.AllObjects(), o => o.Name == "Splash Canvas");
+        Assert.False(meta.ActiveSelf);
+        Assert.Null(meta.GetComponent<Meta.UserMeta>());
+        Assert.False(game.Loader.isLoadingAnyNow);
+        Assert.Empty(game.Tracked);
+
+        game.Frame();
+        Assert.True(meta.ActiveSelf);
+        Assert.NotNull(meta.GetComponent<Meta.UserMeta>());
+        Assert.NotNull(Meta.UserMeta.UserBuildings);
+        Assert.True(game.Loader.isLoadingAnyNow);
+        game.UntilScene("Level A");
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
     public void Without_a_loader_template_the_game_logs_it_and_loads_without_a_cover()
     {
         using var game = new GameHarness(setup: () =>

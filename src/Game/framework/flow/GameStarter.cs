@@ -5,13 +5,16 @@ using Publisher;
 namespace Shared.UserPart;
 
 /// <summary>
-/// The first scene's boot: waits for the SDK, shows the zoo model's object, takes over the remote
-/// level texts and finishes the empty start level, which loads the first real scene.
+/// The first scene's boot: once the splash's first frame is drawn, waits for the SDK, shows the zoo
+/// model's object, takes over the remote level texts and finishes the empty start level, which
+/// loads the first real scene.
 /// </summary>
 public sealed class GameStarter : Component
 {
     /// <summary>Activated once the SDK is ready; may be unset.</summary>
     public SceneObject? metaObject;
+    /// <summary>Run on <see cref="metaObject"/> just before it is activated (the start scene's own setups); may be unset.</summary>
+    internal Action<SceneObject>? metaObjectSetup;
 
     // A level asked for by name at start-up, played in place of the sequence's first one.
     private static string? requestedLevel;
@@ -34,8 +37,17 @@ public sealed class GameStarter : Component
 
     private IEnumerator Boot()
     {
+        // The splash is the first picture: waking the zoo model and finishing the start level (a
+        // first frame's longest work) wait for the frame after it, so the window shows it sooner.
+        yield return null;
         while (!Sdk.IsInitialized) yield return null;
-        if (metaObject != null && metaObject.Exists()) metaObject.SetActive(true);
+        if (metaObject != null && metaObject.Exists())
+        {
+            var setup = metaObjectSetup;
+            metaObjectSetup = null;
+            setup?.Invoke(metaObject);
+            metaObject.SetActive(true);
+        }
         var sequence = UserProgress.LevelSequenceController;
         sequence.LoadFromPelkor();
         if (requestedLevel is { } level)
