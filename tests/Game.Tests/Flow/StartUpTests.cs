@@ -80,7 +80,7 @@ public class StartUpTests
     }
 
     [Fact]
-    public void The_first_picture_is_the_splash_and_the_zoo_model_is_made_and_the_first_level_asked_for_in_the_frame_after_it()
+    public void With_the_sdk_ready_the_first_frame_shows_the_splash_wakes_the_zoo_model_with_its_owner_and_asks_for_the_first_level()
     {
         using var game = new GameHarness(setup: () =>
         {
@@ -90,18 +90,12 @@ public class StartUpTests
         game.Boot();
         var meta = game.World.AllObjects(includeInactive: true).Single(o => o.Name == StartScene.META_OBJECT_NAME);
 
-        // The first frame, drawn: the splash alone, with the SDK ready already.
         Assert.True(Publisher.Sdk.IsInitialized);
         Assert.Equal(StartScene.NAME, game.SceneName);
         Assert.Contains(game.World.AllObjects(), o => o.Name == "Splash Canvas");
-        Assert.False(meta.ActiveSelf);
-        Assert.Null(meta.GetComponent<Meta.UserMeta>());
-        Assert.False(game.Loader.isLoadingAnyNow);
-        Assert.Empty(game.Tracked);
-
-        game.Frame();
+        // The zoo model's owner is put on the object as it wakes, and only once.
         Assert.True(meta.ActiveSelf);
-        Assert.NotNull(meta.GetComponent<Meta.UserMeta>());
+        Assert.Single(meta.GetComponents<Meta.UserMeta>());
         Assert.NotNull(Meta.UserMeta.UserBuildings);
         Assert.True(game.Loader.isLoadingAnyNow);
         game.UntilScene("Level A");

@@ -5,9 +5,8 @@ using Publisher;
 namespace Shared.UserPart;
 
 /// <summary>
-/// The first scene's boot: once the splash's first frame is drawn, waits for the SDK, shows the zoo
-/// model's object, takes over the remote level texts and finishes the empty start level, which
-/// loads the first real scene.
+/// The first scene's boot: waits for the SDK, shows the zoo model's object, takes over the remote
+/// level texts and finishes the empty start level, which loads the first real scene.
 /// </summary>
 public sealed class GameStarter : Component
 {
@@ -37,9 +36,6 @@ public sealed class GameStarter : Component
 
     private IEnumerator Boot()
     {
-        // The splash is the first picture: waking the zoo model and finishing the start level (a
-        // first frame's longest work) wait for the frame after it, so the window shows it sooner.
-        yield return null;
         while (!Sdk.IsInitialized) yield return null;
         if (metaObject != null && metaObject.Exists())
         {
