@@ -25,6 +25,7 @@ internal sealed class EdgeFilter : IDisposable
     /// </summary>
     public const string Fragment = """
         #version 330
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
 
         out vec4 finalColor;
@@ -34,17 +35,13 @@ internal sealed class EdgeFilter : IDisposable
 
         void main()
         {
-            // The picture is the window's size, so window pixel and picture pixel are one; reads
-            // past its border are clamped by the sampler's edge mode only for filtered reads, so
-            // the border pixels' neighbours are clamped here.
-            ivec2 last = textureSize(texture0, 0) - 1;
-            ivec2 p = ivec2(gl_FragCoord.xy);
-            ivec2 lo2 = max(p - 1, ivec2(0)), hi2 = min(p + 1, last);
-            vec3 m = texelFetch(texture0, p, 0).rgb;
-            vec3 ul = texelFetch(texture0, ivec2(lo2.x, hi2.y), 0).rgb;
-            vec3 ur = texelFetch(texture0, hi2, 0).rgb;
-            vec3 dl = texelFetch(texture0, lo2, 0).rgb;
-            vec3 dr = texelFetch(texture0, ivec2(hi2.x, lo2.y), 0).rgb;
+            // Each picture pixel lies on its window pixel; the sampler reads whole pixels and
+            // takes the border's for reads past it, the driver's quickest read.
+            vec3 m = texture(texture0, fragTexCoord).rgb;
+            vec3 ul = textureOffset(texture0, fragTexCoord, ivec2(-1, 1)).rgb;
+            vec3 ur = textureOffset(texture0, fragTexCoord, ivec2(1, 1)).rgb;
+            vec3 dl = textureOffset(texture0, fragTexCoord, ivec2(-1, -1)).rgb;
+            vec3 dr = textureOffset(texture0, fragTexCoord, ivec2(1, -1)).rgb;
             vec3 lo = min(m, min(min(ul, ur), min(dl, dr)));
             vec3 hi = max(m, max(max(ul, ur), max(dl, dr)));
             vec3 spread = hi - lo;
@@ -57,15 +54,14 @@ internal sealed class EdgeFilter : IDisposable
             float xx = dot(gx, gx), yy = dot(gy, gy), xy = dot(gx, gy);
             float d = 0.5 * (xx - yy);
             float r = sqrt(d * d + xy * xy);
-            vec2 across = d >= 0.0 ? vec2(d + r, xy) : vec2(xy, r - d);
-            across /= max(length(across), 1e-6);
-            // The edge runs up to the right where the gradient points down-right or up-left.
-            bool rising = across.x * across.y < 0.0;
+            // Of that axis (across), across.x * across.y over its length squared is xy / 2r: the
+            // edge runs up to the right where xy < 0, and lies |xy| / r of the way to the diagonal.
+            bool rising = xy < 0.0;
+            float diagonal = abs(xy) / max(r, 1e-6);
             vec3 alongPair = rising ? 0.5 * (ur + dl) : 0.5 * (ul + dr);
             vec3 acrossPair = rising ? 0.5 * (ul + dr) : 0.5 * (ur + dl);
-            // Level and upright edges (|across.x * across.y| near 0) take the pair along only; near
-            // the diagonal, where steps are a pixel long, the pair across as well.
-            float diagonal = 2.0 * abs(across.x * across.y);
+            // Level and upright edges (diagonal near 0) take the pair along only; near the
+            // diagonal, where steps are a pixel long, the pair across as well.
             vec3 blended = mix(mix(m, alongPair, 0.5), acrossPair, 0.25 * diagonal);
             // Both sides of a branch cost the same on a software renderer, so one choice at the end.
             finalColor = vec4(edge ? blended : m, 1.0);
@@ -104,6 +100,9 @@ internal sealed class EdgeFilter : IDisposable
                 return false;
             }
             hasPicture = true;
+            // The filter reads whole pixels, and its reads past the border take the border's.
+            Raylib.SetTextureFilter(picture.Texture, TextureFilter.Point);
+            Raylib.SetTextureWrap(picture.Texture, TextureWrap.Clamp);
         }
         Raylib.BeginTextureMode(picture);
         Raylib.ClearBackground(clear);

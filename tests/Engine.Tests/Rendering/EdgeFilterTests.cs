@@ -37,18 +37,23 @@ public class EdgeFilterTests
         Math.Abs(a.R - b.R) <= by && Math.Abs(a.G - b.G) <= by && Math.Abs(a.B - b.B) <= by;
 
     /// <summary>Pixels above the panel that are neither the box's colour nor the sky's; fails on one outside the two (a halo).</summary>
-    private static int Blends(ScreenCapture shot)
+    private static int Blends(ScreenCapture shot) => Blends(shot, Dark, Sky, shot.Height - PanelHeight - 2);
+
+    /// <summary>Pixels of the rows above <paramref name="rows"/> that are neither colour; fails on one that is not between the two.</summary>
+    private static int Blends(ScreenCapture shot, Color boxColour, Color skyColour, int rows)
     {
-        var (dark, sky) = (Bytes(Dark), Bytes(Sky));
+        var (box, sky) = (Bytes(boxColour), Bytes(skyColour));
+        var (low, high) = ((R: Math.Min(box.R, sky.R), G: Math.Min(box.G, sky.G), B: Math.Min(box.B, sky.B)),
+            (R: Math.Max(box.R, sky.R), G: Math.Max(box.G, sky.G), B: Math.Max(box.B, sky.B)));
         int blends = 0;
-        for (int y = 0; y < shot.Height - PanelHeight - 2; y++)
+        for (int y = 0; y < rows; y++)
             for (int x = 0; x < shot.Width; x++)
             {
                 var p = Pixel(shot, x, y);
-                if (Near(p, dark, 2) || Near(p, sky, 2)) continue;
-                bool between = p.R >= dark.R - 2 && p.R <= sky.R + 2 && p.G >= dark.G - 2 && p.G <= sky.G + 2
-                    && p.B >= dark.B - 2 && p.B <= sky.B + 2;
-                Assert.True(between, $"pixel ({x}, {y}) {p} is not between the box {dark} and the sky {sky}");
+                if (Near(p, box, 2) || Near(p, sky, 2)) continue;
+                bool between = p.R >= low.R - 2 && p.R <= high.R + 2 && p.G >= low.G - 2 && p.G <= high.G + 2
+                    && p.B >= low.B - 2 && p.B <= high.B + 2;
+                Assert.True(between, $"pixel ({x}, {y}) {p} is not between the box {box} and the sky {sky}");
                 blends++;
             }
         return blends;
@@ -137,5 +142,60 @@ public class EdgeFilterTests
             Assert.Equal((EdgeSmoothing.Filter, false), (host.EdgeSmoothing, host.SmoothingAdapts));
         }
         Assert.DoesNotContain(run.Log.Warnings, w => w.Contains("Edge smoothing", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A slanted box over the bottom-left corner, reaching the window's left and bottom borders
+    /// and clear of its right and top ones, in colours that differ in brightness, in hue only, or
+    /// hardly at all.
+    /// </summary>
+    [WindowFact]
+    public void The_filter_finds_edges_of_any_colour_change_leaves_alike_colours_and_reads_nothing_past_the_border()
+    {
+        var cases = new (string Name, Color Box, Color Sky, bool Edge)[]
+        {
+            ("dark on light", Dark, Sky, true),
+            ("red on green of the same brightness", new Color(0.8f, 0.25f, 0.25f), new Color(0.25f, 0.55f, 0.3f), true),
+            ("two greys a shade apart", new Color(0.5f, 0.5f, 0.5f), new Color(0.52f, 0.52f, 0.52f), false),
+        };
+        using var run = new WindowRun();
+        var host = run.Open(Width, Height, EdgeSmoothing.Off);
+        bool booted = false;
+        foreach (var (name, boxColour, skyColour, edge) in cases)
+        {
+            var material = new Material("box", boxColour) { Lit = false };
+            var scene = run.Scene(() =>
+            {
+                var camera = new SceneObject("Camera").AddComponent<Camera>();
+                camera.Transform.Position = new Vector3(0, 0, -6);
+                camera.ClearColor = skyColour;
+                var box = ShapeRenderer.Create("Box", ShapeKind.Box, material, new Vector3(-2.6f, -2.2f, 0), new Vector3(4f, 4f, 0.2f));
+                box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 20f * Maths.Deg2Rad);
+            });
+            if (!booted) host.Boot(scene);
+            else host.World.LoadScene(scene);
+            booted = true;
+            host.EdgeSmoothing = EdgeSmoothing.Off;
+            host.Steps(2);
+            var hard = host.Shoot();
+            host.EdgeSmoothing = EdgeSmoothing.Filter;
+            var soft = host.Shoot();
+
+            var (box, sky) = (Bytes(boxColour), Bytes(skyColour));
+            bool leftColumn = Enumerable.Range(0, Height).Any(y => Near(Pixel(hard, 0, y), box, 2));
+            bool bottomRow = Enumerable.Range(0, Width).Any(x => Near(Pixel(hard, x, Height - 1), box, 2));
+            bool rightOrTop = Enumerable.Range(0, Height).Any(y => !Near(Pixel(hard, Width - 1, y), sky, 2))
+                || Enumerable.Range(0, Width).Any(x => !Near(Pixel(hard, x, 0), sky, 2));
+            Assert.True(leftColumn && bottomRow && !rightOrTop, $"{name}: the box does not reach the left and bottom borders alone");
+            int blends = Blends(soft, boxColour, skyColour, Height);
+            if (edge) Assert.True(blends > 300, $"{name}: only {blends} blended pixels");
+            else Assert.Equal(hard.Pixels, soft.Pixels);
+            // The right column and the top row have the box on the far side of the window only.
+            for (int y = 0; y < Height; y++)
+                Assert.Equal(Pixel(hard, Width - 1, y), Pixel(soft, Width - 1, y));
+            for (int x = 0; x < Width; x++)
+                Assert.Equal(Pixel(hard, x, 0), Pixel(soft, x, 0));
+        }
+        Assert.Empty(run.Log.Errors);
     }
 }
