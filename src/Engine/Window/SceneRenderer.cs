@@ -68,8 +68,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private (Vector3 Direction, Vector3 Color, Vector3 Ambient) lastLight;
     // Plain solids (one colour, lit or not, no texture, one-sided unit shapes) are drawn as instances, one
     // draw call a mesh: a draw call costs far more than its vertices on most GL drivers.
-    private readonly InstancedSolids? instanced;
-    private readonly bool instancedReady;
+    // Made for the first world drawn: a splash or an interface alone never draws with them.
+    private InstancedSolids? instanced;
+    private bool instancedReady, instancedMade;
 
     private readonly List<DrawItem> opaque = new(), transparent = new(), shadows = new();
     private readonly List<WorldText> texts = new();
@@ -164,14 +165,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         shadowImage = MakeShadowImage();
-        if (shaderLoaded)
-        {
-            instanced = new InstancedSolids(InstancedGeometry(meshes));
-            instancedReady = instanced.IsReady;
-            if (!instancedReady) Log.Warning("The instancing shader did not compile; every solid is drawn on its own");
-        }
         Draw2D.LoadText();
         Draw2D.windowOpen = true;
+    }
+
+    private void MakeInstanced()
+    {
+        instancedMade = true;
+        if (!shaderLoaded) return;
+        instanced = new InstancedSolids(InstancedGeometry(meshes));
+        instancedReady = instanced.IsReady;
+        if (!instancedReady) Log.Warning("The instancing shader did not compile; every solid is drawn on its own");
     }
 
     private static SolidGeometry?[] InstancedGeometry(ShapeMeshes meshes)
@@ -356,6 +360,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawWorld(World world, Camera cam)
     {
         opaque.Clear(); transparent.Clear(); shadows.Clear(); texts.Clear();
+        if (!instancedMade) MakeInstanced();
         cameraPosition = cam.Transform.Position;
         cameraForward = cam.Transform.Forward;
         orthographic = cam.Orthographic;
