@@ -51,6 +51,7 @@ public static class BootRun
             try { Directory.Delete(fresh + "-other", true); } catch (IOException) { }
         }
         try { Directory.Delete(data + "-other", true); } catch (IOException) { }
+        try { Directory.Delete(data, true); } catch (IOException) { }
         string loadAfter = File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
         double bare = Median(bares), level = Median(games), first = Median(firsts);
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores; load average {loadBefore} before, {loadAfter} after");

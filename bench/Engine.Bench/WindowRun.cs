@@ -175,6 +175,7 @@ public static class WindowRun
         string loadAfter = Load();
         raw.Dispose();
         host.Shutdown();
+        try { Directory.Delete(data, true); } catch (IOException) { }
 
         Console.WriteLine($"{started} UTC; renderer: {renderer}; multisampling {(msaa ? "on" : "off")}; {Width}x{Height}; {frames} frames each side in {rounds} rounds of turns");
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores; load average {loadBefore} before, {loadAfter} after; raw's own process {(keptHeap ? "keeps freed C memory as the engine does" : "with glibc's default heap")}");
