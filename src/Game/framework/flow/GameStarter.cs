@@ -12,8 +12,6 @@ public sealed class GameStarter : Component
 {
     /// <summary>Activated once the SDK is ready; may be unset.</summary>
     public SceneObject? metaObject;
-    /// <summary>Run on <see cref="metaObject"/> just before it is activated (the start scene's own setups); may be unset.</summary>
-    internal Action<SceneObject>? metaObjectSetup;
 
     // A level asked for by name at start-up, played in place of the sequence's first one.
     private static string? requestedLevel;
@@ -37,13 +35,7 @@ public sealed class GameStarter : Component
     private IEnumerator Boot()
     {
         while (!Sdk.IsInitialized) yield return null;
-        if (metaObject != null && metaObject.Exists())
-        {
-            var setup = metaObjectSetup;
-            metaObjectSetup = null;
-            setup?.Invoke(metaObject);
-            metaObject.SetActive(true);
-        }
+        if (metaObject != null && metaObject.Exists()) metaObject.SetActive(true);
         var sequence = UserProgress.LevelSequenceController;
         sequence.LoadFromPelkor();
         if (requestedLevel is { } level)

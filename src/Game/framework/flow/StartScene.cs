@@ -31,16 +31,9 @@ public static class StartScene
         // The economy puts the zoo model's owner on this object; it wakes once the SDK is ready.
         var meta = new SceneObject(META_OBJECT_NAME);
         meta.SetActive(false);
+        foreach (var setup in metaObjectSetups) setup(meta);
 
         var starter = new SceneObject("GameStarter").AddComponent<GameStarter>();
         starter.metaObject = meta;
-        // Nothing on the object runs before it wakes, so what the zoo model needs is put on it then,
-        // after the splash's first frame rather than in it.
-        starter.metaObjectSetup = SetUpMetaObject;
-    }
-
-    private static void SetUpMetaObject(SceneObject meta)
-    {
-        foreach (var setup in metaObjectSetups) setup(meta);
     }
 }
