@@ -9,16 +9,22 @@ public class PullOutLevelTests
     /// <summary>The right order: banana, ramp in, fish, ramp back, meat.</summary>
     internal static void PlayToWin(PullOutRun run)
     {
+        FeedBananaThenFish(run);
+        run.TapRamp();
+        Assert.True(run.Game.Until(() => !run.Ramp.isMooving, 60));
+        run.TapPin(MEAT_PIN);
+        Assert.True(run.Game.Until(() => run.Food(MEAT).IsReacted, 300), "the meat never reached an animal");
+    }
+
+    /// <summary>The banana, the ramp in, the fish: the ramp then stands under the middle.</summary>
+    private static void FeedBananaThenFish(PullOutRun run)
+    {
         run.TapPin(BANANA_PIN);
         Assert.True(run.Game.Until(() => run.Food(BANANA).IsReacted, 300), "the banana never reached an animal");
         run.TapRamp();
         Assert.True(run.Game.Until(() => !run.Ramp.isMooving, 60));
         run.TapPin(FISH_PIN);
         Assert.True(run.Game.Until(() => run.Food(FISH).IsReacted, 300), "the fish never reached an animal");
-        run.TapRamp();
-        Assert.True(run.Game.Until(() => !run.Ramp.isMooving, 60));
-        run.TapPin(MEAT_PIN);
-        Assert.True(run.Game.Until(() => run.Food(MEAT).IsReacted, 300), "the meat never reached an animal");
     }
 
     [Fact]
@@ -90,12 +96,7 @@ public class PullOutLevelTests
     public void The_meat_sliding_down_the_ramp_to_the_penguin_as_the_last_food_fails_the_level_instead_of_winning_it()
     {
         using var run = PullOutRun.InSequence().Play();
-        run.TapPin(BANANA_PIN);
-        Assert.True(run.Game.Until(() => run.Food(BANANA).IsReacted, 300), "the banana never reached an animal");
-        run.TapRamp();
-        Assert.True(run.Game.Until(() => !run.Ramp.isMooving, 60));
-        run.TapPin(FISH_PIN);
-        Assert.True(run.Game.Until(() => run.Food(FISH).IsReacted, 300), "the fish never reached an animal");
+        FeedBananaThenFish(run);
         // The ramp stays under the middle: the meat lands on it and slides into the penguin's pen.
         run.TapPin(MEAT_PIN);
         Assert.True(run.Game.Until(() => run.Food(MEAT).IsReacted, 300), "the meat never reached an animal");
