@@ -37,9 +37,6 @@ public sealed class InputState
     /// <summary>This frame's touches without those of presses that began on the interface.</summary>
     public IReadOnlyList<Touch> GameTouches => gameTouches;
 
-    /// <summary>True while the left button's press (finger 0) belongs to the interface, its last frame included.</summary>
-    public bool MouseIsInterfaces => mouseIsInterfaces;
-
     /// <summary>True while the finger's press is nobody's (held when an attempt ended), its last frame included.</summary>
     public bool IsDisowned(int fingerId) => disowned.Contains(fingerId) || endedDisowned.Contains(fingerId);
 

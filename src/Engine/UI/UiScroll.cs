@@ -12,7 +12,7 @@ namespace Engine.UI;
 /// list's own on the row): nothing shows past the window's edges. A list shorter than its window does not move.
 /// </summary>
 [Needs(typeof(UiRect))]
-public sealed class UiScroll : Component, IBeginDragHandler, IDragHandler
+public sealed class UiScroll : Component, IDragHandler
 {
     private float offset;
 
@@ -40,7 +40,6 @@ public sealed class UiScroll : Component, IBeginDragHandler, IDragHandler
         Apply();
     }
 
-    public void OnBeginDrag(PointerEvent e) { }
 
     // Screen y is up: a finger moving up lifts the content and brings the rows below into view.
     public void OnDrag(PointerEvent e) => ScrollTo(offset + e.Delta.Y / Scale());

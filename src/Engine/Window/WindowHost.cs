@@ -293,12 +293,7 @@ public sealed class WindowHost : Host, IDisposable
         if ((w, h) != (width, height))
             Log.Warning($"The window size {width}x{height} does not fit the screen ({screenWidth}x{screenHeight}); the window opens at {w}x{h}");
         // The least size holds from the first frame, as it does for a resize.
-        if (w < MinWidth || h < MinHeight)
-        {
-            (int fw, int fh) = (Math.Max(w, MinWidth), Math.Max(h, MinHeight));
-            Log.Warning($"The window size {w}x{h} is below the game's least, {MinWidth}x{MinHeight}; the window opens at {fw}x{fh}");
-            (w, h) = (fw, fh);
-        }
+        (w, h) = WithinLimits(w, h);
         if ((w, h) != (width, height)) Raylib.SetWindowSize(w, h);
     }
 
@@ -337,8 +332,7 @@ public sealed class WindowHost : Host, IDisposable
         // ask of its own that was redirected here), and comes back here as a request for the same size.
         serverSize?.Resize(w, h);
         Raylib.SetWindowSize(w, h);
-        TakeKeyPresses();
-        Raylib.PollInputEvents();
+        PollEvents();
         return true;
     }
 
@@ -454,8 +448,7 @@ public sealed class WindowHost : Host, IDisposable
             serverSize.Resize(w, h);
         }
         float wheel = Raylib.GetMouseWheelMove();
-        TakeKeyPresses();
-        Raylib.PollInputEvents();
+        PollEvents();
         wheel += Raylib.GetMouseWheelMove();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (HoldWindowSize(width, height)) return true;
@@ -505,6 +498,13 @@ public sealed class WindowHost : Host, IDisposable
         TakeKeyPresses();
         keysDown = windowInput.ReadKeys(down[..held], keyPresses.AsSpan(0, keyPressCount));
         keyPressCount = 0;
+    }
+
+    // Polling empties Raylib's queue of key presses: they are taken first, so no tap is lost.
+    private void PollEvents()
+    {
+        TakeKeyPresses();
+        Raylib.PollInputEvents();
     }
 
     // Moves the presses Raylib queued at its last poll into this frame's list, before a poll empties it.
