@@ -71,7 +71,7 @@ public static class MetaSceneBuilder
 
     /// <summary>The zoo's controllers, handed to the interface and the visitors built in the steps after it.</summary>
     private sealed record HubZoo(HubCameras Cams, ZooBuildingController Buildings, ZooGamesController Games, StartingMetaSceneController Starting,
-        SlideMoveCamera Slide, List<ZooBuildingZoneGamesController> ZoneGames, List<ZooBuildingZoneReadyToBuildController> ZoneReady);
+        SlideMoveCamera Slide, List<ZooBuildingZoneReadyToBuildController> ZoneReady);
 
     private static HubZoo BuildZoo(ZooBuildingsContainerConfig? buildings, out int rows)
     {
@@ -129,7 +129,7 @@ public static class MetaSceneBuilder
         starting.zooGamesController = games;
         slide.startingMetaSceneController = starting;
         foreach (var zoneGame in zoneGames) zoneGame.zooGamesController = games;
-        return new HubZoo(cams, buildingController, games, starting, slide, zoneGames, zoneReady);
+        return new HubZoo(cams, buildingController, games, starting, slide, zoneReady);
     }
 
     /// <summary>Buildings by the first target that asks for them, the ones standing from the start first.</summary>
