@@ -46,53 +46,10 @@ public class ActorFramingTests
             {
                 var actor = game.World.FindByName(name);
                 Assert.True(actor != null, $"{scene} has no {name}");
-                var (min, max) = ScreenBounds(actor!, camera);
+                var (min, max) = OnScreen.ScreenBounds(actor!, camera);
                 Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= width && max.Y <= height,
                     $"{scene} at {width}x{height}: {name} is drawn over {min}..{max}, outside the window");
             }
         }
-    }
-
-    /// <summary>The screen rectangle of every shape drawn under an object, as the camera sees them.</summary>
-    public static (Vector2 Min, Vector2 Max) ScreenBounds(SceneObject actor, Camera camera)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        void Add(Vector3 world)
-        {
-            var p = camera.WorldToScreenPoint(world);
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
-        }
-        foreach (var t in actor.GetComponentsInChildren<Transform>())
-        {
-            if (!t.Object.ActiveInHierarchy) continue;
-            if (t.Object.GetComponent<ShapeRenderer>() is { Visible: true } shape)
-            {
-                // A box's corners; a round shape's face centres and points on its rounded edges.
-                bool box = shape.Shape == ShapeKind.Box;
-                for (int axis = 0; axis < 3; axis++)
-                    foreach (var sign in new[] { -0.5f, 0.5f })
-                    {
-                        var v = Vector3.Zero;
-                        if (axis == 0) v.X = sign; else if (axis == 1) v.Y = sign; else v.Z = sign;
-                        Add(t.TransformPoint(v));
-                    }
-                float c = box ? 0.5f : 0.35f;
-                foreach (var x in new[] { -c, c })
-                    foreach (var y in new[] { -c, c })
-                        foreach (var z in new[] { -c, c })
-                            Add(t.TransformPoint(new Vector3(x, y, z)));
-            }
-            else if (t.Object.GetComponent<MeshRenderer>() is { Visible: true } mesh)
-            {
-                var b = mesh.WorldBounds;
-                foreach (var x in new[] { b.Min.X, b.Max.X })
-                    foreach (var y in new[] { b.Min.Y, b.Max.Y })
-                        foreach (var z in new[] { b.Min.Z, b.Max.Z })
-                            Add(new Vector3(x, y, z));
-            }
-        }
-        return (min, max);
     }
 }

@@ -63,7 +63,7 @@ public class HookFramingTests
         foreach (var name in props)
         {
             var prop = run.Game.World.SceneRoots.First(t => t.Name == name).Object;
-            var (min, max) = ActorFramingTests.ScreenBounds(prop, Camera.Main!);
+            var (min, max) = OnScreen.ScreenBounds(prop, Camera.Main!);
             Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= width && max.Y <= height,
                 $"{run.Scene} at {width}x{height} {when}: {name} is drawn over {min}..{max}, outside the window");
         }

@@ -192,7 +192,7 @@ public class HookStickEmojiLayoutTests
         {
             var sleep = croc.emojiController!.sleepingEmoji[0];
             Assert.True(sleep.ActiveInHierarchy, $"{croc.Name} shows no sleeping mark {when}");
-            var (min, max) = ZooGames.Tests.Common.ActorFramingTests.ScreenBounds(sleep, Engine.Cameras.Camera.Main!);
+            var (min, max) = ZooGames.Tests.Common.OnScreen.ScreenBounds(sleep, Engine.Cameras.Camera.Main!);
             // The bob lifts the marks a little above where they are now.
             max.Y += 8;
             foreach (var (name, rect) in interface_)

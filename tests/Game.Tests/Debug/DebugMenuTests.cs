@@ -112,7 +112,7 @@ public class DebugMenuTests
     {
         var labels = buttons.Select(b => b.sceneName.Replace('_', ' ')).ToHashSet();
         var shown = new Dictionary<string, ScreenRect>();
-        foreach (var (what, rect) in ZooGames.Tests.UiParts.WindowShapeTests.Shown(game.World))
+        foreach (var (what, rect) in ZooGames.Tests.UiParts.WindowFit.Shown(game.World))
             if (what.StartsWith("text \"", StringComparison.Ordinal) && labels.Contains(what[6..^1])) shown[what[6..^1]] = rect;
         return shown;
     }
@@ -134,7 +134,7 @@ public class DebugMenuTests
         {
             foreach (var (name, r) in ShownScenes(game, buttons))
                 Assert.True(r.Y >= panel.Y && r.YMax <= panel.YMax && r.X >= panel.X && r.XMax <= panel.XMax, $"'{name}' at {r} is off the panel {panel}");
-            ZooGames.Tests.UiParts.WindowShapeTests.AssertNoneCutOff(game, $"the debug menu at {width}x{height}");
+            ZooGames.Tests.UiParts.WindowFit.AssertNoneCutOff(game, $"the debug menu at {width}x{height}");
         }
 
         AllShownOnThePanel();
