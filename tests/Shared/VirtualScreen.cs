@@ -5,8 +5,9 @@ using Xunit;
 namespace Tests.Shared;
 
 /// <summary>
-/// A display for tests that open a real window: the one the run already has, or a private Xvfb
-/// started for the test and stopped after it. The native library reads DISPLAY from the process
+/// A display for tests that open a real window: a private Xvfb started for the test and stopped after
+/// it, so that test runs side by side never share a pointer, a focus or a picture; the display the run
+/// already has only where there is no Xvfb. The native library reads DISPLAY from the process
 /// environment, which .NET does not write through, so it is set there directly.
 /// </summary>
 internal sealed class VirtualScreen : IDisposable
@@ -16,7 +17,8 @@ internal sealed class VirtualScreen : IDisposable
     private readonly string? previous;
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-    public static bool CanOpen => HasDisplay || (OperatingSystem.IsLinux() && File.Exists(XvfbPath));
+    private static bool HasXvfb => OperatingSystem.IsLinux() && File.Exists(XvfbPath);
+    public static bool CanOpen => HasDisplay || HasXvfb;
 
     private VirtualScreen(Process? server, string? previous)
     {
@@ -26,9 +28,10 @@ internal sealed class VirtualScreen : IDisposable
 
     public static VirtualScreen Open()
     {
-        if (HasDisplay) return new VirtualScreen(null, null);
-        int number = Enumerable.Range(150, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
-        var start = new ProcessStartInfo(XvfbPath, $":{number} -screen 0 1280x1024x24 -nolisten tcp")
+        if (!HasXvfb) return new VirtualScreen(null, null);
+        // Xvfb picks a free display itself and writes its number once it listens: two test processes
+        // starting at once cannot race for one number.
+        var start = new ProcessStartInfo(XvfbPath, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -37,17 +40,16 @@ internal sealed class VirtualScreen : IDisposable
         var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();
-        server.BeginOutputReadLine();
-        var socket = $"/tmp/.X11-unix/X{number}";
-        var wait = Stopwatch.StartNew();
-        while (!File.Exists(socket) && !server.HasExited && wait.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
-        if (!File.Exists(socket))
+        var number = server.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(number.Result, out int display))
         {
             if (!server.HasExited) server.Kill();
-            throw new InvalidOperationException($"Xvfb :{number} did not come up");
+            server.Dispose();
+            throw new InvalidOperationException("Xvfb did not come up");
         }
-        SetDisplay($":{number}");
-        return new VirtualScreen(server, null);
+        var previous = Environment.GetEnvironmentVariable("DISPLAY");
+        SetDisplay($":{display}");
+        return new VirtualScreen(server, previous);
     }
 
     private static void SetDisplay(string? value)
@@ -85,7 +87,8 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         // Tests stay headless unless window checks are asked for; the smoke run covers drawing.
-        if (Environment.GetEnvironmentVariable("ZOO_WINDOW_TESTS") != "1") Skip = "window check: set ZOO_WINDOW_TESTS=1";
+        if (Environment.GetEnvironmentVariable("ZOO_WINDOW_TESTS") != "1")
+            Skip = "window check, off by default: run it with ZOO_WINDOW_TESTS=1 dotnet test (each check starts an Xvfb of its own, or uses the display)";
         else if (!VirtualScreen.CanOpen) Skip = "needs a display or Xvfb";
     }
 }
