@@ -42,6 +42,20 @@ public sealed class ProgramRunTests : IDisposable
         return start;
     }
 
+    /// <summary>
+    /// The game as a terminal starts it, hearing SIGINT and SIGTERM: a test run started in the background
+    /// of a shell without job control has SIGINT ignored, and a program keeps an ignored signal ignored.
+    /// </summary>
+    private static ProcessStartInfo WithStopSignalsAtDefault(ProcessStartInfo start)
+    {
+        if (!File.Exists("/usr/bin/env")) return start;
+        var wrapped = new ProcessStartInfo("/usr/bin/env") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        wrapped.ArgumentList.Add("--default-signal=INT,TERM");
+        wrapped.ArgumentList.Add(start.FileName);
+        foreach (var a in start.ArgumentList) wrapped.ArgumentList.Add(a);
+        return wrapped;
+    }
+
     private static (int Status, string Output) Run(TimeSpan limit, params string[] args)
     {
         using var process = Process.Start(Start(args))!;
@@ -135,7 +149,7 @@ public sealed class ProgramRunTests : IDisposable
             var analytics = Path.Combine(data, Publisher.DesktopSdk.AnalyticsFileName);
             File.Delete(preferences);
             File.Delete(analytics);
-            using var process = Process.Start(Start("--data", data))!;
+            using var process = Process.Start(WithStopSignalsAtDefault(Start("--data", data)))!;
             var errors = process.StandardError.ReadToEndAsync();
             _ = process.StandardOutput.ReadToEndAsync();
             // The first scene is up once the publisher's start has written its first analytics line.
