@@ -25,18 +25,19 @@ public class NativeHeapTests
         Assert.True(NativeHeap.KeepFreedMemory());
 
         const int blockBytes = (64 << 10) + 16, blocks = 384; // 24 MB
-        long start = 0, allocated = 0, freed = 0;
+        MallocInfo start = default, allocated = default;
+        long freed = 0;
         // A thread of its own, so the blocks lie on top of its heap as a frame's do.
         var thread = new Thread(() =>
         {
             var held = new IntPtr[blocks];
-            start = (long)MallInfo().Arena;
+            start = MallInfo();
             for (int i = 0; i < blocks; i++)
             {
                 held[i] = Marshal.AllocHGlobal(blockBytes); // malloc
                 Marshal.WriteByte(held[i], 1);
             }
-            allocated = (long)MallInfo().Arena;
+            allocated = MallInfo();
             for (int i = 0; i < blocks; i++) Marshal.FreeHGlobal(held[i]);
             freed = (long)MallInfo().Arena;
         });
@@ -44,7 +45,12 @@ public class NativeHeapTests
         thread.Join();
 
         // The blocks came from the heap (not mapped one by one), and freeing them gave back next to nothing.
-        Assert.True(allocated - start >= blocks * (long)blockBytes * 3 / 4, $"heap grew {allocated - start} bytes for the blocks");
-        Assert.True(allocated - freed < 4 << 20, $"heap gave back {allocated - freed} bytes");
+        // The heap's bytes in use are counted, not its size: an earlier test's driver may have left free
+        // room in the heap this thread gets, and the blocks then fit without the heap growing.
+        long total = blocks * (long)blockBytes;
+        long used = (long)allocated.Used - (long)start.Used, mapped = (long)allocated.MappedBytes - (long)start.MappedBytes;
+        Assert.True(used >= total * 3 / 4, $"the heap's bytes in use grew {used} bytes for the blocks");
+        Assert.True(mapped < total / 4, $"{mapped} bytes were mapped for the blocks");
+        Assert.True((long)allocated.Arena - freed < 4 << 20, $"heap gave back {(long)allocated.Arena - freed} bytes");
     }
 }
