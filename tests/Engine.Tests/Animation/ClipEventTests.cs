@@ -130,6 +130,7 @@ public class ClipEventTests
     }
 
     [Fact]
+    [Trait("Check", "Allocations")]
     public void Events_delivered_every_pass_make_no_garbage()
     {
         var clip = new Clip("idle", 0.25f, loop: true);

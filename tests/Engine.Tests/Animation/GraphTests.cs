@@ -38,6 +38,7 @@ public class GraphTests
     }
 
     [Fact]
+    [Trait("Check", "Allocations")]
     public void A_state_checking_its_transitions_every_frame_allocates_nothing()
     {
         var g = Locomotion();

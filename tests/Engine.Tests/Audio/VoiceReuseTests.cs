@@ -94,6 +94,7 @@ public class VoiceReuseTests
     }
 
     [Fact]
+    [Trait("Check", "Allocations")]
     public void Sounds_played_over_and_over_make_no_garbage_once_voices_are_kept()
     {
         using var s = new SoundStage();

@@ -210,6 +210,7 @@ public class CopyPoolTests
     }
 
     [Fact]
+    [Trait("Check", "Allocations")]
     public void Taking_and_giving_back_warm_copies_allocates_nothing()
     {
         using var run = new TestRun();

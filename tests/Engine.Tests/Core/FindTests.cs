@@ -92,6 +92,7 @@ public class FindTests
     }
 
     [Fact]
+    [Trait("Check", "Allocations")]
     public void Finds_into_the_callers_list_match_the_others_and_allocate_nothing()
     {
         using var run = Scene(out _, out _, out _, out _);

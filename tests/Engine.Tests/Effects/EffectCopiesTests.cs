@@ -105,6 +105,7 @@ public class EffectCopiesTests
     }
 
     [Fact]
+    [Trait("Check", "Allocations")]
     public void Playing_a_kept_effect_over_and_over_makes_no_garbage()
     {
         using var s = new EmitterStage(e => e.Enabled = false);

@@ -79,6 +79,7 @@ public class HapticTests : IDisposable
     }
 
     [Fact]
+    [Trait("Check", "Allocations")]
     public void Calls_without_free_arguments_make_nothing_new()
     {
         HapticFeedback.PlaySimple(HapticKind.Warning);

@@ -35,6 +35,7 @@ public class SteadyStateTests
     }
 
     [Fact]
+    [Trait("Check", "Allocations")]
     public void A_busy_scene_allocates_nothing_per_frame_once_running()
     {
         using var run = new TestRun(() =>

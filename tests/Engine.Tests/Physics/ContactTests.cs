@@ -96,6 +96,7 @@ public class ContactTests
     }
 
     [Fact]
+    [Trait("Check", "Allocations")]
     public void Resting_contacts_that_stay_are_heard_every_step_without_garbage()
     {
         using var rig = new PhysicsRig();
@@ -127,6 +128,7 @@ public class ContactTests
     }
 
     [Fact]
+    [Trait("Check", "Allocations")]
     public void Contacts_that_begin_and_end_over_and_over_are_heard_without_garbage()
     {
         using var rig = new PhysicsRig();

@@ -95,6 +95,7 @@ public class TimelineRestartTests
     }
 
     [Fact]
+    [Trait("Check", "Allocations")]
     public void Playing_a_timeline_again_and_again_allocates_nothing()
     {
         var signal = new SignalAsset("tick");

@@ -126,6 +126,7 @@ public class RoutineReuseTests
     }
 
     [Fact]
+    [Trait("Check", "Allocations")]
     public void Kept_routines_spare_the_engine_record_of_each_run()
     {
         using var run = Started(out var host);
@@ -146,6 +147,7 @@ public class RoutineReuseTests
     }
 
     [Fact]
+    [Trait("Check", "Allocations")]
     public void Starting_on_kept_records_allocates_nothing()
     {
         using var run = Started(out var host);

@@ -9,6 +9,7 @@ namespace ZooGames.Tests.Garbage;
 public class SoundEventGarbageTests
 {
     [Fact]
+    [Trait("Check", "Allocations")]
     public void One_shot_events_played_over_and_over_make_no_garbage_and_a_start_clip_still_leads_into_its_loop()
     {
         using var stage = new SoundStage();

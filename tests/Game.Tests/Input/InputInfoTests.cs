@@ -71,6 +71,7 @@ public class InputInfoTests
     }
 
     [Fact]
+    [Trait("Check", "Allocations")]
     public void Polling_every_frame_with_a_finger_down_or_none_makes_no_garbage()
     {
         using var stage = Scene();

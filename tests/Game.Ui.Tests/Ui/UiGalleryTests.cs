@@ -34,6 +34,7 @@ public class GalleryTests
 public class UiCostTests
 {
     [Fact]
+    [Trait("Check", "Allocations")]
     public void Laying_out_and_routing_a_still_interface_allocates_nothing()
     {
         using var run = new Engine.Hosting.Harness();
@@ -68,6 +69,7 @@ public class UiPaintCostTests
     }
 
     [Fact]
+    [Trait("Check", "Allocations")]
     public void Painting_a_still_gallery_lays_its_texts_out_once_and_allocates_nothing()
     {
         using var run = new Engine.Hosting.Harness();
