@@ -50,7 +50,8 @@ public static class HapticFeedback
     // Enough to look back over a session without growing for ever.
     public const int JournalLength = 512;
 
-    private static readonly List<HapticCall> journal = new();
+    // Sized once, so a session's first calls do not grow it either.
+    private static readonly List<HapticCall> journal = new(JournalLength);
     // Calls are values that never change: those without free arguments are made once and shared.
     private static readonly HapticCall[] simple = Enum.GetValues<HapticKind>().Select(k => new HapticCall(HapticCallKind.Simple, k)).ToArray();
     private static readonly HapticCall stopContinuous = new(HapticCallKind.StopContinuous), stopAll = new(HapticCallKind.StopAll);
