@@ -38,12 +38,17 @@ public static class PenguinSnackScene
         SceneKit.MainCamera("Main Camera", new Vector3(0, 1.2f, -4f), new Vector3(0, 0.6f, 0));
         SceneKit.Sun();
         var penguin = PenguinModel.Build();
-        var ui = LevelUi.Build();
+        // Models are built facing +z, away from the camera: turned round, it faces it.
+        penguin.Root.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
 
-        var game = new SceneObject("Penguin Snack").AddComponent<PenguinSnackGame>();
-        game.ui = ui;
-        game.penguin = penguin.Root.Transform;
-        ui.BackEvents.Add(PointerEventKind.Down, game.OnTap);
+        // The interface in building steps of its own, then the rest: a window never builds the level in one long frame.
+        LevelUi.BuildInSteps(null, ui =>
+        {
+            var game = new SceneObject("Penguin Snack").AddComponent<PenguinSnackGame>();
+            game.ui = ui;
+            game.penguin = penguin.Root.Transform;
+            ui.BackEvents.Add(PointerEventKind.Down, game.OnTap);
+        });
     }
 }
 
