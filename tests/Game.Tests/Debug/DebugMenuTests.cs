@@ -149,7 +149,14 @@ public class DebugMenuTests
             game.Frames(2);
             AllShownOnThePanel();
         }
-        for (int i = 0; i < 12 && !ShownScenes(game, buttons).ContainsKey(last); i++) DragUp();
+        // The last scene can show before the list's end (its margin below): the player drags on till it stands.
+        bool Stands()
+        {
+            var before = ShownScenes(game, buttons);
+            DragUp();
+            return before.TryGetValue(last, out var was) && ShownScenes(game, buttons).TryGetValue(last, out var now) && was == now;
+        }
+        for (int i = 0; i < 16 && !Stands(); i++) { }
         var shown = ShownScenes(game, buttons);
         Assert.True(shown.ContainsKey(last), $"the last scene '{last}' never showed; shown: {string.Join(", ", shown.Keys)}");
         // The list stops at its last scene.
