@@ -191,7 +191,8 @@ public sealed class DesktopSdk : PublisherSdk
         else
         {
             // A damaged count holds advertisements back for a minute more, rather than show one early.
-            Log.Warning($"Publisher: {InstallFileName} holds no count of play ('{Printable(played)}'); counting from none");
+            // Written out here, cut short, so not a line of $"..." (which would write it out a second time).
+            Log.Warning("Publisher: " + InstallFileName + " holds no count of play ('" + Log.Printable(played, 40) + "'); counting from none");
             playedBefore = 0;
         }
         if (playedBefore < FirstSessionQuiet) installPath = path;
@@ -251,15 +252,6 @@ public sealed class DesktopSdk : PublisherSdk
         if (countAtExit == null) return;
         AppDomain.CurrentDomain.ProcessExit -= countAtExit;
         countAtExit = null;
-    }
-
-    private static string Printable(string s)
-    {
-        var sb = new System.Text.StringBuilder(s.Length);
-        foreach (var c in s.Length > 40 ? s[..40] : s)
-            if (char.IsControl(c) || char.IsSurrogate(c)) sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
-            else sb.Append(c);
-        return sb.ToString();
     }
 
     // ---- advertisements ------------------------------------------------------------------------

@@ -170,7 +170,18 @@ public sealed class DataFolderFilesTests : IDisposable
 
         File.WriteAllText(InstallNote, "2026-01-01T00:00:00Z\nplayed \u0001x\n");
         using var damaged = new SdkStage(new DesktopSdk(), dataFolder: folder, firstSession: true);
-        Assert.Contains(damaged.Log.Warnings, w => w.Contains("\\u0001x"));
+        Assert.Contains(damaged.Log.Warnings, w => w.Contains("\\x01x"));
         Assert.Equal([false, true], AskAt(damaged, 30, 61));
+    }
+
+    [Fact]
+    public void A_damaged_count_is_shown_cut_short_and_written_out_once_as_the_log_writes_out_every_value()
+    {
+        File.WriteAllText(InstallNote, "2026-01-01T00:00:00Z\nplayed \u0001\u2028" + new string('9', 60) + "\n");
+        using var stage = new SdkStage(new DesktopSdk(), dataFolder: folder, firstSession: true);
+        var count = "played \u0001\u2028" + new string('9', 60);
+        Assert.Equal($"Publisher: {DesktopSdk.InstallFileName} holds no count of play ('{Engine.Core.Log.Printable(count, 40)}'); counting from none",
+            Assert.Single(stage.Log.Warnings));
+        Assert.Equal("played \\x01\\u2028" + new string('9', 31) + "…", Engine.Core.Log.Printable(count, 40));
     }
 }
