@@ -18,7 +18,8 @@ public sealed class DesktopSdk : PublisherSdk
     /// Written at an installation's first start: its presence makes later starts later sessions. Its
     /// first line is when the installation started, its second the seconds of play counted so far
     /// towards <see cref="FirstSessionQuiet"/> ("played 12.5"); a file of one line is from before
-    /// play was counted, and its quiet minute is over.
+    /// play was counted, and its quiet minute is over. An empty note, or one that cannot be read,
+    /// starts the quiet minute again.
     /// </summary>
     public const string InstallFileName = "publisher-install.txt";
     /// <summary>Seconds of play since the installation before the first interstitial may show.</summary>
@@ -110,30 +111,67 @@ public sealed class DesktopSdk : PublisherSdk
         switch (DataFile.TryRead(path, 4096, out var bytes, out var reason))
         {
             case DataFileState.Missing:
+                firstSession = true;
                 break;
             case DataFileState.Read:
                 firstSession = false;
-                ReadPlayed(System.Text.Encoding.UTF8.GetString(bytes), path);
-                return;
+                var text = System.Text.Encoding.UTF8.GetString(bytes);
+                if (HoldsAStamp(text))
+                {
+                    ReadPlayed(text, path);
+                    return;
+                }
+                // A first write cut off by a full disk: an installation that started, its play not
+                // known, so the quiet minute starts again rather than an advertisement show early.
+                Log.Warning($"Publisher: {InstallFileName} holds no start of the installation ({bytes.Length} bytes); it is written again and the first minute of play is quiet again");
+                break;
             default:
-                // It may be whole, and something is there: a later session, the note left as it is.
-                Log.Error($"Publisher: could not read {InstallFileName}: {reason}; it is left alone and this start counts as a later one");
+                // It may be whole, and something is there: a later session, the note left as it is,
+                // its play not known, so the quiet minute starts again (counted only in this start).
+                Log.Warning($"Publisher: could not read {InstallFileName}: {reason}; it is left alone and the first minute of play is quiet again");
                 firstSession = false;
+                playedBefore = 0;
                 return;
         }
-        firstSession = true;
         playedBefore = 0;
         installStamp = DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture);
+        WriteNote(folder, path, replace: !firstSession);
+    }
+
+    private static bool HoldsAStamp(string text)
+    {
+        int end = text.IndexOf('\n');
+        var stamp = (end < 0 ? text : text[..end]).TrimEnd('\r');
+        return DateTime.TryParse(stamp, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out _);
+    }
+
+    // Written beside the note and renamed over it, so a full disk leaves no note rather than an
+    // empty one (which would pass for an installation whose play is not known).
+    private void WriteNote(string folder, string path, bool replace)
+    {
+        var temp = path + ".tmp-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        bool made = false;
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllText(path, NoteText(0));
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1))
+            {
+                made = true;
+                stream.Write(System.Text.Encoding.UTF8.GetBytes(NoteText(0)));
+                stream.Flush(flushToDisk: true);
+            }
+            // Not over a note another copy wrote meanwhile: that one stands.
+            File.Move(temp, path, overwrite: replace);
+            made = false;
+            DataFile.FlushFolder(folder);
             installPath = path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The next start then counts as a first session too: fewer advertisements, nothing lost.
             Log.Warning($"Publisher: could not write {InstallFileName}: {e.Message}");
+            if (made)
+                try { File.Delete(temp); } catch (Exception) { /* a leftover is never read */ }
         }
     }
 
@@ -153,7 +191,8 @@ public sealed class DesktopSdk : PublisherSdk
         else
         {
             // A damaged count holds advertisements back for a minute more, rather than show one early.
-            Log.Warning($"Publisher: {InstallFileName} holds no count of play ('{Printable(played)}'); counting from none");
+            // Written out here, cut short, so not a line of $"..." (which would write it out a second time).
+            Log.Warning("Publisher: " + InstallFileName + " holds no count of play ('" + Log.Printable(played, 40) + "'); counting from none");
             playedBefore = 0;
         }
         if (playedBefore < FirstSessionQuiet) installPath = path;
@@ -213,15 +252,6 @@ public sealed class DesktopSdk : PublisherSdk
         if (countAtExit == null) return;
         AppDomain.CurrentDomain.ProcessExit -= countAtExit;
         countAtExit = null;
-    }
-
-    private static string Printable(string s)
-    {
-        var sb = new System.Text.StringBuilder(s.Length);
-        foreach (var c in s.Length > 40 ? s[..40] : s)
-            if (char.IsControl(c) || char.IsSurrogate(c)) sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
-            else sb.Append(c);
-        return sb.ToString();
     }
 
     // ---- advertisements ------------------------------------------------------------------------

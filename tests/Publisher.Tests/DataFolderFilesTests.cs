@@ -53,9 +53,58 @@ public sealed class DataFolderFilesTests : IDisposable
 
         Assert.False(sdk.IsFirstSession);
         var line = Assert.Single(stage.Log.Entries, e => e.Text.Contains(DesktopSdk.InstallFileName));
-        Assert.Equal(Engine.Core.LogLevel.Error, line.Level);
+        Assert.Equal(Engine.Core.LogLevel.Warning, line.Level);
         Assert.Contains("could not read", line.Text);
+        // What was played before is not known: the quiet minute starts again.
+        Assert.Equal([false, true], AskAt(stage, 30, 61));
         Assert.NotNull(new FileInfo(InstallNote).LinkTarget);
+    }
+
+    [Theory]
+    // The first start's write cut off by a full disk, a write the disk never filled in, a note of nothing.
+    [InlineData("")]
+    [InlineData("\0\0\0\0\0\0\0\0")]
+    [InlineData("\n")]
+    [InlineData("x\nplayed 60.0\n")]
+    public void An_installation_note_with_no_start_in_it_is_one_warning_and_the_quiet_minute_starts_again(string note)
+    {
+        File.WriteAllText(InstallNote, note);
+        var sdk = new DesktopSdk();
+        using (var stage = new SdkStage(sdk, dataFolder: folder, firstSession: true))
+        {
+            Assert.False(sdk.IsFirstSession);
+            Assert.Equal(Engine.Core.LogLevel.Warning, Assert.Single(stage.Log.Entries, e => e.Text.Contains(DesktopSdk.InstallFileName)).Level);
+            Assert.Equal([false, false, true], AskAt(stage, 10, 59, 61));
+        }
+        // Written whole again, so the next start counts on from it and finds nothing to warn of.
+        var lines = File.ReadAllText(InstallNote).Split('\n');
+        Assert.True(DateTime.TryParse(lines[0], System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out _), lines[0]);
+        Assert.Equal("played 60.0", lines[1]);
+        using var next = new SdkStage(new DesktopSdk(), dataFolder: folder, firstSession: true);
+        Assert.DoesNotContain(next.Log.Entries, e => e.Text.Contains(DesktopSdk.InstallFileName));
+    }
+
+    [Fact]
+    public void A_first_write_of_the_note_the_disk_refuses_leaves_no_file_and_the_next_start_is_a_first_one()
+    {
+        if (!File.Exists("/dev/full")) return;
+        // Every write to the note's temporary file fails as on a full disk.
+        var temp = InstallNote + ".tmp-" + Environment.ProcessId;
+        File.CreateSymbolicLink(temp, "/dev/full");
+        using (var full = new SdkStage(new DesktopSdk(), dataFolder: folder, firstSession: true))
+        {
+            var line = Assert.Single(full.Log.Entries, e => e.Text.Contains(DesktopSdk.InstallFileName));
+            Assert.Contains("could not write", line.Text);
+            Assert.Equal([false], AskAt(full, 30));
+        }
+        Assert.Equal([], Directory.GetFileSystemEntries(folder, DesktopSdk.InstallFileName + "*"));
+
+        // With room again: a first session, its quiet minute still ahead.
+        var again = new DesktopSdk();
+        using var roomy = new SdkStage(again, dataFolder: folder, firstSession: true);
+        Assert.True(again.IsFirstSession);
+        Assert.Equal([false, true], AskAt(roomy, 59, 61));
+        Assert.True(File.Exists(InstallNote));
     }
 
     // Asks for an interstitial at these seconds of the stage's real time; what each answered.
@@ -121,7 +170,18 @@ public sealed class DataFolderFilesTests : IDisposable
 
         File.WriteAllText(InstallNote, "2026-01-01T00:00:00Z\nplayed \u0001x\n");
         using var damaged = new SdkStage(new DesktopSdk(), dataFolder: folder, firstSession: true);
-        Assert.Contains(damaged.Log.Warnings, w => w.Contains("\\u0001x"));
+        Assert.Contains(damaged.Log.Warnings, w => w.Contains("\\x01x"));
         Assert.Equal([false, true], AskAt(damaged, 30, 61));
+    }
+
+    [Fact]
+    public void A_damaged_count_is_shown_cut_short_and_written_out_once_as_the_log_writes_out_every_value()
+    {
+        File.WriteAllText(InstallNote, "2026-01-01T00:00:00Z\nplayed \u0001\u2028" + new string('9', 60) + "\n");
+        using var stage = new SdkStage(new DesktopSdk(), dataFolder: folder, firstSession: true);
+        var count = "played \u0001\u2028" + new string('9', 60);
+        Assert.Equal($"Publisher: {DesktopSdk.InstallFileName} holds no count of play ('{Engine.Core.Log.Printable(count, 40)}'); counting from none",
+            Assert.Single(stage.Log.Warnings));
+        Assert.Equal("played \\x01\\u2028" + new string('9', 31) + "…", Engine.Core.Log.Printable(count, 40));
     }
 }

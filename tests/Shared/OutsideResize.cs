@@ -57,6 +57,57 @@ internal sealed class OutsideResize : IDisposable
         _ = Size();
     }
 
+    /// <summary>
+    /// Takes the window's resizes as a window system that keeps the window at a size of its own does:
+    /// from here each resize another program asks for (the game's own too) comes to this connection,
+    /// is carried out and at once undone, back to the given size, on a thread of its own until disposed.
+    /// Fails the test when another program takes the window's resizes.
+    /// </summary>
+    public void KeepAt(int width, int height)
+    {
+        // The event mask attribute, with resize redirection.
+        var error = xcb_request_check(connection, xcb_change_window_attributes_checked(connection, window, 0x800, [0x40000u]));
+        if (error != IntPtr.Zero) free(error);
+        Assert.True(error == IntPtr.Zero, "another program takes the window's resizes");
+        To(width, height);
+        keeping = new Thread(() =>
+        {
+            while (!stopKeeping)
+            {
+                bool asked = false;
+                for (var e = xcb_poll_for_event(connection); e != IntPtr.Zero; e = xcb_poll_for_event(connection))
+                {
+                    // A resize request: its type is 25; width and height follow the window.
+                    if ((Marshal.ReadByte(e) & 0x7f) == 25)
+                    {
+                        asked = true;
+                        xcb_configure_window(connection, window, 4 | 8, [(uint)(ushort)Marshal.ReadInt16(e, 8), (uint)(ushort)Marshal.ReadInt16(e, 10)]);
+                    }
+                    free(e);
+                }
+                if (asked) xcb_configure_window(connection, window, 4 | 8, [(uint)width, (uint)height]);
+                xcb_flush(connection);
+                Thread.Sleep(1);
+            }
+        }) { IsBackground = true };
+        keeping.Start();
+    }
+
+    private Thread? keeping;
+    private volatile bool stopKeeping;
+
+    /// <summary>Waits until the X server gives the window the size; whether it did within the time.</summary>
+    public bool WaitFor((int Width, int Height) size, TimeSpan most)
+    {
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (Size() != size)
+        {
+            if (wait.Elapsed > most) return false;
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     /// <summary>The size the X server gives the window now.</summary>
     public (int Width, int Height) Size()
     {
@@ -67,7 +118,12 @@ internal sealed class OutsideResize : IDisposable
         return size;
     }
 
-    public void Dispose() => xcb_disconnect(connection);
+    public void Dispose()
+    {
+        stopKeeping = true;
+        keeping?.Join();
+        xcb_disconnect(connection);
+    }
 
     [StructLayout(LayoutKind.Sequential)]
     private struct ScreenIterator
@@ -81,7 +137,11 @@ internal sealed class OutsideResize : IDisposable
     [DllImport(Xcb)] private static extern void xcb_disconnect(IntPtr connection);
     [DllImport(Xcb)] private static extern IntPtr xcb_get_setup(IntPtr connection);
     [DllImport(Xcb)] private static extern ScreenIterator xcb_setup_roots_iterator(IntPtr setup);
+    [DllImport(Xcb)] private static extern uint xcb_change_window_attributes_checked(IntPtr connection, uint window, uint mask, uint[] values);
+    [DllImport(Xcb)] private static extern IntPtr xcb_request_check(IntPtr connection, uint cookie);
     [DllImport(Xcb)] private static extern uint xcb_configure_window(IntPtr connection, uint window, ushort mask, uint[] values);
+    [DllImport(Xcb)] private static extern IntPtr xcb_poll_for_event(IntPtr connection);
+    [DllImport(Xcb)] private static extern int xcb_flush(IntPtr connection);
     [DllImport(Xcb)] private static extern uint xcb_get_geometry(IntPtr connection, uint drawable);
     [DllImport(Xcb)] private static extern IntPtr xcb_get_geometry_reply(IntPtr connection, uint cookie, IntPtr error);
     [DllImport(Xcb)] private static extern uint xcb_query_tree(IntPtr connection, uint window);

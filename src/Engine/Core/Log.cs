@@ -37,24 +37,42 @@ public static class Log
     }
 
     /// <summary>
-    /// The text with every control character written out (\n, \t, \e, \x01, \u0085), for a value
-    /// from outside echoed to the log or the terminal; other text is given back as it is.
+    /// The text with every control character written out (\n, \t, \e, \x01, \u0085), and a lone
+    /// surrogate (which has no UTF-8 form) as \uD800, for a value from outside echoed to the log or
+    /// the terminal; other text is given back as it is. A log line written as <c>$"..."</c> does this
+    /// to its values itself (see <see cref="LogLine"/>): a value put into one is not passed through here first.
     /// </summary>
-    public static string Printable(string? text)
+    public static string Printable(string? text) => Printable(text, int.MaxValue);
+
+    /// <summary>As <see cref="Printable(string?)"/>, of at most <paramref name="maxLength"/> characters of the text ("…" marks a cut).</summary>
+    public static string Printable(string? text, int maxLength)
     {
         if (text == null) return "";
-        int first = FirstUnprintable(text);
-        if (first < 0) return text;
-        var sb = new StringBuilder(text.Length + 8);
-        sb.Append(text, 0, first);
-        AppendPrintable(sb, text.AsSpan(first));
+        bool cut = text.Length > maxLength;
+        var kept = text.AsSpan(0, cut ? CutAt(text, Math.Max(0, maxLength)) : text.Length);
+        int first = FirstUnprintable(kept);
+        if (first < 0) return cut ? string.Concat(kept, "…") : text;
+        var sb = new StringBuilder(kept.Length + 8);
+        sb.Append(kept[..first]);
+        AppendPrintable(sb, kept[first..]);
+        if (cut) sb.Append('…');
         return sb.ToString();
     }
 
+    // A cut never parts a surrogate pair.
+    private static int CutAt(string text, int length) =>
+        length > 0 && char.IsHighSurrogate(text[length - 1]) && char.IsLowSurrogate(text[length]) ? length - 1 : length;
+
     internal static void AppendPrintable(StringBuilder sb, ReadOnlySpan<char> text)
     {
-        foreach (char c in text)
+        for (int i = 0; i < text.Length; i++)
         {
+            char c = text[i];
+            if (IsPair(text, i))
+            {
+                sb.Append(c).Append(text[++i]);
+                continue;
+            }
             if (!IsUnprintable(c)) { sb.Append(c); continue; }
             switch (c)
             {
@@ -77,12 +95,19 @@ public static class Log
 
     private static int FirstUnprintable(ReadOnlySpan<char> text)
     {
-        for (int i = 0; i < text.Length; i++) if (IsUnprintable(text[i])) return i;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (IsPair(text, i)) i++;
+            else if (IsUnprintable(text[i])) return i;
+        }
         return -1;
     }
 
-    // Control characters, and the two separators some terminals break lines at.
-    private static bool IsUnprintable(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
+    private static bool IsPair(ReadOnlySpan<char> text, int i) =>
+        char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
+
+    // Control characters, the two separators some terminals break lines at, and a surrogate out of its pair.
+    private static bool IsUnprintable(char c) => char.IsControl(c) || c is '\u2028' or '\u2029' || char.IsSurrogate(c);
 
     public static IDisposable AddSink(Action<LogEntry> sink)
     {

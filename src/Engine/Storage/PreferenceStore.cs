@@ -310,7 +310,7 @@ public sealed class PreferenceStore : IDisposable
         // The file is UTF-8: a lone surrogate has no form there that every reader takes back.
         if (!IsValidText(key))
         {
-            Log.Error($"Preferences: the key '{Printable(key)}' is not valid text (a lone surrogate); the value is not stored");
+            Log.Error($"Preferences: the key '{key}' is not valid text (a lone surrogate); the value is not stored");
             return;
         }
         lock (gate) entries[key] = entry;
@@ -331,15 +331,6 @@ public sealed class PreferenceStore : IDisposable
             if (char.IsSurrogate(s[i])) return false;
         }
         return true;
-    }
-
-    private static string Printable(string s)
-    {
-        var sb = new StringBuilder(s.Length);
-        foreach (var c in s)
-            if (char.IsSurrogate(c) || char.IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-            else sb.Append(c);
-        return sb.ToString();
     }
 
     // A temporary file left by an interrupted save is never read: the rename had not happened,
@@ -382,7 +373,8 @@ public sealed class PreferenceStore : IDisposable
 
         // Partly readable: the good entries stay, and the next save writes them without the bad ones.
         var what = $"Preferences file '{path}' has {bad.Count} unreadable entr{(bad.Count == 1 ? "y" : "ies")} ({string.Join("; ", bad)}); the other {loaded.Count} are kept";
-        if (savesOff is not null) Log.Warning(what + ".");
+        // The keys in it are as the file has them: written out once, by the line that logs it.
+        if (savesOff is not null) Log.Warning($"{what}.");
         else if (CopyAside(path, out var aside, out var why)) Log.Warning($"{what}, and the original is kept as '{aside}'.");
         else
         {
@@ -524,7 +516,7 @@ public sealed class PreferenceStore : IDisposable
                 }
                 if (result.ContainsKey(key))
                 {
-                    bad.Add($"\"{Printable(key)}\" in \"{name}\" is stored a second time; the first is kept");
+                    bad.Add($"\"{key}\" in \"{name}\" is stored a second time; the first is kept");
                     continue;
                 }
                 try
@@ -533,7 +525,7 @@ public sealed class PreferenceStore : IDisposable
                 }
                 catch (Exception e) when (e is FormatException or InvalidOperationException)
                 {
-                    bad.Add($"\"{Printable(key)}\" in \"{name}\" has {(e is FormatException ? "the bad value " + JsonText.Describe(item.Value) : "a value that is not valid text")}");
+                    bad.Add($"\"{key}\" in \"{name}\" has {(e is FormatException ? "the bad value " + JsonText.Describe(item.Value) : "a value that is not valid text")}");
                 }
             }
         }

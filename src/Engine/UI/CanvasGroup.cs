@@ -21,7 +21,7 @@ public sealed class CanvasGroup : Component, IFadable
 
     public bool Interactable { get; set; } = true;
     public bool BlocksHits { get; set; } = true;
-    /// <summary>True: groups above this one do not count for its branch.</summary>
+    /// <summary>True: groups on the objects above do not count for its branch (other groups on its own object still do).</summary>
     public bool IgnoreParentGroups { get; set; }
 
     /// <summary>The product of the alphas of the enabled groups on and above the object.</summary>
@@ -31,12 +31,15 @@ public sealed class CanvasGroup : Component, IFadable
         for (var t = o.Transform; t != null; t = t.Parent)
         {
             var components = t.Object.Components;
+            bool ignoreParents = false;
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is not CanvasGroup g || !g.Enabled) continue;
                 a *= g.alpha;
-                if (g.IgnoreParentGroups) return a;
+                ignoreParents |= g.IgnoreParentGroups;
             }
+            // The other groups on the same object still count.
+            if (ignoreParents) return a;
         }
         return a;
     }
@@ -52,12 +55,14 @@ public sealed class CanvasGroup : Component, IFadable
         for (var t = o.Transform; t != null; t = t.Parent)
         {
             var components = t.Object.Components;
+            bool ignoreParents = false;
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is not CanvasGroup g || !g.Enabled) continue;
                 if (!test(g)) return false;
-                if (g.IgnoreParentGroups) return true;
+                ignoreParents |= g.IgnoreParentGroups;
             }
+            if (ignoreParents) return true;
         }
         return true;
     }

@@ -9,12 +9,16 @@ namespace Engine.UI;
 /// top, a fitting stack, say) moves up and down under a drag anywhere on the window or the mouse
 /// wheel over it, never past its first or last row. The interface does not clip, so a row of the
 /// content that is not wholly inside the window is neither drawn nor hit (through a group of the
-/// list's own on the row): nothing shows past the window's edges. A list shorter than its window does not move.
+/// list's own on the row, beside any the row has: groups multiply, so a row's own fading and hit
+/// flags stay its own): nothing shows past the window's edges. A list shorter than its window does not move.
 /// </summary>
 [Needs(typeof(UiRect))]
 public sealed class UiScroll : Component, IDragHandler
 {
     private float offset;
+    // The list's own group on each row it has shown or hidden; a row's other groups are never touched.
+    private readonly Dictionary<SceneObject, CanvasGroup> shown = new();
+    private readonly List<SceneObject> leftRows = new();
 
     /// <summary>What scrolls; its top sits on the window's top, moved up by <see cref="Offset"/>.</summary>
     public UiRect? Content { get; set; }
@@ -66,16 +70,34 @@ public sealed class UiScroll : Component, IDragHandler
         // Half a pixel of slack: a row that ends on the window's edge is inside it.
         const float slack = 0.5f;
         var t = content.Transform;
+        int rowsOfTheList = 0;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var row = t.GetChild(i).Object;
             if (row.GetComponent<UiRect>() is not { } rect) continue;
             var r = rect.ScreenRect;
             bool inside = r.Y >= window.Y - slack && r.YMax <= window.YMax + slack;
-            var group = row.GetComponent<CanvasGroup>() ?? row.AddComponent<CanvasGroup>();
+            if (!shown.TryGetValue(row, out var group) || !group.Exists())
+                shown[row] = group = row.AddComponent<CanvasGroup>();
+            rowsOfTheList++;
+            group.Enabled = true;
             group.Alpha = inside ? 1f : 0f;
             group.BlocksHits = inside;
             group.Interactable = inside;
         }
+        if (shown.Count > rowsOfTheList) LetGoOfRowsThatLeft(t);
+    }
+
+    // A row destroyed or moved out of the list is no longer the list's to hide.
+    private void LetGoOfRowsThatLeft(Transform content)
+    {
+        foreach (var (row, group) in shown)
+        {
+            if (row.Exists() && row.Transform.Parent == content) continue;
+            leftRows.Add(row);
+            if (group.Exists()) group.Enabled = false;
+        }
+        foreach (var row in leftRows) shown.Remove(row);
+        leftRows.Clear();
     }
 }

@@ -426,11 +426,16 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
         var o = t.Object;
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var components = o.Components;
+        // The groups on one object multiply, whatever their order; one that ignores its parents' drops only theirs.
+        float own = 1f;
+        bool ignoreParents = false;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not CanvasGroup { Enabled: true } g) continue;
-            alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+            own *= g.Alpha;
+            ignoreParents |= g.IgnoreParentGroups;
         }
+        alpha = (ignoreParents ? 1f : alpha) * own;
         if (alpha <= 0f) return;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is UiControl control) control.RefreshTint();

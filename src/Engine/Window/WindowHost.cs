@@ -34,7 +34,7 @@ public sealed class WindowHost : Host, IDisposable
 
     private readonly WindowInput windowInput = new();
     private readonly X11ButtonEvents? buttonEvents;
-    private readonly X11WindowSize? serverSize;
+    private X11WindowSize? serverSize;
     private IReadOnlyList<Key> keysDown = [];
     // Key presses queued by a poll the frame makes before its own (each poll empties Raylib's queue).
     private readonly Key[] keyPresses = new Key[MaxKeyPresses];
@@ -46,9 +46,9 @@ public sealed class WindowHost : Host, IDisposable
     private bool shutDown;
     // Frames run outside scene hand-overs.
     private long framesRun;
-    // The largest window the screen and the GL hold; a larger one is sized back before it is drawn.
-    private int maxWidth = int.MaxValue, maxHeight = int.MaxValue;
-    private bool sizeCapLogged, sizeFloorLogged;
+    // The largest window the screen and the GL hold (a larger one is sized back before it is drawn)
+    // and the least the layout holds.
+    private WindowSizeLimits limits = new(int.MaxValue, int.MaxValue);
     // A stop asked for by the system (SIGTERM, SIGINT) ends the run as closing the window does.
     private readonly List<PosixSignalRegistration> stopSignals = new();
     private volatile bool stopAsked;
@@ -140,13 +140,14 @@ public sealed class WindowHost : Host, IDisposable
         FitWindowToScreen(options.Width, options.Height);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back)
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        Raylib.SetWindowMaxSize(maxWidth, maxHeight);
+        Raylib.SetWindowMaxSize(limits.MaxWidth, limits.MaxHeight);
         Raylib.SetTargetFPS(60);
         renderer = new SceneRenderer { FilterEdges = filter };
         if (probe && !Multisampled) Adapt();
         serverSize = X11WindowSize.TryOpen(out var sizeReason);
         if (serverSize == null && OperatingSystem.IsLinux() && sizeReason != "a Wayland window")
             Log.Warning($"Other programs' resizes reach the window at once, also during a frame ({sizeReason})");
+        serverSize?.StartAnswering(limits);
         Loop.Draw = w =>
         {
             HandOver(w);
@@ -288,12 +289,13 @@ public sealed class WindowHost : Host, IDisposable
     {
         int monitor = Raylib.GetCurrentMonitor();
         int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
-        (maxWidth, maxHeight) = MaxWindowSize(screenWidth, screenHeight, GlInfo.MaxDrawableSize());
+        var (maxWidth, maxHeight) = MaxWindowSize(screenWidth, screenHeight, GlInfo.MaxDrawableSize());
+        limits = new WindowSizeLimits(maxWidth, maxHeight);
         var (w, h) = FitToScreen(width, height, Math.Min(screenWidth, maxWidth), Math.Min(screenHeight, maxHeight));
         if ((w, h) != (width, height))
             Log.Warning($"The window size {width}x{height} does not fit the screen ({screenWidth}x{screenHeight}); the window opens at {w}x{h}");
         // The least size holds from the first frame, as it does for a resize.
-        (w, h) = WithinLimits(w, h);
+        (w, h) = limits.Hold(w, h);
         if ((w, h) != (width, height)) Raylib.SetWindowSize(w, h);
     }
 
@@ -326,7 +328,7 @@ public sealed class WindowHost : Host, IDisposable
     // in a tiny one, so a size outside the limits is set back before anything is drawn at it.
     private bool HoldWindowSize(int width, int height)
     {
-        var (w, h) = WithinLimits(width, height);
+        var (w, h) = limits.Hold(width, height);
         if ((w, h) == (width, height)) return false;
         // Carried out at once; the window library's own ask sets its size, which may be stale (an
         // ask of its own that was redirected here), and comes back here as a request for the same size.
@@ -336,23 +338,26 @@ public sealed class WindowHost : Host, IDisposable
         return true;
     }
 
-    // The size kept for one asked for, said once for each limit it is held at.
-    private (int Width, int Height) WithinLimits(int width, int height)
+    // A frame held back for the window's size still takes a frame's time: a window system that
+    // never takes a size within the limits would otherwise have the host spin, frame after frame.
+    private void PaceHeldFrame()
     {
-        bool small = width < MinWidth || height < MinHeight, large = width > maxWidth || height > maxHeight;
-        if (!small && !large) return (width, height);
-        int w = Math.Clamp(width, MinWidth, maxWidth), h = Math.Clamp(height, MinHeight, maxHeight);
-        if (large && !sizeCapLogged)
-        {
-            sizeCapLogged = true;
-            Log.Warning($"The window cannot be {width}x{height}: the screen and the GL hold at most {maxWidth}x{maxHeight}; it is kept at {w}x{h}");
-        }
-        if (small && !sizeFloorLogged)
-        {
-            sizeFloorLogged = true;
-            Log.Warning($"The window cannot be {width}x{height}: the game needs at least {MinWidth}x{MinHeight}; it is kept at {w}x{h}");
-        }
-        return (w, h);
+        if (fixedFrameTime) return;
+        double left = HeldFrameTime - clock.Elapsed.TotalSeconds;
+        if (left > 0) Raylib.WaitTime(left);
+    }
+
+    // As long as a frame of the window.
+    private const double HeldFrameTime = 1.0 / 60;
+
+    /// <summary>
+    /// Lets go of other programs' resizes, so another program may take them (a test that plays a
+    /// window system of its own); sizes outside the limits are still set back at the next frame.
+    /// </summary>
+    internal void StopTakingResizes()
+    {
+        serverSize?.Dispose();
+        serverSize = null;
     }
 
     private void ListenForStop()
@@ -439,19 +444,17 @@ public sealed class WindowHost : Host, IDisposable
             finally { captureThisFrame = false; }
             return true;
         }
-        // One size a frame, between frames: the latest one asked for, within the limits; then what
-        // came since the last frame's end is read (the wheel's turns from both reads are kept), and
-        // a size outside the limits all the same is set back with nothing drawn at it.
-        if (serverSize != null && serverSize.TakeRequest(out int askedWidth, out int askedHeight))
-        {
-            var (w, h) = WithinLimits(askedWidth, askedHeight);
-            serverSize.Resize(w, h);
-        }
+        // What came since the last frame's end is read (the wheel's turns from both reads are kept),
+        // and a size outside the limits all the same is set back with nothing drawn at it.
         float wheel = Raylib.GetMouseWheelMove();
         PollEvents();
         wheel += Raylib.GetMouseWheelMove();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        if (HoldWindowSize(width, height)) return true;
+        if (HoldWindowSize(width, height))
+        {
+            PaceHeldFrame();
+            return true;
+        }
         Input.ScreenWidth = width;
         Input.ScreenHeight = height;
         var pointers = ReadPointers(height);

@@ -8,7 +8,9 @@ namespace Engine.Window;
 /// the GL driver then makes its picture at that size, also in the middle of a frame: a huge one
 /// crashes it. So the window asks the server to redirect other programs' resizes to it (resize
 /// redirection; a window manager's own redirection still comes first, and its resizes come here
-/// too), and the host carries out one size a frame, within its limits, between frames. On a
+/// too), and a thread of its own carries out each size asked for, within the limits, as soon as it
+/// comes: the server drops a request for the size the window has, so a request for the old size
+/// made while a newer one waited for its answer would be lost, and the earlier one win. On a
 /// connection of its own (xcb: a request's failure is an answer, never a process-wide error handler).
 /// </summary>
 internal sealed unsafe class X11WindowSize : IDisposable
@@ -16,6 +18,11 @@ internal sealed unsafe class X11WindowSize : IDisposable
     private const string Xcb = "libxcb.so.1";
     private IntPtr connection;
     private readonly uint window;
+    private Thread? answering;
+    private volatile bool stopping;
+    // How long the answering thread sleeps at most between looks (a look sees a stop, and any request
+    // the other thread's writes read off the connection without waking it).
+    private const int LookMilliseconds = 20;
 
     private X11WindowSize(IntPtr connection, uint window)
     {
@@ -63,11 +70,33 @@ internal sealed unsafe class X11WindowSize : IDisposable
         }
     }
 
-    /// <summary>The latest size asked for since the last call (by another program, or the window library); false when none was.</summary>
-    public bool TakeRequest(out int width, out int height)
+    /// <summary>From here each size asked for is carried out at once, held within the limits.</summary>
+    public void StartAnswering(WindowSizeLimits limits)
+    {
+        if (connection == IntPtr.Zero || answering != null) return;
+        answering = new Thread(() => Answer(limits)) { IsBackground = true, Name = "Window resizes" };
+        answering.Start();
+    }
+
+    private void Answer(WindowSizeLimits limits)
+    {
+        var wait = new PollFd { Fd = xcb_get_file_descriptor(connection), Events = PollIn };
+        while (!stopping)
+        {
+            if (TakeRequest(out int width, out int height))
+            {
+                var (w, h) = limits.Hold(width, height);
+                Resize(w, h);
+            }
+            else if (xcb_connection_has_error(connection) != 0) return;
+            else poll(&wait, 1, LookMilliseconds);
+        }
+    }
+
+    // The latest size asked for of those waiting; false when none was.
+    private bool TakeRequest(out int width, out int height)
     {
         width = height = 0;
-        if (connection == IntPtr.Zero) return false;
         bool asked = false;
         for (var e = xcb_poll_for_event(connection); e != IntPtr.Zero; e = xcb_poll_for_event(connection))
         {
@@ -132,6 +161,9 @@ internal sealed unsafe class X11WindowSize : IDisposable
     public void Dispose()
     {
         if (connection == IntPtr.Zero) return;
+        stopping = true;
+        answering?.Join();
+        answering = null;
         xcb_disconnect(connection);
         connection = IntPtr.Zero;
     }
@@ -147,6 +179,15 @@ internal sealed unsafe class X11WindowSize : IDisposable
         public ushort Sequence;
         public uint Window;
         public ushort Width, Height;
+    }
+
+    private const short PollIn = 1;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events, Revents;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -176,5 +217,7 @@ internal sealed unsafe class X11WindowSize : IDisposable
     [DllImport(Xcb)] private static extern IntPtr xcb_get_property_reply(IntPtr connection, uint cookie, IntPtr error);
     [DllImport(Xcb)] private static extern IntPtr xcb_get_property_value(IntPtr reply);
     [DllImport(Xcb)] private static extern int xcb_get_property_value_length(IntPtr reply);
+    [DllImport(Xcb)] private static extern int xcb_get_file_descriptor(IntPtr connection);
+    [DllImport("libc")] private static extern int poll(PollFd* fds, nuint count, int timeout);
     [DllImport("libc")] private static extern void free(void* pointer);
 }

@@ -114,4 +114,37 @@ public class ScrollTests
         Assert.Equal(0, scroll.Offset);
         Assert.Equal([0, 1], Drawn(stage));
     }
+
+    [Fact]
+    public void A_row_that_fades_through_its_own_group_keeps_its_fade_and_its_flags_in_view_and_out()
+    {
+        using var stage = Stage();
+        // Row 0 is half way through a fade of its own, a group that answers to no group above it;
+        // row 1 lets presses through to the window.
+        var fade = rows[0].Object.AddComponent<CanvasGroup>();
+        fade.Alpha = 0.4f;
+        fade.IgnoreParentGroups = true;
+        var through = rows[1].Object.AddComponent<CanvasGroup>();
+        through.BlocksHits = false;
+        stage.Frame();
+        Color PaintedRow0() => stage.Paint().Calls.Single(c => c.Kind == "box" && c.Box.Bounds == rows[0].ScreenBox.Bounds).Color;
+        Assert.Equal(0.4f, PaintedRow0().A, 3);
+        Assert.Equal("Drag Area", stage.Ui.HitTest(rows[1].ScreenRect.Center)!.Name);
+
+        // Scrolled out of view, it is neither drawn nor hit, and its fade goes on meanwhile.
+        DragUp(stage, 100);
+        Assert.DoesNotContain(0, Drawn(stage));
+        Assert.Equal(0f, CanvasGroup.AlphaAt(rows[0].Object));
+        Assert.False(CanvasGroup.BlocksHitsAt(rows[0].Object) && CanvasGroup.InteractableAt(rows[0].Object));
+        fade.Alpha = 0.7f;
+        stage.Frame();
+        Assert.Equal(0.7f, fade.Alpha, 3);
+
+        // Back in view: as far through its fade as it has come, and row 1 still lets presses through.
+        DragUp(stage, -100);
+        Assert.Equal(0.7f, PaintedRow0().A, 3);
+        Assert.Equal(0.7f, CanvasGroup.AlphaAt(rows[0].Object), 3);
+        Assert.False(through.BlocksHits);
+        Assert.Equal("Drag Area", stage.Ui.HitTest(rows[1].ScreenRect.Center)!.Name);
+    }
 }
