@@ -39,7 +39,8 @@ public sealed class AnimationController : Component
     private double activityLockTime;
     private double happyLockTime;
     private MovementSpawnObject? movementSpawnObject;
-    private CollisionController? rightFence, leftFence;
+    /// <summary>The pens' barn triggers, handed over by the level's builder.</summary>
+    public CollisionController? rightFence, leftFence;
     private MoveStateSortAnimals? driver;
     private bool isMove;
 
@@ -57,8 +58,6 @@ public sealed class AnimationController : Component
             movementSpawnObject.OnMoveStateAction += OnMoveState;
             movementSpawnObject.OnMoveStateActionAnimation += PlayCue;
         }
-        rightFence = Object.World.FindByName(MoveStateSortAnimals.COLLISION_RIGHT)?.GetComponent<CollisionController>();
-        leftFence = Object.World.FindByName(MoveStateSortAnimals.COLLISION_LEFT)?.GetComponent<CollisionController>();
         if (rightFence != null) rightFence.OnEnter += OnRight;
         if (leftFence != null) leftFence.OnEnter += OnLeft;
         timeActivity = SharedRandom.Range(TimeRandomActivity.X, TimeRandomActivity.Y);

@@ -368,7 +368,7 @@ public static class MetaSceneBuilder
         var cams = zoo.Cams;
         var canvas = Ui.Canvas(CANVAS);
         canvas.Object.AddComponent<CanvasSafeAreaController>();
-        BackEventTrigger.Create(canvas);
+        zoo.Slide.surface = BackEventTrigger.Create(canvas);
         var zoneButtons = HubUiBuilder.BuildZoneButtons(canvas);
         var safe = Ui.Element(canvas, "Safe Area");
         canvas.Object.GetComponent<CanvasSafeAreaController>()!.safeAreas = [safe];

@@ -82,6 +82,7 @@ public static class AlpacaScene
 
             // The camera orbits the alpaca.
             var orbit = camera.Object.AddComponent<RotationCamera>();
+            orbit.surface = ui.BackEvents;
             orbit.mode = RotationCamera.RotationMode.AutoOnHitAndManual;
             orbit.rotationCameraSettings = new RotationCameraSettings
             {

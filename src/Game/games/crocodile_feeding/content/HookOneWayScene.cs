@@ -46,7 +46,7 @@ public static class HookOneWayScene
             HookScene.AddCrocodilePair(scene, feedAt, hooks, voice);
             BuildDiver(new Vector3(2.4f, -0.3f, feedAt.Z + 5f), voice);
 
-            HookScene.AddPlay(scene, ui, giver, hooks, mechanism.Transform, zoomIn, zoomOut, TARGET_COUNT, stick: false);
+            HookScene.AddPlay(scene, ui, giver, hooks, mechanism.Transform, zoomIn, zoomOut, TARGET_COUNT, stick: null);
         });
     }
 

@@ -58,7 +58,7 @@ public static class HookScene
             var feedAt = RopeStart + HookFromRope + new Vector3(0, -0.45f, mechanismDistance);
             AddCrocodilePair(scene, feedAt, [hook], voice);
 
-            AddPlay(scene, ui, giver, [hook], mechanism.Transform, zoomIn, zoomOut, TARGET_COUNT, stick: false);
+            AddPlay(scene, ui, giver, [hook], mechanism.Transform, zoomIn, zoomOut, TARGET_COUNT, stick: null);
         });
     }
 
@@ -94,7 +94,7 @@ public static class HookScene
     }
 
     /// <summary>What every hook level shares: the ground under the play area, input, the hand, the zoom, deliveries and the finish.</summary>
-    internal static void AddPlay(SceneObject scene, LevelUi ui, CHSFoodGiver giver, CHSHook[] hooks, Transform? button, SceneObject zoomIn, SceneObject zoomOut, int target, bool stick)
+    internal static void AddPlay(SceneObject scene, LevelUi ui, CHSFoodGiver giver, CHSHook[] hooks, Transform? button, SceneObject zoomIn, SceneObject zoomOut, int target, CHSMechanismStick? stick)
     {
         var ground = new SceneObject(GROUND);
         ground.Transform.Position = new Vector3(0, 0.45f, 2f);
@@ -103,9 +103,9 @@ public static class HookScene
         groundBox.IsTrigger = true;
         ground.AddComponent<CHSGroundFoodDetector>().foodGiver = giver;
 
-        scene.AddComponent<CHSInputController>();
+        scene.AddComponent<CHSInputController>().stick = stick;
         var tutorial = scene.AddComponent<CHSTutorial>();
-        tutorial.tutorHandAnimator = BuildHand(ui.Canvas, stick);
+        tutorial.tutorHandAnimator = BuildHand(ui.Canvas, stick != null);
         var guide = tutorial.tutorHandAnimator.Object.AddComponent<CHSTutorialHandGuide>();
         guide.animator = tutorial.tutorHandAnimator;
         guide.foodGiver = giver;

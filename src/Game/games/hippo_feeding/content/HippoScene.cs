@@ -81,7 +81,8 @@ public static class HippoScene
             referee.progressBar = bar;
             BindNextButtons(ui.FinishPanel, referee);
             BuildCombo(ui.Hud);
-            BuildTutorial(ui.Hud, vertical);
+            foreach (var hippo in hippos) hippo.hippoAnimator!.inputController = input;
+            BuildTutorial(ui.Hud, vertical, input);
             ui.FinishPanel.Transform.SetAsLastSibling();
         });
     }
@@ -329,7 +330,7 @@ public static class HippoScene
         combo.showAnimator = animator;
     }
 
-    private static void BuildTutorial(UiRect hud, bool vertical)
+    private static void BuildTutorial(UiRect hud, bool vertical, HippoInputController input)
     {
         var rect = Ui.Element(hud, "Tutorial Hint");
         rect.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(980, 150), new Vector2(0.5f, 0));
@@ -343,12 +344,14 @@ public static class HippoScene
         {
             var tap = holder.AddComponent<HippoTapTutorial>();
             tap.tutorText = rect.Object;
+            tap.inputController = input;
             tap.textCanvasGroup = group;
             tap.hideTime = 0.3f;
             return;
         }
         var swipe = holder.AddComponent<HippoSwipeTutorial>();
         swipe.tutorText = rect.Object;
+        swipe.inputController = input;
         swipe.textCanvasGroup = group;
         swipe.hideTime = 0.3f;
         swipe.tutorHandAnimator = SwipeHand(hud);

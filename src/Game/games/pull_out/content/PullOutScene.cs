@@ -54,7 +54,7 @@ public static class PullOutScene
     public static void Build()
     {
         RenderSettings.Current.SkyColor = Palette.Sky;
-        var boxCamera = BuildCameras();
+        var boxCamera = BuildCameras(out var camera);
         BuildLight();
         LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) }, ui =>
         {
@@ -68,6 +68,7 @@ public static class PullOutScene
             var fishPin = Pin(puzzle.Transform, FISH_PIN, new Vector3(M, PIN_Y, 0), pullLeft: false, haptic);
             var meatPin = Pin(puzzle.Transform, MEAT_PIN, new Vector3(M, UPPER_PIN_Y, 0), pullLeft: false, haptic);
             var ramp = Ramp(puzzle.Transform, haptic);
+            bananaPin.camera = fishPin.camera = meatPin.camera = ramp.camera = camera;
 
             var banana = Food(puzzle.Transform, BANANA, new Vector3(L, PIN_Y + 0.06f + FOOD_RADIUS, 0), BananaShapes);
             var fish = Food(puzzle.Transform, FISH, new Vector3(M, PIN_Y + 0.06f + FOOD_RADIUS, 0), FishShapes);
@@ -118,9 +119,9 @@ public static class PullOutScene
         });
     }
 
-    private static VirtualCamera BuildCameras()
+    private static VirtualCamera BuildCameras(out Camera camera)
     {
-        var camera = new SceneObject(CAMERA).AddComponent<Camera>();
+        camera = new SceneObject(CAMERA).AddComponent<Camera>();
         camera.FieldOfView = 46f;
         camera.KeepWidthBelowAspect = SceneKit.PortraitAspect;
         camera.IsMain = true;
