@@ -104,6 +104,7 @@ public sealed class SceneReferences
         if (!SceneRegistry.Has(scene)) { run.Error = "is not registered"; return run; }
 
         game.Boot(Before);
+        var keptBefore = game.World.AllObjects(includeInactive: true).ToHashSet();
         game.World.LoadScene(scene);
         if (!game.Until(() => built != null, 600)) { run.Error = "was never built"; return run; }
         game.Frames(FramesAfterLoad);
@@ -114,6 +115,18 @@ public sealed class SceneReferences
             run.Names.Add(o.Name);
             foreach (var c in o.GetComponents<Component>())
                 if (c is not Transform) run.Types.Add(c.GetType());
+        }
+
+        // With strays about, every part is read, also those of copies made since the load.
+        if (strays != null)
+        {
+            foreach (var o in game.World.AllObjects(includeInactive: true))
+            {
+                if (o.IsTemplate || planted.Contains(o) || built.Contains(o) || keptBefore.Contains(o)) continue;
+                foreach (var part in Parts([o]))
+                    foreach (var field in References(part.GetType()))
+                        if (!handed.ByField.ContainsKey((part, field))) handed.ByField[(part, field)] = [];
+            }
         }
 
         foreach (var ((part, field), given) in handed.ByField)

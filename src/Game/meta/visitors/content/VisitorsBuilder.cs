@@ -75,7 +75,7 @@ public static class VisitorsBuilder
         controller.visitorsConfig = Config();
         controller.vipVisitorsConfig = new VIPVisitorsConfig { Name = "VIP Visitors Config", VIPVisitorPrefabs = [VipTemplate()] };
 
-        if (canvas != null) BuildPanel(canvas, moneyShowers);
+        if (canvas != null) controller.visitorsPanel = BuildPanel(canvas, moneyShowers);
         return controller;
     }
 
@@ -127,7 +127,7 @@ public static class VisitorsBuilder
 
     // ---- the buttons over the heads ----
 
-    private static void BuildPanel(Canvas canvas, IMoneyFlyShower[] moneyShowers)
+    private static UiVisitorsPanel BuildPanel(Canvas canvas, IMoneyFlyShower[] moneyShowers)
     {
         var layer = Ui.Element(canvas, BUTTONS);
         // Above the zone buttons, below the panels of the safe area.
@@ -138,6 +138,7 @@ public static class VisitorsBuilder
         panel.moneyShowers = moneyShowers;
         panel.moneyButtonPrefab = MoneyButtonTemplate();
         panel.adMoneyButtonPrefab = AdButtonTemplate();
+        return panel;
     }
 
     private static UiButton ButtonRoot(string name, Vector2 size, Color color, float corner)
