@@ -35,64 +35,76 @@ public class HandedReferencesTests
         Assert.Contains(Shared.UserPart.SceneLoader.META_SCENE_NAME, names);
     }
 
-    // A small scene of its own: one part handed what it uses, and two that find it.
+    // A small scene of its own: parts handed what they use, and, unless all is handed, others that find
+    // it by type or name, among active objects or all, or trade what they were handed for a find.
     private const string Planted = "Planted Lookups";
 
     public sealed class Feeder : Component { }
+
+    public sealed class Water : Component { }
 
     public sealed class HandedEater : Component
     {
         public Feeder? feeder;
     }
 
+    // Keeps a feeder it is handed; without one it takes the first the world holds.
     public sealed class FindingEater : Component
     {
-        private Feeder? feeder;
+        public Feeder? feeder;
         protected override void OnStarted() => feeder ??= Object.World.FindFirst<Feeder>(includeInactive: true);
-        public Feeder? Feeder => feeder;
     }
 
     public sealed class ActiveFindingEater : Component
     {
         private Feeder? feeder;
         protected override void OnCreated() => feeder = Object.World.FindFirst<Feeder>();
+        public Feeder? Feeder => feeder;
     }
 
     public sealed class NameFindingEater : Component
     {
         private Transform? bowl;
         protected override void OnStarted() => bowl = Object.World.FindByName("Bowl")?.Transform;
+        public Transform? Bowl => bowl;
     }
 
-    private static void RegisterPlanted(bool handed) => SceneRegistry.Register(Planted, () =>
+    // Handed the trough's water, it trades it for a find among active objects, which meets none.
+    public sealed class DroppingEater : Component
+    {
+        public Water? water;
+        protected override void OnStarted() => water = Object.World.FindFirst<Water>();
+    }
+
+    private static Action Register(bool allHanded) => () => SceneRegistry.Register(Planted, () =>
     {
         var feeder = new SceneObject("Feeder").AddComponent<Feeder>();
         new SceneObject("Bowl");
         new SceneObject("Handed Eater").AddComponent<HandedEater>().feeder = feeder;
         var finder = new SceneObject("Finding Eater").AddComponent<FindingEater>();
-        if (!handed) return;
-        typeof(FindingEater).GetField("feeder", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(finder, feeder);
+        if (allHanded)
+        {
+            finder.feeder = feeder;
+            return;
+        }
+        new SceneObject("Active Finding Eater").AddComponent<ActiveFindingEater>();
+        new SceneObject("Name Finding Eater").AddComponent<NameFindingEater>();
+        var trough = new SceneObject("Trough");
+        var water = trough.AddComponent<Water>();
+        trough.SetActive(false);
+        new SceneObject("Dropping Eater").AddComponent<DroppingEater>().water = water;
     });
 
     [Fact]
     public void A_planted_scene_whose_parts_find_what_they_use_is_caught_and_the_handed_part_passes()
     {
-        var check = SceneReferences.Check(Planted, () =>
-        {
-            RegisterPlanted(handed: false);
-            SceneRegistry.TryGet(Planted, out var build);
-            SceneRegistry.Register(Planted, () =>
-            {
-                build!();
-                new SceneObject("Active Finding Eater").AddComponent<ActiveFindingEater>();
-                new SceneObject("Name Finding Eater").AddComponent<NameFindingEater>();
-            });
-        });
+        var check = SceneReferences.Check(Planted, Register(allHanded: false));
 
-        Assert.True(check.ReferencesRead >= 4, $"read {check.ReferencesRead}");
+        Assert.True(check.ReferencesRead >= 5, $"read {check.ReferencesRead}");
         Assert.Equal(
         [
             $"{Planted}: ActiveFindingEater.feeder on 'Active Finding Eater' holds Feeder 'Feeder', which the builder did not hand it: it was empty when the scene was built",
+            $"{Planted}: DroppingEater.water on 'Dropping Eater' holds nothing: it dropped the Water its builder handed it",
             $"{Planted}: FindingEater.feeder on 'Finding Eater' holds Feeder 'Feeder', which the builder did not hand it: it was empty when the scene was built",
             $"{Planted}: FindingEater.feeder on 'Finding Eater' holds the stray 'Stray Feeder' kept from before the scene: it finds it by type instead of being handed it",
             $"{Planted}: NameFindingEater.bowl on 'Name Finding Eater' holds Transform 'Bowl', which the builder did not hand it: it was empty when the scene was built",
@@ -103,7 +115,7 @@ public class HandedReferencesTests
     [Fact]
     public void A_part_handed_what_it_uses_keeps_it_though_a_stray_waits_before_the_scene()
     {
-        var check = SceneReferences.Check(Planted, () => RegisterPlanted(handed: true));
+        var check = SceneReferences.Check(Planted, Register(allHanded: true));
         Assert.True(check.ReferencesRead >= 2, $"read {check.ReferencesRead}");
         Assert.Empty(check.Faults);
     }

@@ -11,7 +11,8 @@ namespace ZooGames.Tests.Structure;
 /// A part must be handed what it uses by the scene's builder. Two runs show a part that finds it
 /// instead. In the first, a reference that was empty when the builder finished and holds another of
 /// the scene's objects a few frames later was looked up, unless the part reached it from what it was
-/// handed (or from its own object, its parents and its children). In the second, an inactive stray
+/// handed (or from its own object, its parents and its children); one the builder set and the part
+/// emptied was overwritten by a find that met nothing. In the second, an inactive stray
 /// of every part type the scene builds, and an empty object under every name it builds, are kept from
 /// a scene before it: a find by type or name meets the stray first, and a part holding one looked it up.
 /// </para>
@@ -134,6 +135,11 @@ public sealed class SceneReferences
             if (!part.Exists() || part.Object.IsTemplate) continue;
             run.Read++;
             var where = $"{scene}: {part.GetType().Name}.{Shown(field)} on '{part.Object.Name}'";
+            if (strays == null && !IsList(field.FieldType) && given.Count == 1 && field.GetValue(part) == null)
+            {
+                run.Faults.Add($"{where} holds nothing: it dropped the {given[0].GetType().Name} its builder handed it");
+                continue;
+            }
             foreach (var item in Items(field.GetValue(part)))
             {
                 var owner = OwnerOf(item);
