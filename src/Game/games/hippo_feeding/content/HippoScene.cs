@@ -76,6 +76,7 @@ public static class HippoScene
             referee.DeactevateHippo = vertical;
             referee.ComboMultiplicator = Combos;
             referee.finishPanel = ui.FinishPanel.Object;
+            referee.hippos = hippos;
             var bar = ProgressBar.Create(ui.Hud, "Food Bar");
             bar.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(600, 48), new Vector2(0.5f, 1));
             referee.progressBar = bar;

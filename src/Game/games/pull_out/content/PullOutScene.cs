@@ -102,7 +102,7 @@ public static class PullOutScene
             var restart = UiTheme.Button(ui.Hud, "Restart", ButtonKind.Close, new Vector2(300, 120), RESTART);
             // Above the banner strip along the bottom, like the other levels' retry buttons.
             restart.Object.GetComponent<UiRect>()!.Place(new Vector2(0, 0), new Vector2(40, 230), new Vector2(300, 120), new Vector2(0, 0));
-            restart.Object.AddComponent<PullOutRestartButton>();
+            restart.Object.AddComponent<PullOutRestartButton>().trackers = [tracker];
 
             var hand = WorldAnchor.Create(ui.Canvas, HAND, bananaPin.Transform.Find("Handle")!, new Vector2(10, 10));
             TutorialHand.Build(hand, "Hand").Object.SetActive(true);
