@@ -9,12 +9,14 @@ namespace ZooGames.Tests.Structure;
 /// (the game's types, not the engine's) that refers to a part, an object or a list of them.
 /// <para>
 /// A part must be handed what it uses by the scene's builder. Two runs show a part that finds it
-/// instead. In the first, a reference that was empty when the builder finished and holds another of
-/// the scene's objects a few frames later was looked up, unless the part reached it from what it was
-/// handed (or from its own object, its parents and its children); one the builder set and the part
-/// emptied was overwritten by a find that met nothing. In the second, an inactive stray
-/// of every part type the scene builds, and an empty object under every name it builds, are kept from
-/// a scene before it: a find by type or name meets the stray first, and a part holding one looked it up.
+/// instead. In the first, a single reference that was empty when the builder's last step ran and holds
+/// another of the scene's objects frames later was looked up, unless the part reached it from what it
+/// was handed (those objects, their parents, children and what their parts hold), from its own object,
+/// parents and children, or was given it by a part the builder handed it to; and one the builder set
+/// that the part emptied was traded for a find that met nothing. In the second run, an inactive stray
+/// of every part type the scene builds, and an empty object under every name it builds, are kept from a
+/// scene before it: a find by type or name meets them first, so a part (or a copy made since the load)
+/// holding one looked it up.
 /// </para>
 /// </summary>
 public sealed class SceneReferences
@@ -54,7 +56,15 @@ public sealed class SceneReferences
         public readonly HashSet<string> Names = new(StringComparer.Ordinal);
     }
 
+    // The scene's own builder goes back in the registry after the run; a test's scene is gone with its harness.
     private static Run Build(string scene, Action? setup, (HashSet<Type> Types, HashSet<string> Names)? strays)
+    {
+        Action? own = null;
+        try { return Inspect(scene, setup, strays, b => own ??= b); }
+        finally { if (own != null && SceneRegistry.Has(scene)) SceneRegistry.Register(scene, own); }
+    }
+
+    private static Run Inspect(string scene, Action? setup, (HashSet<Type> Types, HashSet<string> Names)? strays, Action<Action> ownBuilder)
     {
         var run = new Run();
         HashSet<SceneObject>? built = null;
@@ -85,6 +95,7 @@ public sealed class SceneReferences
                 }
             });
             if (!SceneRegistry.TryGet(scene, out var build) || build == null) return;
+            ownBuilder(build);
             SceneRegistry.Register(scene, () =>
             {
                 if (built != null) { build(); return; }
