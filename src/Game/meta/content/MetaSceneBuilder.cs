@@ -429,11 +429,13 @@ public static class MetaSceneBuilder
         foreach (var ready in zoo.ZoneReady) ready.buildingZoneUi = zoneButtons;
         zoneButtons.uiZoneInfoPanel = zonePanel;
         zonePanel.slideMoveCamera = zoo.Slide;
+        zonePanel.camera = zoo.Slide.rayCamera;
         starter.buildingController = zoo.Buildings;
         starter.zooGamesController = zoo.Games;
         starter.startingController = zoo.Starting;
         hot.chooseWindow = choose;
         hot.slideMoveCamera = zoo.Slide;
+        hot.mainCamera = zoo.Slide.rayCamera;
         progress.zooBuildingController = zoo.Buildings;
         progress.selectNextProgressTarget = choice;
         progress.noAdsWarning = warning;
