@@ -41,6 +41,8 @@ public sealed class AnimationController : Component
     private MovementSpawnObject? movementSpawnObject;
     /// <summary>The pens' barn triggers, handed over by the level's builder.</summary>
     public CollisionController? rightFence, leftFence;
+    /// <summary>The level's camera rig, handed over by its builder: it says whether the pill is in use.</summary>
+    public MovingCamera? movingCamera;
     private MoveStateSortAnimals? driver;
     private bool isMove;
 
@@ -130,7 +132,7 @@ public sealed class AnimationController : Component
         keeper?.CurrentObject?.GetComponent<Animator>()?.Trigger(DEATH);
     }
 
-    private MovingCamera? MovingCameraInScene() => Object.World.FindFirst<MovingCamera>();
+    private MovingCamera? MovingCameraInScene() => movingCamera != null && movingCamera.Exists() ? movingCamera : null;
 
     private bool IsOwnOrResident(Collider c) => c.Object == Object || driver is not { IsSpawn: true };
 

@@ -111,7 +111,13 @@ public static class AnimalsSortScene
             foreach (var (t, n) in new[] { (alpaca, 5), (lion, 5), (boom, 4), (dust, 4), (happy, 6), (heart, 6), (sad, 6), (FoodEmoji, 2) })
                 pool.Pools.Add(new Pool(t, n));
             BuildSpawner(alpaca, lion);
-            BuildRig(camera.Object, yard, happy, heart, sad).pillController = ui.Pill;
+            var rig = BuildRig(camera.Object, yard, happy, heart, sad);
+            rig.pillController = ui.Pill;
+            foreach (var animal in yard.AlpacaResidents.Concat(yard.LionResidents).Append(alpaca).Append(lion))
+            {
+                if (animal.GetComponent<AnimationController>() is { } glue) glue.movingCamera = rig;
+                if (animal.GetComponent<DetectedPillSpawnObject>() is { } keeper) keeper.movingCamera = rig;
+            }
             BuildTutorial(ui, gate);
             ui.FinishPanel.Transform.SetAsLastSibling();
         });
