@@ -109,6 +109,8 @@ public static class PullOutScene
             hand.Object.GetComponentInChildren<Animator>(true)?.Play(TutorialHand.TAP_STATE);
             var tutor = puzzle.AddComponent<PullOutTutor>();
             tutor.handAnimationObject = hand.Object;
+            tutor.keys = [bananaPin, fishPin, meatPin];
+            tutor.platforms = [ramp];
 
             var pill = puzzle.AddComponent<PullOutPillController>();
             pill.camerasToRotate = [boxCamera];
