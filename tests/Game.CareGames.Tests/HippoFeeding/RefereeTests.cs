@@ -60,6 +60,7 @@ public sealed class RefereeRun : IDisposable
             }
             var combo = new SceneObject("Combo").AddComponent<HippoComboUi>();
             combo.countText = Ui.Text(ui.Hud, "");
+            foreach (var head in heads) (head.referee, head.combo) = (referee, combo);
         }
     }
 

@@ -81,8 +81,13 @@ public static class HippoScene
             bar.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(600, 48), new Vector2(0.5f, 1));
             referee.progressBar = bar;
             BindNextButtons(ui.FinishPanel, referee);
-            BuildCombo(ui.Hud);
-            foreach (var hippo in hippos) hippo.hippoAnimator!.inputController = input;
+            var combo = BuildCombo(ui.Hud);
+            foreach (var hippo in hippos)
+            {
+                hippo.hippoAnimator!.inputController = input;
+                hippo.referee = referee;
+                hippo.combo = combo;
+            }
             BuildTutorial(ui.Hud, vertical, input);
             ui.FinishPanel.Transform.SetAsLastSibling();
         });
@@ -301,7 +306,7 @@ public static class HippoScene
         spawner.ObjectToSpawnPosition.Add(row);
     }
 
-    private static void BuildCombo(UiRect hud)
+    private static HippoComboUi BuildCombo(UiRect hud)
     {
         var rect = Ui.Element(hud, "Combo");
         rect.Place(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(300, 110), new Vector2(0.5f, 1));
@@ -329,6 +334,7 @@ public static class HippoScene
         var combo = rect.Object.AddComponent<HippoComboUi>();
         combo.countText = text;
         combo.showAnimator = animator;
+        return combo;
     }
 
     private static void BuildTutorial(UiRect hud, bool vertical, HippoInputController input)
