@@ -26,6 +26,8 @@ public sealed class SlideMoveCamera : Component
     public float elasticDistance = 5f;
     /// <summary>The camera the finger's rays are cast from; the scene's main camera when none is set.</summary>
     public Camera? rayCamera;
+    /// <summary>The scene's background input surface, handed over by its builder.</summary>
+    public BackEventTrigger? surface;
     private int? currentTouchId;
     private Vector2? lastMousePosition;
     private Vector2? previusMousePosition;
@@ -44,7 +46,6 @@ public sealed class SlideMoveCamera : Component
 
     protected override void OnCreated()
     {
-        var surface = BackEventTrigger.Find();
         if (surface != null)
         {
             surface.Add(PointerEventKind.Down, OnPointerDown);

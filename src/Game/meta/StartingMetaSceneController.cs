@@ -26,6 +26,9 @@ public sealed class StartingMetaSceneController : Component
     public Transform? firstStartFocusCamera;
     public Transform? mainCamera;
     public ZooGamesController? zooGamesController;
+    public ZooBuildingController? zooBuildingController;
+    /// <summary>The purse and the progress panel, which fly the coins the bank pays out.</summary>
+    public IMoneyFlyShower[] moneyShowers = [];
 
     public bool IsPlayStarting => Plays(startTimeLine) || Plays(firstStartTimeLine) || Plays(parallelFirstStartTimeLine);
 
@@ -33,14 +36,13 @@ public sealed class StartingMetaSceneController : Component
 
     protected override void OnStarted()
     {
-        zooGamesController ??= Object.World.FindFirst<ZooGamesController>(includeInactive: true);
         var mode = UserProgress.GameMode;
         bool firstVisit = !Preferences.HasKey(GlobalConstants.PrefsKeys.META_FIRST_START)
             || (UserProgress.CountOfCompletedLevels == 0 && mode == GameMode.Meta);
         if (firstVisit)
         {
             // The zones show their states before this start; the new target's marker must show too.
-            if (PickFirstTarget()) Object.World.FindFirst<ZooBuildingController>()?.UpdateVisuals();
+            if (PickFirstTarget()) zooBuildingController?.UpdateVisuals();
             Preferences.SetInt(GlobalConstants.PrefsKeys.META_FIRST_START, 1);
             Preferences.Save();
             PlayIntroduction(mode);
@@ -49,7 +51,7 @@ public sealed class StartingMetaSceneController : Component
 
         var bank = UserMeta.UserRewardBank;
         if (mode == GameMode.MetaParallel || bank == null || string.IsNullOrEmpty(bank.Reward.ZoneUniqueId)) return;
-        var zone = Object.World.FindFirst<ZooBuildingController>()?.Get(bank.Reward.ZoneUniqueId);
+        var zone = zooBuildingController?.Get(bank.Reward.ZoneUniqueId);
         if (zone == null)
         {
             Log.Error(MissZoneError);
@@ -78,7 +80,8 @@ public sealed class StartingMetaSceneController : Component
         var amount = ApplyMoney();
         if (amount.Value == 0) yield break;
         // The money is in the purse now; the progress panel and the purse display fly its coins after the delay.
-        foreach (var shower in Object.World.FindAll<IMoneyFlyShower>()) shower.ShowFlyingMoneys(delay, amount, from, FLYING_COINS);
+        foreach (var shower in moneyShowers)
+            if (shower is Component c && c.Exists() && c.Object.ActiveInHierarchy) shower.ShowFlyingMoneys(delay, amount, from, FLYING_COINS);
     }
 
     /// <summary>Empties the bank into the purse; the amount moved.</summary>
@@ -113,7 +116,7 @@ public sealed class StartingMetaSceneController : Component
         }
         var building = UserMeta.UserSimpleGameProgress?.CurrentTarget?.LastSubTarget?.BuildingConfig;
         if (building == null) return;
-        var zone = Object.World.FindFirst<ZooBuildingController>()?.Get(building);
+        var zone = zooBuildingController?.Get(building);
         if (firstStartFocusCamera != null && zone != null) firstStartFocusCamera.ReposCamera(zone.Transform.Position);
         Play(firstStartTimeLine);
     }

@@ -56,9 +56,6 @@ public sealed partial class ZooBuildingController : Component
 
     protected override void OnCreated()
     {
-        zones = Object.World.FindAll<ZooBuildingZone>(includeInactive: true)
-            .Where(z => z.GetComponentInParent<BuildingInteractivePreview>(includeInactive: true) == null).ToArray();
-        visitorsController ??= Object.World.FindFirst<Meta.VisitorsPart.VisitorsController>(includeInactive: true);
         zonesMap.Clear();
         foreach (var zone in zones)
             if (zone.ZooBuildingConfig is { } building) zonesMap[building] = zone;

@@ -33,6 +33,7 @@ public sealed class RefereeRun : IDisposable
     {
         {
             var ui = LevelUi.Build(new LevelUiOptions { PillBooster = false, SkipButton = false, SettingsButton = false });
+            var heads = new List<HippoController>();
             for (int i = 0; i < hippos; i++)
             {
                 var hippo = new SceneObject($"Hippo {i}");
@@ -42,10 +43,12 @@ public sealed class RefereeRun : IDisposable
                 head.openColl = mouth;
                 head.hippoAnimator = hippo.AddComponent<HippoAnimator>();
                 head.hippoAnimator.HippoController = head;
+                heads.Add(head);
             }
             var referee = new SceneObject("Referee").AddComponent<HippoFinishUI>();
             referee.targetCount = target;
             referee.DeactevateHippo = quotas;
+            referee.hippos = heads;
             referee.ComboMultiplicator = combos ?? [new ComboMultiplicator(2, 1.5f), new ComboMultiplicator(3, 2f)];
             referee.finishPanel = ui.FinishPanel.Object;
             referee.progressBar = ProgressBar.Create(ui.Hud);
@@ -57,6 +60,7 @@ public sealed class RefereeRun : IDisposable
             }
             var combo = new SceneObject("Combo").AddComponent<HippoComboUi>();
             combo.countText = Ui.Text(ui.Hud, "");
+            foreach (var head in heads) (head.referee, head.combo) = (referee, combo);
         }
     }
 

@@ -18,8 +18,8 @@ public class InputControllerTests
         presses = heard;
         var game = new GameHarness(setup: () => SceneRegistry.Register(Scene, () =>
         {
-            BackEventTrigger.Create(Ui.Canvas("Stage Canvas"));
-            new SceneObject("Input").AddComponent<CrocodileInputController>();
+            var surface = BackEventTrigger.Create(Ui.Canvas("Stage Canvas"));
+            new SceneObject("Input").AddComponent<CrocodileInputController>().surface = surface;
         }));
         game.Boot(Scene);
         CrocodileEvents.OnPressed += heard.Add;

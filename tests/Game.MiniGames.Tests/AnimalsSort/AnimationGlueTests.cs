@@ -45,6 +45,7 @@ public class AnimationGlueTests
                     animator.Graph = graph;
                     var glue = o.AddComponent<AnimationController>();
                     glue.model = model;
+                    (glue.rightFence, glue.leftFence) = (RightZone, LeftZone);
                     Animals[name] = (glue, mover, animator, collider);
                 }
             });

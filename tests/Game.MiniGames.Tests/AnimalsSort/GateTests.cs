@@ -23,7 +23,7 @@ public class GateTests
         {
             Stage = new Stage(() =>
             {
-                Shared.UI.LevelUi.Build(new Shared.UI.LevelUiOptions { PillBooster = false, SkipButton = false, SettingsButton = false });
+                var ui = Shared.UI.LevelUi.Build(new Shared.UI.LevelUiOptions { PillBooster = false, SkipButton = false, SettingsButton = false });
                 var o = new SceneObject("Gate");
                 o.SetActive(false);
                 o.AddComponent<BoxCollider>().IsTrigger = true;
@@ -48,6 +48,7 @@ public class GateTests
                     },
                 ];
                 Input = o.AddComponent<FenceInputController>();
+                Input.back = ui.BackEvents;
                 o.SetActive(true);
             });
             FenceInputController.OnSwipe += (c, _) => Commands.Add(c.ToString());

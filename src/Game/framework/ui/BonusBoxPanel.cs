@@ -74,14 +74,10 @@ public sealed class BonusBoxPanel : Component
 
     private static PelkorGameConfig Remote => PelkorGameConfig.Current;
     private static bool Parallel => UserProgress.GameMode == GameMode.MetaParallel;
-    private PillController? Pills
-    {
-        get
-        {
-            var pills = Object.World.FindFirst<PillController>(includeInactive: true);
-            return pills != null && pills.Exists() ? pills : null;
-        }
-    }
+    /// <summary>The level's pill, handed over by the level's interface builder: the box credits the pills it gives there.</summary>
+    public PillController? pills;
+
+    private PillController? Pills => pills != null && pills.Exists() ? pills : null;
 
     /// <summary>The stored fill level, read once.</summary>
     public int BoxPercent => currentBoxPercent ??= ReadStoredPercent();

@@ -72,7 +72,9 @@ public sealed partial class FinishPanel : Component
     public event Action? OnFinish;
     public bool finishtEventSended;
     public bool moneyAddeded;
+    /// <summary>The level's pill and skip button, handed over by the level's interface builder (none where the level has none).</summary>
     public PillController? pillController;
+    public SkipButton? skipButton;
     public int lastSettedMoney;
     private RoutineHandle? moneyFlyRoutine;
     private RoutineHandle? counterRoutine;
@@ -111,7 +113,6 @@ public sealed partial class FinishPanel : Component
 
     protected override void OnCreated()
     {
-        pillController = Object.World.FindFirst<PillController>(includeInactive: true);
         // The reward line speaks of the money the hub will collect; the other modes pay elsewhere.
         rewardDisplay?.Object.SetActive(Mode == GameMode.Meta && Reward > 0);
         AnimatorEventUpdateReward();
@@ -203,8 +204,7 @@ public sealed partial class FinishPanel : Component
 
     private void HideSkipButton()
     {
-        var skip = Object.World.FindFirst<SkipButton>(includeInactive: true);
-        skip?.Object.SetActive(false);
+        if (skipButton != null && skipButton.Exists()) skipButton.Object.SetActive(false);
     }
 
     private void EnableBackPanel()

@@ -108,6 +108,9 @@ public sealed class LevelUi
         if (options.PillBooster) Pill = PillTemplate.Instantiate(safe.Transform);
         if (options.SkipButton) Skip = SkipButtonTemplate.Instantiate(safe.Transform);
         if (options.SettingsButton) Settings = SettingsPanelTemplate.Instantiate();
+        panel.pillController = Pill;
+        panel.skipButton = Skip;
+        if (panel.bonusBoxPanelPanel != null) panel.bonusBoxPanelPanel.pills = Pill;
         // The panel draws over the level's own buttons.
         panel.Transform.SetAsLastSibling();
 

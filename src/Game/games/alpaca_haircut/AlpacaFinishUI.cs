@@ -12,11 +12,10 @@ public sealed class AlpacaFinishUI : Component
     public ProgressBar? progressBar;
     public ProgressBarWithStages? progressBarWithStages;
 
-    private AlpacaGameController? game;
+    public AlpacaGameController? game;
 
     protected override void OnCreated()
     {
-        game = Object.World.FindFirst<AlpacaGameController>(true);
         ShowProgress();
     }
 

@@ -32,13 +32,15 @@ public sealed class AlpacaGameController : Component
     public TimelinePlayer? clearFloorStartingTimeLine;
     public TimelinePlayer? clearFloorEndingTimeLine;
 
-    private TrashObjectController? trash;
-    private DirtyWoolController? washing;
-    private WoolFallController? shaving;
-    private FloorCleanController? vacuum;
-    private AlpacaAnimationController? alpaca;
-    private RotationCamera? rotationCamera;
-    private PillController? pill;
+    // The level's parts, handed over by its builder.
+    public TrashObjectController? trash;
+    public DirtyWoolController? washing;
+    public WoolFallController? shaving;
+    public FloorCleanController? vacuum;
+    public AlpacaAnimationController? alpaca;
+    public RotationCamera? rotationCamera;
+    public PillController? pill;
+    public AlpacaFinishUI? finish;
     private RoutineHandle? routine;
 
     public TrashObjectController? Trash => trash;
@@ -55,11 +57,6 @@ public sealed class AlpacaGameController : Component
 
     protected override void OnCreated()
     {
-        var world = Object.World;
-        trash = world.FindFirst<TrashObjectController>(true);
-        washing = world.FindFirst<DirtyWoolController>(true);
-        shaving = world.FindFirst<WoolFallController>(true);
-        vacuum = world.FindFirst<FloorCleanController>(true);
         if (trash != null) trash.Enabled = false;
         if (washing != null) washing.Enabled = false;
         if (shaving != null) shaving.Enabled = false;
@@ -91,11 +88,6 @@ public sealed class AlpacaGameController : Component
 
     private IEnumerator Level()
     {
-        var world = Object.World;
-        alpaca = world.FindFirst<AlpacaAnimationController>();
-        rotationCamera = world.FindFirst<RotationCamera>();
-        pill = world.FindFirst<PillController>(true);
-
         State = "starting timeline";
         if (trashObjectsPartStartingTimeLine != null) yield return PlayTimeline(trashObjectsPartStartingTimeLine);
 
@@ -179,7 +171,7 @@ public sealed class AlpacaGameController : Component
 
         AllowRotation(false);
         State = "finished";
-        world.FindFirst<AlpacaFinishUI>(true)?.ShowFinishPanel();
+        finish?.ShowFinishPanel();
     }
 
     private IEnumerator PartEnd(bool last)

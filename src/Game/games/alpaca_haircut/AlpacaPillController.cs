@@ -16,20 +16,17 @@ public sealed class MeshChangeInfo
 public sealed class AlpacaPillController : Component
 {
     public List<MeshChangeInfo> meshVariants = new();
+    /// <summary>The fleece, handed over by the level's builder.</summary>
     public readonly List<WoolFallRiged> allWools = new();
+    public PillController? pill;
 
     public static bool IsActive { get; private set; }
 
     // A new run starts without the pill: left on, it would keep the next run's fleece from tufts and fades.
     static AlpacaPillController() => StaticReset.Register(static () => IsActive = false);
 
-    private PillController? pill;
-
     protected override void OnEnabled()
     {
-        Object.World.FindAll(allWools, true);
-        allWools.RemoveAll(w => w.Object.IsTemplate);
-        pill = Object.World.FindFirst<PillController>(true);
         if (pill == null) return;
         pill.ActivatePill(false);
         pill.OnClick += Activate;

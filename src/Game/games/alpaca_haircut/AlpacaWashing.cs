@@ -36,6 +36,8 @@ public sealed class DirtyWoolController : Component
     public SoundEventConfig? washSound;
     public List<RandomZoneInfo> randomZones = new();
 
+    /// <summary>The fleece the mud is painted on, handed over by the level's builder.</summary>
+    public readonly List<WoolFallRiged> wools = new();
     public readonly HashSet<DirtyWool> notClearedObjects = new();
     public bool startedOnAnimal;
     public bool isVibrationPlaying;
@@ -54,18 +56,20 @@ public sealed class DirtyWoolController : Component
 
     public bool IsFinished => dirtyWoolFactor * TottalCount <= ClearedCount;
 
-    private Camera? mainCamera;
-    private AlpacaAnimationController? alpaca;
+    public Camera? mainCamera;
+    public AlpacaAnimationController? alpaca;
     private readonly List<Collider> zone = new();
-    private readonly List<DirtyWool> found = new();
+    private readonly List<WoolFallRiged> live = new();
 
     /// <summary>Paints the random mud blots and counts every dirty patch of the scene.</summary>
     public void Init()
     {
         if (randomZones.Count > 0)
         {
-            var pieces = Object.World.FindAll<WoolFallRiged>(true);
-            pieces.RemoveAll(p => p.Object.IsTemplate);
+            var pieces = live;
+            pieces.Clear();
+            foreach (var w in wools)
+                if (w.Exists()) pieces.Add(w);
             if (pieces.Count == 0) Log.Error("DirtyWoolController: no wool pieces for the dirty zones");
             else
                 foreach (var info in randomZones)
@@ -88,17 +92,13 @@ public sealed class DirtyWoolController : Component
                 }
         }
         notClearedObjects.Clear();
-        Object.World.FindAll(found, true);
-        foreach (var d in found)
-            if (!d.Object.IsTemplate) notClearedObjects.Add(d);
-        found.Clear();
+        foreach (var w in wools)
+            if (w.Exists() && w.GetComponent<DirtyWool>() is { } d) notClearedObjects.Add(d);
         TottalCount = notClearedObjects.Count;
     }
 
     protected override void OnCreated()
     {
-        mainCamera = Camera.Main;
-        alpaca = Object.World.FindFirst<AlpacaAnimationController>(true);
         var sponge = clearObject.TargetObject;
         if (sponge == null) return;
         sponge.GetOrAddComponent<OnTriggerEnterObserver>().OnEnter += OnSpongeTouched;

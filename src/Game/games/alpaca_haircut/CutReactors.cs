@@ -65,15 +65,10 @@ public sealed class CutParticleSystem : CutReactor
     public float nextCutDelayTime;
     public bool isParticlesPlaying;
 
-    private AlpacaAnimationController? alpaca;
+    public AlpacaAnimationController? alpaca;
 
     /// <summary>The pieces thrown so far, oldest first.</summary>
     public readonly List<WoolFallRiged> Spawned = new();
-
-    protected override void Prepare()
-    {
-        if (useAnimations) alpaca = Object.World.FindFirst<AlpacaAnimationController>(true);
-    }
 
     protected override void OnCutHair(bool cut)
     {
@@ -113,7 +108,7 @@ public sealed class CutParticleSystem : CutReactor
             if (!particles.IsPlaying) particles.Play(true);
             isParticlesPlaying = true;
         }
-        alpaca?.PlayActivity();
+        if (useAnimations) alpaca?.PlayActivity();
     }
 }
 

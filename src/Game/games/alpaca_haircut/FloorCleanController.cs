@@ -55,25 +55,27 @@ public sealed class FloorCleanController : Component
 
     public bool IsFinished => targetFactor * TottalCountWool <= CurrentGrabedWool;
 
-    private Camera? mainCamera;
-    private readonly List<WoolFallRiged> found = new();
+    public Camera? mainCamera;
+    /// <summary>The fleece and the cut wool thrower, handed over by the level's builder: what lies on the floor is theirs.</summary>
+    public readonly List<WoolFallRiged> wools = new();
+    public CutParticleSystem? cutBits;
     private readonly List<WoolFallRiged> rest = new();
 
     public void Init() { }
 
     protected override void OnCreated()
     {
-        mainCamera = Camera.Main;
         clearObject.TargetObject?.GetOrAddComponent<OnTriggerEnterObserver>().OnEnter += OnNozzleTouched;
     }
 
     protected override void OnEnabled()
     {
         notGrabedWools.Clear();
-        Object.World.FindAll(found, true);
-        foreach (var w in found)
-            if (!w.Object.IsTemplate) notGrabedWools.Add(w);
-        found.Clear();
+        foreach (var w in wools)
+            if (w.Exists()) notGrabedWools.Add(w);
+        if (cutBits != null)
+            foreach (var w in cutBits.Spawned)
+                if (w.Exists()) notGrabedWools.Add(w);
         TottalCountWool = notGrabedWools.Count;
         soundEventReceiver?.Play(cleanerSound);
     }

@@ -39,6 +39,8 @@ public sealed class RotationCamera : Component
     public RotationCameraSettings rotationCameraSettings = new();
     public int hitMask = Layers.Default;
     public List<string> skipTags = new();
+    /// <summary>The scene's background input surface, handed over by its builder: drags on it turn the camera.</summary>
+    public BackEventTrigger? surface;
     /// <summary>Layers of the solid props the camera keeps out of; 0 leaves it free.</summary>
     public int solidMask;
     /// <summary>How far the camera keeps from a solid prop, so a prop never fills the view.</summary>
@@ -72,7 +74,6 @@ public sealed class RotationCamera : Component
     {
         startRotation = Transform.Rotation;
         mainCamera = GetComponent<Camera>() ?? Camera.Main;
-        var surface = BackEventTrigger.Find();
         if (surface == null) return;
         surface.Add(PointerEventKind.Down, e => OnPointerDown(e.PointerId, e.Position));
         surface.Add(PointerEventKind.Up, e => OnPointerUp(e.PointerId));

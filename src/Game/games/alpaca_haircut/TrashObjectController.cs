@@ -17,26 +17,26 @@ public sealed class TrashObjectController : Component
     public VibroPatternConfig? vibroPattern;
     public SceneObject? onActivationParticle;
     public SceneObject? tutorialHint;
+    /// <summary>Every can of the level, handed over by its builder.</summary>
+    public readonly List<TrashObject> cans = new();
     public readonly HashSet<TrashObject> trashObjects = new();
 
     public int TottalObjectsCount { get; private set; }
     public int ActivatedObjectsCount { get; private set; }
 
-    private Camera? mainCamera;
-    private AlpacaAnimationController? alpaca;
+    public Camera? mainCamera;
+    public AlpacaAnimationController? alpaca;
 
     public float ProgressFactor => TottalObjectsCount <= 0 ? 0f : Math.Clamp((float)ActivatedObjectsCount / TottalObjectsCount, 0f, 1f);
     public bool IsFinished => ActivatedObjectsCount >= TottalObjectsCount;
 
     public void Init() { }
 
-    protected override void OnCreated() => alpaca = Object.World.FindFirst<AlpacaAnimationController>(true);
-
     protected override void OnEnabled()
     {
-        mainCamera = Camera.Main;
         trashObjects.Clear();
-        foreach (var t in Object.World.FindAll<TrashObject>()) trashObjects.Add(t);
+        foreach (var t in cans)
+            if (t.Exists() && t.Object.ActiveInHierarchy) trashObjects.Add(t);
         TottalObjectsCount = trashObjects.Count;
     }
 

@@ -52,6 +52,7 @@ public sealed class WoolFallController : Component
     // Left set, it would count the next run's falling wool for the last run's shaver.
     static WoolFallController() => StaticReset.Register(static () => OnBeenFalling = null);
 
+    /// <summary>The fleece, handed over by the level's builder.</summary>
     public readonly List<WoolFallRiged> allWools = new();
     public int TottalCountWool { get; private set; }
     public int CurrentFallWool { get; private set; }
@@ -77,9 +78,9 @@ public sealed class WoolFallController : Component
 
     public bool IsFinished => woolFallTargetFactor * TottalCountWool <= CurrentFallWool;
 
-    private Camera? mainCamera;
-    private AlpacaAnimationController? alpaca;
-    private RotationCamera? rotationCamera;
+    public Camera? mainCamera;
+    public AlpacaAnimationController? alpaca;
+    public RotationCamera? rotationCamera;
     private Vector3 targetPosition, targetNormal, positionVelocity, normalVelocity;
     private readonly List<Collider> cutSet = new();
     private readonly List<Collider> tuftSet = new();
@@ -88,10 +89,6 @@ public sealed class WoolFallController : Component
 
     protected override void OnCreated()
     {
-        mainCamera = Camera.Main;
-        alpaca = Object.World.FindFirst<AlpacaAnimationController>(true);
-        rotationCamera = Object.World.FindFirst<RotationCamera>(true);
-
         var distance = Vector3.Distance(Transform.Position, rotationPoint);
         var forward = Transform.Forward;
         Transform.Position = rotationPoint - forward * distance;
@@ -107,8 +104,6 @@ public sealed class WoolFallController : Component
             targetPosition = shaveObject.Transform.Position;
             targetNormal = shaveObject.Transform.Up;
         }
-        Object.World.FindAll(allWools, true);
-        allWools.RemoveAll(w => w.Object.IsTemplate);
         TottalCountWool = allWools.Count;
         OnBeenFalling = () => CurrentFallWool++;
         ShowShaveObject = false;

@@ -14,6 +14,8 @@ public sealed class GameFieldsSwitcher : Component
     public int SecondGameXOffset;
 
     public GameFieldChanger? currentGameField;
+    /// <summary>The board's input, handed over by the level's builder: it is pointed at the field in play.</summary>
+    public InputController3D? input;
     public int finishedGames;
     private readonly int gamesForWin = 2;
 
@@ -32,7 +34,6 @@ public sealed class GameFieldsSwitcher : Component
 
     public void SetInputForCurrentField()
     {
-        var input = Object.World.FindFirst<InputController3D>(true);
         if (input == null) return;
         input.SetGamefield(currentGameField);
         input.SetXOffset(CurrentXOffset);

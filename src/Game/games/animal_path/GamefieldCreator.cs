@@ -21,6 +21,8 @@ public sealed class GamefieldCreator : Component
     public int fieldWidth;
     public int fieldHeight;
     public GameFieldChanger? gameField;
+    /// <summary>The crowd beside the board, handed over by the level's builder.</summary>
+    public SpectatorsController? spectators;
 
     public GridCell[,] CreateField(GameFieldChanger field)
     {
@@ -92,7 +94,6 @@ public sealed class GamefieldCreator : Component
 
     public void CreateSpectators(GameFieldChanger field)
     {
-        var spectators = Object.World.FindFirst<SpectatorsController>();
         if (spectators == null) return;
         spectators.ResetSpectators();
         foreach (var animal in field.AnimalsOnField) spectators.AddAnimal(animal);

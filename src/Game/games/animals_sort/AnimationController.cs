@@ -39,7 +39,10 @@ public sealed class AnimationController : Component
     private double activityLockTime;
     private double happyLockTime;
     private MovementSpawnObject? movementSpawnObject;
-    private CollisionController? rightFence, leftFence;
+    /// <summary>The pens' barn triggers, handed over by the level's builder.</summary>
+    public CollisionController? rightFence, leftFence;
+    /// <summary>The level's camera rig, handed over by its builder: it says whether the pill is in use.</summary>
+    public MovingCamera? movingCamera;
     private MoveStateSortAnimals? driver;
     private bool isMove;
 
@@ -57,8 +60,6 @@ public sealed class AnimationController : Component
             movementSpawnObject.OnMoveStateAction += OnMoveState;
             movementSpawnObject.OnMoveStateActionAnimation += PlayCue;
         }
-        rightFence = Object.World.FindByName(MoveStateSortAnimals.COLLISION_RIGHT)?.GetComponent<CollisionController>();
-        leftFence = Object.World.FindByName(MoveStateSortAnimals.COLLISION_LEFT)?.GetComponent<CollisionController>();
         if (rightFence != null) rightFence.OnEnter += OnRight;
         if (leftFence != null) leftFence.OnEnter += OnLeft;
         timeActivity = SharedRandom.Range(TimeRandomActivity.X, TimeRandomActivity.Y);
@@ -131,7 +132,7 @@ public sealed class AnimationController : Component
         keeper?.CurrentObject?.GetComponent<Animator>()?.Trigger(DEATH);
     }
 
-    private MovingCamera? MovingCameraInScene() => Object.World.FindFirst<MovingCamera>();
+    private MovingCamera? MovingCameraInScene() => movingCamera != null && movingCamera.Exists() ? movingCamera : null;
 
     private bool IsOwnOrResident(Collider c) => c.Object == Object || driver is not { IsSpawn: true };
 

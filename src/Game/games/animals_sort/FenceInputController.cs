@@ -15,7 +15,8 @@ public sealed class FenceInputController : Component
     private SwipeDirection lastSwipeDirection = SwipeDirection.Left;
     private FenceController? fenceController;
     private EventTriggerEntry? down;
-    private BackEventTrigger? back;
+    /// <summary>The scene's background input surface, handed over by its builder.</summary>
+    public BackEventTrigger? back;
 
     static FenceInputController() => StaticReset.Register(static () => OnSwipe = null);
 
@@ -23,12 +24,10 @@ public sealed class FenceInputController : Component
 
     protected override void OnCreated() => fenceController = GetComponent<FenceController>();
 
-    // Looked up once the scene stands: while it loads, the last scene's surface may still be found.
     protected override void OnStarted()
     {
-        back = BackEventTrigger.Find();
         if (back != null) down = back.Add(PointerEventKind.Down, _ => OnTap());
-        else Log.Error($"FenceInputController on '{Object.Name}': the scene has no background input surface; taps do nothing");
+        else Log.Error($"FenceInputController on '{Object.Name}': it was handed no background input surface; taps do nothing");
     }
 
     protected override void OnDestroyed()

@@ -74,7 +74,8 @@ public sealed partial class MoveStateSortAnimals : Component, IPooledObject
     private PointMove? currentpointMove;
     private int currentPoint;
     private bool changeDir;
-    private CollisionController? leftCollision, rightCollision, leftCollision1, rightCollision1, left, right;
+    /// <summary>The pens' entry and barn triggers, handed over by the level's builder.</summary>
+    public CollisionController? leftCollision, rightCollision, leftCollision1, rightCollision1, left, right;
     private bool onEnterRight, onEnterLeft;
     private double timeEnter;
     private bool finalAnimals;
@@ -94,14 +95,6 @@ public sealed partial class MoveStateSortAnimals : Component, IPooledObject
     {
         movementObject = GetComponent<MovementSpawnObject>();
         if (movementObject != null) movementObject.OnMoveStateAction += OnMoveState;
-        var world = Object.World;
-        CollisionController? Relay(string name) => world.FindByName(name)?.GetComponent<CollisionController>();
-        rightCollision = Relay(FENCE_RIGHT);
-        leftCollision = Relay(FENCE_LEFT);
-        rightCollision1 = Relay(FENCE_RIGHT_1);
-        leftCollision1 = Relay(FENCE_LEFT_1);
-        right = Relay(COLLISION_RIGHT);
-        left = Relay(COLLISION_LEFT);
         if (CheckOnEnter)
         {
             if (rightCollision != null) rightCollision.OnEnter += OnEnterRight;

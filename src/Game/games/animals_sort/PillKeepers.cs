@@ -16,11 +16,11 @@ public sealed class DetectedPillSpawnObject : Component
     public SceneObject? DisableObject;
     public SceneObject? BoomParticle;
 
-    private MovingCamera? movingCamera;
+    /// <summary>The level's camera rig, handed over by its builder: it says when the pill is used.</summary>
+    public MovingCamera? movingCamera;
 
     protected override void OnCreated()
     {
-        movingCamera = Object.World.FindFirst<MovingCamera>();
         if (movingCamera != null) movingCamera.UsePillAction += UsePill;
     }
 

@@ -44,7 +44,6 @@ public sealed class CashboxController : Component
 
     protected override void OnCreated()
     {
-        cam = Camera.Main;
         Enabled = false;
         judge = Judge;
         armVisual?.Initialize(this);
@@ -76,7 +75,6 @@ public sealed class CashboxController : Component
 
     private bool HitsMachine(System.Numerics.Vector2 screen)
     {
-        cam ??= Camera.Main;
         if (cam == null) return false;
         return PhysicsWorld.Current.CastRay(cam.ScreenPointToRay(screen), out var hit) && hit.Object == Object;
     }

@@ -25,13 +25,13 @@ public sealed class BalanceInputController : Component
     // A swipe the drag already passed on, kept for the tutorial's next check: a quick flick can pass
     // the full sensitivity within one frame, and the tutorial would otherwise never see it.
     private bool passedRight, passedLeft;
-    private BackEventTrigger? surface;
+    /// <summary>The scene's background input surface, handed over by its builder.</summary>
+    public BackEventTrigger? surface;
     private readonly List<EventTriggerEntry> entries = new();
 
     protected override void OnCreated()
     {
-        surface = BackEventTrigger.Find();
-        if (surface == null) Log.Error("BalanceInputController: the scene has no BackEventTrigger; swipes cannot reach the keeper");
+        if (surface == null) Log.Error("BalanceInputController: it was handed no BackEventTrigger; swipes cannot reach the keeper");
         else
         {
             entries.Add(surface.Add(PointerEventKind.Down, _ => OnPointerDown()));

@@ -13,6 +13,8 @@ public sealed class CHSFoodGiver : Component
 
     public float TimeForMooving = 1.5f;
     public Transform? meatInstancePlace;
+    /// <summary>The level's tutorial, handed over by its builder.</summary>
+    public CHSTutorial? tutorial;
     public CHSDragedFood? meatPrefab;
     public bool MoveFromLeft;
     public Animator? animator;
@@ -87,7 +89,7 @@ public sealed class CHSFoodGiver : Component
             if (tParam >= 1f)
             {
                 move = false;
-                Object.World.FindFirst<CHSTutorial>()?.ShowTutor();
+                tutorial?.ShowTutor();
             }
         }
         else

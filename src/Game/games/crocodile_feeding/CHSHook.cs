@@ -23,6 +23,8 @@ public sealed partial class CHSHook : Component, ITriggerHandler
     public static readonly Vector3 SWING_TURN = new(0, -90, 20);
 
     public Animator? ropeAnimator;
+    /// <summary>The level's lever mechanism, handed over by its builder (none on the joystick level): it says whether the rope runs one way.</summary>
+    public CHSMechanism? mechanism;
     public FixedJoint? spikeJoint;
     public SoundEventConfig? catchMeat;
     public Transform[] controlPoints = [];
@@ -60,7 +62,7 @@ public sealed partial class CHSHook : Component, ITriggerHandler
             startSpikePos = Spike.Position;
             startSpikeRoot = Spike.LocalEulerAngles;
         }
-        onewayMechanism = Object.World.FindFirst<CHSMechanism>(true)?.oneWayMechanism ?? false;
+        onewayMechanism = mechanism != null && mechanism.oneWayMechanism;
     }
 
     protected override void OnDestroyed()

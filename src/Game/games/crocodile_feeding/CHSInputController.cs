@@ -13,7 +13,8 @@ public sealed class CHSInputController : Component
 {
     public const float RAY_LENGTH = 100f;
 
-    private CHSMechanismStick? stick;
+    /// <summary>The joystick of a level played with one, handed over by its builder: then a tap anywhere steers it.</summary>
+    public CHSMechanismStick? stick;
     private bool anyScreenTap;
     private ITouchableCHS? interactableObject;
 
@@ -21,7 +22,6 @@ public sealed class CHSInputController : Component
 
     protected override void OnStarted()
     {
-        stick = Object.World.FindFirst<CHSMechanismStick>(true);
         anyScreenTap = stick != null;
     }
 

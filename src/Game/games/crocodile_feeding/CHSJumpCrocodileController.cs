@@ -28,6 +28,8 @@ public sealed partial class CHSJumpCrocodileController : Component
     public SoundEventReceiver? soundEventReceiver;
     public SoundEventConfig? jump;
     public SoundEventConfig? closeJaw;
+    /// <summary>The level's lever mechanism, handed over by its builder (none on the joystick level): it says whether the rope runs one way.</summary>
+    public CHSMechanism? mechanism;
 
     private Animator? animator;
     private CHSDragedFood? food;
@@ -39,7 +41,7 @@ public sealed partial class CHSJumpCrocodileController : Component
     protected override void OnStarted()
     {
         animator = GetComponent<Animator>();
-        oneWayMechanism = Object.World.FindFirst<CHSMechanism>(true)?.oneWayMechanism ?? false;
+        oneWayMechanism = mechanism != null && mechanism.oneWayMechanism;
     }
 
     public void JumpPrepare(int var, int attemptNumber)

@@ -17,6 +17,9 @@ public sealed partial class CHSMechanism : Component, ITouchableCHS
     public const string ANIMATOR_PARAM_CHANGE_STATE = "ChangeState";
     public const int MAX_ATTEMPTS = 3;
 
+    /// <summary>The level's tutorial, handed over by its builder.</summary>
+    public CHSTutorial? tutorial;
+
     public float distance = 3f;
     public float distanceAutoHookMooving = 3f;
     public float speed = 1.5f;
@@ -83,7 +86,7 @@ public sealed partial class CHSMechanism : Component, ITouchableCHS
     {
         isActive = true;
         animator?.Trigger(ANIMATOR_PARAM_CHANGE_STATE);
-        Object.World.FindFirst<CHSTutorial>()?.ShowTapAnimation();
+        tutorial?.ShowTapAnimation();
     }
 
     public void TouchObject(Vector3 inputPos)

@@ -17,6 +17,9 @@ public sealed partial class CHSMechanismStick : Component, ITouchableCHS
     public const float ACTIVATION_EXTRA_DELAY = 0.3f;
     public const float STICK_TILT = 45f;
 
+    /// <summary>The level's tutorial, handed over by its builder.</summary>
+    public CHSTutorial? tutorial;
+
     public float speed = 1.5f;
     public float autoMovementSpeed = 3f;
     public float joystickSpeed = 10f;
@@ -88,7 +91,7 @@ public sealed partial class CHSMechanismStick : Component, ITouchableCHS
     public void ActivateButton()
     {
         isActive = true;
-        Object.World.FindFirst<CHSTutorial>()?.ShowControlAnimation();
+        tutorial?.ShowControlAnimation();
     }
 
     public void TouchObject(Vector3 inputPos)

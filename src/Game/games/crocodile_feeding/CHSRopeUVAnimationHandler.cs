@@ -9,13 +9,15 @@ public sealed class CHSRopeUVAnimationHandler : Component
     public SceneObject? hook;
     public CHSRopeUVAnimationHandler? nextRope;
     public Collider? hookCollider;
+    /// <summary>The level's lever mechanism, handed over by its builder (none on the joystick level): it says whether the rope runs one way.</summary>
+    public CHSMechanism? mechanism;
 
     private bool oneWayMechanism;
     private bool ropeMoving;
 
     protected override void OnStarted()
     {
-        oneWayMechanism = Object.World.FindFirst<CHSMechanism>(true)?.oneWayMechanism ?? false;
+        oneWayMechanism = mechanism != null && mechanism.oneWayMechanism;
         CrocodileFinishUI.OnWin += OnWin;
     }
 

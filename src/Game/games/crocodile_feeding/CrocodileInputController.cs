@@ -16,16 +16,18 @@ public sealed class CrocodileInputController : Component
     public float relativeToBreak = 0.05f;
     public float relativeToFeed = 0.05f;
 
+    /// <summary>The scene's background input surface, handed over by its builder.</summary>
+    public BackEventTrigger? surface;
+
     private Vector2 lastMousePosition;
     private float realativePathToBreak;
     private float realativePathToFeed;
 
     protected override void OnCreated()
     {
-        var surface = BackEventTrigger.Find();
         if (surface == null)
         {
-            Log.Error($"CrocodileInputController on '{Name}': the scene has no BackEventTrigger; no presses reach the game");
+            Log.Error($"CrocodileInputController on '{Name}': it was handed no BackEventTrigger; no presses reach the game");
             return;
         }
         surface.Add(PointerEventKind.Down, OnPointerDown);

@@ -94,6 +94,7 @@ public sealed class EdGameController : Component
 
     public SceneObject? finishPanel;
     public TimelinePlayer? finishTimeLine;
+    /// <summary>The troughs, handed over by the level's builder.</summary>
     public List<EdBucketTimeLineTriger> bucketTrigers = new();
     public bool finished;
     /// <summary>The level's bar; none shows the panel at once.</summary>
@@ -103,7 +104,6 @@ public sealed class EdGameController : Component
 
     protected override void OnCreated()
     {
-        bucketTrigers = Object.World.FindAll<EdBucketTimeLineTriger>(true);
         check = CheckAll;
         foreach (var place in bucketTrigers) place.OnStageComplete.Add(check);
     }
@@ -149,18 +149,13 @@ public sealed class EdProgressBarController : Component
     public float currentFillValue;
     public EdGameController? gameController;
 
-    private List<EdBucketTimeLineTriger> places = new();
+    /// <summary>The troughs whose stages the bar counts, handed over by the level's builder.</summary>
+    public List<EdBucketTimeLineTriger> places = new();
     public EdBucket? bucket;
     private int allStages;
 
     /// <summary>The bar has caught up with a won level and shows it full.</summary>
     public bool ShowsFull => gameController is { finished: true } && currentFillValue >= allStages;
-
-    protected override void OnStarted()
-    {
-        places = Object.World.FindAll<EdBucketTimeLineTriger>(true);
-        bucket ??= Object.World.FindFirst<EdBucket>(true);
-    }
 
     protected override void OnLateFrame()
     {

@@ -24,9 +24,7 @@ public sealed class EdInputController : Component
     public Vector3 targetBucketPosition;
     public Vector3 bucketVelocity;
 
-    private Camera? cam;
-
-    protected override void OnStarted() => cam = Camera.Main;
+    public Camera? cam;
 
     protected override void OnDisabled() => currentTouchId = null;
 
@@ -34,7 +32,6 @@ public sealed class EdInputController : Component
 
     protected override void OnFrame()
     {
-        cam ??= Camera.Main;
         if (cam == null) return;
         // Every touch of the frame, or one empty record without touches.
         int touches = Engine.Input.Touches.Count;

@@ -88,6 +88,8 @@ public sealed class PipeOnOffController : Component
 public sealed class EsPipeToTargetController : Component
 {
     public Camera? camera;
+    /// <summary>The scene's background input surface, handed over by its builder.</summary>
+    public BackEventTrigger? surface;
     public int raycastMask = Layers.All;
     public Transform? target;
     public Transform? startPoint;
@@ -103,8 +105,7 @@ public sealed class EsPipeToTargetController : Component
 
     protected override void OnStarted()
     {
-        var surface = BackEventTrigger.Find();
-        if (surface == null) Log.Error($"EsPipeToTargetController on '{Name}': the scene has no BackEventTrigger; the hose cannot be aimed");
+        if (surface == null) Log.Error($"EsPipeToTargetController on '{Name}': it was handed no BackEventTrigger; the hose cannot be aimed");
         else
         {
             surface.Add(PointerEventKind.Down, OnPointerDown);
@@ -112,7 +113,6 @@ public sealed class EsPipeToTargetController : Component
             surface.Add(PointerEventKind.Drag, OnDrag);
         }
         startOffsett = target != null && startPoint != null ? Vector3.Distance(target.Position, startPoint.Position) : 0f;
-        camera ??= Camera.Main;
     }
 
     public void OnPointerDown(PointerEvent e)

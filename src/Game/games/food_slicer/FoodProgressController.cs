@@ -27,7 +27,8 @@ public sealed class FoodProgressController : Component
     public float resetDelay = 1f;
     public float resetFirstSliceDelay = 0.3f;
 
-    private readonly List<FoodSlicerSpawner> spawners = new();
+    /// <summary>The level's food spawners, handed over by its builder.</summary>
+    public readonly List<FoodSlicerSpawner> spawners = new();
     public PillController? pillController;
     public FoodSliceKnifeController? knife;
     private float currentPoints;
@@ -53,7 +54,6 @@ public sealed class FoodProgressController : Component
     {
         Instance = this;
         pillController ??= Object.World.FindFirst<PillController>(true);
-        Object.World.FindAll(spawners, true);
         knife ??= Object.World.FindFirst<FoodSliceKnifeController>(true);
         if (knife != null) knife.OnSlice += OnKnifeSlice;
         foreach (var s in spawners) s.OnSpawn += OnSpawn;

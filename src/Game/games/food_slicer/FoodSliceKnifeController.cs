@@ -50,7 +50,7 @@ public sealed class FoodSliceKnifeController : Component
     public event Action<OnSliceInfo>? OnSlice;
 
     private Vector3 planePoint, planeNormal;
-    private Camera? camera;
+    public Camera? camera;
     private Vector3? targetPoint;
     private Vector3 smootVelocity;
     private Body? body;
@@ -81,7 +81,6 @@ public sealed class FoodSliceKnifeController : Component
             defaultSlicerSize = sliceTriger.Size;
             defaultSlicerCentre = sliceTriger.Centre;
         }
-        camera = Camera.Main;
         planePoint = moveTransform.Position;
         planeNormal = camera != null ? -camera.Transform.Forward : -Vector3.UnitZ;
         FoodSlicer.SliceParticleType = sliceParticleType;

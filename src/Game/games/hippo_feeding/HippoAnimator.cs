@@ -16,6 +16,8 @@ public sealed partial class HippoAnimator : Component
 
     public HippoController? HippoController;
     public Animator? animator;
+    /// <summary>The level's swipe input, handed over by its builder.</summary>
+    public HippoInputController? inputController;
     public float noseReactionDelay = 0.33f;
 
     private double lastNoseReaction = double.NegativeInfinity;
@@ -40,7 +42,7 @@ public sealed partial class HippoAnimator : Component
 
     protected override void OnStarted()
     {
-        input = HippoInputController.Instance;
+        input = inputController;
         if (input is { VerticalSwipe: false }) input.OnSwipe += OnSwipe;
         else input = null;
     }

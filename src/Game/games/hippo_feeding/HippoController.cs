@@ -35,6 +35,9 @@ public sealed partial class HippoController : Component
 
     public ObjectScore[] objectScores = [];
     public HippoAnimator? hippoAnimator;
+    /// <summary>The level's referee and combo display, handed over by its builder.</summary>
+    public HippoFinishUI? referee;
+    public HippoComboUi? combo;
     public HippoParticlesController? particlesController;
     public AnimationEventsHandler? hippoAnimationEventsHandler;
     public CollisionController? headCollisionController;
@@ -302,8 +305,7 @@ public sealed partial class HippoController : Component
     {
         yield return Wait.Seconds(BALL_FAIL_DELAY);
         // A win in the meantime ends the level; a lost attempt after it would be a second ending.
-        var referee = Object.World.FindFirst<HippoFinishUI>();
-        if (referee is { IsFinished: true }) yield break;
+        if (referee != null && referee.Exists() && referee.IsFinished) yield break;
         UserProgress.FailCurrentLevel(0);
     }
 
@@ -355,7 +357,7 @@ public sealed partial class HippoController : Component
     public void UnSubscribe(SpawnObject piece)
     {
         if (piece != null && scoreListened.Remove(piece)) piece.OnObjectDestroy -= OnListenedPieceReturned;
-        Object.World.FindFirst<HippoComboUi>()?.OnObjectEatenEnd(0, 0, this);
+        if (combo != null && combo.Exists()) combo.OnObjectEatenEnd(0, 0, this);
     }
 
     // ---- animation events ----

@@ -34,6 +34,8 @@ public sealed class HippoFinishUI : Component
     public ProgressBar? progressBar;
     public bool DeactevateHippo;
     public ComboMultiplicator[] ComboMultiplicator = [];
+    /// <summary>The level's hippos, handed over by its builder: with quotas each takes its share of the target.</summary>
+    public List<HippoController> hippos = new();
 
     private int currentScore;
     private bool isFinished;
@@ -53,7 +55,6 @@ public sealed class HippoFinishUI : Component
     {
         progressBar?.SetProgress(0, targetCount);
         if (!DeactevateHippo) return;
-        var hippos = Object.World.FindAll<HippoController>();
         if (hippos.Count == 0) return;
         float share = targetCount / hippos.Count;
         foreach (var hippo in hippos) quotas[hippo] = share;

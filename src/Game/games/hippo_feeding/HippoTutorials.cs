@@ -15,6 +15,8 @@ public abstract class HippoTutorialBase : Component
     public Curve hideCurve = Curve.Linear(0f, 0f, 1f, 1f);
     public float hideTime = 0.2f;
     public float minSwipeDelta = 0.01f;
+    /// <summary>The level's swipe input, handed over by its builder.</summary>
+    public HippoInputController? inputController;
 
     private bool hidden;
     private float fadeTime;
@@ -26,7 +28,7 @@ public abstract class HippoTutorialBase : Component
     protected void Show()
     {
         tutorText?.SetActive(true);
-        input = HippoInputController.Instance;
+        input = inputController;
         if (input != null) input.OnSwipe += OnSwipe;
     }
 

@@ -20,14 +20,14 @@ public sealed class HolesUIBlock : Component
     private readonly float delayToHide = DELAY_TO_HIDE;
     private PigGameLevel? activeLevel;
     private PigHolesFinishController? finishController;
-    private PigGameController? controller;
+    /// <summary>The game's controller, handed over by the level's builder: the block follows its active level.</summary>
+    public PigGameController? controller;
     private RoutineHandle? hiding;
 
     public IReadOnlyList<HoleUIIndicator> Indicators => indicatorsCache;
 
     protected override void OnStarted()
     {
-        controller = PigGameController.Instance;
         if (controller == null) return;
         controller.OnLevelChanged += Follow;
         controller.OnLevelRecreated += Rebuild;

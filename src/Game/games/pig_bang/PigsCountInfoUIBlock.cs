@@ -17,12 +17,12 @@ public sealed class PigsCountInfoUIBlock : Component
     public Curve? backCurve;
 
     private PigGameLevel? activeLevel;
-    private PigGameController? controller;
+    /// <summary>The game's controller, handed over by the level's builder: the block follows its active level.</summary>
+    public PigGameController? controller;
 
     protected override void OnStarted()
     {
         if (remainingTranslatedText != null) remainingTranslatedText.Text = Publisher.Sdk.GetText(localizationKey);
-        controller = PigGameController.Instance;
         if (controller == null) return;
         controller.OnLevelChanged += Follow;
         Follow();

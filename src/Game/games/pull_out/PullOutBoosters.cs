@@ -62,13 +62,16 @@ public sealed class PullOutTutor : Component, IPullOutResetable
     public SceneObject? handAnimationObject;
     public bool keyTutor = true;
     public bool platformTutor = true;
+    /// <summary>The puzzle's pins and moving platforms, handed over by its builder.</summary>
+    public List<PullOutKeyController> keys = new();
+    public List<PullOutMovingPlatformController> platforms = new();
 
     protected override void OnCreated()
     {
         if (keyTutor)
-            foreach (var key in Object.World.FindAll<PullOutKeyController>()) key.OnPull += _ => Hide();
+            foreach (var key in keys) key.OnPull += _ => Hide();
         if (platformTutor)
-            foreach (var platform in Object.World.FindAll<PullOutMovingPlatformController>()) platform.OnMove += _ => Hide();
+            foreach (var platform in platforms) platform.OnMove += _ => Hide();
     }
 
     private void Hide() => handAnimationObject?.SetActive(false);

@@ -74,7 +74,6 @@ public sealed class PullOutKeyController : Component, IPullOutResetable
 
     protected override void OnCreated()
     {
-        camera = Camera.Main;
         startPosition = Transform.LocalPosition;
         startRotation = Transform.LocalRotation;
         isMine = c => c != null && ReferenceEquals(c.Object, Object);
@@ -145,7 +144,6 @@ public sealed class PullOutMovingPlatformController : Component, IPullOutResetab
 
     protected override void OnCreated()
     {
-        camera = Camera.Main;
         platformTransform ??= Transform;
         platformLenght = physicalCollider?.Size.X ?? 0f;
         startPosition = platformTransform.LocalPosition;

@@ -184,11 +184,11 @@ public sealed class PullOutFinishUI : Component
 public sealed class PullOutRestartButton : Component
 {
     public bool isActive = true;
-    private List<PullOutFinishReactionTracker> trackers = new();
+    /// <summary>The level's finish trackers, handed over by its builder: a restart resets them.</summary>
+    public List<PullOutFinishReactionTracker> trackers = new();
 
     protected override void OnCreated()
     {
-        trackers = Object.World.FindAll<PullOutFinishReactionTracker>();
         GetComponent<Engine.UI.UiButton>()?.OnClick.Bind(this, b => b.Restart());
     }
 

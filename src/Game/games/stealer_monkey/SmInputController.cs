@@ -15,13 +15,13 @@ public sealed class SmInputController : Component
     public bool canContol;
 
     private RoutineHandle? unlock;
-    private BackEventTrigger? surface;
+    /// <summary>The scene's background input surface, handed over by its builder.</summary>
+    public BackEventTrigger? surface;
     private EventTriggerEntry? entry;
 
     protected override void OnStarted()
     {
-        surface = BackEventTrigger.Find();
-        if (surface == null) Log.Error("SmInputController: the scene has no BackEventTrigger; taps cannot reach the monkey");
+        if (surface == null) Log.Error("SmInputController: it was handed no BackEventTrigger; taps cannot reach the monkey");
         else entry = surface.Add(PointerEventKind.Down, OnPointerDown);
         monkeyController ??= Object.World.FindFirst<SmMonkeyController>();
         if (monkeyController != null) tutor ??= Object.World.FindFirst<SmTutor>(true);

@@ -63,13 +63,17 @@ public static class MetaSceneBuilder
         world.ContinueBuilding(() =>
         {
             var zoo = BuildZoo(buildings, out int rows);
-            world.ContinueBuilding(() => BuildUi(zoo, buildings));
+            HubUi? ui = null;
+            world.ContinueBuilding(() => ui = BuildUi(zoo, buildings));
             world.ContinueBuilding(() => zoo.Buildings.visitorsController =
-                Meta.VisitorsPart.Content.VisitorsBuilder.Build(rows, world.FindByName(CANVAS)?.GetComponent<Canvas>()));
+                Meta.VisitorsPart.Content.VisitorsBuilder.Build(rows, ui?.Canvas, ui?.MoneyShowers ?? []));
         });
     }
 
     /// <summary>The zoo's controllers, handed to the interface and the visitors built in the steps after it.</summary>
+    /// <summary>What the visitors built after the interface need of it.</summary>
+    private sealed record HubUi(Canvas Canvas, IMoneyFlyShower[] MoneyShowers);
+
     private sealed record HubZoo(HubCameras Cams, ZooBuildingController Buildings, ZooGamesController Games, StartingMetaSceneController Starting,
         SlideMoveCamera Slide, List<ZooBuildingZoneReadyToBuildController> ZoneReady);
 
@@ -89,11 +93,13 @@ public static class MetaSceneBuilder
 
         var zonesRoot = new SceneObject("Zones").Transform;
         var zoneGames = new List<ZooBuildingZoneGamesController>();
+        var zones = new List<ZooBuildingZone>();
         var zoneReady = new List<ZooBuildingZoneReadyToBuildController>();
         for (int i = 0; i < ordered.Count; i++)
         {
             var (zoneGame, ready) = BuildZone(zonesRoot, ordered[i], ZonePosition(i));
             zoneGames.Add(zoneGame);
+            zones.Add(zoneGame.GetComponent<ZooBuildingZone>()!);
             zoneReady.Add(ready);
         }
 
@@ -102,6 +108,7 @@ public static class MetaSceneBuilder
         var starting = zoo.AddComponent<StartingMetaSceneController>();
         var particles = new SceneObject("Build Particles Point").Transform;
 
+        buildingController.zones = [.. zones];
         buildingController.focusCamera = cams.Focus;
         buildingController.mainCamera = cams.Rig.Transform;
         buildingController.particleTransform = particles;
@@ -127,6 +134,7 @@ public static class MetaSceneBuilder
         pointMove.Calls(moveSignal).Bind(toPoint, c => c.MoveToSavedPoint());
         _ = brain;
         starting.zooGamesController = games;
+        starting.zooBuildingController = buildingController;
         slide.startingMetaSceneController = starting;
         foreach (var zoneGame in zoneGames) zoneGame.zooGamesController = games;
         return new HubZoo(cams, buildingController, games, starting, slide, zoneReady);
@@ -355,12 +363,12 @@ public static class MetaSceneBuilder
 
     // ---- the interface ----
 
-    private static void BuildUi(HubZoo zoo, ZooBuildingsContainerConfig? buildings)
+    private static HubUi BuildUi(HubZoo zoo, ZooBuildingsContainerConfig? buildings)
     {
         var cams = zoo.Cams;
         var canvas = Ui.Canvas(CANVAS);
         canvas.Object.AddComponent<CanvasSafeAreaController>();
-        BackEventTrigger.Create(canvas);
+        zoo.Slide.surface = BackEventTrigger.Create(canvas);
         var zoneButtons = HubUiBuilder.BuildZoneButtons(canvas);
         var safe = Ui.Element(canvas, "Safe Area");
         canvas.Object.GetComponent<CanvasSafeAreaController>()!.safeAreas = [safe];
@@ -421,11 +429,13 @@ public static class MetaSceneBuilder
         foreach (var ready in zoo.ZoneReady) ready.buildingZoneUi = zoneButtons;
         zoneButtons.uiZoneInfoPanel = zonePanel;
         zonePanel.slideMoveCamera = zoo.Slide;
+        zonePanel.camera = zoo.Slide.rayCamera;
         starter.buildingController = zoo.Buildings;
         starter.zooGamesController = zoo.Games;
         starter.startingController = zoo.Starting;
         hot.chooseWindow = choose;
         hot.slideMoveCamera = zoo.Slide;
+        hot.mainCamera = zoo.Slide.rayCamera;
         progress.zooBuildingController = zoo.Buildings;
         progress.selectNextProgressTarget = choice;
         progress.noAdsWarning = warning;
@@ -450,5 +460,9 @@ public static class MetaSceneBuilder
         offer.claimGameProgress = claim;
         offer.selectNextProgressTarget = choice;
         offer.simpleGameProgress = progress;
+        extra.hubPanels = [progress, choice, offer, claim];
+        IMoneyFlyShower[] showers = [progress, purse];
+        zoo.Starting.moneyShowers = showers;
+        return new HubUi(canvas, showers);
     }
 }

@@ -44,7 +44,8 @@ public sealed class UiMetaExtraProgress : Component, IPlaying
     private float currentProgress;
     private bool othersIsHided;
     private MetaExtraProgressController? subscribed;
-    private IPlaying[] hubPanels = [];
+    /// <summary>The hub's other windows, handed over by its builder: the choice waits while one plays.</summary>
+    public IPlaying[] hubPanels = [];
     public StartingMetaSceneController? startController;
 
     public bool IsPlaying => chooseWindowShowed;
@@ -73,7 +74,6 @@ public sealed class UiMetaExtraProgress : Component, IPlaying
         zooBuildingController ??= Object.World.FindFirst<ZooBuildingController>(includeInactive: true);
         uIParallelMetaChoose ??= Object.World.FindAll<IParallelMetaChoose>(includeInactive: true).FirstOrDefault();
         startController ??= Object.World.FindFirst<StartingMetaSceneController>(includeInactive: true);
-        hubPanels = Object.World.FindAll<IPlaying>(includeInactive: true).Where(p => !ReferenceEquals(p, this)).ToArray();
         if (PelkorGameConfig.Current.meta_extra_progress != 1) Object.SetActive(false);
     }
 

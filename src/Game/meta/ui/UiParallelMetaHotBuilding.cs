@@ -26,7 +26,8 @@ public sealed class UiParallelMetaHotBuilding : Component
     public SoundEventConfig? buildingClickSound;
     private readonly List<UiParallelMetaHotBuildingElement> createdElements = new();
     public UIParallelMetaChoose? chooseWindow;
-    private Camera? mainCamera;
+    /// <summary>The hub's camera, handed over by its builder.</summary>
+    public Camera? mainCamera;
     public SlideMoveCamera? slideMoveCamera;
     private UserBuildings? subscribed;
 
@@ -40,7 +41,6 @@ public sealed class UiParallelMetaHotBuilding : Component
             Object.SetActive(false);
             return;
         }
-        mainCamera = Camera.Main;
         slideMoveCamera ??= Object.World.FindFirst<SlideMoveCamera>(includeInactive: true);
         if (slideMoveCamera != null) slideMoveCamera.OnClick += OnClickGlobal;
     }

@@ -33,7 +33,8 @@ public sealed class UiZoneInfoPanel : Component
     public UiText? requermentsText;
     public UiImage? buildingImage;
     public SlideMoveCamera? slideMoveCamera;
-    private Camera? camera;
+    /// <summary>The hub's camera, handed over by its builder: the panel stands over the zone it sees.</summary>
+    public Camera? camera;
     private ZooBuildingZone? currentZone;
     private Vector2 originalBuildingSizeDelta;
 
@@ -50,7 +51,6 @@ public sealed class UiZoneInfoPanel : Component
     {
         slideMoveCamera ??= Object.World.FindFirst<SlideMoveCamera>(includeInactive: true);
         if (slideMoveCamera != null) slideMoveCamera.OnClick += OnClick;
-        camera = Camera.Main;
         if (buildingImage != null) originalBuildingSizeDelta = buildingImage.Rect.Size;
     }
 

@@ -17,15 +17,14 @@ public sealed class UiVisitorsPanel : Component
     public UiButton? moneyButtonPrefab;
     public UiButton? adMoneyButtonPrefab;
     [InstanceState] private readonly Dictionary<VisitorAiController, UiButton> map = new();
-    [InstanceState] private IMoneyFlyShower[] moneyShowers = [];
+    /// <summary>The hub's purse and progress panel, handed over by its builder: the visitors' coins fly to them.</summary>
+    public IMoneyFlyShower[] moneyShowers = [];
     [InstanceState] private bool vipAdShow;
     [InstanceState] private UiButton? vipButton;
 
     public IReadOnlyDictionary<VisitorAiController, UiButton> Buttons => map;
     public bool VipAdShow => vipAdShow;
     public UiButton? VipButton => vipButton;
-
-    protected override void OnStarted() => moneyShowers = Object.World.FindAll<IMoneyFlyShower>(includeInactive: true).ToArray();
 
     public void AddMoney(VisitorAiController visitor)
     {

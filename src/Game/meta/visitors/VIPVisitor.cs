@@ -15,10 +15,15 @@ public sealed class VIPVisitor : Component
     [InstanceState] private VisitorsController? visitorsController;
     [InstanceState] private UiVisitorsPanel? UiVisitorPanel;
 
+    /// <summary>Called by the controller that sends the VIP in, before the VIP starts.</summary>
+    public void Join(VisitorsController controller, UiVisitorsPanel? panel)
+    {
+        visitorsController = controller;
+        UiVisitorPanel = panel;
+    }
+
     protected override void OnStarted()
     {
-        visitorsController = Object.World.FindFirst<VisitorsController>(includeInactive: true);
-        UiVisitorPanel = Object.World.FindFirst<UiVisitorsPanel>(includeInactive: true);
         visitorAiController ??= GetComponent<VisitorAiController>();
         if (visitorAiController != null) UiVisitorPanel?.AddVipAd(visitorAiController, this);
     }

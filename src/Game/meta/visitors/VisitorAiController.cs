@@ -46,8 +46,13 @@ public sealed class VisitorAiController : Component
         idleState = new IdleState(this, agent);
         newBuildingHappyState = new NewBuildingHappyState(this, agent, animator);
         agent.Priority = SharedRandom.Range(0, 100);
-        visitorsController = Object.World.FindFirst<VisitorsController>(includeInactive: true);
-        visitorsPanel = Object.World.FindFirst<UiVisitorsPanel>(includeInactive: true);
+    }
+
+    /// <summary>Called by the controller that takes the visitor on, before the visitor starts.</summary>
+    public void Join(VisitorsController controller, UiVisitorsPanel? panel)
+    {
+        visitorsController = controller;
+        visitorsPanel = panel;
     }
 
     protected override void OnLateFrame()

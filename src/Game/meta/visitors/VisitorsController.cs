@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Meta.UI;
 using Shared;
 using Shared.PelkorEvents;
 
@@ -18,6 +19,8 @@ public sealed partial class VisitorsController : Component
 
     public VisitorsConfig? visitorsConfig;
     public VIPVisitorsConfig? vipVisitorsConfig;
+    /// <summary>The buttons over the visitors' heads, handed over by the hub's builder; the controller hands it to every visitor it takes on.</summary>
+    public UiVisitorsPanel? visitorsPanel;
     public readonly List<VisitorAiController> visitors = new();
 
     /// <summary>The VIP visitor of this visit, if one came.</summary>
@@ -26,7 +29,11 @@ public sealed partial class VisitorsController : Component
     protected override void OnStarted()
     {
         foreach (var placed in Object.World.FindAll<VisitorAiController>())
-            if (placed.GetComponent<VIPVisitor>() == null && !visitors.Contains(placed)) visitors.Add(placed);
+            if (placed.GetComponent<VIPVisitor>() == null && !visitors.Contains(placed))
+            {
+                placed.Join(this, visitorsPanel);
+                visitors.Add(placed);
+            }
         var templates = visitorsConfig?.VisitorPrefabs;
         if (templates == null || templates.Length == 0) return;
 
@@ -38,7 +45,9 @@ public sealed partial class VisitorsController : Component
             if (template == null) continue;
             var o = Object.World.Instantiate(template, points[i].Transform.Position, Quaternion.Identity, Transform);
             var visitor = o.GetComponent<VisitorAiController>();
-            if (visitor != null) visitors.Add(visitor);
+            if (visitor == null) continue;
+            visitor.Join(this, visitorsPanel);
+            visitors.Add(visitor);
         }
         SpawnVipVisitor();
         StartRoutine(MoneyCoroutine());
@@ -87,6 +96,8 @@ public sealed partial class VisitorsController : Component
         var point = points[SharedRandom.Range(0, points.Count)];
         var o = Object.World.Instantiate(template, point.Transform.Position, Quaternion.Identity, Transform);
         Vip = o.GetComponent<VIPVisitor>();
+        Vip?.Join(this, visitorsPanel);
+        Vip?.GetComponent<VisitorAiController>()?.Join(this, visitorsPanel);
         UserProgress.EventsController.Send(new RewardedOfferEvent { Place = PelkorApp.AD_REWARDED_META_ADDITIONAL_MONEY });
     }
 }

@@ -75,11 +75,14 @@ public static class AlpacaScene
             level.AddComponent<WoolColorController>();
 
             var alpaca = BuildAlpaca();
+            var reactions = alpaca.Root.GetComponent<AlpacaAnimationController>()!;
             var fleece = BuildFleece(alpaca.Root.Transform);
             var trash = BuildTrash(alpaca.Root.Transform);
+            game.alpaca = reactions;
 
             // The camera orbits the alpaca.
             var orbit = camera.Object.AddComponent<RotationCamera>();
+            orbit.surface = ui.BackEvents;
             orbit.mode = RotationCamera.RotationMode.AutoOnHitAndManual;
             orbit.rotationCameraSettings = new RotationCameraSettings
             {
@@ -94,6 +97,7 @@ public static class AlpacaScene
             // Low turns pass the hay bales and the wool bin: the camera keeps a metre from them.
             orbit.solidMask = Layers.Mask(AlpacaVacuumContent.PROPS_LAYER);
             orbit.solidClearance = 1f;
+            game.rotationCamera = orbit;
 
             // Trash part.
             var hand = PointingHand.Create(ui.Canvas, "Trash Hint");
@@ -101,6 +105,10 @@ public static class AlpacaScene
             follow.target = trash[0].Transform;
             var trashController = level.AddComponent<TrashObjectController>();
             trashController.tutorialHint = hand.Object;
+            trashController.cans.AddRange(trash);
+            trashController.mainCamera = camera;
+            trashController.alpaca = reactions;
+            game.trash = trashController;
             hand.Object.SetActive(true);
 
             // Shaving part.
@@ -122,15 +130,32 @@ public static class AlpacaScene
             shaving.shaveFx = cut.ShaveFx;
             shaving.grassFx = cut.GrassFx;
             shaving.vibroPattern = AlpacaCutContent.ShaveBuzz;
+            shaving.allWools.AddRange(fleece);
+            shaving.mainCamera = camera;
+            shaving.alpaca = reactions;
+            shaving.rotationCamera = orbit;
+            cut.Bits.alpaca = reactions;
+            game.shaving = shaving;
 
             // Washing and vacuum parts.
-            AlpacaWashContent.Build(level, voice, AlpacaWashContent.CleanWool(fleece), ANIMAL_LAYER, 0);
+            var washing = AlpacaWashContent.Build(level, voice, AlpacaWashContent.CleanWool(fleece), ANIMAL_LAYER, 0);
+            washing.wools.AddRange(fleece);
+            washing.mainCamera = camera;
+            washing.alpaca = reactions;
+            game.washing = washing;
             var vacuum = AlpacaVacuumContent.Build(level, voice, 0);
+            vacuum.Controller.wools.AddRange(fleece);
+            vacuum.Controller.cutBits = cut.Bits;
+            vacuum.Controller.mainCamera = camera;
+            game.vacuum = vacuum.Controller;
             game.clearFloorStartingTimeLine = vacuum.ComesIn;
             game.clearFloorEndingTimeLine = vacuum.GoesOut;
 
             // Pill: a golden or a rosy fleece.
             var pill = level.AddComponent<AlpacaPillController>();
+            pill.allWools.AddRange(fleece);
+            pill.pill = ui.Pill;
+            game.pill = ui.Pill;
             pill.meshVariants =
             [
                 new MeshChangeInfo { NewMesh = ShapeKind.Sphere, NewMaterial = new Material("alpaca golden wool", new Color(1f, 0.84f, 0.4f)) },
@@ -140,6 +165,8 @@ public static class AlpacaScene
             // The bar and the win.
             var finish = level.AddComponent<AlpacaFinishUI>();
             finish.finishPanel = ui.FinishPanel.Object;
+            finish.game = game;
+            game.finish = finish;
             var bar = ProgressBarWithStages.Create(ui.Hud, "Haircut Bar");
             bar.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(600, 48), new Vector2(0.5f, 1));
             finish.progressBarWithStages = bar;

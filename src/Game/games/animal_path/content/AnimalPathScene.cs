@@ -108,10 +108,10 @@ public static class AnimalPathScene
             // The walkers and spectators are templates of this scene, so their clones keep the scene's pill.
             var walkers = AnimalPathModels.Kinds.Select(AnimalPathModels.Walker).ToList();
             foreach (var walker in walkers) walker.GetComponent<Animal>()!.pillController = ui.Pill;
-            BuildSpectators(game.Transform, ui.Pill);
+            var spectators = BuildSpectators(game.Transform, ui.Pill);
 
-            var first = BuildField(FIRST_FIELD, FIRST_X_OFFSET, firstLayout, cellTemplate, walkers, uiController, vibration);
-            var second = BuildField(SECOND_FIELD, SECOND_X_OFFSET, secondLayout, cellTemplate, walkers, uiController, vibration);
+            var first = BuildField(FIRST_FIELD, FIRST_X_OFFSET, firstLayout, cellTemplate, walkers, uiController, vibration, spectators);
+            var second = BuildField(SECOND_FIELD, SECOND_X_OFFSET, secondLayout, cellTemplate, walkers, uiController, vibration, spectators);
             var firstGoals = BuildGoals(firstLayout, FIRST_X_OFFSET, 1);
             var secondGoals = BuildGoals(secondLayout, SECOND_X_OFFSET, 2);
             BuildSurroundings(FIRST_X_OFFSET);
@@ -133,6 +133,7 @@ public static class AnimalPathScene
             switcher.UiController = uiController;
             switcher.timeline = passage;
             switcher.GameFieldsOnScene = [first, second];
+            switcher.input = input;
             switcher.CurrentXOffset = FIRST_X_OFFSET;
             switcher.SecondGameXOffset = SECOND_X_OFFSET;
 
@@ -141,7 +142,7 @@ public static class AnimalPathScene
     }
 
     private static GameFieldChanger BuildField(string name, int xOffset, GameFieldConfig3D layout, SceneObject cellTemplate, List<SceneObject> walkers,
-        UIController uiController, VibrationController vibration)
+        UIController uiController, VibrationController vibration, SpectatorsController spectators)
     {
         var root = new SceneObject(name);
         var field = root.AddComponent<GameFieldChanger>();
@@ -156,6 +157,7 @@ public static class AnimalPathScene
         builderObject.Transform.LocalPosition = new Vector3(xOffset, 0, 0);
         var builder = builderObject.AddComponent<GamefieldCreator>();
         builder.config = layout;
+        builder.spectators = spectators;
         builder.CellPrefab = cellTemplate;
         builder.AnimalsPrefabs = walkers;
         builder.darkMaterial = new Material("dark cell", AnimalPathModels.DarkCell);
@@ -211,7 +213,7 @@ public static class AnimalPathScene
         return objects.ToArray();
     }
 
-    private static void BuildSpectators(Transform parent, PillController? pill)
+    private static SpectatorsController BuildSpectators(Transform parent, PillController? pill)
     {
         var o = new SceneObject("Spectators", parent);
         var controller = o.AddComponent<SpectatorsController>();
@@ -220,6 +222,7 @@ public static class AnimalPathScene
         foreach (var spectator in controller.spectatorsPrefab) spectator.GetComponent<Spectator>()!.pillController = pill;
         controller.oddPositions = [Pivot(o.Transform, "Odd 1", new Vector3(-1.5f, 0, 0)), Pivot(o.Transform, "Odd 2", Vector3.Zero), Pivot(o.Transform, "Odd 3", new Vector3(1.5f, 0, 0))];
         controller.evenPositions = [Pivot(o.Transform, "Even 1", new Vector3(-0.8f, 0, 0)), Pivot(o.Transform, "Even 2", new Vector3(0.8f, 0, 0))];
+        return controller;
     }
 
     /// <summary>A low fence behind the spectators and a few trees beside the board.</summary>

@@ -53,7 +53,7 @@ public static class AnimalsSortScene
 
     private sealed class Yard
     {
-        public CollisionController FenceLeft = null!, FenceRight = null!, CountLeft = null!, CountRight = null!;
+        public CollisionController FenceLeft = null!, FenceRight = null!, CountLeft = null!, CountRight = null!, BarnLeft = null!, BarnRight = null!;
         public WorldText TextLeft = null!, TextRight = null!;
         public ClipPlayer BumpLeft = null!, BumpRight = null!;
         public List<SceneObject> AlpacaResidents = new(), LionResidents = new();
@@ -105,13 +105,19 @@ public static class AnimalsSortScene
             refereeObject.SetActive(true);
             BindNextButtons(ui.FinishPanel, referee);
 
-            var alpaca = Runner(AnimalsSortFinishUI.ALPAKA, boom, dust, food);
-            var lion = Runner(AnimalsSortFinishUI.LION, boom, dust, food);
+            var alpaca = Runner(AnimalsSortFinishUI.ALPAKA, boom, dust, food, yard);
+            var lion = Runner(AnimalsSortFinishUI.LION, boom, dust, food, yard);
             var pool = new SceneObject(POOL).AddComponent<ObjectPool>();
             foreach (var (t, n) in new[] { (alpaca, 5), (lion, 5), (boom, 4), (dust, 4), (happy, 6), (heart, 6), (sad, 6), (FoodEmoji, 2) })
                 pool.Pools.Add(new Pool(t, n));
             BuildSpawner(alpaca, lion);
-            BuildRig(camera.Object, yard, happy, heart, sad).pillController = ui.Pill;
+            var rig = BuildRig(camera.Object, yard, happy, heart, sad);
+            rig.pillController = ui.Pill;
+            foreach (var animal in yard.AlpacaResidents.Concat(yard.LionResidents).Append(alpaca).Append(lion))
+            {
+                if (animal.GetComponent<AnimationController>() is { } glue) glue.movingCamera = rig;
+                if (animal.GetComponent<DetectedPillSpawnObject>() is { } keeper) keeper.movingCamera = rig;
+            }
             BuildTutorial(ui, gate);
             ui.FinishPanel.Transform.SetAsLastSibling();
         });
@@ -176,9 +182,9 @@ public static class AnimalsSortScene
         }
 
         Pen(world, "Left Pen", LeftPen, -1, wood, plank, Lit("alpaca hay", new Color(0.97f, 0.86f, 0.5f)), Lit("alpaca roof", new Color(0.36f, 0.62f, 0.9f)), "Alpacas",
-            out yard.FenceLeft, out yard.CountLeft, out yard.TextLeft, out yard.BumpLeft, MoveStateSortAnimals.FENCE_LEFT, MoveStateSortAnimals.COLLISION_LEFT, LEFT_COUNT);
+            out yard.FenceLeft, out yard.CountLeft, out yard.TextLeft, out yard.BumpLeft, out yard.BarnLeft, MoveStateSortAnimals.FENCE_LEFT, MoveStateSortAnimals.COLLISION_LEFT, LEFT_COUNT);
         Pen(world, "Right Pen", RightPen, 1, wood, plank, Lit("lion sand", new Color(0.93f, 0.74f, 0.5f)), Lit("lion roof", new Color(0.9f, 0.42f, 0.32f)), "Lions",
-            out yard.FenceRight, out yard.CountRight, out yard.TextRight, out yard.BumpRight, MoveStateSortAnimals.FENCE_RIGHT, MoveStateSortAnimals.COLLISION_RIGHT, RIGHT_COUNT);
+            out yard.FenceRight, out yard.CountRight, out yard.TextRight, out yard.BumpRight, out yard.BarnRight, MoveStateSortAnimals.FENCE_RIGHT, MoveStateSortAnimals.COLLISION_RIGHT, RIGHT_COUNT);
         return yard;
     }
 
@@ -196,7 +202,7 @@ public static class AnimalsSortScene
     /// board with the count over it.
     /// </summary>
     private static void Pen(Transform world, string name, Vector3 c, int side, Material wood, Material plank, Material floor, Material roof, string label,
-        out CollisionController fence, out CollisionController count, out WorldText text, out ClipPlayer bump, string fenceName, string innerName, string countName)
+        out CollisionController fence, out CollisionController count, out WorldText text, out ClipPlayer bump, out CollisionController barnDoor, string fenceName, string innerName, string countName)
     {
         var pen = Pivot(world, name, c);
         float h = PEN / 2f;
@@ -236,7 +242,7 @@ public static class AnimalsSortScene
         zoneBox.Radius = 0.45f;
         zoneBox.Centre = new Vector3(0, 0.5f, 0);
         zoneBox.IsTrigger = true;
-        zone.AddComponent<CollisionController>();
+        barnDoor = zone.AddComponent<CollisionController>();
 
         // The board: kind and count over the pen's top rail.
         var board = Pivot(pen, "Board", new Vector3(side * 0.4f, 0, h + 0.2f));
@@ -323,7 +329,7 @@ public static class AnimalsSortScene
         gate.soundEventReceiver = gateObject.AddComponent<SoundEventReceiver>();
         gate.soundFenceGate = GateSound;
         gate.VibroPattern = GatePulse;
-        gateObject.AddComponent<FenceInputController>();
+        gateObject.AddComponent<FenceInputController>().back = ui.BackEvents;
         return gate;
     }
 
@@ -408,10 +414,22 @@ public static class AnimalsSortScene
         return legs;
     }
 
-    private static SceneObject Runner(string tag, SceneObject boom, SceneObject dust, bool food)
+    /// <summary>Hands an animal the pens' triggers it walks through.</summary>
+    private static void HandTriggers(SortAnimals.Animal animal, Yard yard)
+    {
+        animal.Driver.leftCollision = yard.FenceLeft;
+        animal.Driver.rightCollision = yard.FenceRight;
+        animal.Driver.left = yard.BarnLeft;
+        animal.Driver.right = yard.BarnRight;
+        animal.Glue.leftFence = yard.BarnLeft;
+        animal.Glue.rightFence = yard.BarnRight;
+    }
+
+    private static SceneObject Runner(string tag, SceneObject boom, SceneObject dust, bool food, Yard yard)
     {
         bool lion = SortAnimals.IsLion(tag);
         var animal = SortAnimals.Build(tag, lion ? SortAnimals.LION_RUNNER : SortAnimals.ALPACA_RUNNER, template: true, Vector3.Zero, 180f, boom);
+        HandTriggers(animal, yard);
         var d = animal.Driver;
         d.IsSpawn = true;
         d.IsDeath = true;
@@ -480,6 +498,7 @@ public static class AnimalsSortScene
             foreach (var spot in spots)
             {
                 var a = SortAnimals.Build(tag, $"{(SortAnimals.IsLion(tag) ? "Lion" : "Alpaca")} Resident {++i}", template: false, pen + spot, side < 0 ? 150f - 40f * i : 200f + 40f * i, null);
+                HandTriggers(a, yard);
                 var d = a.Driver;
                 d.CheckOnEnter = true;
                 d.TimeEnter = 1.5f;

@@ -53,7 +53,7 @@ public static class CashQueueScene
     public static void Build()
     {
         RenderSettings.Current.SkyColor = Palette.Sky;
-        BuildCamera();
+        var camera = BuildCamera();
         BuildLight();
         BuildPlaza();
 
@@ -69,6 +69,7 @@ public static class CashQueueScene
             var game = new SceneObject("Cash Queue").AddComponent<CashQueueGameController>();
             var machine = BuildMachine(out var lever, out var leverKnob, out var slot, out var displayPoint);
             var cashbox = machine.AddComponent<CashboxController>();
+            cashbox.cam = camera;
             var printer = BuildPrinter(machine.Transform, slot, receiver);
             cashbox.ticketsController = printer;
 
@@ -108,10 +109,7 @@ public static class CashQueueScene
         });
     }
 
-    private static void BuildCamera()
-    {
-        SceneKit.MainCamera(CAMERA, new Vector3(0, 6.6f, -5.6f), new Vector3(0, 0.4f, 3.6f));
-    }
+    private static Camera BuildCamera() => SceneKit.MainCamera(CAMERA, new Vector3(0, 6.6f, -5.6f), new Vector3(0, 0.4f, 3.6f));
 
     private static void BuildLight()
     {

@@ -84,6 +84,7 @@ public static class BalanceScene
             var voice = level.AddComponent<SoundEventReceiver>();
 
             var input = level.AddComponent<BalanceInputController>();
+            input.surface = ui.BackEvents;
             var camera = BuildCameras(level);
             var spawnPoint = new SceneObject("Man Spawn Point").Transform;
             spawnPoint.Position = ManSpawn;

@@ -100,7 +100,7 @@ public static class CrocodileScene
                 feeder.maxInterpolateMagnitude = 1.5f;
                 feeder.intarpolateMagnitudeCurve = Curve.EaseInOut(0, 0, 1, 1);
                 feeder.tutor = tutor;
-                feederObject.AddComponent<CrocodileInputController>();
+                feederObject.AddComponent<CrocodileInputController>().surface = ui.BackEvents;
 
                 // Score, pips and the win.
                 var finish = AddFinish(feederObject, ui, TARGET_COUNT);

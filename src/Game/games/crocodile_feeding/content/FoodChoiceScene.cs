@@ -70,7 +70,7 @@ public static class FoodChoiceScene
                 feeder.SausagePrefab = FoodModels.CreateTemplate(FoodEnum.Sausage);
                 feeder.CarrotPrefab = FoodModels.CreateTemplate(FoodEnum.Carrot);
                 feeder.BananaPrefab = FoodModels.CreateTemplate(FoodEnum.Banana);
-                feederObject.AddComponent<CrocodileInputController>();
+                feederObject.AddComponent<CrocodileInputController>().surface = ui.BackEvents;
 
                 var bar = FoodChoiceHud.BuildBar(ui.Hud, feeder, vibration);
                 feeder.buttonScaller = bar;

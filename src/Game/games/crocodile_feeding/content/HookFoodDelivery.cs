@@ -10,6 +10,9 @@ namespace CrocodileFeeding.Content;
 public sealed class HookFoodDelivery : Component
 {
     public CHSFoodGiver? foodGiver;
+    /// <summary>The level's lever mechanism, handed over by its builder (none on the joystick level): it says whether the rope runs one way.</summary>
+    public CHSMechanism? mechanism;
+    public CHSHook[] hooks = [];
 
     protected override void OnStarted()
     {
@@ -29,10 +32,9 @@ public sealed class HookFoodDelivery : Component
     // The one-way rope also stops at the feeding place, with the meat still on its hook.
     private void NextHookInPlace()
     {
-        var mechanism = Object.World.FindFirst<CHSMechanism>(true);
         if (mechanism == null || !mechanism.oneWayMechanism) return;
-        foreach (var hook in Object.World.FindAll<CHSHook>())
-            if (hook.MeatOnSpike) return;
+        foreach (var hook in hooks)
+            if (hook.Exists() && hook.MeatOnSpike) return;
         Deliver();
     }
 

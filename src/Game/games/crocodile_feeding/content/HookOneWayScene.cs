@@ -43,10 +43,10 @@ public static class HookOneWayScene
             var hooks = BuildHooks(rope, HookSpacing(mechanism));
 
             var feedAt = HookScene.RopeStart + HookScene.HookFromRope + new Vector3(0, -0.45f, mechanism.distance);
-            HookScene.AddCrocodilePair(scene, feedAt, hooks, voice);
+            HookScene.AddCrocodilePair(scene, feedAt, hooks, voice, mechanism);
             BuildDiver(new Vector3(2.4f, -0.3f, feedAt.Z + 5f), voice);
 
-            HookScene.AddPlay(scene, ui, giver, hooks, mechanism.Transform, zoomIn, zoomOut, TARGET_COUNT, stick: false);
+            HookScene.AddPlay(scene, ui, giver, hooks, mechanism, zoomIn, zoomOut, TARGET_COUNT, stick: null);
         });
     }
 

@@ -56,9 +56,9 @@ public static class HookScene
 
             var mechanismDistance = mechanism.distance;
             var feedAt = RopeStart + HookFromRope + new Vector3(0, -0.45f, mechanismDistance);
-            AddCrocodilePair(scene, feedAt, [hook], voice);
+            AddCrocodilePair(scene, feedAt, [hook], voice, mechanism);
 
-            AddPlay(scene, ui, giver, [hook], mechanism.Transform, zoomIn, zoomOut, TARGET_COUNT, stick: false);
+            AddPlay(scene, ui, giver, [hook], mechanism, zoomIn, zoomOut, TARGET_COUNT, stick: null);
         });
     }
 
@@ -84,18 +84,25 @@ public static class HookScene
     }
 
     /// <summary>The two crocodiles waiting left and right of the feeding place, and the chooser that picks which one leaps.</summary>
-    internal static void AddCrocodilePair(SceneObject scene, Vector3 feedAt, CHSHook[] hooks, SoundEventReceiver voice)
+    internal static void AddCrocodilePair(SceneObject scene, Vector3 feedAt, CHSHook[] hooks, SoundEventReceiver voice, CHSMechanism mechanism)
     {
         var croc1 = BuildCrocodile("Crocodile Left", feedAt, left: true, hooks, voice);
         var croc2 = BuildCrocodile("Crocodile Right", feedAt, left: false, hooks, voice);
+        croc1.mechanism = croc2.mechanism = mechanism;
         var chooser = scene.AddComponent<CHSCrocodileChooser>();
         chooser.croc1 = croc1;
         chooser.croc2 = croc2;
     }
 
     /// <summary>What every hook level shares: the ground under the play area, input, the hand, the zoom, deliveries and the finish.</summary>
-    internal static void AddPlay(SceneObject scene, LevelUi ui, CHSFoodGiver giver, CHSHook[] hooks, Transform? button, SceneObject zoomIn, SceneObject zoomOut, int target, bool stick)
+    internal static void AddPlay(SceneObject scene, LevelUi ui, CHSFoodGiver giver, CHSHook[] hooks, CHSMechanism? mechanism, SceneObject zoomIn, SceneObject zoomOut, int target, CHSMechanismStick? stick)
     {
+        var button = mechanism?.Transform;
+        foreach (var hook in hooks)
+        {
+            hook.mechanism = mechanism;
+            if (hook.ropeAnimator?.GetComponent<CHSRopeUVAnimationHandler>() is { } rope) rope.mechanism = mechanism;
+        }
         var ground = new SceneObject(GROUND);
         ground.Transform.Position = new Vector3(0, 0.45f, 2f);
         var groundBox = ground.AddComponent<BoxCollider>();
@@ -103,9 +110,12 @@ public static class HookScene
         groundBox.IsTrigger = true;
         ground.AddComponent<CHSGroundFoodDetector>().foodGiver = giver;
 
-        scene.AddComponent<CHSInputController>();
+        scene.AddComponent<CHSInputController>().stick = stick;
         var tutorial = scene.AddComponent<CHSTutorial>();
-        tutorial.tutorHandAnimator = BuildHand(ui.Canvas, stick);
+        giver.tutorial = tutorial;
+        if (mechanism != null) mechanism.tutorial = tutorial;
+        if (stick != null) stick.tutorial = tutorial;
+        tutorial.tutorHandAnimator = BuildHand(ui.Canvas, stick != null);
         var guide = tutorial.tutorHandAnimator.Object.AddComponent<CHSTutorialHandGuide>();
         guide.animator = tutorial.tutorHandAnimator;
         guide.foodGiver = giver;
@@ -116,6 +126,8 @@ public static class HookScene
         timelines.zoomOutTimeline = zoomOut;
         var delivery = scene.AddComponent<HookFoodDelivery>();
         delivery.foodGiver = giver;
+        delivery.mechanism = mechanism;
+        delivery.hooks = hooks;
 
         CrocodileScene.AddFinish(scene, ui, target);
         ui.FinishPanel.Transform.SetAsLastSibling();

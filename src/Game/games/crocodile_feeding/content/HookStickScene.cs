@@ -63,7 +63,7 @@ public static class HookStickScene
             for (int i = 0; i < Sleepers.Length; i++)
                 BuildSleeper($"Sleeping Crocodile {i + 1}", Sleepers[i], SleeperYaw[i], SleeperMarkShift[i], feedY, hook, jump1, jump2, voice);
 
-            HookScene.AddPlay(scene, ui, giver, [hook], null, zoomIn, zoomOut, TargetCount, stick: true);
+            HookScene.AddPlay(scene, ui, giver, [hook], null, zoomIn, zoomOut, TargetCount, stick: stick);
         });
     }
 

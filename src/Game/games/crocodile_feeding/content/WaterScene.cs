@@ -103,7 +103,7 @@ public static class WaterScene
             feeder.manPrefab = keeper.Keeper;
             feeder.meatPrefab = MeatModel.Create();
             feeder.armMovingAnimationClip = keeper.Reach;
-            feederObject.AddComponent<CrocodileInputController>();
+            feederObject.AddComponent<CrocodileInputController>().surface = ui.BackEvents;
 
             var handler = camera.Object.AddComponent<CameraHandler>();
             handler.animator = cameraAnimator;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ElephantDrink.Scripts;
 using Engine.Animation;
+using Engine.Cameras;
 using Engine.Core;
 using Engine.Effects;
 using Engine.Navigation;
@@ -47,7 +48,7 @@ public static class ElephantDrinkScene
     public static void Build()
     {
         RenderSettings.Current.SkyColor = Palette.Sky;
-        BuildCamera();
+        var camera = BuildCamera();
         BuildLight();
         BuildYard();
         LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = false }, ui =>
@@ -66,29 +67,33 @@ public static class ElephantDrinkScene
             var elephantAnimator = Animate(elephant.Root);
             var calfAnimator = Animate(calf.Root);
 
-            Trough(ELEPHANT_TROUGH, new Vector3(-TROUGH_X, 0, TROUGH_Z), elephant.Root, elephantAnimator, water);
-            Trough(CALF_TROUGH, new Vector3(TROUGH_X, 0, TROUGH_Z), calf.Root, calfAnimator, water);
+            List<EdBucketTimeLineTriger> troughs =
+            [
+                Trough(ELEPHANT_TROUGH, new Vector3(-TROUGH_X, 0, TROUGH_Z), elephant.Root, elephantAnimator, water),
+                Trough(CALF_TROUGH, new Vector3(TROUGH_X, 0, TROUGH_Z), calf.Root, calfAnimator, water),
+            ];
 
             var bar = ProgressBar.Create(ui.Hud, BAR);
             bar.Object.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(640, 56), new Vector2(0.5f, 1));
             var game = new SceneObject("Elephant Drink");
             var controller = game.AddComponent<EdGameController>();
             controller.finishPanel = ui.FinishPanel.Object;
+            controller.bucketTrigers = troughs;
             controller.finishTimeLine = FinishTimeline(game.Transform, elephant.Root, calf.Root);
             var barController = game.AddComponent<EdProgressBarController>();
             barController.progressBar = bar;
             barController.gameController = controller;
             barController.bucket = bucket;
+            barController.places = troughs;
             controller.progressBar = barController;
-            game.AddComponent<EdInputController>().bucketMoveSmoothTime = 0.2f;
+            var input = game.AddComponent<EdInputController>();
+            input.bucketMoveSmoothTime = 0.2f;
+            input.cam = camera;
             ui.FinishPanel.Transform.SetAsLastSibling();
         });
     }
 
-    private static void BuildCamera()
-    {
-        SceneKit.MainCamera(CAMERA, new Vector3(0, 11.2f, -7.3f), new Vector3(0, 0, 1.0f));
-    }
+    private static Camera BuildCamera() => SceneKit.MainCamera(CAMERA, new Vector3(0, 11.2f, -7.3f), new Vector3(0, 0, 1.0f));
 
     private static void BuildLight()
     {
@@ -252,7 +257,7 @@ public static class ElephantDrinkScene
         return c;
     }
 
-    private static void Trough(string name, Vector3 at, SceneObject animal, Animator animator, EdBucketWater water)
+    private static EdBucketTimeLineTriger Trough(string name, Vector3 at, SceneObject animal, Animator animator, EdBucketWater water)
     {
         var o = new SceneObject(name);
         o.Transform.Position = at;
@@ -267,6 +272,7 @@ public static class ElephantDrinkScene
         place.animalAnimator = animator;
         for (int i = 0; i < STAGES; i++)
             place.stages.Add(new EdBucketTimeLineTriger.StageData { BucketWaterFactor = 0.9f, TimeLine = StageTimeline(o.Transform, name + " Stage " + i, animal, place, water) });
+        return place;
     }
 
     /// <summary>The animal dips its trunk and drinks the bucket empty, then the stage ends.</summary>

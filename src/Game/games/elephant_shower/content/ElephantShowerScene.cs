@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Cameras;
 using Engine.Core;
 using Engine.Effects;
 using Engine.Meshes;
@@ -7,6 +8,7 @@ using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using Project.UI;
 using Shared;
 using Shared.SoundPart;
 using Shared.UI;
@@ -53,7 +55,7 @@ public static class ElephantShowerScene
             var receiver = Shared.Game.GlobalSoundEventReceiver;
 
             var ai = BuildElephant(receiver);
-            var decals = BuildHose(receiver, ui.Pill);
+            var decals = BuildHose(receiver, ui.Pill, camera, ui.BackEvents);
             var menu = ShowerTesterBuilder.Build(ui, camera.Object, decals);
             menu.animalController = ai.GetComponent<EsAnimalController>();
 
@@ -246,7 +248,7 @@ public static class ElephantShowerScene
         return e;
     }
 
-    private static DecalBrush[] BuildHose(SoundEventReceiver receiver, PillController? levelPill)
+    private static DecalBrush[] BuildHose(SoundEventReceiver receiver, PillController? levelPill, Camera camera, BackEventTrigger surface)
     {
         var pivot = new SceneObject("Hose Pivot");
         pivot.Transform.Position = NozzlePosition + new Vector3(0, -0.15f, -0.45f);
@@ -272,6 +274,8 @@ public static class ElephantShowerScene
 
         var aimer = new SceneObject("Hose Aimer").AddComponent<EsPipeToTargetController>();
         aimer.target = nozzle.Transform;
+        aimer.camera = camera;
+        aimer.surface = surface;
         aimer.startPoint = pivot.Transform;
         aimer.raycastMask = Layers.Default;
         // The yard lies beyond the default reach: let the ray find what the finger points at.

@@ -65,6 +65,7 @@ public static class FoodSlicerScene
             progress.targetPoints = TARGET;
 
             var knife = BuildKnife();
+            knife.camera = camera;
             var saws = SawPlaces.Select((p, i) => BuildSaw("Saw " + (i + 1), p)).ToList();
             progress.knife = knife;
             progress.pillController = ui.Pill;
@@ -81,6 +82,7 @@ public static class FoodSlicerScene
             animalController.progress = progress;
             var animal = animalController.Object;
             var spawner = BuildSpawner(level.Transform);
+            progress.spawners.Add(spawner);
             BuildBottom();
 
             var (bar, combo) = BuildBar(ui);

@@ -76,12 +76,19 @@ public static class HippoScene
             referee.DeactevateHippo = vertical;
             referee.ComboMultiplicator = Combos;
             referee.finishPanel = ui.FinishPanel.Object;
+            referee.hippos = hippos;
             var bar = ProgressBar.Create(ui.Hud, "Food Bar");
             bar.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(600, 48), new Vector2(0.5f, 1));
             referee.progressBar = bar;
             BindNextButtons(ui.FinishPanel, referee);
-            BuildCombo(ui.Hud);
-            BuildTutorial(ui.Hud, vertical);
+            var combo = BuildCombo(ui.Hud);
+            foreach (var hippo in hippos)
+            {
+                hippo.hippoAnimator!.inputController = input;
+                hippo.referee = referee;
+                hippo.combo = combo;
+            }
+            BuildTutorial(ui.Hud, vertical, input);
             ui.FinishPanel.Transform.SetAsLastSibling();
         });
     }
@@ -299,7 +306,7 @@ public static class HippoScene
         spawner.ObjectToSpawnPosition.Add(row);
     }
 
-    private static void BuildCombo(UiRect hud)
+    private static HippoComboUi BuildCombo(UiRect hud)
     {
         var rect = Ui.Element(hud, "Combo");
         rect.Place(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(300, 110), new Vector2(0.5f, 1));
@@ -327,9 +334,10 @@ public static class HippoScene
         var combo = rect.Object.AddComponent<HippoComboUi>();
         combo.countText = text;
         combo.showAnimator = animator;
+        return combo;
     }
 
-    private static void BuildTutorial(UiRect hud, bool vertical)
+    private static void BuildTutorial(UiRect hud, bool vertical, HippoInputController input)
     {
         var rect = Ui.Element(hud, "Tutorial Hint");
         rect.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(980, 150), new Vector2(0.5f, 0));
@@ -343,12 +351,14 @@ public static class HippoScene
         {
             var tap = holder.AddComponent<HippoTapTutorial>();
             tap.tutorText = rect.Object;
+            tap.inputController = input;
             tap.textCanvasGroup = group;
             tap.hideTime = 0.3f;
             return;
         }
         var swipe = holder.AddComponent<HippoSwipeTutorial>();
         swipe.tutorText = rect.Object;
+        swipe.inputController = input;
         swipe.textCanvasGroup = group;
         swipe.hideTime = 0.3f;
         swipe.tutorHandAnimator = SwipeHand(hud);

@@ -84,7 +84,7 @@ public static class PigBangScene
             var pigTemplate = BuildPigTemplate(config, effects);
             var levels = new PigGameLevel[plans.Length];
             for (int i = 0; i < plans.Length; i++) levels[i] = BuildLevel(i, plans[i], pigTemplate, sounds, effects);
-            PigHudBuilder.BuildHud(ui);
+            var hud = PigHudBuilder.BuildHud(ui);
 
             // The finish view: high above the last field, looking down on its full holes.
             var finishView = new SceneObject("Finish View").Transform;
@@ -97,6 +97,7 @@ public static class PigBangScene
             var controller = controllerObject.AddComponent<PigGameController>();
             controller.dataConfig = config;
             controller.levels = levels;
+            hud.Holes.controller = hud.Count.controller = controller;
             controller.soundReceiver = sounds;
             controller.happyAudioConfig = PigBangSounds.FinalHappy;
             controller.pigLauncher.pigArrow = arrow;

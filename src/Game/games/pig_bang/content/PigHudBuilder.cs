@@ -18,8 +18,8 @@ public static class PigHudBuilder
     public const string HOLES_BLOCK = "Holes Block";
     public const string PIGS_LABEL = "Pigs Left Label";
 
-    /// <summary>The hole icons at the top of the screen, and the pigs-left label beside them.</summary>
-    public static void BuildHud(LevelUi ui)
+    /// <summary>The hole icons at the top of the screen, and the pigs-left label beside them; the caller hands them the game's controller.</summary>
+    public static (HolesUIBlock Holes, PigsCountInfoUIBlock Count) BuildHud(LevelUi ui)
     {
         var block = Ui.Element(ui.Hud, HOLES_BLOCK);
         block.Place(new Vector2(0, 1), new Vector2(40, -200), new Vector2(600, 110), new Vector2(0, 1));
@@ -46,6 +46,7 @@ public static class PigHudBuilder
         info.remainingTranslatedText = caption;
         info.localizationKey = PIGS_LEFT_KEY;
         info.backCurve = Curve.EaseInOut(0, 0, 1, 1);
+        return (holes, info);
     }
 
     private static HoleUIIndicator IconTemplate()

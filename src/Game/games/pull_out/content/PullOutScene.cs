@@ -54,7 +54,7 @@ public static class PullOutScene
     public static void Build()
     {
         RenderSettings.Current.SkyColor = Palette.Sky;
-        var boxCamera = BuildCameras();
+        var boxCamera = BuildCameras(out var camera);
         BuildLight();
         LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) }, ui =>
         {
@@ -68,6 +68,7 @@ public static class PullOutScene
             var fishPin = Pin(puzzle.Transform, FISH_PIN, new Vector3(M, PIN_Y, 0), pullLeft: false, haptic);
             var meatPin = Pin(puzzle.Transform, MEAT_PIN, new Vector3(M, UPPER_PIN_Y, 0), pullLeft: false, haptic);
             var ramp = Ramp(puzzle.Transform, haptic);
+            bananaPin.camera = fishPin.camera = meatPin.camera = ramp.camera = camera;
 
             var banana = Food(puzzle.Transform, BANANA, new Vector3(L, PIN_Y + 0.06f + FOOD_RADIUS, 0), BananaShapes);
             var fish = Food(puzzle.Transform, FISH, new Vector3(M, PIN_Y + 0.06f + FOOD_RADIUS, 0), FishShapes);
@@ -101,13 +102,15 @@ public static class PullOutScene
             var restart = UiTheme.Button(ui.Hud, "Restart", ButtonKind.Close, new Vector2(300, 120), RESTART);
             // Above the banner strip along the bottom, like the other levels' retry buttons.
             restart.Object.GetComponent<UiRect>()!.Place(new Vector2(0, 0), new Vector2(40, 230), new Vector2(300, 120), new Vector2(0, 0));
-            restart.Object.AddComponent<PullOutRestartButton>();
+            restart.Object.AddComponent<PullOutRestartButton>().trackers = [tracker];
 
             var hand = WorldAnchor.Create(ui.Canvas, HAND, bananaPin.Transform.Find("Handle")!, new Vector2(10, 10));
             TutorialHand.Build(hand, "Hand").Object.SetActive(true);
             hand.Object.GetComponentInChildren<Animator>(true)?.Play(TutorialHand.TAP_STATE);
             var tutor = puzzle.AddComponent<PullOutTutor>();
             tutor.handAnimationObject = hand.Object;
+            tutor.keys = [bananaPin, fishPin, meatPin];
+            tutor.platforms = [ramp];
 
             var pill = puzzle.AddComponent<PullOutPillController>();
             pill.camerasToRotate = [boxCamera];
@@ -118,9 +121,9 @@ public static class PullOutScene
         });
     }
 
-    private static VirtualCamera BuildCameras()
+    private static VirtualCamera BuildCameras(out Camera camera)
     {
-        var camera = new SceneObject(CAMERA).AddComponent<Camera>();
+        camera = new SceneObject(CAMERA).AddComponent<Camera>();
         camera.FieldOfView = 46f;
         camera.KeepWidthBelowAspect = SceneKit.PortraitAspect;
         camera.IsMain = true;

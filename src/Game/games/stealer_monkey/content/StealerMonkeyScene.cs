@@ -102,6 +102,7 @@ public static class StealerMonkeyScene
             controller.progressCounter = pips;
             var input = game.AddComponent<SmInputController>();
             input.monkeyController = monkey;
+            input.surface = ui.BackEvents;
             var timelines = game.AddComponent<SmTimelinesController>();
             monkey.timelinesController = timelines;
             monkey.lionController = lion;

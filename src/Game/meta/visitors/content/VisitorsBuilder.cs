@@ -59,7 +59,7 @@ public static class VisitorsBuilder
     }
 
     /// <summary>Builds the visitors of a zoo of the given rows under the hub's canvas.</summary>
-    public static VisitorsController Build(int rows, Canvas? canvas)
+    public static VisitorsController Build(int rows, Canvas? canvas, IMoneyFlyShower[] moneyShowers)
     {
         Walkable.Area = Ground(rows);
         var wayPoints = new SceneObject(WAY_POINTS).Transform;
@@ -75,7 +75,7 @@ public static class VisitorsBuilder
         controller.visitorsConfig = Config();
         controller.vipVisitorsConfig = new VIPVisitorsConfig { Name = "VIP Visitors Config", VIPVisitorPrefabs = [VipTemplate()] };
 
-        if (canvas != null) BuildPanel(canvas);
+        if (canvas != null) controller.visitorsPanel = BuildPanel(canvas, moneyShowers);
         return controller;
     }
 
@@ -127,7 +127,7 @@ public static class VisitorsBuilder
 
     // ---- the buttons over the heads ----
 
-    private static void BuildPanel(Canvas canvas)
+    private static UiVisitorsPanel BuildPanel(Canvas canvas, IMoneyFlyShower[] moneyShowers)
     {
         var layer = Ui.Element(canvas, BUTTONS);
         // Above the zone buttons, below the panels of the safe area.
@@ -135,8 +135,10 @@ public static class VisitorsBuilder
         if (safe != null) layer.Transform.SiblingIndex = safe.SiblingIndex;
         var panel = layer.Object.AddComponent<UiVisitorsPanel>();
         panel.rootCanvas = canvas;
+        panel.moneyShowers = moneyShowers;
         panel.moneyButtonPrefab = MoneyButtonTemplate();
         panel.adMoneyButtonPrefab = AdButtonTemplate();
+        return panel;
     }
 
     private static UiButton ButtonRoot(string name, Vector2 size, Color color, float corner)
