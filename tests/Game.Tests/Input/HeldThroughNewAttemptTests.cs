@@ -4,7 +4,15 @@ using Engine.Input;
 using Engine.UI;
 using PigBang;
 using PigBang.PlayerInput;
+using AnimalPath;
+using CleaningСorralAnimals;
+using CleaningСorralAnimals.Content;
+using DrawLineAnimals.Content;
+using Pull_Out.Content;
+using ZooGames.Tests.AnimalPathGame;
+using ZooGames.Tests.DrawLineAnimals;
 using ZooGames.Tests.PigBang;
+using ZooGames.Tests.PullOut;
 
 namespace ZooGames.Tests.Input;
 
@@ -72,6 +80,88 @@ public class HeldThroughNewAttemptTests
             Started = PigStarted,
             Ready = PigWaits,
         },
+        ["cleaning corral: a stuck section put back at its entry"] = new()
+        {
+            Scene = CleaningCorralScene.NAME,
+            PlayUp = game =>
+            {
+                var run = Corral.Begin(game);
+                Corral.Swipe(game, SwipeDirection.Left);
+                Assert.True(game.Until(() => Corral.NoMovesHint(game).ActiveInHierarchy, 120), "the section was never said to be stuck");
+                return Corral.Middle;
+            },
+            StartAnew = (game, _) => !Corral.NoMovesHint(game).ActiveInHierarchy && Corral.Ready(game),
+            Started = game => Corral.Moved(game, CleaningCorralScene.Start),
+            Ready = Corral.Ready,
+        },
+        ["cleaning corral: the next section, pressed while the cleaner walks there"] = new()
+        {
+            Scene = CleaningCorralScene.NAME,
+            PlayUp = game =>
+            {
+                Corral.Begin(game);
+                foreach (var d in "ULDURDRULD")
+                {
+                    Assert.True(game.Until(() => Corral.Ready(game), 900), "the cleaner never came to rest");
+                    Corral.Swipe(game, d switch { 'L' => SwipeDirection.Left, 'R' => SwipeDirection.Right, 'U' => SwipeDirection.Up, _ => SwipeDirection.Down });
+                }
+                Assert.True(game.Until(() => Corral.Cleaner(game).isMove, 300), "the cleaner never walked to the next section");
+                return Corral.Middle;
+            },
+            StartAnew = (game, _) => Corral.Ready(game),
+            Started = game => Corral.Moved(game, CleaningCorralScene.SecondEntry),
+            Ready = Corral.Ready,
+        },
+        ["animal path: the second field, the last path's finger kept down"] = new()
+        {
+            Scene = AnimalPathSetup.SCENE,
+            PlayUp = game =>
+            {
+                var solution = AnimalPathRun.FirstSolution;
+                foreach (var path in solution.SkipLast(1)) Paths.Draw(game, path, lift: true);
+                return Paths.Draw(game, solution[^1], lift: false);
+            },
+            StartAnew = (game, _) => Paths.Switcher(game).finishedGames >= 1,
+            Started = Paths.Started,
+            Ready = _ => true,
+        },
+        ["pull out: Restart tapped by a second finger while the first holds a pin"] = new()
+        {
+            Scene = global::Pull_Out.PullOutSetup.SCENE,
+            PlayUp = game =>
+            {
+                game.Frames(30);
+                game.Run.Tap(PullOut.PinOnScreen(game, PullOutScene.BANANA_PIN));
+                game.Seconds(1);
+                return PullOut.PinOnScreen(game, PullOutScene.FISH_PIN);
+            },
+            StartAnew = (game, at) =>
+            {
+                if (PullOut.Pin(game, PullOutScene.BANANA_PIN).isPulled == false) return true;
+                var restart = game.World.FindByName(PullOutScene.RESTART)!.Transform.Position;
+                game.Run.PressFingers(at, new Vector2(restart.X, restart.Y));
+                game.Frame();
+                game.Run.Press(at);
+                game.Run.Release(1);
+                game.Frame();
+                return false;
+            },
+            Started = PullOut.Started,
+            Ready = _ => true,
+        },
+        ["draw line: the next stage's keeper, pressed while the first walks to the pen"] = new()
+        {
+            Scene = DrawLineScene.NAME,
+            PlayUp = game =>
+            {
+                first = Lines.Draw(game).Keeper;
+                Lines.DrawPath(game, DrawLineRun.RightOfPond);
+                return Lines.Screen(DrawLineScene.StartPosition);
+            },
+            StartAnew = (game, _) => Lines.Draw(game).Keeper is { } k && k != first,
+            Started = game => Lines.Draw(game) is { } d && (d.IsTouchRemembered || d.MeshPositions.Count > 0 || !d.IsDrawingPhase) ? "the new keeper has a line" : null,
+            Ready = game => Lines.Draw(game).IsDrawingPhase,
+        },
     };
 
     public static TheoryData<string> Cases() => new(Stories.Keys);
@@ -98,16 +188,16 @@ public class HeldThroughNewAttemptTests
             Assert.True(frames < 1200, "the attempt never started anew");
         }
         launches = 0;
-        var ears = Listen(game);
+        var ears = HeldThroughLossTests.Listen(game);
         for (int i = 0; i < 300; i++)
         {
             Slide(game, at, frames++);
             Assert.Null(story.Started(game));
         }
         // The press was let go of once, then the game heard nothing more of it.
-        Assert.DoesNotContain("touch Began", ears.Heard);
-        Assert.DoesNotContain("mouse pressed", ears.Heard);
-        Assert.True(ears.Heard.Count(h => h is "touch Moved" or "touch Stationary") <= 1, string.Join(", ", ears.Heard));
+        var heard = string.Join(", ", ears.Heard.Distinct());
+        Assert.False(ears.Heard.Any(h => h is "touch Began" or "mouse pressed" or "surface down" or "surface drag"), heard);
+        Assert.True(ears.Heard.Count(h => h is "touch Moved" or "touch Stationary") <= 1, heard);
 
         game.Run.Release();
         game.Frames(10);
@@ -115,6 +205,7 @@ public class HeldThroughNewAttemptTests
 
         // A new press is the new attempt's own.
         Assert.True(game.Until(() => story.Ready(game), 900), "the new attempt never became ready");
+        ears.Listen();
         ears.Heard.Clear();
         game.Run.Press(at);
         game.Frame();
@@ -125,30 +216,140 @@ public class HeldThroughNewAttemptTests
         Assert.Empty(game.Log.Errors);
     }
 
+    /// <summary>
+    /// The held finger slides down and shakes from side to side, a swipe's length every frame: well past
+    /// what any game takes for a drag, at any frame the new attempt may start on.
+    /// </summary>
     private static void Slide(GameHarness game, Vector2 at, int frame)
     {
-        game.Run.Press(at + new Vector2(MathF.Sin(frame / 10f) * 20f, -Math.Min(frame, 20) * 2f));
+        game.Run.Press(at + new Vector2(frame % 2 == 0 ? 25f : -25f, -Math.Min(frame, 30) * 3f));
         game.Frame();
     }
 
-    /// <summary>Writes down what the game's polled readers heard, frame by frame.</summary>
-    private sealed class GameEars : Component
-    {
-        public readonly List<string> Heard = new();
+    // ---- the corral ----
 
-        protected override void OnFrame()
+    private static class Corral
+    {
+        public static readonly Vector2 Middle = new(270, 480);
+        public static CleaningСorralAnimals.Cleaner Cleaner(GameHarness game) => game.World.FindFirst<CleaningСorralAnimals.Cleaner>()!;
+        public static MoveCleaning Move(GameHarness game) => game.World.FindFirst<MoveCleaning>()!;
+        public static SceneObject NoMovesHint(GameHarness game) => game.World.AllObjects(includeInactive: true).First(o => o.Name == "No Moves Hint");
+        public static bool Ready(GameHarness game) => !Move(game).isMove && !Move(game).StopMove && !Cleaner(game).isMove;
+
+        public static object Begin(GameHarness game)
         {
-            for (int i = 0; i < Touches.Count; i++) Heard.Add($"touch {Touches.Get(i).Phase}");
-            if (Mouse.WasPressed()) Heard.Add("mouse pressed");
-            if (Mouse.WasReleased()) Heard.Add("mouse released");
+            game.Run.Tap(Middle);
+            Assert.True(game.Until(() => !Move(game).StopMove, 300), "the cleaner never started");
+            return game;
+        }
+
+        public static void Swipe(GameHarness game, SwipeDirection d)
+        {
+            var step = d switch
+            {
+                SwipeDirection.Left => new Vector2(-30, 0),
+                SwipeDirection.Right => new Vector2(30, 0),
+                SwipeDirection.Up => new Vector2(0, 30),
+                _ => new Vector2(0, -30),
+            };
+            game.Run.Drag(Middle, Middle + step, 3);
+        }
+
+        public static string? Moved(GameHarness game, (int X, int Z) from)
+        {
+            var c = Cleaner(game).CleanerInfo;
+            if (Move(game).isMove || (c.X, c.Z) != from) return $"the cleaner slid to ({c.X}, {c.Z})";
+            return null;
         }
     }
 
-    private static GameEars Listen(GameHarness game)
+    // ---- the animal paths ----
+
+    private static class Paths
     {
-        var o = new SceneObject("Game Ears");
-        game.World.Keep(o);
-        return o.AddComponent<GameEars>();
+        public static global::AnimalPath.GameFieldsSwitcher Switcher(GameHarness game) => game.World.FindFirst<global::AnimalPath.GameFieldsSwitcher>()!;
+
+        private static Vector2 Screen(GameHarness game, float x, float y)
+        {
+            var p = Engine.Cameras.Camera.Main!.WorldToScreenPoint(new Vector3(x + Switcher(game).CurrentXOffset, 0, y));
+            return new Vector2(p.X, p.Y);
+        }
+
+        /// <summary>Draws a path through every cell's centre; gives where the finger is at the end.</summary>
+        public static Vector2 Draw(GameHarness game, global::AnimalPath.GridPoint[] cells, bool lift)
+        {
+            var at = Screen(game, cells[0].x, cells[0].y);
+            game.Run.Press(at);
+            game.Frame();
+            foreach (var c in cells.Skip(1))
+            {
+                var to = Screen(game, c.x, c.y);
+                for (int i = 1; i <= 3; i++)
+                {
+                    game.Run.Press(Vector2.Lerp(at, to, i / 3f));
+                    game.Frame();
+                }
+                at = to;
+            }
+            if (!lift) return at;
+            game.Run.Release();
+            game.Frame();
+            return at;
+        }
+
+        public static string? Started(GameHarness game)
+        {
+            var second = Switcher(game).GameFieldsOnScene[1];
+            foreach (var path in second.AnimalPaths)
+                if (path.GetPath().Count > 1) return $"a path of {path.GetOwner()} is drawn on the second field";
+            return null;
+        }
+    }
+
+    // ---- the pull-out puzzle ----
+
+    private static class PullOut
+    {
+        public static global::Pull_Out.PullOutKeyController Pin(GameHarness game, string name) =>
+            game.World.AllObjects(true).First(o => o.Name == name).GetComponent<global::Pull_Out.PullOutKeyController>()!;
+
+        public static Vector2 PinOnScreen(GameHarness game, string name) => PullOutRun.OnScreen(Pin(game, name).Transform.Position);
+
+        public static string? Started(GameHarness game)
+        {
+            foreach (var name in new[] { PullOutScene.BANANA_PIN, PullOutScene.FISH_PIN, PullOutScene.MEAT_PIN })
+                if (Pin(game, name).isPulled) return $"{name} was pulled";
+            return null;
+        }
+    }
+
+    // ---- the draw line ----
+
+    private static global::DrawLineAnimals.ManAnimationController? first;
+
+    private static class Lines
+    {
+        public static global::DrawLineAnimals.DrawLine Draw(GameHarness game) => game.World.FindFirst<global::DrawLineAnimals.DrawLine>()!;
+
+        public static Vector2 Screen(Vector3 world)
+        {
+            var p = Engine.Cameras.Camera.Main!.WorldToScreenPoint(world);
+            return new Vector2(p.X, p.Y);
+        }
+
+        public static void DrawPath(GameHarness game, Vector3[] points)
+        {
+            game.Run.Press(Screen(points[0]));
+            game.Frame();
+            for (int i = 1; i < points.Length; i++)
+                for (int f = 1; f <= 4; f++)
+                {
+                    game.Run.Press(Screen(Vector3.Lerp(points[i - 1], points[i], f / 4f)));
+                    game.Frame();
+                }
+            game.Run.Release();
+            game.Frame();
+        }
     }
 
     // ---- the pig level ----
