@@ -13,6 +13,7 @@ using ZooGames.Tests.AnimalPathGame;
 using ZooGames.Tests.DrawLineAnimals;
 using ZooGames.Tests.PigBang;
 using ZooGames.Tests.PullOut;
+using ZooGames.Tests.StealerMonkey;
 
 namespace ZooGames.Tests.Input;
 
@@ -161,6 +162,26 @@ public class HeldThroughNewAttemptTests
             StartAnew = (game, _) => Lines.Draw(game).Keeper is { } k && k != first,
             Started = game => Lines.Draw(game) is { } d && (d.IsTouchRemembered || d.MeshPositions.Count > 0 || !d.IsDrawingPhase) ? "the new keeper has a line" : null,
             Ready = game => Lines.Draw(game).IsDrawingPhase,
+        },
+        ["stealer monkey: the next try after a steal's free darkness, pressed before it falls"] = new()
+        {
+            Scene = global::StealerMonkey.Content.StealerMonkeyScene.NAME,
+            PlayUp = game =>
+            {
+                Assert.True(game.Until(() => Stealer.Input(game).canContol && !Stealer.Lion(game).LookAtMeat, 1200), "never a moment with the lion looking away");
+                game.Run.Tap(StealerRun.Grass);
+                Assert.True(game.Until(() => Stealer.Controller(game).currentCount == 1, 200), "the steal was never counted");
+                return StealerRun.Grass;
+            },
+            StartAnew = (game, _) =>
+            {
+                var fade = game.World.FindFirst<global::StealerMonkey.SmFade>(true)!;
+                darkened |= fade.Object.ActiveSelf;
+                return darkened && !fade.Object.ActiveSelf && Stealer.Input(game).canContol;
+            },
+            // Only a steal takes the controls away once the darkness has cleared.
+            Started = game => Stealer.Input(game).canContol ? null : "a steal started",
+            Ready = game => Stealer.Input(game).canContol,
         },
     };
 
@@ -323,6 +344,17 @@ public class HeldThroughNewAttemptTests
         }
     }
 
+    // ---- the stealer monkey ----
+
+    private static bool darkened;
+
+    private static class Stealer
+    {
+        public static global::StealerMonkey.SmInputController Input(GameHarness game) => game.World.FindFirst<global::StealerMonkey.SmInputController>()!;
+        public static global::StealerMonkey.SmLionController Lion(GameHarness game) => game.World.FindFirst<global::StealerMonkey.SmLionController>()!;
+        public static global::StealerMonkey.SmGameController Controller(GameHarness game) => game.World.FindFirst<global::StealerMonkey.SmGameController>()!;
+    }
+
     // ---- the draw line ----
 
     private static global::DrawLineAnimals.ManAnimationController? first;
@@ -359,6 +391,7 @@ public class HeldThroughNewAttemptTests
     private static void Reset()
     {
         launches = rebuilt = 0;
+        darkened = false;
         if (PigGameController.Instance is not { } c) return;
         c.PigLauncher.OnPigLaunched += () => launches++;
         c.OnLevelRecreated += () => rebuilt++;
