@@ -11,9 +11,6 @@ using DrawLineAnimals.Content;
 using Pull_Out.Content;
 using ZooGames.Tests.AnimalPathGame;
 using ZooGames.Tests.DrawLineAnimals;
-using ZooGames.Tests.PigBang;
-using ZooGames.Tests.PullOut;
-using ZooGames.Tests.StealerMonkey;
 
 namespace ZooGames.Tests.Input;
 
@@ -169,9 +166,9 @@ public class HeldThroughNewAttemptTests
             PlayUp = game =>
             {
                 Assert.True(game.Until(() => Stealer.Input(game).canContol && !Stealer.Lion(game).LookAtMeat, 1200), "never a moment with the lion looking away");
-                game.Run.Tap(StealerRun.Grass);
+                game.Run.Tap(Stealer.Grass);
                 Assert.True(game.Until(() => Stealer.Controller(game).currentCount == 1, 200), "the steal was never counted");
-                return StealerRun.Grass;
+                return Stealer.Grass;
             },
             StartAnew = (game, _) =>
             {
@@ -334,7 +331,7 @@ public class HeldThroughNewAttemptTests
         public static global::Pull_Out.PullOutKeyController Pin(GameHarness game, string name) =>
             game.World.AllObjects(true).First(o => o.Name == name).GetComponent<global::Pull_Out.PullOutKeyController>()!;
 
-        public static Vector2 PinOnScreen(GameHarness game, string name) => PullOutRun.OnScreen(Pin(game, name).Transform.Position);
+        public static Vector2 PinOnScreen(GameHarness game, string name) => Lines.Screen(Pin(game, name).Transform.Position);
 
         public static string? Started(GameHarness game)
         {
@@ -350,6 +347,9 @@ public class HeldThroughNewAttemptTests
 
     private static class Stealer
     {
+        /// <summary>A point of the grass, clear of the cage, the meat and the lion.</summary>
+        public static readonly Vector2 Grass = new(270, 250);
+
         public static global::StealerMonkey.SmInputController Input(GameHarness game) => game.World.FindFirst<global::StealerMonkey.SmInputController>()!;
         public static global::StealerMonkey.SmLionController Lion(GameHarness game) => game.World.FindFirst<global::StealerMonkey.SmLionController>()!;
         public static global::StealerMonkey.SmGameController Controller(GameHarness game) => game.World.FindFirst<global::StealerMonkey.SmGameController>()!;
@@ -399,6 +399,12 @@ public class HeldThroughNewAttemptTests
 
     private static class Pig
     {
+        public const float Width = 540, Height = 960;
+        /// <summary>Where the player drags from: the middle of the field.</summary>
+        public static readonly Vector2 Centre = new(270, 420);
+        // On the shipped field a pig flung with strength s slides about 1.37 + 7.7 s units.
+        public const float SlideBase = 1.37f, SlidePerStrength = 7.7f;
+
         public static PigGameController Controller => PigGameController.Instance!;
         public static PigGameLevel Level => Controller.ActiveLevel;
         public static FailUIBase Panel => GameUIPanelBase.Instance!.failPanel!;
@@ -425,7 +431,7 @@ public class HeldThroughNewAttemptTests
     private static void Flick(GameHarness game, Vector2 viewportWay, float strength)
     {
         var offset = Vector2.Normalize(viewportWay) * (strength / Pig.Controller.DataConfig!.MagnitudeCoefficient);
-        game.Run.Drag(PigBangRun.Centre, PigBangRun.Centre + new Vector2(offset.X * PigBangRun.Width, offset.Y * PigBangRun.Height), 8);
+        game.Run.Drag(Pig.Centre, Pig.Centre + new Vector2(offset.X * Pig.Width, offset.Y * Pig.Height), 8);
     }
 
     private static void WinPigSubLevel(GameHarness game)
@@ -438,7 +444,7 @@ public class HeldThroughNewAttemptTests
             var from = Pig.Level.PigsContainer.ActivePig!.Transform.Position;
             var target = hole.Transform.Position;
             var d = new Vector2(target.X - from.X, target.Z - from.Z);
-            Flick(game, d, Math.Clamp((d.Length() - PigBangRun.SlideBase) / PigBangRun.SlidePerStrength, 0.05f, 1f));
+            Flick(game, d, Math.Clamp((d.Length() - Pig.SlideBase) / Pig.SlidePerStrength, 0.05f, 1f));
             Assert.True(game.Until(() => hole.IsOccupied || Pig.Controller.IsMoveToNextLevel, 1500), $"{hole.Name} stayed empty");
         }
         Assert.True(game.Until(() => Pig.Controller.IsMoveToNextLevel, 600), "the sub-level was never won");
