@@ -87,6 +87,10 @@ public class DrawLineLevelTests
         run.Game.Seconds(0.75);
         Assert.True(run.Overlay.ActiveSelf);
         Assert.Equal(0, run.Fails);
+        // A cross marks where he fell in, above the water, while his loss is on screen.
+        var mark = run.Draw.PlacedFailZone!;
+        Assert.True(mark.ActiveSelf);
+        Assert.Equal(0.1f, mark.Transform.Position.Y);
         run.Game.Seconds(1.0);
         Assert.Equal(1, run.Fails);
         Assert.True(run.Draw.IsDrawingPhase);
@@ -97,10 +101,9 @@ public class DrawLineLevelTests
         Assert.True(run.Hint.ActiveSelf);
         Assert.Equal(0, run.Draw.CurrentHint);
         Assert.All(fell, p => Assert.False(p.Exists()));
-        // A cross marks where he fell in, above the water.
-        var mark = run.Draw.PlacedFailZone!;
-        Assert.True(mark.ActiveSelf);
-        Assert.Equal(0.1f, mark.Transform.Position.Y);
+        // The cross went with the lost attempt.
+        Assert.False(mark.Exists());
+        Assert.Null(run.Draw.PlacedFailZone);
         run.Game.Seconds(1.1);
         Assert.False(run.Overlay.ActiveSelf);
         Assert.Equal(1, run.Fails);

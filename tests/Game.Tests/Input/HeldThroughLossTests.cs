@@ -36,7 +36,7 @@ public class HeldThroughLossTests
     }
 
     /// <summary>Writes down what the background surface and the game's polled readers heard, frame by frame.</summary>
-    private sealed class GameEars : Component
+    internal sealed class GameEars : Component
     {
         public readonly List<string> Heard = new();
         private BackEventTrigger? surface;
@@ -61,7 +61,7 @@ public class HeldThroughLossTests
         }
     }
 
-    private static GameEars Listen(GameHarness game)
+    internal static GameEars Listen(GameHarness game)
     {
         var o = new SceneObject("Game Ears");
         game.World.Keep(o);

@@ -98,7 +98,7 @@ public static partial class UserProgress
     /// </summary>
     public static void FailCurrentLevel(int score, Action? callBack = null, float messageSeconds = 0f)
     {
-        Engine.Input.InputState.Current.DisownHeldPresses();
+        StartNewAttempt();
         if (heldFailure != null)
         {
             heldFailure.Continuations += callBack;
@@ -127,6 +127,15 @@ public static partial class UserProgress
         callBack?.Invoke();
     }
 
+    /// <summary>
+    /// A new attempt starts in the scene, whatever starts it: a reported failure, or a game's own
+    /// rebuild, reset, retry or next sub-level with no failure reported. A press still held is
+    /// nobody's from here until it lifts, so a finger kept down through the start of an attempt
+    /// aims, launches and starts nothing in it; a game that keeps a press of its own (a drag, an
+    /// aim) drops it here too, since its readers get only the press's end.
+    /// </summary>
+    public static void StartNewAttempt() => Engine.Input.InputState.Current.DisownHeldPresses();
+
     /// <summary>A reported failure whose message is still on screen, before its cover.</summary>
     private sealed class HeldFailure
     {
@@ -143,7 +152,7 @@ public static partial class UserProgress
         heldFailure = null;
         if (levelEndPending) yield break;
         // The message was on screen: a press made while it was read is no part of the next attempt either.
-        Engine.Input.InputState.Current.DisownHeldPresses();
+        StartNewAttempt();
         Sdk.ShowInterstitial(PelkorApp.AD_INTERSTITIAL_LEVEL_FAILED);
         held.Continuations?.Invoke();
     }

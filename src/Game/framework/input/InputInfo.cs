@@ -14,6 +14,11 @@ public struct InputInfo
     public bool InputDounValue;
     public bool InputUpValue;
     public bool InputHoldValue;
+    /// <summary>
+    /// The press ended without a lift: it became nobody's when a new attempt started. It is also an
+    /// up, so that whatever held it lets go; whatever acts on a lift (a swipe, a pull) does not act on it.
+    /// </summary>
+    public bool InputCancelValue;
 
     public readonly bool InputAnyValue => InputDounValue || InputUpValue || InputHoldValue;
 
@@ -24,6 +29,7 @@ public struct InputInfo
         InputDounValue = touch.Phase == TouchPhase.Began,
         InputUpValue = touch.Phase is TouchPhase.Ended or TouchPhase.Cancelled,
         InputHoldValue = touch.Phase is TouchPhase.Moved or TouchPhase.Stationary,
+        InputCancelValue = touch.Phase == TouchPhase.Cancelled,
     };
 
     // Polled every frame: one array per touch count is kept and refilled, so polling makes no garbage.
@@ -76,5 +82,5 @@ public struct InputInfo
     }
 
     public override readonly string ToString() =>
-        $"touch {Id} at ({InputPosition.X}, {InputPosition.Y}) down {InputDounValue} hold {InputHoldValue} up {InputUpValue}";
+        $"touch {Id} at ({InputPosition.X}, {InputPosition.Y}) down {InputDounValue} hold {InputHoldValue} up {InputUpValue}{(InputCancelValue ? " cancelled" : "")}";
 }

@@ -49,6 +49,8 @@ public sealed class GameFieldsSwitcher : Component
             currentGameField = GameFieldsOnScene[finishedGames];
             timeline?.SetActive(true);
             SetInputForCurrentField();
+            // The next field is a new attempt: the finger that drew the last path draws nothing on it.
+            Shared.UserProgress.StartNewAttempt();
             return;
         }
         UiController?.ShowWinningFrame();

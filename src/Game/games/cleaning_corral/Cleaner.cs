@@ -153,6 +153,8 @@ public sealed class Cleaner : Component
         PlayGateSound();
         animatorFenceRight?.Set(ANIMATOR_PARAM_OPEN_RIGHT, false);
         yield return Wait.Seconds(DelayTime);
+        // The next section starts here: a finger held through the walk swipes nothing in it.
+        Shared.UserProgress.StartNewAttempt();
         if (moveCleaning != null) moveCleaning.StopMove = false;
     }
 

@@ -25,6 +25,8 @@ public sealed class CleaningCorralInputController : Component
         if (touches.Length == 0) return;
         var touch = touches[^1];
         var at = new Vector2(touch.InputPosition.X, touch.InputPosition.Y);
+        // A press that a new attempt made nobody's ends here without a swipe.
+        if (touch.InputCancelValue) { fingerUp = fingerDown = at; return; }
         if (touch.InputUpValue) OnTouch?.Invoke(true);
         if (touch.InputDounValue) fingerUp = fingerDown = at;
         if (touch.InputHoldValue && !detectSwipeOnlyAfterRelease)

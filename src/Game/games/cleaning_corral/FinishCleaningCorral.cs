@@ -122,6 +122,8 @@ public sealed class FinishCleaningCorral : Component
         currentAllCount = Math.Max(0, currentAllCount - restored);
         who.CleanerInfo = entry;
         if (CreateBoard.Instance is { } board) who.Transform.Position = board.GetPosition(entry.X, entry.Z) with { Y = 0f };
+        // The section put back is a new attempt at it: a finger held from before swipes nothing in it.
+        UserProgress.StartNewAttempt();
         move.StopMove = false;
     }
 

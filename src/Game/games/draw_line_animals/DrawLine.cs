@@ -156,11 +156,11 @@ public sealed class DrawLine : Component
     public void GoToHome(bool isHome)
     {
         if (!isHome) return;
-        if (!isFinish)
-        {
-            currentLvlTutorial = TutorialStartIndex;
-            if (FailZone != null && agent != null) PlaceFailZone(agent.Transform.Position);
-        }
+        if (!isFinish) currentLvlTutorial = TutorialStartIndex;
+        // The new keeper is a new attempt: the lost one's mark goes with it, and a finger held from
+        // before draws nothing for him.
+        TakeAwayLossMark();
+        Shared.UserProgress.StartNewAttempt();
         isFinish = false;
         ForgetTouch();
         fingerPositions.Clear();
@@ -175,6 +175,18 @@ public sealed class DrawLine : Component
         animationControllerDrawLine = null;
         if (lineRenderer != null) lineRenderer.PointCount = 0;
         SpawnKeeper();
+    }
+
+    /// <summary>Marks where the keeper was lost, for as long as his lost attempt is on screen.</summary>
+    public void MarkLoss(Vector3 at)
+    {
+        if (FailZone != null) PlaceFailZone(at);
+    }
+
+    private void TakeAwayLossMark()
+    {
+        if (failZone != null && failZone.Exists()) Object.World.Destroy(failZone);
+        failZone = null;
     }
 
     private void PlaceFailZone(Vector3 at)

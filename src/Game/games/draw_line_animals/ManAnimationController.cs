@@ -206,6 +206,7 @@ public sealed class ManAnimationController : Component, IPooledObject, ITriggerH
             piece.SetActive(true);
         }
         FailUI.IsFail?.Invoke(true);
+        if (!IsPreview) DrawLine.Instance?.MarkLoss(Transform.Position);
         VibroPatternBam?.Play();
         StartRoutine(FailEffect(DelayParticleFail, Transform.Position));
     }

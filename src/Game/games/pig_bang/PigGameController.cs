@@ -78,6 +78,7 @@ public sealed class PigGameController : Component
     {
         ActiveLevel.Deactivate();
         currentLevelId += 1;
+        BeginAttempt();
         ActiveLevel.StartGame();
         isMoveToNextLevel = false;
         OnLevelChanged?.Invoke();
@@ -92,11 +93,25 @@ public sealed class PigGameController : Component
 
     public void RecreateLevel()
     {
+        BeginAttempt();
         ActiveLevel.RegenerateLevel();
         OnLevelRecreated?.Invoke();
     }
 
-    public void StartLevel() => ActiveLevel.StartGame();
+    public void StartLevel()
+    {
+        BeginAttempt();
+        ActiveLevel.StartGame();
+    }
+
+    // A rebuilt or reached sub-level is a new attempt, though no failure is reported: a drag under
+    // way ends without a launch, and a finger held from before starts nothing in it. Done at the
+    // rebuild and again at the start, so a press made while the fail panel shows is old too.
+    private void BeginAttempt()
+    {
+        pigLauncher.CancelAim();
+        Shared.UserProgress.StartNewAttempt();
+    }
 
     public void PlayHappySound()
     {

@@ -23,6 +23,8 @@ public sealed class PigLauncher
     private Vector2 currentDirection;
     private float currentMagnitude;
     private bool isDowned;
+    // The pig the drag began on: only it is launched, and only while it still waits in the attempt.
+    private PigAnimal? aimedPig;
     private PigAnimal? frightenPig;
     private PigsContainer? pigsContainer;
     [NonSerialized] private readonly List<RayHit> rayHits = new();
@@ -58,6 +60,7 @@ public sealed class PigLauncher
         if (!level.IsLevelActive || level.PigsContainer.ActivePig is not { WaitForInput: true } || level.FinishController.IsGameFinished) return;
         isDowned = true;
         pigsContainer = level.PigsContainer;
+        aimedPig = level.PigsContainer.ActivePig;
         currentMagnitude = 0;
         startInputPosition = Viewport(position);
     }
@@ -113,15 +116,30 @@ public sealed class PigLauncher
         frightenPig = null;
     }
 
+    /// <summary>
+    /// Drops a drag under way without a launch: a new attempt starts (the sub-level rebuilt, the next
+    /// one reached), and the press that drew it belongs to the one that ended.
+    /// </summary>
+    public void CancelAim()
+    {
+        if (isDowned) pigArrow?.Deactivate();
+        isDowned = false;
+        aimedPig = null;
+        currentMagnitude = 0;
+        ReleaseFright();
+    }
+
     private void OnInputUp()
     {
         if (gameController == null || gameController.IsGameFinished || !isDowned) return;
         pigArrow?.Deactivate();
         isDowned = false;
         var pig = pigsContainer?.ActivePig;
-        if (currentMagnitude > float.Epsilon && pig != null)
+        bool own = pig != null && pig == aimedPig && pig.WaitForInput && gameController.ActiveLevel.PigsContainer == pigsContainer;
+        aimedPig = null;
+        if (currentMagnitude > float.Epsilon && own)
         {
-            pig.WaitForInput = false;
+            pig!.WaitForInput = false;
             pig.PhysicsController.PushWithMagnitude(new Vector3(currentDirection.X, 0, currentDirection.Y), currentMagnitude);
             pig.AnimationController.Fly();
             OnPigLaunched?.Invoke();

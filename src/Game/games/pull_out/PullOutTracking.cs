@@ -135,6 +135,8 @@ public sealed class PullOutFinishReactionTracker : Component
     public void ResetThis()
     {
         if (IsCompleted) { Log.Error("Try ResetThis when it Completed"); return; }
+        // Put back, the puzzle is a new attempt, retried or restarted: a finger held on a piece pulls nothing in it.
+        Shared.UserProgress.StartNewAttempt();
         if (objectsToReset != null && objectsToReset.Length > 0)
         {
             foreach (var o in objectsToReset)

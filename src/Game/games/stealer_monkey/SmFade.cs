@@ -73,6 +73,8 @@ public sealed class SmFade : Component
     {
         darkWait?.Stop();
         darkWait = null;
+        // The next try starts as the darkness clears, a free darkness too: a finger held through it steals nothing.
+        UserProgress.StartNewAttempt();
         inputController?.StopControlFor(outControlDelay);
         fadeImage?.FadeAlpha(0f, fadeOutSec);
         fadeOut = true;
