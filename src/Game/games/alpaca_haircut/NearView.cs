@@ -58,15 +58,13 @@ public readonly struct NearView
     public bool MeetsBox(Vector3 centre, Vector3 ax, Vector3 ay, Vector3 az, Vector3 half)
     {
         // Wholly outside one side of the view: apart. Normals point into the view.
-        Span<Vector4> sides =
-        [
-            new(0, 0, 1, -Near),
-            new(0, 0, -1, Far),
-            new(-1, 0, TanH, 0),
-            new(1, 0, TanH, 0),
-            new(0, -1, TanV, 0),
-            new(0, 1, TanV, 0),
-        ];
+        Span<Vector4> sides = stackalloc Vector4[6];
+        sides[0] = new(0, 0, 1, -Near);
+        sides[1] = new(0, 0, -1, Far);
+        sides[2] = new(-1, 0, TanH, 0);
+        sides[3] = new(1, 0, TanH, 0);
+        sides[4] = new(0, -1, TanV, 0);
+        sides[5] = new(0, 1, TanV, 0);
         foreach (var side in sides)
         {
             var n = new Vector3(side.X, side.Y, side.Z);
