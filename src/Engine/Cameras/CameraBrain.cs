@@ -69,6 +69,16 @@ public sealed class CameraBrain : Component
     /// <summary>Raised with (previous, new) when the live camera changes.</summary>
     public event Action<VirtualCamera?, VirtualCamera?>? LiveChanged;
 
+    private readonly List<ICameraFraming> framings = new();
+
+    /// <summary>Applies a framing rule to every state shown from the next frame on, blends included, after those added before it.</summary>
+    public void AddFraming(ICameraFraming framing)
+    {
+        if (!framings.Contains(framing)) framings.Add(framing);
+    }
+
+    public void RemoveFraming(ICameraFraming framing) => framings.Remove(framing);
+
     protected internal override void OnCreated() => camera = GetComponent<Camera>();
 
     protected internal override void OnEnabled() => Object.World.GetSystem<CameraSystem>().Add(this);
@@ -140,9 +150,19 @@ public sealed class CameraBrain : Component
 
         // Cameras a shot uses may be inactive; they still have to be worked out.
         LiveCamera?.Refresh(system.Frame, dt);
-        var state = source.State;
+        var state = Framed(source.State);
         Output = state;
         Apply(state);
+    }
+
+    private CameraState Framed(CameraState state)
+    {
+        for (int i = 0; i < framings.Count; i++)
+        {
+            try { state = framings[i].Frame(this, state); }
+            catch (Exception e) { Log.Error($"{this}: a framing rule failed, the state is shown without it: {e}"); }
+        }
+        return state;
     }
 
     private void Announce(VirtualCamera? previous, VirtualCamera? next)

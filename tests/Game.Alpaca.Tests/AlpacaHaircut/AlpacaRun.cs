@@ -13,11 +13,11 @@ public sealed class AlpacaRun : IDisposable
     public const string Scene = AlpacaSetup.SCENE;
 
     /// <param name="allParts">The level as shipped; otherwise only its trash and shaving parts count.</param>
-    public AlpacaRun(Action? setup = null, bool allParts = false) => Game = new GameHarness(setup: () =>
+    public AlpacaRun(Action? setup = null, bool allParts = false, int width = 540, int height = 960) => Game = new GameHarness(setup: () =>
     {
         if (!allParts) SceneRegistry.Register(Scene, TrashAndShavingOnly);
         setup?.Invoke();
-    });
+    }, width: width, height: height);
 
     private static void TrashAndShavingOnly()
     {

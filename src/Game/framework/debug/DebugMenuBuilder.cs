@@ -19,7 +19,7 @@ public static class DebugMenuBuilder
     public const int SORT_ORDER = SettingsPanelTemplate.SORT_ORDER + 100;
     private static readonly Vector2 ButtonSize = new(440, 64);
     private const float PanelWidth = 1000, PanelMargin = 40;
-    private const float TextSize = 26;
+    private const float TextSize = 26, HeaderSize = 32;
 
     public static HidenMenu Build()
     {
@@ -39,11 +39,10 @@ public static class DebugMenuBuilder
         panel.Rect.Pivot = new Vector2(0.5f);
         panel.Rect.SetOffsets(new Vector2(-PanelWidth / 2, PanelMargin), new Vector2(PanelWidth / 2, -PanelMargin));
 
-        var title = UiTheme.Label(panel, "", TextSize, name: "Current Scene");
-        title.Color = UiTheme.DarkTextColor;
+        // On the light panel the header is in the panels' dark ink without an outline, as panel texts are.
+        var title = UiTheme.DarkLabel(panel, "", HeaderSize, name: "Current Scene");
         title.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(940, 50), new Vector2(0.5f, 1));
-        var fps = UiTheme.Label(panel, "FPS: ", TextSize, name: "FPS");
-        fps.Color = UiTheme.DarkTextColor;
+        var fps = UiTheme.DarkLabel(panel, "FPS: ", HeaderSize, name: "FPS");
         fps.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -85), new Vector2(940, 44), new Vector2(0.5f, 1));
 
         // The list of scenes is longer than any screen holds: it scrolls in a window down the panel's left side.
@@ -71,8 +70,7 @@ public static class DebugMenuBuilder
         Action(actions, "reset progress", ButtonKind.Close).OnClick.Bind(buttons, b => b.OnResetPrefs());
         Action(actions, "finish level", ButtonKind.Go).OnClick.Bind(buttons, b => b.OnTryFinishLevel());
         Action(actions, "close", ButtonKind.Close).OnClick.Bind(menu, m => m.SwitchShow());
-        var notice = UiTheme.Label(actions, "", 22, name: "Reset Notice");
-        notice.Color = UiTheme.DarkTextColor;
+        var notice = UiTheme.DarkLabel(actions, "", 22, name: "Reset Notice");
         notice.Rect.SizeDelta = new Vector2(ButtonSize.X, 120);
         notice.Object.SetActive(false);
         buttons.resetNotice = notice;

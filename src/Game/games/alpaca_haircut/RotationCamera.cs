@@ -45,6 +45,11 @@ public sealed class RotationCamera : Component
     public int solidMask;
     /// <summary>How far the camera keeps from a solid prop, so a prop never fills the view.</summary>
     public float solidClearance = 1f;
+    /// <summary>
+    /// How deep the view in front of the camera stays clear of solid props as well; 0 keeps only the
+    /// camera's place clear.
+    /// </summary>
+    public float nearViewDepth;
 
     public int? currentTouchId;
     public Vector2? lastMousePosition;
@@ -178,7 +183,7 @@ public sealed class RotationCamera : Component
     private void Place(Vector3 euler, Vector3 pivot, float distance)
     {
         // A prop too tall to pass over stops the turn at its side.
-        if (!TryClear(ref euler, pivot, distance) && IsClear(Transform.Position)) return;
+        if (!TryClear(ref euler, pivot, distance) && IsClear(Transform.Position, Transform.Rotation)) return;
         Transform.EulerAngles = euler;
         Transform.Position = pivot - Transform.Forward * distance;
     }
@@ -190,13 +195,13 @@ public sealed class RotationCamera : Component
     /// </summary>
     private bool TryClear(ref Vector3 euler, Vector3 pivot, float distance)
     {
-        if (solidMask == 0 || IsClear(PlaceOf(euler, pivot, distance))) return true;
+        if (solidMask == 0 || IsClear(euler, pivot, distance)) return true;
         float top = RotationCameraSettings.clampRotationX.Y;
         for (float pitch = SignedPitch(euler.X); pitch < top;)
         {
             pitch = MathF.Min(pitch + LIFT_STEP, top);
             var raised = new Vector3(pitch, euler.Y, euler.Z);
-            if (!IsClear(PlaceOf(raised, pivot, distance))) continue;
+            if (!IsClear(raised, pivot, distance)) continue;
             euler = raised;
             return true;
         }
@@ -206,8 +211,30 @@ public sealed class RotationCamera : Component
     private static Vector3 PlaceOf(Vector3 euler, Vector3 pivot, float distance) =>
         pivot - Vector3.Transform(Vector3.UnitZ, Maths.EulerToQuaternion(euler)) * distance;
 
-    private bool IsClear(Vector3 position) =>
-        solidMask == 0 || PhysicsWorld.Current.OverlapSphere(position, solidClearance, solidsNear, solidMask) == 0;
+    private bool IsClear(Vector3 euler, Vector3 pivot, float distance) =>
+        IsClear(PlaceOf(euler, pivot, distance), Maths.EulerToQuaternion(euler));
+
+    /// <summary>
+    /// The camera's place keeps its clearance, and no solid prop reaches into the view between the
+    /// near plane and <see cref="nearViewDepth"/>: a prop beside the place, clear of it, can still be
+    /// close enough in front to sweep across half the screen as the camera turns past.
+    /// </summary>
+    private bool IsClear(Vector3 position, Quaternion rotation)
+    {
+        if (solidMask == 0) return true;
+        var physics = PhysicsWorld.Current;
+        if (physics.OverlapSphere(position, solidClearance, solidsNear, solidMask) > 0) return false;
+        var cam = mainCamera ?? Camera.Main;
+        if (nearViewDepth <= 0f || cam == null) return true;
+        var view = NearView.Of(cam, nearViewDepth);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        float reach = MathF.Sqrt(0.25f + view.TanH * view.TanH + view.TanV * view.TanV) * view.Far;
+        if (physics.OverlapSphere(position + forward * (view.Far * 0.5f), reach, solidsNear, solidMask) == 0) return true;
+        var inverse = Quaternion.Inverse(rotation);
+        foreach (var solid in solidsNear)
+            if (view.Meets(solid, position, inverse)) return false;
+        return true;
+    }
 
     public void RotateToStartPosition()
     {
@@ -226,7 +253,7 @@ public sealed class RotationCamera : Component
             if (solidMask != 0)
             {
                 var euler = Transform.EulerAngles;
-                if (!IsClear(PlaceOf(euler, pivot, distance)) && TryClear(ref euler, pivot, distance)) Transform.EulerAngles = euler;
+                if (!IsClear(euler, pivot, distance) && TryClear(ref euler, pivot, distance)) Transform.EulerAngles = euler;
             }
             Transform.Position = pivot - Transform.Forward * distance;
             yield return null;

@@ -97,6 +97,8 @@ public static class AlpacaScene
             // Low turns pass the hay bales and the wool bin: the camera keeps a metre from them.
             orbit.solidMask = Layers.Mask(AlpacaVacuumContent.PROPS_LAYER);
             orbit.solidClearance = 1f;
+            // Nor may one come that close in front as the camera passes it: a bale there fills half the screen.
+            orbit.nearViewDepth = 2.5f;
             game.rotationCamera = orbit;
 
             // Trash part.

@@ -427,8 +427,10 @@ public static class BalanceScene
     /// <summary>The start hint and the hand that shows the swipe during a save's pause.</summary>
     private static BalanceTutorial BuildTutorial(UiRect hud, BalanceInputController input)
     {
+        // Under the timer, over the sky and the far shore: lower down, the start shot has the keeper
+        // and the near crocodiles across the whole width at every window shape.
         var hint = Ui.Element(hud, HINT);
-        hint.Place(new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(1000, 160), new Vector2(0.5f, 0f));
+        hint.Place(new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(1000, 160), new Vector2(0.5f, 1f));
         var label = UiTheme.Label(hint, HINT_TEXT, 60);
         label.OutlineWidth = 6f;
         label.RaycastTarget = false;

@@ -51,10 +51,14 @@ public static class HookStickScene
             var giver = HookScene.BuildTray();
             var (rope, hook) = BuildRope();
             var stick = BuildStickPanel(rope, voice);
-            // The far shot frames the joystick's box: its near bottom edge stays above the banner.
-            var keeper = zoomOut.AddComponent<ShotSafeAreaKeeper>();
-            keeper.control = stick.GetComponentInParent<CHSControlPanelMover>()!.Transform;
-            keeper.points = [new Vector3(0, 0, -0.35f), new Vector3(-0.45f, 0, -0.35f), new Vector3(0.45f, 0, -0.35f)];
+            // Both shots frame the joystick's box: its near bottom edge stays above the banner, also while
+            // the camera blends from one shot to the other.
+            foreach (var shot in new[] { zoomIn, zoomOut })
+            {
+                var keeper = shot.AddComponent<ShotSafeAreaKeeper>();
+                keeper.control = stick.GetComponentInParent<CHSControlPanelMover>()!.Transform;
+                keeper.points = [new Vector3(0, 0, -0.35f), new Vector3(-0.45f, 0, -0.35f), new Vector3(0.45f, 0, -0.35f)];
+            }
             BuildGantry(rope, stick);
             var feedFromRope = HookScene.HookFromRope + new Vector3(0, -0.45f, 0);
             var jump1 = JumpPoint(rope, "Jump Point Left", feedFromRope, left: true);
