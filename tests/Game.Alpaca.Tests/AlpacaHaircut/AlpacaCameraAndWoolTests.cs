@@ -81,24 +81,9 @@ public class AlpacaCameraTests
 
 public class AlpacaCameraAndPropsTests
 {
-    /// <summary>Every drawn part of the barn's furniture: the walls and their trim, the hay bales, the wool bin.</summary>
-    private static List<Transform> Props(AlpacaRun run) => run.Game.World.FindAll<ShapeRenderer>()
-        .Where(r => r.Object.ActiveInHierarchy && HasAncestor(r.Transform, "Barn Walls", AlpacaVacuumContent.BIN))
-        .Select(r => r.Transform).ToList();
+    private static List<Transform> Props(AlpacaRun run) => BarnProps.Of(run);
 
-    private static bool HasAncestor(Transform t, params string[] names)
-    {
-        for (var at = t; at != null; at = at.Parent) if (names.Contains(at.Object.Name)) return true;
-        return false;
-    }
-
-    /// <summary>Distance from a point to a drawn part, taken as the box round its shape.</summary>
-    private static float DistanceTo(Transform part, Vector3 point)
-    {
-        var local = Vector3.Transform(point - part.Position, Quaternion.Inverse(part.Rotation));
-        var half = Vector3.Abs(part.LossyScale) / 2;
-        return Vector3.Distance(local, Vector3.Clamp(local, -half, half));
-    }
+    private static float DistanceTo(Transform part, Vector3 point) => BarnProps.DistanceTo(part, point);
 
     private static bool Blocks(Transform part, Ray ray, float before)
     {

@@ -19,23 +19,9 @@ public class AlpacaNearViewTests
     /// <summary>Spacing of the points the near view is tried at.</summary>
     private const float Step = 0.08f;
 
-    /// <summary>Every drawn box of the barn's furniture: the walls and their trim, the hay bales, the wool bin.</summary>
-    private static List<Transform> Props(AlpacaRun run) => run.Game.World.FindAll<ShapeRenderer>()
-        .Where(r => r.Object.ActiveInHierarchy && r.Shape == ShapeKind.Box && HasAncestor(r.Transform, "Barn Walls", AlpacaVacuumContent.BIN))
-        .Select(r => r.Transform).ToList();
+    private static List<Transform> Props(AlpacaRun run) => BarnProps.Of(run, boxesOnly: true);
 
-    private static bool HasAncestor(Transform t, params string[] names)
-    {
-        for (var at = t; at != null; at = at.Parent) if (names.Contains(at.Object.Name)) return true;
-        return false;
-    }
-
-    private static float DistanceTo(Transform part, Vector3 point)
-    {
-        var local = Vector3.Transform(point - part.Position, Quaternion.Inverse(part.Rotation));
-        var half = Vector3.Abs(part.LossyScale) / 2;
-        return Vector3.Distance(local, Vector3.Clamp(local, -half, half));
-    }
+    private static float DistanceTo(Transform part, Vector3 point) => BarnProps.DistanceTo(part, point);
 
     /// <summary>
     /// The first prop found in the camera's view between its near plane and <see cref="NearDepth"/>:
