@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Window;
 using Raylib_cs;
 
 namespace Engine.Bench;
@@ -25,9 +26,9 @@ public sealed class RawProcess : IDisposable
     private RawProcess(Process process) => this.process = process;
 
     /// <summary>Starts the raw program beside this one with the boxes placed; null (and why, on the error stream) when it did not come up.</summary>
-    public static RawProcess? Start(int boxes, bool keptHeap)
+    public static RawProcess? Start(int boxes, bool keptHeap, bool engineWindow = false)
     {
-        var psi = new ProcessStartInfo("dotnet", $"\"{typeof(RawProcess).Assembly.Location}\" --raw-boxes {boxes}{(keptHeap ? " --kept-heap" : "")}")
+        var psi = new ProcessStartInfo("dotnet", $"\"{typeof(RawProcess).Assembly.Location}\" --raw-boxes {boxes}{(keptHeap ? " --kept-heap" : "")}{(engineWindow ? " --engine-window" : "")}")
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
@@ -73,15 +74,17 @@ public sealed class RawProcess : IDisposable
         process.Dispose();
     }
 
-    /// <summary>The raw program itself (<c>--raw-boxes N [--kept-heap]</c>).</summary>
+    /// <summary>The raw program itself (<c>--raw-boxes N [--kept-heap] [--engine-window]</c>; the last opens its window with the engine's window flags, in a third place across the screen).</summary>
     public static int Serve(string[] args)
     {
         int boxes = args.Length > 0 ? int.Parse(args[0]) : 500;
         if (args.Contains("--kept-heap")) Hosting.NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool likeEngine = args.Contains("--engine-window");
+        if (likeEngine) Raylib.SetConfigFlags(WindowHost.WindowFlags);
         Raylib.InitWindow(WindowRun.Width, WindowRun.Height, "raw");
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("no window"); return 1; }
-        WindowRun.PlaceWindow(0);
+        WindowRun.PlaceWindow(likeEngine ? 2 : 0);
         var raw = new RawBoxes(WindowRun.CameraAt, WindowRun.LookAt, WindowRun.FieldOfView, WindowRun.Near, WindowRun.Far, WindowRun.LightDirection);
         if (!raw.IsReady) { Console.Error.WriteLine("the shaders did not compile"); return 1; }
         raw.Place(boxes, WindowRun.BoxAt);

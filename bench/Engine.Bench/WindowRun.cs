@@ -30,11 +30,13 @@ namespace Engine.Bench;
 /// the engine's boxes are compared with the same boxes drawn the fair way (the engine's corner
 /// lighting, one DrawMeshInstanced). Also the longest frame of the switch from the start scene to the
 /// first level, under Auto as in play. Run by hand under the screen (e.g. xvfb-run -a):
-/// dotnet run -c Release --project bench/Engine.Bench -- --window [--frames N] [--rounds R] [--smoothing auto|multisampling|filter|off] [--scenes A,B] [--boxes-only] [--boxes 0,500] [--raw-plain-heap]
+/// dotnet run -c Release --project bench/Engine.Bench -- --window [--frames N] [--rounds R] [--smoothing auto|multisampling|filter|off] [--scenes A,B] [--boxes-only] [--boxes 0,500] [--raw-plain-heap] [--raw-like-engine]
 /// (--frames: measured frames of each side, in R rounds, 4 by default; --smoothing: how the window
 /// opens, Auto by default (a GPU gets multisampling, and then no side without it); --scenes measures
 /// only those scenes, and not the switch to the first level, --boxes-only no scene, --boxes only
-/// those numbers of boxes; --raw-plain-heap leaves raw's own process glibc's default heap).
+/// those numbers of boxes; --raw-plain-heap leaves raw's own process glibc's default heap;
+/// --raw-like-engine adds to the boxes a second raw program whose window opens with the engine's
+/// window flags, placed third across the screen, which then has to be at least three windows wide).
 /// </summary>
 public static class WindowRun
 {
@@ -96,6 +98,9 @@ public static class WindowRun
         bool keptHeap = !args.Contains("--raw-plain-heap");
         using var own = RawProcess.Start(ReferenceBoxes, keptHeap);
         if (own == null) return 1;
+        // Optionally a second raw program whose window opens as the engine's does (resizable, with
+        // the vertical sync hint): what the window's flags alone account for of a gap.
+        using var likeEngine = args.Contains("--raw-like-engine") ? RawProcess.Start(ReferenceBoxes, keptHeap, engineWindow: true) : null;
         var data = Path.Combine(Path.GetTempPath(), "engine-bench-window-" + Environment.ProcessId);
         var host = new WindowHost(new HostOptions { DataFolder = data, Title = "bench", EdgeSmoothing = smoothing, Width = Width, Height = Height });
         if (!host.IsOpen) { Console.Error.WriteLine("no window"); return 1; }
@@ -137,7 +142,9 @@ public static class WindowRun
             Settle(host, "Bench Boxes");
             raw.Place(n, BoxAt);
             own.Place(n);
-            var sides = new[] { Engine(plain), OwnProcess(true), InProcess(true) };
+            likeEngine?.Place(n);
+            var sides = likeEngine == null ? new[] { Engine(plain), OwnProcess(true), InProcess(true) }
+                : new[] { Engine(plain), OwnProcess(true), new Side("raw in its own process, the engine's window flags", k => likeEngine.Run(k, true)), InProcess(true) };
             InTurns(sides, frames, rounds);
             boxSides.Add(sides);
         }
@@ -204,7 +211,9 @@ public static class WindowRun
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         for (int i = 0; i < boxCounts.Length; i++)
         {
-            var (e, o, inProc) = (boxSides[i][0], boxSides[i][1], boxSides[i][2]);
+            var (e, o, inProc) = (boxSides[i][0], boxSides[i][1], boxSides[i][^1]);
+            if (boxSides[i].Length > 3)
+                Console.WriteLine($"| {boxCounts[i]:N0}, raw with the engine's window flags | {boxSides[i][2].Fps:F0} | {o.Fps:F0} | {Of(boxSides[i][2].Over(o))} | | | | {boxSides[i][2].CpuMs:F1} | | {boxSides[i][2].MainMs:F1} |");
             Console.WriteLine($"| {boxCounts[i]:N0} | {e.Fps:F0} | {o.Fps:F0} | {Of(e.Over(o))} | {inProc.Fps:F0} | {Of(e.Over(inProc))} | {e.CpuMs:F1} | {o.CpuMs:F1} | {e.MainMs:F1} | {o.MainMs:F1} |");
         }
         return 0;
@@ -219,8 +228,9 @@ public static class WindowRun
     {
         int monitor = Raylib.GetCurrentMonitor();
         int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
-        if (screenWidth < 2 * Width)
-            Console.Error.WriteLine($"The screen ({screenWidth}x{screenHeight}) is narrower than two windows side by side: they overlap, and the covered one shows less of its frames");
+        int windows = Math.Max(2, slot + 1);
+        if (screenWidth < windows * Width)
+            Console.Error.WriteLine($"The screen ({screenWidth}x{screenHeight}) is narrower than {windows} windows side by side: they overlap, and the covered one shows less of its frames");
         Raylib.SetWindowPosition(Math.Clamp(slot * Width, 0, Math.Max(0, screenWidth - Width)), Math.Max(0, (screenHeight - Height) / 2));
     }
 

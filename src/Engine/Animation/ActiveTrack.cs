@@ -7,8 +7,19 @@ public sealed class ActiveTrack : ClipTrack
 {
     private readonly (float Time, bool Active)[] keys;
 
-    public ActiveTrack(string path, params (float Time, bool Active)[] keys) : base(path) =>
-        this.keys = (keys ?? []).OrderBy(k => k.Time).ToArray();
+    public ActiveTrack(string path, params (float Time, bool Active)[] keys) : base(path)
+    {
+        // By time, equal times in the order given; sorted by hand, as LINQ over these keys is
+        // compiled on the main thread of a first start, whose splash has such a track.
+        this.keys = keys is null ? [] : ((float Time, bool Active)[])keys.Clone();
+        for (int i = 1; i < this.keys.Length; i++)
+        {
+            var key = this.keys[i];
+            int j = i - 1;
+            for (; j >= 0 && this.keys[j].Time > key.Time; j--) this.keys[j + 1] = this.keys[j];
+            this.keys[j + 1] = key;
+        }
+    }
 
     public override void Apply(SceneObject target, float time)
     {

@@ -38,8 +38,8 @@ internal sealed class ComponentList(byte memberBit)
         }
     }
 
-    [ThreadStatic] private static Key[]? sortKeys;
-    [ThreadStatic] private static Component[]? sortItems;
+    [ThreadStatic] private static Key[]? sortKeys, spareKeys;
+    [ThreadStatic] private static Component[]? sortItems, spareItems;
 
     /// <summary>
     /// Sorts into phase order. Components mostly arrive in that order already (a build enables
@@ -56,9 +56,62 @@ internal sealed class ComponentList(byte memberBit)
         var items = (sortItems is { } s && s.Length >= n ? s : sortItems = new Component[keys.Length]).AsSpan(0, n);
         for (int j = 0; j < n; j++) keys[j] = new Key(span[j].typeInfo.Order, span[j].creationId);
         span.CopyTo(items);
-        keys.AsSpan(0, n).Sort(items);
-        items.CopyTo(span);
+        var sorted = MergeSort(keys.AsSpan(0, n), items);
+        sorted.CopyTo(span);
         items.Clear();
+        if (spareItems != null) Array.Clear(spareItems, 0, Math.Min(n, spareItems.Length));
+    }
+
+    /// <summary>
+    /// Sorts keys and items together and gives the span that ends up holding the items (the one
+    /// given or the spare). A sort of its own: the runtime's sort over this key type is generic
+    /// code over a value type, which is never compiled ahead, so a first start would compile it on
+    /// the main thread before its first picture.
+    /// </summary>
+    private static Span<Component> MergeSort(Span<Key> keys, Span<Component> items)
+    {
+        const int Run = 16;
+        int n = keys.Length;
+        // Short runs in place by insertion, then merged pairwise, back and forth with the spare.
+        for (int start = 0; start < n; start += Run)
+        {
+            int end = Math.Min(start + Run, n);
+            for (int i = start + 1; i < end; i++)
+            {
+                var key = keys[i];
+                var item = items[i];
+                int j = i - 1;
+                while (j >= start && keys[j].CompareTo(key) > 0)
+                {
+                    keys[j + 1] = keys[j];
+                    items[j + 1] = items[j];
+                    j--;
+                }
+                keys[j + 1] = key;
+                items[j + 1] = item;
+            }
+        }
+        if (n <= Run) return items;
+        var otherKeys = (spareKeys is { } k && k.Length >= n ? k : spareKeys = new Key[Math.Max(n, 64)]).AsSpan(0, n);
+        var otherItems = (spareItems is { } s && s.Length >= n ? s : spareItems = new Component[otherKeys.Length]).AsSpan(0, n);
+        for (int width = Run; width < n; width *= 2)
+        {
+            for (int left = 0; left < n; left += 2 * width)
+            {
+                int middle = Math.Min(left + width, n), right = Math.Min(left + 2 * width, n);
+                int a = left, b = middle, to = left;
+                while (a < middle && b < right)
+                {
+                    if (keys[b].CompareTo(keys[a]) < 0) { otherKeys[to] = keys[b]; otherItems[to++] = items[b++]; }
+                    else { otherKeys[to] = keys[a]; otherItems[to++] = items[a++]; }
+                }
+                while (a < middle) { otherKeys[to] = keys[a]; otherItems[to++] = items[a++]; }
+                while (b < right) { otherKeys[to] = keys[b]; otherItems[to++] = items[b++]; }
+            }
+            var swapKeys = keys; keys = otherKeys; otherKeys = swapKeys;
+            var swapItems = items; items = otherItems; otherItems = swapItems;
+        }
+        return items;
     }
 
     public void Add(Component c)

@@ -444,26 +444,31 @@ public sealed class PreferenceStore : IDisposable
     // {"ints":{"key":1},"floats":{"key":0.5},"texts":{"key":"text"}}, keys in ordinal order.
     private string Serialize()
     {
-        var ordered = entries.OrderBy(p => p.Key, StringComparer.Ordinal).ToArray();
+        // Only the keys are sorted: sorting the entries themselves would compile a sort for the
+        // entry type on the first save, which a first start makes before its first picture.
+        var keys = new string[entries.Count];
+        entries.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
         var sb = new StringBuilder();
         sb.Append('{');
-        WriteSection(sb, "ints", ordered, Kind.Int, (b, e) => b.Append(e.Int.ToString(CultureInfo.InvariantCulture)));
+        WriteSection(sb, "ints", keys, entries, Kind.Int, (b, e) => b.Append(e.Int.ToString(CultureInfo.InvariantCulture)));
         sb.Append(',');
-        WriteSection(sb, "floats", ordered, Kind.Float, (b, e) => JsonText.AppendFloat(b, e.Float));
+        WriteSection(sb, "floats", keys, entries, Kind.Float, (b, e) => JsonText.AppendFloat(b, e.Float));
         sb.Append(',');
-        WriteSection(sb, "texts", ordered, Kind.Text, (b, e) => JsonText.AppendQuoted(b, e.Text!));
+        WriteSection(sb, "texts", keys, entries, Kind.Text, (b, e) => JsonText.AppendQuoted(b, e.Text!));
         sb.Append('}');
         return sb.ToString();
     }
 
-    private static void WriteSection(StringBuilder sb, string name, KeyValuePair<string, Entry>[] all, Kind kind,
+    private static void WriteSection(StringBuilder sb, string name, string[] keys, Dictionary<string, Entry> all, Kind kind,
         Action<StringBuilder, Entry> writeValue)
     {
         JsonText.AppendQuoted(sb, name);
         sb.Append(":{");
         bool first = true;
-        foreach (var (key, entry) in all)
+        foreach (var key in keys)
         {
+            var entry = all[key];
             if (entry.Kind != kind) continue;
             if (!first) sb.Append(',');
             first = false;

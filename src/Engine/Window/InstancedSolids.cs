@@ -36,6 +36,10 @@ internal sealed unsafe class InstancedSolids : IDisposable
         public long[] Keys = new long[64];
         public Instance[] Sorted = new Instance[64];
         public int Count;
+        // Last frame's keys as they came, and sorted: a world that stands still (or moves without
+        // changing any distance) sends the same keys again, whose order is then known.
+        public long[] LastKeys = new long[64], LastSorted = new long[64];
+        public int LastCount = -1;
     }
 
     private readonly Shader shader;
@@ -125,8 +129,8 @@ internal sealed unsafe class InstancedSolids : IDisposable
         foreach (var g in groups)
         {
             if (g == null || g.Count == 0) continue;
-            Array.Sort(g.Keys, 0, g.Count);
-            for (int i = 0; i < g.Count; i++) g.Sorted[i] = g.Items[(int)(g.Keys[i] & 0xFFFFFF)];
+            var sorted = SortedKeys(g);
+            for (int i = 0; i < g.Count; i++) g.Sorted[i] = g.Items[(int)(sorted[i] & 0xFFFFFF)];
             Rlgl.EnableVertexArray(g.Vao);
             SendInstances(g);
             Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, g.Count);
@@ -134,6 +138,24 @@ internal sealed unsafe class InstancedSolids : IDisposable
             g.Count = 0;
         }
         Rlgl.DisableShader();
+    }
+
+    /// <summary>The group's keys near to far; last frame's order when the same keys came again.</summary>
+    private static long[] SortedKeys(Group g)
+    {
+        int n = g.Count;
+        var keys = g.Keys.AsSpan(0, n);
+        if (n == g.LastCount && keys.SequenceEqual(g.LastKeys.AsSpan(0, n))) return g.LastSorted;
+        if (g.LastKeys.Length < g.Keys.Length)
+        {
+            g.LastKeys = new long[g.Keys.Length];
+            g.LastSorted = new long[g.Keys.Length];
+        }
+        keys.CopyTo(g.LastKeys);
+        Array.Sort(g.Keys, 0, n);
+        keys.CopyTo(g.LastSorted);
+        g.LastCount = n;
+        return g.LastSorted;
     }
 
     private static void SendInstances(Group g)

@@ -57,7 +57,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly bool ready;
     private bool disposed;
-    private readonly ShapeMeshes meshes;
+    // Made with the first world drawn: the splash draws none, so a first start shows its window sooner.
+    private ShapeMeshes? meshes;
+    private ShapeMeshes Meshes => meshes ??= new ShapeMeshes();
     private readonly Shader shader;
     private readonly bool shaderLoaded;
     private Raylib_cs.Material material;
@@ -132,18 +134,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>When the last shown frame's drawing had ended (<see cref="System.Diagnostics.Stopwatch"/> ticks), while <see cref="TimesDrawing"/> is set.</summary>
     public long DrawnAt { get; private set; }
 
-    /// <summary>Needs an open window: loads the lit shader, the unit meshes and the game font.</summary>
+    /// <summary>Needs an open window: loads the lit shader and the game font.</summary>
     public SceneRenderer()
     {
         ready = Raylib.IsWindowReady();
         if (!ready)
         {
             Log.Error("The scene renderer needs an open window; nothing will be drawn");
-            meshes = null!;
             shadowImage = new Image(1, 1);
             return;
         }
-        meshes = new ShapeMeshes();
         material = Raylib.LoadMaterialDefault();
         shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         shaderLoaded = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
@@ -173,7 +173,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         instancedMade = true;
         if (!shaderLoaded) return;
-        instanced = new InstancedSolids(InstancedGeometry(meshes));
+        instanced = new InstancedSolids(InstancedGeometry(Meshes));
         instancedReady = instanced.IsReady;
         if (!instancedReady) Log.Warning("The instancing shader did not compile; every solid is drawn on its own");
     }
@@ -828,15 +828,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private Mesh MeshOf(MeshKind kind) => kind switch
     {
-        MeshKind.Box => meshes.Box,
-        MeshKind.Sphere => meshes.Sphere,
-        MeshKind.SphereMiddle => meshes.SphereMiddle,
-        MeshKind.SphereLow => meshes.SphereLow,
-        MeshKind.Cylinder => meshes.Cylinder,
-        MeshKind.CylinderMiddle => meshes.CylinderMiddle,
-        MeshKind.CylinderLow => meshes.CylinderLow,
-        MeshKind.Plane => meshes.Plane,
-        _ => meshes.Quad,
+        MeshKind.Box => Meshes.Box,
+        MeshKind.Sphere => Meshes.Sphere,
+        MeshKind.SphereMiddle => Meshes.SphereMiddle,
+        MeshKind.SphereLow => Meshes.SphereLow,
+        MeshKind.Cylinder => Meshes.Cylinder,
+        MeshKind.CylinderMiddle => Meshes.CylinderMiddle,
+        MeshKind.CylinderLow => Meshes.CylinderLow,
+        MeshKind.Plane => Meshes.Plane,
+        _ => Meshes.Quad,
     };
 
     // ---- text in the world and the screen layers ------------------------------------------
@@ -928,7 +928,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var target in targets.Values) Raylib.UnloadRenderTexture(target);
         targets.Clear();
         CameraPictures.Clear();
-        meshes.Dispose();
+        meshes?.Dispose();
         if (shaderLoaded) Raylib.UnloadShader(shader);
         if (solidLoaded) Raylib.UnloadShader(solidShader);
         instanced?.Dispose();

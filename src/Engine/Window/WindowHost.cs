@@ -270,9 +270,12 @@ public sealed class WindowHost : Host, IDisposable
     /// <summary>The GL renderer the window got, as the driver names it.</summary>
     public string RendererName { get; private set; } = "";
 
+    /// <summary>How the window is asked for (the bench opens a raw window the same way to compare).</summary>
+    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+
     private bool OpenWindow(HostOptions options, bool multisample)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = WindowFlags;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);

@@ -29,7 +29,10 @@ public static class GameConfigAsset
     public static void AddMiniGame(string group, string scene)
     {
         if (string.IsNullOrEmpty(group) || string.IsNullOrEmpty(scene)) { Log.Error("GameConfig: a mini-game needs a group and a scene name"); return; }
-        if (!shippedMiniGames.Contains((group, scene))) shippedMiniGames.Add((group, scene));
+        // Compared by hand: the list's own search over these pairs is compiled at start-up, on the main thread.
+        foreach (var (g, s) in shippedMiniGames)
+            if (g == group && s == scene) return;
+        shippedMiniGames.Add((group, scene));
     }
 
     private static Func<Meta.ZooBuildingsContainerConfig?>? loadBuildings;

@@ -139,7 +139,14 @@ public static class ZooContent
     public static ZooMetaConfig CreateZooMetaConfig(ZooBuildingsContainerConfig buildings)
     {
         ZooBuildingConfig B(string id) => buildings.Find(id) ?? throw new InvalidOperationException($"The zoo has no building '{id}'");
-        ProgressTarget T(params (string id, int level)[] parts) => new(parts.Select(p => new SubTarget(B(p.id), p.level)).ToArray());
+        // Loops, not LINQ, here and below: LINQ over these structs is compiled on the main thread
+        // of a first start, as the zoo model wakes before the first picture.
+        ProgressTarget T(params (string id, int level)[] parts)
+        {
+            var subs = new SubTarget[parts.Length];
+            for (int i = 0; i < parts.Length; i++) subs[i] = new SubTarget(B(parts[i].id), parts[i].level);
+            return new(subs);
+        }
 
         // New buildings in the order their requirements open them, with upgrades of the earlier ones between.
         ProgressTarget[] sequence =
@@ -223,14 +230,21 @@ public static class ZooContent
         DefautGamesPriority = priority,
         TitleNameLocalize = Shared.LocalizationPart.LocalizedTexts.BuildingTitleKey(id),
         LevelInfos = levels,
-        unlockBuildingRequerments = needs.Select(n => new OtherBuildingRequerment(n.building, n.level)).ToList(),
+        unlockBuildingRequerments = Requirements(needs),
     };
+
+    private static List<OtherBuildingRequerment> Requirements((ZooBuildingConfig building, int level)[] needs)
+    {
+        var list = new List<OtherBuildingRequerment>(needs.Length);
+        foreach (var (building, level) in needs) list.Add(new OtherBuildingRequerment(building, level));
+        return list;
+    }
 
     private static BuildingLevelInfo Level(int price, params InGameSceneInfo[] games) => new()
     {
         BuildingType = BuildingLevelType.Building,
         price = new Currency(CurrencyType.Money, price),
-        InGameScenes = games.ToList(),
+        InGameScenes = new List<InGameSceneInfo>(games),
     };
 
     private static BuildingLevelInfo Level(int price, BuildingLevelType type) => new()
