@@ -73,6 +73,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Made for the first world drawn: a splash or an interface alone never draws with them.
     private InstancedSolids? instanced;
     private bool instancedReady, instancedMade;
+    // Plain spheres the camera stands well outside of, as quads that find their surface per pixel.
+    private SphereQuads? sphereQuads;
+    private bool quadsReady;
+
+    /// <summary>
+    /// Whether plain spheres are drawn as quads that find their surface per pixel (the default) or as
+    /// meshes, the reference the quads are compared with.
+    /// </summary>
+    public bool SpheresAsQuads { get; set; } = true;
 
     private readonly List<DrawItem> opaque = new(), transparent = new(), shadows = new();
     private readonly List<WorldText> texts = new();
@@ -176,6 +185,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         instanced = new InstancedSolids(InstancedGeometry(Meshes));
         instancedReady = instanced.IsReady;
         if (!instancedReady) Log.Warning("The instancing shader did not compile; every solid is drawn on its own");
+        if (!instancedReady) return;
+        sphereQuads = new SphereQuads();
+        quadsReady = sphereQuads.IsReady;
+        if (!quadsReady) Log.Warning("The sphere quads' shader did not compile; spheres are drawn as meshes");
     }
 
     private static SolidGeometry?[] InstancedGeometry(ShapeMeshes meshes)
@@ -375,6 +388,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         slantY = MathF.Sqrt(1f + halfY * halfY);
         surfaceKnown = solidKnown = false;
         instanced?.Clear();
+        sphereQuads?.Clear();
         for (int i = 0; i < world.KeptRoots.Count; i++) Collect(world.KeptRoots[i], cam.CullingMask);
         for (int i = 0; i < world.SceneRoots.Count; i++) Collect(world.SceneRoots[i], cam.CullingMask);
 
@@ -384,6 +398,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Plain solids first: they stand in front of the grounds and planes drawn after them, whose
         // hidden pixels the depth test then drops.
         if (instancedReady) instanced!.Draw();
+        // After the meshes, so the depth test drops the quads' pixels behind them before shading.
+        if (quadsReady) sphereQuads!.Draw(orthographic);
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(opaque))
         {
             if (solidLoaded && item.Texture == null && item.Mask == null) DrawSolid(item);
@@ -419,6 +435,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         uniforms.SetLight(dir, color, ambient);
         if (solidLoaded) solidUniforms.SetLight(dir, color, ambient);
         if (instancedReady) instanced!.Uniforms.SetLight(dir, color, ambient);
+        if (quadsReady) sphereQuads!.Uniforms.SetLight(dir, color, ambient);
         lastLight = (dir, color, ambient);
         masked?.SetLight(dir, color, ambient);
     }
@@ -557,8 +574,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 pixels = OnScreenPixels(MathF.Max(width, MathF.Abs(s.Y)), distance);
                 var model = Matrix4x4.CreateScale(s) * pose;
-                if (TurnToCamera(model, out var turn, out bool near)) AddSlot(item, SlotOf(near ? Round.Upper : Round.Cap, pixels), turn * model);
-                else AddSlot(item, SlotOf(Round.Sphere, pixels), model);
+                if (!TurnToCamera(model, out var turn, out float away)) AddSlot(item, SlotOf(Round.Sphere, pixels), model);
+                else if (away > 1f && pixels < SphereQuads.MostPixels && QuadFits(pose.Translation, s)) AddQuad(item, turn * model, away);
+                else AddSlot(item, SlotOf(away > 1f ? Round.Cap : Round.Upper, pixels), turn * model);
                 break;
             }
             case ShapeKind.Cylinder:
@@ -609,17 +627,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// inverse pose stands; a squashed or stretched sphere is a unit sphere under that pose, and
     /// what faces a point stays facing it under the pose. None when the camera is inside it; a
     /// camera nearer than the sphere's diameter sees its outline on rings towards the pole, where
-    /// the cap is coarser, so it takes the half with every ring whole (<paramref name="near"/>).
+    /// the cap is coarser, so it takes the half with every ring whole: <paramref name="away"/>, the
+    /// camera's distance from the centre on the unit sphere (infinite for a parallel view), is 1 or less.
     /// </summary>
-    private bool TurnToCamera(in Matrix4x4 model, out Matrix4x4 turn, out bool near)
+    private bool TurnToCamera(in Matrix4x4 model, out Matrix4x4 turn, out float away)
     {
         turn = Matrix4x4.Identity;
-        near = false;
+        away = float.PositiveInfinity;
         if (!Matrix4x4.Invert(model, out var inverse)) return false;
         var toward = orthographic ? Vector3.TransformNormal(-cameraForward, inverse) : Vector3.Transform(cameraPosition, inverse);
         float length = toward.Length();
         if (!(length > (orthographic ? 1e-6f : 0.5f))) return false;
-        near = !orthographic && length < 1f;
+        if (!orthographic) away = length;
         toward /= length;
         // The shortest turn from the half's pole (up), except straight below, where it has no one axis.
         var q = toward.Y < -0.9999f
@@ -657,6 +676,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Within the tube's radius no side faces the camera, whatever the turn.
         if (across > 0.5f) turn = Matrix4x4.CreateRotationY(-MathF.Atan2(toward.Z, toward.X));
         return true;
+    }
+
+    /// <summary>
+    /// Whether a sphere's quad stands clear of the near plane: with the camera further than the
+    /// diameter it lies on the unit sphere's front within 0.5 across, its corners within 0.87 of the
+    /// centre, so within 0.87 of the largest scale in the world.
+    /// </summary>
+    private bool QuadFits(Vector3 centre, Vector3 s)
+    {
+        if (!quadsReady || !SpheresAsQuads) return false;
+        float depth = Vector3.Transform(centre - cameraPosition, toCamera).Z;
+        return depth - 0.87f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) > viewNear;
+    }
+
+    private void AddQuad(in Solid solid, in Matrix4x4 frame, float away)
+    {
+        sphereQuads!.Add(RaylibSpace.MirrorZ(frame), solid.Color, solid.Distance, solid.Lit, orthographic ? 0f : away);
+        counting.Instanced++;
+        counting.Triangles += SphereQuads.TrianglesEach;
     }
 
     /// <summary>What a plain solid's instances share.</summary>
