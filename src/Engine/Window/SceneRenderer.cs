@@ -73,15 +73,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Made for the first world drawn: a splash or an interface alone never draws with them.
     private InstancedSolids? instanced;
     private bool instancedReady, instancedMade;
-    // Plain spheres the camera stands well outside of, as quads that find their surface per pixel.
+    // Plain spheres and capsules the camera stands well outside of, as quads and boxes that find
+    // their surface per pixel.
     private SphereQuads? sphereQuads;
-    private bool quadsReady;
+    private CapsuleBoxes? capsuleBoxes;
+    private bool quadsReady, boxesReady;
 
     /// <summary>
-    /// Whether plain spheres are drawn as quads that find their surface per pixel (the default) or as
-    /// meshes, the reference the quads are compared with.
+    /// Whether plain spheres and capsules are drawn as quads and boxes that find their surface per
+    /// pixel (the default) or as meshes, the reference the quads are compared with.
     /// </summary>
-    public bool SpheresAsQuads { get; set; } = true;
+    public bool RoundsAsQuads { get; set; } = true;
 
     private readonly List<DrawItem> opaque = new(), transparent = new(), shadows = new();
     private readonly List<WorldText> texts = new();
@@ -189,6 +191,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         sphereQuads = new SphereQuads();
         quadsReady = sphereQuads.IsReady;
         if (!quadsReady) Log.Warning("The sphere quads' shader did not compile; spheres are drawn as meshes");
+        capsuleBoxes = new CapsuleBoxes();
+        boxesReady = capsuleBoxes.IsReady;
+        if (!boxesReady) Log.Warning("The capsule boxes' shader did not compile; capsules are drawn as meshes");
     }
 
     private static SolidGeometry?[] InstancedGeometry(ShapeMeshes meshes)
@@ -389,6 +394,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         surfaceKnown = solidKnown = false;
         instanced?.Clear();
         sphereQuads?.Clear();
+        capsuleBoxes?.Clear();
         for (int i = 0; i < world.KeptRoots.Count; i++) Collect(world.KeptRoots[i], cam.CullingMask);
         for (int i = 0; i < world.SceneRoots.Count; i++) Collect(world.SceneRoots[i], cam.CullingMask);
 
@@ -398,8 +404,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Plain solids first: they stand in front of the grounds and planes drawn after them, whose
         // hidden pixels the depth test then drops.
         if (instancedReady) instanced!.Draw();
-        // After the meshes, so the depth test drops the quads' pixels behind them before shading.
+        // The quads' pixels write their own depth, so they are shaded before the depth test: drawn
+        // before the meshes, to have those dropped behind them, they measured no faster.
         if (quadsReady) sphereQuads!.Draw(orthographic);
+        if (boxesReady) capsuleBoxes!.Draw(orthographic, MirrorZ(cameraPosition), MirrorZ(cameraForward));
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(opaque))
         {
             if (solidLoaded && item.Texture == null && item.Mask == null) DrawSolid(item);
@@ -436,6 +444,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (solidLoaded) solidUniforms.SetLight(dir, color, ambient);
         if (instancedReady) instanced!.Uniforms.SetLight(dir, color, ambient);
         if (quadsReady) sphereQuads!.Uniforms.SetLight(dir, color, ambient);
+        if (boxesReady) capsuleBoxes!.Uniforms.SetLight(dir, color, ambient);
         lastLight = (dir, color, ambient);
         masked?.SetLight(dir, color, ambient);
     }
@@ -602,6 +611,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 float ends = MathF.Min(MathF.Min(MathF.Abs(s.X), MathF.Abs(s.Z)), MathF.Abs(s.Y));
                 float middle = MathF.Abs(s.Y) - ends;
                 var half = Matrix4x4.CreateScale(s.X, ends, s.Z);
+                if (ends > 1e-6f && BoxFits(half * pose, middle / 2f / ends, s, distance))
+                {
+                    AddCapsuleBox(item, half * pose, middle / 2f / ends);
+                    break;
+                }
                 var spin = Matrix4x4.Identity;
                 if (middle > 1e-4f)
                 {
@@ -685,9 +699,33 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private bool QuadFits(Vector3 centre, Vector3 s)
     {
-        if (!quadsReady || !SpheresAsQuads) return false;
+        if (!quadsReady || !RoundsAsQuads) return false;
         float depth = Vector3.Transform(centre - cameraPosition, toCamera).Z;
         return depth - 0.87f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) > viewNear;
+    }
+
+    /// <summary>
+    /// Whether a capsule goes as a box (<see cref="CapsuleBoxes"/>): under the quads' size on screen,
+    /// the box clear of the near plane and the camera outside it. <paramref name="frame"/> holds the
+    /// capsule of radius 0.5 whose ends' centres stand <paramref name="half"/> up and down its y axis.
+    /// </summary>
+    private bool BoxFits(in Matrix4x4 frame, float half, Vector3 s, float distance)
+    {
+        if (!boxesReady || !RoundsAsQuads || !(half >= 0f) || float.IsInfinity(half)) return false;
+        if (OnScreenPixels(MathF.Max(MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z)), MathF.Abs(s.Y)), distance) >= SphereQuads.MostPixels) return false;
+        var centre = frame.Translation;
+        if (Vector3.Transform(centre - cameraPosition, toCamera).Z - 0.5f * s.Length() <= viewNear) return false;
+        if (orthographic) return true;
+        if (!Matrix4x4.Invert(frame, out var inverse)) return false;
+        var camera = Vector3.Transform(cameraPosition, inverse);
+        return MathF.Abs(camera.X) > 0.5f || MathF.Abs(camera.Z) > 0.5f || MathF.Abs(camera.Y) > half + 0.5f;
+    }
+
+    private void AddCapsuleBox(in Solid solid, in Matrix4x4 frame, float half)
+    {
+        capsuleBoxes!.Add(RaylibSpace.MirrorZ(frame), solid.Color, solid.Distance, solid.Lit, half);
+        counting.Instanced++;
+        counting.Triangles += CapsuleBoxes.TrianglesEach;
     }
 
     private void AddQuad(in Solid solid, in Matrix4x4 frame, float away)

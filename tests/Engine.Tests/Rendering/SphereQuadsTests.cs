@@ -9,8 +9,8 @@ using Engine.Window;
 namespace Engine.Tests.Rendering;
 
 /// <summary>
-/// Plain spheres drawn as quads that find their surface per pixel, against the same spheres drawn
-/// as meshes: the same picture but along the outlines, for far fewer triangles.
+/// Plain spheres and capsules drawn as quads and boxes that find their surface per pixel, against
+/// the same drawn as meshes: the same picture but along the outlines, for far fewer triangles.
 /// </summary>
 public class SphereQuadsTests
 {
@@ -41,7 +41,7 @@ public class SphereQuadsTests
             ShapeRenderer.Create($"Small {i}", ShapeKind.Sphere, Lit("white", Color.White), new Vector3(-3.5f + i, 0.15f, -2.5f + 0.6f * i), new Vector3(0.06f + 0.05f * i));
     }
 
-    public static TheoryData<string> Cases => new() { "balls", "parallel view", "squashed and turned", "sunk into a box", "unlit", "camera close", "wide on screen" };
+    public static TheoryData<string> Cases => new() { "balls", "parallel view", "squashed and turned", "sunk into a box", "unlit", "camera close", "wide on screen", "capsules", "capsules in a parallel view", "inside a capsule's box" };
 
     private static void Build(string name)
     {
@@ -84,6 +84,32 @@ public class SphereQuadsTests
                 Camera(new Vector3(0, 0, -3f), Vector3.Zero, fieldOfView: 30f);
                 ShapeRenderer.Create("Wide", ShapeKind.Sphere, Lit("red", new Color(0.9f, 0.2f, 0.2f)), Vector3.Zero, new Vector3(2, 2, 2));
                 break;
+            case "capsules":
+            case "capsules in a parallel view":
+            {
+                Camera(new Vector3(1, 2.5f, -6), new Vector3(0, 0.5f, 0), orthographic: name != "capsules");
+                ShapeRenderer.Create("Ground", ShapeKind.Box, Lit("ground", new Color(0.4f, 0.7f, 0.3f)), new Vector3(0, -0.5f, 0), new Vector3(12, 1, 12));
+                // Standing, lying, leaning towards the camera, squashed, seen end on, and one as round as it is tall.
+                ShapeRenderer.Create("Standing", ShapeKind.Capsule, Lit("red", new Color(0.9f, 0.2f, 0.2f)), new Vector3(-2, 1, 0), new Vector3(0.6f, 2f, 0.6f));
+                var lying = ShapeRenderer.Create("Lying", ShapeKind.Capsule, Lit("yellow", new Color(0.95f, 0.85f, 0.2f)), new Vector3(0, 0.3f, -1), new Vector3(0.5f, 2.2f, 0.5f));
+                lying.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+                var leaning = ShapeRenderer.Create("Leaning", ShapeKind.Capsule, Lit("blue", new Color(0.2f, 0.4f, 0.9f)), new Vector3(1.8f, 1, 0.5f), new Vector3(0.8f, 1.8f, 0.4f));
+                leaning.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, -0.8f, 0.3f);
+                var endOn = ShapeRenderer.Create("End on", ShapeKind.Capsule, Lit("white", Color.White), new Vector3(-0.8f, 1.6f, -2), new Vector3(0.5f, 1.4f, 0.5f));
+                endOn.Transform.Rotation = Maths.LookRotation(Vector3.Normalize(new Vector3(1.8f, 0.9f, -4)), Vector3.UnitY) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+                ShapeRenderer.Create("Round", ShapeKind.Capsule, Lit("orange", new Color(1f, 0.5f, 0.1f)), new Vector3(0.9f, 0.35f, -2.2f), new Vector3(0.7f, 0.5f, 0.7f));
+                // Sunk into the ground and crossing another: where surfaces meet, depth decides.
+                var crossing = ShapeRenderer.Create("Crossing", ShapeKind.Capsule, Lit("purple", new Color(0.6f, 0.2f, 0.8f)), new Vector3(-2, 0.8f, 0), new Vector3(0.4f, 2.4f, 0.4f));
+                crossing.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.2f);
+                break;
+            }
+            case "inside a capsule's box":
+                // In the box around the capsule but outside the capsule: the mesh stays.
+                Camera(new Vector3(0.45f, 0.45f, -0.45f), new Vector3(0.3f, 0.2f, 3));
+                var around = ShapeRenderer.Create("Around", ShapeKind.Capsule, Lit("red", new Color(0.9f, 0.2f, 0.2f)), new Vector3(0, 0, 3), new Vector3(1, 8, 1));
+                around.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+                ShapeRenderer.Create("Beyond", ShapeKind.Box, Lit("grey", new Color(0.7f, 0.7f, 0.7f)), new Vector3(0, 0, 6), new Vector3(4, 4, 1));
+                break;
         }
         var light = new SceneObject("Light").AddComponent<DirectionalLight>();
         light.Transform.Rotation = Maths.LookRotation(Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.45f)), Vector3.UnitY);
@@ -98,10 +124,10 @@ public class SphereQuadsTests
         var host = run.Open(Width, Height, EdgeSmoothing.Off);
         host.Boot(scene);
         host.Steps(2);
-        Assert.True(host.SpheresAsQuads);
+        Assert.True(host.RoundsAsQuads);
         var quads = host.Shoot($"sphere-quads-{name}.png");
         long quadTriangles = host.DrawCounts.Triangles;
-        host.SpheresAsQuads = false;
+        host.RoundsAsQuads = false;
         var meshes = host.Shoot($"sphere-meshes-{name}.png");
         long meshTriangles = host.DrawCounts.Triangles;
         var again = host.Shoot();
@@ -110,7 +136,7 @@ public class SphereQuadsTests
         var seen = PictureComparison.Of(quads, meshes, again, tolerance: name == "unlit" ? 2 : PictureComparison.Shading);
         Assert.True(seen.OffOutline == 0, $"{name}: {seen}");
         Assert.Equal(0, seen.Ignored);
-        if (name is "camera close" or "wide on screen") Assert.Equal(meshTriangles, quadTriangles);
+        if (name is "camera close" or "wide on screen" or "inside a capsule's box") Assert.Equal(meshTriangles, quadTriangles);
         else Assert.True(quadTriangles * 3 < meshTriangles, $"{name}: {quadTriangles} triangles as quads, {meshTriangles} as meshes");
         // Something of the spheres is drawn at all: the sky is not all there is.
         Assert.True(CountNot(quads, Sky) > Width * Height / 50, $"{name}: the spheres hardly show");

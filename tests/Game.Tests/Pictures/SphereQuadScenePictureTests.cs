@@ -33,13 +33,13 @@ public class SphereQuadScenePictureTests
         Engine.Timing.Time.Scale = 0f;
         host.Step();
 
-        host.SpheresAsQuads = false;
+        host.RoundsAsQuads = false;
         var meshes = host.Shoot();
         long meshTriangles = host.DrawCounts.Triangles;
-        host.SpheresAsQuads = true;
+        host.RoundsAsQuads = true;
         var quads = host.Shoot($"zoo-{scene}-{width}x{height}-quads.png");
         long quadTriangles = host.DrawCounts.Triangles;
-        host.SpheresAsQuads = false;
+        host.RoundsAsQuads = false;
         // What changes from frame to frame all the same (an interface's own clock) is left out.
         var meshesAgain = host.Shoot($"zoo-{scene}-{width}x{height}-meshes.png");
 
