@@ -1008,6 +1008,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (shaderLoaded) Raylib.UnloadShader(shader);
         if (solidLoaded) Raylib.UnloadShader(solidShader);
         instanced?.Dispose();
+        sphereQuads?.Dispose();
+        capsuleBoxes?.Dispose();
         edgeFilter?.Dispose();
     }
 }
