@@ -77,6 +77,8 @@ public static class WindowRun
         int frames = 300, rounds = 4;
         var smoothing = EdgeSmoothing.Auto;
         bool boxesOnly = args.Contains("--boxes-only");
+        // Each scene also with its spheres and capsules drawn as meshes (smoothing off), a side of its own in the same rounds.
+        bool roundMeshes = args.Contains("--round-meshes");
         string[]? only = null;
         for (int i = 0; i + 1 < args.Length; i++)
         {
@@ -113,10 +115,11 @@ public static class WindowRun
         // Without multisampling the engine's plain side draws hard edges, as raw does.
         var plain = msaa ? EdgeSmoothing.Multisampling : EdgeSmoothing.Off;
 
-        Side Engine(EdgeSmoothing mode) => new($"engine, {mode}", n =>
+        Side Engine(EdgeSmoothing mode, bool roundQuads = true) => new($"engine, {mode}", n =>
         {
             host.MakeCurrent();
             host.EdgeSmoothing = mode;
+            host.RoundsAsQuads = roundQuads;
             for (int i = 0; i < WarmFrames; i++) host.Step();
             return Measured(() =>
             {
@@ -170,10 +173,12 @@ public static class WindowRun
             var sides = msaa
                 ? new[] { Engine(plain), OwnProcess(false), InProcess(false) }
                 : new[] { Engine(plain), OwnProcess(false), Engine(EdgeSmoothing.Filter), InProcess(false) };
+            if (roundMeshes) sides = [.. sides[..^1], Engine(plain, roundQuads: false), sides[^1]];
             lastUploads = 0;
             host.EdgeSmoothing = plain;
             InTurns(sides, frames, rounds);
             host.EdgeSmoothing = plain;
+            host.RoundsAsQuads = true;
             host.Step();
             sceneCounts.Add(host.DrawCounts);
             uploads.Add(lastUploads / (double)frames);
@@ -202,6 +207,20 @@ public static class WindowRun
                 var c = sceneCounts[i];
                 string filter = msaa ? "| | |" : $"{s[2].Fps:F0} | {s[2].CpuMs:F1} | {s[2].CpuMs - e.CpuMs:F1} |";
                 Console.WriteLine($"| {scenes[i]} | {e.Fps:F0} | {o.Fps:F0} | {Of(e.Over(o))} | {inProc.Fps:F0} | {Of(e.Over(inProc))} | {e.CpuMs:F1} | {o.CpuMs:F1} | {e.MainMs:F1} | {filter} {c.Instanced} / {c.Drawn} / {c.Culled} | {c.Triangles:N0} | {uploads[i]:F1} |");
+            }
+            if (roundMeshes)
+            {
+                Console.WriteLine();
+                Console.WriteLine($"Spheres and capsules as quads and boxes (the engine's side above) and as meshes, {plainName}, in the same rounds:");
+                Console.WriteLine();
+                Console.WriteLine("| scene | fps, quads | fps, meshes | meshes of raw, own process (lowest-highest round) | quads over meshes (lowest-highest round) | processor ms, quads | meshes | main thread ms, quads | meshes |");
+                Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
+                for (int i = 0; i < sceneSides.Count; i++)
+                {
+                    var s = sceneSides[i];
+                    var (e, o, m) = (s[0], s[1], s[^2]);
+                    Console.WriteLine($"| {scenes[i]} | {e.Fps:F0} | {m.Fps:F0} | {Of(m.Over(o))} | {Of(e.Over(m))} | {e.CpuMs:F1} | {m.CpuMs:F1} | {e.MainMs:F1} | {m.MainMs:F1} |");
+                }
             }
         }
         Console.WriteLine();

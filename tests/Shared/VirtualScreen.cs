@@ -84,11 +84,20 @@ internal sealed class VirtualScreen : IDisposable
 /// <summary>A test that needs a window: skipped where there is neither a display nor Xvfb to make one.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        // Tests stay headless unless window checks are asked for; the smoke run covers drawing.
-        if (Environment.GetEnvironmentVariable("ZOO_WINDOW_TESTS") != "1")
-            Skip = "window check, off by default: run it with ZOO_WINDOW_TESTS=1 dotnet test (each check starts an Xvfb of its own, or uses the display)";
-        else if (!VirtualScreen.CanOpen) Skip = "needs a display or Xvfb";
-    }
+    public WindowFactAttribute() => Skip = WindowTests.SkipReason;
+}
+
+/// <summary>A table of window tests, skipped as <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = WindowTests.SkipReason;
+}
+
+internal static class WindowTests
+{
+    // Tests stay headless unless window checks are asked for; the smoke run covers drawing.
+    public static string? SkipReason =>
+        Environment.GetEnvironmentVariable("ZOO_WINDOW_TESTS") != "1"
+            ? "window check, off by default: run it with ZOO_WINDOW_TESTS=1 dotnet test (each check starts an Xvfb of its own, or uses the display)"
+            : !VirtualScreen.CanOpen ? "needs a display or Xvfb" : null;
 }

@@ -54,7 +54,7 @@ internal static class DrawingWarmUp
         }
     }
 
-    // Plain solids: drawn as instances.
+    // Plain solids: drawn as instances, spheres and capsules as quads and boxes.
     private static void Solids(Material lit, Material flat)
     {
         float x = -3;

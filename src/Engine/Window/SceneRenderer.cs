@@ -73,6 +73,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Made for the first world drawn: a splash or an interface alone never draws with them.
     private InstancedSolids? instanced;
     private bool instancedReady, instancedMade;
+    // Plain spheres and capsules the camera stands well outside of, as quads and boxes that find
+    // their surface per pixel.
+    private SphereQuads? sphereQuads;
+    private CapsuleBoxes? capsuleBoxes;
+    private bool quadsReady, boxesReady;
+
+    /// <summary>
+    /// Whether plain spheres and capsules are drawn as quads and boxes that find their surface per
+    /// pixel (the default) or as meshes, the reference the quads are compared with.
+    /// </summary>
+    public bool RoundsAsQuads { get; set; } = true;
 
     private readonly List<DrawItem> opaque = new(), transparent = new(), shadows = new();
     private readonly List<WorldText> texts = new();
@@ -176,6 +187,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         instanced = new InstancedSolids(InstancedGeometry(Meshes));
         instancedReady = instanced.IsReady;
         if (!instancedReady) Log.Warning("The instancing shader did not compile; every solid is drawn on its own");
+        if (!instancedReady) return;
+        sphereQuads = new SphereQuads();
+        quadsReady = sphereQuads.IsReady;
+        if (!quadsReady) Log.Warning("The sphere quads' shader did not compile; spheres are drawn as meshes");
+        capsuleBoxes = new CapsuleBoxes();
+        boxesReady = capsuleBoxes.IsReady;
+        if (!boxesReady) Log.Warning("The capsule boxes' shader did not compile; capsules are drawn as meshes");
     }
 
     private static SolidGeometry?[] InstancedGeometry(ShapeMeshes meshes)
@@ -375,6 +393,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         slantY = MathF.Sqrt(1f + halfY * halfY);
         surfaceKnown = solidKnown = false;
         instanced?.Clear();
+        sphereQuads?.Clear();
+        capsuleBoxes?.Clear();
         for (int i = 0; i < world.KeptRoots.Count; i++) Collect(world.KeptRoots[i], cam.CullingMask);
         for (int i = 0; i < world.SceneRoots.Count; i++) Collect(world.SceneRoots[i], cam.CullingMask);
 
@@ -384,6 +404,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Plain solids first: they stand in front of the grounds and planes drawn after them, whose
         // hidden pixels the depth test then drops.
         if (instancedReady) instanced!.Draw();
+        // The quads' pixels write their own depth, so they are shaded before the depth test: drawn
+        // before the meshes, to have those dropped behind them, they measured no faster.
+        if (quadsReady) sphereQuads!.Draw(orthographic);
+        if (boxesReady) capsuleBoxes!.Draw(orthographic, MirrorZ(cameraPosition), MirrorZ(cameraForward));
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(opaque))
         {
             if (solidLoaded && item.Texture == null && item.Mask == null) DrawSolid(item);
@@ -419,6 +443,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         uniforms.SetLight(dir, color, ambient);
         if (solidLoaded) solidUniforms.SetLight(dir, color, ambient);
         if (instancedReady) instanced!.Uniforms.SetLight(dir, color, ambient);
+        if (quadsReady) sphereQuads!.Uniforms.SetLight(dir, color, ambient);
+        if (boxesReady) capsuleBoxes!.Uniforms.SetLight(dir, color, ambient);
         lastLight = (dir, color, ambient);
         masked?.SetLight(dir, color, ambient);
     }
@@ -557,8 +583,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 pixels = OnScreenPixels(MathF.Max(width, MathF.Abs(s.Y)), distance);
                 var model = Matrix4x4.CreateScale(s) * pose;
-                if (TurnToCamera(model, out var turn, out bool near)) AddSlot(item, SlotOf(near ? Round.Upper : Round.Cap, pixels), turn * model);
-                else AddSlot(item, SlotOf(Round.Sphere, pixels), model);
+                if (!TurnToCamera(model, out var turn, out float away)) AddSlot(item, SlotOf(Round.Sphere, pixels), model);
+                else if (away > 1f && pixels < SphereQuads.MostPixels && QuadFits(pose.Translation, s)) AddQuad(item, turn * model, away);
+                else AddSlot(item, SlotOf(away > 1f ? Round.Cap : Round.Upper, pixels), turn * model);
                 break;
             }
             case ShapeKind.Cylinder:
@@ -584,6 +611,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 float ends = MathF.Min(MathF.Min(MathF.Abs(s.X), MathF.Abs(s.Z)), MathF.Abs(s.Y));
                 float middle = MathF.Abs(s.Y) - ends;
                 var half = Matrix4x4.CreateScale(s.X, ends, s.Z);
+                if (ends > 1e-6f && BoxFits(half * pose, middle / 2f / ends, s, distance))
+                {
+                    AddCapsuleBox(item, half * pose, middle / 2f / ends);
+                    break;
+                }
                 var spin = Matrix4x4.Identity;
                 if (middle > 1e-4f)
                 {
@@ -609,17 +641,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// inverse pose stands; a squashed or stretched sphere is a unit sphere under that pose, and
     /// what faces a point stays facing it under the pose. None when the camera is inside it; a
     /// camera nearer than the sphere's diameter sees its outline on rings towards the pole, where
-    /// the cap is coarser, so it takes the half with every ring whole (<paramref name="near"/>).
+    /// the cap is coarser, so it takes the half with every ring whole: <paramref name="away"/>, the
+    /// camera's distance from the centre on the unit sphere (infinite for a parallel view), is 1 or less.
     /// </summary>
-    private bool TurnToCamera(in Matrix4x4 model, out Matrix4x4 turn, out bool near)
+    private bool TurnToCamera(in Matrix4x4 model, out Matrix4x4 turn, out float away)
     {
         turn = Matrix4x4.Identity;
-        near = false;
+        away = float.PositiveInfinity;
         if (!Matrix4x4.Invert(model, out var inverse)) return false;
         var toward = orthographic ? Vector3.TransformNormal(-cameraForward, inverse) : Vector3.Transform(cameraPosition, inverse);
         float length = toward.Length();
         if (!(length > (orthographic ? 1e-6f : 0.5f))) return false;
-        near = !orthographic && length < 1f;
+        if (!orthographic) away = length;
         toward /= length;
         // The shortest turn from the half's pole (up), except straight below, where it has no one axis.
         var q = toward.Y < -0.9999f
@@ -657,6 +690,49 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Within the tube's radius no side faces the camera, whatever the turn.
         if (across > 0.5f) turn = Matrix4x4.CreateRotationY(-MathF.Atan2(toward.Z, toward.X));
         return true;
+    }
+
+    /// <summary>
+    /// Whether a sphere's quad stands clear of the near plane: with the camera further than the
+    /// diameter it lies on the unit sphere's front within 0.5 across, its corners within 0.87 of the
+    /// centre, so within 0.87 of the largest scale in the world.
+    /// </summary>
+    private bool QuadFits(Vector3 centre, Vector3 s)
+    {
+        if (!quadsReady || !RoundsAsQuads) return false;
+        float depth = Vector3.Transform(centre - cameraPosition, toCamera).Z;
+        return depth - 0.87f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) > viewNear;
+    }
+
+    /// <summary>
+    /// Whether a capsule goes as a box (<see cref="CapsuleBoxes"/>): under the quads' size on screen,
+    /// the box clear of the near plane and the camera outside it. <paramref name="frame"/> holds the
+    /// capsule of radius 0.5 whose ends' centres stand <paramref name="half"/> up and down its y axis.
+    /// </summary>
+    private bool BoxFits(in Matrix4x4 frame, float half, Vector3 s, float distance)
+    {
+        if (!boxesReady || !RoundsAsQuads || !(half >= 0f) || float.IsInfinity(half)) return false;
+        if (OnScreenPixels(MathF.Max(MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z)), MathF.Abs(s.Y)), distance) >= SphereQuads.MostPixels) return false;
+        var centre = frame.Translation;
+        if (Vector3.Transform(centre - cameraPosition, toCamera).Z - 0.5f * s.Length() <= viewNear) return false;
+        if (orthographic) return true;
+        if (!Matrix4x4.Invert(frame, out var inverse)) return false;
+        var camera = Vector3.Transform(cameraPosition, inverse);
+        return MathF.Abs(camera.X) > 0.5f || MathF.Abs(camera.Z) > 0.5f || MathF.Abs(camera.Y) > half + 0.5f;
+    }
+
+    private void AddCapsuleBox(in Solid solid, in Matrix4x4 frame, float half)
+    {
+        capsuleBoxes!.Add(RaylibSpace.MirrorZ(frame), solid.Color, solid.Distance, solid.Lit, half);
+        counting.Instanced++;
+        counting.Triangles += CapsuleBoxes.TrianglesEach;
+    }
+
+    private void AddQuad(in Solid solid, in Matrix4x4 frame, float away)
+    {
+        sphereQuads!.Add(RaylibSpace.MirrorZ(frame), solid.Color, solid.Distance, solid.Lit, orthographic ? 0f : away);
+        counting.Instanced++;
+        counting.Triangles += SphereQuads.TrianglesEach;
     }
 
     /// <summary>What a plain solid's instances share.</summary>
@@ -932,6 +1008,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (shaderLoaded) Raylib.UnloadShader(shader);
         if (solidLoaded) Raylib.UnloadShader(solidShader);
         instanced?.Dispose();
+        sphereQuads?.Dispose();
+        capsuleBoxes?.Dispose();
         edgeFilter?.Dispose();
     }
 }

@@ -538,6 +538,13 @@ public sealed class WindowHost : Host, IDisposable
     /// <summary>What the last frame's 3D passes drew (for benchmarks).</summary>
     public DrawCounts DrawCounts => renderer?.Counts ?? default;
 
+    /// <summary>Whether plain spheres and capsules are drawn as quads and boxes that find their surface per pixel (the default) or as meshes, for comparing the two.</summary>
+    public bool RoundsAsQuads
+    {
+        get => renderer?.RoundsAsQuads ?? false;
+        set { if (renderer != null) renderer.RoundsAsQuads = value; }
+    }
+
     /// <summary>The frame read back by the last <c>Step(capture: true)</c>.</summary>
     public ScreenCapture? LastCapture => renderer?.LastCapture;
 

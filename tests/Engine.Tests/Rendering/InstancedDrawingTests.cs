@@ -38,8 +38,8 @@ public class InstancedDrawingTests
         var shot = host.Shoot();
         var counts = host.DrawCounts;
 
-        // Ball, crate, the pill's two half spheres and tube, and the sphere at the edge.
-        Assert.Equal(6, counts.Instanced);
+        // Ball, crate, pill and the sphere at the edge (the round ones as quads and a box).
+        Assert.Equal(4, counts.Instanced);
         Assert.Equal(0, counts.Drawn);
         Assert.Equal(2, counts.Culled);
 
@@ -174,6 +174,8 @@ public class InstancedDrawingTests
             ball.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(t.Y, t.X, t.Z);
         });
         var host = run.Open(480, 360);
+        // The meshes, which spheres too near or too large for a quad keep.
+        host.RoundsAsQuads = false;
         for (current = 0; current < views.Length; current++)
         {
             var (view, _, _, size, _, whole) = views[current];
@@ -244,6 +246,8 @@ public class InstancedDrawingTests
             ShapeRenderer.Create("Pill", ShapeKind.Capsule, new Material("red", new Color(0.9f, 0.2f, 0.2f)) { Lit = false }, capsuleAt, size).Transform.Rotation = turn;
         });
         var host = run.Open(480, 360);
+        // The meshes, which capsules too near or too large for a box keep.
+        host.RoundsAsQuads = false;
         for (current = 0; current < views.Length; current++)
         {
             var view = views[current].View;
