@@ -39,8 +39,8 @@ internal static class CrocodileHud
     /// <summary>Builds the "hold" and "let go" hints and the hand, whose press loop plays as <paramref name="pressState"/>.</summary>
     public static Hints BuildHints(UiRect hud, string pressState)
     {
-        // Above the hand's ring at its widest, so the ring never runs over the words.
-        var start = HintGroup(hud, START_HINT, new Vector2(0, 580), START_TEXT, 80, out var startText);
+        // Under the pips, over the sky: lower down, the crocodile, the keeper and the sign fill the width at every window shape.
+        var start = HintGroup(hud, START_HINT, new Vector2(0, -300), START_TEXT, 80, out var startText, fromTop: true);
         var release = HintGroup(hud, RELEASE_HINT, new Vector2(0, 380), RELEASE_TEXT, 150, out var releaseText);
         // Urgent: warm yellow rather than white.
         releaseText.Color = new Color(1f, 0.86f, 0.26f);
@@ -48,10 +48,11 @@ internal static class CrocodileHud
             new Curve(new CurveKey(0, 1), new CurveKey(1, 0.65f), new CurveKey(2, 1)));
     }
 
-    private static CanvasGroup HintGroup(UiRect hud, string name, Vector2 bottomOffset, string text, float size, out UiText label)
+    private static CanvasGroup HintGroup(UiRect hud, string name, Vector2 offset, string text, float size, out UiText label, bool fromTop = false)
     {
         var rect = Ui.Element(hud, name);
-        rect.Place(new Vector2(0.5f, 0), bottomOffset, new Vector2(1000, size * 1.6f), new Vector2(0.5f, 0));
+        var edge = new Vector2(0.5f, fromTop ? 1f : 0f);
+        rect.Place(edge, offset, new Vector2(1000, size * 1.6f), edge);
         label = UiTheme.Label(rect, text, size);
         label.OutlineWidth = size / 10f;
         var group = rect.Object.AddComponent<CanvasGroup>();
