@@ -39,19 +39,20 @@ internal static class CrocodileHud
     /// <summary>Builds the "hold" and "let go" hints and the hand, whose press loop plays as <paramref name="pressState"/>.</summary>
     public static Hints BuildHints(UiRect hud, string pressState)
     {
-        // Above the hand's ring at its widest, so the ring never runs over the words.
-        var start = HintGroup(hud, START_HINT, new Vector2(0, 580), START_TEXT, 80, out var startText);
-        var release = HintGroup(hud, RELEASE_HINT, new Vector2(0, 380), RELEASE_TEXT, 150, out var releaseText);
+        // Under the pips, over the sky: lower down, the crocodile, the keeper, the sign and the hand fill
+        // the width at every window shape. The two never show together, so they share the place.
+        var start = HintGroup(hud, START_HINT, new Vector2(0, -300), START_TEXT, 80, out var startText);
+        var release = HintGroup(hud, RELEASE_HINT, new Vector2(0, -270), RELEASE_TEXT, 150, out var releaseText);
         // Urgent: warm yellow rather than white.
         releaseText.Color = new Color(1f, 0.86f, 0.26f);
         return new Hints(start, release, startText, releaseText, Hand(hud, pressState), Curve.Linear(0, 0, 1, 1),
             new Curve(new CurveKey(0, 1), new CurveKey(1, 0.65f), new CurveKey(2, 1)));
     }
 
-    private static CanvasGroup HintGroup(UiRect hud, string name, Vector2 bottomOffset, string text, float size, out UiText label)
+    private static CanvasGroup HintGroup(UiRect hud, string name, Vector2 topOffset, string text, float size, out UiText label)
     {
         var rect = Ui.Element(hud, name);
-        rect.Place(new Vector2(0.5f, 0), bottomOffset, new Vector2(1000, size * 1.6f), new Vector2(0.5f, 0));
+        rect.Place(new Vector2(0.5f, 1), topOffset, new Vector2(1000, size * 1.6f), new Vector2(0.5f, 1));
         label = UiTheme.Label(rect, text, size);
         label.OutlineWidth = size / 10f;
         var group = rect.Object.AddComponent<CanvasGroup>();

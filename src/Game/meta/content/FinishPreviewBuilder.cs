@@ -72,8 +72,8 @@ public static class FinishPreviewBuilder
         var frame = UiTheme.Panel(root, frameSize, FRAME);
         frame.Rect.Center(frameSize, new Vector2(0, y));
         frame.RaycastTarget = false;
-        var name = UiTheme.Label(frame, "", UiTheme.ButtonTextSize, TextAlign.Center, NAME);
-        name.Color = UiTheme.DarkTextColor;
+        // On the light frame the name is in the panels' dark ink without an outline, as panel texts are.
+        var name = UiTheme.DarkLabel(frame, "", UiTheme.ButtonTextSize, TextAlign.Center, NAME);
         name.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(800, 90), new Vector2(0.5f, 1));
         var image = Ui.Image(frame, IMAGE);
         image.RaycastTarget = false;
@@ -197,8 +197,7 @@ public static class FinishPreviewBuilder
         var frame = UiTheme.Panel(rect, new Vector2(900, 700), "Start Window Frame");
         frame.Rect.Center(new Vector2(900, 700), new Vector2(0, -120));
         frame.RaycastTarget = false;
-        var header = UiTheme.Label(frame, "", UiTheme.ButtonTextSize, TextAlign.Center, "Start Window Header");
-        header.Color = UiTheme.DarkTextColor;
+        var header = UiTheme.DarkLabel(frame, "", UiTheme.ButtonTextSize, TextAlign.Center, "Start Window Header");
         header.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(840, 110), new Vector2(0.5f, 1));
         window.header2Text = header;
         window.header2LocalizeKey = START_HEADER_KEY;
@@ -217,8 +216,7 @@ public static class FinishPreviewBuilder
         var image = Ui.Image(cardRect, "New Building Image");
         image.RaycastTarget = false;
         image.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(200), new Vector2(0.5f, 1));
-        var title = UiTheme.Label(cardRect, "", UiTheme.SmallTextSize, TextAlign.Center, "New Building Title");
-        title.Color = UiTheme.DarkTextColor;
+        var title = UiTheme.DarkLabel(cardRect, "", UiTheme.SmallTextSize, TextAlign.Center, "New Building Title");
         title.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(240, 70), new Vector2(0.5f, 0));
         var newBuilding = card.AddComponent<UiMainBuildingNewBuilding>();
         newBuilding.buildingImage = image;

@@ -34,12 +34,11 @@ public static class PigHudBuilder
         label.Place(new Vector2(1, 1), new Vector2(-40, -330), new Vector2(300, 170), new Vector2(1, 1));
         var labelGroup = label.Object.AddComponent<CanvasGroup>();
         var panel = UiTheme.Panel(label, new Vector2(300, 170), "Panel");
-        var caption = UiTheme.Label(panel, PIGS_LEFT_TEXT, UiTheme.SmallTextSize, TextAlign.Center, "Caption");
+        // On the light panel, the panels' dark ink without an outline.
+        var caption = UiTheme.DarkLabel(panel, PIGS_LEFT_TEXT, UiTheme.SmallTextSize, TextAlign.Center, "Caption");
         caption.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(280, 60), new Vector2(0.5f, 1));
-        caption.Color = UiTheme.DarkTextColor;
-        var count = UiTheme.Label(panel, "", UiTheme.TitleSize, TextAlign.Center, "Count");
+        var count = UiTheme.DarkLabel(panel, "", UiTheme.TitleSize, TextAlign.Center, "Count");
         count.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(200, 90), new Vector2(0.5f, 0));
-        count.Color = UiTheme.DarkTextColor;
         var info = label.Object.AddComponent<PigsCountInfoUIBlock>();
         info.canvasGroup = labelGroup;
         info.remainingCountText = count;

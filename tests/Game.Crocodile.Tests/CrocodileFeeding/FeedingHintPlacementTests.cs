@@ -1,0 +1,107 @@
+using System.Numerics;
+using CrocodileFeeding;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.UI;
+using ZooGames.Tests.Common;
+using ZooGames.Tests.UiParts;
+
+namespace ZooGames.Tests.CrocodileFeeding;
+
+/// <summary>
+/// The classic level's "HOLD TO FEED" and "LET GO!" hints sit where it covers nothing the player watches: not the
+/// crocodile, the keeper with his meat or the sign, and not the hand or the other marks, at any window shape.
+/// </summary>
+public class FeedingHintPlacementTests
+{
+    public static TheoryData<int, int> Shapes()
+    {
+        // The portrait window and the other shapes the game supports.
+        return new TheoryData<int, int> { { 540, 960 }, { 540, 1170 }, { 450, 1000 }, { 768, 1024 } };
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_hold_hint_covers_no_actor_and_no_mark(int width, int height)
+    {
+        using var game = Open(width, height);
+        // Over the while the hint waits for the first touch: the keeper walks in with the meat meanwhile.
+        for (int look = 0; look < 6; look++)
+        {
+            game.Seconds(0.5);
+            AssertClear(game, CrocodileHud.START_TEXT, $"at {width}x{height}, {look * 0.5 + 0.5} s in", width * height);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_let_go_hint_covers_no_actor_and_no_mark(int width, int height)
+    {
+        using var game = Open(width, height);
+        Assert.True(game.Until(() => BodyController.Instance is { } f && f.HeldMeat != null && !f.IsWalking
+            && game.World.FindFirst<CrocodileController>()!.ChecksInput, 900), "the first meat never came");
+        var water = new Vector2(width / 2f, height * 0.3f);
+        game.UntilClearAt(water);
+        game.Run.Press(water);
+        var tutor = game.World.FindFirst<CrocodileTutorial>()!;
+        // Held past the moment to let go, the hint comes instead of the bite, and stays while the finger does.
+        Assert.True(game.Until(() => tutor.tutorReleaseHint!.ActiveSelf, 300), $"at {width}x{height} the let-go hint never came");
+        for (int look = 0; look < 4; look++)
+        {
+            game.Seconds(0.25);
+            AssertClear(game, CrocodileHud.RELEASE_TEXT, $"at {width}x{height}, {look * 0.25 + 0.25} s into the let-go hint", width * height);
+        }
+        game.Run.Release();
+    }
+
+    private static GameHarness Open(int width, int height)
+    {
+        var game = new GameHarness(s => s.RemoteOverrides = CrocodileRun.SequenceMode, width: width, height: height);
+        game.Boot();
+        game.UntilScene(CrocodileRun.Scene);
+        return game;
+    }
+
+    private static void AssertClear(GameHarness game, string hintText, string when, float screen)
+    {
+        var hint = HintRect(game, hintText);
+        Assert.True(hint is not null, $"{when} the hint \"{hintText}\" is not shown");
+        var camera = Camera.Main!;
+        var covered = new List<string>();
+        void Check(string what, Vector2 min, Vector2 max)
+        {
+            var r = hint!.Value;
+            bool overlaps = r.X < max.X && r.XMax > min.X && r.Y < max.Y && r.YMax > min.Y;
+            if (overlaps) covered.Add($"{what} {min}..{max}");
+        }
+        var actors = new List<SceneObject> { game.World.FindFirst<CrocodileController>()!.Object };
+        actors.AddRange(game.World.FindAll<Arm>().Select(a => a.Object));
+        actors.AddRange(game.World.FindAll<Transform>().Where(t => t.Object.Name == "Sign").Select(t => t.Object));
+        Assert.True(actors.Count >= 3, $"{when} the crocodile, the keeper or the sign is missing");
+        foreach (var actor in actors)
+        {
+            var (min, max) = OnScreen.ScreenBounds(actor, camera);
+            Check(actor.Name, min, max);
+        }
+        // The interface's own marks (the pips, the hand, the settings button); a part as big as the screen is a backdrop.
+        foreach (var (what, r) in WindowFit.Shown(game.World))
+        {
+            if (IsHintLine(what, hintText) || r.Width * r.Height > screen * 0.5f) continue;
+            Check(what, new Vector2(r.X, r.Y), new Vector2(r.XMax, r.YMax));
+        }
+        Assert.True(covered.Count == 0, $"{when}, the hint over {hint} covers:\n{string.Join("\n", covered)}");
+    }
+
+    /// <summary>Where the hint's lines are drawn, as one rectangle; null while none is.</summary>
+    private static ScreenRect? HintRect(GameHarness game, string hintText)
+    {
+        var lines = WindowFit.Shown(game.World).Where(p => IsHintLine(p.What, hintText)).Select(p => p.Rect).ToList();
+        if (lines.Count == 0) return null;
+        float x = lines.Min(r => r.X), y = lines.Min(r => r.Y);
+        return new ScreenRect(x, y, lines.Max(r => r.XMax) - x, lines.Max(r => r.YMax) - y);
+    }
+
+    private static bool IsHintLine(string what, string hintText) =>
+        what.StartsWith("text \"", StringComparison.Ordinal) && what.Length > 8
+        && hintText.Contains(what[6..^1].Trim(), StringComparison.Ordinal);
+}
