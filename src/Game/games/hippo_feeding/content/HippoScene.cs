@@ -340,7 +340,8 @@ public static class HippoScene
     private static void BuildTutorial(UiRect hud, bool vertical, HippoInputController input)
     {
         var rect = Ui.Element(hud, "Tutorial Hint");
-        rect.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(980, 150), new Vector2(0.5f, 0));
+        // Under the row of marks above it.
+        rect.Place(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(980, 150), new Vector2(0.5f, 0));
         var label = UiTheme.Label(rect, vertical ? THROW_HINT : SWIPE_HINT, 44);
         label.OutlineWidth = 5f;
         var group = rect.Object.AddComponent<CanvasGroup>();
