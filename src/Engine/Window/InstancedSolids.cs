@@ -160,29 +160,9 @@ internal sealed unsafe class InstancedSolids : IDisposable
 
     private static void SendInstances(Group g)
     {
-        int bytes = g.Count * sizeof(Instance);
-        fixed (Instance* p = g.Sorted)
-        {
-            if (g.Count <= g.Capacity)
-            {
-                Rlgl.UpdateVertexBuffer(g.InstanceBuffer, p, bytes, 0);
-                return;
-            }
-            if (g.InstanceBuffer != 0) Rlgl.UnloadVertexBuffer(g.InstanceBuffer);
-            g.Capacity = g.Sorted.Length;
-            // The buffer is made as large as the array, so it grows as seldom as the array does.
-            g.InstanceBuffer = Rlgl.LoadVertexBuffer(null, g.Capacity * sizeof(Instance), true);
-            Rlgl.UpdateVertexBuffer(g.InstanceBuffer, p, bytes, 0);
-        }
+        if (!InstanceBuffer.Send(ref g.InstanceBuffer, ref g.Capacity, g.Sorted, g.Count)) return;
         int stride = sizeof(Instance);
-        for (int i = 0; i < 4; i++) Attribute(InstanceLocation + i, 4, stride, i * 16);
-    }
-
-    private static void Attribute(int location, int size, int stride, int offset)
-    {
-        Rlgl.SetVertexAttribute((uint)location, size, GlFloat, false, stride, offset);
-        Rlgl.SetVertexAttributeDivisor((uint)location, 1);
-        Rlgl.EnableVertexAttribute((uint)location);
+        for (int i = 0; i < 4; i++) InstanceBuffer.Attribute(InstanceLocation + i, 4, stride, i * 16);
     }
 
     public void Dispose()

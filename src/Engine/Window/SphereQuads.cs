@@ -210,29 +210,10 @@ internal sealed unsafe class SphereQuads : IDisposable
 
     private void SendInstances()
     {
-        int bytes = count * sizeof(Instance);
-        fixed (Instance* p = sorted)
-        {
-            if (count <= capacity)
-            {
-                Rlgl.UpdateVertexBuffer(instanceBuffer, p, bytes, 0);
-                return;
-            }
-            if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
-            capacity = sorted.Length;
-            instanceBuffer = Rlgl.LoadVertexBuffer(null, capacity * sizeof(Instance), true);
-            Rlgl.UpdateVertexBuffer(instanceBuffer, p, bytes, 0);
-        }
+        if (!InstanceBuffer.Send(ref instanceBuffer, ref capacity, sorted, count)) return;
         int stride = sizeof(Instance);
-        for (int i = 0; i < 4; i++) Attribute(InstanceLocation + i, 4, stride, i * 16);
-        Attribute(InstanceLocation + 4, 2, stride, 64);
-    }
-
-    private static void Attribute(int location, int size, int stride, int offset)
-    {
-        Rlgl.SetVertexAttribute((uint)location, size, GlFloat, false, stride, offset);
-        Rlgl.SetVertexAttributeDivisor((uint)location, 1);
-        Rlgl.EnableVertexAttribute((uint)location);
+        for (int i = 0; i < 4; i++) InstanceBuffer.Attribute(InstanceLocation + i, 4, stride, i * 16);
+        InstanceBuffer.Attribute(InstanceLocation + 4, 2, stride, 64);
     }
 
     public void Dispose()
