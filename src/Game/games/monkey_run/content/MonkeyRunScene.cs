@@ -61,16 +61,19 @@ public static class MonkeyRunScene
         });
     }
 
-    /// <summary>The hint: a twinkling line up over the track and a hand that sweeps side to side where the thumb goes.</summary>
+    /// <summary>The hint: a twinkling line low on the track under a hand that sweeps side to side where the thumb goes.</summary>
     private static MonkeyTutorial BuildHint(UiRect hud)
     {
+        const float bottom = 300;
         var rect = Ui.Element(hud, HINT);
-        rect.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(1000, 1120), new Vector2(0.5f, 0));
+        rect.Place(new Vector2(0.5f, 0), new Vector2(0, bottom), new Vector2(1000, 1120), new Vector2(0.5f, 0));
         var group = rect.Object.AddComponent<CanvasGroup>();
         var label = UiTheme.Label(rect, HINT_TEXT, 60);
         label.OutlineWidth = 6f;
         label.RaycastTarget = false;
-        label.Rect.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1000, 100), new Vector2(0.5f, 1));
+        // The far monkeys and the gate fill the road up ahead; the only road nothing crosses is the strip
+        // between the sweeping hand and the HUD's bottom edge (the banner's top).
+        label.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 95 - bottom), new Vector2(1000, 100), new Vector2(0.5f));
 
         var sweep = Ui.Element(rect, "Hand Sweep");
         sweep.Place(new Vector2(0.5f, 0.06f), Vector2.Zero, new Vector2(10, 10), new Vector2(0.5f));
