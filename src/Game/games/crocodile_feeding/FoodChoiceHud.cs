@@ -10,7 +10,7 @@ namespace CrocodileFeeding;
 
 /// <summary>
 /// The food-choice level's own interface: the bar of six food buttons at the bottom, in thumb
-/// reach, and the blinking start hint above it.
+/// reach, and the blinking start hint under it.
 /// </summary>
 internal static class FoodChoiceHud
 {
