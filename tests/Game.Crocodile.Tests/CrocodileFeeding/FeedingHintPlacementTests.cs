@@ -9,8 +9,9 @@ using ZooGames.Tests.UiParts;
 namespace ZooGames.Tests.CrocodileFeeding;
 
 /// <summary>
-/// The classic level's "HOLD TO FEED" and "LET GO!" hints sit where it covers nothing the player watches: not the
-/// crocodile, the keeper with his meat or the sign, and not the hand or the other marks, at any window shape.
+/// The classic level's "HOLD TO FEED" and "LET GO!" hints, and the food-choice level's "PICK THE FOOD IT WANTS", sit
+/// where they cover nothing the player watches: not the crocodile, the keeper with his meat, the sign or the wish
+/// bubble, and not the hand or the other marks, at any window shape.
 /// </summary>
 public class FeedingHintPlacementTests
 {
@@ -54,6 +55,38 @@ public class FeedingHintPlacementTests
         game.Run.Release();
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_food_choice_hint_covers_no_actor_and_no_mark_nor_the_hand_wherever_it_plays(int width, int height)
+    {
+        using var game = new GameHarness(width: width, height: height);
+        // Through the level flow, as a player comes: the banner takes the bottom of the window.
+        game.Boot(Shared.UserPart.GameStarter.BootSceneFor(FoodChoiceRun.Scene));
+        game.UntilScene(FoodChoiceRun.Scene);
+        var skip = game.World.FindFirst<Shared.SkipButton>(true)!;
+        // Over the while the hint waits for the first food: the crocodile breathes and the skip button comes up.
+        for (int look = 0; !skip.IsShown; look++)
+        {
+            Assert.True(look < 60, $"at {width}x{height} the skip button never came up");
+            game.Seconds(0.5);
+            AssertClear(game, FoodChoiceHud.START_TEXT, $"at {width}x{height}, {look * 0.5 + 0.5} s in", width * height, keeper: false);
+        }
+        AssertClear(game, FoodChoiceHud.START_TEXT, $"at {width}x{height} with the skip button up", width * height, keeper: false);
+
+        // The hand comes later, with the "let go" hint; the words' place is clear of both its loops all the same.
+        var hand = game.World.FindFirst<CrocodileTutorial>()!.tutorHandAnimator!;
+        hand.Object.SetActive(true);
+        foreach (var state in new[] { CrocodileTutorial.HAND_PRESS_STATE, CrocodileTutorial.HAND_RELEASE_STATE })
+        {
+            hand.Play(state);
+            for (int look = 0; look < 10; look++)
+            {
+                game.Seconds(0.13);
+                AssertClear(game, FoodChoiceHud.START_TEXT, $"at {width}x{height}, the hand in \"{state}\"", width * height, keeper: false);
+            }
+        }
+    }
+
     private static GameHarness Open(int width, int height)
     {
         var game = new GameHarness(s => s.RemoteOverrides = CrocodileRun.SequenceMode, width: width, height: height);
@@ -62,7 +95,7 @@ public class FeedingHintPlacementTests
         return game;
     }
 
-    private static void AssertClear(GameHarness game, string hintText, string when, float screen)
+    private static void AssertClear(GameHarness game, string hintText, string when, float screen, bool keeper = true)
     {
         var hint = HintRect(game, hintText);
         Assert.True(hint is not null, $"{when} the hint \"{hintText}\" is not shown");
@@ -74,10 +107,12 @@ public class FeedingHintPlacementTests
             bool overlaps = r.X < max.X && r.XMax > min.X && r.Y < max.Y && r.YMax > min.Y;
             if (overlaps) covered.Add($"{what} {min}..{max}");
         }
-        var actors = new List<SceneObject> { game.World.FindFirst<CrocodileController>()!.Object };
+        var actors = new List<SceneObject> { game.World.FindFirst<HandFedCrocodile>()!.Object };
         actors.AddRange(game.World.FindAll<Arm>().Select(a => a.Object));
         actors.AddRange(game.World.FindAll<Transform>().Where(t => t.Object.Name == "Sign").Select(t => t.Object));
-        Assert.True(actors.Count >= 3, $"{when} the crocodile, the keeper or the sign is missing");
+        // The wish bubble of the food-choice level.
+        actors.AddRange(game.World.FindAll<EmojiController>().Select(e => e.Object));
+        Assert.True(actors.Count >= (keeper ? 3 : 2), $"{when} the crocodile, the keeper or the sign is missing");
         foreach (var actor in actors)
         {
             var (min, max) = OnScreen.ScreenBounds(actor, camera);

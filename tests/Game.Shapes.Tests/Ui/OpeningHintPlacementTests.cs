@@ -19,7 +19,7 @@ public class OpeningHintPlacementTests
 
     /// <summary>Levels whose opening hint still lies over their actors or marks: to be placed, then taken off this list.</summary>
     private static readonly HashSet<string> NotYetPlaced =
-        ["AnimalsSort", "AnimalsSortFood", "CrocodileFeedingFoodChoice"];
+        ["AnimalsSort", "AnimalsSortFood"];
 
     public static TheoryData<string, int, int> ScenesAndShapes()
     {

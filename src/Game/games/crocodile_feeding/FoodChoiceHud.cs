@@ -10,7 +10,7 @@ namespace CrocodileFeeding;
 
 /// <summary>
 /// The food-choice level's own interface: the bar of six food buttons at the bottom, in thumb
-/// reach, and the blinking start hint above it.
+/// reach, and the blinking start hint under it.
 /// </summary>
 internal static class FoodChoiceHud
 {
@@ -106,11 +106,13 @@ internal static class FoodChoiceHud
         return g;
     }
 
-    /// <summary>The start hint over the bar; it goes at the first food chosen.</summary>
+    /// <summary>The start hint under the bar; it goes at the first food chosen.</summary>
     public static CrocodileHint BuildStartHint(UiRect hud, SceneObject owner)
     {
+        // In the strip between the bar and the bottom of the safe area: above the bar the crocodile's
+        // body, its lunging jaw and the tutorial hand come down to the bar at some window shapes.
         var rect = Ui.Element(hud, START_HINT);
-        rect.Place(new Vector2(0.5f, 0), new Vector2(0, BAR_BOTTOM + BUTTON_SIZE + 30), new Vector2(1000, 120), new Vector2(0.5f, 0));
+        rect.Place(new Vector2(0.5f, 0), new Vector2(0, BAR_BOTTOM / 2), new Vector2(1000, 120), new Vector2(0.5f, 0.5f));
         var label = UiTheme.Label(rect, START_TEXT, 64);
         label.OutlineWidth = 6;
         var group = rect.Object.AddComponent<CanvasGroup>();
