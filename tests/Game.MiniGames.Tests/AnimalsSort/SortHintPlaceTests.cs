@@ -117,4 +117,26 @@ public class SortHintPlaceTests
         Assert.True(swung && (closeUp || !wantCloseUp), $"the hand's swings never took the camera to a pen ({swung}) or to a close-up ({closeUp})");
         Assert.True(covered.Count == 0, $"{scene} at {width}x{height}:\n{string.Join("\n", covered.Take(30))}");
     }
+
+    [Fact]
+    public void A_tap_on_the_hints_words_swings_the_gate_and_puts_the_hint_away()
+    {
+        using var game = new GameHarness();
+        game.Boot(Shared.UserPart.GameStarter.BootSceneFor(AnimalsSortSetup.SCENE));
+        game.UntilScene(AnimalsSortSetup.SCENE);
+        var tutorial = game.World.FindFirst<AnimalsSortSwipeTutorial>()!;
+        var gate = game.World.FindFirst<FenceController>()!;
+        game.Seconds(0.5);
+        Assert.True(game.Until(() => gate.CollidersInside.Count == 0, 600));
+        var painter = new HintLines();
+        game.World.GetSystem<UiSystem>().Paint(painter);
+        var line = painter.Lines[0];
+        var commands = new List<SwipeDirection>();
+        FenceInputController.OnSwipe += (c, tutor) => { if (!tutor) commands.Add(c); };
+
+        game.Run.QuickClick(new Vector2(line.X + line.Width / 2, line.Y + line.Height / 2));
+
+        Assert.Single(commands);
+        Assert.True(tutorial.IsHidden);
+    }
 }
