@@ -18,8 +18,7 @@ public class OpeningHintPlacementTests
     public static readonly (int Width, int Height)[] Shapes = [(540, 960), (540, 1170), (450, 1000), (768, 1024)];
 
     /// <summary>Levels whose opening hint still lies over their actors or marks: to be placed, then taken off this list.</summary>
-    private static readonly HashSet<string> NotYetPlaced =
-        ["AnimalsSort", "AnimalsSortFood"];
+    private static readonly HashSet<string> NotYetPlaced = [];
 
     public static TheoryData<string, int, int> ScenesAndShapes()
     {

@@ -599,7 +599,9 @@ public static class AnimalsSortScene
         var group = holder.Object.AddComponent<CanvasGroup>();
         group.BlocksHits = false;
         var rect = Ui.Element(holder, "Text");
-        rect.Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(1000, 200), new Vector2(0.5f, 1));
+        // On the open grass under the pens, just above the safe area's foot (and so above the banner):
+        // the lane the animals run down and the pens they fill stay in view.
+        rect.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1000, 130), new Vector2(0.5f, 0));
         var label = UiTheme.Label(rect, HINT, 52);
         label.OutlineWidth = 6f;
         label.RaycastTarget = false;

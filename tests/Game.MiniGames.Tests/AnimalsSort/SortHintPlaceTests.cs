@@ -1,0 +1,142 @@
+using System.Numerics;
+using AnimalsSort;
+using AnimalsSort.Content;
+using Engine.Animation;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.UI;
+using ZooGames.Tests.Common;
+
+namespace ZooGames.Tests.AnimalsSort;
+
+/// <summary>
+/// The opening hint of the sorting levels, left up while the hand swings the gate by itself: the
+/// runners come down, the camera swings to the pens and cuts to a wrong entry's close-up, and the hint's
+/// words stay off all of it.
+/// </summary>
+public class SortHintPlaceTests
+{
+    public static TheoryData<string, int, int> ScenesAndShapes()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var scene in new[] { AnimalsSortSetup.SCENE, AnimalsSortSetup.FOOD_SCENE })
+            foreach (var (w, h) in new[] { (540, 960), (540, 1170), (450, 1000), (768, 1024) })
+                data.Add(scene, w, h);
+        return data;
+    }
+
+    // The hint's lines as painted.
+    private sealed class HintLines : IUiPainter
+    {
+        public readonly List<ScreenRect> Lines = new();
+        private static readonly string[] Words = AnimalsSortScene.HINT.Split('\n');
+
+        public void FillBox(in UiBox box, Color color, float cornerRadius) { }
+        public void StrokeBox(in UiBox box, Color color, float thickness, float cornerRadius) { }
+        public void FillEllipse(in UiBox box, Color color) { }
+        public void DrawImage(Image image, in UiBox box, Vector2 uvMin, Vector2 uvMax, Color tint) { }
+        public void FillFan(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Image? image, Color color) { }
+        public Vector2 MeasureText(string text, float size) => new(GameFont.MeasureWidth(text, size), GameFont.LineHeight(size));
+        public void DrawText(string text, Vector2 lowerLeft, float size, Color color, Color outline, float outlineWidth)
+        {
+            if (!Words.Contains(text)) return;
+            float pad = outlineWidth;
+            Lines.Add(new ScreenRect(lowerLeft.X - pad, lowerLeft.Y - pad, GameFont.MeasureWidth(text, size) + 2 * pad, GameFont.LineHeight(size) + 2 * pad));
+        }
+    }
+
+    private static bool Overlaps(ScreenRect a, Vector2 min, Vector2 max) => a.X < max.X && a.XMax > min.X && a.Y < max.Y && a.YMax > min.Y;
+
+    // Where a pen's board text is drawn: a screen-facing line at its point, sized by its distance.
+    private static (Vector2 Min, Vector2 Max) TextBounds(WorldText text, Camera camera)
+    {
+        float depth = camera.WorldToCameraPoint(text.Transform.Position).Z;
+        float px = text.Size * MathF.Abs(text.Transform.LossyScale.Y) / (2f * depth * MathF.Tan(camera.ViewFieldOfView * 0.5f * Maths.Deg2Rad)) * camera.PixelHeight;
+        var p = camera.WorldToScreenPoint(text.Transform.Position);
+        var half = new Vector2(GameFont.MeasureWidth(text.Text, px), GameFont.LineHeight(px)) / 2f;
+        return (new Vector2(p.X, p.Y) - half, new Vector2(p.X, p.Y) + half);
+    }
+
+    [Theory]
+    [MemberData(nameof(ScenesAndShapes))]
+    public void Left_up_through_the_hands_swings_the_hint_covers_no_pen_board_gate_animal_button_or_banner(string scene, int width, int height)
+    {
+        using var game = new GameHarness(width: width, height: height);
+        game.Boot(Shared.UserPart.GameStarter.BootSceneFor(scene));
+        game.UntilScene(scene);
+        var tutorial = game.World.FindFirst<AnimalsSortSwipeTutorial>()!;
+        var rig = game.World.FindFirst<MovingCamera>()!;
+        float banner = Screen.Height * 150f / 1920f;
+        var covered = new List<string>();
+        bool swung = false, closeUp = false;
+        for (int look = 0; look < 60; look++)
+        {
+            game.Seconds(0.25);
+            Assert.True(tutorial.tutorText!.ActiveInHierarchy, "the hint went away with no tap");
+            swung |= rig.TargetFov < 14f;
+            closeUp |= rig.TargetFov < 8f;
+            var painter = new HintLines();
+            game.World.GetSystem<UiSystem>().Paint(painter);
+            Assert.Equal(2, painter.Lines.Count);
+
+            var camera = Camera.Main!;
+            var things = new List<(string Name, Vector2 Min, Vector2 Max)>();
+            foreach (var name in new[] { "Left Pen", "Right Pen", AnimalsSortScene.GATE })
+            {
+                var (min, max) = OnScreen.ScreenBounds(game.World.FindByName(name)!, camera);
+                things.Add((name, min, max));
+            }
+            foreach (var text in game.World.FindAll<WorldText>().Where(t => t.IsDrawn))
+            {
+                var (min, max) = TextBounds(text, camera);
+                things.Add(($"the board text \"{text.Text}\"", min, max));
+            }
+            // Animals, emojis and snacks: everything animated in the yard.
+            foreach (var actor in game.World.FindAll<Animator>().Select(a => a.Object).Distinct())
+            {
+                if (!actor.ActiveInHierarchy || actor.GetComponentInParent<UiRect>() != null) continue;
+                var (min, max) = OnScreen.ScreenBounds(actor, camera);
+                if (min.X <= max.X) things.Add((actor.Name, min, max));
+            }
+            foreach (var rect in game.World.FindAll<UiButton>().Where(b => b.Object.ActiveInHierarchy).Select(b => b.Object.GetComponent<UiRect>()!)
+                         .Append(game.World.FindByName("Tutorial Hand")!.GetComponent<UiRect>()!))
+                things.Add((rect.Object.Name, new Vector2(rect.ScreenRect.X, rect.ScreenRect.Y), new Vector2(rect.ScreenRect.XMax, rect.ScreenRect.YMax)));
+
+            foreach (var line in painter.Lines)
+            {
+                if (line.Y < banner || line.X < 0 || line.XMax > width || line.YMax > height)
+                    covered.Add($"at {look * 0.25 + 0.25:0.00} s the line {line} leaves the window above the banner ({banner})");
+                foreach (var (name, min, max) in things)
+                    if (Overlaps(line, min, max)) covered.Add($"at {look * 0.25 + 0.25:0.00} s the line {line} covers {name} {min}..{max}");
+            }
+        }
+        // In the food yard a runner sent the wrong way meets a snack on the road instead of a close-up in the pen.
+        bool wantCloseUp = scene == AnimalsSortSetup.SCENE;
+        Assert.True(swung && (closeUp || !wantCloseUp), $"the hand's swings never took the camera to a pen ({swung}) or to a close-up ({closeUp})");
+        Assert.True(covered.Count == 0, $"{scene} at {width}x{height}:\n{string.Join("\n", covered.Take(30))}");
+    }
+
+    [Fact]
+    public void A_tap_on_the_hints_words_swings_the_gate_and_puts_the_hint_away()
+    {
+        using var game = new GameHarness();
+        game.Boot(Shared.UserPart.GameStarter.BootSceneFor(AnimalsSortSetup.SCENE));
+        game.UntilScene(AnimalsSortSetup.SCENE);
+        var tutorial = game.World.FindFirst<AnimalsSortSwipeTutorial>()!;
+        var gate = game.World.FindFirst<FenceController>()!;
+        game.Seconds(0.5);
+        Assert.True(game.Until(() => gate.CollidersInside.Count == 0, 600));
+        var painter = new HintLines();
+        game.World.GetSystem<UiSystem>().Paint(painter);
+        var line = painter.Lines[0];
+        var commands = new List<SwipeDirection>();
+        FenceInputController.OnSwipe += (c, tutor) => { if (!tutor) commands.Add(c); };
+
+        game.Run.QuickClick(new Vector2(line.X + line.Width / 2, line.Y + line.Height / 2));
+
+        Assert.Single(commands);
+        Assert.True(tutorial.IsHidden);
+    }
+}
