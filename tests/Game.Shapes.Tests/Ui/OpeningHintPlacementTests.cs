@@ -17,13 +17,10 @@ public class OpeningHintPlacementTests
 {
     public static readonly (int Width, int Height)[] Shapes = [(540, 960), (540, 1170), (450, 1000), (768, 1024)];
 
-    /// <summary>Levels whose opening hint still lies over their actors or marks: to be placed, then taken off this list.</summary>
-    private static readonly HashSet<string> NotYetPlaced = [];
-
     public static TheoryData<string, int, int> ScenesAndShapes()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var scene in GameHarness.MiniGameScenes().Where(s => !NotYetPlaced.Contains(s)))
+        foreach (var scene in GameHarness.MiniGameScenes())
             foreach (var (w, h) in Shapes) data.Add(scene, w, h);
         return data;
     }
