@@ -135,4 +135,28 @@ public class HippoSceneTests
         Assert.Equal(before / 2f, Time(AnimationEventState.ChewingEnd), 4);
         Assert.Equal(1.4f, relay.chewingSpeed);
     }
+
+    [Fact]
+    public void The_combo_badge_shows_only_while_the_hippos_bite_holds_that_many_pieces()
+    {
+        // The level left to itself: pieces fly in, some are eaten, some pass through the bite and out.
+        using var run = new HippoRun().Play();
+        var combo = run.Game.World.FindFirst<HippoComboUi>()!;
+        var badge = combo.showAnimator!;
+        int shown = 0, stale = 0;
+        string? first = null;
+        for (int i = 0; i < 60 * 30 && !run.Referee.IsFinished; i++)
+        {
+            run.Frames(1);
+            if (!badge.GetBool(HippoComboUi.SHOW_COMBO)) continue;
+            shown++;
+            int bite = run.Hippos.Max(h => h.BiteCount);
+            if (bite >= 2) continue;
+            stale++;
+            first ??= $"at {run.Game.World.Clock.Time:F2} s the badge reads x{combo.ShownCount} over a bite of {bite}";
+        }
+        Assert.True(shown > 0, "no combo came in 30 s of play");
+        // A frame or two while the bite is put away; not seconds.
+        Assert.True(stale <= 2, $"{stale} frames of a stale badge, the first {first}");
+    }
 }

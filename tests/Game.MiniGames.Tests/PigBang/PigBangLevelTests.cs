@@ -70,4 +70,30 @@ public class PigBangLevelTests
         Assert.Equal(3, run.Level.CurrentPigsCount);
         Assert.Empty(run.Game.Log.Errors);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(450, 1000)]
+    [InlineData(540, 1170)]
+    [InlineData(768, 1024)]
+    public void Every_field_shows_its_holes_and_its_counter_board_whole_in_the_window(int width, int height)
+    {
+        using var run = new PigBangRun(width: width, height: height).Open();
+        for (int i = 0; i < PigBangScene.Plans.Length; i++)
+        {
+            run.UntilWaiting();
+            var safe = Engine.Input.InputState.Current.SafeAreaOnScreen;
+            var field = run.Level.Transform;
+            var shown = run.Finish.Holes.Select(h => h.Object).Append(field.Find("Counter Board")!.Object);
+            foreach (var part in shown)
+            {
+                var (min, max) = ZooGames.Tests.Common.OnScreen.ScreenBounds(part, Engine.Cameras.Camera.Main!);
+                Assert.True(min.X >= safe.X && min.Y >= safe.Y && max.X <= safe.X + safe.Width && max.Y <= safe.Y + safe.Height,
+                    $"field {i + 1} at {width}x{height}: {part.Name} is drawn over {min}..{max}, outside {safe}");
+            }
+            run.WinSubLevel();
+            if (i < PigBangScene.Plans.Length - 1)
+                Assert.True(run.Game.Until(() => run.Controller.CurrentLevelId == i + 1 && !run.Controller.IsMoveToNextLevel, 900), "the camera never reached the next field");
+        }
+    }
 }

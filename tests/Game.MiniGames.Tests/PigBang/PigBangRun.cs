@@ -15,7 +15,7 @@ public sealed class PigBangRun : IDisposable
     public const float Width = 540, Height = 960;
     public static readonly Vector2 Centre = new(270, 420);
 
-    public PigBangRun(Action? setup = null) => Game = new GameHarness(null, setup);
+    public PigBangRun(Action? setup = null, int width = 540, int height = 960) => Game = new GameHarness(null, setup, width: width, height: height);
 
     public GameHarness Game { get; }
 
@@ -44,8 +44,12 @@ public sealed class PigBangRun : IDisposable
             "the next pig never came to the start");
 
     /// <summary>Drags from the middle of the screen by a viewport offset (x right, y up), in even steps, and lets go.</summary>
-    public void DragViewport(Vector2 offset, int frames = 8) =>
-        Game.Run.Drag(Centre, Centre + new Vector2(offset.X * Width, offset.Y * Height), frames);
+    public void DragViewport(Vector2 offset, int frames = 8)
+    {
+        float width = Engine.Input.Screen.Width, height = Engine.Input.Screen.Height;
+        var from = new Vector2(Centre.X / Width * width, Centre.Y / Height * height);
+        Game.Run.Drag(from, from + new Vector2(offset.X * width, offset.Y * height), frames);
+    }
 
     /// <summary>A drag that launches the pig along a world direction (x, z) with the strength asked.</summary>
     public void Launch(Vector2 worldDirection, float strength)

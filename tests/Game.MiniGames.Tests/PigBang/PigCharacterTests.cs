@@ -196,6 +196,31 @@ public class PigCharacterTests
     }
 
     [Fact]
+    public void Every_icon_of_a_won_field_is_lit_and_the_next_fields_icons_light_as_its_holes_fill()
+    {
+        // The shipped fields: the second one is reached by the camera, and won while a third waits.
+        using var run = new PigBangRun().Open();
+        var icons = run.Game.World.FindFirst<HolesUIBlock>()!.Indicators;
+        for (int i = 0; i < PigBangScene.Plans.Length; i++)
+        {
+            var holes = run.Finish.Holes;
+            var lit = new List<bool>();
+            foreach (var hole in holes)
+            {
+                run.UntilWaiting();
+                run.LaunchTo(hole.Transform.Position);
+                Assert.True(run.Game.Until(() => hole.IsOccupied && !run.Pigs.AllPigs.Any(p => p.PhysicsController.IsSlide || Engine.Tweening.Tweens.IsTweening(p.Transform)), 1500), $"{hole.Name} stayed empty");
+                run.Frames(2);
+                lit.Add(icons[lit.Count].IsLit);
+            }
+            Assert.True(run.Finish.IsGameFinished);
+            Assert.All(lit, Assert.True);
+            if (i < PigBangScene.Plans.Length - 1)
+                Assert.True(run.Game.Until(() => run.Controller.CurrentLevelId == i + 1 && !run.Controller.IsMoveToNextLevel, 900), "the camera never reached the next field");
+        }
+    }
+
+    [Fact]
     public void The_tutorial_shows_on_a_first_play_keeps_the_hand_on_a_short_drag_and_its_flag_waits_for_the_next_save()
     {
         using var run = Open(null, Plan(tutorial: true), Plan());

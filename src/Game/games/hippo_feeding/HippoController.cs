@@ -65,6 +65,7 @@ public sealed partial class HippoController : Component
     private int biteCount;
     private int biteValue;
     private HippoHeadState headState;
+    private bool showsCombo;
     public PillController? pill;
     private readonly List<RoutineHandle> waits = new();
 
@@ -260,6 +261,7 @@ public sealed partial class HippoController : Component
     {
         biteCount = 0;
         biteValue = 0;
+        PutComboAway();
         CancelWaits();
         mouthPiece = ball;
         mouthEndState = ball.EndState;
@@ -317,6 +319,7 @@ public sealed partial class HippoController : Component
         if (piece == null || !IsFood(piece.Tag)) return;
         biteCount++;
         biteValue += ScoreOf(piece.Tag);
+        if (biteCount > 1) showsCombo = true;
         OnObjectCombo.SafeInvoke(biteCount, piece);
         OnObjectComboAction.SafeInvoke(biteCount, piece);
     }
@@ -327,6 +330,16 @@ public sealed partial class HippoController : Component
         if (piece == null || !IsFood(piece.Tag)) return;
         biteCount--;
         biteValue -= ScoreOf(piece.Tag);
+        if (biteCount < 2) PutComboAway();
+    }
+
+    // The combo badge counts this bite: once the bite holds fewer than two pieces (a piece passed
+    // through and out, or the eaten bite was put away) it has no combo left to show.
+    private void PutComboAway()
+    {
+        if (!showsCombo) return;
+        showsCombo = false;
+        if (combo != null && combo.Exists()) combo.OnObjectEatenEnd(0, 0, this);
     }
 
     private void ListenForScore(SpawnObject piece)
@@ -342,6 +355,7 @@ public sealed partial class HippoController : Component
         if (piece == null || !scoreListened.Remove(piece)) return;
         piece.OnObjectDestroy -= OnListenedPieceReturned;
         int value = biteValue != 0 ? biteValue : ScoreOf(piece.Tag);
+        showsCombo = false;
         OnObjectEaten?.Invoke(value, biteCount, this);
         StartRoutine(ClearBiteLater());
     }
@@ -351,6 +365,7 @@ public sealed partial class HippoController : Component
         yield return Wait.Seconds(BITE_CLEAR_DELAY);
         biteCount = 0;
         biteValue = 0;
+        PutComboAway();
     }
 
     /// <summary>A ball cleared this piece off the tongue: it scores nothing.</summary>

@@ -108,6 +108,8 @@ public sealed class HolesUIBlock : Component
 
     private void OnLevelFinished()
     {
+        // The win can be decided before this block hears of the last pig: its icon lights here.
+        Light();
         Unfollow();
         hiding = StartRoutine(Hide());
     }

@@ -70,6 +70,8 @@ public static class PigBangScene
         RenderSettings.Current.SkyColor = Palette.Sky;
         var camera = new SceneObject(CAMERA).AddComponent<Camera>();
         camera.FieldOfView = 60f;
+        // A narrower window sees the field as wide as the portrait one: the board by the start stays in.
+        camera.KeepWidthBelowAspect = SceneKit.PortraitAspect;
         camera.IsMain = true;
         SceneKit.Sun();
         BuildGround(plans.Length);
