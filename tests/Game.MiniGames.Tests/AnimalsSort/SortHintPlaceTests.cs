@@ -27,25 +27,13 @@ public class SortHintPlaceTests
         return data;
     }
 
-    // The hint's lines as painted.
-    private sealed class HintLines : IUiPainter
-    {
-        public readonly List<ScreenRect> Lines = new();
-        private static readonly string[] Words = AnimalsSortScene.HINT.Split('\n');
+    private static readonly string[] HintWords = AnimalsSortScene.HINT.Split('\n');
 
-        public void FillBox(in UiBox box, Color color, float cornerRadius) { }
-        public void StrokeBox(in UiBox box, Color color, float thickness, float cornerRadius) { }
-        public void FillEllipse(in UiBox box, Color color) { }
-        public void DrawImage(Image image, in UiBox box, Vector2 uvMin, Vector2 uvMax, Color tint) { }
-        public void FillFan(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Image? image, Color color) { }
-        public Vector2 MeasureText(string text, float size) => new(GameFont.MeasureWidth(text, size), GameFont.LineHeight(size));
-        public void DrawText(string text, Vector2 lowerLeft, float size, Color color, Color outline, float outlineWidth)
-        {
-            if (!Words.Contains(text)) return;
-            float pad = outlineWidth;
-            Lines.Add(new ScreenRect(lowerLeft.X - pad, lowerLeft.Y - pad, GameFont.MeasureWidth(text, size) + 2 * pad, GameFont.LineHeight(size) + 2 * pad));
-        }
-    }
+    // The hint's lines as painted, with their outline.
+    private static List<ScreenRect> HintLines(GameHarness game) =>
+        PaintedParts.Of(game.World).Texts.Where(t => HintWords.Contains(t.Words))
+            .Select(t => new ScreenRect(t.Rect.X - t.OutlineWidth, t.Rect.Y - t.OutlineWidth, t.Rect.Width + 2 * t.OutlineWidth, t.Rect.Height + 2 * t.OutlineWidth))
+            .ToList();
 
     private static bool Overlaps(ScreenRect a, Vector2 min, Vector2 max) => a.X < max.X && a.XMax > min.X && a.Y < max.Y && a.YMax > min.Y;
 
@@ -77,9 +65,8 @@ public class SortHintPlaceTests
             Assert.True(tutorial.tutorText!.ActiveInHierarchy, "the hint went away with no tap");
             swung |= rig.TargetFov < 14f;
             closeUp |= rig.TargetFov < 8f;
-            var painter = new HintLines();
-            game.World.GetSystem<UiSystem>().Paint(painter);
-            Assert.Equal(2, painter.Lines.Count);
+            var lines = HintLines(game);
+            Assert.Equal(2, lines.Count);
 
             var camera = Camera.Main!;
             var things = new List<(string Name, Vector2 Min, Vector2 Max)>();
@@ -104,7 +91,7 @@ public class SortHintPlaceTests
                          .Append(game.World.FindByName("Tutorial Hand")!.GetComponent<UiRect>()!))
                 things.Add((rect.Object.Name, new Vector2(rect.ScreenRect.X, rect.ScreenRect.Y), new Vector2(rect.ScreenRect.XMax, rect.ScreenRect.YMax)));
 
-            foreach (var line in painter.Lines)
+            foreach (var line in lines)
             {
                 if (line.Y < banner || line.X < 0 || line.XMax > width || line.YMax > height)
                     covered.Add($"at {look * 0.25 + 0.25:0.00} s the line {line} leaves the window above the banner ({banner})");
@@ -128,9 +115,7 @@ public class SortHintPlaceTests
         var gate = game.World.FindFirst<FenceController>()!;
         game.Seconds(0.5);
         Assert.True(game.Until(() => gate.CollidersInside.Count == 0, 600));
-        var painter = new HintLines();
-        game.World.GetSystem<UiSystem>().Paint(painter);
-        var line = painter.Lines[0];
+        var line = HintLines(game)[0];
         var commands = new List<SwipeDirection>();
         FenceInputController.OnSwipe += (c, tutor) => { if (!tutor) commands.Add(c); };
 

@@ -25,26 +25,6 @@ public class OpeningHintPlacementTests
         return data;
     }
 
-    /// <summary>Each text line and each filled part, as painted.</summary>
-    private sealed class Parts : IUiPainter
-    {
-        public readonly List<(string Text, ScreenRect Rect, bool Outlined)> Texts = new();
-        public readonly List<ScreenRect> Fills = new();
-
-        public void FillBox(in UiBox box, Color color, float cornerRadius) { if (color.A > 0.05f) Fills.Add(box.Bounds); }
-        public void StrokeBox(in UiBox box, Color color, float thickness, float cornerRadius) { }
-        public void FillEllipse(in UiBox box, Color color) { if (color.A > 0.05f) Fills.Add(box.Bounds); }
-        public void DrawImage(Image image, in UiBox box, Vector2 uvMin, Vector2 uvMax, Color tint) { if (tint.A > 0.05f) Fills.Add(box.Bounds); }
-        public void FillFan(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Image? image, Color color) { }
-        public Vector2 MeasureText(string text, float size) => new(GameFont.MeasureWidth(text, size), GameFont.LineHeight(size));
-        public void DrawText(string text, Vector2 lowerLeft, float size, Color color, Color outline, float outlineWidth)
-        {
-            if (string.IsNullOrWhiteSpace(text) || color.A < 0.3f) return;
-            Texts.Add((text, new ScreenRect(lowerLeft.X, lowerLeft.Y, GameFont.MeasureWidth(text, size), GameFont.LineHeight(size)),
-                outlineWidth > 0 && outline.A > 0.5f));
-        }
-    }
-
     private static bool Overlaps(ScreenRect a, Vector2 min, Vector2 max) => a.X < max.X && a.XMax > min.X && a.Y < max.Y && a.YMax > min.Y;
     private static bool Inside(ScreenRect a, ScreenRect b) => a.X >= b.X - 1 && a.XMax <= b.XMax + 1 && a.Y >= b.Y - 1 && a.YMax <= b.YMax + 1;
 
@@ -59,12 +39,13 @@ public class OpeningHintPlacementTests
         for (int look = 0; look < 3; look++)
         {
             game.Seconds(0.5);
-            var parts = new Parts();
-            game.World.GetSystem<UiSystem>().Paint(parts);
+            var parts = PaintedParts.Of(game.World);
             float screen = width * height;
-            var marks = parts.Fills.Where(f => f.Width * f.Height < screen * 0.5f).ToList();
+            var marks = parts.Fills.Where(f => f.Color.A > 0.05f).Select(f => f.Rect).Where(f => f.Width * f.Height < screen * 0.5f).ToList();
+            var texts = parts.Texts.Where(t => !string.IsNullOrWhiteSpace(t.Words) && t.Ink.A >= 0.3f)
+                .Select(t => (Text: t.Words, t.Rect, t.Outlined)).ToList();
             // A hint is an outlined text on no panel of its own; a button's or a panel's words are part of it.
-            var hints = parts.Texts.Where(t => t.Outlined && !marks.Any(m => Inside(t.Rect, m))).ToList();
+            var hints = texts.Where(t => t.Outlined && !marks.Any(m => Inside(t.Rect, m))).ToList();
             var camera = Camera.Main!;
             foreach (var (text, rect, _) in hints)
             {
@@ -76,7 +57,7 @@ public class OpeningHintPlacementTests
                     if ((max.X - min.X) * (max.Y - min.Y) > screen * 0.5f) continue;
                     if (Overlaps(rect, min, max)) covered.Add($"\"{text}\" {rect} covers {actor.Name} {min}..{max}");
                 }
-                foreach (var other in parts.Texts.Where(t => t.Text != text && !hints.Any(h => h.Rect.Equals(t.Rect))))
+                foreach (var other in texts.Where(t => t.Text != text && !hints.Any(h => h.Rect.Equals(t.Rect))))
                     if (Overlaps(rect, new Vector2(other.Rect.X, other.Rect.Y), new Vector2(other.Rect.XMax, other.Rect.YMax)))
                         covered.Add($"\"{text}\" {rect} covers the text \"{other.Text}\" {other.Rect}");
                 foreach (var m in marks)

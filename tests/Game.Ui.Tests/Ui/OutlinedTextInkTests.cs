@@ -6,6 +6,7 @@ using Engine.UI;
 using Shared;
 using Shared.UI;
 using Shared.UserPart;
+using ZooGames.Tests.Common;
 
 namespace ZooGames.Tests.UiParts;
 
@@ -26,21 +27,6 @@ public class OutlinedTextInkTests
         var data = new TheoryData<string>();
         foreach (var scene in SceneRegistry.Names.ToList()) data.Add(scene);
         return data;
-    }
-
-    /// <summary>Each text as painted, with its ink and outline.</summary>
-    private sealed class InkPainter : IUiPainter
-    {
-        public readonly List<(string Text, Color Ink, Color Outline, float OutlineWidth)> Texts = new();
-
-        public void FillBox(in UiBox box, Color color, float cornerRadius) { }
-        public void StrokeBox(in UiBox box, Color color, float thickness, float cornerRadius) { }
-        public void FillEllipse(in UiBox box, Color color) { }
-        public void DrawImage(Image image, in UiBox box, Vector2 uvMin, Vector2 uvMax, Color tint) { }
-        public void FillFan(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Image? image, Color color) { }
-        public Vector2 MeasureText(string text, float size) => new(GameFont.MeasureWidth(text, size), GameFont.LineHeight(size));
-        public void DrawText(string text, Vector2 lowerLeft, float size, Color color, Color outline, float outlineWidth) =>
-            Texts.Add((text, color, outline, outlineWidth));
     }
 
     [Theory]
@@ -91,14 +77,12 @@ public class OutlinedTextInkTests
 
     private static void Judge(GameHarness game, string when, List<string> faults)
     {
-        var painter = new InkPainter();
-        game.World.GetSystem<UiSystem>().Paint(painter);
-        foreach (var (text, ink, outline, width) in painter.Texts)
+        foreach (var text in PaintedParts.Of(game.World).Texts)
         {
-            if (width <= 0 || outline.A <= 0.5f || string.IsNullOrWhiteSpace(text)) continue;
-            double contrast = Contrast(ink, outline);
+            if (!text.Outlined || string.IsNullOrWhiteSpace(text.Words)) continue;
+            double contrast = Contrast(text.Ink, text.Outline);
             if (contrast < MinContrast)
-                faults.Add($"{when}, \"{text}\" is drawn in {ink} on its outline {outline}: a contrast of {contrast:0.0}, under {MinContrast}");
+                faults.Add($"{when}, \"{text.Words}\" is drawn in {text.Ink} on its outline {text.Outline}: a contrast of {contrast:0.0}, under {MinContrast}");
         }
     }
 
