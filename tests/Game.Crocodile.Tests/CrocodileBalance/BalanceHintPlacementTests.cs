@@ -36,53 +36,22 @@ public class BalanceHintPlacementTests
         for (int look = 0; look < 6; look++)
         {
             game.Seconds(0.5);
-            var hint = HintRect(game);
+            var hint = HintClearance.HintRect(game.World, BalanceScene.HINT_TEXT);
             Assert.True(hint is not null, $"at {width}x{height} the opening hint is not shown");
             var camera = Camera.Main!;
-            var covered = new List<string>();
-            void Check(string what, Vector2 min, Vector2 max)
-            {
-                var r = hint!.Value;
-                bool overlaps = r.X < max.X && r.XMax > min.X && r.Y < max.Y && r.YMax > min.Y;
-                if (overlaps) covered.Add($"{what} {min}..{max}");
-            }
-            foreach (var actor in new[] { spawner.Man!.Object, spawner.Monkey!.Object }
-                         .Concat(game.World.FindAll<BalanceCrocodileController>().Select(c => c.Object)))
-            {
-                var (min, max) = OnScreen.ScreenBounds(actor, camera);
-                Check(actor.Name, min, max);
-            }
-            foreach (var sprite in game.World.FindAll<SpriteRenderer>().Where(s => s.IsDrawn))
+            var actors = new[] { spawner.Man!.Object, spawner.Monkey!.Object }
+                .Concat(game.World.FindAll<BalanceCrocodileController>().Select(c => c.Object));
+            var marks = game.World.FindAll<SpriteRenderer>().Where(s => s.IsDrawn).Select(sprite =>
             {
                 var (min, max) = SpriteBounds(sprite, camera);
-                Check($"the mark {sprite.Object.Name}", min, max);
-            }
-            // The interface's own marks (the timer, the settings button); a part as big as the screen is a backdrop.
-            foreach (var (what, r) in WindowFit.Shown(game.World))
-            {
-                if (IsHintLine(what) || r.Width * r.Height > width * height * 0.5f) continue;
-                Check(what, new Vector2(r.X, r.Y), new Vector2(r.XMax, r.YMax));
-            }
+                return ($"the mark {sprite.Object.Name}", min, max);
+            });
+            // The interface's own marks count too: the timer, the settings button.
+            var covered = HintClearance.Covered(game.World, hint!.Value, BalanceScene.HINT_TEXT, actors, marks);
             Assert.True(covered.Count == 0,
                 $"at {width}x{height}, {look * 0.5 + 0.5} s in, the hint over {hint} covers:\n{string.Join("\n", covered)}");
         }
     }
-
-    /// <summary>Where the hint's lines are drawn, as one rectangle; null while none is.</summary>
-    private static ScreenRect? HintRect(GameHarness game)
-    {
-        var lines = WindowFit.Shown(game.World)
-            .Where(p => IsHintLine(p.What))
-            .Select(p => p.Rect)
-            .ToList();
-        if (lines.Count == 0) return null;
-        float x = lines.Min(r => r.X), y = lines.Min(r => r.Y);
-        return new ScreenRect(x, y, lines.Max(r => r.XMax) - x, lines.Max(r => r.YMax) - y);
-    }
-
-    private static bool IsHintLine(string what) =>
-        what.StartsWith("text \"", StringComparison.Ordinal) && what.Length > 8
-        && BalanceScene.HINT_TEXT.Contains(what[6..^1].Trim(), StringComparison.Ordinal);
 
     /// <summary>A camera-facing sprite's square on the screen.</summary>
     private static (Vector2 Min, Vector2 Max) SpriteBounds(SpriteRenderer sprite, Camera camera)

@@ -30,7 +30,7 @@ public class FeedingHintPlacementTests
         for (int look = 0; look < 6; look++)
         {
             game.Seconds(0.5);
-            AssertClear(game, CrocodileHud.START_TEXT, $"at {width}x{height}, {look * 0.5 + 0.5} s in", width * height);
+            AssertClear(game, CrocodileHud.START_TEXT, $"at {width}x{height}, {look * 0.5 + 0.5} s in");
         }
     }
 
@@ -50,7 +50,7 @@ public class FeedingHintPlacementTests
         for (int look = 0; look < 4; look++)
         {
             game.Seconds(0.25);
-            AssertClear(game, CrocodileHud.RELEASE_TEXT, $"at {width}x{height}, {look * 0.25 + 0.25} s into the let-go hint", width * height);
+            AssertClear(game, CrocodileHud.RELEASE_TEXT, $"at {width}x{height}, {look * 0.25 + 0.25} s into the let-go hint");
         }
         game.Run.Release();
     }
@@ -69,9 +69,9 @@ public class FeedingHintPlacementTests
         {
             Assert.True(look < 60, $"at {width}x{height} the skip button never came up");
             game.Seconds(0.5);
-            AssertClear(game, FoodChoiceHud.START_TEXT, $"at {width}x{height}, {look * 0.5 + 0.5} s in", width * height, keeper: false);
+            AssertClear(game, FoodChoiceHud.START_TEXT, $"at {width}x{height}, {look * 0.5 + 0.5} s in", keeper: false);
         }
-        AssertClear(game, FoodChoiceHud.START_TEXT, $"at {width}x{height} with the skip button up", width * height, keeper: false);
+        AssertClear(game, FoodChoiceHud.START_TEXT, $"at {width}x{height} with the skip button up", keeper: false);
 
         // The hand comes later, with the "let go" hint; the words' place is clear of both its loops all the same.
         var hand = game.World.FindFirst<CrocodileTutorial>()!.tutorHandAnimator!;
@@ -82,7 +82,7 @@ public class FeedingHintPlacementTests
             for (int look = 0; look < 10; look++)
             {
                 game.Seconds(0.13);
-                AssertClear(game, FoodChoiceHud.START_TEXT, $"at {width}x{height}, the hand in \"{state}\"", width * height, keeper: false);
+                AssertClear(game, FoodChoiceHud.START_TEXT, $"at {width}x{height}, the hand in \"{state}\"", keeper: false);
             }
         }
     }
@@ -95,48 +95,18 @@ public class FeedingHintPlacementTests
         return game;
     }
 
-    private static void AssertClear(GameHarness game, string hintText, string when, float screen, bool keeper = true)
+    private static void AssertClear(GameHarness game, string hintText, string when, bool keeper = true)
     {
-        var hint = HintRect(game, hintText);
+        var hint = HintClearance.HintRect(game.World, hintText);
         Assert.True(hint is not null, $"{when} the hint \"{hintText}\" is not shown");
-        var camera = Camera.Main!;
-        var covered = new List<string>();
-        void Check(string what, Vector2 min, Vector2 max)
-        {
-            var r = hint!.Value;
-            bool overlaps = r.X < max.X && r.XMax > min.X && r.Y < max.Y && r.YMax > min.Y;
-            if (overlaps) covered.Add($"{what} {min}..{max}");
-        }
         var actors = new List<SceneObject> { game.World.FindFirst<HandFedCrocodile>()!.Object };
         actors.AddRange(game.World.FindAll<Arm>().Select(a => a.Object));
         actors.AddRange(game.World.FindAll<Transform>().Where(t => t.Object.Name == "Sign").Select(t => t.Object));
         // The wish bubble of the food-choice level.
         actors.AddRange(game.World.FindAll<EmojiController>().Select(e => e.Object));
         Assert.True(actors.Count >= (keeper ? 3 : 2), $"{when} the crocodile, the keeper or the sign is missing");
-        foreach (var actor in actors)
-        {
-            var (min, max) = OnScreen.ScreenBounds(actor, camera);
-            Check(actor.Name, min, max);
-        }
-        // The interface's own marks (the pips, the hand, the settings button); a part as big as the screen is a backdrop.
-        foreach (var (what, r) in WindowFit.Shown(game.World))
-        {
-            if (IsHintLine(what, hintText) || r.Width * r.Height > screen * 0.5f) continue;
-            Check(what, new Vector2(r.X, r.Y), new Vector2(r.XMax, r.YMax));
-        }
+        // The interface's own marks count too: the pips, the hand, the settings button.
+        var covered = HintClearance.Covered(game.World, hint!.Value, hintText, actors);
         Assert.True(covered.Count == 0, $"{when}, the hint over {hint} covers:\n{string.Join("\n", covered)}");
     }
-
-    /// <summary>Where the hint's lines are drawn, as one rectangle; null while none is.</summary>
-    private static ScreenRect? HintRect(GameHarness game, string hintText)
-    {
-        var lines = WindowFit.Shown(game.World).Where(p => IsHintLine(p.What, hintText)).Select(p => p.Rect).ToList();
-        if (lines.Count == 0) return null;
-        float x = lines.Min(r => r.X), y = lines.Min(r => r.Y);
-        return new ScreenRect(x, y, lines.Max(r => r.XMax) - x, lines.Max(r => r.YMax) - y);
-    }
-
-    private static bool IsHintLine(string what, string hintText) =>
-        what.StartsWith("text \"", StringComparison.Ordinal) && what.Length > 8
-        && hintText.Contains(what[6..^1].Trim(), StringComparison.Ordinal);
 }
