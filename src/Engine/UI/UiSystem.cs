@@ -14,7 +14,8 @@ namespace Engine.UI;
 ///   drag  - once the pointer has moved <see cref="DragThreshold"/> pixels from its press, every movement
 ///           goes to the drag receiver wherever the pointer is, with the movement since the previous drag;
 ///   up    - to the press receiver wherever the pointer is; a click only when the pointer is released over
-///           the object that was pressed and no drag began.
+///           the object that was pressed, no drag began and the object stayed shown and interactable
+///           throughout the press.
 /// A press that lands on any hit target but the background surface (<see cref="UiGraphic.IsBackground"/>)
 /// is the interface's for its whole length: the game's polled touches and mouse leave it out, so no
 /// game needs a guard of its own against taps on buttons, panels, fades or covers. A press that is nobody's
@@ -297,6 +298,7 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
         var hover = HitTest(position)?.Object;
         e.Hovered = hover;
         hoverById[id] = hover;
+        DropClickIfTakenAway(state);
         if (!Alive(e.DragTarget)) return;
 
         if (!e.IsDragging)
@@ -322,6 +324,18 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
         Send<IDragHandler>(e.DragTarget!, e, static (h, ev) => h.OnDrag(ev));
     }
 
+    /// <summary>
+    /// A control hidden or locked while held is, once offered again, a new offer that the old press
+    /// did not begin on: that press ends on it without a click.
+    /// </summary>
+    private static void DropClickIfTakenAway(PointerState state)
+    {
+        var target = state.ClickTarget;
+        if (!state.EligibleForClick || target == null) return;
+        if (!Alive(target) || target.GetComponent<UiControl>() is { } control && !control.IsInteractable())
+            state.EligibleForClick = false;
+    }
+
     private void Up(int id, Vector2 position)
     {
         var state = pointers[id];
@@ -334,6 +348,7 @@ public sealed class UiSystem : IFrameSystem, IInputSystem<InputState>, IScreenDr
         e.Hovered = hover;
         hoverById[id] = hover;
 
+        DropClickIfTakenAway(state);
         if (Alive(e.PressTarget))
             Send<IPointerUpHandler>(e.PressTarget!, e, static (h, ev) => h.OnPointerUp(ev));
         if (state.EligibleForClick && Alive(state.ClickTarget) && hover != null

@@ -192,6 +192,50 @@ public class DispatchTests
         Assert.Equal(1, scene.BClicks);
     }
 
+    /// <summary>
+    /// A control taken away while it is held (hidden, locked, its panel locked) and offered again is a
+    /// new offer: the old press lifts from it without a click, as choices offered anew must
+    /// not be picked by a finger kept down from before. Offered throughout, the same press clicks.
+    /// </summary>
+    [Theory]
+    [InlineData("offered throughout", 1)]
+    [InlineData("hidden", 0)]
+    [InlineData("locked", 0)]
+    [InlineData("its panel locked", 0)]
+    [InlineData("its parent hidden", 0)]
+    public void A_button_taken_away_while_held_and_offered_again_gets_no_click_from_that_press(string how, int clicks)
+    {
+        using var stage = Stage();
+        var panel = scene.B.Object.AddComponent<CanvasGroup>();
+        var holder = new SceneObject("Holder", scene.B.Transform.Parent);
+        scene.B.Transform.SetParent(holder.Transform, keepWorldPose: false);
+        stage.Frame();
+        void Offer(bool on)
+        {
+            switch (how)
+            {
+                case "hidden": scene.B.Object.SetActive(on); break;
+                case "locked": scene.B.Interactable = on; break;
+                case "its panel locked": panel.Interactable = on; break;
+                case "its parent hidden": holder.SetActive(on); break;
+            }
+        }
+        stage.Press(AtB);
+        stage.Frame();
+        Offer(false);
+        for (int i = 0; i < 5; i++) { stage.Press(AtB); stage.Frame(); }
+        Offer(true);
+        for (int i = 0; i < 5; i++) { stage.Press(AtB); stage.Frame(); }
+        stage.Lift();
+        stage.Frame();
+        Assert.Equal(clicks, scene.BClicks);
+        Assert.Contains("up 0", scene.BLog.Events);
+
+        // A new press on the control offered again is its own.
+        stage.Tap(AtB);
+        Assert.Equal(clicks + 1, scene.BClicks);
+    }
+
     [Fact]
     public void Two_fingers_in_the_same_frames_each_keep_their_own_receiver()
     {

@@ -44,6 +44,46 @@ public class PigBangRulesTests
         Assert.Empty(run.Game.Log.Errors);
     }
 
+    /// <summary>
+    /// While "Out of pigs!" is on the screen the spent sub-level stays as the player left it: no pig
+    /// back, the count at 0. The rebuild comes once the banner has gone, and then the first pig.
+    /// </summary>
+    [Fact]
+    public void Out_of_pigs_shows_over_the_spent_sub_level_and_the_rebuild_waits_until_it_has_gone()
+    {
+        using var run = Open(Plan(1), Plan(3));
+        int rebuilt = 0;
+        run.Controller.OnLevelRecreated += () => rebuilt++;
+        run.UntilWaiting();
+        run.Launch(new Vector2(1, 1), 0.25f);
+        run.UntilSettled();
+        Assert.True(run.Game.Until(() => run.FailPanel.IsShown, 600), "the fail panel never showed");
+        var spent = run.Pigs.AllPigs.ToList();
+
+        int framesShown = 0;
+        for (int frame = 0; run.FailPanel.IsShown; frame++)
+        {
+            Assert.True(frame < 600, "the fail panel never went");
+            if (OutOfPigsOnScreen(run))
+            {
+                framesShown++;
+                Assert.Equal(0, rebuilt);
+                Assert.Equal(0, run.Level.CurrentPigsCount);
+                Assert.All(spent, p => Assert.True(p.Exists(), "a spent pig went while the banner showed"));
+            }
+            run.Frames(1);
+        }
+        // Most of the clip, not a glimpse of it.
+        Assert.True(framesShown > 60, $"the banner showed for {framesShown} frames");
+        Assert.Equal(1, rebuilt);
+        Assert.Equal(1, run.Level.CurrentPigsCount);
+        run.UntilWaiting();
+        Assert.Empty(run.Game.Log.Errors);
+    }
+
+    private static bool OutOfPigsOnScreen(PigBangRun run) =>
+        ZooGames.Tests.UiParts.WindowFit.Shown(run.Game.World).Any(p => p.What == $"text \"{PigBangScene.FAIL_TEXT}\"" && p.Rect.Width > 1f);
+
     public static TheoryData<string, int, bool, bool> BudgetCases => new()
     {
         // case, budget, aim at the hole, fail panel expected

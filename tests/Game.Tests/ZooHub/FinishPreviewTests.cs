@@ -29,7 +29,7 @@ public class FinishPreviewTests
     /// given. The purse holds <paramref name="money"/> once the level's reward is in.
     /// </summary>
     private static GameHarness NewGame(int money, int price, string remote = "", float stored = 0, GameMode mode = GameMode.MetaParallel,
-        ZooBuildingConfig[]? intro = null, ZooBuildingConfig[]? extra = null)
+        ZooBuildingConfig[]? intro = null, ZooBuildingConfig[]? extra = null, int width = 540, int height = 960)
     {
         ZooBuildingConfig[] buildings =
         [
@@ -56,7 +56,7 @@ public class FinishPreviewTests
             PillTemplate.Register();
             foreach (var scene in new[] { L.Level, L.NextLevel, L.Bonus }) SceneRegistry.Register(scene, L.Build);
             FlowFixtures.Levels(L.Hub);
-        });
+        }, width: width, height: height);
         Preferences.SetInt(RateUsController.PREFS_SAVE_KEY, RateUsController.PREFS_SAVE_COUNTER);
         Preferences.SetInt(GlobalConstants.PrefsKeys.PILL_TUTORIAL, 1);
         if (stored > 0) Preferences.SetFloat(Key, stored);
@@ -258,6 +258,74 @@ public class FinishPreviewTests
         Assert.Same(picture, preview.CurrentPreview!.previewCamera!.TargetImage);
         Assert.Empty(game.Log.Errors);
     }
+
+    public static TheoryData<string, int, int> PreviewLayoutsAndShapes()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var layout in new[] { "build", "no money", "auto" })
+            foreach (var (w, h) in new[] { (540, 960), (540, 1170), (450, 1000), (768, 1024) }) data.Add(layout, w, h);
+        return data;
+    }
+
+    /// <summary>
+    /// The won panel beside the preview, as the player finds it: the preview's Build button (or the note
+    /// that covers it, or the self-filling bar's video button) and the panel's Next button lie apart, on
+    /// the window and above the banner, and Next stays off the preview's frame.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PreviewLayoutsAndShapes))]
+    public void Beside_the_preview_the_panel_s_controls_lie_apart_inside_the_window_and_above_the_banner(string layout, int width, int height)
+    {
+        bool auto = layout == "auto";
+        using var game = NewGame(money: layout == "build" ? 500 : 120, price: 300, remote: auto ? ",\"parallel_meta_simple_building_auto\":1" : "",
+            width: width, height: height);
+        Win(game);
+        game.Seconds(auto ? 7 : 0.6);
+        UiBuildingInteractivePreviewBase preview = auto ? Preview<UiBuildingInteractivePreviewAuto>(game) : Preview<UiBuildingInteractivePreview>(game);
+        var own = auto ? ((UiBuildingInteractivePreviewAuto)preview).adsButtonObject! : ((UiBuildingInteractivePreview)preview).buildButton!;
+        if (layout == "no money")
+        {
+            Tap(game, own);
+            game.Seconds(0.6);
+            own = ((UiBuildingInteractivePreview)preview).noMoneyWindow!;
+        }
+
+        // The controls a player can reach: those a tap on their middle lands on.
+        var ui = UiSystem.Current;
+        var controls = game.World.FindAll<UiButton>()
+            .Where(b => b.Object.ActiveInHierarchy && b.IsInteractable())
+            .Select(b => (b.Object.Name, b.Transform, Rect: b.Object.GetComponent<UiRect>()!.ScreenRect))
+            .Where(c => ui.HitTest(c.Rect.Center) is { } hit && IsWithin(hit.Transform, c.Transform))
+            .ToList();
+        var names = controls.Select(c => c.Name).ToList();
+        Assert.Contains(own.Name, names);
+        Assert.Contains(FinishPanelBuilder.PREVIEW_NEXT_BUTTON, names);
+
+        float banner = height * Publisher.PublisherSdk.BannerShare;
+        var faults = new List<string>();
+        foreach (var (name, _, r) in controls)
+            if (r.X < 0 || r.XMax > width || r.Y < banner || r.YMax > height) faults.Add($"{name} {r} is not on the window above the banner");
+        // Apart by a few pixels: two controls that touch take each other's taps at the edge.
+        const float gap = 6f;
+        for (int i = 0; i < controls.Count; i++)
+            for (int j = i + 1; j < controls.Count; j++)
+            {
+                var (a, b) = (controls[i].Rect, controls[j].Rect);
+                if (!Apart(a, b, gap)) faults.Add($"{controls[i].Name} {a} and {controls[j].Name} {b}");
+            }
+        // A control is on the preview's frame or clear of it, never across its edge.
+        var frameImage = preview.Object.GetComponentsInChildren<UiImage>().First(i => i.Object.Name == FinishPreviewBuilder.FRAME);
+        var frame = frameImage.Rect.ScreenRect;
+        foreach (var (name, at, r) in controls)
+            if (!IsWithin(at, frameImage.Transform) && !Apart(r, frame, gap)) faults.Add($"{name} {r} reaches the preview's frame {frame}");
+        Assert.True(faults.Count == 0, $"{layout} at {width}x{height}:\n{string.Join("\n", faults)}");
+        WindowFit.AssertNoneCutOff(game, $"{layout} at {width}x{height}");
+    }
+
+    private static bool Apart(ScreenRect a, ScreenRect b, float gap) =>
+        a.XMax + gap <= b.X || b.XMax + gap <= a.X || a.YMax + gap <= b.Y || b.YMax + gap <= a.Y;
+
+    private static bool IsWithin(Transform t, Transform of) => t == of || (t.Parent != null && IsWithin(t.Parent, of));
 
     /// <summary>
     /// Every building of the zoo's own content, at each of its looks (locked, free, each level) and with

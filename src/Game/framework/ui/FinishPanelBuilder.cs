@@ -56,9 +56,18 @@ public static class FinishPanelBuilder
     /// </summary>
     public static Action<FinishPanel, UiRect, UiRect>? PreviewContent;
 
-    private static readonly Vector2 BigButton = new(640, 170);
+    private const float BIG_BUTTON_HEIGHT = 170;
+    private static readonly Vector2 BigButton = new(640, BIG_BUTTON_HEIGHT);
     // Clear of the banner strip at the bottom of the screen.
     private const float NEXT_Y = 360;
+    // Lower beside a building preview, which needs the room above it; still clear of the save notice's strip.
+    private const float PREVIEW_NEXT_Y = 200;
+    private const float WINDOW_TOP = 170, TITLE_TOP = 40, TITLE_HEIGHT = 190;
+
+    /// <summary>Where the preview slot's Next button ends, above the bottom of the panel's safe area.</summary>
+    public const float PREVIEW_NEXT_TOP = PREVIEW_NEXT_Y + BIG_BUTTON_HEIGHT;
+    /// <summary>Where the title ribbon ends, below the top of the panel's safe area.</summary>
+    public const float TITLE_BOTTOM = WINDOW_TOP + TITLE_TOP + TITLE_HEIGHT;
 
     private static string P(params string[] parts) => string.Join('/', parts);
 
@@ -116,7 +125,7 @@ public static class FinishPanelBuilder
     private static void BuildWindow(UiRect safe, FinishPanel panel)
     {
         var window = Ui.Element(safe, WINDOW);
-        window.Place(new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(980, 900), new Vector2(0.5f, 1));
+        window.Place(new Vector2(0.5f, 1), new Vector2(0, -WINDOW_TOP), new Vector2(980, 900), new Vector2(0.5f, 1));
         window.Object.AddComponent<CanvasGroup>();
 
         var glow = Ui.Image(window, GLOW, new Color(1f, 0.92f, 0.5f, 0.35f), Rays(512));
@@ -128,7 +137,7 @@ public static class FinishPanelBuilder
         ribbon.BorderWidth = 10;
         ribbon.BorderColor = UiTheme.PanelBorder;
         ribbon.RaycastTarget = false;
-        ribbon.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(900, 190), new Vector2(0.5f, 1));
+        ribbon.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -TITLE_TOP), new Vector2(900, TITLE_HEIGHT), new Vector2(0.5f, 1));
         UiTheme.Title(ribbon, TITLE_TEXT).Rect.Stretch(20, 10, 20, 0);
 
         var badge = Ui.Image(window, STAR, UiTheme.CoinColor, Star(256));
@@ -223,7 +232,7 @@ public static class FinishPanelBuilder
         }
         // Both previews end the level through this button.
         var next = UiTheme.Button(slot, "Next", ButtonKind.Go, BigButton, PREVIEW_NEXT_BUTTON);
-        Bottom(next, NEXT_Y);
+        Bottom(next, PREVIEW_NEXT_Y);
         next.OnClick.Bind(panel, p => p.OnClickStartNextLevel());
         simple.Object.SetActive(false);
         auto.Object.SetActive(false);

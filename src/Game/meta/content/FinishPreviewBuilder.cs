@@ -46,6 +46,11 @@ public static class FinishPreviewBuilder
     private static readonly Vector2 AutoFrameSize = new(860, 680);
 
     private static readonly Vector2 FrameSize = new(860, 800);
+    private static readonly Vector2 AdsButtonSize = new(640, 170);
+    private const float ADS_GAP = 40;
+    // The previews stand in the middle of the room between the panel's title and its Next button,
+    // which is the same offset from the safe area's centre at every window height.
+    private const float MIDDLE = (FinishPanelBuilder.PREVIEW_NEXT_TOP - FinishPanelBuilder.TITLE_BOTTOM) / 2;
     // The camera looks at a plot from the front, 25 degrees above it, far enough that the rim in front
     // and the target's star above stay inside the picture.
     private static readonly Vector3 LookAt = new(0, 1.4f, 0);
@@ -87,7 +92,7 @@ public static class FinishPreviewBuilder
     private static void BuildSimple(UiRect root)
     {
         var preview = root.Object.AddComponent<UiBuildingInteractivePreview>();
-        var frame = Frame(root, preview, -30, FrameSize, PictureSize, 25);
+        var frame = Frame(root, preview, MIDDLE, FrameSize, PictureSize, 25);
 
         var reward = UiTheme.Label(frame, "+0", UiTheme.SmallTextSize, TextAlign.Right, REWARD);
         reward.Color = UiTheme.CoinRim;
@@ -121,7 +126,9 @@ public static class FinishPreviewBuilder
     private static void BuildAuto(FinishPanel panel, UiRect root)
     {
         var preview = root.Object.AddComponent<UiBuildingInteractivePreviewAuto>();
-        var frame = Frame(root, preview, 120, AutoFrameSize, AutoPictureSize, 5);
+        // The frame and the video button under it are one block in the middle.
+        float block = AutoFrameSize.Y + ADS_GAP + AdsButtonSize.Y;
+        var frame = Frame(root, preview, MIDDLE + (block - AutoFrameSize.Y) / 2, AutoFrameSize, AutoPictureSize, 5);
 
         var bar = Ui.Image(frame, BAR, new Color(0.2f, 0.14f, 0.24f, 0.35f));
         bar.CornerRadius = 30;
@@ -147,8 +154,8 @@ public static class FinishPreviewBuilder
         preview.buildedSound = GameSounds.Build;
 
         int extra = PelkorGameConfig.Current.meta_speed_up_max_money;
-        var ads = UiTheme.Button(root, "+" + extra.ToString(CultureInfo.InvariantCulture), ButtonKind.Money, new Vector2(640, 170), ADS_BUTTON);
-        Bottom(ads, 560);
+        var ads = UiTheme.Button(root, "+" + extra.ToString(CultureInfo.InvariantCulture), ButtonKind.Money, AdsButtonSize, ADS_BUTTON);
+        ads.Object.GetComponent<UiRect>()!.Center(AdsButtonSize, new Vector2(0, MIDDLE - (block - AdsButtonSize.Y) / 2));
         var face = ads.Object.GetComponent<UiImage>()!;
         UiTheme.Coin(face, 96).Rect.Place(new Vector2(0, 0.5f), new Vector2(90, 6), new Vector2(96), new Vector2(0.5f));
         VideoBadge(face);

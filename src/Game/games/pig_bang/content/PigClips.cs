@@ -9,9 +9,16 @@ namespace PigBang.Content;
 /// <summary>The pig's animation states (a breathing idle, a trotting run, a flight, a crouch, cheers and sobs) and the fail panel's clips.</summary>
 public static class PigClips
 {
-    public const float FAIL_SHOW_LENGTH = 1.8f;
-    public const float FAIL_RECREATE_AT = 1.1f;
-    public const float FAIL_DEACTIVATE_AT = 1.7f;
+    /// <summary>When "Out of pigs!" has shrunk away: the spent sub-level stays as it was until then.</summary>
+    public const float FAIL_BANNER_GONE_AT = 1.65f;
+    public const float FAIL_RECREATE_AT = FAIL_BANNER_GONE_AT;
+    // The rebuilt budget has turned up on the counter before the first pig comes out.
+    public const float FAIL_DEACTIVATE_AT = FAIL_RECREATE_AT + 0.3f;
+    public const float FAIL_SHOW_LENGTH = FAIL_DEACTIVATE_AT + 0.1f;
+    /// <summary>The restart clip shows no banner, so it rebuilds and starts sooner.</summary>
+    public const float RESTART_RECREATE_AT = 1.1f;
+    public const float RESTART_DEACTIVATE_AT = 1.7f;
+    public const float RESTART_LENGTH = 1.8f;
 
     public static AnimationGraph Graph()
     {
@@ -81,7 +88,11 @@ public static class PigClips
         return g;
     }
 
-    /// <summary>Both clips drop the banner in, rebuild the sub-level behind it, then let it go.</summary>
+    /// <summary>
+    /// Both clips rebuild the sub-level and then start it. The fail clip drops the banner in over the
+    /// spent field and rebuilds only once it has gone, so the screen never says "out of pigs" over a
+    /// refilled field; the restart clip keeps the banner hidden.
+    /// </summary>
     public static AnimationGraph FailGraph()
     {
         var g = new AnimationGraph("Pig Fail Panel");
@@ -91,13 +102,14 @@ public static class PigClips
         foreach (var name in new[] { FailUIBase.SHOW_STATE, FailUIBase.RESTART_STATE })
         {
             bool show = name == FailUIBase.SHOW_STATE;
-            var clip = new Clip(name, FAIL_SHOW_LENGTH);
+            var clip = new Clip(name, show ? FAIL_SHOW_LENGTH : RESTART_LENGTH);
             var peak = show ? 1f : 0f;
             ClipKit.Scale(clip, "Banner",
-                ClipKit.Keys((0, 0f), (0.25f, peak * 1.1f), (0.4f, peak), (1.4f, peak), (1.65f, 0f)),
-                ClipKit.Keys((0, 0f), (0.25f, peak * 1.1f), (0.4f, peak), (1.4f, peak), (1.65f, 0f)),
+                ClipKit.Keys((0, 0f), (0.25f, peak * 1.1f), (0.4f, peak), (1.4f, peak), (FAIL_BANNER_GONE_AT, 0f)),
+                ClipKit.Keys((0, 0f), (0.25f, peak * 1.1f), (0.4f, peak), (1.4f, peak), (FAIL_BANNER_GONE_AT, 0f)),
                 ClipKit.Still(1f));
-            ClipKit.Events(clip, (FAIL_RECREATE_AT, nameof(FailUIBase.RecreateLevel)), (FAIL_DEACTIVATE_AT, nameof(FailUIBase.Deactivate)));
+            ClipKit.Events(clip, (show ? FAIL_RECREATE_AT : RESTART_RECREATE_AT, nameof(FailUIBase.RecreateLevel)),
+                (show ? FAIL_DEACTIVATE_AT : RESTART_DEACTIVATE_AT, nameof(FailUIBase.Deactivate)));
             g.AddState(name, clip);
         }
         return g;
