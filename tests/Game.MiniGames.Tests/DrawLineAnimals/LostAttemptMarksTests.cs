@@ -56,4 +56,29 @@ public class LostAttemptMarksTests
         Assert.Null(run.Draw.PlacedFailZone);
         Assert.Empty(run.Game.Log.Errors);
     }
+
+    [Fact]
+    public void Between_the_reported_failure_and_the_next_keeper_no_line_is_drawn_from_the_lost_one()
+    {
+        using var run = new DrawLineRun().Play();
+        var lost = Lose(run, "into the pond");
+        int fails = run.Fails;
+        Assert.True(run.Game.Until(() => run.Fails > fails, 600), "the loss was never reported");
+        Assert.True(run.Draw.Keeper == lost, "the next keeper came with the report: nothing to check");
+        var at = lost.Transform.Position;
+
+        // A new finger on him, drawn out of the pond and lifted, while he still lies there.
+        run.DrawPath([new Vector3(at.X, 0, at.Z), S + new Vector3(1.5f, 0, 0), S + new Vector3(2.5f, 0, 1f)]);
+        for (int i = 0; i < 10 && run.Draw.Keeper == lost; i++)
+        {
+            Assert.True(run.Draw.MeshPositions.Count == 0 && run.Draw.Line is null or { PointCount: 0 },
+                $"a line of {run.Draw.MeshPositions.Count} points was drawn from the lost keeper");
+            Assert.False(lost.IsMove, "the lost keeper walks");
+            run.Game.Frame();
+        }
+        Assert.True(run.Game.Until(() => run.Draw.Keeper != lost && run.Draw.Keeper != null, 600), "no keeper after the loss");
+        run.DrawPath(DrawLineRun.RightOfPond);
+        run.UntilArrived();
+        Assert.Empty(run.Game.Log.Errors);
+    }
 }

@@ -341,7 +341,9 @@ public sealed class DrawLine : Component
 
     private bool TryStartLine(bool keeper)
     {
-        if (!keeper) return false;
+        // A keeper lost (or serving) walks no more lines: after a failure is reported the drawing is back
+        // on while the lost one still lies there, and his line would stay on the field till the next comes.
+        if (!keeper || animationControllerDrawLine is { StopMoveSet: true }) return false;
         var touches = Touches.All;
         for (int i = 0; i < touches.Count; i++)
         {
