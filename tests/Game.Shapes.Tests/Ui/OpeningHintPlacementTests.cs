@@ -36,7 +36,8 @@ public class OpeningHintPlacementTests
         game.Boot(GameStarter.BootSceneFor(scene));
         game.UntilScene(scene);
         var covered = new List<string>();
-        for (int look = 0; look < 3; look++)
+        // Over ten seconds of a player reading: patrols come round (the draw-line lion reaches the words at about eight).
+        for (int look = 0; look < 20; look++)
         {
             game.Seconds(0.5);
             var parts = PaintedParts.Of(game.World);

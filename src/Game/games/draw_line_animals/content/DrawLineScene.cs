@@ -521,8 +521,8 @@ public static class DrawLineScene
     private static void BuildHintText(UiRect hud, SceneObject hint)
     {
         var label = UiTheme.Label(hud, HINT_TEXT, 46, name: "Hint Text");
-        // Two lines between the patrolling lion on the left and the pill button at the right.
-        label.Rect.Place(new Vector2(0.5f, 0), new Vector2(-100, 540), new Vector2(700, 130), new Vector2(0.5f, 0));
+        // Two lines between the patrolling lion on the left (its nose as it turns) and the pill button at the right.
+        label.Rect.Place(new Vector2(0.5f, 0), new Vector2(-70, 540), new Vector2(640, 130), new Vector2(0.5f, 0));
         // The words go with the first hint.
         var follow = label.Object.AddComponent<ActiveWith>();
         follow.source = hint;
