@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Core;
+using Tests.Shared;
 
 namespace Engine.Tests.Animation;
 
@@ -149,6 +150,7 @@ public class ClipEventTests
         });
         stage.RunTo(60);
         int before = counter.Calls;
+        SteadyRuntime.Settle();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         stage.RunTo(302);
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;

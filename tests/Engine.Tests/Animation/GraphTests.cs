@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Core;
+using Tests.Shared;
 
 namespace Engine.Tests.Animation;
 
@@ -48,6 +49,7 @@ public class GraphTests
         g.BaseLayer.AddTransitionFromAny(g.BaseLayer.FindState("Hit")!).WhenTriggered("Hurt");
         using var stage = Rig(g);
         stage.Play.Frames(30);
+        SteadyRuntime.Settle();
         long before = GC.GetAllocatedBytesForCurrentThread();
         stage.Play.Frames(60);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

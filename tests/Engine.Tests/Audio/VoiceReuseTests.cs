@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Tests.Shared;
 
 namespace Engine.Tests.Audio;
 
@@ -109,6 +110,7 @@ public class VoiceReuseTests
         for (int i = 0; i < 10; i++) Round();
         // The recording output writes down each start and finish: emptied, its list has room for more.
         s.Heard.ClearEvents();
+        SteadyRuntime.Settle();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 3; i++) Round();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -227,6 +227,7 @@ public class CopyPoolTests
         Round();
         Round();
 
+        SteadyRuntime.Settle();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++) Round();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Tests.Shared;
 
 namespace Engine.Tests.Core;
 
@@ -106,6 +107,7 @@ public class FindTests
         w.FindAll(found, includeInactive: true);
         w.FindFirst<IMarked>();
 
+        SteadyRuntime.Settle();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++)
         {

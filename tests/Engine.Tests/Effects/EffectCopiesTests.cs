@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Effects;
+using Tests.Shared;
 
 namespace Engine.Tests.Effects;
 
@@ -118,6 +119,7 @@ public class EffectCopiesTests
             s.Play.Frames(15);
         }
         for (int i = 0; i < 3; i++) Round();
+        SteadyRuntime.Settle();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 4; i++) Round();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

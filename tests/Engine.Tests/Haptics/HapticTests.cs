@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Haptics;
+using Tests.Shared;
 
 namespace Engine.Tests.Haptics;
 
@@ -85,6 +86,7 @@ public class HapticTests : IDisposable
         HapticFeedback.PlaySimple(HapticKind.Warning);
         HapticFeedback.StopContinuous();
         HapticFeedback.StopAll();
+        SteadyRuntime.Settle();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++)
         {

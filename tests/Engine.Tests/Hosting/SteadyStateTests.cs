@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Timing;
+using Tests.Shared;
 
 namespace Engine.Tests.Hosting;
 
@@ -45,6 +46,7 @@ public class SteadyStateTests
         run.Boot();
         run.Harness.Frames(120);
 
+        SteadyRuntime.Settle();
         long before = GC.GetAllocatedBytesForCurrentThread();
         run.Harness.Frames(120);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

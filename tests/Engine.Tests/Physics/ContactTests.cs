@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Tests.Shared;
 
 namespace Engine.Tests.Physics;
 
@@ -111,6 +112,7 @@ public class ContactTests
         rig.Steps(60);
         int before = readers.Sum(r => r.Stays);
         long steps = rig.StepCount;
+        SteadyRuntime.Settle();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         rig.Frames(120);
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
@@ -150,6 +152,7 @@ public class ContactTests
         }
         for (int i = 0; i < 3; i++) Bounce();
         reader.Lines.Clear();
+        SteadyRuntime.Settle();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 5; i++) Bounce();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;

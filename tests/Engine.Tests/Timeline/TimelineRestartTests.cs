@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Tests.Animation;
 using Engine.Timeline;
+using Tests.Shared;
 
 namespace Engine.Tests.Timeline;
 
@@ -120,6 +121,7 @@ public class TimelineRestartTests
         }
         stage.RunTo(30);
         Round();
+        SteadyRuntime.Settle();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) Round();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

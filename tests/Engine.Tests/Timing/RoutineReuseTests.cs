@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Core;
 using Engine.Timing;
+using Tests.Shared;
 
 namespace Engine.Tests.Timing;
 
@@ -137,6 +138,7 @@ public class RoutineReuseTests
         int kept = run.World.routines.KeptCount;
         Assert.True(kept > 0);
 
+        SteadyRuntime.Settle();
         long before = GC.GetAllocatedBytesForCurrentThread();
         var handle = host.Run(bodies[0]);
         long made = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -159,6 +161,7 @@ public class RoutineReuseTests
         for (int i = 0; i < bodies.Length; i += 2) { bodies[i + 1] = Short(); bodies[i] = Nesting(bodies[i + 1]); }
         var handles = new RoutineHandle[bodies.Length / 2];
 
+        SteadyRuntime.Settle();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < handles.Length; i++) handles[i] = host.Run(bodies[2 * i]);
         long made = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -1,4 +1,5 @@
 using Shared.SoundPart;
+using Tests.Shared;
 using ZooGames.Tests.Sound;
 using static Shared.SoundPart.SoundEventConfig;
 using static ZooGames.Tests.Sound.SoundStage;
@@ -18,6 +19,7 @@ public class SoundEventGarbageTests
         var speaker = stage.Speaker;
         long Rounds(int count, bool withStart)
         {
+            SteadyRuntime.Settle();
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < count; i++)
             {

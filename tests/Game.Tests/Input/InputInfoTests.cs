@@ -2,6 +2,7 @@ using System.Numerics;
 using AlpacaObjectsCut;
 using Engine.Core;
 using Engine.Input;
+using Tests.Shared;
 using ZooGames.Tests.Common;
 
 namespace ZooGames.Tests.Input;
@@ -79,6 +80,7 @@ public class InputInfoTests
         stage.Frame();
         InputInfo.GetTouches();
         InputInfo.GetAll();
+        SteadyRuntime.Settle();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) { InputInfo.GetTouches(); InputInfo.GetAll(); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
@@ -88,6 +90,7 @@ public class InputInfoTests
         stage.Frame();
         stage.Frame();
         InputInfo.GetAll();
+        SteadyRuntime.Settle();
         before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) { InputInfo.GetTouches(); InputInfo.GetAll(); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 using Engine.Window;
+using Tests.Shared;
 using Xunit;
 using ZooGames.Content;
 using ZooGames.Tests.Common;
@@ -45,6 +46,7 @@ public class UiCostTests
         run.Press(new System.Numerics.Vector2(10, 10));
         run.Frames(2);
         ui.OnInput(run.Host.Input);
+        SteadyRuntime.Settle();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++) ui.OnInput(run.Host.Input);
         long after = GC.GetAllocatedBytesForCurrentThread();
@@ -79,6 +81,7 @@ public class UiPaintCostTests
         var ui = run.World.GetSystem<UiSystem>();
         var painter = new MeasuringPainter();
         ui.Paint(painter);
+        SteadyRuntime.Settle();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++) ui.Paint(painter);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
