@@ -38,27 +38,32 @@ public class FontFileTests
         Assert.Empty(swap.Log.Errors);
     }
 
-    public static TheoryData<string, byte[]> BrokenFiles()
+    // Rows carry only a name and the bytes are made in the test: the runner copies every row's values
+    // when it lists the tests, and a font's worth of bytes per row costs it gigabytes.
+    private static readonly int[] Cuts = [11, 100, 45_000, 571_300, 572_000, 590_000];
+
+    public static TheoryData<string> BrokenFiles()
     {
-        var shipped = FontSwap.Shipped();
-        var data = new TheoryData<string, byte[]>
-        {
-            { "empty", [] },
-            { "text", "this is not a font at all, just some words"u8.ToArray() },
-            { "no metrics table", TinyFont.Build(withMetrics: false) },
-            { "no height", TinyFont.Build(ascender: 0, descender: 0) },
-        };
+        var data = new TheoryData<string> { "empty", "text", "no metrics table", "no height" };
         // Cut at the header, inside the table list, and inside and after the tables glyph lookups read.
-        foreach (int length in new[] { 11, 100, 45_000, 571_300, 572_000, 590_000 })
-            data.Add($"shipped font cut at {length}", shipped[..length]);
+        foreach (int length in Cuts) data.Add($"shipped font cut at {length}");
         return data;
     }
 
+    private static byte[] Broken(string what) => what switch
+    {
+        "empty" => [],
+        "text" => "this is not a font at all, just some words"u8.ToArray(),
+        "no metrics table" => TinyFont.Build(withMetrics: false),
+        "no height" => TinyFont.Build(ascender: 0, descender: 0),
+        _ => FontSwap.Shipped()[..Cuts.Single(length => what == $"shipped font cut at {length}")],
+    };
+
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void A_broken_file_is_logged_with_its_path_and_read_as_no_font(string what, byte[] bytes)
+    public void A_broken_file_is_logged_with_its_path_and_read_as_no_font(string what)
     {
-        using var swap = new FontSwap(bytes);
+        using var swap = new FontSwap(Broken(what));
 
         var font = FontFile.Load(swap.FilePath);
 

@@ -315,19 +315,32 @@ public class DamagedPreferenceFileTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(aside));
     }
 
-    public static TheoryData<string, byte[], string> Unreadable => new()
+    // Rows carry only a name and the reason; the content is made in the test, since the runner copies every
+    // row's values when it lists the tests and a file over the size limit would cost it gigabytes.
+    public static TheoryData<string, string> Unreadable => new()
     {
-        { "truncated", Bytes("""{"ints":{"coins":5"""), "not valid JSON" },
-        { "invalid UTF-8 outside a text", Bytes("""{"ints":{"coins":""", BadUtf8, "}}"), "not valid JSON" },
-        { "its only entry not valid text", Bytes("{\"texts\":{\"a\":\"", BadUtf8, "\"}}"), "\"a\" in \"texts\" has a value that is not valid text" },
-        { "a section of the wrong kind", Bytes("""{"ints":[1]}"""), "\"ints\" is not an object" },
-        { "over the size limit", Bytes("{\"texts\":{\"a\":\"", new string('x', PreferenceStore.MaxFileBytes), "\"}}"), "larger than" },
+        { "truncated", "not valid JSON" },
+        { "invalid UTF-8 outside a text", "not valid JSON" },
+        { "its only entry not valid text", "\"a\" in \"texts\" has a value that is not valid text" },
+        { "a section of the wrong kind", "\"ints\" is not an object" },
+        { "over the size limit", "larger than" },
+    };
+
+    private static byte[] UnreadableContent(string what) => what switch
+    {
+        "truncated" => Bytes("""{"ints":{"coins":5"""),
+        "invalid UTF-8 outside a text" => Bytes("""{"ints":{"coins":""", BadUtf8, "}}"),
+        "its only entry not valid text" => Bytes("{\"texts\":{\"a\":\"", BadUtf8, "\"}}"),
+        "a section of the wrong kind" => Bytes("""{"ints":[1]}"""),
+        "over the size limit" => Bytes("{\"texts\":{\"a\":\"", new string('x', PreferenceStore.MaxFileBytes), "\"}}"),
+        _ => throw new ArgumentException(what),
     };
 
     [Theory]
     [MemberData(nameof(Unreadable))]
-    public void A_file_with_nothing_readable_is_moved_aside_byte_for_byte_and_the_game_starts_fresh(string what, byte[] content, string reason)
+    public void A_file_with_nothing_readable_is_moved_aside_byte_for_byte_and_the_game_starts_fresh(string what, string reason)
     {
+        var content = UnreadableContent(what);
         File.WriteAllBytes(folder.File, content);
 
         var store = folder.Open();
