@@ -23,7 +23,7 @@ internal sealed unsafe class CapsuleBoxes : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct Instance
     {
-        public Vector4 X, Y, Z, Move;
+        public PoseColumns Pose;
         public float Half;
     }
 
@@ -139,10 +139,7 @@ internal sealed unsafe class CapsuleBoxes : IDisposable
     private readonly uint vao, positions, indices;
     private uint instanceBuffer;
     private int capacity;
-    private Instance[] items = new Instance[64], sorted = new Instance[64];
-    // Near to far, as the other solids: the distance's bits, then the order of adding.
-    private long[] keys = new long[64];
-    private int count;
+    private readonly NearToFar<Instance> instances = new();
     public readonly LitShader.Uniforms Uniforms;
 
     public bool IsReady { get; }
@@ -194,25 +191,14 @@ internal sealed unsafe class CapsuleBoxes : IDisposable
     {
         float det = frame.GetDeterminant();
         if (MathF.Abs(det) < float.Epsilon) return;
-        if (count == items.Length)
-        {
-            Array.Resize(ref items, items.Length * 2);
-            Array.Resize(ref keys, items.Length);
-            sorted = new Instance[items.Length];
-        }
-        keys[count] = ((long)BitConverter.SingleToInt32Bits(MathF.Max(distance, 0f)) << 24) | (uint)count;
-        ref var item = ref items[count++];
+        ref var item = ref instances.Add(distance);
         // A mirrored frame would turn the box inside out for the culling; the capsule is the same
         // mirrored across x, so its x axis turns round instead.
-        float x = det < 0 ? -1f : 1f;
-        item.X = new Vector4(x * frame.M11, x * frame.M12, x * frame.M13, color.R / 255f);
-        item.Y = new Vector4(frame.M21, frame.M22, frame.M23, color.G / 255f);
-        item.Z = new Vector4(frame.M31, frame.M32, frame.M33, color.B / 255f);
-        item.Move = new Vector4(frame.M41, frame.M42, frame.M43, lit ? 0f : 1f);
+        item.Pose = PoseColumns.Of(frame, color, lit, det < 0 ? -1f : 1f);
         item.Half = half;
     }
 
-    public void Clear() => count = 0;
+    public void Clear() => instances.Clear();
 
     /// <summary>
     /// Draws the capsules with the current camera (inside BeginMode3D) near to far, then forgets
@@ -220,7 +206,7 @@ internal sealed unsafe class CapsuleBoxes : IDisposable
     /// </summary>
     public void Draw(bool orthographic, Vector3 cameraPosition, Vector3 viewDirection)
     {
-        if (!IsReady || count == 0) return;
+        if (!IsReady || instances.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         var vp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         Rlgl.EnableShader(shader.Id);
@@ -229,19 +215,18 @@ internal sealed unsafe class CapsuleBoxes : IDisposable
         Rlgl.SetUniform(orthographicAt, &ortho, (int)ShaderUniformDataType.Float, 1);
         Rlgl.SetUniform(cameraAt, &cameraPosition, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(viewAt, &viewDirection, (int)ShaderUniformDataType.Vec3, 1);
-        Array.Sort(keys, 0, count);
-        for (int i = 0; i < count; i++) sorted[i] = items[(int)(keys[i] & 0xFFFFFF)];
+        instances.Sort();
         Rlgl.EnableVertexArray(vao);
         SendInstances();
-        Rlgl.DrawVertexArrayElementsInstanced(0, 36, null, count);
+        Rlgl.DrawVertexArrayElementsInstanced(0, 36, null, instances.Count);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        count = 0;
+        instances.Clear();
     }
 
     private void SendInstances()
     {
-        if (!InstanceBuffer.Send(ref instanceBuffer, ref capacity, sorted, count)) return;
+        if (!InstanceBuffer.Send(ref instanceBuffer, ref capacity, instances.Sorted, instances.Count)) return;
         int stride = sizeof(Instance);
         for (int i = 0; i < 4; i++) InstanceBuffer.Attribute(InstanceLocation + i, 4, stride, i * 16);
         InstanceBuffer.Attribute(InstanceLocation + 4, 1, stride, 64);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Raylib_cs;
 
@@ -16,30 +15,11 @@ internal sealed unsafe class InstancedSolids : IDisposable
     private const int GlFloat = 0x1406;
     private const int InstanceLocation = 6;
 
-    // The pose's columns (an affine pose's fourth row is always 0, 0, 0, 1, so the shader puts it
-    // back), with the colour and the unlit flag in their fourth entries: every input a corner reads
-    // costs the software GL a fetch, and the normals' turn follows from the pose in the shader.
-    [StructLayout(LayoutKind.Sequential)]
-    private struct Instance
-    {
-        public Vector4 X, Y, Z, Move;
-    }
-
     private sealed class Group
     {
         public uint Vao, Positions, Normals, Indices, InstanceBuffer;
         public int IndexCount, Capacity;
-        public Instance[] Items = new Instance[64];
-        // Sort keys: the distance's bits (a non-negative float orders as its bits do), then the
-        // order of adding, so equal distances keep their order and nothing swaps between frames.
-        // Only the keys are sorted; the instances are then read in their order into Sorted, once.
-        public long[] Keys = new long[64];
-        public Instance[] Sorted = new Instance[64];
-        public int Count;
-        // Last frame's keys as they came, and sorted: a world that stands still (or moves without
-        // changing any distance) sends the same keys again, whose order is then known.
-        public long[] LastKeys = new long[64], LastSorted = new long[64];
-        public int LastCount = -1;
+        public readonly NearToFar<PoseColumns> Instances = new();
     }
 
     private readonly Shader shader;
@@ -87,7 +67,7 @@ internal sealed unsafe class InstancedSolids : IDisposable
     public void Clear()
     {
         foreach (var g in groups)
-            if (g != null) g.Count = 0;
+            g?.Instances.Clear();
     }
 
     /// <summary>Whether the slot has an uploaded mesh to draw instances of.</summary>
@@ -101,18 +81,7 @@ internal sealed unsafe class InstancedSolids : IDisposable
     {
         var g = groups[slot]!;
         if (MathF.Abs(model.GetDeterminant()) < float.Epsilon) return; // flattened to nothing: nothing to see
-        if (g.Count == g.Items.Length)
-        {
-            Array.Resize(ref g.Items, g.Items.Length * 2);
-            Array.Resize(ref g.Keys, g.Items.Length);
-            g.Sorted = new Instance[g.Items.Length];
-        }
-        g.Keys[g.Count] = ((long)BitConverter.SingleToInt32Bits(MathF.Max(distance, 0f)) << 24) | (uint)g.Count;
-        ref var item = ref g.Items[g.Count++];
-        item.X = new Vector4(model.M11, model.M12, model.M13, color.R / 255f);
-        item.Y = new Vector4(model.M21, model.M22, model.M23, color.G / 255f);
-        item.Z = new Vector4(model.M31, model.M32, model.M33, color.B / 255f);
-        item.Move = new Vector4(model.M41, model.M42, model.M43, lit ? 0f : 1f);
+        g.Instances.Add(distance) = PoseColumns.Of(model, color, lit);
     }
 
     /// <summary>
@@ -128,40 +97,21 @@ internal sealed unsafe class InstancedSolids : IDisposable
         Rlgl.SetUniformMatrix(viewProjection, vp);
         foreach (var g in groups)
         {
-            if (g == null || g.Count == 0) continue;
-            var sorted = SortedKeys(g);
-            for (int i = 0; i < g.Count; i++) g.Sorted[i] = g.Items[(int)(sorted[i] & 0xFFFFFF)];
+            if (g == null || g.Instances.Count == 0) continue;
+            g.Instances.Sort();
             Rlgl.EnableVertexArray(g.Vao);
             SendInstances(g);
-            Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, g.Count);
+            Rlgl.DrawVertexArrayElementsInstanced(0, g.IndexCount, null, g.Instances.Count);
             Rlgl.DisableVertexArray();
-            g.Count = 0;
+            g.Instances.Clear();
         }
         Rlgl.DisableShader();
     }
 
-    /// <summary>The group's keys near to far; last frame's order when the same keys came again.</summary>
-    private static long[] SortedKeys(Group g)
-    {
-        int n = g.Count;
-        var keys = g.Keys.AsSpan(0, n);
-        if (n == g.LastCount && keys.SequenceEqual(g.LastKeys.AsSpan(0, n))) return g.LastSorted;
-        if (g.LastKeys.Length < g.Keys.Length)
-        {
-            g.LastKeys = new long[g.Keys.Length];
-            g.LastSorted = new long[g.Keys.Length];
-        }
-        keys.CopyTo(g.LastKeys);
-        Array.Sort(g.Keys, 0, n);
-        keys.CopyTo(g.LastSorted);
-        g.LastCount = n;
-        return g.LastSorted;
-    }
-
     private static void SendInstances(Group g)
     {
-        if (!InstanceBuffer.Send(ref g.InstanceBuffer, ref g.Capacity, g.Sorted, g.Count)) return;
-        int stride = sizeof(Instance);
+        if (!InstanceBuffer.Send(ref g.InstanceBuffer, ref g.Capacity, g.Instances.Sorted, g.Instances.Count)) return;
+        int stride = sizeof(PoseColumns);
         for (int i = 0; i < 4; i++) InstanceBuffer.Attribute(InstanceLocation + i, 4, stride, i * 16);
     }
 

@@ -26,7 +26,7 @@ internal sealed unsafe class SphereQuads : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct Instance
     {
-        public Vector4 X, Y, Z, Move;
+        public PoseColumns Pose;
         public Vector2 View;
     }
 
@@ -120,10 +120,7 @@ internal sealed unsafe class SphereQuads : IDisposable
     private readonly uint vao, positions, indices;
     private uint instanceBuffer;
     private int capacity;
-    private Instance[] items = new Instance[64], sorted = new Instance[64];
-    // Near to far, as the other solids: the distance's bits, then the order of adding.
-    private long[] keys = new long[64];
-    private int count;
+    private readonly NearToFar<Instance> instances = new();
     public readonly LitShader.Uniforms Uniforms;
 
     public bool IsReady { get; }
@@ -164,18 +161,8 @@ internal sealed unsafe class SphereQuads : IDisposable
     public void Add(in Matrix4x4 frame, Color color, float distance, bool lit, float away)
     {
         if (MathF.Abs(frame.GetDeterminant()) < float.Epsilon) return;
-        if (count == items.Length)
-        {
-            Array.Resize(ref items, items.Length * 2);
-            Array.Resize(ref keys, items.Length);
-            sorted = new Instance[items.Length];
-        }
-        keys[count] = ((long)BitConverter.SingleToInt32Bits(MathF.Max(distance, 0f)) << 24) | (uint)count;
-        ref var item = ref items[count++];
-        item.X = new Vector4(frame.M11, frame.M12, frame.M13, color.R / 255f);
-        item.Y = new Vector4(frame.M21, frame.M22, frame.M23, color.G / 255f);
-        item.Z = new Vector4(frame.M31, frame.M32, frame.M33, color.B / 255f);
-        item.Move = new Vector4(frame.M41, frame.M42, frame.M43, lit ? 0f : 1f);
+        ref var item = ref instances.Add(distance);
+        item.Pose = PoseColumns.Of(frame, color, lit);
         // The silhouette's cone cut by the plane that touches the sphere nearest the camera (a hair
         // over, so its edge pixels are never cut off); the whole radius for a parallel view. In
         // front of the whole sphere, the quad is nearer than any pixel's surface.
@@ -183,34 +170,33 @@ internal sealed unsafe class SphereQuads : IDisposable
         item.View = new Vector2(away, half * 1.01f);
     }
 
-    public void Clear() => count = 0;
+    public void Clear() => instances.Clear();
 
     /// <summary>Draws the spheres with the current camera (inside BeginMode3D) near to far, then forgets them.</summary>
     public void Draw(bool orthographic)
     {
-        if (!IsReady || count == 0) return;
+        if (!IsReady || instances.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         var vp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(viewProjection, vp);
         float ortho = orthographic ? 1f : 0f;
         Rlgl.SetUniform(orthographicAt, &ortho, (int)ShaderUniformDataType.Float, 1);
-        Array.Sort(keys, 0, count);
-        for (int i = 0; i < count; i++) sorted[i] = items[(int)(keys[i] & 0xFFFFFF)];
+        instances.Sort();
         Rlgl.EnableVertexArray(vao);
         SendInstances();
         // The mirror into Raylib's frame may turn the quad's winding round.
         Rlgl.DisableBackfaceCulling();
-        Rlgl.DrawVertexArrayElementsInstanced(0, 6, null, count);
+        Rlgl.DrawVertexArrayElementsInstanced(0, 6, null, instances.Count);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        count = 0;
+        instances.Clear();
     }
 
     private void SendInstances()
     {
-        if (!InstanceBuffer.Send(ref instanceBuffer, ref capacity, sorted, count)) return;
+        if (!InstanceBuffer.Send(ref instanceBuffer, ref capacity, instances.Sorted, instances.Count)) return;
         int stride = sizeof(Instance);
         for (int i = 0; i < 4; i++) InstanceBuffer.Attribute(InstanceLocation + i, 4, stride, i * 16);
         InstanceBuffer.Attribute(InstanceLocation + 4, 2, stride, 64);
