@@ -18,14 +18,8 @@ namespace ZooGames.Tests.AnimalsSort;
 /// </summary>
 public class SortHintPlaceTests
 {
-    public static TheoryData<string, int, int> ScenesAndShapes()
-    {
-        var data = new TheoryData<string, int, int>();
-        foreach (var scene in new[] { AnimalsSortSetup.SCENE, AnimalsSortSetup.FOOD_SCENE })
-            foreach (var (w, h) in new[] { (540, 960), (540, 1170), (450, 1000), (768, 1024) })
-                data.Add(scene, w, h);
-        return data;
-    }
+    public static TheoryData<string, int, int> ScenesAndShapes() =>
+        WindowShapes.Each([AnimalsSortSetup.SCENE, AnimalsSortSetup.FOOD_SCENE], WindowShapes.Supported);
 
     private static readonly string[] HintWords = AnimalsSortScene.HINT.Split('\n');
 

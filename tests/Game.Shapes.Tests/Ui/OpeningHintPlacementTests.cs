@@ -15,15 +15,7 @@ namespace ZooGames.Tests.UiParts;
 /// </summary>
 public class OpeningHintPlacementTests
 {
-    public static readonly (int Width, int Height)[] Shapes = [(540, 960), (540, 1170), (450, 1000), (768, 1024)];
-
-    public static TheoryData<string, int, int> ScenesAndShapes()
-    {
-        var data = new TheoryData<string, int, int>();
-        foreach (var scene in GameHarness.MiniGameScenes())
-            foreach (var (w, h) in Shapes) data.Add(scene, w, h);
-        return data;
-    }
+    public static TheoryData<string, int, int> ScenesAndShapes() => WindowShapes.Each(GameHarness.MiniGameScenes(), WindowShapes.Supported);
 
     private static bool Overlaps(ScreenRect a, Vector2 min, Vector2 max) => a.X < max.X && a.XMax > min.X && a.Y < max.Y && a.YMax > min.Y;
     private static bool Inside(ScreenRect a, ScreenRect b) => a.X >= b.X - 1 && a.XMax <= b.XMax + 1 && a.Y >= b.Y - 1 && a.YMax <= b.YMax + 1;

@@ -7,6 +7,7 @@ using Shared;
 using Shared.UI;
 using Shared.UserPart;
 using static ZooGames.Tests.UiParts.WindowFit;
+using ZooGames.Tests.Common;
 
 namespace ZooGames.Tests.UiParts;
 
@@ -21,14 +22,7 @@ public class WindowShapeTests
 {
     public static readonly (int Width, int Height)[] Shapes = [(540, 1170), (450, 1000), (768, 1024)];
 
-    public static TheoryData<string, int, int> ScenesAndShapes()
-    {
-        GameHarness.MiniGameScenes();
-        var data = new TheoryData<string, int, int>();
-        foreach (var scene in SceneRegistry.Names.ToList())
-            foreach (var (w, h) in Shapes) data.Add(scene, w, h);
-        return data;
-    }
+    public static TheoryData<string, int, int> ScenesAndShapes() => WindowShapes.EveryScene(Shapes);
 
     [Theory]
     [MemberData(nameof(ScenesAndShapes))]

@@ -16,11 +16,7 @@ namespace ZooGames.Tests.Debug;
 /// </summary>
 public class DebugMenuHeaderTests
 {
-    public static TheoryData<int, int> Shapes()
-    {
-        // The portrait window and the other shapes the game supports.
-        return new TheoryData<int, int> { { 540, 960 }, { 540, 1170 }, { 450, 1000 }, { 768, 1024 } };
-    }
+    public static TheoryData<int, int> Shapes() => WindowShapes.Rows();
 
     [Theory]
     [MemberData(nameof(Shapes))]

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Tests.Shared;
+using ZooGames.Tests.Common;
 
 namespace ZooGames.Tests.Pictures;
 
@@ -12,14 +13,7 @@ public class SphereQuadScenePictureTests
 {
     public static readonly (int Width, int Height)[] Shapes = [(540, 960), (768, 1024)];
 
-    public static TheoryData<string, int, int> ScenesAndShapes()
-    {
-        GameHarness.MiniGameScenes();
-        var data = new TheoryData<string, int, int>();
-        foreach (var scene in SceneRegistry.Names.ToList())
-            foreach (var (w, h) in Shapes) data.Add(scene, w, h);
-        return data;
-    }
+    public static TheoryData<string, int, int> ScenesAndShapes() => WindowShapes.EveryScene(Shapes);
 
     [WindowTheory]
     [MemberData(nameof(ScenesAndShapes))]

@@ -12,6 +12,7 @@ using ZooGames.Tests.Flow;
 using ZooGames.Tests.UiParts;
 using static ZooGames.Tests.Economy.ZooRun;
 using L = ZooGames.Tests.UiParts.LevelUiScenes;
+using ZooGames.Tests.Common;
 
 namespace ZooGames.Tests.ZooHub;
 
@@ -261,10 +262,7 @@ public class FinishPreviewTests
 
     public static TheoryData<string, int, int> PreviewLayoutsAndShapes()
     {
-        var data = new TheoryData<string, int, int>();
-        foreach (var layout in new[] { "build", "no money", "auto" })
-            foreach (var (w, h) in new[] { (540, 960), (540, 1170), (450, 1000), (768, 1024) }) data.Add(layout, w, h);
-        return data;
+        return WindowShapes.Each(["build", "no money", "auto"], WindowShapes.Supported);
     }
 
     /// <summary>

@@ -6,6 +6,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Shared.UserPart;
 using ZooGames.Tests.CrocodileFeeding;
+using ZooGames.Tests.Common;
 
 namespace ZooGames.Tests.UiParts;
 
@@ -17,11 +18,7 @@ namespace ZooGames.Tests.UiParts;
 /// </summary>
 public class SaveNoticeCameraMoveTests
 {
-    public static TheoryData<int, int> Shapes()
-    {
-        // The portrait window and the other shapes the game supports.
-        return new TheoryData<int, int> { { 540, 960 }, { 540, 1170 }, { 450, 1000 }, { 768, 1024 } };
-    }
+    public static TheoryData<int, int> Shapes() => WindowShapes.Rows();
 
     /// <summary>
     /// The lowest screen height of what shows of the joystick's box and stick, as the main camera draws
