@@ -518,9 +518,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool opaqueColor = color.A >= 0.999f;
         float distance = Vector3.Distance(position, cameraPosition);
         // Plain solids go straight to their instances: a draw item is many times an instance's size.
+        // Their unit shapes are the same turned round on any of their axes, so a mirrored one goes
+        // as its unmirrored twin, whose triangles face out.
         if (instancedReady && m?.Texture == null && opaqueColor && r.Shape is not (ShapeKind.Plane or ShapeKind.Quad))
         {
-            AddSolid(r.Shape, Draw2D.ToRaylib(color), m?.Lit ?? true, distance, s, pose);
+            AddSolid(r.Shape, Draw2D.ToRaylib(color), m?.Lit ?? true, distance, Vector3.Abs(s), pose);
             return;
         }
         var item = new DrawItem
@@ -870,9 +872,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             uniforms.SetSurface(item.TextureTransform, item.Lit);
             (lastTextureTransform, lastLit, surfaceKnown) = (item.TextureTransform, item.Lit, true);
         }
-        if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
+        bool mirrored = BeginSides(item);
         Raylib.DrawMesh(item.Mesh == MeshKind.Built ? item.Part : MeshOf(item.Mesh), material, Matrix4x4.Transpose(RaylibSpace.MirrorZ(item.Model)));
-        if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
+        EndSides(item, mirrored);
     }
 
     /// <summary>An opaque untextured surface, with the lit shading that never discards.</summary>
@@ -888,17 +890,35 @@ public sealed unsafe class SceneRenderer : IDisposable
             solidUniforms.SetSurface(item.TextureTransform, item.Lit);
             (solidTextureTransform, solidLit, solidKnown) = (item.TextureTransform, item.Lit, true);
         }
-        if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
+        bool mirrored = BeginSides(item);
         Raylib.DrawMesh(item.Mesh == MeshKind.Built ? item.Part : MeshOf(item.Mesh), solidMaterial, Matrix4x4.Transpose(RaylibSpace.MirrorZ(item.Model)));
-        if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
+        EndSides(item, mirrored);
     }
 
     private void DrawMasked(in DrawItem item)
     {
         var texture = item.Texture != null ? GpuTextures.Get(item.Texture) : GpuTextures.White;
-        if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
+        bool mirrored = BeginSides(item);
         masked!.Draw(item.Part, Matrix4x4.Transpose(RaylibSpace.MirrorZ(item.Model)), item.Color, texture, item.TextureTransform, item.Lit,
             GpuTextures.Get(item.Mask!), item.MaskColor);
+        EndSides(item, mirrored);
+    }
+
+    /// <summary>
+    /// A two-sided item's culling off, and a mirroring item's fronts clockwise (its corners run the
+    /// other way round on screen); whether it mirrors, for <see cref="EndSides"/>.
+    /// </summary>
+    private static bool BeginSides(in DrawItem item)
+    {
+        if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
+        bool mirrored = FrontFaces.Mirrors(item.Model);
+        if (mirrored) FrontFaces.Clockwise(true);
+        return mirrored;
+    }
+
+    private static void EndSides(in DrawItem item, bool mirrored)
+    {
+        if (mirrored) FrontFaces.Clockwise(false);
         if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
