@@ -61,8 +61,31 @@ public sealed class Transform : Component
 
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : Unit(parent.Rotation * localRotation);
-        set => localRotation = parent == null ? Unit(value) : Unit(Quaternion.Inverse(parent.Rotation) * value);
+        get => parent == null ? localRotation : WorldRotation(out _);
+        set => localRotation = parent == null ? Unit(value) : Mirrored(Unit(Quaternion.Inverse(parent.WorldRotation(out var s)) * value), s);
+    }
+
+    // One walk up the chain for both: the rotation, and the scale whose signs mirror the children's turns.
+    private Quaternion WorldRotation(out Vector3 scale)
+    {
+        if (parent == null) { scale = localScale; return localRotation; }
+        var above = parent.WorldRotation(out var parentScale);
+        scale = parentScale * localScale;
+        return Unit(above * Mirrored(localRotation, parentScale));
+    }
+
+    /// <summary>
+    /// A turn as seen through a parent's mirror: under a scale with axes turned round, a child's turn
+    /// runs the mirrored way (about z on an x mirror, the other way round), so a part copied under a
+    /// mirroring parent is the mirror image of its original, its own children's places included.
+    /// Its own inverse; unchanged while no axis is negative.
+    /// </summary>
+    private static Quaternion Mirrored(Quaternion q, Vector3 scale)
+    {
+        float sx = scale.X < 0f ? -1f : 1f, sy = scale.Y < 0f ? -1f : 1f, sz = scale.Z < 0f ? -1f : 1f;
+        if (sx + sy + sz == 3f) return q;
+        float det = sx * sy * sz;
+        return new Quaternion(det * sx * q.X, det * sy * q.Y, det * sz * q.Z, q.W);
     }
 
     public Vector3 EulerAngles

@@ -29,6 +29,45 @@ public class TransformTests
         Near(Vector3.UnitX, parent.InverseTransformDirection(new Vector3(0, 0, -1)));
     }
 
+    // A parent's scale with axes turned round mirrors everything under it: the child's own turn and
+    // every place below it land where the parent's whole matrix puts them (a left paw built from the right;
+    // the scale's sizes alike on every axis, as a turned child under an uneven one would be skewed).
+    [Theory]
+    [InlineData(-1f, 1f, 1f)]
+    [InlineData(1f, -1f, 1f)]
+    [InlineData(2f, 2f, -2f)]
+    [InlineData(-1f, -1f, 1f)]
+    [InlineData(-2f, -2f, -2f)]
+    [InlineData(1.5f, 1.5f, 1.5f)]
+    public void Under_a_mirroring_parent_a_turned_child_and_its_children_are_the_mirror_image(float sx, float sy, float sz)
+    {
+        using var run = new TestRun();
+        var parent = NewObject("Parent");
+        parent.Position = new Vector3(1, 2, 3);
+        parent.EulerAngles = new Vector3(10, 40, 0);
+        parent.LocalScale = new Vector3(sx, sy, sz);
+        var child = NewObject("Child", parent);
+        child.LocalPosition = new Vector3(0.5f, 0.25f, -1f);
+        child.LocalEulerAngles = new Vector3(20, 30, 50);
+        var grandchild = NewObject("Grandchild", child);
+        grandchild.LocalPosition = new Vector3(1, 0.5f, 0);
+
+        var parentMatrix = Matrix4x4.CreateScale(parent.LocalScale) * Matrix4x4.CreateFromQuaternion(parent.Rotation) * Matrix4x4.CreateTranslation(parent.Position);
+        var childMatrix = Matrix4x4.CreateScale(child.LocalScale) * Matrix4x4.CreateFromQuaternion(child.LocalRotation) * Matrix4x4.CreateTranslation(child.LocalPosition) * parentMatrix;
+        var childFrame = Matrix4x4.CreateScale(child.LossyScale) * Matrix4x4.CreateFromQuaternion(child.Rotation) * Matrix4x4.CreateTranslation(child.Position);
+
+        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(0.3f, -0.7f, 0.2f) })
+            Near(Vector3.Transform(axis, childMatrix), Vector3.Transform(axis, childFrame));
+        Near(Vector3.Transform(grandchild.LocalPosition, childMatrix), grandchild.Position);
+
+        // Set in the world, read back as set; the local turn it keeps is the same mirror.
+        var turn = Quaternion.CreateFromYawPitchRoll(0.4f, -0.3f, 1.1f);
+        child.Rotation = turn;
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, child.Rotation)) > 0.99999f, $"expected {turn}, got {child.Rotation}");
+        grandchild.Position = new Vector3(4, 5, 6);
+        Near(new Vector3(4, 5, 6), grandchild.Position, 1e-4f);
+    }
+
     [Fact]
     public void Yaw_90_turns_forward_onto_plus_x()
     {

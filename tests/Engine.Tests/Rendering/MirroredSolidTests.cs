@@ -46,9 +46,6 @@ public class MirroredSolidTests
         { "a two-sided built mesh", Way.OneByOne },
     };
 
-    /// <summary>The scale signs each scene is drawn under: the paws' parts turn about x, which only these leave as it is.</summary>
-    private static Vector3[] TurnsOf(string name) =>
-        name is "a paw under a mirrored parent, near" or "paws under a mirrored parent, far" ? [X, XYZ] : EveryTurn;
 
     [WindowTheory]
     [MemberData(nameof(Cases))]
@@ -72,7 +69,7 @@ public class MirroredSolidTests
         }
 
         var faults = new List<string>();
-        foreach (var signs in TurnsOf(name))
+        foreach (var signs in EveryTurn)
         {
             var withQuads = Draw(signs, asTwin: true, quads: true);
             var withMeshes = Draw(signs, asTwin: true, quads: false);
@@ -254,9 +251,9 @@ public class MirroredSolidTests
             case "a paw under a mirrored parent, near":
             case "paws under a mirrored parent, far":
             {
-                // A paw made from the right one by its parent's scale: the parts' places turn round
-                // with it, and their turns about x, which the mirror leaves as they are.
-                // Near, every part is 300 pixels or more across: all meshes.
+                // A paw made from the right one by its parent's scale: the twin's parts stand where
+                // the mirror puts them and turn the mirrored way (the mirror's matrix on both sides
+                // of their turn's). Near, every part is 300 pixels or more across: all meshes.
                 bool near = name.EndsWith("near");
                 if (near) Camera(new Vector3(0.3f, 1.8f, -3f), new Vector3(0.2f, 0.2f, 0), fieldOfView: 36f);
                 else
@@ -272,10 +269,17 @@ public class MirroredSolidTests
                     paw.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f * i);
                     var at = twin ? turn : Vector3.One;
                     ShapeRenderer.Create("Sole", ShapeKind.Sphere, Lit("sole", yellow), new Vector3(0.25f, 0, 0) * at, new Vector3(0.9f, 0.5f, 0.8f), paw);
+                    Quaternion Part(Vector3 axis, float angle)
+                    {
+                        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
+                        if (!twin) return q;
+                        var mirror = Matrix4x4.CreateScale(turn);
+                        return Quaternion.CreateFromRotationMatrix(mirror * Matrix4x4.CreateFromQuaternion(q) * mirror);
+                    }
                     ShapeRenderer.Create("Toe", ShapeKind.Capsule, Lit("toe", red), new Vector3(-0.3f, 0.1f, -0.35f) * at, new Vector3(0.35f, 1f, 0.4f), paw)
-                        .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.2f);
+                        .Transform.LocalRotation = Part(new Vector3(1f, 0.5f, 0.3f), 1.2f);
                     ShapeRenderer.Create("Claw", ShapeKind.Box, Lit("claw", Color.White), new Vector3(-0.45f, 0.2f, 0.1f) * at, new Vector3(0.15f, 0.2f, 0.35f), paw)
-                        .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f);
+                        .Transform.LocalRotation = Part(new Vector3(0.2f, 1f, -0.4f), -0.5f);
                 }
                 break;
             }
