@@ -142,7 +142,7 @@ public sealed class WindowHost : Host, IDisposable
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetWindowMaxSize(limits.MaxWidth, limits.MaxHeight);
         Raylib.SetTargetFPS(60);
-        renderer = new SceneRenderer { FilterEdges = filter };
+        renderer = new SceneRenderer(Multisampled) { FilterEdges = filter };
         if (probe && !Multisampled) Adapt();
         serverSize = X11WindowSize.TryOpen(out var sizeReason);
         if (serverSize == null && OperatingSystem.IsLinux() && sizeReason != "a Wayland window")
@@ -538,7 +538,11 @@ public sealed class WindowHost : Host, IDisposable
     /// <summary>What the last frame's 3D passes drew (for benchmarks).</summary>
     public DrawCounts DrawCounts => renderer?.Counts ?? default;
 
-    /// <summary>Whether plain spheres and capsules are drawn as quads and boxes that find their surface per pixel (the default) or as meshes, for comparing the two.</summary>
+    /// <summary>
+    /// Whether plain spheres and capsules are drawn as quads and boxes that find their surface per
+    /// pixel or as meshes: meshes in a multisampled window, whose samples smooth their outlines, quads
+    /// in any other (see <see cref="SceneRenderer.RoundsAsQuads"/>); set to compare the two.
+    /// </summary>
     public bool RoundsAsQuads
     {
         get => renderer?.RoundsAsQuads ?? false;
