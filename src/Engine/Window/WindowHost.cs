@@ -285,6 +285,9 @@ public sealed class WindowHost : Host, IDisposable
             return false;
         }
         Multisampled = multisample;
+        // The window library keeps a multisampled window's setting for every later window of the
+        // process: one opened without it after such a window leaves its samples unused.
+        if (!multisample) GlInfo.LeaveSamplesUnused();
         return true;
     }
 

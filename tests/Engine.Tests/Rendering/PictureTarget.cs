@@ -4,12 +4,12 @@ using Engine.Window;
 namespace Engine.Tests.Rendering;
 
 /// <summary>
-/// A 4x multisampled picture of the window's size, colour and depth with stencil, that a frame draws
-/// into in the window's place while it is bound; read back through a single-sample copy, as a
-/// multisampled window's picture reaches the screen. For a GL whose window gets no samples of its own.
-/// The window's GL context must be current; made and used on its thread.
+/// A picture of the window's size with the samples asked for (none, or 4 for a GL whose window gets
+/// no samples of its own), colour and depth with stencil, that a frame draws into in the window's
+/// place while it is bound; read back through a single-sample copy, as a multisampled window's
+/// picture reaches the screen. The window's GL context must be current; made and used on its thread.
 /// </summary>
-internal sealed class MultisampledTarget : IDisposable
+internal sealed class PictureTarget : IDisposable
 {
     private const int GL_FRAMEBUFFER = 0x8D40, GL_READ_FRAMEBUFFER = 0x8CA8, GL_DRAW_FRAMEBUFFER = 0x8CA9, GL_RENDERBUFFER = 0x8D41;
     private const int GL_COLOR_ATTACHMENT0 = 0x8CE0, GL_DEPTH_STENCIL_ATTACHMENT = 0x821A, GL_FRAMEBUFFER_COMPLETE = 0x8CD5;
@@ -43,7 +43,7 @@ internal sealed class MultisampledTarget : IDisposable
     private readonly Status status = Entry<Status>("glCheckFramebufferStatus");
     private readonly Blit blit = Entry<Blit>("glBlitFramebuffer");
 
-    // The multisampled picture and the single-sample one it is resolved into.
+    // The picture drawn into and the single-sample one it is resolved into.
     private readonly uint[] framebuffers = new uint[2], renderbuffers = new uint[3];
     private bool disposed;
 
@@ -52,15 +52,15 @@ internal sealed class MultisampledTarget : IDisposable
     /// <summary>The samples the GL gave the picture.</summary>
     public int Samples { get; }
 
-    public MultisampledTarget(int width, int height)
+    public PictureTarget(int width, int height, int samples)
     {
         (Width, Height) = (width, height);
         genFramebuffers(2, framebuffers);
         genRenderbuffers(3, renderbuffers);
-        Make(framebuffers[0], (renderbuffers[0], GL_RGBA8, 4), (renderbuffers[1], GL_DEPTH24_STENCIL8, 4));
+        Make(framebuffers[0], (renderbuffers[0], GL_RGBA8, samples), (renderbuffers[1], GL_DEPTH24_STENCIL8, samples));
         bindFramebuffer(GL_FRAMEBUFFER, framebuffers[0]);
-        glGetIntegerv(GL_SAMPLES, out int samples);
-        Samples = samples;
+        glGetIntegerv(GL_SAMPLES, out int given);
+        Samples = given;
         Make(framebuffers[1], (renderbuffers[2], GL_RGBA8, 0));
         bindFramebuffer(GL_FRAMEBUFFER, 0);
     }
@@ -79,7 +79,7 @@ internal sealed class MultisampledTarget : IDisposable
         if (complete != GL_FRAMEBUFFER_COMPLETE) throw new InvalidOperationException($"the picture is not complete (0x{complete:X})");
     }
 
-    /// <summary>From here frames draw into the multisampled picture instead of the window.</summary>
+    /// <summary>From here frames draw into the picture instead of the window.</summary>
     public void Bind() => bindFramebuffer(GL_FRAMEBUFFER, framebuffers[0]);
 
     /// <summary>The window's own picture again.</summary>

@@ -9,14 +9,15 @@ using Engine.Window;
 namespace Engine.Tests.Rendering;
 
 /// <summary>
-/// Round solids in a multisampled window keep the smoothed outline the samples give a mesh; a quad
-/// that finds its surface per pixel would make each outline pixel wholly ball or wholly sky.
+/// A multisampled window: its round solids keep the smoothed outline the samples give a mesh (a quad
+/// that finds its surface per pixel would make each outline pixel wholly ball or wholly sky), and a
+/// window opened without samples after it draws as one that never followed it.
 /// </summary>
-public class MultisampledRoundsTests
+public class MultisamplingTests
 {
     private static readonly Color Sky = new(0.9f, 0.9f, 0.8f);
     private static readonly Color Solid = new(0.1f, 0.15f, 0.4f);
-    private const int Width = 400, Height = 300;
+    private const int Width = 480, Height = 360;
 
     public static TheoryData<string> Solids => new() { "ball", "squashed and turned ball", "ball in a parallel view", "lying capsule", "capsule seen from above" };
 
@@ -63,7 +64,7 @@ public class MultisampledRoundsTests
         host.Boot(scene);
         // Past the drawing's warm-up, which draws worlds of its own.
         host.Steps(DrawingWarmUp.Parts + 2);
-        using var target = new MultisampledTarget(Width, Height);
+        using var target = new PictureTarget(Width, Height, samples: 4);
         Assert.Equal(4, target.Samples);
         target.Bind();
         host.Step();
@@ -152,6 +153,40 @@ public class MultisampledRoundsTests
             host.EdgeSmoothing = switched;
             AssertDrawnAs($"switched to {switched}");
         }
+        Assert.Empty(run.Log.Errors);
+    }
+
+    [WindowFact]
+    public void A_window_opened_without_multisampling_after_a_multisampled_one_draws_as_a_picture_without_samples()
+    {
+        using var run = new WindowRun();
+        var scene = run.Scene(() =>
+        {
+            var camera = new SceneObject("Camera").AddComponent<Camera>();
+            camera.Transform.Position = new Vector3(0, 0, -6);
+            camera.ClearColor = Sky;
+            var box = ShapeRenderer.Create("Box", ShapeKind.Box, new Material("flat", Solid) { Lit = false }, Vector3.Zero, new Vector3(3f, 2f, 0.2f));
+            // Turned in the picture's plane: its sides cross pixels, where samples would tell.
+            box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 20f * Maths.Deg2Rad);
+        });
+        WindowHost Open(EdgeSmoothing smoothing)
+        {
+            var host = run.Open(Width, Height, smoothing);
+            host.Boot(scene);
+            host.Steps(DrawingWarmUp.Parts + 2);
+            return host;
+        }
+        Assert.True(Open(EdgeSmoothing.Multisampling).Multisampled);
+        var host = Open(EdgeSmoothing.Off);
+        Assert.False(host.Multisampled);
+        var window = host.Shoot();
+        using var target = new PictureTarget(Width, Height, samples: 0);
+        Assert.Equal(0, target.Samples);
+        target.Bind();
+        host.Step();
+        var single = target.Read();
+
+        Assert.True(window.Pixels.AsSpan().SequenceEqual(single.Pixels), "the window without multisampling draws otherwise than a picture without samples");
         Assert.Empty(run.Log.Errors);
     }
 }
