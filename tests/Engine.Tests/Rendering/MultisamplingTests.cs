@@ -64,7 +64,7 @@ public class MultisamplingTests
         host.Boot(scene);
         // Past the drawing's warm-up, which draws worlds of its own.
         host.Steps(DrawingWarmUp.Parts + 2);
-        using var target = new PictureTarget(Width, Height, samples: 4);
+        using var target = new PictureTarget(host.Input.ScreenWidth, host.Input.ScreenHeight, samples: 4);
         Assert.Equal(4, target.Samples);
         target.Bind();
         host.Step();
@@ -180,7 +180,7 @@ public class MultisamplingTests
         var host = Open(EdgeSmoothing.Off);
         Assert.False(host.Multisampled);
         var window = host.Shoot();
-        using var target = new PictureTarget(Width, Height, samples: 0);
+        using var target = new PictureTarget(host.Input.ScreenWidth, host.Input.ScreenHeight, samples: 0);
         Assert.Equal(0, target.Samples);
         target.Bind();
         host.Step();
