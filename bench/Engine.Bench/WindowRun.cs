@@ -77,7 +77,8 @@ public static class WindowRun
         int frames = 300, rounds = 4;
         var smoothing = EdgeSmoothing.Auto;
         bool boxesOnly = args.Contains("--boxes-only");
-        // Each scene also with its spheres and capsules drawn as meshes (smoothing off), a side of its own in the same rounds.
+        // Each scene also with its spheres and capsules drawn the other way (as meshes, or as quads
+        // in a multisampled window, which draws meshes), a side of its own in the same rounds.
         bool roundMeshes = args.Contains("--round-meshes");
         string[]? only = null;
         for (int i = 0; i + 1 < args.Length; i++)
@@ -114,12 +115,14 @@ public static class WindowRun
         if (!raw.IsReady) { Console.Error.WriteLine("the raw side's shaders did not compile"); host.Shutdown(); return 1; }
         // Without multisampling the engine's plain side draws hard edges, as raw does.
         var plain = msaa ? EdgeSmoothing.Multisampling : EdgeSmoothing.Off;
+        // The way the renderer draws round solids in this window.
+        bool quads = host.RoundsAsQuads;
 
-        Side Engine(EdgeSmoothing mode, bool roundQuads = true) => new($"engine, {mode}", n =>
+        Side Engine(EdgeSmoothing mode, bool? roundQuads = null) => new($"engine, {mode}", n =>
         {
             host.MakeCurrent();
             host.EdgeSmoothing = mode;
-            host.RoundsAsQuads = roundQuads;
+            host.RoundsAsQuads = roundQuads ?? quads;
             for (int i = 0; i < WarmFrames; i++) host.Step();
             return Measured(() =>
             {
@@ -173,12 +176,12 @@ public static class WindowRun
             var sides = msaa
                 ? new[] { Engine(plain), OwnProcess(false), InProcess(false) }
                 : new[] { Engine(plain), OwnProcess(false), Engine(EdgeSmoothing.Filter), InProcess(false) };
-            if (roundMeshes) sides = [.. sides[..^1], Engine(plain, roundQuads: false), sides[^1]];
+            if (roundMeshes) sides = [.. sides[..^1], Engine(plain, roundQuads: !quads), sides[^1]];
             lastUploads = 0;
             host.EdgeSmoothing = plain;
             InTurns(sides, frames, rounds);
             host.EdgeSmoothing = plain;
-            host.RoundsAsQuads = true;
+            host.RoundsAsQuads = quads;
             host.Step();
             sceneCounts.Add(host.DrawCounts);
             uploads.Add(lastUploads / (double)frames);
@@ -211,14 +214,14 @@ public static class WindowRun
             if (roundMeshes)
             {
                 Console.WriteLine();
-                Console.WriteLine($"Spheres and capsules as quads and boxes (the engine's side above) and as meshes, {plainName}, in the same rounds:");
+                Console.WriteLine($"Spheres and capsules as quads and boxes and as meshes (the engine's side above: {(quads ? "quads" : "meshes")}), {plainName}, in the same rounds:");
                 Console.WriteLine();
                 Console.WriteLine("| scene | fps, quads | fps, meshes | meshes of raw, own process (lowest-highest round) | quads over meshes (lowest-highest round) | processor ms, quads | meshes | main thread ms, quads | meshes |");
                 Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
                 for (int i = 0; i < sceneSides.Count; i++)
                 {
                     var s = sceneSides[i];
-                    var (e, o, m) = (s[0], s[1], s[^2]);
+                    var (e, o, m) = quads ? (s[0], s[1], s[^2]) : (s[^2], s[1], s[0]);
                     Console.WriteLine($"| {scenes[i]} | {e.Fps:F0} | {m.Fps:F0} | {Of(m.Over(o))} | {Of(e.Over(m))} | {e.CpuMs:F1} | {m.CpuMs:F1} | {e.MainMs:F1} | {m.MainMs:F1} |");
                 }
             }

@@ -75,6 +75,28 @@ internal static partial class GlInfo
         }
     }
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glDisable")]
+    private static partial void DisableLinux(uint capability);
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glDisable")]
+    private static partial void DisableWindows(uint capability);
+
+    private const uint GL_MULTISAMPLE = 0x809D;
+
+    /// <summary>
+    /// Has the current context draw every pixel from its centre alone, as a window without samples
+    /// does, whether or not its picture has samples.
+    /// </summary>
+    public static void LeaveSamplesUnused()
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows()) DisableWindows(GL_MULTISAMPLE);
+            else if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) DisableLinux(GL_MULTISAMPLE);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GetStringLinux(uint name);
 

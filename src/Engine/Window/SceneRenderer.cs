@@ -81,9 +81,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Whether plain spheres and capsules are drawn as quads and boxes that find their surface per
-    /// pixel (the default) or as meshes, the reference the quads are compared with.
+    /// pixel or as meshes. By default quads unless the window is multisampled: a quad's pixel is
+    /// wholly ball or wholly background (it discards and writes one depth for all its samples), so
+    /// it would lose the smoothing the samples give a mesh's outline, and the triangles the quads
+    /// save cost a graphics card little. Set to compare the two.
     /// </summary>
-    public bool RoundsAsQuads { get; set; } = true;
+    public bool RoundsAsQuads { get; set; }
+
+    /// <summary>Whether the window's picture is multisampled, as the window was opened.</summary>
+    public bool Multisampled { get; }
 
     private readonly List<DrawItem> opaque = new(), transparent = new(), shadows = new();
     private readonly List<WorldText> texts = new();
@@ -146,8 +152,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     public long DrawnAt { get; private set; }
 
     /// <summary>Needs an open window: loads the lit shader and the game font.</summary>
-    public SceneRenderer()
+    public SceneRenderer(bool multisampled)
     {
+        Multisampled = multisampled;
+        RoundsAsQuads = !multisampled;
         ready = Raylib.IsWindowReady();
         if (!ready)
         {

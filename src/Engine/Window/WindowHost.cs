@@ -142,7 +142,7 @@ public sealed class WindowHost : Host, IDisposable
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetWindowMaxSize(limits.MaxWidth, limits.MaxHeight);
         Raylib.SetTargetFPS(60);
-        renderer = new SceneRenderer { FilterEdges = filter };
+        renderer = new SceneRenderer(Multisampled) { FilterEdges = filter };
         if (probe && !Multisampled) Adapt();
         serverSize = X11WindowSize.TryOpen(out var sizeReason);
         if (serverSize == null && OperatingSystem.IsLinux() && sizeReason != "a Wayland window")
@@ -285,6 +285,9 @@ public sealed class WindowHost : Host, IDisposable
             return false;
         }
         Multisampled = multisample;
+        // The window library keeps a multisampled window's setting for every later window of the
+        // process: one opened without it after such a window leaves its samples unused.
+        if (!multisample) GlInfo.LeaveSamplesUnused();
         return true;
     }
 
@@ -538,7 +541,11 @@ public sealed class WindowHost : Host, IDisposable
     /// <summary>What the last frame's 3D passes drew (for benchmarks).</summary>
     public DrawCounts DrawCounts => renderer?.Counts ?? default;
 
-    /// <summary>Whether plain spheres and capsules are drawn as quads and boxes that find their surface per pixel (the default) or as meshes, for comparing the two.</summary>
+    /// <summary>
+    /// Whether plain spheres and capsules are drawn as quads and boxes that find their surface per
+    /// pixel or as meshes: meshes in a multisampled window, whose samples smooth their outlines, quads
+    /// in any other (see <see cref="SceneRenderer.RoundsAsQuads"/>); set to compare the two.
+    /// </summary>
     public bool RoundsAsQuads
     {
         get => renderer?.RoundsAsQuads ?? false;
