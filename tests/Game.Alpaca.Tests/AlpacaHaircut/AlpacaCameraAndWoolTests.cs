@@ -85,23 +85,7 @@ public class AlpacaCameraAndPropsTests
 
     private static float DistanceTo(Transform part, Vector3 point) => BarnProps.DistanceTo(part, point);
 
-    private static bool Blocks(Transform part, Ray ray, float before)
-    {
-        var inverse = Quaternion.Inverse(part.Rotation);
-        return new Bounds(Vector3.Zero, part.LossyScale).IntersectsRay(
-            Vector3.Transform(ray.Origin - part.Position, inverse), Vector3.Transform(ray.Direction, inverse), before, out _);
-    }
-
-    /// <summary>The camera a metre or more from every prop, and the middle of the view on the alpaca, not on a prop.</summary>
-    private static void AssertClearView(AlpacaRun run, List<Transform> props, string when)
-    {
-        var at = run.Orbit.Transform.Position;
-        foreach (var prop in props)
-            Assert.True(DistanceTo(prop, at) >= 0.999f, $"{when}: the camera is {DistanceTo(prop, at):F2} m from a {prop.Object.Name} at {prop.Position}");
-        var middle = Camera.Main!.ScreenPointToRay(new Vector2(270, 480));
-        Assert.True(PhysicsWorld.Current.CastRay(middle, out var alpaca, 20f, run.Shaver.woolMask), $"{when}: the alpaca is not in the middle of the view");
-        Assert.DoesNotContain(props, p => Blocks(p, middle, alpaca.Distance));
-    }
+    private static void AssertClearView(AlpacaRun run, List<Transform> props, string when) => BarnProps.AssertClearView(run, props, when);
 
     [Fact]
     public void Turned_all_the_way_round_low_middle_and_high_the_camera_keeps_clear_of_every_prop_with_the_alpaca_in_view()

@@ -3,7 +3,6 @@ using Alpaca_haircut_objects;
 using AlpacaObjectsCut.Content;
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Rendering;
 
 namespace ZooGames.Tests.AlpacaHaircutGame;
 
@@ -14,40 +13,7 @@ namespace ZooGames.Tests.AlpacaHaircutGame;
 /// </summary>
 public class AlpacaNearViewTests
 {
-    /// <summary>How deep the near view is: a bale that close fills more than two fifths of the view's height.</summary>
-    private const float NearDepth = 2.5f;
-    /// <summary>Spacing of the points the near view is tried at.</summary>
-    private const float Step = 0.08f;
-
     private static List<Transform> Props(AlpacaRun run) => BarnProps.Of(run, boxesOnly: true);
-
-    private static float DistanceTo(Transform part, Vector3 point) => BarnProps.DistanceTo(part, point);
-
-    /// <summary>
-    /// The first prop found in the camera's view between its near plane and <see cref="NearDepth"/>:
-    /// points a little inside the view, each standing for the small ball round it, so that a prop
-    /// in the view's corner between two points is found too.
-    /// </summary>
-    private static (Transform Prop, Vector3 At)? InNearView(Camera camera, List<Transform> props)
-    {
-        float reach = Step * 0.87f;
-        float tanV = MathF.Tan(camera.ViewFieldOfView * 0.5f * MathF.PI / 180f), tanH = tanV * camera.Aspect;
-        var t = camera.Transform;
-        var near = props.Where(p => DistanceTo(p, t.Position) < NearDepth + 1f).ToList();
-        if (near.Count == 0) return null;
-        for (float depth = camera.Near + reach; depth <= NearDepth; depth += Step)
-        {
-            float halfW = depth * tanH - reach, halfH = depth * tanV - reach;
-            for (float x = -halfW; x <= halfW; x += Step)
-                for (float y = -halfH; y <= halfH; y += Step)
-                {
-                    var at = t.Position + t.Forward * depth + t.Right * x + t.Up * y;
-                    foreach (var prop in near)
-                        if (DistanceTo(prop, at) < reach) return (prop, at);
-                }
-        }
-        return null;
-    }
 
     [Theory]
     [InlineData(540, 960)]
@@ -75,7 +41,7 @@ public class AlpacaNearViewTests
             {
                 run.Game.Run.Press(new Vector2(x, top));
                 run.Game.Frame();
-                var seen = InNearView(camera, props);
+                var seen = BarnProps.InNearView(camera, props);
                 Assert.True(seen is null, $"{width}x{height}, pass {pass}, frame {frames}, yaw {orbit.Transform.EulerAngles.Y:F0}, pitch {RotationCamera.SignedPitch(orbit.Transform.EulerAngles.X):F0}: " +
                     $"a {seen?.Prop.Object.Name} at {seen?.Prop.Position} is {Vector3.Distance(seen?.At ?? default, camera.Transform.Position):F2} m in front of the camera, in its view");
             }

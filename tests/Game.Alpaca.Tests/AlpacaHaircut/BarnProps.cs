@@ -1,6 +1,8 @@
 using System.Numerics;
 using AlpacaObjectsCut.Content;
+using Engine.Cameras;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace ZooGames.Tests.AlpacaHaircutGame;
@@ -25,5 +27,55 @@ internal static class BarnProps
         var local = Vector3.Transform(point - part.Position, Quaternion.Inverse(part.Rotation));
         var half = Vector3.Abs(part.LossyScale) / 2;
         return Vector3.Distance(local, Vector3.Clamp(local, -half, half));
+    }
+
+    /// <summary>How deep the view in front of the camera stays clear: a bale that close fills more than two fifths of the view's height.</summary>
+    public const float NearDepth = 2.5f;
+    /// <summary>Spacing of the points the near view is tried at.</summary>
+    private const float Step = 0.08f;
+
+    /// <summary>
+    /// The first prop found in the camera's view between its near plane and <see cref="NearDepth"/>:
+    /// points a little inside the view, each standing for the small ball round it, so that a prop
+    /// in the view's corner between two points is found too.
+    /// </summary>
+    public static (Transform Prop, Vector3 At)? InNearView(Camera camera, List<Transform> props)
+    {
+        float reach = Step * 0.87f;
+        float tanV = MathF.Tan(camera.ViewFieldOfView * 0.5f * MathF.PI / 180f), tanH = tanV * camera.Aspect;
+        var t = camera.Transform;
+        var near = props.Where(p => DistanceTo(p, t.Position) < NearDepth + 1f).ToList();
+        if (near.Count == 0) return null;
+        for (float depth = camera.Near + reach; depth <= NearDepth; depth += Step)
+        {
+            float halfW = depth * tanH - reach, halfH = depth * tanV - reach;
+            for (float x = -halfW; x <= halfW; x += Step)
+                for (float y = -halfH; y <= halfH; y += Step)
+                {
+                    var at = t.Position + t.Forward * depth + t.Right * x + t.Up * y;
+                    foreach (var prop in near)
+                        if (DistanceTo(prop, at) < reach) return (prop, at);
+                }
+        }
+        return null;
+    }
+
+    private static bool Blocks(Transform part, Ray ray, float before)
+    {
+        var inverse = Quaternion.Inverse(part.Rotation);
+        return new Bounds(Vector3.Zero, part.LossyScale).IntersectsRay(
+            Vector3.Transform(ray.Origin - part.Position, inverse), Vector3.Transform(ray.Direction, inverse), before, out _);
+    }
+
+    /// <summary>The camera a metre or more from every prop, and the middle of the view on the alpaca, not on a prop.</summary>
+    public static void AssertClearView(AlpacaRun run, List<Transform> props, string when)
+    {
+        var at = run.Orbit.Transform.Position;
+        foreach (var prop in props)
+            Assert.True(DistanceTo(prop, at) >= 0.999f, $"{when}: the camera is {DistanceTo(prop, at):F2} m from a {prop.Object.Name} at {prop.Position}");
+        var middle = Camera.Main!.ScreenPointToRay(new Vector2(Engine.Input.Screen.Width / 2f, Engine.Input.Screen.Height / 2f));
+        Assert.True(PhysicsWorld.Current.CastRay(middle, out var alpaca, 20f, run.Shaver.woolMask), $"{when}: the alpaca is not in the middle of the view");
+        var hiding = props.FirstOrDefault(p => Blocks(p, middle, alpaca.Distance));
+        Assert.True(hiding is null, $"{when}: a {hiding?.Object.Name} at {hiding?.Position} hides the alpaca in the middle of the view");
     }
 }

@@ -34,21 +34,22 @@ public readonly struct NearView
     /// <summary>Whether the collider reaches into the view of a camera standing at a place, turned by the inverse given.</summary>
     public bool Meets(Collider collider, Vector3 eye, Quaternion inverseRotation)
     {
-        Vector3 centre, half;
-        Quaternion turn;
+        var (centre, turn, half) = BoxOf(collider);
+        return Meets(centre, turn, half, eye, inverseRotation);
+    }
+
+    /// <summary>The box a collider is judged by: a box collider's own, or the upright box round any other shape.</summary>
+    public static (Vector3 Centre, Quaternion Turn, Vector3 Half) BoxOf(Collider collider)
+    {
         if (collider is BoxCollider box)
-        {
-            centre = box.Transform.TransformPoint(box.Centre);
-            half = box.Size * 0.5f * Vector3.Abs(box.Transform.LossyScale);
-            turn = box.Transform.Rotation;
-        }
-        else
-        {
-            var bounds = collider.Bounds;
-            centre = bounds.Centre;
-            half = bounds.Extents;
-            turn = Quaternion.Identity;
-        }
+            return (box.Transform.TransformPoint(box.Centre), box.Transform.Rotation, box.Size * 0.5f * Vector3.Abs(box.Transform.LossyScale));
+        var bounds = collider.Bounds;
+        return (bounds.Centre, Quaternion.Identity, bounds.Extents);
+    }
+
+    /// <summary>Whether a box, given in the world by its centre, turn and half sizes, reaches into the view of a camera standing at a place.</summary>
+    public bool Meets(Vector3 centre, Quaternion turn, Vector3 half, Vector3 eye, Quaternion inverseRotation)
+    {
         var c = Vector3.Transform(centre - eye, inverseRotation);
         var local = inverseRotation * turn;
         return MeetsBox(c, Vector3.Transform(Vector3.UnitX, local), Vector3.Transform(Vector3.UnitY, local), Vector3.Transform(Vector3.UnitZ, local), half);

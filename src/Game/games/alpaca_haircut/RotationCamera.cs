@@ -31,8 +31,13 @@ public sealed class RotationCamera : Component
     public enum RotationMode { Auto = 0, Manual = 10, AutoOnHitAndManual = 20 }
 
     public const float RETURN_SPEED = 90f;
-    /// <summary>Degrees the camera is raised per try when its place is taken by a solid prop.</summary>
-    public const float LIFT_STEP = 1f;
+    /// <summary>
+    /// Degrees a second the camera eases to a new height when the props or the view change under it
+    /// (a resized window), rather than by a turn.
+    /// </summary>
+    public const float CLEARANCE_EASE_SPEED = 30f;
+    /// <summary>Floors of the clearance worked out ahead each frame, a few at a time, so no turn waits for them.</summary>
+    public const int FLOORS_PER_FRAME = 24;
 
     public RotationMode mode = RotationMode.AutoOnHitAndManual;
     public Transform? rotationPointTransform;
@@ -71,7 +76,16 @@ public sealed class RotationCamera : Component
 
     private Camera? mainCamera;
     private RoutineHandle? returning;
-    private readonly List<Collider> solidsNear = new();
+    private readonly OrbitClearance clearance = new();
+    /// <summary>The pitch the player's drags ask for; the camera shows it, or higher over a prop.</summary>
+    private float askedPitch;
+    /// <summary>The rotation the camera was last placed at: another, set from outside, is taken as asked.</summary>
+    private Quaternion placed;
+    private bool hasAsked;
+    /// <summary>Degrees the shown pitch is off the clearance's, eased away over time.</summary>
+    private float easing;
+    /// <summary>The clearance changed, or the camera was moved from outside, since the easing was last set.</summary>
+    private bool unsettled;
 
     public Vector3 Pivot => rotationPointTransform != null ? rotationPointTransform.Position : RotationCameraSettings.rotationPoint;
 
@@ -131,9 +145,16 @@ public sealed class RotationCamera : Component
 
     protected override void OnFrame()
     {
-        if (!currentTouchId.HasValue || !lastMousePosition.HasValue) return;
-        if (mode == RotationMode.Auto || (mode == RotationMode.AutoOnHitAndManual && hasHit))
+        if (currentTouchId.HasValue && lastMousePosition.HasValue && (mode == RotationMode.Auto || (mode == RotationMode.AutoOnHitAndManual && hasHit)))
             AutoRotate(lastMousePosition.Value, Time.Delta);
+        if (solidMask == 0) return;
+        Catch();
+        clearance.Prepare(FLOORS_PER_FRAME);
+        if (unsettled && clearance.Ready) Settle();
+        if (easing == 0f) return;
+        easing = Maths.MoveTowards(easing, 0f, CLEARANCE_EASE_SPEED * Time.Delta);
+        var e = Transform.EulerAngles;
+        Place(new Vector3(askedPitch, e.Y, e.Z), Pivot, Vector3.Distance(Transform.Position, Pivot), mayStop: false);
     }
 
     /// <summary>Pitch in degrees as −180 to 180.</summary>
@@ -146,8 +167,9 @@ public sealed class RotationCamera : Component
         var d = current - previous;
         var pivot = Pivot;
         float distance = Vector3.Distance(Transform.Position, pivot);
+        Catch();
         var e = Transform.EulerAngles;
-        float pitch = Math.Clamp(SignedPitch(e.X) - d.Y / Math.Max(1, Screen.Height) * s.manualModeSpeed.Y, s.clampRotationX.X, s.clampRotationX.Y);
+        float pitch = Math.Clamp(askedPitch - d.Y / Math.Max(1, Screen.Height) * s.manualModeSpeed.Y, s.clampRotationX.X, s.clampRotationX.Y);
         float yaw = e.Y + d.X / Math.Max(1, Screen.Width) * s.manualModeSpeed.X;
         Place(new Vector3(pitch, yaw, e.Z), pivot, distance);
     }
@@ -163,12 +185,11 @@ public sealed class RotationCamera : Component
         var n = d.LengthSquared() > 0 ? Vector2.Normalize(d) : Vector2.Zero;
         float yawStep = s.rotationSpeed.X * tx * Sign(-n.X) * dt;
         float pitchStep = s.rotationSpeed.Y * ty * Sign(n.Y) * dt;
+        Catch();
         var e = Transform.EulerAngles;
         var pivot = Pivot;
         float distance = Vector3.Distance(Transform.Position, pivot);
-        float pitch = e.X + pitchStep;
-        if (pitch > 180f) pitch -= 360f;
-        pitch = Math.Clamp(pitch, s.clampRotationX.X, s.clampRotationX.Y);
+        float pitch = Math.Clamp(askedPitch + pitchStep, s.clampRotationX.X, s.clampRotationX.Y);
         Place(new Vector3(pitch, e.Y + yawStep, e.Z), pivot, distance);
     }
 
@@ -180,60 +201,60 @@ public sealed class RotationCamera : Component
         return outer - inner <= 0 ? 0f : (r - inner) / (outer - inner);
     }
 
-    private void Place(Vector3 euler, Vector3 pivot, float distance)
+    /// <summary>
+    /// Takes up what changed without a turn of this camera: a rotation set from outside becomes the
+    /// asked one, and a new clearance (props moved, the view resized) is eased into, never leapt to.
+    /// </summary>
+    private void Catch()
     {
-        // A prop too tall to pass over stops the turn at its side.
-        if (!TryClear(ref euler, pivot, distance) && IsClear(Transform.Position, Transform.Rotation)) return;
+        if (!hasAsked || Transform.Rotation != placed)
+        {
+            askedPitch = SignedPitch(Transform.EulerAngles.X);
+            placed = Transform.Rotation;
+            hasAsked = true;
+            easing = 0f;
+            unsettled = true;
+        }
+        if (solidMask == 0) return;
+        var pivot = Pivot;
+        if (clearance.Refresh(pivot, Vector3.Distance(Transform.Position, pivot), RotationCameraSettings.clampRotationX,
+            solidMask, solidClearance, mainCamera ?? Camera.Main, nearViewDepth))
+            unsettled = true;
+    }
+
+    /// <summary>Holds the camera where it stands against the clearance as it is now: the difference is eased away.</summary>
+    private void Settle()
+    {
+        var e = Transform.EulerAngles;
+        easing = SignedPitch(e.X) - clearance.PitchFor(askedPitch, e.Y);
+        unsettled = false;
+    }
+
+    /// <summary>
+    /// Stands the camera at the asked angles, raised over the solid props as the clearance says: the
+    /// rise follows the turn, so no frame leaps. A prop too tall to pass over stops the turn at its side.
+    /// </summary>
+    private void Place(Vector3 asked, Vector3 pivot, float distance, bool mayStop = true)
+    {
+        var euler = asked;
+        if (solidMask != 0)
+        {
+            // A camera at rest waits for the floors to be worked out over a few frames; a turn needs them now.
+            if (unsettled) Settle();
+            var s = RotationCameraSettings.clampRotationX;
+            euler.X = Math.Clamp(clearance.PitchFor(asked.X, asked.Y) + easing, s.X, s.Y);
+            // Between two floors, or while easing, the place can still be taken: the lowest clear one above it.
+            if (!clearance.IsClear(euler))
+            {
+                float? clear = clearance.ClearFrom(euler.X, euler.Y, euler.Z);
+                if (clear.HasValue) euler.X = clear.Value;
+                else if (mayStop && clearance.IsClear(Transform.EulerAngles)) return;
+            }
+        }
+        askedPitch = asked.X;
         Transform.EulerAngles = euler;
         Transform.Position = pivot - Transform.Forward * distance;
-    }
-
-    /// <summary>
-    /// Keeps the orbit out of the solid props: angles whose place is taken are raised to the lowest
-    /// clear pitch within the clamp, so the camera rides over a low prop at its fixed distance.
-    /// False when no pitch up to the clamp is clear.
-    /// </summary>
-    private bool TryClear(ref Vector3 euler, Vector3 pivot, float distance)
-    {
-        if (solidMask == 0 || IsClear(euler, pivot, distance)) return true;
-        float top = RotationCameraSettings.clampRotationX.Y;
-        for (float pitch = SignedPitch(euler.X); pitch < top;)
-        {
-            pitch = MathF.Min(pitch + LIFT_STEP, top);
-            var raised = new Vector3(pitch, euler.Y, euler.Z);
-            if (!IsClear(raised, pivot, distance)) continue;
-            euler = raised;
-            return true;
-        }
-        return false;
-    }
-
-    private static Vector3 PlaceOf(Vector3 euler, Vector3 pivot, float distance) =>
-        pivot - Vector3.Transform(Vector3.UnitZ, Maths.EulerToQuaternion(euler)) * distance;
-
-    private bool IsClear(Vector3 euler, Vector3 pivot, float distance) =>
-        IsClear(PlaceOf(euler, pivot, distance), Maths.EulerToQuaternion(euler));
-
-    /// <summary>
-    /// The camera's place keeps its clearance, and no solid prop reaches into the view between the
-    /// near plane and <see cref="nearViewDepth"/>: a prop beside the place, clear of it, can still be
-    /// close enough in front to sweep across half the screen as the camera turns past.
-    /// </summary>
-    private bool IsClear(Vector3 position, Quaternion rotation)
-    {
-        if (solidMask == 0) return true;
-        var physics = PhysicsWorld.Current;
-        if (physics.OverlapSphere(position, solidClearance, solidsNear, solidMask) > 0) return false;
-        var cam = mainCamera ?? Camera.Main;
-        if (nearViewDepth <= 0f || cam == null) return true;
-        var view = NearView.Of(cam, nearViewDepth);
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        float reach = MathF.Sqrt(0.25f + view.TanH * view.TanH + view.TanV * view.TanV) * view.Far;
-        if (physics.OverlapSphere(position + forward * (view.Far * 0.5f), reach, solidsNear, solidMask) == 0) return true;
-        var inverse = Quaternion.Inverse(rotation);
-        foreach (var solid in solidsNear)
-            if (view.Meets(solid, position, inverse)) return false;
-        return true;
+        placed = Transform.Rotation;
     }
 
     public void RotateToStartPosition()
@@ -246,16 +267,16 @@ public sealed class RotationCamera : Component
     {
         var pivot = Pivot;
         float distance = Vector3.Distance(Transform.Position, pivot);
-        while (Maths.Angle(Transform.Rotation, startRotation) > 0.01f)
+        Catch();
+        var e = Transform.EulerAngles;
+        var asked = Maths.EulerToQuaternion(new Vector3(askedPitch, e.Y, e.Z));
+        while (Maths.Angle(asked, startRotation) > 0.01f)
         {
-            Transform.Rotation = Maths.RotateTowards(Transform.Rotation, startRotation, RETURN_SPEED * Time.Delta);
+            asked = Maths.RotateTowards(asked, startRotation, RETURN_SPEED * Time.Delta);
+            Catch();
             // On the way home the camera rides over a prop too, but never stops short of home.
-            if (solidMask != 0)
-            {
-                var euler = Transform.EulerAngles;
-                if (!IsClear(euler, pivot, distance) && TryClear(ref euler, pivot, distance)) Transform.EulerAngles = euler;
-            }
-            Transform.Position = pivot - Transform.Forward * distance;
+            var euler = Maths.QuaternionToEuler(asked);
+            Place(euler with { X = SignedPitch(euler.X) }, pivot, distance, mayStop: false);
             yield return null;
         }
         returning = null;
