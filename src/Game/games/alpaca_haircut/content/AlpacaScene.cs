@@ -39,6 +39,8 @@ public static class AlpacaScene
     public static readonly Vector3 Pivot = new(0, 1.05f, 0);
     public const float CAMERA_DISTANCE = 5.6f;
     public static readonly Vector3 CameraEuler = new(14f, -112f, 0f);
+    // The roof's beams hang more than the camera's metre of clearance above the highest the orbit goes (at its steepest pitch).
+    private const float WALL_HEIGHT = 8f;
 
     public static readonly Color WoolCream = AlpacaModel.Wool;
     public static readonly Color WoolInner = new(0.94f, 0.86f, 0.72f);
@@ -197,18 +199,25 @@ public static class AlpacaScene
         for (int i = -8; i <= 8; i++)
             Part(floor.Transform, "Plank", ShapeKind.Box, i % 2 == 0 ? light : dark, new Vector3(i * 1.2f, 0, 0), new Vector3(1.18f, 0.5f, 30));
 
-        // A red barn wall with white trim round the yard, far enough to stay behind the alpaca.
+        // A red barn wall with white trim round the floor, far enough to stay behind the alpaca, and a
+        // roof over it above the highest the orbit goes: however low the camera turns and however tall
+        // the window, the view meets wall or roof.
         var walls = new SceneObject("Barn Walls").Transform;
         var red = new Material("barn wall", BarnWall);
         var trim = new Material("barn trim", Trim);
+        var roof = new Material("barn roof", PlanksDark);
         for (int side = 0; side < 4; side++)
         {
             var pivot = Pivot(walls, "Wall Side", Vector3.Zero, new Vector3(0, side * 90f, 0));
-            Part(pivot, "Wall", ShapeKind.Box, red, new Vector3(0, 2.5f, 9f), new Vector3(18, 5, 0.3f));
+            Part(pivot, "Wall", ShapeKind.Box, red, new Vector3(0, WALL_HEIGHT / 2, 9f), new Vector3(18.3f, WALL_HEIGHT, 0.3f));
             Part(pivot, "Trim", ShapeKind.Box, trim, new Vector3(0, 0.15f, 8.8f), new Vector3(18, 0.3f, 0.1f));
             Part(pivot, "Cross", ShapeKind.Box, trim, new Vector3(0, 2.2f, 8.8f), new Vector3(3, 0.2f, 0.1f), new Vector3(0, 0, 35));
             Part(pivot, "Cross", ShapeKind.Box, trim, new Vector3(0, 2.2f, 8.8f), new Vector3(3, 0.2f, 0.1f), new Vector3(0, 0, -35));
         }
+        Part(walls, "Roof", ShapeKind.Box, roof, new Vector3(0, WALL_HEIGHT + 0.15f, 0), new Vector3(18.6f, 0.3f, 18.6f));
+        var beam = new Material("barn beam", Palette.Wood);
+        foreach (var z in new[] { -4.5f, 0f, 4.5f })
+            Part(walls, "Beam", ShapeKind.Box, beam, new Vector3(0, WALL_HEIGHT - 0.2f, z), new Vector3(18f, 0.4f, 0.4f));
         var hay = new Material("hay", Palette.Sand);
         HayBale(walls, hay, new Vector3(3.2f, 0.45f, -2.6f), new Vector3(1.4f, 0.9f, 0.9f));
         HayBale(walls, hay, new Vector3(-3.4f, 0.45f, 2.8f), new Vector3(0.9f, 0.9f, 1.4f));

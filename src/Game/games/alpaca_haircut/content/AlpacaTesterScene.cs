@@ -33,8 +33,9 @@ public static class AlpacaTesterScene
         SceneKit.Sun(new Vector3(0.35f, -0.85f, 0.4f), 0.85f, new Color(0.52f, 0.5f, 0.54f));
         var floor = new SceneObject("Barn Floor") { Tag = WoolFallRiged.GROUND_TAG };
         floor.Transform.Position = new Vector3(0, -0.25f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(20, 0.5f, 20);
-        Part(floor.Transform, "Planks", ShapeKind.Box, new Material("tester planks", new Color(0.78f, 0.58f, 0.38f)), Vector3.Zero, new Vector3(20, 0.5f, 20));
+        // Wide enough that its far edge lies near the horizon at every window shape.
+        floor.AddComponent<BoxCollider>().Size = new Vector3(80, 0.5f, 80);
+        Part(floor.Transform, "Planks", ShapeKind.Box, new Material("tester planks", new Color(0.78f, 0.58f, 0.38f)), Vector3.Zero, new Vector3(80, 0.5f, 80));
 
         var level = new SceneObject("Tester");
         level.AddComponent<WoolColorController>();

@@ -121,7 +121,8 @@ public static class CashQueueScene
     private static void BuildPlaza()
     {
         var world = new SceneObject("Plaza").Transform;
-        Part(world, "Grass", ShapeKind.Plane, Lit("grass", Palette.Grass), new Vector3(0, -0.01f, 8), new Vector3(60, 1, 60));
+        // The lawn runs on far past the gate: a taller window sees the ground nearly to the horizon.
+        Part(world, "Grass", ShapeKind.Plane, Lit("grass", Palette.Grass), new Vector3(0, -0.01f, 90), new Vector3(260, 1, 224));
         var paving = Lit("paving", Paving);
         var dark = Lit("paving dark", PavingDark);
         Part(world, "Paving", ShapeKind.Box, paving, new Vector3(0, 0, 6), new Vector3(9.5f, 0.04f, 18));

@@ -152,11 +152,12 @@ public static class DrawLineScene
     {
         var ground = new SceneObject(GROUND);
         ground.Layer = GROUND_LAYER;
-        // The drawn line lies on the collider's top; the grass is drawn a hair below it.
-        Part(ground.Transform, "Grass", ShapeKind.Box, new Material("grass", Palette.Grass), new Vector3(0, -0.06f, 0.5f), new Vector3(14, 0.1f, 22));
+        // The drawn line lies on the collider's top; the grass is drawn a hair below it. It runs on past
+        // the top of the tallest window the view is stretched to, and past the sides of the widest.
+        Part(ground.Transform, "Grass", ShapeKind.Box, new Material("grass", Palette.Grass), new Vector3(0, -0.06f, 9f), new Vector3(32, 0.1f, 44));
         var box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(14, 0.2f, 22);
-        box.Centre = new Vector3(0, -0.1f, 0.5f);
+        box.Size = new Vector3(32, 0.2f, 44);
+        box.Centre = new Vector3(0, -0.1f, 9f);
         var path = new Material("path", Path);
         Part(ground.Transform, "Start Patch", ShapeKind.Cylinder, path, StartPosition + new Vector3(0, -0.005f, 0), new Vector3(1.9f, 0.01f, 1.6f));
         Part(ground.Transform, "Pen Patch", ShapeKind.Cylinder, path, Goal + new Vector3(0, -0.005f, 0.3f), new Vector3(2.4f, 0.01f, 1.8f));

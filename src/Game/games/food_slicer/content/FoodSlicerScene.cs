@@ -31,6 +31,9 @@ public static class FoodSlicerScene
     public static readonly Vector3 KnifeStart = new(0, 1f, 0);
     public static readonly Vector3[] SawPlaces = [new(-1.85f, -1.4f, 0), new(1.85f, -1.4f, 0)];
 
+    // Odd, so that a white stripe stays in the middle with red ones at both ends.
+    private const int AwningStripes = 15;
+
     private static readonly Color CounterFront = new(0.95f, 0.55f, 0.4f);
     private static readonly Color CounterTop = new(0.99f, 0.93f, 0.8f);
     private static readonly Color Awning = new(0.98f, 0.42f, 0.42f);
@@ -108,10 +111,11 @@ public static class FoodSlicerScene
     private static void BuildBooth()
     {
         var booth = new SceneObject("Booth").Transform;
-        Part(booth, "Back Wall", ShapeKind.Box, new Material("booth wall", new Color(0.99f, 0.9f, 0.74f)), new Vector3(0, 1f, 5f), new Vector3(14, 16, 0.3f));
-        for (int i = 0; i < 7; i++)
+        // The wall and the awning run on past the top of the tallest window and the sides of the widest.
+        Part(booth, "Back Wall", ShapeKind.Box, new Material("booth wall", new Color(0.99f, 0.9f, 0.74f)), new Vector3(0, 1f, 5f), new Vector3(20, 26, 0.3f));
+        for (int i = 0; i < AwningStripes; i++)
             Part(booth, "Awning Stripe", ShapeKind.Box, new Material("awning", i % 2 == 0 ? Awning : Palette.Cloud),
-                new Vector3(-3f + i, 5.2f, 3.5f), new Vector3(1f, 1.1f, 0.2f));
+                new Vector3(i - AwningStripes / 2, 5.2f, 3.5f), new Vector3(1f, 1.1f, 0.2f));
         Part(booth, "Counter", ShapeKind.Box, new Material("counter front", CounterFront), new Vector3(0, -3.4f, -1.6f), new Vector3(7f, 2.6f, 1.2f));
         Part(booth, "Counter Top", ShapeKind.Box, new Material("counter top", CounterTop), new Vector3(0, -2.05f, -1.5f), new Vector3(7.2f, 0.18f, 1.5f));
         Part(booth, "Bowl", ShapeKind.Sphere, new Material("bowl", Bowl), new Vector3(BowlX, -1.9f, -1.5f), new Vector3(1.3f, 0.5f, 0.9f));
