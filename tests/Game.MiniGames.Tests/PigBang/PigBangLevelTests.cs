@@ -76,7 +76,7 @@ public class PigBangLevelTests
     [InlineData(450, 1000)]
     [InlineData(540, 1170)]
     [InlineData(768, 1024)]
-    public void Every_field_shows_its_holes_and_its_counter_board_whole_in_the_window(int width, int height)
+    public void Every_field_shows_its_holes_and_its_counter_board_whole_and_runs_down_to_the_banner(int width, int height)
     {
         using var run = new PigBangRun(width: width, height: height).Open();
         for (int i = 0; i < PigBangScene.Plans.Length; i++)
@@ -91,6 +91,9 @@ public class PigBangLevelTests
                 Assert.True(min.X >= safe.X && min.Y >= safe.Y && max.X <= safe.X + safe.Width && max.Y <= safe.Y + safe.Height,
                     $"field {i + 1} at {width}x{height}: {part.Name} is drawn over {min}..{max}, outside {safe}");
             }
+            // The fence behind the start lies under the banner: the field runs down to it, with no strip of fence top between.
+            var (_, fenceTop) = ZooGames.Tests.Common.OnScreen.ScreenBounds(field.Find(PigBangScene.NEAR_FENCE)!.Object, Engine.Cameras.Camera.Main!);
+            Assert.True(safe.Y > 0 && fenceTop.Y <= safe.Y, $"field {i + 1} at {width}x{height}: the near fence reaches {fenceTop.Y} px up, over the banner's top at {safe.Y}");
             run.WinSubLevel();
             if (i < PigBangScene.Plans.Length - 1)
                 Assert.True(run.Game.Until(() => run.Controller.CurrentLevelId == i + 1 && !run.Controller.IsMoveToNextLevel, 900), "the camera never reached the next field");

@@ -39,6 +39,9 @@ public static class PigBangScene
     public const float HOLE_TAKES_WITHIN = HOLE_RADIUS + PIG_RADIUS;
     public const float FIELD_HALF_WIDTH = 2.6f;
     public const float FIELD_LENGTH = 9.5f;
+    /// <summary>Where the fence behind the start stands, in field coordinates.</summary>
+    public const float NEAR_FENCE_Z = -3f;
+    public const string NEAR_FENCE = "Near Fence";
     public const string FAIL_TEXT = "Out of pigs!";
     public const string RESTART_BUTTON = "Restart Button";
 
@@ -186,16 +189,17 @@ public static class PigBangScene
         var t = levelObject.Transform;
         Vector3 At(Vector2 p, float y = 0) => origin + new Vector3(p.X, y, p.Y);
 
-        // The field: a floor with friction, fences around it, a start pad.
-        var floor = Part(t, "Field", ShapeKind.Box, new Material("field", Field), new Vector3(0, -0.1f, FIELD_LENGTH * 0.5f - 1f), new Vector3(FIELD_HALF_WIDTH * 2f, 0.2f, FIELD_LENGTH + 2f));
+        // The field: a floor with friction, fences around it, a start pad. The near fence stands far
+        // enough back to lie under the banner in the tallest window, so the field runs down to the banner.
+        float zMid = 0.5f * (FIELD_LENGTH + NEAR_FENCE_Z + 0.15f), length = FIELD_LENGTH - NEAR_FENCE_Z - 0.15f;
+        var floor = Part(t, "Field", ShapeKind.Box, new Material("field", Field), new Vector3(0, -0.1f, zMid), new Vector3(FIELD_HALF_WIDTH * 2f, 0.2f, length));
         var floorCollider = floor.Object.AddComponent<BoxCollider>();
         floorCollider.Friction = 0.1f;
         var fence = new Material("fence", Fence);
-        float zMid = FIELD_LENGTH * 0.5f - 1f;
-        Wall(t, fence, new Vector3(-FIELD_HALF_WIDTH - 0.15f, 0.35f, zMid), new Vector3(0.3f, 0.7f, FIELD_LENGTH + 2f));
-        Wall(t, fence, new Vector3(FIELD_HALF_WIDTH + 0.15f, 0.35f, zMid), new Vector3(0.3f, 0.7f, FIELD_LENGTH + 2f));
+        Wall(t, fence, new Vector3(-FIELD_HALF_WIDTH - 0.15f, 0.35f, zMid), new Vector3(0.3f, 0.7f, length));
+        Wall(t, fence, new Vector3(FIELD_HALF_WIDTH + 0.15f, 0.35f, zMid), new Vector3(0.3f, 0.7f, length));
         Wall(t, fence, new Vector3(0, 0.35f, FIELD_LENGTH - 0.85f), new Vector3(FIELD_HALF_WIDTH * 2f + 0.6f, 0.7f, 0.3f));
-        Wall(t, fence, new Vector3(0, 0.35f, -2.15f), new Vector3(FIELD_HALF_WIDTH * 2f + 0.6f, 0.7f, 0.3f));
+        Wall(t, fence, new Vector3(0, 0.35f, NEAR_FENCE_Z), new Vector3(FIELD_HALF_WIDTH * 2f + 0.6f, 0.7f, 0.3f), NEAR_FENCE);
         Part(t, "Start Pad", ShapeKind.Cylinder, new Material("start pad", Palette.Sand), new Vector3(0, 0.01f, 0.6f), new Vector3(1.2f, 0.02f, 1.2f));
         foreach (var (at, size) in plan.Walls) Wall(t, fence, new Vector3(at.X, 0.35f, at.Y), new Vector3(size.X, 0.7f, size.Y));
 
@@ -232,9 +236,9 @@ public static class PigBangScene
         return level;
     }
 
-    private static void Wall(Transform parent, Material material, Vector3 at, Vector3 size)
+    private static void Wall(Transform parent, Material material, Vector3 at, Vector3 size, string name = "Wall")
     {
-        var wall = Part(parent, "Wall", ShapeKind.Box, material, at, size);
+        var wall = Part(parent, name, ShapeKind.Box, material, at, size);
         wall.Object.Layer = OBSTACLE_LAYER;
         var c = wall.Object.AddComponent<BoxCollider>();
         c.Bounciness = 0.5f;
