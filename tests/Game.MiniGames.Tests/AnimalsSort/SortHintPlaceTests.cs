@@ -31,16 +31,6 @@ public class SortHintPlaceTests
 
     private static bool Overlaps(ScreenRect a, Vector2 min, Vector2 max) => a.X < max.X && a.XMax > min.X && a.Y < max.Y && a.YMax > min.Y;
 
-    // Where a pen's board text is drawn: a screen-facing line at its point, sized by its distance.
-    private static (Vector2 Min, Vector2 Max) TextBounds(WorldText text, Camera camera)
-    {
-        float depth = camera.WorldToCameraPoint(text.Transform.Position).Z;
-        float px = text.Size * MathF.Abs(text.Transform.LossyScale.Y) / (2f * depth * MathF.Tan(camera.ViewFieldOfView * 0.5f * Maths.Deg2Rad)) * camera.PixelHeight;
-        var p = camera.WorldToScreenPoint(text.Transform.Position);
-        var half = new Vector2(GameFont.MeasureWidth(text.Text, px), GameFont.LineHeight(px)) / 2f;
-        return (new Vector2(p.X, p.Y) - half, new Vector2(p.X, p.Y) + half);
-    }
-
     [Theory]
     [MemberData(nameof(ScenesAndShapes))]
     public void Left_up_through_the_hands_swings_the_hint_covers_no_pen_board_gate_animal_button_or_banner(string scene, int width, int height)
@@ -70,10 +60,8 @@ public class SortHintPlaceTests
                 things.Add((name, min, max));
             }
             foreach (var text in game.World.FindAll<WorldText>().Where(t => t.IsDrawn))
-            {
-                var (min, max) = TextBounds(text, camera);
-                things.Add(($"the board text \"{text.Text}\"", min, max));
-            }
+                if (OnScreen.TextBounds(text, camera) is { } board)
+                    things.Add(($"the board text \"{text.Text}\"", board.Min, board.Max));
             // Animals, emojis and snacks: everything animated in the yard.
             foreach (var actor in game.World.FindAll<Animator>().Select(a => a.Object).Distinct())
             {

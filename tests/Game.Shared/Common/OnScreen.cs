@@ -51,4 +51,26 @@ internal static class OnScreen
         }
         return (min, max);
     }
+
+    /// <summary>
+    /// Where a board's text is drawn, as the renderer lays it out: a screen-facing block at its point,
+    /// sized by its distance; null when the camera does not draw it (behind the camera, or under a pixel).
+    /// </summary>
+    public static (Vector2 Min, Vector2 Max)? TextBounds(WorldText text, Camera camera)
+    {
+        float depth = camera.WorldToCameraPoint(text.Transform.Position).Z;
+        if (!camera.Orthographic && depth <= camera.Near) return null;
+        float view = camera.Orthographic ? camera.ViewOrthographicSize * 2f : 2f * depth * MathF.Tan(camera.ViewFieldOfView * 0.5f * Maths.Deg2Rad);
+        float px = text.Size * MathF.Abs(text.Transform.LossyScale.Y) / view * camera.PixelHeight;
+        if (px < 1f) return null;
+        var p = camera.WorldToScreenPoint(text.Transform.Position);
+        float width = GameFont.MeasureWidth(text.Text, px), height = GameFont.LineCount(text.Text) * GameFont.LineHeight(px);
+        float x = text.Alignment switch
+        {
+            TextAlignment.Left => p.X,
+            TextAlignment.Right => p.X - width,
+            _ => p.X - width / 2,
+        };
+        return (new Vector2(x, p.Y - height / 2), new Vector2(x + width, p.Y + height / 2));
+    }
 }

@@ -9,6 +9,8 @@ namespace Shared.UI;
 public sealed class LevelUiOptions
 {
     public bool PillBooster = true;
+    /// <summary>Where the pill button stands; a level whose own marks fill that place gives it another.</summary>
+    public PillPlace PillPlace = PillPlace.Default;
     public bool SkipButton = true;
     public bool SettingsButton = true;
     /// <summary>Sort order of the level's canvas; the settings panel keeps its own, above it.</summary>
@@ -106,6 +108,7 @@ public sealed class LevelUi
         var safe = Safe;
         var panel = FinishPanel;
         if (options.PillBooster) Pill = PillTemplate.Instantiate(safe.Transform);
+        if (Pill != null) PillTemplate.Place(Pill, options.PillPlace);
         if (options.SkipButton) Skip = SkipButtonTemplate.Instantiate(safe.Transform);
         if (options.SettingsButton) Settings = SettingsPanelTemplate.Instantiate();
         panel.pillController = Pill;

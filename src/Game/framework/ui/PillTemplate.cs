@@ -12,8 +12,8 @@ namespace Shared.UI;
 /// <summary>
 /// The resource "PillBooster": the pill button of a level (a round face with the pill, its count and
 /// the advertised refill), the "no video" notice and the six sequences of <see cref="PillController"/>.
-/// It goes under a level's canvas, covers it without taking pointers itself, and keeps the button at
-/// the right edge, in reach of the thumb.
+/// It goes under a level's canvas, covers it without taking pointers itself, and keeps the button by an
+/// edge of the level's safe area, at the level's <see cref="PillPlace"/>.
 /// </summary>
 public static class PillTemplate
 {
@@ -36,7 +36,9 @@ public static class PillTemplate
     public const float TUTORIAL_PASS = 1.2f;
 
     private const float ButtonSize = 230;
-    private static readonly Vector2 ButtonPlace = new(-48, 470);
+    /// <summary>From the button's edge to the safe area's.</summary>
+    private const float EdgeMargin = 48;
+    private static readonly Vector2 ErrorPanelSize = new(700, 250);
     private static readonly Vector2 HandTip = new(-58, -40);
     private static readonly Color FaceColor = new(0.99f, 0.95f, 0.86f);
     private static readonly Color FaceBorder = new(0.62f, 0.83f, 0.97f);
@@ -80,7 +82,26 @@ public static class PillTemplate
             (p, signal) => p.Calls(signal).Bind(pills, c => c.ShowPillForTutorial()));
         pills.tutorialLoopTimelinePlayable.Wrap = TimelineWrap.Loop;
         pills.stopTutorialTimelinePlayable = Player(root, "Stop Tutorial Sequence", StopTutorialSequence(tutorial), pills);
+        Place(pills, PillPlace.Default);
         return root;
+    }
+
+    /// <summary>
+    /// Stands the button at a place of the level's safe area, and the "no video" notice beside it, towards
+    /// the middle, where it stays in the window at any height.
+    /// </summary>
+    public static void Place(PillController pills, PillPlace place)
+    {
+        if (!place.IsValid)
+        {
+            Log.Error($"PillTemplate: {place} is not a place in the safe area (its height is a share from 0 to 1); the button stays where it was");
+            return;
+        }
+        float side = place.Left ? 0 : 1, inward = place.Left ? 1 : -1;
+        pills.pillObj?.GetComponent<UiRect>()?.Place(new Vector2(side, place.Height), new Vector2(inward * EdgeMargin, 0), new Vector2(ButtonSize),
+            new Vector2(side, 0.5f));
+        pills.errorPanel?.GetComponent<UiRect>()?.Place(new Vector2(side, place.Height), new Vector2(inward * (EdgeMargin + ButtonSize + 40), 0),
+            ErrorPanelSize, new Vector2(side, 0.5f));
     }
 
     // ---- the look ------------------------------------------------------------------------------
@@ -89,7 +110,7 @@ public static class PillTemplate
     {
         var o = new SceneObject(BUTTON, parent.Transform);
         var area = o.AddComponent<UiHitArea>();
-        area.Rect.Place(new Vector2(1, 0), ButtonPlace, new Vector2(ButtonSize), new Vector2(1, 0));
+        area.Rect.SizeDelta = new Vector2(ButtonSize);
         var button = o.AddComponent<UiButton>();
         button.OnClick.Bind(pills, c => c.OnClickPillButton());
 
@@ -158,8 +179,7 @@ public static class PillTemplate
 
     private static SceneObject BuildErrorPanel(UiRect parent)
     {
-        var panel = UiTheme.Panel(parent, new Vector2(700, 250), ERROR_PANEL);
-        panel.Rect.Place(new Vector2(1, 0), ButtonPlace + new Vector2(0, ButtonSize + 40), new Vector2(700, 250), new Vector2(1, 0));
+        var panel = UiTheme.Panel(parent, ErrorPanelSize, ERROR_PANEL);
         panel.RaycastTarget = false;
         var text = UiTheme.Label(panel, LocalizedTexts.All[LocalizedTexts.PILL_NO_VIDEO], UiTheme.SmallTextSize);
         text.Rect.Stretch(36, 24, 36, 24);

@@ -70,7 +70,8 @@ public static class AnimalPathScene
         var ground = new SceneObject("Meadow").Transform;
         Part(ground, "Grass", ShapeKind.Plane, new Material("meadow", Palette.Hill), new Vector3(10, -0.2f, 4), new Vector3(80, 1, 60));
 
-        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) }, ui =>
+        // A goal sits in the board's top right corner: the pill stands lower, by the board's middle rows.
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME), PillPlace = new PillPlace(0.44f) }, ui =>
         {
             var input = ui.BackEvents.Object.AddComponent<InputController3D>();
 

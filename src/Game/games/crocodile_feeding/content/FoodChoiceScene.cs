@@ -32,7 +32,8 @@ public static class FoodChoiceScene
         CrocodileScene.BuildLight();
         CrocodileScene.BuildPond();
 
-        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) }, ui =>
+        // The wish bubble stands over the crocodile on the right and the food buttons along the bottom: the pill goes between them.
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME), PillPlace = new PillPlace(0.38f) }, ui =>
         {
             var (croc, clips, crocAnimator, voice, teeth) = CrocodileScene.BuildCrocodile();
             teeth.pill = ui.Pill;

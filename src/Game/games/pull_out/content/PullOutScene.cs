@@ -56,7 +56,8 @@ public static class PullOutScene
         RenderSettings.Current.SkyColor = Palette.Sky;
         var boxCamera = BuildCameras(out var camera);
         BuildLight();
-        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) }, ui =>
+        // The keys' knobs stick out of the tower's right wall up high: the pill stands lower, beside the pens.
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME), PillPlace = new PillPlace(0.4f) }, ui =>
         {
 
             var puzzle = new SceneObject(PUZZLE);

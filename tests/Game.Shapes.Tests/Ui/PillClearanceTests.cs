@@ -1,0 +1,214 @@
+using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.UI;
+using Shared;
+using Shared.UI;
+using Shared.UserPart;
+using ZooGames.Tests.Common;
+using ZooGames.Tests.MonkeyRun;
+using Keys = Shared.GlobalConstants.PrefsKeys;
+
+namespace ZooGames.Tests.UiParts;
+
+/// <summary>
+/// Once the zoo has given the player pills, a level that offers the booster shows its button with the
+/// count, and, for a player who has not used one yet, the tutorial's hand tapping at it. All the while
+/// the button is up, through the level's camera moves, the button, its count and its hand cover no
+/// text (a board in the world, a counter, a hint), no other part of the interface, no control, and none
+/// of the marks a level shows in the world to read or to take hold of; they stay inside the safe area
+/// and above the banner's notice; and a tap on the button spends a pill.
+/// </summary>
+public class PillClearanceTests
+{
+    public static TheoryData<string, int, int> LevelsAndShapes() => WindowShapes.Each(GameHarness.MiniGameScenes(), WindowShapes.Supported);
+
+    // The tutorial's hand comes after the configured delay: the button is seen with its count first, then through a few of the hand's passes.
+    private const double PlaySeconds = 14;
+    private const int FramesPerLook = 3;
+    // A board sweeping past faster than this in a camera's quick move is not read there; where the camera comes to rest, it is.
+    private const float ReadablePixelsPerSecond = 120;
+
+    // Levels that offer the booster only once play has begun.
+    private static readonly Dictionary<string, Action<GameHarness>> FirstTouch = new()
+    {
+        // The race starts at the first touch, and the pill comes with it.
+        [MonkeyRunRun.Scene] = game =>
+        {
+            game.UntilClearAt(MonkeyRunRun.Thumb);
+            game.Run.Tap(MonkeyRunRun.Thumb);
+        },
+    };
+
+    private static bool Overlaps(ScreenRect a, Vector2 min, Vector2 max) =>
+        a.X < max.X - 0.5f && a.XMax > min.X + 0.5f && a.Y < max.Y - 0.5f && a.YMax > min.Y + 0.5f;
+
+    [Theory]
+    [MemberData(nameof(LevelsAndShapes))]
+    public void With_pills_in_store_the_button_its_count_and_hand_cover_no_board_counter_hint_or_control(string scene, int width, int height)
+    {
+        using var game = new GameHarness(width: width, height: height);
+        Preferences.SetInt(Keys.PILL_COUNT, 3);
+        // Past the first level and no pill used yet: the tutorial's hand comes too.
+        Preferences.SetInt(Keys.LEVEL_COMPLETED_COUNT, 1);
+        game.Boot(GameStarter.BootSceneFor(scene));
+        game.UntilScene(scene);
+        var pills = game.World.FindFirst<PillController>(includeInactive: true);
+        // A level without the booster has nothing to place.
+        if (pills == null) return;
+        if (FirstTouch.TryGetValue(scene, out var touch)) touch(game);
+        var hide = pills.Object.AddComponent<CanvasGroup>();
+        hide.Enabled = false;
+        var hand = pills.Object.GetComponentsInChildren<Transform>(includeInactive: true).First(t => t.Object.Name == PillTemplate.HAND).Object;
+        var notice = game.World.FindFirst<SaveNotice>(includeInactive: true)!;
+
+        // Each fault once, as first seen, and how many looks saw it.
+        var covered = new Dictionary<string, (string First, int Looks, int LastFrame)>();
+        int frame = 0;
+        void Fault(string key, string detail)
+        {
+            if (!covered.TryGetValue(key, out var f)) covered[key] = (detail, 1, frame);
+            else if (f.LastFrame != frame) covered[key] = (f.First, f.Looks + 1, frame);
+        }
+        var boardsBefore = new Dictionary<WorldText, Vector2>();
+        bool up = false, handSeen = false;
+        while (frame < PlaySeconds * 60)
+        {
+            game.Frames(FramesPerLook);
+            frame += FramesPerLook;
+            var (boards, marks) = InTheWorld(game.World, boardsBefore);
+            if (!pills.pillObj!.ActiveInHierarchy) continue;
+            up = true;
+            handSeen |= hand.ActiveInHierarchy;
+            string at = $"from {frame / 60.0:0.00} s";
+            var safe = pills.Transform.Parent!.Object.GetComponent<UiRect>()!.ScreenRect;
+            float floor = MathF.Max(safe.Y, notice.Strip!.Rect.ScreenRect.YMax);
+            // Painted once with and once without the booster, the difference is the booster's own.
+            var with = PaintedParts.Of(game.World);
+            hide.Enabled = true;
+            hide.Alpha = 0;
+            var without = PaintedParts.Of(game.World);
+            hide.Enabled = false;
+            var others = InTheInterface(game.World, without).Concat(boards).Concat(marks).ToList();
+            foreach (var (part, r) in BoosterParts(pills, with, without))
+            {
+                if (r.X < safe.X - 0.5f || r.XMax > safe.XMax + 0.5f || r.YMax > safe.YMax + 0.5f || r.Y < floor - 0.5f)
+                    Fault($"{part} out", $"{at}: {part} {r} leaves the safe area {safe} or goes under the notice's top at {floor:0.#}");
+                foreach (var (what, min, max) in others)
+                    if (Overlaps(r, min, max))
+                    {
+                        string named = what.StartsWith(Painted, StringComparison.Ordinal) ? $"{what} of {PaintedBy(game.World, min, max)}" : what;
+                        Fault($"{part} over {named}", $"{at}: {part} {r} covers {named} {min}..{max}");
+                    }
+            }
+        }
+        if (!up) return;
+        Assert.True(covered.Count == 0, $"{scene} at {width}x{height}:\n" +
+            string.Join("\n", covered.Values.Select(f => $"{f.First} ({f.Looks * FramesPerLook / 60.0:0.00} s in all)")));
+        Assert.True(handSeen, $"{scene}: the tutorial's hand never came");
+
+        // The player taps the button where it stands: a pill goes, and the level's booster is told.
+        if (!pills.pillObj!.ActiveInHierarchy) return;
+        int raised = 0;
+        pills.OnClick += () => raised++;
+        game.Run.Tap(pills.pillObj.GetComponent<UiRect>()!.ScreenRect.Center);
+        game.Seconds(1);
+        Assert.Equal(2, pills.PillCount);
+        Assert.Equal(1, raised);
+    }
+
+    /// <summary>
+    /// What the booster shows now, each part named by the piece it belongs to: the button (its face and
+    /// pill), its count, the advertised refill and the tutorial's hand. The glow over the button is light, and may spill.
+    /// </summary>
+    private static List<(string Part, ScreenRect Rect)> BoosterParts(PillController pills, PaintedParts with, PaintedParts without)
+    {
+        var graphics = pills.Object.GetComponentsInChildren<UiGraphic>().Where(g => g.Object.ActiveInHierarchy).ToList();
+        string PieceOf(UiGraphic? g)
+        {
+            for (var t = g?.Transform; t != null && t != pills.Transform; t = t.Parent)
+                switch (t.Object.Name)
+                {
+                    case PillTemplate.RING: return PillTemplate.RING;
+                    case PillTemplate.HAND: return "the booster's hand";
+                    case PillTemplate.COUNT: return "the booster's count";
+                    case PillTemplate.ADS_BUTTON: return "the booster's refill";
+                }
+            return "the booster's button";
+        }
+        var parts = new List<(string, ScreenRect)>();
+        foreach (var t in with.Texts.Where(t => !without.Texts.Any(o => o.Words == t.Words && o.Rect == t.Rect)))
+            parts.Add(($"{PieceOf(graphics.OfType<UiText>().FirstOrDefault(g => g.Rect.ContainsScreenPoint(t.Centre)))} \"{t.Words}\"", t.Rect));
+        foreach (var f in with.Fills.Where(f => f.Color.A > 0.05f && !without.Fills.Any(o => o.Kind == f.Kind && o.Rect == f.Rect)))
+        {
+            string piece = PieceOf(graphics.FirstOrDefault(g => g.Rect.ScreenBox.Bounds == f.Rect));
+            if (piece != PillTemplate.RING) parts.Add((piece, f.Rect));
+        }
+        return parts;
+    }
+
+    /// <summary>
+    /// What the booster must keep off in the interface: every text painted (counters and hints among
+    /// them), every other part painted and every control, short of a backdrop.
+    /// </summary>
+    private static List<(string What, Vector2 Min, Vector2 Max)> InTheInterface(World world, PaintedParts painted)
+    {
+        float half = Engine.Input.Screen.Width * Engine.Input.Screen.Height * 0.5f;
+        var things = new List<(string, Vector2, Vector2)>();
+        void Add(string what, ScreenRect r)
+        {
+            if (r.Width * r.Height <= half) things.Add((what, new Vector2(r.X, r.Y), new Vector2(r.XMax, r.YMax)));
+        }
+        foreach (var t in painted.Texts.Where(t => !string.IsNullOrWhiteSpace(t.Words) && t.Ink.A >= 0.3f)) Add($"the text \"{t.Words}\"", t.Rect);
+        foreach (var f in painted.Fills.Where(f => f.Color.A > 0.05f)) Add($"{Painted}{f.Kind}", f.Rect);
+        foreach (var canvas in world.GetSystem<UiSystem>().Canvases)
+            foreach (var c in canvas.GetComponentsInChildren<UiControl>())
+                if (c.GetComponentInParent<PillController>() == null) Add($"the control {c.Object.Name}", c.Object.GetComponent<UiRect>()!.ScreenRect);
+        return things;
+    }
+
+    /// <summary>
+    /// What the booster must keep off in the world, as the camera draws it now: the boards' texts, those
+    /// moving too fast to read left out; and the marks a level shows in the world for the player to read
+    /// or take hold of: its tutorial gloves, the crocodile's wish bubble, the pull-out keys, the animals' path goals.
+    /// </summary>
+    private static (List<(string What, Vector2 Min, Vector2 Max)> Boards, List<(string What, Vector2 Min, Vector2 Max)> Marks) InTheWorld(
+        World world, Dictionary<WorldText, Vector2> before)
+    {
+        var boards = new List<(string, Vector2, Vector2)>();
+        var marks = new List<(string, Vector2, Vector2)>();
+        if (Camera.Main is not { } camera) return (boards, marks);
+        var seen = new Dictionary<WorldText, Vector2>();
+        foreach (var o in world.AllObjects())
+        {
+            string? mark = o.Name == "Glove" && o.GetComponent<UiRect>() == null ? "the level's tutorial glove"
+                : o.GetComponent<global::CrocodileFeeding.EmojiController>() != null ? "the crocodile's wish bubble"
+                : o.GetComponent<global::Pull_Out.PullOutKeyController>() != null ? $"the key {o.Name}"
+                : o.GetComponent<global::AnimalPath.AnimalFinish>() != null ? $"the path goal {o.Name}"
+                : null;
+            if (mark != null && OnScreen.ScreenBounds(o, camera) is var (min, max) && min.X <= max.X) marks.Add((mark, min, max));
+            if (o.GetComponent<WorldText>() is not { IsDrawn: true } text || OnScreen.TextBounds(text, camera) is not { } b) continue;
+            var centre = (b.Min + b.Max) / 2;
+            seen[text] = centre;
+            if (before.TryGetValue(text, out var was) && Vector2.Distance(was, centre) <= ReadablePixelsPerSecond * FramesPerLook / 60f)
+                boards.Add(($"the board text \"{text.Text}\"", b.Min, b.Max));
+        }
+        before.Clear();
+        foreach (var (text, centre) in seen) before[text] = centre;
+        return (boards, marks);
+    }
+
+    private const string Painted = "a painted ";
+
+    /// <summary>The interface element drawn over exactly this rectangle, by its path.</summary>
+    private static string PaintedBy(World world, Vector2 min, Vector2 max)
+    {
+        static bool Near(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 0.01f;
+        var drawn = world.FindAll<UiGraphic>().FirstOrDefault(g => g.Object.ActiveInHierarchy
+            && g.Rect.ScreenBox.Bounds is var r && Near(new Vector2(r.X, r.Y), min) && Near(new Vector2(r.XMax, r.YMax), max));
+        string Path(Transform t) => t.Parent == null ? t.Object.Name : Path(t.Parent) + "/" + t.Object.Name;
+        return drawn == null ? "an element" : Path(drawn.Transform);
+    }
+}
