@@ -7,11 +7,16 @@ using Shared.UI;
 
 namespace Pull_Out;
 
-/// <summary>The pull-out pill: using it rolls the level's cameras upside down over one second, once.</summary>
+/// <summary>
+/// The pull-out pill: using it rolls the level's cameras upside down over one second, once, and the
+/// pill's button moves with the view to its place for the rolled tower.
+/// </summary>
 public sealed class PullOutPillController : Component
 {
     public VirtualCamera?[] camerasToRotate = [];
     public bool isActive;
+    /// <summary>Where the pill's button stands once the view is upside down; none leaves it where it is.</summary>
+    public PillPlace? rolledPlace;
 
     public PillController? pill;
     private Action? activate;
@@ -39,6 +44,7 @@ public sealed class PullOutPillController : Component
 
     private IEnumerator Roll()
     {
+        if (pill != null && rolledPlace is { } place) PillTemplate.Place(pill, place);
         var starts = new Vector3[camerasToRotate.Length];
         for (int i = 0; i < starts.Length; i++)
             starts[i] = camerasToRotate[i] is { } c && c.Exists() ? c.Transform.LocalEulerAngles : Vector3.Zero;

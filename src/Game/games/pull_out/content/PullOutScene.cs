@@ -56,7 +56,7 @@ public static class PullOutScene
         RenderSettings.Current.SkyColor = Palette.Sky;
         var boxCamera = BuildCameras(out var camera);
         BuildLight();
-        // The keys' knobs stick out of the tower's right wall up high: the pill stands lower, beside the pens.
+        // The keys' knobs stick out of the tower's right wall up high and the sliding shelf below them: the pill stands lower, beside the pens.
         LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME), PillPlace = new PillPlace(0.4f) }, ui =>
         {
 
@@ -116,6 +116,8 @@ public static class PullOutScene
             var pill = puzzle.AddComponent<PullOutPillController>();
             pill.camerasToRotate = [boxCamera];
             pill.pill = ui.Pill;
+            // Upside down, the knobs and the hand that shows them come round to the right side's middle: the pill goes up.
+            pill.rolledPlace = new PillPlace(0.72f);
 
             failPanel.Transform.SetAsLastSibling();
             ui.FinishPanel.Transform.SetAsLastSibling();
