@@ -205,7 +205,7 @@ public class PillClearanceTests
     /// <summary>
     /// What the booster must keep off in the world, as the camera draws it now: the boards' texts and
     /// the marks a level shows for the player to read or take hold of (the crocodile's wish bubble, the
-    /// pull-out keys and shelves, the animals' path goals), those sweeping past too fast to read left
+    /// pull-out keys and shelves, the path animals and their goals), those sweeping past too fast to read left
     /// out; and the level's tutorial gloves, which move to be followed.
     /// </summary>
     private static List<(string What, Vector2 Min, Vector2 Max)> InTheWorld(World world, Dictionary<SceneObject, Vector2> before)
@@ -230,6 +230,7 @@ public class PillClearanceTests
                 : o.GetComponent<global::Pull_Out.PullOutKeyController>() != null ? $"the key {o.Name}"
                 : o.GetComponent<global::Pull_Out.PullOutMovingPlatformController>() != null ? $"the sliding shelf {o.Name}"
                 : o.GetComponent<global::AnimalPath.AnimalFinish>() != null ? $"the path goal {o.Name}"
+                : o.GetComponent<global::AnimalPath.Animal>() != null ? $"the animal {o.Name}, where its path starts"
                 : null;
             if (mark != null && OnScreen.ScreenBounds(o, camera) is var (min, max) && min.X <= max.X) Add(o, mark, min, max, moves: glove);
         }

@@ -33,9 +33,11 @@ public sealed class AnimalPathRun : IDisposable
     public static GridPoint[] P(params (int x, int y)[] cells) => cells.Select(c => new GridPoint(c.x, c.y)).ToArray();
 
     /// <param name="fixture">Layouts of a fixture level, registered as its own scene, in place of the shipped boards.</param>
-    public AnimalPathRun(GameFieldConfig3D? fixture = null, GameFieldConfig3D? secondFixture = null) => Game = fixture == null
-        ? new GameHarness()
-        : new GameHarness(setup: () => SceneRegistry.Register(Fixture, () => AnimalPathScene.Build(fixture, secondFixture ?? AnimalPathScene.SecondLayout())));
+    /// <param name="width">The window's width in pixels; with <paramref name="height"/> its shape.</param>
+    public AnimalPathRun(GameFieldConfig3D? fixture = null, GameFieldConfig3D? secondFixture = null, int width = 540, int height = 960) => Game = fixture == null
+        ? new GameHarness(width: width, height: height)
+        : new GameHarness(setup: () => SceneRegistry.Register(Fixture, () => AnimalPathScene.Build(fixture, secondFixture ?? AnimalPathScene.SecondLayout())),
+            width: width, height: height);
 
     public GameHarness Game { get; }
     public World World => Game.World;

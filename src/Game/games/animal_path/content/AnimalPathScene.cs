@@ -70,8 +70,8 @@ public static class AnimalPathScene
         var ground = new SceneObject("Meadow").Transform;
         Part(ground, "Grass", ShapeKind.Plane, new Material("meadow", Palette.Hill), new Vector3(10, -0.2f, 4), new Vector3(80, 1, 60));
 
-        // A goal sits in the board's top right corner: the pill stands lower, by the board's middle rows.
-        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME), PillPlace = new PillPlace(0.44f) }, ui =>
+        // The boards' right columns hold goals and, on the second, the animals' starts: the pill stands by the left column's far rows, which neither board uses for them.
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME), PillPlace = new PillPlace(0.65f, Left: true) }, ui =>
         {
             var input = ui.BackEvents.Object.AddComponent<InputController3D>();
 
