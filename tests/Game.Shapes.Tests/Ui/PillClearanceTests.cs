@@ -16,10 +16,11 @@ namespace ZooGames.Tests.UiParts;
 /// <summary>
 /// Once the zoo has given the player pills, a level that offers the booster shows its button with the
 /// count, and, for a player who has not used one yet, the tutorial's hand tapping at it. All the while
-/// the button is up, through the level's camera moves, the button, its count and its hand cover no
-/// text (a board in the world, a counter, a hint), no other part of the interface, no control, and none
-/// of the marks a level shows in the world to read or to take hold of; they stay inside the safe area
-/// and above the banner's notice; and a tap on the button spends a pill.
+/// the button is up (beside the skip button once that comes, and on after the pill is taken), through
+/// the level's camera moves, the button, its count and its hand cover no text (a board in the world, a
+/// counter, a hint), no other part of the interface, no control, and none of the marks a level shows in
+/// the world to read or to take hold of; they stay inside the safe area and above the banner's notice;
+/// and a tap on the button spends a pill.
 /// </summary>
 public class PillClearanceTests
 {
@@ -32,7 +33,7 @@ public class PillClearanceTests
     // Long enough for a booster's effect to play out once the pill is taken.
     private const double AfterUseSeconds = 3;
     private const int FramesPerLook = 3;
-    // A board or mark sweeping past faster than this (a camera's quick move, a key pulled out) is not read there; where it comes to rest, it is.
+    // What sweeps past faster than this (a board in a camera's quick move, a key pulled out, a hand carried by a camera's roll) is not read there; where it comes to rest, it is.
     private const float ReadablePixelsPerSecond = 120;
 
     // Levels that offer the booster only once play has begun.
