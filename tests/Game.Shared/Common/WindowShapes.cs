@@ -16,12 +16,17 @@ internal static class WindowShapes
         return data;
     }
 
-    /// <summary>Each of <paramref name="cases"/> at each of <paramref name="shapes"/>.</summary>
+    /// <summary>
+    /// Each of <paramref name="cases"/> at each of <paramref name="shapes"/>: those of them that are this
+    /// test project's share of the table (<see cref="TableShard"/>).
+    /// </summary>
     public static TheoryData<string, int, int> Each(IEnumerable<string> cases, (int Width, int Height)[] shapes)
     {
         var data = new TheoryData<string, int, int>();
+        int row = 0;
         foreach (var name in cases)
-            foreach (var (w, h) in shapes) data.Add(name, w, h);
+            foreach (var (w, h) in shapes)
+                if (TableShard.Keeps(row++)) data.Add(name, w, h);
         return data;
     }
 
