@@ -39,6 +39,8 @@ public static class PullOutScene
 
     public const float COLUMN = 1.05f;
     public const float FOOD_RADIUS = 0.2f;
+    /// <summary>How far the camera rises as the pill rolls it, in world units.</summary>
+    public const float ROLLED_LIFT = 0.4f;
     public const float PIN_Y = 3.5f, UPPER_PIN_Y = 4.12f, RAMP_Y = 2.45f, RAMP_TILT = -16f, RAMP_LENGTH = 1.1f;
 
     private static readonly Color BoxWood = new(0.78f, 0.56f, 0.36f);
@@ -115,6 +117,9 @@ public static class PullOutScene
 
             var pill = puzzle.AddComponent<PullOutPillController>();
             pill.camerasToRotate = [boxCamera];
+            // Upside down, the lid, its board and the knobs come to the bottom, over the Restart button and the banner;
+            // the camera goes up, so the rolled tower rises into the room the buttons at the top leave.
+            pill.rolledShift = new Vector3(0, ROLLED_LIFT, 0);
             pill.pill = ui.Pill;
             // Upside down, the knobs and the hand that shows them come round to the right side's middle: the pill goes up.
             pill.rolledPlace = new PillPlace(0.72f);
