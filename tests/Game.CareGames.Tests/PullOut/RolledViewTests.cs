@@ -18,8 +18,8 @@ namespace ZooGames.Tests.PullOut;
 /// <summary>
 /// The pill turns the tower upside down. Once it has rolled, with the skip button up, every key's knob
 /// stays a finger's width clear of every control (Restart, Skip, the pill, the settings), the title
-/// board reads above the banner, and a tap anywhere on a knob's visible face pulls that key and
-/// nothing else.
+/// board reads above the banner, no control lies over the board, the animals or the sliding shelf,
+/// and a tap anywhere on a knob's visible face pulls that key and nothing else.
 /// </summary>
 public class RolledViewTests
 {
@@ -78,6 +78,13 @@ public class RolledViewTests
         Assert.NotNull(board);
         if (board.Value.Min.Y < banner || board.Value.Max.Y > Screen.Height)
             faults.Add($"the board \"{title.Text}\" {board.Value.Min}..{board.Value.Max} is not above the banner's top at {banner:0.#}");
+        // The rest of the rolled tower the player watches and touches shows beside the buttons too, none under one.
+        var watched = new[] { (Name: $"the board \"{title.Text}\"", board.Value.Min, board.Value.Max) }
+            .Concat(new[] { MONKEY, LION, PENGUIN, RAMP }.Select(n => (Name: n, Bounds: OnScreen.ScreenBounds(game.World.AllObjects().First(o => o.Name == n), camera)))
+                .Select(a => (a.Name, a.Bounds.Min, a.Bounds.Max)));
+        foreach (var (what, min, max) in watched)
+            foreach (var (name, r) in controls)
+                if (Gap(min, max, r) <= 0) faults.Add($"{what} {min}..{max} lies under {name} {r}");
         Assert.True(faults.Count == 0, $"{width}x{height} after the roll:\n" + string.Join("\n", faults));
 
         // Every point of a knob's face, its edges a little inside, is the key's where the knob shows (the box's
