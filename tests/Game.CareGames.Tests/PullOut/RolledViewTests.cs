@@ -17,7 +17,7 @@ namespace ZooGames.Tests.PullOut;
 
 /// <summary>
 /// The pill turns the tower upside down. Once it has rolled, with the skip button up, every key's knob
-/// stays a finger's width clear of every control (Restart, Skip, the pill, the settings), the title
+/// stays half a finger's width clear of every control (Restart, Skip, the pill, the settings), the title
 /// board reads above the banner, no control lies over the board, the animals or the sliding shelf,
 /// and a tap anywhere on a knob's visible face pulls that key and nothing else.
 /// </summary>
