@@ -9,11 +9,19 @@ namespace Pull_Out;
 
 /// <summary>
 /// The pull-out pill: using it rolls the level's cameras upside down over one second, once, and the
-/// pill's button moves with the view to its place for the rolled tower.
+/// pill's button moves with the view to its place for the rolled tower. While they roll the cameras
+/// may also slide, and pieces (a board) move to their places for the rolled view, so the upside-down
+/// tower stands where the buttons and the banner leave it room.
 /// </summary>
 public sealed class PullOutPillController : Component
 {
+    /// <summary>A piece that stands elsewhere once the view is upside down: its place in its parent's space.</summary>
+    public readonly record struct RolledMove(Transform Piece, Vector3 To);
+
     public VirtualCamera?[] camerasToRotate = [];
+    /// <summary>How far each camera moves, in its parent's space, by the end of the roll.</summary>
+    public Vector3 rolledShift;
+    public RolledMove[] rolledMoves = [];
     public bool isActive;
     /// <summary>Where the pill's button stands once the view is upside down; none leaves it where it is.</summary>
     public PillPlace? rolledPlace;
@@ -46,19 +54,36 @@ public sealed class PullOutPillController : Component
     {
         if (pill != null && rolledPlace is { } place) PillTemplate.Place(pill, place);
         var starts = new Vector3[camerasToRotate.Length];
+        var places = new Vector3[camerasToRotate.Length];
         for (int i = 0; i < starts.Length; i++)
-            starts[i] = camerasToRotate[i] is { } c && c.Exists() ? c.Transform.LocalEulerAngles : Vector3.Zero;
+            if (camerasToRotate[i] is { } c && c.Exists())
+            {
+                starts[i] = c.Transform.LocalEulerAngles;
+                places[i] = c.Transform.LocalPosition;
+            }
+        var froms = new Vector3[rolledMoves.Length];
+        for (int i = 0; i < froms.Length; i++)
+            if (rolledMoves[i].Piece is { } piece && piece.Exists()) froms[i] = piece.LocalPosition;
         float factor = 0f;
         while (factor < 1f)
         {
             factor = Math.Clamp(factor + Time.Delta, 0f, 1f);
-            for (int i = 0; i < starts.Length; i++)
-                if (camerasToRotate[i] is { } c && c.Exists())
-                    c.Transform.LocalEulerAngles = Vector3.Lerp(starts[i], starts[i] with { Z = 180 }, factor);
+            Pose(starts, places, froms, factor);
             yield return null;
         }
+        Pose(starts, places, froms, 1f);
+    }
+
+    private void Pose(Vector3[] starts, Vector3[] places, Vector3[] froms, float factor)
+    {
+        for (int i = 0; i < froms.Length; i++)
+            if (rolledMoves[i].Piece is { } piece && piece.Exists()) piece.LocalPosition = Vector3.Lerp(froms[i], rolledMoves[i].To, factor);
         for (int i = 0; i < starts.Length; i++)
-            if (camerasToRotate[i] is { } c && c.Exists()) c.Transform.LocalEulerAngles = starts[i] with { Z = 180 };
+            if (camerasToRotate[i] is { } c && c.Exists())
+            {
+                c.Transform.LocalEulerAngles = Vector3.Lerp(starts[i], starts[i] with { Z = 180 }, factor);
+                c.Transform.LocalPosition = places[i] + rolledShift * factor;
+            }
     }
 }
 

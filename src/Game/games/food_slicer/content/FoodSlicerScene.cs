@@ -40,6 +40,9 @@ public static class FoodSlicerScene
     private static readonly Color Steel = new(0.78f, 0.82f, 0.88f);
     private static readonly Color Bowl = new(0.4f, 0.7f, 0.95f);
     private static readonly Color BarPending = new(1f, 0.8f, 0.3f);
+    // The top corners hold the skip button (330 wide) and the settings button (150 wide), each 36 in from its side:
+    // the bar stands in the middle of the room between them, which is right of the screen's middle by half their difference.
+    private const float BarX = (330 - 150) / 2f;
 
     public sealed record Built(LevelUi Ui, FoodProgressController Progress, FoodSliceKnifeController Knife, List<FoodSliceSaw> Saws, FoodSlicerSpawner Spawner, SceneObject Animal);
 
@@ -251,7 +254,7 @@ public static class FoodSlicerScene
         track.BorderWidth = 4;
         track.BorderColor = new Color(1f, 1f, 1f, 0.85f);
         track.RaycastTarget = false;
-        track.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(380, 44), new Vector2(0.5f, 1));
+        track.Rect.Place(new Vector2(0.5f, 1), new Vector2(BarX, -100), new Vector2(380, 44), new Vector2(0.5f, 1));
         var pending = Fill(track, "Pending Fill", BarPending);
         var main = Fill(track, "Main Fill", Ui.ButtonColor);
         var marker = Ui.Image(pending, "Marker", BarPending);
@@ -268,8 +271,8 @@ public static class FoodSlicerScene
         bar.fillSpeed = 0.5f;
 
         var combo = track.Object.AddComponent<FoodSliceComboUi>();
-        (combo.firstSliceCountText, combo.firstSliceCountAnimator) = Label(ui.Hud, "Chain Label", new Vector2(-110, -290), new Color(1f, 0.5f, 0.15f));
-        (combo.countText, combo.countAnimator) = Label(ui.Hud, "Piece Label", new Vector2(110, -290), new Color(0.25f, 0.55f, 0.95f));
+        (combo.firstSliceCountText, combo.firstSliceCountAnimator) = Label(ui.Hud, "Chain Label", new Vector2(BarX - 110, -290), new Color(1f, 0.5f, 0.15f));
+        (combo.countText, combo.countAnimator) = Label(ui.Hud, "Piece Label", new Vector2(BarX + 110, -290), new Color(0.25f, 0.55f, 0.95f));
         combo.counterSound = FoodSlicerSounds.Counter;
         combo.counterSoundMoreObj = FoodSlicerSounds.CounterMore;
         return (bar, combo);

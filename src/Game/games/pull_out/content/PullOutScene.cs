@@ -39,6 +39,10 @@ public static class PullOutScene
 
     public const float COLUMN = 1.05f;
     public const float FOOD_RADIUS = 0.2f;
+    public const string TITLE = "Title";
+    public const float TITLE_X = 0.4f, TITLE_Y = 5.8f;
+    /// <summary>How far the camera moves as the pill rolls it: up, and back from the box.</summary>
+    public static readonly Vector3 ROLLED_SHIFT = new(0, 0.35f, -0.6f);
     public const float PIN_Y = 3.5f, UPPER_PIN_Y = 4.12f, RAMP_Y = 2.45f, RAMP_TILT = -16f, RAMP_LENGTH = 1.1f;
 
     private static readonly Color BoxWood = new(0.78f, 0.56f, 0.36f);
@@ -61,7 +65,7 @@ public static class PullOutScene
         {
 
             var puzzle = new SceneObject(PUZZLE);
-            BuildBox(puzzle.Transform);
+            var title = BuildBox(puzzle.Transform);
             var haptic = new VibroPatternConfig { Name = "pull out pin", CurrentPattern = VibroPatternConfig.PatternType.SimpleHaptic, SimpleHapticType = VibroPatternConfig.HapticTypesOverride.LightImpact };
 
             float L = -COLUMN, M = 0, R = COLUMN;
@@ -115,6 +119,11 @@ public static class PullOutScene
 
             var pill = puzzle.AddComponent<PullOutPillController>();
             pill.camerasToRotate = [boxCamera];
+            // Upside down, the lid, its board and the knobs come to the bottom, over the Restart button and the banner:
+            // the camera goes up and a little back, so the rolled tower rises into the room the buttons at the top leave,
+            // and the board crosses to the other side of the middle, away from Restart at the bottom left.
+            pill.rolledShift = ROLLED_SHIFT;
+            pill.rolledMoves = [new(title, new Vector3(-TITLE_X, TITLE_Y, 0))];
             pill.pill = ui.Pill;
             // Upside down, the knobs and the hand that shows them come round to the right side's middle: the pill goes up.
             pill.rolledPlace = new PillPlace(0.72f);
@@ -157,7 +166,8 @@ public static class PullOutScene
         return o;
     }
 
-    private static void BuildBox(Transform puzzle)
+    /// <summary>Builds the box and its title board, and hands the board over.</summary>
+    private static Transform BuildBox(Transform puzzle)
     {
         var wood = Lit("box wood", BoxWood);
         var back = Lit("box back", BoxBack);
@@ -179,14 +189,15 @@ public static class PullOutScene
         }
         var grass = Lit("stall grass", Palette.Grass);
         Part(puzzle, "Stall Grass", ShapeKind.Box, grass, new Vector3(0, 0.01f, 0), new Vector3(w, 0.02f, 0.8f));
-        var sign = new SceneObject("Title", puzzle);
+        var sign = new SceneObject(TITLE, puzzle);
         // Between the skip button at the top left and the settings button at the top right.
-        sign.Transform.LocalPosition = new Vector3(0.4f, 5.8f, 0);
+        sign.Transform.LocalPosition = new Vector3(TITLE_X, TITLE_Y, 0);
         var text = sign.AddComponent<WorldText>();
         text.Text = "FEED THEM!";
         text.Size = 0.32f;
         text.Color = new Color(1f, 0.98f, 0.92f);
         text.OutlineColor = new Color(0.42f, 0.2f, 0.08f);
+        return sign.Transform;
     }
 
     private static PullOutKeyController Pin(Transform puzzle, string name, Vector3 at, bool pullLeft, VibroPatternConfig haptic)
