@@ -136,7 +136,8 @@ public class AlpacaCameraAndPropsTests
         }
         float turned = Maths.DeltaAngle(startYaw, cam.Transform.EulerAngles.Y);
         if (passes) Assert.Equal(-160f, turned, 1); // 200° round
-        else Assert.InRange(turned, 10f, 30f);
+        // Stopped at its side, before the screen hides any of the alpaca.
+        else Assert.InRange(turned, 1f, 30f);
     }
 }
 

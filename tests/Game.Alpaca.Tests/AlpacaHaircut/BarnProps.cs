@@ -2,6 +2,7 @@ using System.Numerics;
 using AlpacaObjectsCut.Content;
 using Engine.Cameras;
 using Engine.Core;
+using Engine.Meshes;
 using Engine.Physics;
 using Engine.Rendering;
 
@@ -60,7 +61,8 @@ internal static class BarnProps
         return null;
     }
 
-    private static bool Blocks(Transform part, Ray ray, float before)
+    /// <summary>Whether the ray meets the drawn part before the distance.</summary>
+    public static bool Blocks(Transform part, Ray ray, float before)
     {
         var inverse = Quaternion.Inverse(part.Rotation);
         return new Bounds(Vector3.Zero, part.LossyScale).IntersectsRay(
@@ -77,5 +79,47 @@ internal static class BarnProps
         Assert.True(PhysicsWorld.Current.CastRay(middle, out var alpaca, 20f, run.Shaver.woolMask), $"{when}: the alpaca is not in the middle of the view");
         var hiding = props.FirstOrDefault(p => Blocks(p, middle, alpaca.Distance));
         Assert.True(hiding is null, $"{when}: a {hiding?.Object.Name} at {hiding?.Position} hides the alpaca in the middle of the view");
+    }
+
+    /// <summary>
+    /// Points of the alpaca as it is drawn now: the middle of every part, and for its body, legs,
+    /// neck and head also the corners of the box round each part, drawn in a fifth toward its middle.
+    /// </summary>
+    public static List<Vector3> AlpacaPoints(AlpacaRun run)
+    {
+        var points = new List<Vector3>();
+        var alpaca = run.Game.World.FindByName(AlpacaScene.ALPACA)!.Transform;
+        foreach (var part in Parts(alpaca))
+        {
+            points.Add(part.Position);
+            if (part.Object.Layer == AlpacaScene.WOOL_LAYER) continue;
+            var half = Vector3.Abs(part.LossyScale) * 0.4f;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+                points.Add(part.Position + Vector3.Transform(local, part.Rotation));
+            }
+        }
+        return points;
+    }
+
+    private static IEnumerable<Transform> Parts(Transform root)
+    {
+        foreach (var shape in root.Object.GetComponentsInChildren<ShapeRenderer>()) if (shape.IsDrawn) yield return shape.Transform;
+        foreach (var mesh in root.Object.GetComponentsInChildren<MeshRenderer>()) if (mesh.IsActiveAndEnabled) yield return mesh.Transform;
+    }
+
+    /// <summary>The first prop found between the camera and a point of the alpaca, and that point.</summary>
+    public static (Transform Prop, Vector3 Point)? BetweenCameraAndAlpaca(AlpacaRun run, List<Transform> props)
+    {
+        var eye = Camera.Main!.Transform.Position;
+        foreach (var point in AlpacaPoints(run))
+        {
+            float distance = Vector3.Distance(eye, point);
+            var ray = new Ray(eye, (point - eye) / distance);
+            foreach (var prop in props)
+                if (Blocks(prop, ray, distance)) return (prop, point);
+        }
+        return null;
     }
 }

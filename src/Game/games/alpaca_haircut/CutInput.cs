@@ -23,6 +23,8 @@ public sealed class CutInput : Component
     public Action<Vector3, Vector3>? OnCutHairInPosition;
 
     public Paintable? paintable;
+    /// <summary>Layers of the props the ray stops at: what stands in front of the alpaca hides its skin.</summary>
+    public int blockMask;
     public bool allowUpdate;
     public float allowChangeDelay = 0.3f;
 
@@ -63,6 +65,7 @@ public sealed class CutInput : Component
                 PhysicsWorld.Current.CastRayAll(cam.ScreenPointToRay(Mouse.Position), hits, RAY_LENGTH);
                 foreach (var hit in hits)
                 {
+                    if (Layers.Contains(blockMask, hit.Collider.Object.Layer)) break;
                     var controller = ControllerOf(hit.Collider);
                     if (controller == null) continue;
                     bool cut = controller.CheckIsAbleCutOnTexture(hit.Uv);

@@ -56,16 +56,24 @@ public readonly struct NearView
     }
 
     /// <summary>Whether a box, given in the view's axes by its centre, its unit axes and half sizes, reaches into the view.</summary>
-    public bool MeetsBox(Vector3 centre, Vector3 ax, Vector3 ay, Vector3 az, Vector3 half)
+    public bool MeetsBox(Vector3 centre, Vector3 ax, Vector3 ay, Vector3 az, Vector3 half) =>
+        MeetsFrustum(centre, ax, ay, az, half, Near, Far, -TanH, TanH, -TanV, TanV);
+
+    /// <summary>
+    /// Whether a box, given in a camera's axes, reaches into the part of its view between two depths
+    /// whose sides run at the slopes given (x over z, y over z), which need not be even about the middle.
+    /// </summary>
+    public static bool MeetsFrustum(Vector3 centre, Vector3 ax, Vector3 ay, Vector3 az, Vector3 half,
+        float near, float far, float left, float right, float bottom, float top)
     {
         // Wholly outside one side of the view: apart. Normals point into the view.
         Span<Vector4> sides = stackalloc Vector4[6];
-        sides[0] = new(0, 0, 1, -Near);
-        sides[1] = new(0, 0, -1, Far);
-        sides[2] = new(-1, 0, TanH, 0);
-        sides[3] = new(1, 0, TanH, 0);
-        sides[4] = new(0, -1, TanV, 0);
-        sides[5] = new(0, 1, TanV, 0);
+        sides[0] = new(0, 0, 1, -near);
+        sides[1] = new(0, 0, -1, far);
+        sides[2] = new(-1, 0, right, 0);
+        sides[3] = new(1, 0, -left, 0);
+        sides[4] = new(0, -1, top, 0);
+        sides[5] = new(0, 1, -bottom, 0);
         foreach (var side in sides)
         {
             var n = new Vector3(side.X, side.Y, side.Z);
@@ -76,11 +84,11 @@ public readonly struct NearView
         Span<Vector3> corners = stackalloc Vector3[8];
         int i = 0;
         for (int end = 0; end < 2; end++)
-            for (int sx = -1; sx <= 1; sx += 2)
-                for (int sy = -1; sy <= 1; sy += 2)
+            for (int sx = 0; sx < 2; sx++)
+                for (int sy = 0; sy < 2; sy++)
                 {
-                    float z = end == 0 ? Near : Far;
-                    corners[i++] = new Vector3(sx * TanH * z, sy * TanV * z, z);
+                    float z = end == 0 ? near : far;
+                    corners[i++] = new Vector3((sx == 0 ? left : right) * z, (sy == 0 ? bottom : top) * z, z);
                 }
         return !Beyond(corners, centre, ax, half.X) && !Beyond(corners, centre, ay, half.Y) && !Beyond(corners, centre, az, half.Z);
     }

@@ -38,6 +38,11 @@ public sealed class RotationCamera : Component
     public const float CLEARANCE_EASE_SPEED = 30f;
     /// <summary>Floors of the clearance worked out ahead each frame, a few at a time, so no turn waits for them.</summary>
     public const int FLOORS_PER_FRAME = 24;
+    /// <summary>
+    /// Degrees a second the view's height grows toward a new window's while the camera eases up to
+    /// keep it clear: a window drawn taller at once would take in a prop the camera has not yet risen over.
+    /// </summary>
+    public const float VIEW_EASE_SPEED = 60f;
 
     public RotationMode mode = RotationMode.AutoOnHitAndManual;
     public Transform? rotationPointTransform;
@@ -55,6 +60,8 @@ public sealed class RotationCamera : Component
     /// camera's place clear.
     /// </summary>
     public float nearViewDepth;
+    /// <summary>Boxes round what the camera looks at (the whole animal, part by part): no solid prop may stand between the camera and any of them.</summary>
+    public readonly List<Bounds> subject = new();
 
     public int? currentTouchId;
     public Vector2? lastMousePosition;
@@ -86,6 +93,10 @@ public sealed class RotationCamera : Component
     private float easing;
     /// <summary>The clearance changed, or the camera was moved from outside, since the easing was last set.</summary>
     private bool unsettled;
+    /// <summary>The field of view the camera was given; the one it draws with departs from it only while a view is eased into.</summary>
+    private float baseFieldOfView;
+    /// <summary>Half the height of the view drawn, at a depth of one; NaN until first drawn.</summary>
+    private float shownTan = float.NaN;
 
     public Vector3 Pivot => rotationPointTransform != null ? rotationPointTransform.Position : RotationCameraSettings.rotationPoint;
 
@@ -93,6 +104,7 @@ public sealed class RotationCamera : Component
     {
         startRotation = Transform.Rotation;
         mainCamera = GetComponent<Camera>() ?? Camera.Main;
+        if (mainCamera != null) baseFieldOfView = mainCamera.FieldOfView;
         if (surface == null) return;
         surface.Add(PointerEventKind.Down, e => OnPointerDown(e.PointerId, e.Position));
         surface.Add(PointerEventKind.Up, e => OnPointerUp(e.PointerId));
@@ -118,8 +130,9 @@ public sealed class RotationCamera : Component
         previusMousePosition = lastMousePosition = position;
         hasHit = false;
         var cam = mainCamera ?? Camera.Main;
-        if (cam != null && PhysicsWorld.Current.CastRay(cam.ScreenPointToRay(position), out var hit, float.PositiveInfinity, hitMask)
-            && !skipTags.Contains(hit.Collider.Object.Tag))
+        // A prop in front of the animal is what the finger is on: it drags like the background.
+        if (cam != null && PhysicsWorld.Current.CastRay(cam.ScreenPointToRay(position), out var hit, float.PositiveInfinity, hitMask | solidMask)
+            && !Layers.Contains(solidMask, hit.Collider.Object.Layer) && !skipTags.Contains(hit.Collider.Object.Tag))
             hasHit = true;
     }
 
@@ -150,7 +163,8 @@ public sealed class RotationCamera : Component
         if (solidMask == 0) return;
         Catch();
         clearance.Prepare(FLOORS_PER_FRAME);
-        if (unsettled && clearance.Ready) Settle();
+        // The floors near the camera's yaw are worked out at once for a new window or new props.
+        if (unsettled) Settle();
         if (easing == 0f) return;
         easing = Maths.MoveTowards(easing, 0f, CLEARANCE_EASE_SPEED * Time.Delta);
         var e = Transform.EulerAngles;
@@ -217,9 +231,63 @@ public sealed class RotationCamera : Component
         }
         if (solidMask == 0) return;
         var pivot = Pivot;
+        var cam = mainCamera ?? Camera.Main;
+        NearView? view = cam != null && nearViewDepth > 0f ? ViewOf(cam, GoalTan(cam)) : null;
         if (clearance.Refresh(pivot, Vector3.Distance(Transform.Position, pivot), RotationCameraSettings.clampRotationX,
-            solidMask, solidClearance, mainCamera ?? Camera.Main, nearViewDepth))
+            solidMask, solidClearance, view, subject))
             unsettled = true;
+    }
+
+    /// <summary>Half the height of the view the window asks for, at a depth of one.</summary>
+    private float GoalTan(Camera cam) => MathF.Tan(baseFieldOfView * 0.5f * Maths.Deg2Rad) * Stretch(cam);
+
+    /// <summary>How much taller than its field of view the camera draws in a window narrower than the one it keeps the width of.</summary>
+    private static float Stretch(Camera cam) =>
+        cam.KeepWidthBelowAspect > 0f && cam.Aspect < cam.KeepWidthBelowAspect ? cam.KeepWidthBelowAspect / cam.Aspect : 1f;
+
+    private NearView ViewOf(Camera cam, float tanV) => new(cam.Near, MathF.Max(nearViewDepth, cam.Near), tanV * cam.Aspect, tanV);
+
+    /// <summary>The view the camera draws now, as the clearance judges it: none when it keeps only its place clear.</summary>
+    private NearView? Shown()
+    {
+        var cam = mainCamera ?? Camera.Main;
+        if (cam == null || nearViewDepth <= 0f) return null;
+        return ViewOf(cam, float.IsNaN(shownTan) ? GoalTan(cam) : shownTan);
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (solidMask != 0) ShowView();
+    }
+
+    /// <summary>
+    /// Draws the view the window asks for, or, while the camera is still easing up to keep that one
+    /// clear, the tallest below it that is: a smaller view lies inside a larger one, so the window's
+    /// new shape comes in as the camera rises, never ahead of it.
+    /// </summary>
+    private void ShowView()
+    {
+        var cam = mainCamera ?? Camera.Main;
+        if (cam == null || nearViewDepth <= 0f) return;
+        float goal = GoalTan(cam);
+        float tan = float.IsNaN(shownTan) || shownTan >= goal ? goal
+            : MathF.Min(goal, MathF.Tan(MathF.Atan(shownTan) + VIEW_EASE_SPEED * 0.5f * Maths.Deg2Rad * Time.Delta));
+        var e = Transform.EulerAngles;
+        var euler = new Vector3(SignedPitch(e.X), e.Y, e.Z);
+        if (!clearance.NearViewClear(euler, ViewOf(cam, tan)))
+        {
+            float low = 0f, high = tan;
+            for (int i = 0; i < 12; i++)
+            {
+                float middle = (low + high) * 0.5f;
+                if (clearance.NearViewClear(euler, ViewOf(cam, middle))) low = middle;
+                else high = middle;
+            }
+            tan = low;
+        }
+        shownTan = tan;
+        float fov = tan >= goal ? baseFieldOfView : 2f * MathF.Atan(tan / Stretch(cam)) * Maths.Rad2Deg;
+        if (cam.FieldOfView != fov) cam.FieldOfView = fov;
     }
 
     /// <summary>Holds the camera where it stands against the clearance as it is now: the difference is eased away.</summary>
@@ -243,12 +311,14 @@ public sealed class RotationCamera : Component
             if (unsettled) Settle();
             var s = RotationCameraSettings.clampRotationX;
             euler.X = Math.Clamp(clearance.PitchFor(asked.X, asked.Y) + easing, s.X, s.Y);
-            // Between two floors, or while easing, the place can still be taken: the lowest clear one above it.
-            if (!clearance.IsClear(euler))
+            // Between two floors the place can still be taken: the lowest clear one above it. While a
+            // new window's view is eased into, the view drawn is what must stay clear.
+            var shown = Shown() ?? default;
+            if (!clearance.IsClear(euler, shown))
             {
-                float? clear = clearance.ClearFrom(euler.X, euler.Y, euler.Z);
+                float? clear = clearance.ClearFrom(euler.X, euler.Y, euler.Z, shown);
                 if (clear.HasValue) euler.X = clear.Value;
-                else if (mayStop && clearance.IsClear(Transform.EulerAngles)) return;
+                else if (mayStop && clearance.IsClear(Transform.EulerAngles, shown)) return;
             }
         }
         askedPitch = asked.X;

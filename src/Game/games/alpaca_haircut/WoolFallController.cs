@@ -37,6 +37,8 @@ public sealed class WoolFallController : Component
     public SceneObject? shaveObject;
     public int shaveObjectMask = Layers.Default;
     public int woolMask = Layers.Default;
+    /// <summary>Layers of the props the finger's ray stops at: wool behind one is out of sight, and out of reach.</summary>
+    public int blockMask;
     public float layer2LockTime = 0.5f;
     public float woolFallTargetFactor = 0.8f;
     public VibroPatternConfig? vibroPattern;
@@ -194,7 +196,7 @@ public sealed class WoolFallController : Component
         if (cam == null) return false;
         var ray = cam.ScreenPointToRay(screen);
         var physics = PhysicsWorld.Current;
-        if (!physics.CastRay(ray, out var hit, RAY_LENGTH, woolMask))
+        if (!physics.CastRay(ray, out var hit, RAY_LENGTH, woolMask | blockMask) || Blocked(hit))
         {
             Effect(shaveFx, false);
             StopVibration();
@@ -244,7 +246,7 @@ public sealed class WoolFallController : Component
         bool onAnimal = hit.Collider.Exists() && hit.Collider.Object.CompareTag(ANIMAL_TAG);
         RayHit place = hit;
         bool usePlace = onAnimal;
-        if (!onAnimal && physics.CastRay(ray, out var under, RAY_LENGTH, shaveObjectMask)
+        if (!onAnimal && physics.CastRay(ray, out var under, RAY_LENGTH, shaveObjectMask | blockMask) && !Blocked(under)
             && (under.Collider.Object.CompareTag(ANIMAL_TAG) || ShaveGroundToo))
         {
             place = under;
@@ -270,6 +272,8 @@ public sealed class WoolFallController : Component
         StopVibration();
         return onAnimal;
     }
+
+    private bool Blocked(in RayHit hit) => Layers.Contains(blockMask, hit.Collider.Object.Layer);
 
     private void StartWorkingSound()
     {

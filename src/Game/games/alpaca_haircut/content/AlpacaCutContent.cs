@@ -21,7 +21,8 @@ namespace AlpacaObjectsCut.Content;
 /// </summary>
 public static class AlpacaCutContent
 {
-    public const int SKIN_LAYER = 12;
+    /// <summary>The skin's own layer, apart from the barn's props, which stop the brush's ray but take no paint.</summary>
+    public const int SKIN_LAYER = 13;
     public const string SKIN = "Skin";
     public const string FLOOR_WOOL = "Floor Wool";
     public const int MASK_SIZE = 512;
@@ -70,10 +71,11 @@ public static class AlpacaCutContent
         brush.Radius = 0.075f;
         brush.Hardness = 0.6f;
         brush.LayerMask = Layers.Mask(SKIN_LAYER);
-        brushObject.AddComponent<PointerPainter>().HitMask = Layers.Mask(SKIN_LAYER);
+        brushObject.AddComponent<PointerPainter>().HitMask = Layers.Mask(SKIN_LAYER, AlpacaVacuumContent.PROPS_LAYER);
 
         var input = level.Object.AddComponent<CutInput>();
         input.paintable = paint;
+        input.blockMask = Layers.Mask(AlpacaVacuumContent.PROPS_LAYER);
 
         var bits = level.Object.AddComponent<CutParticleSystem>();
         bits.cutInput = input;

@@ -38,6 +38,7 @@ public static class AlpacaScene
 
     public static readonly Vector3 Pivot = new(0, 1.05f, 0);
     public const float CAMERA_DISTANCE = 5.6f;
+    public const float FIELD_OF_VIEW = 46f;
     public static readonly Vector3 CameraEuler = new(14f, -112f, 0f);
     // The roof's beams hang more than the camera's metre of clearance above the highest the orbit goes (at its steepest pitch).
     private const float WALL_HEIGHT = 8f;
@@ -122,6 +123,7 @@ public static class AlpacaScene
             shaving.rotationPoint = level.Transform.Position;
             shaving.shaveObject = shaver;
             shaving.woolMask = Layers.Mask(WOOL_LAYER, ANIMAL_LAYER);
+            shaving.blockMask = Layers.Mask(AlpacaVacuumContent.PROPS_LAYER);
             shaving.shaveObjectMask = Layers.Mask(ANIMAL_LAYER);
             shaving.soundEventReceiver = voice;
             shaving.shaveSound = AlpacaSounds.Hum;
@@ -135,6 +137,8 @@ public static class AlpacaScene
             shaving.grassFx = cut.GrassFx;
             shaving.vibroPattern = AlpacaCutContent.ShaveBuzz;
             shaving.allWools.AddRange(fleece);
+            // Nor may a prop stand between the camera and any of the alpaca, its legs and head too.
+            orbit.subject.AddRange(SubjectBoxes(alpaca));
             shaving.mainCamera = camera;
             shaving.alpaca = reactions;
             shaving.rotationCamera = orbit;
@@ -183,7 +187,7 @@ public static class AlpacaScene
 
     private static Camera BuildCamera()
     {
-        var camera = SceneKit.MainCamera(CAMERA, Vector3.Zero, Vector3.UnitZ, 46f);
+        var camera = SceneKit.MainCamera(CAMERA, Vector3.Zero, Vector3.UnitZ, FIELD_OF_VIEW);
         camera.Transform.EulerAngles = CameraEuler;
         camera.Transform.Position = Pivot - camera.Transform.Forward * CAMERA_DISTANCE;
         return camera;
@@ -229,6 +233,21 @@ public static class AlpacaScene
         var bale = Part(parent, "Hay Bale", ShapeKind.Box, hay, at, size).Object;
         bale.Layer = AlpacaVacuumContent.PROPS_LAYER;
         bale.AddComponent<BoxCollider>().Size = Vector3.One;
+    }
+
+    /// <summary>
+    /// The alpaca as the camera keeps it in sight: a box round its legs, one round its neck and head,
+    /// and one round the rest (the fleece, the tail, the trash in the wool), each a little wider for
+    /// its breathing.
+    /// </summary>
+    private static IEnumerable<Bounds> SubjectBoxes(AlpacaModel.Parts alpaca)
+    {
+        var parts = OrbitClearance.DrawnParts(alpaca.Root.Transform);
+        bool InNeck(Transform t) { for (var at = t; at != null; at = at.Parent) if (at == alpaca.Neck) return true; return false; }
+        bool IsLeg(Transform t) => t.Object.Name is "Leg" or "Hoof";
+        yield return OrbitClearance.BoxRound(parts.Where(IsLeg), 0.05f);
+        yield return OrbitClearance.BoxRound(parts.Where(InNeck), 0.05f);
+        yield return OrbitClearance.BoxRound(parts.Where(p => !IsLeg(p) && !InNeck(p)), 0.05f);
     }
 
     private static AlpacaModel.Parts BuildAlpaca()

@@ -34,7 +34,12 @@ public static class AlpacaVacuumContent
 
     public static readonly Vector3 CanisterAt = new(1.2f, 0, -0.42f);
     public static readonly Vector3 NozzleAt = new(1.15f, 0, 0.4f);
-    public static readonly Vector3 BinAt = new(0.95f, 0, 1.75f);
+    /// <summary>
+    /// By the barn wall, beyond the orbit camera's circle: there it never stands between the camera and
+    /// any of the alpaca, nor in front of the camera, however low it turns, and the opening view shows
+    /// it behind the alpaca.
+    /// </summary>
+    public static readonly Vector3 BinAt = new(-5.75f, 0, -4.8f);
 
     private static readonly Color Body = new(0.36f, 0.62f, 0.92f);
     private static readonly Color BodyDark = new(0.26f, 0.46f, 0.74f);
