@@ -78,7 +78,8 @@ public static class WindowRun
         var smoothing = EdgeSmoothing.Auto;
         bool boxesOnly = args.Contains("--boxes-only");
         // Each scene also with its spheres and capsules drawn the other way (as meshes, or as quads
-        // in a multisampled window, which draws meshes), a side of its own in the same rounds.
+        // in a multisampled window whose GL cannot cover samples, which draws meshes), a side of
+        // its own in the same rounds.
         bool roundMeshes = args.Contains("--round-meshes");
         string[]? only = null;
         for (int i = 0; i + 1 < args.Length; i++)

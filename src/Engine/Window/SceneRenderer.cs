@@ -81,14 +81,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Whether plain spheres and capsules are drawn as quads and boxes that find their surface per
-    /// pixel or as meshes. By default quads unless the window is multisampled: a quad's pixel is
-    /// wholly ball or wholly background (it discards and writes one depth for all its samples), so
-    /// it would lose the smoothing the samples give a mesh's outline, and the triangles the quads
-    /// save cost a graphics card little. Set to compare the two.
+    /// pixel (the default) or as meshes; set to compare the two. In a multisampled window each
+    /// quad's pixel covers the samples the exact shape covers, so the outline is smoothed as a
+    /// mesh's is; where the GL cannot do that, the window draws meshes whatever this says.
     /// </summary>
-    public bool RoundsAsQuads { get; set; }
+    public bool RoundsAsQuads { get; set; } = true;
 
-    /// <summary>Whether the window's picture is multisampled, as the window was opened.</summary>
+    /// <summary>Whether the window's picture has samples, as the window got them.</summary>
     public bool Multisampled { get; }
 
     private readonly List<DrawItem> opaque = new(), transparent = new(), shadows = new();
@@ -155,7 +154,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(bool multisampled)
     {
         Multisampled = multisampled;
-        RoundsAsQuads = !multisampled;
         ready = Raylib.IsWindowReady();
         if (!ready)
         {
@@ -196,11 +194,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         instancedReady = instanced.IsReady;
         if (!instancedReady) Log.Warning("The instancing shader did not compile; every solid is drawn on its own");
         if (!instancedReady) return;
-        sphereQuads = new SphereQuads();
+        sphereQuads = new SphereQuads(sampled: Multisampled);
         quadsReady = sphereQuads.IsReady;
-        if (!quadsReady) Log.Warning("The sphere quads' shader did not compile; spheres are drawn as meshes");
-        capsuleBoxes = new CapsuleBoxes();
+        capsuleBoxes = new CapsuleBoxes(sampled: Multisampled);
         boxesReady = capsuleBoxes.IsReady;
+        if (Multisampled && !(quadsReady && boxesReady))
+        {
+            // Quads that cannot cover their samples would lose the smoothing the samples give a mesh's outline.
+            Log.Info("The GL cannot have a pixel cover only some of its samples; spheres and capsules are drawn as meshes in this multisampled window");
+            quadsReady = boxesReady = false;
+            return;
+        }
+        if (!quadsReady) Log.Warning("The sphere quads' shader did not compile; spheres are drawn as meshes");
         if (!boxesReady) Log.Warning("The capsule boxes' shader did not compile; capsules are drawn as meshes");
     }
 
