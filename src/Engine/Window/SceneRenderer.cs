@@ -126,6 +126,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The last frame read back by a capture.</summary>
     public ScreenCapture? LastCapture { get; private set; }
+    // A multisampled window's captured frame, its samples resolved; made with the first capture.
+    private RenderTexture2D resolvedCapture;
 
     // Smooths the 3D picture's edges when the window is not multisampled; made on first use.
     private EdgeFilter? edgeFilter;
@@ -289,7 +291,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (capture)
             {
                 Rlgl.DrawRenderBatchActive();
-                LastCapture = ScreenCapture.FromScreen();
+                LastCapture = Multisampled ? ScreenCapture.FromSamples(ref resolvedCapture) : ScreenCapture.FromScreen();
             }
         }
         finally
@@ -1044,5 +1046,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         sphereQuads?.Dispose();
         capsuleBoxes?.Dispose();
         edgeFilter?.Dispose();
+        if (resolvedCapture.Id != 0) Raylib.UnloadRenderTexture(resolvedCapture);
     }
 }

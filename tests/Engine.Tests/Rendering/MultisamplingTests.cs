@@ -285,6 +285,33 @@ public class MultisamplingTests
     }
 
     [WindowFact]
+    public void A_multisampled_windows_screenshot_has_its_samples_resolved_as_the_shown_frame_does()
+    {
+        using var run = new WindowRun();
+        var scene = run.Scene(() =>
+        {
+            Build("ball");
+            var box = ShapeRenderer.Create("Box", ShapeKind.Box, new Material("flat", Solid) { Lit = false }, new Vector3(1.5f, 1.2f, 0), new Vector3(1.5f, 1.5f, 1.5f));
+            box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
+        });
+        var host = run.Open(Width, Height, EdgeSmoothing.Multisampling);
+        host.Boot(scene);
+        host.Steps(DrawingWarmUp.Parts + 2);
+        var window = host.Shoot("multisampled-window.png");
+        using var target = new PictureTarget(host.Input.ScreenWidth, host.Input.ScreenHeight, samples: 4);
+        target.Bind();
+        host.Step();
+        var resolved = target.Read();
+
+        var (outline, blended) = Outline(window);
+        Assert.True(blended * 2 >= outline, $"{blended} of {outline} outline pixels blended in the screenshot");
+        // The window's samples may lie elsewhere in a pixel than a target's: the same but along outlines.
+        var seen = PictureComparison.Of(window, resolved, outlinesOfB: true);
+        Assert.True(seen.OffOutline == 0, $"the screenshot differs from the frame's samples resolved: {seen}");
+        Assert.Empty(run.Log.Errors);
+    }
+
+    [WindowFact]
     public void A_window_opened_without_multisampling_after_a_multisampled_one_draws_as_a_picture_without_samples()
     {
         using var run = new WindowRun();
