@@ -78,7 +78,8 @@ public static class WindowRun
         var smoothing = EdgeSmoothing.Auto;
         bool boxesOnly = args.Contains("--boxes-only");
         // Each scene also with its spheres and capsules drawn the other way (as meshes, or as quads
-        // in a multisampled window, which draws meshes), a side of its own in the same rounds.
+        // in a multisampled window whose GL cannot cover samples, which draws meshes), a side of
+        // its own in the same rounds.
         bool roundMeshes = args.Contains("--round-meshes");
         string[]? only = null;
         for (int i = 0; i + 1 < args.Length; i++)
@@ -167,6 +168,8 @@ public static class WindowRun
         var sceneSides = new List<Side[]>();
         var uploads = new List<double>();
         var sceneCounts = new List<DrawCounts>();
+        // The same frame with the round solids drawn the other way.
+        var otherRoundCounts = new List<DrawCounts>();
         raw.Place(ReferenceBoxes, BoxAt);
         own.Place(ReferenceBoxes);
         foreach (var scene in scenes)
@@ -184,6 +187,13 @@ public static class WindowRun
             host.RoundsAsQuads = quads;
             host.Step();
             sceneCounts.Add(host.DrawCounts);
+            if (roundMeshes)
+            {
+                host.RoundsAsQuads = !quads;
+                host.Step();
+                otherRoundCounts.Add(host.DrawCounts);
+                host.RoundsAsQuads = quads;
+            }
             uploads.Add(lastUploads / (double)frames);
             sceneSides.Add(sides);
         }
@@ -216,13 +226,14 @@ public static class WindowRun
                 Console.WriteLine();
                 Console.WriteLine($"Spheres and capsules as quads and boxes and as meshes (the engine's side above: {(quads ? "quads" : "meshes")}), {plainName}, in the same rounds:");
                 Console.WriteLine();
-                Console.WriteLine("| scene | fps, quads | fps, meshes | meshes of raw, own process (lowest-highest round) | quads over meshes (lowest-highest round) | processor ms, quads | meshes | main thread ms, quads | meshes |");
-                Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
+                Console.WriteLine("| scene | fps, quads | fps, meshes | meshes of raw, own process (lowest-highest round) | quads over meshes (lowest-highest round) | processor ms, quads | meshes | main thread ms, quads | meshes | triangles, quads | meshes |");
+                Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
                 for (int i = 0; i < sceneSides.Count; i++)
                 {
                     var s = sceneSides[i];
                     var (e, o, m) = quads ? (s[0], s[1], s[^2]) : (s[^2], s[1], s[0]);
-                    Console.WriteLine($"| {scenes[i]} | {e.Fps:F0} | {m.Fps:F0} | {Of(m.Over(o))} | {Of(e.Over(m))} | {e.CpuMs:F1} | {m.CpuMs:F1} | {e.MainMs:F1} | {m.MainMs:F1} |");
+                    var (tq, tm) = quads ? (sceneCounts[i].Triangles, otherRoundCounts[i].Triangles) : (otherRoundCounts[i].Triangles, sceneCounts[i].Triangles);
+                    Console.WriteLine($"| {scenes[i]} | {e.Fps:F0} | {m.Fps:F0} | {Of(m.Over(o))} | {Of(e.Over(m))} | {e.CpuMs:F1} | {m.CpuMs:F1} | {e.MainMs:F1} | {m.MainMs:F1} | {tq:N0} | {tm:N0} |");
                 }
             }
         }

@@ -24,12 +24,14 @@ internal readonly record struct PictureComparison(int Differing, int OffOutline,
     /// Pixels whose channels differ by more than <paramref name="tolerance"/>; those that do while no
     /// pixel within one of them steps in either picture are off the outlines. Pixels that change
     /// between <paramref name="b"/> and <paramref name="bAgain"/> (the same way drawn twice) are left out.
+    /// With <paramref name="outlinesOfB"/>, only <paramref name="b"/>'s steps are outlines (a picture
+    /// measured against a reference).
     /// </summary>
-    public static PictureComparison Of(ScreenCapture a, ScreenCapture b, ScreenCapture? bAgain = null, int tolerance = 6)
+    public static PictureComparison Of(ScreenCapture a, ScreenCapture b, ScreenCapture? bAgain = null, int tolerance = 6, bool outlinesOfB = false)
     {
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
         int w = a.Width, h = a.Height;
-        var edgeA = Steps(a);
+        var edgeA = outlinesOfB ? new bool[w * h] : Steps(a);
         var edgeB = Steps(b);
         int differing = 0, off = 0, largest = 0, ignored = 0;
         (int, int) first = (-1, -1);

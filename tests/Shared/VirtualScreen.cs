@@ -26,9 +26,17 @@ internal sealed class VirtualScreen : IDisposable
         this.previous = previous;
     }
 
-    public static VirtualScreen Open()
+    /// <summary>
+    /// A screen of its own; <paramref name="withoutSamples"/> makes one whose GL offers windows no
+    /// samples (its server draws with Mesa's softpipe, which has none), as some drivers do.
+    /// </summary>
+    public static VirtualScreen Open(bool withoutSamples = false)
     {
-        if (!HasXvfb) return new VirtualScreen(null, null);
+        if (!HasXvfb)
+        {
+            if (withoutSamples) throw new InvalidOperationException("a screen without samples needs Xvfb");
+            return new VirtualScreen(null, null);
+        }
         // Xvfb picks a free display itself and writes its number once it listens: two test processes
         // starting at once cannot race for one number.
         var start = new ProcessStartInfo(XvfbPath, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
@@ -37,6 +45,7 @@ internal sealed class VirtualScreen : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        if (withoutSamples) start.Environment["GALLIUM_DRIVER"] = "softpipe";
         var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();

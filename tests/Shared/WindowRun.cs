@@ -40,9 +40,10 @@ internal sealed class WindowRun : IDisposable
     /// <summary>The window last opened.</summary>
     public WindowHost? Host { get; private set; }
 
-    public WindowRun()
+    /// <summary>On a screen of its own; <paramref name="screenWithoutSamples"/>: one whose GL gives windows no samples.</summary>
+    public WindowRun(bool screenWithoutSamples = false)
     {
-        screen = VirtualScreen.Open();
+        screen = VirtualScreen.Open(screenWithoutSamples);
         Log = new LogCapture();
     }
 

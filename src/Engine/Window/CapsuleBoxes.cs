@@ -134,6 +134,85 @@ internal sealed unsafe class CapsuleBoxes : IDisposable
         }
         """.Replace("LIGHT_OF", LitShader.LightOf);
 
+    /// <summary>
+    /// The same capsule in a multisampled picture, as <see cref="SphereQuads.SampledFragment"/>: the
+    /// samples the capsule covers, the colour and depth from the pixel's centre.
+    /// </summary>
+    public static readonly string SampledFragment = """
+        #version 330
+        in vec3 onBox;
+        flat in vec3 camera;
+        flat in vec3 looking;
+        flat in float halfLength;
+        flat in vec4 depthRow;
+        flat in vec4 wRow;
+        flat in vec3 color;
+        flat in float unlit;
+        flat in vec3 turn0;
+        flat in vec3 turn1;
+        flat in vec3 turn2;
+
+        uniform vec3 lightDirection;   // the way the light travels
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float orthographic;
+
+        out vec4 finalColor;
+
+        LIGHT_OF
+
+        // Where the ray through this point of the box first meets the capsule, and the normal
+        // there before the frame's turn; whether it meets it.
+        bool meet(vec3 at, out vec3 hit, out vec3 n)
+        {
+            vec3 direction = orthographic > 0.5 ? looking : at - camera;
+            vec3 origin = orthographic > 0.5 ? at : camera;
+            float a = dot(direction.xz, direction.xz);
+            float b = dot(origin.xz, direction.xz);
+            float d = b * b - a * (dot(origin.xz, origin.xz) - 0.25);
+            bool met = d >= 0.0 || a <= 1e-8;
+            float t = (-b - sqrt(max(d, 0.0))) / max(a, 1e-8);
+            float y = a > 1e-8 ? origin.y + t * direction.y : -direction.y;
+            vec3 centre = vec3(0.0);
+            if (abs(y) > halfLength)
+            {
+                centre.y = y > 0.0 ? halfLength : -halfLength;
+                vec3 o = origin - centre;
+                float aa = dot(direction, direction);
+                float bb = dot(o, direction);
+                float dd = bb * bb - aa * (dot(o, o) - 0.25);
+                met = met && dd >= 0.0;
+                t = (-bb - sqrt(max(dd, 0.0))) / aa;
+            }
+            hit = origin + t * direction;
+            n = hit - centre;
+            if (abs(y) <= halfLength) n.y = 0.0;
+            return met;
+        }
+
+        void main()
+        {
+            vec3 hit, n;
+            bool centre = meet(onBox, hit, n);
+            int covered = 0;
+            for (int i = 0; i < gl_NumSamples; i++)
+            {
+                vec3 at, atN;
+                if (!meet(interpolateAtSample(onBox, i), at, atN)) continue;
+                // Off the capsule at the centre, the pixel takes the first covered sample's surface.
+                if (!centre && covered == 0) { hit = at; n = atN; }
+                covered |= 1 << i;
+            }
+            if (covered == 0) discard;
+            float depth = (dot(depthRow.xyz, hit) + depthRow.w) / (dot(wRow.xyz, hit) + wRow.w);
+            if (depth < -1.0) discard;
+            gl_SampleMask[0] = covered;
+            gl_FragDepth = 0.5 * depth + 0.5;
+            vec3 lit = color * lightOf(normalize(mat3(turn0, turn1, turn2) * n));
+            finalColor = vec4(mix(lit, color, unlit), 1.0);
+        }
+        """.Replace("LIGHT_OF", LitShader.LightOf);
+
     private readonly Shader shader;
     private readonly int viewProjection, orthographicAt, cameraAt, viewAt;
     private readonly uint vao, positions, indices;
@@ -147,10 +226,15 @@ internal sealed unsafe class CapsuleBoxes : IDisposable
     /// <summary>The box's triangles; the three faces turned away are culled.</summary>
     public const int TrianglesEach = 12;
 
-    public CapsuleBoxes()
+    /// <summary>With <paramref name="sampled"/>, the capsules cover their samples (<see cref="SampledFragment"/>); not ready where the GL cannot.</summary>
+    public CapsuleBoxes(bool sampled)
     {
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        IsReady = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (sampled) IsReady = SampleCoverage.TryLoad(Vertex, SampledFragment, out shader);
+        else
+        {
+            shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+            IsReady = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        }
         if (!IsReady) return;
         Uniforms = new LitShader.Uniforms(shader, surface: false);
         viewProjection = Raylib.GetShaderLocation(shader, "viewProjection");

@@ -41,6 +41,25 @@ internal static partial class GlInfo
         }
     }
 
+    private const uint GL_SAMPLES = 0x80A9;
+
+    /// <summary>The samples a pixel of the current draw picture has (0 without); none when it cannot be asked.</summary>
+    public static unsafe int? Samples()
+    {
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        try
+        {
+            int samples = -1;
+            if (OperatingSystem.IsWindows()) GetIntegersWindows(GL_SAMPLES, &samples);
+            else GetIntegersLinux(GL_SAMPLES, &samples);
+            return samples < 0 ? null : samples;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void ClearLinux(uint mask);
 

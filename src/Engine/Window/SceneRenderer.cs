@@ -81,14 +81,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Whether plain spheres and capsules are drawn as quads and boxes that find their surface per
-    /// pixel or as meshes. By default quads unless the window is multisampled: a quad's pixel is
-    /// wholly ball or wholly background (it discards and writes one depth for all its samples), so
-    /// it would lose the smoothing the samples give a mesh's outline, and the triangles the quads
-    /// save cost a graphics card little. Set to compare the two.
+    /// pixel (the default) or as meshes; set to compare the two. In a multisampled window each
+    /// quad's pixel covers the samples the exact shape covers, so the outline is smoothed as a
+    /// mesh's is; where the GL cannot do that, the window draws meshes whatever this says.
     /// </summary>
-    public bool RoundsAsQuads { get; set; }
+    public bool RoundsAsQuads { get; set; } = true;
 
-    /// <summary>Whether the window's picture is multisampled, as the window was opened.</summary>
+    /// <summary>Whether the window's picture has samples, as the window got them.</summary>
     public bool Multisampled { get; }
 
     private readonly List<DrawItem> opaque = new(), transparent = new(), shadows = new();
@@ -127,6 +126,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The last frame read back by a capture.</summary>
     public ScreenCapture? LastCapture { get; private set; }
+    // A multisampled window's captured frame, its samples resolved; made with the first capture.
+    private RenderTexture2D resolvedCapture;
 
     // Smooths the 3D picture's edges when the window is not multisampled; made on first use.
     private EdgeFilter? edgeFilter;
@@ -155,7 +156,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(bool multisampled)
     {
         Multisampled = multisampled;
-        RoundsAsQuads = !multisampled;
         ready = Raylib.IsWindowReady();
         if (!ready)
         {
@@ -196,11 +196,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         instancedReady = instanced.IsReady;
         if (!instancedReady) Log.Warning("The instancing shader did not compile; every solid is drawn on its own");
         if (!instancedReady) return;
-        sphereQuads = new SphereQuads();
+        sphereQuads = new SphereQuads(sampled: Multisampled);
         quadsReady = sphereQuads.IsReady;
-        if (!quadsReady) Log.Warning("The sphere quads' shader did not compile; spheres are drawn as meshes");
-        capsuleBoxes = new CapsuleBoxes();
+        capsuleBoxes = new CapsuleBoxes(sampled: Multisampled);
         boxesReady = capsuleBoxes.IsReady;
+        if (Multisampled && !(quadsReady && boxesReady))
+        {
+            // Quads that cannot cover their samples would lose the smoothing the samples give a mesh's outline.
+            Log.Info("The GL cannot have a pixel cover only some of its samples; spheres and capsules are drawn as meshes in this multisampled window");
+            quadsReady = boxesReady = false;
+            return;
+        }
+        if (!quadsReady) Log.Warning("The sphere quads' shader did not compile; spheres are drawn as meshes");
         if (!boxesReady) Log.Warning("The capsule boxes' shader did not compile; capsules are drawn as meshes");
     }
 
@@ -284,7 +291,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (capture)
             {
                 Rlgl.DrawRenderBatchActive();
-                LastCapture = ScreenCapture.FromScreen();
+                LastCapture = Multisampled ? ScreenCapture.FromSamples(ref resolvedCapture) : ScreenCapture.FromScreen();
             }
         }
         finally
@@ -1039,5 +1046,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         sphereQuads?.Dispose();
         capsuleBoxes?.Dispose();
         edgeFilter?.Dispose();
+        if (resolvedCapture.Id != 0) Raylib.UnloadRenderTexture(resolvedCapture);
     }
 }

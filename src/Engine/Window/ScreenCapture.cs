@@ -39,6 +39,48 @@ public sealed unsafe class ScreenCapture
         finally { Raylib.UnloadImage(image); }
     }
 
+    private const uint GL_FRAMEBUFFER = 0x8D40, GL_READ_FRAMEBUFFER = 0x8CA8, GL_DRAW_FRAMEBUFFER = 0x8CA9;
+    private const uint GL_COLOR_BUFFER_BIT = 0x4000, GL_NEAREST = 0x2600;
+    private static bool noBlit;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
+    private static extern void BlitLinux(int x0, int y0, int x1, int y1, int toX0, int toY0, int toX1, int toY1, uint mask, uint filter);
+
+    /// <summary>
+    /// Reads the frame being drawn in a multisampled window: its samples resolved first into
+    /// <paramref name="resolved"/> (made or remade to the window's size), as they are when the frame
+    /// is shown. Read straight, Mesa's software GL gives one sample a pixel, as if there were none;
+    /// elsewhere the read resolves them itself, and the frame is read straight.
+    /// </summary>
+    internal static ScreenCapture FromSamples(ref RenderTexture2D resolved)
+    {
+        if (noBlit || !(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return FromScreen();
+        var scale = Raylib.GetWindowScaleDPI();
+        int width = (int)(Raylib.GetScreenWidth() * scale.X), height = (int)(Raylib.GetScreenHeight() * scale.Y);
+        if (resolved.Id != 0 && (resolved.Texture.Width != width || resolved.Texture.Height != height))
+        {
+            Raylib.UnloadRenderTexture(resolved);
+            resolved = default;
+        }
+        if (resolved.Id == 0) resolved = Raylib.LoadRenderTexture(width, height);
+        if (resolved.Id == 0) return FromScreen();
+        try
+        {
+            Rlgl.BindFramebuffer(GL_READ_FRAMEBUFFER, 0);
+            Rlgl.BindFramebuffer(GL_DRAW_FRAMEBUFFER, resolved.Id);
+            BlitLinux(0, 0, width, height, 0, 0, width, height, GL_COLOR_BUFFER_BIT, GL_NEAREST);
+            Rlgl.BindFramebuffer(GL_READ_FRAMEBUFFER, resolved.Id);
+            return FromScreen();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            noBlit = true;
+            Rlgl.BindFramebuffer(GL_FRAMEBUFFER, 0);
+            return FromScreen();
+        }
+        finally { Rlgl.BindFramebuffer(GL_FRAMEBUFFER, 0); }
+    }
+
     /// <summary>True when every pixel has the same colour: nothing but the background was drawn.</summary>
     public bool IsSingleColour
     {

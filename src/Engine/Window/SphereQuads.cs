@@ -115,6 +115,69 @@ internal sealed unsafe class SphereQuads : IDisposable
         }
         """.Replace("LIGHT_OF", LitShader.LightOf);
 
+    /// <summary>
+    /// The same sphere in a multisampled picture: the ray test at each sample says which samples
+    /// the sphere covers, so its outline is smoothed as a mesh's is. Colour and depth come from the
+    /// pixel's centre as without samples, so where two spheres meet the line is the same.
+    /// </summary>
+    public static readonly string SampledFragment = """
+        #version 330
+        in vec2 across;
+        flat in float away;
+        flat in vec4 depthRow;
+        flat in vec4 wRow;
+        flat in vec3 color;
+        flat in float unlit;
+        flat in vec3 turn0;
+        flat in vec3 turn1;
+        flat in vec3 turn2;
+
+        uniform vec3 lightDirection;   // the way the light travels
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float orthographic;
+
+        out vec4 finalColor;
+
+        LIGHT_OF
+
+        // Where the ray through this point of the quad first meets the sphere of radius 0.5 (or
+        // passes nearest it), and whether it meets it.
+        bool meet(vec2 at, out vec3 hit)
+        {
+            vec3 origin = orthographic > 0.5 ? vec3(at.x, 1.0, at.y) : vec3(0.0, away, 0.0);
+            vec3 direction = orthographic > 0.5 ? vec3(0.0, -1.0, 0.0) : vec3(at.x, 0.5 - away, at.y);
+            float a = dot(direction, direction);
+            float b = dot(origin, direction);
+            float d = b * b - a * (dot(origin, origin) - 0.25);
+            hit = origin + ((-b - sqrt(max(d, 0.0))) / a) * direction;
+            return d >= 0.0;
+        }
+
+        void main()
+        {
+            vec3 hit;
+            bool centre = meet(across, hit);
+            int covered = 0;
+            for (int i = 0; i < gl_NumSamples; i++)
+            {
+                vec3 at;
+                if (!meet(interpolateAtSample(across, i), at)) continue;
+                // Off the sphere at the centre, the pixel takes the first covered sample's surface.
+                if (!centre && covered == 0) hit = at;
+                covered |= 1 << i;
+            }
+            if (covered == 0) discard;
+            float depth = (dot(depthRow.xyz, hit) + depthRow.w) / (dot(wRow.xyz, hit) + wRow.w);
+            if (depth < -1.0) discard;
+            gl_SampleMask[0] = covered;
+            gl_FragDepth = 0.5 * depth + 0.5;
+            vec3 n = normalize(mat3(turn0, turn1, turn2) * hit);
+            vec3 lit = color * lightOf(n);
+            finalColor = vec4(mix(lit, color, unlit), 1.0);
+        }
+        """.Replace("LIGHT_OF", LitShader.LightOf);
+
     private readonly Shader shader;
     private readonly int viewProjection, orthographicAt;
     private readonly uint vao, positions, indices;
@@ -125,10 +188,15 @@ internal sealed unsafe class SphereQuads : IDisposable
 
     public bool IsReady { get; }
 
-    public SphereQuads()
+    /// <summary>With <paramref name="sampled"/>, the spheres cover their samples (<see cref="SampledFragment"/>); not ready where the GL cannot.</summary>
+    public SphereQuads(bool sampled)
     {
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        IsReady = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (sampled) IsReady = SampleCoverage.TryLoad(Vertex, SampledFragment, out shader);
+        else
+        {
+            shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+            IsReady = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        }
         if (!IsReady) return;
         Uniforms = new LitShader.Uniforms(shader, surface: false);
         viewProjection = Raylib.GetShaderLocation(shader, "viewProjection");

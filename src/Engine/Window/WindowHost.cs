@@ -143,7 +143,8 @@ public sealed class WindowHost : Host, IDisposable
         Raylib.SetWindowMaxSize(limits.MaxWidth, limits.MaxHeight);
         Raylib.SetTargetFPS(60);
         renderer = new SceneRenderer(Multisampled) { FilterEdges = filter };
-        if (probe && !Multisampled) Adapt();
+        // Auto's window without samples (a software renderer's, or one that got none) takes the filter.
+        if (smoothing == EdgeSmoothing.Auto && !Multisampled) Adapt();
         serverSize = X11WindowSize.TryOpen(out var sizeReason);
         if (serverSize == null && OperatingSystem.IsLinux() && sizeReason != "a Wayland window")
             Log.Warning($"Other programs' resizes reach the window at once, also during a frame ({sizeReason})");
@@ -183,7 +184,7 @@ public sealed class WindowHost : Host, IDisposable
     }
     private SoundSystem? heardSystem;
 
-    /// <summary>Whether the window draws with 4x multisampling (see <see cref="HostOptions.EdgeSmoothing"/>).</summary>
+    /// <summary>Whether the window draws with multisampling: it asked for 4x samples (see <see cref="HostOptions.EdgeSmoothing"/>) and got some.</summary>
     public bool Multisampled { get; private set; }
     /// <summary>
     /// How the window smooths the edges of the 3D picture this frame (never <see cref="EdgeSmoothing.Auto"/>).
@@ -284,10 +285,12 @@ public sealed class WindowHost : Host, IDisposable
             Log.Error("The window could not be opened");
             return false;
         }
-        Multisampled = multisample;
+        // A window draws by the samples it got: a driver or screen may give none to a window that asked.
+        Multisampled = multisample && GlInfo.Samples() is not 0;
+        if (multisample && !Multisampled) Log.Warning("The window asked for multisampling and got no samples; it draws without them");
         // The window library keeps a multisampled window's setting for every later window of the
         // process: one opened without it after such a window leaves its samples unused.
-        if (!multisample) GlInfo.LeaveSamplesUnused();
+        if (!Multisampled) GlInfo.LeaveSamplesUnused();
         return true;
     }
 
@@ -543,8 +546,8 @@ public sealed class WindowHost : Host, IDisposable
 
     /// <summary>
     /// Whether plain spheres and capsules are drawn as quads and boxes that find their surface per
-    /// pixel or as meshes: meshes in a multisampled window, whose samples smooth their outlines, quads
-    /// in any other (see <see cref="SceneRenderer.RoundsAsQuads"/>); set to compare the two.
+    /// pixel (the default, in a multisampled window covering the samples the shape covers) or as
+    /// meshes (see <see cref="SceneRenderer.RoundsAsQuads"/>); set to compare the two.
     /// </summary>
     public bool RoundsAsQuads
     {

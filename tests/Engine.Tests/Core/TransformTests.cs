@@ -29,9 +29,10 @@ public class TransformTests
         Near(Vector3.UnitX, parent.InverseTransformDirection(new Vector3(0, 0, -1)));
     }
 
-    // A parent's scale with axes turned round mirrors everything under it: the child's own turn and
-    // every place below it land where the parent's whole matrix puts them (a left paw built from the right;
-    // the scale's sizes alike on every axis, as a turned child under an uneven one would be skewed).
+    // A parent's scale with axes turned round mirrors everything under it: the child's own turn, the
+    // grandchild's, and every place below them land where the parent's whole matrix puts them (a left
+    // paw built from the right; the scale's sizes alike on every axis, as a turned child under an
+    // uneven one would be skewed).
     [Theory]
     [InlineData(-1f, 1f, 1f)]
     [InlineData(1f, -1f, 1f)]
@@ -51,13 +52,21 @@ public class TransformTests
         child.LocalEulerAngles = new Vector3(20, 30, 50);
         var grandchild = NewObject("Grandchild", child);
         grandchild.LocalPosition = new Vector3(1, 0.5f, 0);
+        // Turned itself, under a parent that does not mirror: only the grandparent's mirror, built
+        // up the chain, turns its turn round.
+        grandchild.LocalEulerAngles = new Vector3(-35, 15, 70);
 
         var parentMatrix = Matrix4x4.CreateScale(parent.LocalScale) * Matrix4x4.CreateFromQuaternion(parent.Rotation) * Matrix4x4.CreateTranslation(parent.Position);
         var childMatrix = Matrix4x4.CreateScale(child.LocalScale) * Matrix4x4.CreateFromQuaternion(child.LocalRotation) * Matrix4x4.CreateTranslation(child.LocalPosition) * parentMatrix;
         var childFrame = Matrix4x4.CreateScale(child.LossyScale) * Matrix4x4.CreateFromQuaternion(child.Rotation) * Matrix4x4.CreateTranslation(child.Position);
+        var grandchildMatrix = Matrix4x4.CreateScale(grandchild.LocalScale) * Matrix4x4.CreateFromQuaternion(grandchild.LocalRotation) * Matrix4x4.CreateTranslation(grandchild.LocalPosition) * childMatrix;
+        var grandchildFrame = Matrix4x4.CreateScale(grandchild.LossyScale) * Matrix4x4.CreateFromQuaternion(grandchild.Rotation) * Matrix4x4.CreateTranslation(grandchild.Position);
 
         foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, new Vector3(0.3f, -0.7f, 0.2f) })
+        {
             Near(Vector3.Transform(axis, childMatrix), Vector3.Transform(axis, childFrame));
+            Near(Vector3.Transform(axis, grandchildMatrix), Vector3.Transform(axis, grandchildFrame), 1e-4f);
+        }
         Near(Vector3.Transform(grandchild.LocalPosition, childMatrix), grandchild.Position);
 
         // Set in the world, read back as set; the local turn it keeps is the same mirror.
@@ -66,6 +75,8 @@ public class TransformTests
         Assert.True(MathF.Abs(Quaternion.Dot(turn, child.Rotation)) > 0.99999f, $"expected {turn}, got {child.Rotation}");
         grandchild.Position = new Vector3(4, 5, 6);
         Near(new Vector3(4, 5, 6), grandchild.Position, 1e-4f);
+        grandchild.Rotation = turn;
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, grandchild.Rotation)) > 0.99999f, $"grandchild: expected {turn}, got {grandchild.Rotation}");
     }
 
     [Fact]
