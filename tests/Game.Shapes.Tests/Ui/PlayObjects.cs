@@ -45,48 +45,71 @@ internal static class PlayObjects
         ["ElephantShower"] = [Named("the elephant", "Elephant"), Named("the sign", "Sign"), Named("the hose", "Hose Pivot")],
     };
 
-    /// <summary>
-    /// Every play object of the level drawn now, as the camera draws it, each shape a rectangle of its
-    /// own, under the name of the object it belongs to; moved more than <paramref name="readable"/>
-    /// pixels since the last look, it is swept past, not read, and left out.
-    /// </summary>
-    public static List<(string What, Vector2 Min, Vector2 Max)> Of(string scene, World world, Camera camera,
-        Dictionary<SceneObject, Vector2> before, float readable)
+    /// <summary>One level's play objects through a play-through, found again now and then, drawn every look.</summary>
+    public sealed class Watch(string scene, float readable)
     {
-        var found = new List<(string, Vector2, Vector2)>();
-        if (!Table.TryGetValue(scene, out var guards)) return found;
-        var seen = new Dictionary<SceneObject, Vector2>();
-        var parts = new List<(Vector2 Min, Vector2 Max)>();
-        void Visit(Transform t)
+        // Objects come and go seldom (a spawned hippo, a next board): a walk of the scene every few looks finds them.
+        private const int LooksPerWalk = 20;
+        private readonly Func<SceneObject, string?>[] guards = Table.GetValueOrDefault(scene) ?? [];
+        private readonly List<(SceneObject Object, string What, List<Transform> Parts)> objects = new();
+        private readonly Dictionary<SceneObject, Vector2> before = new();
+        private int looks;
+
+        public bool Guards => guards.Length > 0;
+
+        /// <summary>The last look saw no booster: nothing drawn then is compared with the next.</summary>
+        public void Lost() => before.Clear();
+
+        /// <summary>
+        /// Every play object drawn now, as the camera draws it, each shape a rectangle of its own under
+        /// the name of the object it belongs to; one moved more than the readable distance since the last
+        /// look is swept past, not read, and left out.
+        /// </summary>
+        public List<(string What, Vector2 Min, Vector2 Max)> Of(World world, Camera camera)
         {
-            if (!t.Object.ActiveInHierarchy) return;
-            string? what = null;
-            foreach (var guard in guards)
-                if ((what = guard(t.Object)) != null) break;
-            if (what == null)
+            var found = new List<(string, Vector2, Vector2)>();
+            if (!Guards) return found;
+            if (looks++ % LooksPerWalk == 0 || objects.Any(o => !o.Object.Exists())) Walk(world);
+            foreach (var (o, what, parts) in objects)
             {
-                foreach (var child in t.Children) Visit(child);
-                return;
+                if (!o.Exists() || !o.ActiveInHierarchy) continue;
+                int first = found.Count;
+                var min = new Vector2(float.MaxValue);
+                var max = new Vector2(float.MinValue);
+                foreach (var part in parts)
+                    if (part.Object.Exists() && OnScreen.PartBounds(part, camera) is var (a, b))
+                    {
+                        found.Add((what, a, b));
+                        min = Vector2.Min(min, a);
+                        max = Vector2.Max(max, b);
+                    }
+                if (found.Count == first) continue;
+                var centre = (min + max) / 2;
+                bool swept = before.TryGetValue(o, out var was) && Vector2.Distance(was, centre) > readable;
+                before[o] = centre;
+                if (swept) found.RemoveRange(first, found.Count - first);
             }
-            parts.Clear();
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
-            foreach (var part in t.Object.GetComponentsInChildren<Transform>())
-                if (OnScreen.PartBounds(part, camera) is var (a, b))
-                {
-                    parts.Add((a, b));
-                    min = Vector2.Min(min, a);
-                    max = Vector2.Max(max, b);
-                }
-            if (parts.Count == 0) return;
-            var centre = (min + max) / 2;
-            seen[t.Object] = centre;
-            if (before.TryGetValue(t.Object, out var was) && Vector2.Distance(was, centre) > readable) return;
-            foreach (var (a, b) in parts) found.Add((what, a, b));
+            return found;
         }
-        foreach (var root in world.SceneRoots) Visit(root);
-        before.Clear();
-        foreach (var (o, c) in seen) before[o] = c;
-        return found;
+
+        private void Walk(World world)
+        {
+            objects.Clear();
+            void Visit(Transform t)
+            {
+                string? what = null;
+                foreach (var guard in guards)
+                    if ((what = guard(t.Object)) != null) break;
+                if (what == null)
+                {
+                    foreach (var child in t.Children) Visit(child);
+                    return;
+                }
+                var parts = t.Object.GetComponentsInChildren<Transform>(includeInactive: true)
+                    .Where(p => p.Object.GetComponent<Engine.Rendering.ShapeRenderer>() != null || p.Object.GetComponent<Engine.Meshes.MeshRenderer>() != null).ToList();
+                objects.Add((t.Object, what, parts));
+            }
+            foreach (var root in world.SceneRoots) Visit(root);
+        }
     }
 }

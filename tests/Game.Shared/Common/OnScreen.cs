@@ -37,28 +37,28 @@ internal static class OnScreen
         }
         if (t.Object.GetComponent<ShapeRenderer>() is { Visible: true } shape)
         {
+            // The pose read once: each read walks the parents.
+            var (position, rotation, scale) = (t.Position, t.Rotation, t.LossyScale);
+            Vector3 Point(Vector3 local) => position + Vector3.Transform(local * scale, rotation);
             // A box's corners; a round shape's face centres and points on its rounded edges.
             bool box = shape.Shape == ShapeKind.Box;
             for (int axis = 0; axis < 3; axis++)
-                foreach (var sign in new[] { -0.5f, 0.5f })
+                for (int side = 0; side < 2; side++)
                 {
+                    float sign = side == 0 ? -0.5f : 0.5f;
                     var v = Vector3.Zero;
                     if (axis == 0) v.X = sign; else if (axis == 1) v.Y = sign; else v.Z = sign;
-                    Add(t.TransformPoint(v));
+                    Add(Point(v));
                 }
             float c = box ? 0.5f : 0.35f;
-            foreach (var x in new[] { -c, c })
-                foreach (var y in new[] { -c, c })
-                    foreach (var z in new[] { -c, c })
-                        Add(t.TransformPoint(new Vector3(x, y, z)));
+            for (int corner = 0; corner < 8; corner++)
+                Add(Point(new Vector3((corner & 1) == 0 ? -c : c, (corner & 2) == 0 ? -c : c, (corner & 4) == 0 ? -c : c)));
         }
         else if (t.Object.GetComponent<MeshRenderer>() is { Visible: true } mesh)
         {
             var b = mesh.WorldBounds;
-            foreach (var x in new[] { b.Min.X, b.Max.X })
-                foreach (var y in new[] { b.Min.Y, b.Max.Y })
-                    foreach (var z in new[] { b.Min.Z, b.Max.Z })
-                        Add(new Vector3(x, y, z));
+            for (int corner = 0; corner < 8; corner++)
+                Add(new Vector3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y, (corner & 4) == 0 ? b.Min.Z : b.Max.Z));
         }
         else return null;
         return (min, max);
