@@ -14,41 +14,53 @@ internal static class OnScreen
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        foreach (var t in actor.GetComponentsInChildren<Transform>())
+            if (PartBounds(t, camera) is var (a, b))
+            {
+                min = Vector2.Min(min, a);
+                max = Vector2.Max(max, b);
+            }
+        return (min, max);
+    }
+
+    /// <summary>The screen rectangle of the one shape or mesh an object draws itself; null when it draws none.</summary>
+    public static (Vector2 Min, Vector2 Max)? PartBounds(Transform t, Camera camera)
+    {
+        if (!t.Object.ActiveInHierarchy) return null;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
         void Add(Vector3 world)
         {
             var p = camera.WorldToScreenPoint(world);
             min = Vector2.Min(min, new Vector2(p.X, p.Y));
             max = Vector2.Max(max, new Vector2(p.X, p.Y));
         }
-        foreach (var t in actor.GetComponentsInChildren<Transform>())
+        if (t.Object.GetComponent<ShapeRenderer>() is { Visible: true } shape)
         {
-            if (!t.Object.ActiveInHierarchy) continue;
-            if (t.Object.GetComponent<ShapeRenderer>() is { Visible: true } shape)
-            {
-                // A box's corners; a round shape's face centres and points on its rounded edges.
-                bool box = shape.Shape == ShapeKind.Box;
-                for (int axis = 0; axis < 3; axis++)
-                    foreach (var sign in new[] { -0.5f, 0.5f })
-                    {
-                        var v = Vector3.Zero;
-                        if (axis == 0) v.X = sign; else if (axis == 1) v.Y = sign; else v.Z = sign;
-                        Add(t.TransformPoint(v));
-                    }
-                float c = box ? 0.5f : 0.35f;
-                foreach (var x in new[] { -c, c })
-                    foreach (var y in new[] { -c, c })
-                        foreach (var z in new[] { -c, c })
-                            Add(t.TransformPoint(new Vector3(x, y, z)));
-            }
-            else if (t.Object.GetComponent<MeshRenderer>() is { Visible: true } mesh)
-            {
-                var b = mesh.WorldBounds;
-                foreach (var x in new[] { b.Min.X, b.Max.X })
-                    foreach (var y in new[] { b.Min.Y, b.Max.Y })
-                        foreach (var z in new[] { b.Min.Z, b.Max.Z })
-                            Add(new Vector3(x, y, z));
-            }
+            // The pose read once: each read walks the parents.
+            var (position, rotation, scale) = (t.Position, t.Rotation, t.LossyScale);
+            Vector3 Point(Vector3 local) => position + Vector3.Transform(local * scale, rotation);
+            // A box's corners; a round shape's face centres and points on its rounded edges.
+            bool box = shape.Shape == ShapeKind.Box;
+            for (int axis = 0; axis < 3; axis++)
+                for (int side = 0; side < 2; side++)
+                {
+                    float sign = side == 0 ? -0.5f : 0.5f;
+                    var v = Vector3.Zero;
+                    if (axis == 0) v.X = sign; else if (axis == 1) v.Y = sign; else v.Z = sign;
+                    Add(Point(v));
+                }
+            float c = box ? 0.5f : 0.35f;
+            for (int corner = 0; corner < 8; corner++)
+                Add(Point(new Vector3((corner & 1) == 0 ? -c : c, (corner & 2) == 0 ? -c : c, (corner & 4) == 0 ? -c : c)));
         }
+        else if (t.Object.GetComponent<MeshRenderer>() is { Visible: true } mesh)
+        {
+            var b = mesh.WorldBounds;
+            for (int corner = 0; corner < 8; corner++)
+                Add(new Vector3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y, (corner & 4) == 0 ? b.Min.Z : b.Max.Z));
+        }
+        else return null;
         return (min, max);
     }
 

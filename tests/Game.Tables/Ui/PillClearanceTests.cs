@@ -80,6 +80,7 @@ public class PillClearanceTests
         }
         var worldBefore = new Dictionary<SceneObject, Vector2>();
         var interfaceBefore = new Dictionary<UiRect, Vector2>();
+        var play = new PlayObjects.Watch(scene, ReadablePixelsPerSecond * FramesPerLook / 60f);
         bool up = false, handSeen = false, skipSeen = false;
         void Watch(double seconds)
         {
@@ -88,7 +89,11 @@ public class PillClearanceTests
                 game.Frames(FramesPerLook);
                 frame += FramesPerLook;
                 var world = InTheWorld(game.World, worldBefore);
-                if (!pills.pillObj!.ActiveInHierarchy) continue;
+                if (!pills.pillObj!.ActiveInHierarchy)
+                {
+                    play.Lost();
+                    continue;
+                }
                 up = true;
                 handSeen |= hand.ActiveInHierarchy;
                 skipSeen |= skip is { IsShown: true };
@@ -102,6 +107,7 @@ public class PillClearanceTests
                 var without = PaintedParts.Of(game.World);
                 hide.Enabled = false;
                 var others = InTheInterface(game.World, without, interfaceBefore).Concat(world).ToList();
+                if (Camera.Main is { } camera) others.AddRange(play.Of(game.World, camera));
                 foreach (var (part, r) in BoosterParts(pills, with, without))
                 {
                     if (r.X < safe.X - 0.5f || r.XMax > safe.XMax + 0.5f || r.YMax > safe.YMax + 0.5f || r.Y < floor - 0.5f)

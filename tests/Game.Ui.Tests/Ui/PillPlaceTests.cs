@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Storage;
@@ -62,6 +63,52 @@ public class PillPlaceTests
         Assert.True(left ? notice.X >= button.XMax : notice.XMax <= button.X, $"the notice {notice} is not beside the button {button}");
         Assert.True(notice.Y < button.YMax && notice.YMax > button.Y, $"the notice {notice} is not level with the button {button}");
         WindowFit.AssertNoneCutOff(level.Game, $"the button placed at {share} of the height{(left ? " on the left" : "")}");
+    }
+
+    public static TheoryData<PillHand, bool> HandSides()
+    {
+        var data = new TheoryData<PillHand, bool>();
+        foreach (var hand in Enum.GetValues<PillHand>())
+            foreach (var left in new[] { false, true }) data.Add(hand, left);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HandSides))]
+    public void The_tutorial_hand_comes_from_the_side_its_place_names_and_taps_the_button_that_way(PillHand side, bool left)
+    {
+        using var level = Open(new PillPlace(0.5f, left, side));
+        var button = level.Button;
+        var tutorial = level.Pills.pillObj!.Transform.Find(PillTemplate.TUTORIAL)!.Object;
+        tutorial.SetActive(true);
+        var hand = tutorial.Transform.Find(PillTemplate.HAND)!;
+        var sleeve = hand.Find("Sleeve")!.Object.GetComponent<UiRect>()!;
+        var finger = hand.Find("Finger")!.Object.GetComponent<UiRect>()!;
+        // The way from the sleeve to the fingertip is the way the hand points.
+        var pointing = side switch { PillHand.Above => -Vector2.UnitY, PillHand.Inward => left ? -Vector2.UnitX : Vector2.UnitX, _ => Vector2.UnitY };
+        var along = finger.ScreenRect.Center - sleeve.ScreenRect.Center;
+        Assert.True(Vector2.Dot(Vector2.Normalize(along), pointing) > 0.95f, $"{side} ({(left ? "left" : "right")}): the hand points {along}, not {pointing}");
+        // The fingertip is on the button's face; the sleeve lies outside it, on the side named.
+        var tip = hand.Object.GetComponent<UiRect>()!.ScreenRect.Center;
+        Assert.True(Vector2.Distance(tip, button.Center) < button.Width / 2, $"{side}: the fingertip {tip} is off the button {button}");
+        var s = sleeve.ScreenRect;
+        bool outside = side switch
+        {
+            PillHand.Below => s.YMax < button.Y,
+            PillHand.Above => s.Y > button.YMax,
+            _ => left ? s.X > button.XMax : s.XMax < button.X,
+        };
+        Assert.True(outside, $"{side} ({(left ? "left" : "right")}): the sleeve {s} is not beside the button {button} on that side");
+
+        // Each tap moves the hand along the way it points and back.
+        var loop = level.Pills.tutorialLoopTimelinePlayable!;
+        loop.Play();
+        level.Game.Frame();
+        var rest = hand.Object.GetComponent<UiRect>()!.ScreenRect.Center;
+        level.Game.Seconds(0.3 - 1 / 60.0);
+        var pressed = hand.Object.GetComponent<UiRect>()!.ScreenRect.Center;
+        Assert.True(Vector2.Dot(pressed - rest, pointing) > 5, $"{side}: a tap moves the hand {pressed - rest}, not along {pointing}");
+        WindowFit.AssertNoneCutOff(level.Game, $"the hand coming from {side}{(left ? " on the left" : "")}");
     }
 
     [Theory]

@@ -41,6 +41,8 @@ public sealed class PillController : Component
     public TimelinePlayer? stopTutorialTimelinePlayable;
     public SceneObject? errorPanel;
     public UiRect? pill;
+    /// <summary>The way the tutorial's hand points, as its place laid it out.</summary>
+    public Vector2 handPointing;
 
     private int currentPillCount;
     private bool click;

@@ -21,6 +21,7 @@ public static class PillTemplate
     public const string BUTTON = "Pill Button";
     public const string BODY = "Body";
     public const string PILL = "Pill";
+    public const string PULSE = "Pulse";
     public const string COUNT = "Count";
     public const string ADS_BUTTON = "Ads Button";
     public const string TUTORIAL = "Tutorial";
@@ -39,7 +40,18 @@ public static class PillTemplate
     /// <summary>From the button's edge to the safe area's.</summary>
     private const float EdgeMargin = 48;
     private static readonly Vector2 ErrorPanelSize = new(700, 250);
+    /// <summary>Where the fingertip touches the face, from the button's centre, of a hand pointing up (and one pointing sideways).</summary>
     private static readonly Vector2 HandTip = new(-58, -40);
+    private static readonly Vector2 SideHandTip = new(-20, -50);
+    private static readonly Vector2 TapNudge = new(0, 36);
+    /// <summary>The hand pointing up: each shape's centre from the fingertip, and its size.</summary>
+    private static readonly (string Name, Vector2 Centre, Vector2 Size)[] HandShapes =
+    [
+        ("Finger", new(0, -60), new(46, 120)),
+        ("Thumb", new(-50, -123), new(40, 70)),
+        ("Palm", new(8, -130), new(112, 104)),
+        ("Sleeve", new(8, -202), new(120, 52)),
+    ];
     private static readonly Color FaceColor = new(0.99f, 0.95f, 0.86f);
     private static readonly Color FaceBorder = new(0.62f, 0.83f, 0.97f);
     private static readonly Color Skin = new(1f, 0.84f, 0.7f);
@@ -67,6 +79,7 @@ public static class PillTemplate
 
         var button = BuildButton(rect, pills);
         var body = button.Transform.Find(BODY)!.Object;
+        var pulse = pills.pill!.Transform.Parent!.Object;
         var tutorial = BuildTutorial(button);
         var hand = tutorial.Transform.Find(HAND)!.Object;
         var ring = tutorial.Transform.Find(RING)!.Object;
@@ -74,14 +87,15 @@ public static class PillTemplate
 
         pills.timelinePlayableUse = Player(root, "Use Sequence", UseSequence(pills.pill!.Object), pills,
             (p, signal) => p.Calls(signal).Bind(pills, c => c.UsePill()));
-        pills.timelinePlayableAccent = Player(root, "Accent Sequence", AccentSequence(body), pills);
+        pills.timelinePlayableAccent = Player(root, "Accent Sequence", AccentSequence(pulse), pills);
         pills.updateCountTimelinePlayable = Player(root, "Count Sequence", CountSequence(pills.countText!.Object), pills,
             (p, signal) => p.Calls(signal).Bind(pills, c => c.UpdatePillCountTimeLine()));
         pills.updateActivateTimelinePlayable = Player(root, "Activate Sequence", ActivateSequence(body), pills);
-        pills.tutorialLoopTimelinePlayable = Player(root, "Tutorial Loop", TutorialLoop(tutorial, hand, ring), pills,
+        pills.tutorialLoopTimelinePlayable = Player(root, "Tutorial Loop", TutorialLoop(tutorial, hand, ring, HandTip, TapNudge), pills,
             (p, signal) => p.Calls(signal).Bind(pills, c => c.ShowPillForTutorial()));
         pills.tutorialLoopTimelinePlayable.Wrap = TimelineWrap.Loop;
         pills.stopTutorialTimelinePlayable = Player(root, "Stop Tutorial Sequence", StopTutorialSequence(tutorial), pills);
+        pills.handPointing = Vector2.UnitY;
         Place(pills, PillPlace.Default);
         return root;
     }
@@ -102,6 +116,44 @@ public static class PillTemplate
             new Vector2(side, 0.5f));
         pills.errorPanel?.GetComponent<UiRect>()?.Place(new Vector2(side, place.Height), new Vector2(inward * (EdgeMargin + ButtonSize + 40), 0),
             ErrorPanelSize, new Vector2(side, 0.5f));
+        PlaceHand(pills, HandPointing(place));
+    }
+
+    // The way the hand's finger points: up from below, down from above, or at the button's edge from the middle.
+    private static Vector2 HandPointing(PillPlace place) => place.Hand switch
+    {
+        PillHand.Above => -Vector2.UnitY,
+        PillHand.Inward => place.Left ? -Vector2.UnitX : Vector2.UnitX,
+        _ => Vector2.UnitY,
+    };
+
+    /// <summary>
+    /// Lays the tutorial's hand out pointing the given way, its fingertip on the button's face, and gives
+    /// the tutorial loop the taps along that way. The shapes are laid out anew, never turned.
+    /// </summary>
+    private static void PlaceHand(PillController pills, Vector2 pointing)
+    {
+        if (pills.pillObj?.Transform.Find(TUTORIAL) is not { } tutorial || tutorial.Find(HAND) is not { } hand
+            || tutorial.Find(RING) is not { } ring) return;
+        if (pills.handPointing == pointing && pills.tutorialLoopTimelinePlayable?.Asset != null) return;
+        pills.handPointing = pointing;
+        // From the hand pointing up (x across, y along the finger) to the hand pointing this way; the
+        // thumb stays on the upper side of a hand that points sideways.
+        Vector2 Turn(Vector2 v) => pointing.Y != 0 ? new Vector2(v.X, v.Y * pointing.Y) : new Vector2(v.Y * pointing.X, -v.X * pointing.X * pointing.X);
+        Vector2 Size(Vector2 s) => pointing.Y != 0 ? s : new Vector2(s.Y, s.X);
+        var tip = Turn(pointing.Y != 0 ? HandTip : SideHandTip);
+        hand.GetComponent<UiRect>()!.Place(new Vector2(0.5f), tip, Vector2.Zero, new Vector2(0.5f));
+        foreach (var (name, centre, size) in HandShapes)
+            hand.Find(name)?.GetComponent<UiRect>()?.Place(new Vector2(0.5f), Turn(centre), Size(size), new Vector2(0.5f));
+
+        if (pills.tutorialLoopTimelinePlayable is not { } loop) return;
+        bool playing = loop.IsPlaying;
+        var (asset, bind) = TutorialLoop(tutorial.Object, hand.Object, ring.Object, tip, Turn(TapNudge));
+        loop.Asset = asset;
+        bind(loop);
+        foreach (var signal in asset.Tracks.OfType<SignalTrack>().SelectMany(t => t.Emitters).Select(e => e.Signal))
+            loop.Calls(signal).Bind(pills, c => c.ShowPillForTutorial());
+        if (playing) loop.Play();
     }
 
     // ---- the look ------------------------------------------------------------------------------
@@ -122,7 +174,10 @@ public static class PillTemplate
         face.RaycastTarget = false;
         button.TargetGraphic = face;
 
-        var pill = UiTheme.Pill(face, new Vector2(150, 72), PILL);
+        // The accent pulses the pill on the face, never the button's outline, so the button keeps to its place beside the level's things.
+        var pulse = Ui.Element(face, PULSE);
+        pulse.Stretch();
+        var pill = UiTheme.Pill(pulse, new Vector2(150, 72), PILL);
         pill.Rect.Center(new Vector2(150, 72), new Vector2(0, 12));
         pills.pill = pill.Rect;
 
@@ -145,8 +200,9 @@ public static class PillTemplate
     }
 
     /// <summary>
-    /// A hand pointing up at the button from below and a glow over it; only the tutorial loop shows
-    /// them. Nothing is turned, so every rounded shape stays rounded on screen.
+    /// A hand pointing up at the button from below (a level's place may have it come from another side)
+    /// and a glow over it; only the tutorial loop shows them. Nothing is turned, so every rounded shape
+    /// stays rounded on screen.
     /// </summary>
     private static SceneObject BuildTutorial(SceneObject button)
     {
@@ -155,24 +211,22 @@ public static class PillTemplate
         ring.Rect.Center(new Vector2(ButtonSize));
         ring.RaycastTarget = false;
 
+        // The hand's element is the fingertip, so its place is where it touches.
         var hand = Ui.Element(group, HAND);
-        // The pivot is the fingertip, so the hand's place is where it touches.
-        hand.Place(new Vector2(0.5f), HandTip, new Vector2(120, 230), new Vector2(0.5f, 1));
-        Shape(hand, "Finger", Skin, new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(46, 120), 23);
-        Shape(hand, "Thumb", Skin, new Vector2(0.5f, 1), new Vector2(-50, -88), new Vector2(40, 70), 20);
-        Shape(hand, "Palm", Skin, new Vector2(0.5f, 1), new Vector2(8, -78), new Vector2(112, 104), 38);
-        Shape(hand, "Sleeve", Sleeve, new Vector2(0.5f, 1), new Vector2(8, -176), new Vector2(120, 52), 18);
+        hand.Place(new Vector2(0.5f), HandTip, Vector2.Zero, new Vector2(0.5f));
+        foreach (var (name, centre, size) in HandShapes)
+            Shape(hand, name, name == "Sleeve" ? Sleeve : Skin, centre, size, name switch { "Finger" => 23, "Thumb" => 20, "Palm" => 38, _ => 18 });
         group.Object.SetActive(false);
         return group.Object;
     }
 
-    private static UiImage Shape(UiRect parent, string name, Color color, Vector2 anchor, Vector2 position, Vector2 size, float radius)
+    private static UiImage Shape(UiRect parent, string name, Color color, Vector2 centre, Vector2 size, float radius)
     {
         var image = Ui.Image(parent, name, color);
         image.CornerRadius = radius;
         image.BorderWidth = 4;
         image.BorderColor = UiTheme.OutlineColor;
-        image.Rect.Place(anchor, position, size, new Vector2(0.5f, 1));
+        image.Rect.Place(new Vector2(0.5f), centre, size, new Vector2(0.5f));
         image.RaycastTarget = false;
         return image;
     }
@@ -232,14 +286,14 @@ public static class PillTemplate
         return (asset, p => p.Bind(track, pill));
     }
 
-    private static (TimelineAsset, Binder) AccentSequence(SceneObject body)
+    private static (TimelineAsset, Binder) AccentSequence(SceneObject pulse)
     {
         var asset = new TimelineAsset("Pill Accent", 0.5f);
-        var track = asset.AddAnimationTrack("Body");
+        var track = asset.AddAnimationTrack("Pulse");
         // A bouncy pulse, not a wobble: turned shapes lose their rounded corners on screen.
         var clip = ScaleClip("Pulse", 0.5f, (0, 1), (0.12f, 1.15f), (0.24f, 0.95f), (0.36f, 1.07f), (0.5f, 1));
         track.AddClip(0, clip);
-        return (asset, p => p.Bind(track, body));
+        return (asset, p => p.Bind(track, pulse));
     }
 
     private static (TimelineAsset, Binder) CountSequence(SceneObject count)
@@ -259,7 +313,7 @@ public static class PillTemplate
         return (asset, p => p.Bind(track, body));
     }
 
-    private static (TimelineAsset, Binder) TutorialLoop(SceneObject tutorial, SceneObject hand, SceneObject ring)
+    private static (TimelineAsset, Binder) TutorialLoop(SceneObject tutorial, SceneObject hand, SceneObject ring, Vector2 tip, Vector2 nudge)
     {
         var asset = new TimelineAsset("Pill Tutorial", TUTORIAL_PASS);
         var shown = asset.AddActivationTrack("Tutorial");
@@ -270,11 +324,10 @@ public static class PillTemplate
         size.AddClip(0, ScaleClip("Full", 0.05f, (0, 1), (0.05f, 1)));
 
         var tap = asset.AddAnimationTrack("Hand");
-        var nudge = new Vector2(0, 36);
         Vector3 At(Vector2 v) => new(v.X, v.Y, 0);
         var handClip = new Clip("Tap Tap", TUTORIAL_PASS);
         handClip.AddTrack(new LocalPositionTrack("", Keys3(
-            (0, At(HandTip)), (0.3f, At(HandTip + nudge)), (0.6f, At(HandTip)), (0.9f, At(HandTip + nudge)), (TUTORIAL_PASS, At(HandTip)))));
+            (0, At(tip)), (0.3f, At(tip + nudge)), (0.6f, At(tip)), (0.9f, At(tip + nudge)), (TUTORIAL_PASS, At(tip)))));
         tap.AddClip(0, handClip);
 
         var glow = asset.AddAnimationTrack("Ring");

@@ -70,8 +70,9 @@ public static class AnimalPathScene
         var ground = new SceneObject("Meadow").Transform;
         Part(ground, "Grass", ShapeKind.Plane, new Material("meadow", Palette.Hill), new Vector3(10, -0.2f, 4), new Vector3(80, 1, 60));
 
-        // The boards' right columns hold goals and, on the second, the animals' starts: the pill stands by the left column's far rows, which neither board uses for them.
-        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME), PillPlace = new PillPlace(0.65f, Left: true) }, ui =>
+        // The boards fill the window's width, the waiting animals stand in a row above them and the skip button comes in the corner above:
+        // the pill stands by the left edge between the skip button and the lion, its hand coming down beside the lion, over the fence.
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME), PillPlace = new PillPlace(0.826f, Left: true) }, ui =>
         {
             var input = ui.BackEvents.Object.AddComponent<InputController3D>();
 

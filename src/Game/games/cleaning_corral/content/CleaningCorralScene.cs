@@ -41,7 +41,8 @@ public static class CleaningCorralScene
         var ground = new SceneObject("Meadow").Transform;
         Part(ground, "Grass", ShapeKind.Plane, new Material("meadow", Palette.Grass), new Vector3(0, -0.01f, 0), new Vector3(40, 1, 40));
 
-        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) }, ui =>
+        // The board fills the window's width above the hints: the button stands below it, its hand coming from the middle.
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME), PillPlace = new PillPlace(0.3f, Hand: PillHand.Inward) }, ui =>
         {
 
             var pool = new SceneObject("Object Pool").AddComponent<ObjectPool>();

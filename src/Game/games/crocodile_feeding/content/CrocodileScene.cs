@@ -39,7 +39,8 @@ public static class CrocodileScene
         BuildLight();
         BuildPond();
 
-        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) }, ui =>
+        // The keeper stands below the button's usual place: it goes up, under the hint, its hand coming from the middle.
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME), PillPlace = new PillPlace(0.675f, Hand: PillHand.Inward) }, ui =>
         {
 
             // The crocodile and what it spits and holds.

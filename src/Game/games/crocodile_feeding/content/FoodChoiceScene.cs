@@ -33,7 +33,7 @@ public static class FoodChoiceScene
         CrocodileScene.BuildPond();
 
         // The wish bubble stands over the crocodile on the right and the food buttons along the bottom: the pill goes between them.
-        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME), PillPlace = new PillPlace(0.38f) }, ui =>
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME), PillPlace = new PillPlace(0.425f, Left: true, Hand: PillHand.Inward) }, ui =>
         {
             var (croc, clips, crocAnimator, voice, teeth) = CrocodileScene.BuildCrocodile();
             teeth.pill = ui.Pill;

@@ -50,7 +50,7 @@ public static class ElephantShowerScene
         SceneKit.Sun();
         BuildYard();
         BuildPoints();
-        LevelUi.BuildInSteps(null, ui =>
+        LevelUi.BuildInSteps(new LevelUiOptions { PillPlace = new PillPlace(0.76f, Hand: PillHand.Inward) }, ui =>
         {
             var receiver = Shared.Game.GlobalSoundEventReceiver;
 

@@ -50,7 +50,8 @@ public static class HippoScene
         BuildLight();
         BuildPool();
 
-        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME) }, ui =>
+        // The hippos stand in a row below the button: its hand comes from above, over the trees.
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME), PillPlace = new PillPlace(0.68f, Hand: PillHand.Above) }, ui =>
         {
             var fx = HippoProps.CreateEffects();
             var clips = new HippoClips();

@@ -60,8 +60,9 @@ public static class PullOutScene
         RenderSettings.Current.SkyColor = Palette.Sky;
         var boxCamera = BuildCameras(out var camera);
         BuildLight();
-        // The keys' knobs stick out of the tower's right wall up high and the sliding shelf below them: the pill stands lower, beside the pens.
-        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME), PillPlace = new PillPlace(0.4f) }, ui =>
+        // The keys' knobs stick out of the tower's right wall up high, the sliding shelf below them and the penguin's pen below that: the pill
+        // stands under the tower, just clear of the penguin and the notice's place, its hand coming from the middle.
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME), PillPlace = new PillPlace(0.1445f, Hand: PillHand.Inward) }, ui =>
         {
 
             var puzzle = new SceneObject(PUZZLE);
@@ -125,8 +126,8 @@ public static class PullOutScene
             pill.rolledShift = ROLLED_SHIFT;
             pill.rolledMoves = [new(title, new Vector3(-TITLE_X, TITLE_Y, 0))];
             pill.pill = ui.Pill;
-            // Upside down, the knobs and the hand that shows them come round to the right side's middle: the pill goes up.
-            pill.rolledPlace = new PillPlace(0.72f);
+            // Upside down, the knobs and the hand that shows them come round to the right side's middle: the pill stays under the tower.
+            pill.rolledPlace = new PillPlace(0.1445f, Hand: PillHand.Inward);
 
             failPanel.Transform.SetAsLastSibling();
             ui.FinishPanel.Transform.SetAsLastSibling();
