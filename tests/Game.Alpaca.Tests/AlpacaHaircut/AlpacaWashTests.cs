@@ -63,9 +63,9 @@ public class AlpacaWashTests
     [Theory]
     [InlineData("alpaca", true)]
     [InlineData("floor", false)]
-    [InlineData("nothing after a stroke on the alpaca", true)]
+    [InlineData("nothing after a stroke on the alpaca", false)]
     [InlineData("nothing after a stroke on the floor", false)]
-    public void The_sponge_moves_only_in_a_stroke_begun_on_the_alpaca_and_a_first_ray_into_nothing_keeps_the_last_stroke(string start, bool moves)
+    public void The_sponge_moves_only_in_a_stroke_begun_on_the_alpaca_and_one_begun_on_the_barn_wall_is_the_cameras_whatever_came_before(string start, bool moves)
     {
         using var run = Washing();
         var washing = run.Washing();
@@ -95,6 +95,67 @@ public class AlpacaWashTests
     }
 
     private static void Stroke(AlpacaRun run, Vector2 from, Vector2 to) => run.Game.Run.Drag(from, to, 6);
+
+    /// <summary>
+    /// Screen points on the fleece in view whose ray meets the wool but passes the body inside it (the
+    /// rim of the coat: the top of the back, the rump, the chest): the topmost, the lowest, the
+    /// leftmost and the rightmost of them.
+    /// </summary>
+    private static List<(string Where, Vector2 At, Vector3 Wool)> RimPoints(AlpacaRun run)
+    {
+        var washing = run.Washing();
+        var physics = Engine.Physics.PhysicsWorld.Current;
+        var rim = new List<(Vector2 At, Vector3 Wool)>();
+        bool OnWool(Vector2 at, out Engine.Physics.RayHit wool) =>
+            physics.CastRay(Engine.Cameras.Camera.Main!.ScreenPointToRay(at), out wool, 100f, Engine.Physics.Layers.Mask(AlpacaScene.WOOL_LAYER, AlpacaScene.ANIMAL_LAYER))
+            && wool.Collider.Object.Layer == AlpacaScene.WOOL_LAYER;
+        for (int y = 10; y < 950; y += 6)
+            for (int x = 10; x < 530; x += 6)
+            {
+                var at = new Vector2(x, y);
+                // Well inside the coat's outline, so that the alpaca's breathing keeps the finger on it.
+                if (!OnWool(at, out var wool) || !OnWool(at + new Vector2(8, 0), out _) || !OnWool(at - new Vector2(8, 0), out _)
+                    || !OnWool(at + new Vector2(0, 8), out _) || !OnWool(at - new Vector2(0, 8), out _)) continue;
+                if (physics.CastRay(Engine.Cameras.Camera.Main!.ScreenPointToRay(at), out var body, 100f, washing.cleanObjectMoveMask)
+                    && body.Collider.Object.CompareTag(WoolFallController.ANIMAL_TAG)) continue;
+                rim.Add((at, wool.Point));
+            }
+        Assert.True(rim.Count > 20, $"only {rim.Count} rim points: the fleece no longer stands out of the body");
+        return
+        [
+            ("top", rim.MaxBy(p => p.At.Y).At, rim.MaxBy(p => p.At.Y).Wool),
+            ("bottom", rim.MinBy(p => p.At.Y).At, rim.MinBy(p => p.At.Y).Wool),
+            ("left", rim.MinBy(p => p.At.X).At, rim.MinBy(p => p.At.X).Wool),
+            ("right", rim.MaxBy(p => p.At.X).At, rim.MaxBy(p => p.At.X).Wool),
+        ];
+    }
+
+    [Fact]
+    public void A_stroke_begun_on_the_rim_of_the_fleece_where_the_body_inside_is_missed_carries_the_sponge_there()
+    {
+        using var run = Washing();
+        var washing = run.Washing();
+        // The patches the rim strokes rub must not end the part half way through the table.
+        washing.dirtyWoolFactor = 2f;
+        var sponge = run.Sponge();
+        var away = run.Game.World.FindByName("Body Collider")!.Transform.Position + new Vector3(0, -2f, 0);
+        foreach (var (where, at, wool) in RimPoints(run))
+        {
+            // The sponge waits below the floor: only the stroke can bring it up to the wool.
+            sponge.Transform.Position = away;
+            washing.clearObject.NewTargetPosition(away, Vector3.UnitY);
+            run.Game.Run.Press(at);
+            run.Game.Frame();
+            for (int i = 0; i < 40; i++) { run.Game.Run.Press(at + new Vector2(i % 2, 0)); run.Game.Frame(); }
+            // On the body under that wool, within the sponge's reach of it, and buzzing.
+            float off = Vector3.Distance(sponge.Transform.Position, wool);
+            Assert.True(off < AlpacaWashContent.SPONGE_REACH + 0.1f, $"{where} at {at}: the sponge is {off:0.00} from the wool pressed");
+            Assert.True(washing.isVibrationPlaying, $"{where} at {at}: no buzz");
+            run.Game.Run.Release();
+            run.Game.Frames(2);
+        }
+        Assert.Equal("washing", run.Sequencer.State);
+    }
 
     [Fact]
     public void A_patch_entering_the_sponge_twice_is_cleaned_once()

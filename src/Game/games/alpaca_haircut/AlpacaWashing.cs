@@ -1,3 +1,4 @@
+using System.Numerics;
 using Alpaca_haircut_objects;
 using Engine.Cameras;
 using Engine.Core;
@@ -30,6 +31,13 @@ public sealed class DirtyWoolController : Component
 
     public FollowObject clearObject = new();
     public int cleanObjectMoveMask = Layers.Default;
+    /// <summary>
+    /// Layers of the fleece, which stands out of the body: a finger on it steers the sponge to the
+    /// body under it, so the whole coat in view answers, its rim too.
+    /// </summary>
+    public int woolMask;
+    /// <summary>The alpaca's colliders under the fleece, handed over by the level's builder.</summary>
+    public readonly List<Collider> bodies = new();
     public float dirtyWoolFactor = 0.9f;
     public VibroPatternConfig? vibroPattern;
     public SoundEventReceiver? soundEventReceiver;
@@ -129,19 +137,45 @@ public sealed class DirtyWoolController : Component
     private void Steer(InputInfo touch)
     {
         var cam = mainCamera ?? Camera.Main;
-        if (cam != null && PhysicsWorld.Current.CastRay(cam.ScreenPointToRay(new(touch.InputPosition.X, touch.InputPosition.Y)), out var hit, RAY_LENGTH, cleanObjectMoveMask))
+        Vector3 point = default, normal = default;
+        bool onAnimal = cam != null
+            && PhysicsWorld.Current.CastRay(cam.ScreenPointToRay(new(touch.InputPosition.X, touch.InputPosition.Y)), out var hit, RAY_LENGTH, cleanObjectMoveMask | woolMask)
+            && OnAlpaca(hit, out point, out normal);
+        // A press begun on nothing (the barn wall) is the camera's, whatever the last one began on.
+        if (touch.InputDounValue) startedOnAnimal = onAnimal;
+        if (onAnimal && startedOnAnimal)
         {
-            bool onAnimal = hit.Collider.Object.CompareTag(WoolFallController.ANIMAL_TAG);
-            if (touch.InputDounValue) startedOnAnimal = onAnimal;
-            if (onAnimal && startedOnAnimal)
-            {
-                clearObject.NewTargetPosition(hit.Point, hit.Normal);
-                alpaca?.PlayActivity();
-                if (!isVibrationPlaying) { vibroPattern?.Play(); isVibrationPlaying = true; }
-                return;
-            }
+            clearObject.NewTargetPosition(point, normal);
+            alpaca?.PlayActivity();
+            if (!isVibrationPlaying) { vibroPattern?.Play(); isVibrationPlaying = true; }
+            return;
         }
         StopVibration();
+    }
+
+    /// <summary>
+    /// Whether the ray's hit is on the alpaca: its body, or wool still on it, for which the sponge goes
+    /// to the nearest point of the body under that wool.
+    /// </summary>
+    private bool OnAlpaca(in RayHit hit, out Vector3 point, out Vector3 normal)
+    {
+        point = hit.Point;
+        normal = hit.Normal;
+        var o = hit.Collider.Object;
+        if (o.CompareTag(WoolFallController.ANIMAL_TAG)) return true;
+        if (!Layers.Contains(woolMask, o.Layer) || o.GetComponent<WoolFallRiged>() is not { IsBeenFalling: false }) return false;
+        float best = float.PositiveInfinity;
+        foreach (var body in bodies)
+        {
+            if (!body.Exists() || !body.IsLive) continue;
+            var at = body.ClosestPoint(hit.Point);
+            float d = Vector3.DistanceSquared(at, hit.Point);
+            if (d >= best) continue;
+            best = d;
+            point = at;
+            normal = d > 1e-8f ? Vector3.Normalize(hit.Point - at) : hit.Normal;
+        }
+        return true;
     }
 
     private void OnSpongeTouched(OnTriggerEnterObserver _, Collider other)

@@ -43,7 +43,8 @@ public sealed class CutInput : Component
         if (allowUpdate) CustomUpdate();
     }
 
-    public void CustomUpdate()
+    /// <param name="pressTaken">Whether the held press is one the cut may take; one that is not paints nothing.</param>
+    public void CustomUpdate(bool pressTaken = true)
     {
         if (!allowDraw)
         {
@@ -56,7 +57,7 @@ public sealed class CutInput : Component
             allowDraw = true;
         }
 
-        if (Mouse.IsHeld(0))
+        if (pressTaken && Mouse.IsHeld(0))
         {
             SetPaintable(true);
             var cam = Camera.Main;

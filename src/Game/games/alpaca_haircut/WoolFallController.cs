@@ -115,6 +115,11 @@ public sealed class WoolFallController : Component
     {
         AllowShave = true;
         ShowShaveObject = true;
+        // A press already down (held on from the washing) is not the shaver's: it cuts from the next one.
+        canInteractObjects = true;
+        var touches = Touches.All;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].Phase is not (TouchPhase.Ended or TouchPhase.Cancelled)) canInteractObjects = false;
     }
 
     protected override void OnDisabled()
@@ -181,8 +186,9 @@ public sealed class WoolFallController : Component
                 StopVibration();
             }
         }
+        // The skin's marks are cut only by a press the shaver took, not by one the camera turns with.
+        cutInput?.CustomUpdate(count > 0 && !touch.InputUpValue && AllowShave && canInteractObjects);
         if (count > 0 && touch.InputUpValue) canInteractObjects = true;
-        cutInput?.CustomUpdate();
     }
 
     private bool Layer2Open => Time.Now >= currentLayer2LockTime;

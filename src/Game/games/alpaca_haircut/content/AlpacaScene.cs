@@ -150,6 +150,8 @@ public static class AlpacaScene
             // Washing and vacuum parts.
             var washing = AlpacaWashContent.Build(level, voice, AlpacaWashContent.CleanWool(fleece), ANIMAL_LAYER, 0);
             washing.wools.AddRange(fleece);
+            washing.woolMask = Layers.Mask(WOOL_LAYER);
+            washing.bodies.AddRange(alpaca.Root.GetComponentsInChildren<Collider>().Where(c => c.Object.CompareTag(ANIMAL_TAG)));
             washing.mainCamera = camera;
             washing.alpaca = reactions;
             game.washing = washing;
