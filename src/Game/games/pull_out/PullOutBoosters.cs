@@ -8,8 +8,8 @@ using Shared.UI;
 namespace Pull_Out;
 
 /// <summary>
-/// The pull-out pill: using it rolls the level's cameras upside down over one second, once, and the
-/// pill's button moves with the view to its place for the rolled tower. While they roll the cameras
+/// The pull-out pill: using it rolls the level's cameras upside down over one second, once, and then
+/// the pill's button moves to its place for the rolled tower. While they roll the cameras
 /// may also slide, and pieces (a board) move to their places for the rolled view, so the upside-down
 /// tower stands where the buttons and the banner leave it room.
 /// </summary>
@@ -52,7 +52,6 @@ public sealed class PullOutPillController : Component
 
     private IEnumerator Roll()
     {
-        if (pill != null && rolledPlace is { } place) PillTemplate.Place(pill, place);
         var starts = new Vector3[camerasToRotate.Length];
         var places = new Vector3[camerasToRotate.Length];
         for (int i = 0; i < starts.Length; i++)
@@ -72,6 +71,8 @@ public sealed class PullOutPillController : Component
             yield return null;
         }
         Pose(starts, places, froms, 1f);
+        // Once the view has come round: on its way the button would stand over what the turn carries past it.
+        if (pill != null && pill.Exists() && rolledPlace is { } place) PillTemplate.Place(pill, place);
     }
 
     private void Pose(Vector3[] starts, Vector3[] places, Vector3[] froms, float factor)

@@ -126,8 +126,9 @@ public static class PullOutScene
             pill.rolledShift = ROLLED_SHIFT;
             pill.rolledMoves = [new(title, new Vector3(-TITLE_X, TITLE_Y, 0))];
             pill.pill = ui.Pill;
-            // Upside down, the knobs and the hand that shows them come round to the right side's middle: the pill stays under the tower.
-            pill.rolledPlace = new PillPlace(0.1445f, Hand: PillHand.Inward);
+            // Upside down, the knobs come round to the left and the board under the tower to the right: the pill goes up
+            // the right side, by the empty middle of the tower's right column.
+            pill.rolledPlace = new PillPlace(0.5f, Hand: PillHand.Inward);
 
             failPanel.Transform.SetAsLastSibling();
             ui.FinishPanel.Transform.SetAsLastSibling();
