@@ -25,9 +25,10 @@ internal readonly record struct PictureComparison(int Differing, int OffOutline,
     /// pixel within one of them steps in either picture are off the outlines. Pixels that change
     /// between <paramref name="b"/> and <paramref name="bAgain"/> (the same way drawn twice) are left out.
     /// With <paramref name="outlinesOfB"/>, only <paramref name="b"/>'s steps are outlines (a picture
-    /// measured against a reference).
+    /// measured against a reference). With <paramref name="judged"/>, only the pixels it holds are
+    /// judged at all.
     /// </summary>
-    public static PictureComparison Of(ScreenCapture a, ScreenCapture b, ScreenCapture? bAgain = null, int tolerance = 6, bool outlinesOfB = false)
+    public static PictureComparison Of(ScreenCapture a, ScreenCapture b, ScreenCapture? bAgain = null, int tolerance = 6, bool outlinesOfB = false, Func<int, int, bool>? judged = null)
     {
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
         int w = a.Width, h = a.Height;
@@ -39,6 +40,7 @@ internal readonly record struct PictureComparison(int Differing, int OffOutline,
             for (int x = 0; x < w; x++)
             {
                 int i = (y * w + x) * 4;
+                if (judged != null && !judged(x, y)) continue;
                 if (bAgain != null && Difference(b.Pixels, bAgain.Pixels, i) > 0) { ignored++; continue; }
                 int d = Difference(a.Pixels, b.Pixels, i);
                 if (d <= tolerance) continue;

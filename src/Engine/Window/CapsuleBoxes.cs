@@ -77,7 +77,8 @@ internal sealed unsafe class CapsuleBoxes : IDisposable
         }
         """;
 
-    public static readonly string Fragment = """
+    // What the pixel shaders, with samples and without, take in and the light they share.
+    private static readonly string FragmentHead = """
         #version 330
         in vec3 onBox;
         flat in vec3 camera;
@@ -99,6 +100,9 @@ internal sealed unsafe class CapsuleBoxes : IDisposable
         out vec4 finalColor;
 
         LIGHT_OF
+        """.Replace("LIGHT_OF", LitShader.LightOf);
+
+    public static readonly string Fragment = FragmentHead + """
 
         void main()
         {
@@ -132,34 +136,13 @@ internal sealed unsafe class CapsuleBoxes : IDisposable
             vec3 lit = color * lightOf(normalize(mat3(turn0, turn1, turn2) * n));
             finalColor = vec4(mix(lit, color, unlit), 1.0);
         }
-        """.Replace("LIGHT_OF", LitShader.LightOf);
+        """;
 
     /// <summary>
     /// The same capsule in a multisampled picture, as <see cref="SphereQuads.SampledFragment"/>: the
     /// samples the capsule covers, the colour and depth from the pixel's centre.
     /// </summary>
-    public static readonly string SampledFragment = """
-        #version 330
-        in vec3 onBox;
-        flat in vec3 camera;
-        flat in vec3 looking;
-        flat in float halfLength;
-        flat in vec4 depthRow;
-        flat in vec4 wRow;
-        flat in vec3 color;
-        flat in float unlit;
-        flat in vec3 turn0;
-        flat in vec3 turn1;
-        flat in vec3 turn2;
-
-        uniform vec3 lightDirection;   // the way the light travels
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform float orthographic;
-
-        out vec4 finalColor;
-
-        LIGHT_OF
+    public static readonly string SampledFragment = FragmentHead + """
 
         // Where the ray through this point of the box first meets the capsule, and the normal
         // there before the frame's turn; whether it meets it.
@@ -211,7 +194,7 @@ internal sealed unsafe class CapsuleBoxes : IDisposable
             vec3 lit = color * lightOf(normalize(mat3(turn0, turn1, turn2) * n));
             finalColor = vec4(mix(lit, color, unlit), 1.0);
         }
-        """.Replace("LIGHT_OF", LitShader.LightOf);
+        """;
 
     private readonly Shader shader;
     private readonly int viewProjection, orthographicAt, cameraAt, viewAt;

@@ -74,7 +74,8 @@ internal sealed unsafe class SphereQuads : IDisposable
         }
         """;
 
-    public static readonly string Fragment = """
+    // What the pixel shaders, with samples and without, take in and the light they share.
+    private static readonly string FragmentHead = """
         #version 330
         in vec2 across;
         flat in float away;
@@ -94,6 +95,9 @@ internal sealed unsafe class SphereQuads : IDisposable
         out vec4 finalColor;
 
         LIGHT_OF
+        """.Replace("LIGHT_OF", LitShader.LightOf);
+
+    public static readonly string Fragment = FragmentHead + """
 
         void main()
         {
@@ -113,33 +117,14 @@ internal sealed unsafe class SphereQuads : IDisposable
             vec3 lit = color * lightOf(n);
             finalColor = vec4(mix(lit, color, unlit), 1.0);
         }
-        """.Replace("LIGHT_OF", LitShader.LightOf);
+        """;
 
     /// <summary>
     /// The same sphere in a multisampled picture: the ray test at each sample says which samples
     /// the sphere covers, so its outline is smoothed as a mesh's is. Colour and depth come from the
     /// pixel's centre as without samples, so where two spheres meet the line is the same.
     /// </summary>
-    public static readonly string SampledFragment = """
-        #version 330
-        in vec2 across;
-        flat in float away;
-        flat in vec4 depthRow;
-        flat in vec4 wRow;
-        flat in vec3 color;
-        flat in float unlit;
-        flat in vec3 turn0;
-        flat in vec3 turn1;
-        flat in vec3 turn2;
-
-        uniform vec3 lightDirection;   // the way the light travels
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform float orthographic;
-
-        out vec4 finalColor;
-
-        LIGHT_OF
+    public static readonly string SampledFragment = FragmentHead + """
 
         // Where the ray through this point of the quad first meets the sphere of radius 0.5 (or
         // passes nearest it), and whether it meets it.
@@ -176,7 +161,7 @@ internal sealed unsafe class SphereQuads : IDisposable
             vec3 lit = color * lightOf(n);
             finalColor = vec4(mix(lit, color, unlit), 1.0);
         }
-        """.Replace("LIGHT_OF", LitShader.LightOf);
+        """;
 
     private readonly Shader shader;
     private readonly int viewProjection, orthographicAt;

@@ -57,7 +57,11 @@ public class MultisampledScenePictureTests
         foreach (var scene in Scenes)
         {
             var (reference, multisampled) = (hard[scene], smooth[scene]);
-            var seen = PictureComparison.Of(multisampled.Shot, reference.Shot, reference.Again, tolerance: Strong, outlinesOfB: true);
+            // Judged where round solids are drawn and a couple of pixels round them: a mesh's edge is the
+            // samples' own business (a board's rim thinner than a pixel, which the frame without samples
+            // breaks into dashes, is drawn whole), but a facet or a notch of a round solid lies there.
+            var near = NearRoundSolids(reference);
+            var seen = PictureComparison.Of(multisampled.Shot, reference.Shot, reference.Again, tolerance: Strong, outlinesOfB: true, judged: (x, y) => near[y * Width + x]);
             if (seen.OffOutline != 0 || seen.Ignored > Width * Height / 50) faults.Add($"{scene}: {seen}");
             var (outline, blended) = RoundOutlines(reference, multisampled.Shot, $"zoo-{scene}-round-outlines.png");
             // A pixel beside an outline keeps all its samples on one side when the outline passes
@@ -68,6 +72,21 @@ public class MultisampledScenePictureTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults) + $"\n(pictures in {Path.GetTempPath()}zoo-*-Multisampling.png and -Off.png)");
         Assert.Empty(run.Log.Errors);
+    }
+
+    /// <summary>The pixels of the frame without samples that its round solids draw, and those within two of them.</summary>
+    private static bool[] NearRoundSolids(Frame reference)
+    {
+        const int Reach = 2;
+        var near = new bool[Width * Height];
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                if (Difference(reference.Shot, reference.WithoutRounds!, x, y, x, y) == 0) continue;
+                for (int v = Math.Max(0, y - Reach); v <= Math.Min(Height - 1, y + Reach); v++)
+                    for (int u = Math.Max(0, x - Reach); u <= Math.Min(Width - 1, x + Reach); u++) near[v * Width + u] = true;
+            }
+        return near;
     }
 
     /// <summary>The frame again with every plain sphere and capsule hidden, to tell which pixels are theirs.</summary>
