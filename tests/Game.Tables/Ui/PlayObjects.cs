@@ -22,6 +22,13 @@ internal static class PlayObjects
     private static readonly Func<SceneObject, string?> Keeper = Named("the keeper", "CrocodileKeeper");
     private static readonly Func<SceneObject, string?> Hippos = With<global::HippoFeeding.HippoController>("the hippo");
 
+    // The gate the player swings, and the runners coming down the lane to be timed (not the animals resting in the pens).
+    private static readonly Func<SceneObject, string?>[] SortYard =
+    [
+        Named("the gate", "Gate"),
+        o => o.GetComponent<global::AnimalsSort.MoveStateSortAnimals>() is { IsSpawn: true } ? $"the runner {o.Name}" : null,
+    ];
+
     /// <summary>Each level's guards; a guard names the play object an object is, or gives null.</summary>
     public static readonly Dictionary<string, Func<SceneObject, string?>[]> Table = new()
     {
@@ -43,7 +50,41 @@ internal static class PlayObjects
         ["CrocodileHookStick"] = [Crocodile],
         // The elephant washed, the sign that shows what it wants, and the hose aimed at it.
         ["ElephantShower"] = [Named("the elephant", "Elephant"), Named("the sign", "Sign"), Named("the hose", "Hose Pivot")],
+        // The keeper the way is drawn for, the lion and the elephant the way must keep clear of, and the cubs it ends at.
+        ["DrawLine"] = [With<global::DrawLineAnimals.ManAnimationController>("the keeper"), Named("the animal", "Lion", "Elephant", "Cub 1", "Cub 2")],
+        ["AnimalsSort"] = SortYard,
+        ["AnimalsSortFood"] = SortYard,
+        // The tower and the monkeys to pick up, and the track's pieces steered round or over: crates, holes, the springboard,
+        // the sliding blocks and wheels, the finish's stairs (the banana pile on top is reached on autopilot, the pill put away).
+        ["MonkeyRun"] =
+        [
+            With<global::MonkeyRun.Monkey>("the monkey"), With<global::MonkeyRun.KingKong>("King Kong"), With<global::MonkeyRun.Obstacle>("the track piece"),
+            With<global::MonkeyRun.MovingBlock>("the track piece"), With<global::MonkeyRun.MovingCircle>("the track piece"),
+        ],
+        // The food thrown up to be cut.
+        ["FoodSlicer"] = [With<global::FoodSlicer.FoodSlicer>("the food")],
     };
+
+    /// <summary>
+    /// Where a level has no place the booster keeps clear of all its play objects, the overlap it is
+    /// left with: the booster's part, the play object, and how deep (in pixels, the lesser of the two
+    /// sides) the part may reach into it. Anything else the part covers, or deeper, is a fault.
+    /// </summary>
+    private static readonly Dictionary<string, (string Part, string What, float Depth)[]> Unavoidable = new()
+    {
+        // The camera swings the yard from pen to pen: the gate comes up beside the button's top in the close look at
+        // the left pen, its pen's board and the runners below it in the look at the right pen. Between them the
+        // button fits; the tutorial's hand over it reaches the gate's end for half a second of such a swing.
+        ["AnimalsSort"] = [("the booster's hand", "the gate Gate", 24)],
+        ["AnimalsSortFood"] = [("the booster's hand", "the gate Gate", 24)],
+    };
+
+    /// <summary>Whether this overlap of a booster's part with a play object is the one the level is left with.</summary>
+    public static bool Left(string scene, string part, string what, float x, float xMax, float y, float yMax, Vector2 min, Vector2 max)
+    {
+        float depth = MathF.Min(MathF.Min(xMax, max.X) - MathF.Max(x, min.X), MathF.Min(yMax, max.Y) - MathF.Max(y, min.Y));
+        return Unavoidable.TryGetValue(scene, out var left) && left.Any(l => part == l.Part && what == l.What && depth <= l.Depth);
+    }
 
     /// <summary>One level's play objects through a play-through, found again now and then, drawn every look.</summary>
     public sealed class Watch(string scene, float readable)

@@ -64,7 +64,9 @@ public static class AnimalsSortScene
         RenderSettings.Current.SkyColor = Palette.Sky;
         var camera = SceneKit.MainCamera(CAMERA, CameraAt(LookAt, CAMERA_DISTANCE), LookAt, 14f);
         SceneKit.Sun();
-        LevelUi.BuildInSteps(null, ui =>
+        // The pill stands by the right edge halfway up: above the right pen's board, below where the gate comes in the
+        // close look at the left pen, beside the lane; its hand comes from above, off the board.
+        LevelUi.BuildInSteps(new LevelUiOptions { PillPlace = new PillPlace(0.5f, Hand: PillHand.Above) }, ui =>
         {
 
             var boom = SortAnimals.Puff("Pill Boom", new Color(1f, 0.95f, 0.7f));

@@ -71,8 +71,8 @@ public static class DrawLineScene
         RenderSettings.Current.SkyColor = Palette.Grass;
         var camera = SceneKit.MainCamera(CAMERA, new Vector3(0, 13.2f, -6.2f), new Vector3(0, 0, 0.55f), 50f);
         SceneKit.Sun();
-        // The way to draw, and the glove that traces it, run up the right side: the pill waits on the left, under the skip button and above the lion's beat.
-        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME), PillPlace = new PillPlace(0.78f, Left: true) }, ui =>
+        // The way to draw, and the glove that traces it, run up the right side: the pill waits on the left, under the skip button, its hand above the lion's beat.
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME), PillPlace = new PillPlace(0.81f, Left: true) }, ui =>
         {
 
             var effects = BuildEffects();

@@ -62,7 +62,8 @@ public static class FoodSlicerScene
 
         BuildBooth();
 
-        LevelUi.BuildInSteps(new LevelUiOptions(), ui =>
+        // The food is thrown up over the middle and falls to the saws: the pill stands high by the right edge, under the bar, where the food seldom flies.
+        LevelUi.BuildInSteps(new LevelUiOptions { PillPlace = new PillPlace(0.8f) }, ui =>
         {
             var level = new SceneObject(LEVEL);
 

@@ -32,7 +32,8 @@ public static class MonkeyRunScene
         SceneKit.Sun();
         MonkeyRunLevel.BuildJungle();
 
-        LevelUi.BuildInSteps(null, ui =>
+        // The track turns right and the tower is steered along it: the pill waits by the left edge, high over the jungle beside the track.
+        LevelUi.BuildInSteps(new LevelUiOptions { PillPlace = new PillPlace(0.7f, Left: true) }, ui =>
         {
 
             var input = new SceneObject("Input Controller").AddComponent<InputController>();
