@@ -26,6 +26,8 @@ public static class SettingsPanelTemplate
     public const string WITHDRAW_BUTTON = "Withdraw Button";
     public const string CLOSE_BUTTON = "Close Button";
 
+    /// <summary>The gear button's width in the canvas, for layouts that leave its corner free.</summary>
+    public const float GearSize = 150;
     private static readonly Vector2 RowSize = new(800, 150);
     private static readonly Vector2 SwitchSize = new(230, 100);
 
@@ -48,8 +50,8 @@ public static class SettingsPanelTemplate
         var settings = root.AddComponent<SettingsPanel>();
         settings.privacyPolicyUrl = PRIVACY_POLICY_URL;
 
-        var gear = UiTheme.RoundButton(rect, ButtonKind.Close, 150, GEAR_BUTTON);
-        gear.Object.GetComponent<UiRect>()!.Place(Vector2.One, new Vector2(-36, -36), new Vector2(150));
+        var gear = UiTheme.RoundButton(rect, ButtonKind.Close, GearSize, GEAR_BUTTON);
+        gear.Object.GetComponent<UiRect>()!.Place(Vector2.One, new Vector2(-36, -36), new Vector2(GearSize));
         UiTheme.Gear(gear, 96, UiTheme.TextColor, UiTheme.CloseColor);
         gear.OnClick.Bind(settings, s => s.Show());
 

@@ -17,7 +17,9 @@ public static class SkipButtonTemplate
     public const string ERROR_PANEL = "No Video Panel";
     public const string ERROR_TEXT = "No video right now.\nTry again in a moment!";
 
-    private static readonly Vector2 ButtonSize = new(330, 150);
+    /// <summary>The button's width in the canvas, for layouts that leave its corner free.</summary>
+    public const float Width = 330;
+    private static readonly Vector2 ButtonSize = new(Width, 150);
 
     public static void Register() => Resources.Register(RESOURCE_NAME, Create);
 

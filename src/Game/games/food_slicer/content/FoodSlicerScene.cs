@@ -6,6 +6,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Timeline;
 using Engine.UI;
+using Shared;
 using Shared.UI;
 using ZooGames.Content;
 using static ZooGames.Content.ShapeKit;
@@ -40,9 +41,9 @@ public static class FoodSlicerScene
     private static readonly Color Steel = new(0.78f, 0.82f, 0.88f);
     private static readonly Color Bowl = new(0.4f, 0.7f, 0.95f);
     private static readonly Color BarPending = new(1f, 0.8f, 0.3f);
-    // The top corners hold the skip button (330 wide) and the settings button (150 wide), each 36 in from its side:
-    // the bar stands in the middle of the room between them, which is right of the screen's middle by half their difference.
-    private const float BarX = (330 - 150) / 2f;
+    // The top corners hold the skip button and the settings button, each 36 in from its side: the bar stands in the
+    // middle of the room between them, which is right of the screen's middle by half the difference of their widths.
+    private const float BarX = (SkipButtonTemplate.Width - SettingsPanelTemplate.GearSize) / 2f;
 
     public sealed record Built(LevelUi Ui, FoodProgressController Progress, FoodSliceKnifeController Knife, List<FoodSliceSaw> Saws, FoodSlicerSpawner Spawner, SceneObject Animal);
 
