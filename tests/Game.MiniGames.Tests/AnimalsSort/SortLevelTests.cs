@@ -1,7 +1,10 @@
 using AnimalsSort;
 using AnimalsSorteeding;
 using Engine.Core;
+using Engine.Storage;
+using Engine.UI;
 using Shared;
+using Shared.UI;
 
 namespace ZooGames.Tests.AnimalsSort;
 
@@ -84,6 +87,48 @@ public class SortLevelTests
         Assert.Empty(run.Failed);
         Assert.True(run.Panel.Object.ActiveSelf);
         Assert.NotEqual(MoveCameraVariant.Reset, run.Rig.Variant);
+    }
+
+    /// <summary>
+    /// The camera's look at a pen brings the gate up beside the pill button, where the button's tutorial
+    /// hand stands: the hand is out of sight whenever the camera is away from rest, and back once it rests.
+    /// </summary>
+    [Theory]
+    [InlineData(AnimalsSortSetup.SCENE)]
+    [InlineData(AnimalsSortSetup.FOOD_SCENE)]
+    public void The_pill_tutorials_hand_is_out_while_the_camera_looks_at_a_pen_and_back_once_it_rests(string scene)
+    {
+        using var run = new SortRun(scene);
+        Preferences.SetInt(GlobalConstants.PrefsKeys.PILL_COUNT, 3);
+        Preferences.SetInt(GlobalConstants.PrefsKeys.LEVEL_COMPLETED_COUNT, 1);
+        run.Open();
+        var pills = run.Game.World.FindFirst<PillController>()!;
+        var hand = pills.pillObj!.Transform.Find(PillTemplate.TUTORIAL)!.Find(PillTemplate.HAND)!.Object;
+        Assert.True(run.PlayUntil(() => hand.ActiveInHierarchy, 60 * 20), "the tutorial's hand never came");
+
+        int settle = (int)MathF.Ceiling(PillController.HAND_FADE_SECONDS * 60) + 1;
+        int looks = 0, returns = 0, framesSince = 0;
+        bool wasAtRest = true;
+        // Every fourth runner to the wrong pen, for the death shots.
+        var wrongWay = new Dictionary<MoveStateSortAnimals, bool>();
+        run.PlayUntil(() =>
+        {
+            bool atRest = run.Rig.Variant == MoveCameraVariant.Reset && run.Rig.Transform.Position == run.Rig.TargetPoint;
+            if (atRest != wasAtRest)
+            {
+                if (atRest) returns++;
+                else looks++;
+                framesSince = 0;
+            }
+            wasAtRest = atRest;
+            if (++framesSince > settle && hand.ActiveInHierarchy)
+                Assert.True(atRest ? CanvasGroup.AlphaAt(hand) == 1f : CanvasGroup.AlphaAt(hand) == 0f,
+                    $"{(atRest ? "at rest" : $"in the {run.Rig.Variant} look")} for {framesSince} frames the hand's alpha is {CanvasGroup.AlphaAt(hand)}");
+            return returns >= 3 || run.Referee.IsFinished;
+        }, 60 * 60, wrong: r => wrongWay.TryGetValue(r, out var w) ? w : wrongWay[r] = wrongWay.Count % 4 == 3);
+
+        Assert.True(looks >= 3 && returns >= 3, $"{looks} looks at a pen, {returns} returns to rest");
+        Assert.Empty(run.Game.Log.Errors);
     }
 
     [Fact]

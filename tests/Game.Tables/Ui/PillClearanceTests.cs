@@ -95,7 +95,7 @@ public class PillClearanceTests
                     continue;
                 }
                 up = true;
-                handSeen |= hand.ActiveInHierarchy;
+                handSeen |= hand.ActiveInHierarchy && CanvasGroup.AlphaAt(hand) > 0.5f;
                 skipSeen |= skip is { IsShown: true };
                 string at = $"from {frame / 60.0:0.00} s";
                 var safe = pills.Transform.Parent!.Object.GetComponent<UiRect>()!.ScreenRect;
@@ -113,7 +113,7 @@ public class PillClearanceTests
                     if (r.X < safe.X - 0.5f || r.XMax > safe.XMax + 0.5f || r.YMax > safe.YMax + 0.5f || r.Y < floor - 0.5f)
                         Fault($"{part} out", $"{at}: {part} {r} leaves the safe area {safe} or goes under the notice's top at {floor:0.#}");
                     foreach (var (what, min, max) in others)
-                        if (Overlaps(r, min, max) && !PlayObjects.Left(scene, part, what, r.X, r.XMax, r.Y, r.YMax, min, max))
+                        if (Overlaps(r, min, max))
                         {
                             string named = what.StartsWith(Painted, StringComparison.Ordinal) ? $"{what} of {PaintedBy(game.World, min, max)}" : what;
                             Fault($"{part} over {named}", $"{at}: {part} {r} covers {named} {min}..{max}");

@@ -65,27 +65,6 @@ internal static class PlayObjects
         ["FoodSlicer"] = [With<global::FoodSlicer.FoodSlicer>("the food")],
     };
 
-    /// <summary>
-    /// Where a level has no place the booster keeps clear of all its play objects, the overlap it is
-    /// left with: the booster's part, the play object, and how deep (in pixels, the lesser of the two
-    /// sides) the part may reach into it. Anything else the part covers, or deeper, is a fault.
-    /// </summary>
-    private static readonly Dictionary<string, (string Part, string What, float Depth)[]> Unavoidable = new()
-    {
-        // The camera swings the yard from pen to pen: the gate comes up beside the button's top in the close look at
-        // the left pen, its pen's board and the runners below it in the look at the right pen. Between them the
-        // button fits; the tutorial's hand over it reaches the gate's end for half a second of such a swing.
-        ["AnimalsSort"] = [("the booster's hand", "the gate Gate", 24)],
-        ["AnimalsSortFood"] = [("the booster's hand", "the gate Gate", 24)],
-    };
-
-    /// <summary>Whether this overlap of a booster's part with a play object is the one the level is left with.</summary>
-    public static bool Left(string scene, string part, string what, float x, float xMax, float y, float yMax, Vector2 min, Vector2 max)
-    {
-        float depth = MathF.Min(MathF.Min(xMax, max.X) - MathF.Max(x, min.X), MathF.Min(yMax, max.Y) - MathF.Max(y, min.Y));
-        return Unavoidable.TryGetValue(scene, out var left) && left.Any(l => part == l.Part && what == l.What && depth <= l.Depth);
-    }
-
     /// <summary>One level's play objects through a play-through, found again now and then, drawn every look.</summary>
     public sealed class Watch(string scene, float readable)
     {

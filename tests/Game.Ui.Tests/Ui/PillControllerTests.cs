@@ -300,6 +300,43 @@ public class PillControllerTests
         Assert.False(level.Pills.timelinePlayableAccent!.IsPlaying);
     }
 
+    /// <summary>A level that swings its things past the hand fades it out, at any frame rate over the same time, and the glow and the loop go on.</summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(120)]
+    public void A_hidden_tutorial_hand_fades_out_over_its_seconds_stays_out_through_the_loop_and_fades_back_in(int framesPerSecond)
+    {
+        using var level = new Level_().Play(pills: 0, completed: 5);
+        level.Game.Run.Host.FrameTime = 1.0 / framesPerSecond;
+        level.Game.Seconds(10.5);
+        var loop = level.Pills.tutorialLoopTimelinePlayable!;
+        var tutorial = FindTutorial(level);
+        var hand = tutorial.Transform.Find(PillTemplate.HAND)!.Object;
+        Assert.True(loop.IsPlaying);
+        Assert.Equal(1f, CanvasGroup.AlphaAt(hand));
+
+        level.Pills.HideTutorialHand(true);
+        int frames = framesPerSecond / 20;
+        level.Game.Frames(frames);
+        Assert.Equal(1f - frames / (float)framesPerSecond / PillController.HAND_FADE_SECONDS, CanvasGroup.AlphaAt(hand), 0.01f);
+        level.Game.Seconds(PillController.HAND_FADE_SECONDS);
+        level.Game.Frame();
+        Assert.Equal(0f, CanvasGroup.AlphaAt(hand));
+
+        // Past the end of a pass the loop shows the tutorial again; the hand stays out, the glow stays on.
+        level.Game.Seconds(PillTemplate.TUTORIAL_PASS * 1.5);
+        Assert.True(loop.IsPlaying);
+        Assert.True(tutorial.ActiveInHierarchy);
+        Assert.Equal(0f, CanvasGroup.AlphaAt(hand));
+        Assert.Equal(1f, CanvasGroup.AlphaAt(tutorial.Transform.Find(PillTemplate.RING)!.Object));
+
+        level.Pills.HideTutorialHand(false);
+        level.Game.Seconds(PillController.HAND_FADE_SECONDS);
+        level.Game.Frame();
+        Assert.Equal(1f, CanvasGroup.AlphaAt(hand));
+        Assert.True(hand.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Disabling_the_pill_takes_a_running_error_display_down_with_it()
     {

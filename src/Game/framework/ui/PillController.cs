@@ -26,6 +26,8 @@ public sealed class PillController : Component
     public const float ACCENT_PERIOD = 5f;
     public const float ERROR_SECONDS = 3f;
     public const int TUTORIAL_GIFT = 2;
+    /// <summary>How long the tutorial's hand takes to fade out or back in.</summary>
+    public const float HAND_FADE_SECONDS = 0.1f;
 
     /// <summary>Raised when a pill takes effect.</summary>
     public event Action? OnClick;
@@ -43,6 +45,8 @@ public sealed class PillController : Component
     public UiRect? pill;
     /// <summary>The way the tutorial's hand points, as its place laid it out.</summary>
     public Vector2 handPointing;
+    /// <summary>The tutorial's hand's fade.</summary>
+    public CanvasGroup? handFade;
 
     private int currentPillCount;
     private bool click;
@@ -52,6 +56,7 @@ public sealed class PillController : Component
     // The level asked for the button (even if there was nothing to show yet) and has not ended.
     private bool wanted;
     private RoutineHandle? accentRoutine;
+    private bool handHidden;
 
     /// <summary>A pill was used in this level.</summary>
     public bool IsActive => click;
@@ -78,6 +83,8 @@ public sealed class PillController : Component
     {
         // The use sequence was stopped, or never had the moment bound: the spent pill still works.
         if (usePending && timelinePlayableUse is not { State: not PlayerState.Stopped }) UsePill();
+        float shown = handHidden ? 0f : 1f;
+        if (handFade != null && handFade.Alpha != shown) handFade.Alpha = Maths.MoveTowards(handFade.Alpha, shown, Time.Delta / HAND_FADE_SECONDS);
     }
 
     protected override void OnDestroyed() => StopAllRoutines();
@@ -95,6 +102,12 @@ public sealed class PillController : Component
         StopRoutine(accentRoutine);
         accentRoutine = StartRoutine(Accent());
     }
+
+    /// <summary>
+    /// Fades the tutorial's hand out, or back in, its glow left on the button: for a level whose view
+    /// swings its own things past where the hand stands.
+    /// </summary>
+    public void HideTutorialHand(bool hidden) => handHidden = hidden;
 
     /// <summary>Hides the button and ends the tutorial and every wait of the controller.</summary>
     public void DisablePill()

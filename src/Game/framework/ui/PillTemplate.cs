@@ -82,6 +82,7 @@ public static class PillTemplate
         var pulse = pills.pill!.Transform.Parent!.Object;
         var tutorial = BuildTutorial(button);
         var hand = tutorial.Transform.Find(HAND)!.Object;
+        pills.handFade = hand.AddComponent<CanvasGroup>();
         var ring = tutorial.Transform.Find(RING)!.Object;
         pills.errorPanel = BuildErrorPanel(rect);
 

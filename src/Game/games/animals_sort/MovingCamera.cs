@@ -416,5 +416,7 @@ public sealed class MovingCamera : Component
             cameraComponent.FieldOfView = Maths.Lerp(cameraComponent.FieldOfView, targetFOV, dt * cameraSpeed);
         if (!Maths.ApproxEqual(t.EulerAngles, targetRotation))
             t.Rotation = Quaternion.Lerp(t.Rotation, Maths.EulerToQuaternion(targetRotation), Maths.Clamp01(dt * cameraSpeedRotation));
+        // Away from rest the view brings the gate up beside the pill button, where the button's tutorial hand stands.
+        pillController?.HideTutorialHand(moveCameraVariant != MoveCameraVariant.Reset || t.Position != targetPoint);
     }
 }
