@@ -33,7 +33,7 @@ public class SortHintPlaceTests
 
     [Theory]
     [MemberData(nameof(ScenesAndShapes))]
-    public void Left_up_through_the_hands_swings_the_hint_covers_no_pen_board_gate_animal_button_or_banner(string scene, int width, int height)
+    public void Left_up_through_the_hands_swings_the_hint_covers_no_pen_board_gate_animal_button_or_banner_nor_its_hand_in_a_look_at_a_pen(string scene, int width, int height)
     {
         using var game = new GameHarness(width: width, height: height);
         game.Boot(Shared.UserPart.GameStarter.BootSceneFor(scene));
@@ -43,9 +43,17 @@ public class SortHintPlaceTests
         float banner = Screen.Height * 150f / 1920f;
         var covered = new List<string>();
         bool swung = false, closeUp = false;
+        // Frames the camera has been away from rest, and those the hand may take to fade out.
+        int away = 0, resting = 0, fade = (int)MathF.Ceiling(AnimalsSortSwipeTutorial.HAND_FADE_SECONDS * 60) + 1;
         for (int look = 0; look < 60; look++)
         {
-            game.Seconds(0.25);
+            for (int frame = 0; frame < 15; frame++)
+            {
+                game.Frame();
+                bool atRest = rig.Variant == MoveCameraVariant.Reset && rig.Transform.Position == rig.TargetPoint;
+                away = atRest ? 0 : away + 1;
+                resting = atRest ? resting + 1 : 0;
+            }
             Assert.True(tutorial.tutorText!.ActiveInHierarchy, "the hint went away with no tap");
             swung |= rig.TargetFov < 14f;
             closeUp |= rig.TargetFov < 8f;
@@ -72,6 +80,15 @@ public class SortHintPlaceTests
             foreach (var rect in game.World.FindAll<UiButton>().Where(b => b.Object.ActiveInHierarchy).Select(b => b.Object.GetComponent<UiRect>()!)
                          .Append(game.World.FindByName("Tutorial Hand")!.GetComponent<UiRect>()!))
                 things.Add((rect.Object.Name, new Vector2(rect.ScreenRect.X, rect.ScreenRect.Y), new Vector2(rect.ScreenRect.XMax, rect.ScreenRect.YMax)));
+
+            // Away from rest the camera looks at a pen where the hand stands (its place is the gate's at rest): the hand is out of sight there.
+            var hand = game.World.FindByName("Tutorial Hand")!;
+            if (resting > fade) Assert.True(CanvasGroup.AlphaAt(hand) == 1f, $"at {look * 0.25 + 0.25:0.00} s, the camera at rest, the hand is faded to {CanvasGroup.AlphaAt(hand)}");
+            if (away > fade && CanvasGroup.AlphaAt(hand) > 0.05f)
+                foreach (var art in hand.GetComponentsInChildren<UiImage>().Where(i => i.Object.ActiveInHierarchy))
+                    foreach (var (name, min, max) in things.Where(t => t.Name != "Tutorial Hand"))
+                        if (Overlaps(art.Rect.ScreenRect, min, max))
+                            covered.Add($"at {look * 0.25 + 0.25:0.00} s in the {rig.Variant} look the hand's {art.Object.Name} {art.Rect.ScreenRect} covers {name} {min}..{max}");
 
             foreach (var line in lines)
             {

@@ -17,12 +17,17 @@ namespace AnimalsSort
         public const string ANIMATION_TUTOR_HIDE_NAME = "HandTutorHide";
         public const string TUTOR_SHOWED_KEY = "tutorShowedAnimalsSort";
         public const string ALWAYS_SHOW_KEY = "alwaysShowTutorOptionAnimalsSort";
+        /// <summary>How long the hand takes to fade out, or back in, as the camera leaves rest or comes back to it.</summary>
+        public const float HAND_FADE_SECONDS = 0.1f;
 
         public SceneObject? tutorText;
         public CanvasGroup? textCanvasGroup;
         public Animator[] tutorHandAnimator = [];
         public Curve hideCurve = Curve.Linear(0f, 0f, 1f, 1f);
         public float hideTime = 0.2f;
+        /// <summary>The level's camera: away from rest it looks at a pen, and the hand, tapping where the gate rests, is out of sight.</summary>
+        public MovingCamera? rig;
+        public CanvasGroup? handFade;
 
         private bool isHidden;
         private float currentTime;
@@ -67,6 +72,8 @@ namespace AnimalsSort
 
         protected override void OnFrame()
         {
+            float shown = rig == null || rig.AtRest ? 1f : 0f;
+            if (handFade != null && handFade.Alpha != shown) handFade.Alpha = Maths.MoveTowards(handFade.Alpha, shown, Time.Delta / HAND_FADE_SECONDS);
             if (!isHidden) return;
             float t = hideTime > 0f ? Maths.Clamp01(currentTime / hideTime) : 1f;
             if (textCanvasGroup != null) textCanvasGroup.Alpha = hideCurve.Evaluate(1f - t);

@@ -96,6 +96,8 @@ public sealed class MovingCamera : Component
     public MoveCameraVariant Variant => moveCameraVariant;
     public bool IsHolding => isRotate;
     public Vector3 TargetPoint => targetPoint;
+    /// <summary>The camera is in its resting pose over the whole yard, not looking at a pen nor on its way.</summary>
+    public bool AtRest => moveCameraVariant == MoveCameraVariant.Reset && Transform.Position == targetPoint;
     public float TargetFov => targetFOV;
     public IReadOnlyDictionary<Collider, int> CollisionCheck => collisionCheck;
     public IReadOnlyCollection<SceneObject> CollidersInside => collidersInside;
@@ -417,6 +419,6 @@ public sealed class MovingCamera : Component
         if (!Maths.ApproxEqual(t.EulerAngles, targetRotation))
             t.Rotation = Quaternion.Lerp(t.Rotation, Maths.EulerToQuaternion(targetRotation), Maths.Clamp01(dt * cameraSpeedRotation));
         // Away from rest the view brings the gate up beside the pill button, where the button's tutorial hand stands.
-        pillController?.HideTutorialHand(moveCameraVariant != MoveCameraVariant.Reset || t.Position != targetPoint);
+        pillController?.HideTutorialHand(!AtRest);
     }
 }

@@ -120,7 +120,7 @@ public static class AnimalsSortScene
                 if (animal.GetComponent<AnimationController>() is { } glue) glue.movingCamera = rig;
                 if (animal.GetComponent<DetectedPillSpawnObject>() is { } keeper) keeper.movingCamera = rig;
             }
-            BuildTutorial(ui, gate);
+            BuildTutorial(ui, rig);
             ui.FinishPanel.Transform.SetAsLastSibling();
         });
     }
@@ -593,7 +593,7 @@ public static class AnimalsSortScene
     // ---- tutorial ----
 
     /// <summary>The hint text and a hand that taps where the gate is, swinging it twice per loop.</summary>
-    private static void BuildTutorial(LevelUi ui, FenceController gate)
+    private static void BuildTutorial(LevelUi ui, MovingCamera rig)
     {
         // The text and the hand show and hide together.
         var holder = Ui.Element(ui.Hud, "Tutorial Hint");
@@ -610,6 +610,7 @@ public static class AnimalsSortScene
         holder.Object.SetActive(false);
 
         var anchor = Ui.Element(holder, "Tutorial Hand Anchor");
+        var handFade = anchor.Object.AddComponent<CanvasGroup>();
         anchor.Place(new Vector2(0.5f, 0.5f), new Vector2(60, HAND_Y), Vector2.Zero, new Vector2(0.5f));
         var hand = TutorialHand.Build(anchor, "Tutorial Hand");
         var loop = new Clip(AnimalsSortSwipeTutorial.ANIMATION_TUTOR_NAME, 2.4f, loop: true);
@@ -636,6 +637,7 @@ public static class AnimalsSortScene
         tutorial.textCanvasGroup = group;
         tutorial.tutorHandAnimator = [animator];
         tutorial.hideTime = 0.3f;
-        _ = gate;
+        tutorial.rig = rig;
+        tutorial.handFade = handFade;
     }
 }
