@@ -47,6 +47,13 @@ public class PillClearanceTests
         },
     };
 
+    // Levels played on while the button is watched: before each look, the level's player takes a step of its play.
+    private static readonly Dictionary<string, Func<Action<GameHarness>>> Playing = new()
+    {
+        // Food flung at each hippo in turn: its flight is watched.
+        [HippoThrows.Scene] = () => new HippoThrows().Look,
+    };
+
     private static bool Overlaps(ScreenRect a, Vector2 min, Vector2 max) =>
         a.X < max.X - 0.5f && a.XMax > min.X + 0.5f && a.Y < max.Y - 0.5f && a.YMax > min.Y + 0.5f;
 
@@ -81,11 +88,13 @@ public class PillClearanceTests
         var worldBefore = new Dictionary<SceneObject, Vector2>();
         var interfaceBefore = new Dictionary<UiRect, Vector2>();
         var play = new PlayObjects.Watch(scene, ReadablePixelsPerSecond * FramesPerLook / 60f);
+        var player = Playing.TryGetValue(scene, out var playing) ? playing() : null;
         bool up = false, handSeen = false, skipSeen = false;
         void Watch(double seconds)
         {
             for (int end = frame + (int)(seconds * 60); frame < end;)
             {
+                player?.Invoke(game);
                 game.Frames(FramesPerLook);
                 frame += FramesPerLook;
                 var world = InTheWorld(game.World, worldBefore);

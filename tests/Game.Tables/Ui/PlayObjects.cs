@@ -39,7 +39,8 @@ internal static class PlayObjects
         // The alpaca with its wool to cut and the jars stuck in it, and the clipper.
         ["AlpacaHaircut"] = [Named("the alpaca", "Alpaca"), Named("the tool", "Shaver")],
         ["HippoFeeding"] = [Hippos],
-        ["HippoFeedingThrow"] = [Hippos],
+        // The hippos aimed at, and the food flung up at them and waiting to be flung.
+        ["HippoFeedingThrow"] = [Hippos, With<global::HippoFeeding.SpawnObject>("the food")],
         // The animals fed and the food above them (the keys and the shelf are marks).
         ["PullOut"] = [Named("the animal", "Monkey", "Lion", "Penguin"), Named("the food", "Banana", "Fish", "Meat")],
         ["CrocodileFeeding"] = [Crocodile, Keeper],

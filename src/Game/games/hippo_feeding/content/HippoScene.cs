@@ -50,8 +50,7 @@ public static class HippoScene
         BuildLight();
         BuildPool();
 
-        // The hippos stand in a row below the button: its hand comes from above, over the trees.
-        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME), PillPlace = new PillPlace(0.68f, Hand: PillHand.Above) }, ui =>
+        LevelUi.BuildInSteps(new LevelUiOptions { PillBooster = Resources.Has(PillTemplate.RESOURCE_NAME), PillPlace = PillPlaceOf(vertical) }, ui =>
         {
             var fx = HippoProps.CreateEffects();
             var clips = new HippoClips();
@@ -93,6 +92,13 @@ public static class HippoScene
             ui.FinishPanel.Transform.SetAsLastSibling();
         });
     }
+
+    /// <summary>
+    /// The hippo stands below the button, its hand coming from above, over the trees. Food flung at a
+    /// side hippo arcs up past its head, so there the button stands higher, under the bar, its hand
+    /// coming from the middle, above the arcs.
+    /// </summary>
+    private static PillPlace PillPlaceOf(bool vertical) => vertical ? new PillPlace(0.775f, Hand: PillHand.Inward) : new PillPlace(0.68f, Hand: PillHand.Above);
 
     /// <summary>The panel's next buttons end the level with the hippo score, once.</summary>
     private static void BindNextButtons(FinishPanel panel, HippoFinishUI referee)
