@@ -22,7 +22,7 @@ public class AlpacaPillClearanceTests
 {
     // Sideways drags along the floor, each followed by a rest: the camera is looked at where it stops.
     private const float TurnPixels = 40;
-    private const int RestFrames = 12;
+    private const int RestFrames = 8;
 
     private static bool Overlaps(ScreenRect a, Vector2 min, Vector2 max) =>
         a.X < max.X - 0.5f && a.XMax > min.X + 0.5f && a.Y < max.Y - 0.5f && a.YMax > min.Y + 0.5f;
@@ -99,7 +99,7 @@ public class AlpacaPillClearanceTests
                 {
                     Assert.True(step < 60, $"{stage}: after {step} drags the camera has turned only {turned:F0}°");
                     float yaw = orbit.Transform.EulerAngles.Y;
-                    game.Run.Drag(new Vector2(from, y), new Vector2(from + TurnPixels, y), 8);
+                    game.Run.Drag(new Vector2(from, y), new Vector2(from + TurnPixels, y), 6);
                     game.Frames(RestFrames);
                     turned += MathF.Abs(Maths.DeltaAngle(yaw, orbit.Transform.EulerAngles.Y));
                     Look($"{stage}, dragged {raised} px down from the lowest pitch");
