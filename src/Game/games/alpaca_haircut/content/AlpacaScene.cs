@@ -76,6 +76,9 @@ public static class AlpacaScene
             game.dirtyWoolsPart = true;
             game.woolFallPart = true;
             game.clearFloorPart = true;
+            // The vacuum part is played from the start view, the shaved wool over the floor below the alpaca: there the
+            // button stands high on the left, over the alpaca's back, its hand coming from the middle.
+            game.vacuumPillPlace = new PillPlace(0.76f, Left: true, Hand: PillHand.Inward);
             var level = new SceneObject(LEVEL);
             level.AddComponent<WoolLayerRules>().woolLayer = WOOL_LAYER;
             level.AddComponent<WoolColorController>();
