@@ -58,6 +58,23 @@ public sealed class AlpacaRun : IDisposable
         }
     }
 
+    /// <summary>
+    /// The quickest way past the turning parts of the level as shipped: the trash tapped out, all the mud
+    /// but one patch gone (the part ends short of the last), and the whole fleece dropped at the shaving's
+    /// start. Returns once the shaving part is over.
+    /// </summary>
+    public AlpacaRun SkipToShavingEnd()
+    {
+        TapAllTrash();
+        Assert.True(Game.Until(() => Sequencer.State == "washing", 400), $"no washing part: {Sequencer.State}");
+        var washing = Sequencer.Washing!;
+        foreach (var p in washing.notClearedObjects.Skip(1).ToList()) { washing.notClearedObjects.Remove(p); p.Clear(true); }
+        Assert.True(Game.Until(() => Sequencer.State == "shaving", 600), $"no shaving part: {Sequencer.State}");
+        foreach (var w in Shaver.allWools) if (w.Exists()) w.StartFall(false);
+        Assert.True(Game.Until(() => Sequencer.State == "shaving end", 600), $"the shaving part went on: {Sequencer.State}");
+        return this;
+    }
+
     /// <summary>A drag begun on the background beside the alpaca: the camera turns.</summary>
     public void TurnCamera(float dx)
     {

@@ -40,6 +40,8 @@ public sealed class AlpacaGameController : Component
     public AlpacaAnimationController? alpaca;
     public RotationCamera? rotationCamera;
     public PillController? pill;
+    /// <summary>Where the pill button stands for the vacuum part, played from the camera's start view; null keeps it where it is.</summary>
+    public PillPlace? vacuumPillPlace;
     public AlpacaFinishUI? finish;
     private RoutineHandle? routine;
 
@@ -151,6 +153,7 @@ public sealed class AlpacaGameController : Component
         }
 
         State = "vacuum starting timeline";
+        if (VacuumCounted) yield return PillToVacuumPlace();
         if (clearFloorStartingTimeLine != null) yield return PlayTimeline(clearFloorStartingTimeLine);
 
         if (VacuumCounted)
@@ -183,6 +186,13 @@ public sealed class AlpacaGameController : Component
         alpaca.DoHappy();
         float start = Time.Now;
         while (!alpaca.HappyAnimEnded && Time.Now - start < HAPPY_TIMEOUT) yield return null;
+    }
+
+    // Once the camera is home the button steps, at once, to where the start view leaves it clear of the floor's wool and the vacuum.
+    private IEnumerator PillToVacuumPlace()
+    {
+        while (rotationCamera != null && rotationCamera.Exists() && rotationCamera.IsReturning) yield return null;
+        if (pill != null && pill.Exists() && vacuumPillPlace is { } place) PillTemplate.Place(pill, place);
     }
 
     private void AllowRotation(bool allow)

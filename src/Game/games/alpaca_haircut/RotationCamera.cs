@@ -352,7 +352,8 @@ public sealed class RotationCamera : Component
         returning = null;
     }
 
-    public bool IsReturning => returning != null;
+    // A return asked for at home ends inside its start, before the handle is kept.
+    public bool IsReturning => returning is { IsRunning: true };
 }
 
 /// <summary>Swaps the camera's tuning per stroke: one set when the stroke begins on the alpaca, another elsewhere.</summary>

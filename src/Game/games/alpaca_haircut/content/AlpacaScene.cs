@@ -63,8 +63,9 @@ public static class AlpacaScene
         SceneKit.Sun(new Vector3(0.35f, -0.85f, 0.4f), 0.85f, new Color(0.52f, 0.5f, 0.54f));
         BuildBarn();
 
-        // The alpaca's head and neck rise on the right: the button stands over its back on the left, its hand coming from the middle.
-        var options = new LevelUiOptions { PillPlace = new PillPlace(0.76f, Left: true, Hand: PillHand.Inward) };
+        // Turned round, the alpaca's head rises on either side up to the stage bar: the button stands low on the left, on the floor
+        // below its hooves and above the notice, its hand coming from the middle under the belly.
+        var options = new LevelUiOptions { PillPlace = new PillPlace(0.14f, Left: true, Hand: PillHand.Inward) };
         if (inSteps) LevelUi.BuildInSteps(options, Rest);
         else Rest(LevelUi.Build(options));
 
@@ -75,6 +76,9 @@ public static class AlpacaScene
             game.dirtyWoolsPart = true;
             game.woolFallPart = true;
             game.clearFloorPart = true;
+            // The vacuum part is played from the start view, the shaved wool over the floor below the alpaca: there the
+            // button stands high on the left, over the alpaca's back, its hand coming from the middle.
+            game.vacuumPillPlace = new PillPlace(0.76f, Left: true, Hand: PillHand.Inward);
             var level = new SceneObject(LEVEL);
             level.AddComponent<WoolLayerRules>().woolLayer = WOOL_LAYER;
             level.AddComponent<WoolColorController>();
