@@ -44,10 +44,8 @@ public class AlpacaPillClearanceTests
         run.Open();
         var game = run.Game;
         var pills = game.World.FindFirst<PillController>(includeInactive: true)!;
-        var hide = pills.Object.AddComponent<CanvasGroup>();
-        hide.Enabled = false;
-        var hand = pills.Object.GetComponentsInChildren<Transform>(includeInactive: true).First(t => t.Object.Name == PillTemplate.HAND).Object;
-        Assert.True(game.Until(() => hand.ActiveInHierarchy && CanvasGroup.AlphaAt(hand) > 0.5f, 60 * 15), "the tutorial's hand never came");
+        var booster = new BoosterLook(pills);
+        Assert.True(game.Until(() => booster.HandShown, 60 * 15), "the tutorial's hand never came");
 
         // The alpaca (its body, wool and the jars in it) and the clipper, each drawn shape on its own.
         var parts = new List<(string What, Transform Part)>();
@@ -71,15 +69,11 @@ public class AlpacaPillClearanceTests
         {
             if (!pills.pillObj!.ActiveInHierarchy) return;
             looks++;
-            if (hand.ActiveInHierarchy && CanvasGroup.AlphaAt(hand) > 0.5f) handLooks++;
-            var with = PaintedParts.Of(game.World);
-            hide.Enabled = true;
-            hide.Alpha = 0;
-            var without = PaintedParts.Of(game.World);
-            hide.Enabled = false;
+            if (booster.HandShown) handLooks++;
+            var (boosterParts, _) = booster.Paint(game.World);
             var camera = Camera.Main!;
             var drawn = parts.Select(p => (p.What, p.Part, Box: OnScreen.PartBounds(p.Part, camera))).Where(p => p.Box != null).ToList();
-            foreach (var (piece, r) in BoosterParts(pills, with, without))
+            foreach (var (piece, r) in boosterParts)
                 foreach (var (what, part, box) in drawn)
                     if (Overlaps(r, box!.Value.Min, box.Value.Max))
                         covered.TryAdd($"{piece} over {what}", $"{stage}, {Pose()}: {piece} {r} covers {what}'s {part.Object.Name} {box.Value.Min}..{box.Value.Max}");
@@ -142,11 +136,9 @@ public class AlpacaPillClearanceTests
         run.Open();
         var game = run.Game;
         var pills = game.World.FindFirst<PillController>(includeInactive: true)!;
-        var hide = pills.Object.AddComponent<CanvasGroup>();
-        hide.Enabled = false;
-        var hand = pills.Object.GetComponentsInChildren<Transform>(includeInactive: true).First(t => t.Object.Name == PillTemplate.HAND).Object;
+        var booster = new BoosterLook(pills);
         var notice = game.World.FindFirst<global::Shared.SaveNotice>(includeInactive: true)!;
-        Assert.True(game.Until(() => hand.ActiveInHierarchy && CanvasGroup.AlphaAt(hand) > 0.5f, 60 * 15), "the tutorial's hand never came");
+        Assert.True(game.Until(() => booster.HandShown, 60 * 15), "the tutorial's hand never came");
         run.SkipToShavingEnd();
         Assert.True(game.Until(() => run.Sequencer.State == "vacuum starting timeline" && !run.Orbit.IsReturning, 60 * 10),
             $"the vacuum never came: {run.Sequencer.State}");
@@ -168,12 +160,8 @@ public class AlpacaPillClearanceTests
         {
             if (!pills.pillObj!.ActiveInHierarchy) return;
             looks++;
-            if (hand.ActiveInHierarchy && CanvasGroup.AlphaAt(hand) > 0.5f) handLooks++;
-            var with = PaintedParts.Of(game.World);
-            hide.Enabled = true;
-            hide.Alpha = 0;
-            var without = PaintedParts.Of(game.World);
-            hide.Enabled = false;
+            if (booster.HandShown) handLooks++;
+            var (boosterParts, without) = booster.Paint(game.World);
             var camera = Camera.Main!;
             var things = new List<(string What, Vector2 Min, Vector2 Max)>();
             void AddParts(string what, IEnumerable<Transform> parts)
@@ -206,7 +194,7 @@ public class AlpacaPillClearanceTests
 
             var safe = pills.Transform.Parent!.Object.GetComponent<UiRect>()!.ScreenRect;
             float floor = MathF.Max(safe.Y, notice.Strip!.Rect.ScreenRect.YMax);
-            foreach (var (piece, r) in BoosterParts(pills, with, without))
+            foreach (var (piece, r) in boosterParts)
             {
                 if (r.X < safe.X - 0.5f || r.XMax > safe.XMax + 0.5f || r.YMax > safe.YMax + 0.5f || r.Y < floor - 0.5f)
                     covered.TryAdd($"{piece} out", $"{stage}: {piece} {r} leaves the safe area {safe} or goes under the notice's top at {floor:0.#}");
@@ -252,32 +240,5 @@ public class AlpacaPillClearanceTests
         Assert.True(looks > 40, $"only {looks} looks with the button up");
         Assert.True(handLooks > looks / 2, $"the hand showed in {handLooks} of {looks} looks");
         Assert.True(covered.Count == 0, $"{width}x{height}:\n" + string.Join("\n", covered.Values));
-    }
-
-    /// <summary>What the booster paints now that it would not without it, by piece: button, count, hand; the ring's glow may spill.</summary>
-    private static List<(string Piece, ScreenRect Rect)> BoosterParts(PillController pills, PaintedParts with, PaintedParts without)
-    {
-        var graphics = pills.Object.GetComponentsInChildren<UiGraphic>().Where(g => g.Object.ActiveInHierarchy).ToList();
-        string PieceOf(UiGraphic? g)
-        {
-            for (var t = g?.Transform; t != null && t != pills.Transform; t = t.Parent)
-                switch (t.Object.Name)
-                {
-                    case PillTemplate.RING: return PillTemplate.RING;
-                    case PillTemplate.HAND: return "the hand";
-                    case PillTemplate.COUNT: return "the count";
-                    case PillTemplate.ADS_BUTTON: return "the refill";
-                }
-            return "the button";
-        }
-        var found = new List<(string, ScreenRect)>();
-        foreach (var t in with.Texts.Where(t => !without.Texts.Any(o => o.Words == t.Words && o.Rect == t.Rect)))
-            found.Add(($"{PieceOf(graphics.OfType<UiText>().FirstOrDefault(g => g.Rect.ContainsScreenPoint(t.Centre)))} \"{t.Words}\"", t.Rect));
-        foreach (var f in with.Fills.Where(f => f.Color.A > 0.05f && !without.Fills.Any(o => o.Kind == f.Kind && o.Rect == f.Rect)))
-        {
-            string piece = PieceOf(graphics.FirstOrDefault(g => g.Rect.ScreenBox.Bounds == f.Rect));
-            if (piece != PillTemplate.RING) found.Add((piece, f.Rect));
-        }
-        return found;
     }
 }

@@ -71,9 +71,7 @@ public class PillClearanceTests
         // A level without the booster has nothing to place.
         if (pills == null) return;
         if (FirstTouch.TryGetValue(scene, out var touch)) touch(game);
-        var hide = pills.Object.AddComponent<CanvasGroup>();
-        hide.Enabled = false;
-        var hand = pills.Object.GetComponentsInChildren<Transform>(includeInactive: true).First(t => t.Object.Name == PillTemplate.HAND).Object;
+        var booster = new BoosterLook(pills);
         var notice = game.World.FindFirst<SaveNotice>(includeInactive: true)!;
         var skip = game.World.FindFirst<SkipButton>(includeInactive: true);
 
@@ -104,20 +102,15 @@ public class PillClearanceTests
                     continue;
                 }
                 up = true;
-                handSeen |= hand.ActiveInHierarchy && CanvasGroup.AlphaAt(hand) > 0.5f;
+                handSeen |= booster.HandShown;
                 skipSeen |= skip is { IsShown: true };
                 string at = $"from {frame / 60.0:0.00} s";
                 var safe = pills.Transform.Parent!.Object.GetComponent<UiRect>()!.ScreenRect;
                 float floor = MathF.Max(safe.Y, notice.Strip!.Rect.ScreenRect.YMax);
-                // Painted once with and once without the booster, the difference is the booster's own.
-                var with = PaintedParts.Of(game.World);
-                hide.Enabled = true;
-                hide.Alpha = 0;
-                var without = PaintedParts.Of(game.World);
-                hide.Enabled = false;
+                var (parts, without) = booster.Paint(game.World);
                 var others = InTheInterface(game.World, without, interfaceBefore).Concat(world).ToList();
                 if (Camera.Main is { } camera) others.AddRange(play.Of(game.World, camera));
-                foreach (var (part, r) in BoosterParts(pills, with, without))
+                foreach (var (part, r) in parts)
                 {
                     if (r.X < safe.X - 0.5f || r.XMax > safe.XMax + 0.5f || r.YMax > safe.YMax + 0.5f || r.Y < floor - 0.5f)
                         Fault($"{part} out", $"{at}: {part} {r} leaves the safe area {safe} or goes under the notice's top at {floor:0.#}");
@@ -149,36 +142,6 @@ public class PillClearanceTests
         }
         Assert.True(covered.Count == 0, $"{scene} at {width}x{height}:\n" +
             string.Join("\n", covered.Values.Select(f => $"{f.First} ({f.Looks * FramesPerLook / 60.0:0.00} s in all)")));
-    }
-
-    /// <summary>
-    /// What the booster shows now, each part named by the piece it belongs to: the button (its face and
-    /// pill), its count, the advertised refill and the tutorial's hand. The glow over the button is light, and may spill.
-    /// </summary>
-    private static List<(string Part, ScreenRect Rect)> BoosterParts(PillController pills, PaintedParts with, PaintedParts without)
-    {
-        var graphics = pills.Object.GetComponentsInChildren<UiGraphic>().Where(g => g.Object.ActiveInHierarchy).ToList();
-        string PieceOf(UiGraphic? g)
-        {
-            for (var t = g?.Transform; t != null && t != pills.Transform; t = t.Parent)
-                switch (t.Object.Name)
-                {
-                    case PillTemplate.RING: return PillTemplate.RING;
-                    case PillTemplate.HAND: return "the booster's hand";
-                    case PillTemplate.COUNT: return "the booster's count";
-                    case PillTemplate.ADS_BUTTON: return "the booster's refill";
-                }
-            return "the booster's button";
-        }
-        var parts = new List<(string, ScreenRect)>();
-        foreach (var t in with.Texts.Where(t => !without.Texts.Any(o => o.Words == t.Words && o.Rect == t.Rect)))
-            parts.Add(($"{PieceOf(graphics.OfType<UiText>().FirstOrDefault(g => g.Rect.ContainsScreenPoint(t.Centre)))} \"{t.Words}\"", t.Rect));
-        foreach (var f in with.Fills.Where(f => f.Color.A > 0.05f && !without.Fills.Any(o => o.Kind == f.Kind && o.Rect == f.Rect)))
-        {
-            string piece = PieceOf(graphics.FirstOrDefault(g => g.Rect.ScreenBox.Bounds == f.Rect));
-            if (piece != PillTemplate.RING) parts.Add((piece, f.Rect));
-        }
-        return parts;
     }
 
     /// <summary>
