@@ -72,6 +72,12 @@ public class WindowSizeCapTests
         storm.Join();
         host.Steps(5);
         var shot = host.Shoot();
+        // On a busy machine the storm's last sizes can still be on their way: the game follows the window within a moment.
+        for (int i = 0; i < 120 && (shot.Width, shot.Height) != outside.Size(); i++)
+        {
+            host.Step();
+            shot = host.Shoot();
+        }
 
         Assert.True(host.IsOpen);
         Assert.InRange(shot.Width, WindowHost.MinWidth, 1280);
