@@ -19,6 +19,12 @@ public sealed class CanvasGroup : Component, IFadable
         set => alpha = float.IsNaN(value) ? alpha : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Moves the alpha toward a target by this frame's share of a fade lasting the given seconds.</summary>
+    public void FadeTowards(float target, float seconds)
+    {
+        if (alpha != target) Alpha = seconds > 0f ? Maths.MoveTowards(alpha, target, Timing.Time.Delta / seconds) : target;
+    }
+
     public bool Interactable { get; set; } = true;
     public bool BlocksHits { get; set; } = true;
     /// <summary>True: groups on the objects above do not count for its branch (other groups on its own object still do).</summary>

@@ -3,6 +3,7 @@ using Alpaca_haircut_objects;
 using AlpacaObjectsCut.Content;
 using Engine.Cameras;
 using Engine.Core;
+using ZooGames.Tests.Common;
 
 namespace ZooGames.Tests.AlpacaHaircutGame;
 
@@ -110,11 +111,10 @@ public class AlpacaLowTurnTests
         Assert.Equal(5.6f, Vector3.Distance(orbit.Transform.Position, orbit.Pivot), 2);
     }
 
+    public static TheoryData<int, int> Shapes() => WindowShapes.Rows();
+
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(450, 1000)]
-    [InlineData(540, 1170)]
-    [InlineData(768, 1024)]
+    [MemberData(nameof(Shapes))]
     public void A_slow_low_orbit_never_has_a_prop_between_the_camera_and_any_part_of_the_alpaca(int width, int height)
     {
         using var run = new AlpacaRun(width: width, height: height).Open();

@@ -3,7 +3,6 @@ using Alpaca_haircut_objects;
 using AlpacaObjectsCut.Content;
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Meshes;
 using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
@@ -27,33 +26,35 @@ public class AlpacaPillClearanceTests
     // What moves faster than this on the screen is swept past, not read, as in the levels' pill table.
     private const float ReadablePixelsPerSecond = 120;
 
-    private static bool Overlaps(ScreenRect a, Vector2 min, Vector2 max) =>
-        a.X < max.X - 0.5f && a.XMax > min.X + 0.5f && a.Y < max.Y - 0.5f && a.YMax > min.Y + 0.5f;
+    public static TheoryData<int, int> Shapes() => WindowShapes.Rows();
 
-    [Theory]
-    [InlineData(540, 960)]
-    [InlineData(450, 1000)]
-    [InlineData(540, 1170)]
-    [InlineData(768, 1024)]
-    public void Wherever_the_camera_rests_the_pill_its_count_and_hand_cover_no_part_of_the_alpaca_nor_the_clipper(int width, int height)
+    /// <summary>The whole level at a window shape, with pills in store, played until the tutorial's hand taps at the button.</summary>
+    private static (AlpacaRun Run, PillController Pills, BoosterLook Booster) WithTheHand(int width, int height)
     {
-        using var run = new AlpacaRun(allParts: true, width: width, height: height);
+        var run = new AlpacaRun(allParts: true, width: width, height: height);
         Preferences.SetInt(Keys.PILL_COUNT, 3);
         // Past the first level and no pill used yet: the tutorial's hand comes.
         Preferences.SetInt(Keys.LEVEL_COMPLETED_COUNT, 1);
         run.Open();
-        var game = run.Game;
-        var pills = game.World.FindFirst<PillController>(includeInactive: true)!;
+        var pills = run.Game.World.FindFirst<PillController>(includeInactive: true)!;
         var booster = new BoosterLook(pills);
-        Assert.True(game.Until(() => booster.HandShown, 60 * 15), "the tutorial's hand never came");
+        Assert.True(run.Game.Until(() => booster.HandShown, 60 * 15), "the tutorial's hand never came");
+        return (run, pills, booster);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Wherever_the_camera_rests_the_pill_its_count_and_hand_cover_no_part_of_the_alpaca_nor_the_clipper(int width, int height)
+    {
+        var (run, pills, booster) = WithTheHand(width, height);
+        using var _ = run;
+        var game = run.Game;
 
         // The alpaca (its body, wool and the jars in it) and the clipper, each drawn shape on its own.
         var parts = new List<(string What, Transform Part)>();
         foreach (var name in new[] { "Alpaca", "Shaver" })
             foreach (var root in game.World.AllObjects(includeInactive: true).Where(o => o.Name == name))
-                parts.AddRange(root.GetComponentsInChildren<Transform>(includeInactive: true)
-                    .Where(p => p.Object.GetComponent<ShapeRenderer>() != null || p.Object.GetComponent<MeshRenderer>() != null)
-                    .Select(p => (name, p)));
+                parts.AddRange(OnScreen.DrawnParts(root).Select(p => (name, p)));
         Assert.Contains(parts, p => p.What == "Alpaca");
         Assert.Contains(parts, p => p.What == "Shaver");
         // The jars stuck in the wool are drawn among the alpaca's parts.
@@ -75,7 +76,7 @@ public class AlpacaPillClearanceTests
             var drawn = parts.Select(p => (p.What, p.Part, Box: OnScreen.PartBounds(p.Part, camera))).Where(p => p.Box != null).ToList();
             foreach (var (piece, r) in boosterParts)
                 foreach (var (what, part, box) in drawn)
-                    if (Overlaps(r, box!.Value.Min, box.Value.Max))
+                    if (BoosterLook.Covers(r, box!.Value.Min, box.Value.Max))
                         covered.TryAdd($"{piece} over {what}", $"{stage}, {Pose()}: {piece} {r} covers {what}'s {part.Object.Name} {box.Value.Min}..{box.Value.Max}");
         }
 
@@ -123,22 +124,14 @@ public class AlpacaPillClearanceTests
     /// bars and controls, and stay in the safe area above the notice.
     /// </summary>
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(450, 1000)]
-    [InlineData(540, 1170)]
-    [InlineData(768, 1024)]
+    [MemberData(nameof(Shapes))]
     public void In_the_vacuum_part_the_pill_its_count_and_hand_cover_no_fallen_wool_vacuum_alpaca_nor_the_interface(int width, int height)
     {
         const int framesPerLook = 3;
-        using var run = new AlpacaRun(allParts: true, width: width, height: height);
-        Preferences.SetInt(Keys.PILL_COUNT, 3);
-        Preferences.SetInt(Keys.LEVEL_COMPLETED_COUNT, 1);
-        run.Open();
+        var (run, pills, booster) = WithTheHand(width, height);
+        using var _ = run;
         var game = run.Game;
-        var pills = game.World.FindFirst<PillController>(includeInactive: true)!;
-        var booster = new BoosterLook(pills);
         var notice = game.World.FindFirst<global::Shared.SaveNotice>(includeInactive: true)!;
-        Assert.True(game.Until(() => booster.HandShown, 60 * 15), "the tutorial's hand never came");
         run.SkipToShavingEnd();
         Assert.True(game.Until(() => run.Sequencer.State == "vacuum starting timeline" && !run.Orbit.IsReturning, 60 * 10),
             $"the vacuum never came: {run.Sequencer.State}");
@@ -146,10 +139,8 @@ public class AlpacaPillClearanceTests
         Assert.True(pills.pillObj!.ActiveInHierarchy, "the button is not up for the vacuum part");
 
         var vacuum = run.Sequencer.Vacuum!;
-        static List<Transform> Drawn(SceneObject o) => o.GetComponentsInChildren<Transform>(includeInactive: true)
-            .Where(p => p.Object.GetComponent<ShapeRenderer>() != null || p.Object.GetComponent<MeshRenderer>() != null).ToList();
-        var alpaca = Drawn(game.World.FindByName(AlpacaScene.ALPACA)!);
-        var cleaner = Drawn(game.World.FindByName(AlpacaVacuumContent.VACUUM)!);
+        var alpaca = OnScreen.DrawnParts(game.World.FindByName(AlpacaScene.ALPACA)!);
+        var cleaner = OnScreen.DrawnParts(game.World.FindByName(AlpacaVacuumContent.VACUUM)!);
         Assert.NotEmpty(cleaner);
 
         var covered = new Dictionary<string, string>();
@@ -177,7 +168,7 @@ public class AlpacaPillClearanceTests
                     }
             }
             foreach (var piece in vacuum.notGrabedWools)
-                if (piece.Exists()) AddParts("the fallen wool", Drawn(piece.Object));
+                if (piece.Exists()) AddParts("the fallen wool", OnScreen.DrawnParts(piece.Object));
             AddParts("the vacuum's", cleaner);
             AddParts("the alpaca's", alpaca);
             // The part's interface: its texts, painted parts short of a backdrop, and controls.
@@ -199,7 +190,7 @@ public class AlpacaPillClearanceTests
                 if (r.X < safe.X - 0.5f || r.XMax > safe.XMax + 0.5f || r.YMax > safe.YMax + 0.5f || r.Y < floor - 0.5f)
                     covered.TryAdd($"{piece} out", $"{stage}: {piece} {r} leaves the safe area {safe} or goes under the notice's top at {floor:0.#}");
                 foreach (var (what, min, max) in things)
-                    if (Overlaps(r, min, max))
+                    if (BoosterLook.Covers(r, min, max))
                         covered.TryAdd($"{piece} over {what}", $"{stage}: {piece} {r} covers {what} {min}..{max}");
             }
         }

@@ -24,6 +24,10 @@ public sealed class BoosterLook
 
     public SceneObject Hand { get; }
 
+    /// <summary>A part of the booster covers a rectangle: they overlap by more than half a pixel.</summary>
+    public static bool Covers(ScreenRect part, System.Numerics.Vector2 min, System.Numerics.Vector2 max) =>
+        part.X < max.X - 0.5f && part.XMax > min.X + 0.5f && part.Y < max.Y - 0.5f && part.YMax > min.Y + 0.5f;
+
     /// <summary>The tutorial's hand is up and not faded out.</summary>
     public bool HandShown => Hand.ActiveInHierarchy && CanvasGroup.AlphaAt(Hand) > 0.5f;
 

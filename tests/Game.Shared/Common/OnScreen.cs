@@ -9,6 +9,10 @@ namespace ZooGames.Tests.Common;
 /// <summary>Where an actor is drawn on the screen.</summary>
 internal static class OnScreen
 {
+    /// <summary>Every part under an object (itself included) that draws a shape or a mesh, hidden ones too.</summary>
+    public static List<Transform> DrawnParts(SceneObject o) => o.GetComponentsInChildren<Transform>(includeInactive: true)
+        .Where(p => p.Object.GetComponent<ShapeRenderer>() != null || p.Object.GetComponent<MeshRenderer>() != null).ToList();
+
     /// <summary>The screen rectangle of every shape drawn under an object, as the camera sees them.</summary>
     public static (Vector2 Min, Vector2 Max) ScreenBounds(SceneObject actor, Camera camera)
     {

@@ -54,9 +54,6 @@ public class PillClearanceTests
         [HippoThrows.Scene] = () => new HippoThrows().Look,
     };
 
-    private static bool Overlaps(ScreenRect a, Vector2 min, Vector2 max) =>
-        a.X < max.X - 0.5f && a.XMax > min.X + 0.5f && a.Y < max.Y - 0.5f && a.YMax > min.Y + 0.5f;
-
     [Theory]
     [MemberData(nameof(LevelsAndShapes))]
     public void With_pills_in_store_the_button_its_count_and_hand_cover_no_board_counter_hint_or_control(string scene, int width, int height)
@@ -115,7 +112,7 @@ public class PillClearanceTests
                     if (r.X < safe.X - 0.5f || r.XMax > safe.XMax + 0.5f || r.YMax > safe.YMax + 0.5f || r.Y < floor - 0.5f)
                         Fault($"{part} out", $"{at}: {part} {r} leaves the safe area {safe} or goes under the notice's top at {floor:0.#}");
                     foreach (var (what, min, max) in others)
-                        if (Overlaps(r, min, max))
+                        if (BoosterLook.Covers(r, min, max))
                         {
                             string named = what.StartsWith(Painted, StringComparison.Ordinal) ? $"{what} of {PaintedBy(game.World, min, max)}" : what;
                             Fault($"{part} over {named}", $"{at}: {part} {r} covers {named} {min}..{max}");

@@ -126,9 +126,7 @@ internal static class PlayObjects
                     foreach (var child in t.Children) Visit(child);
                     return;
                 }
-                var parts = t.Object.GetComponentsInChildren<Transform>(includeInactive: true)
-                    .Where(p => p.Object.GetComponent<Engine.Rendering.ShapeRenderer>() != null || p.Object.GetComponent<Engine.Meshes.MeshRenderer>() != null).ToList();
-                objects.Add((t.Object, what, parts));
+                objects.Add((t.Object, what, OnScreen.DrawnParts(t.Object)));
             }
             foreach (var root in world.SceneRoots) Visit(root);
         }

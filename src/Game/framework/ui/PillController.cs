@@ -83,8 +83,7 @@ public sealed class PillController : Component
     {
         // The use sequence was stopped, or never had the moment bound: the spent pill still works.
         if (usePending && timelinePlayableUse is not { State: not PlayerState.Stopped }) UsePill();
-        float shown = handHidden ? 0f : 1f;
-        if (handFade != null && handFade.Alpha != shown) handFade.Alpha = Maths.MoveTowards(handFade.Alpha, shown, Time.Delta / HAND_FADE_SECONDS);
+        handFade?.FadeTowards(handHidden ? 0f : 1f, HAND_FADE_SECONDS);
     }
 
     protected override void OnDestroyed() => StopAllRoutines();

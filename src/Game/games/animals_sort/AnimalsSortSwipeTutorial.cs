@@ -72,8 +72,7 @@ namespace AnimalsSort
 
         protected override void OnFrame()
         {
-            float shown = rig == null || rig.AtRest ? 1f : 0f;
-            if (handFade != null && handFade.Alpha != shown) handFade.Alpha = Maths.MoveTowards(handFade.Alpha, shown, Time.Delta / HAND_FADE_SECONDS);
+            handFade?.FadeTowards(rig == null || rig.AtRest ? 1f : 0f, HAND_FADE_SECONDS);
             if (!isHidden) return;
             float t = hideTime > 0f ? Maths.Clamp01(currentTime / hideTime) : 1f;
             if (textCanvasGroup != null) textCanvasGroup.Alpha = hideCurve.Evaluate(1f - t);
